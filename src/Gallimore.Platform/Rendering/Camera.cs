@@ -1,0 +1,40 @@
+using System.Numerics;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Platform.Rendering;
+
+/// <summary>
+/// Orthographic camera looking down the z axis at its object's position. The visible height is
+/// twice <see cref="OrthographicSize"/> world units; the width follows the window's aspect.
+/// Screen coordinates are window pixels with the origin at the top left.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5f;
+    public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.14f);
+
+    /// <summary>The first enabled camera of the running game.</summary>
+    public static Camera? Main => Runtime.Current?.Objects.Find<Camera>();
+
+    public float Aspect => Runtime.Screen.Aspect;
+
+    /// <summary>World units per pixel.</summary>
+    public float UnitsPerPixel => Runtime.Screen.Height == 0 ? 0 : 2f * OrthographicSize / Runtime.Screen.Height;
+
+    public Vector3 ScreenToWorld(Vector2 screen)
+    {
+        var s = Runtime.Screen;
+        var upp = UnitsPerPixel;
+        var c = Transform.Position;
+        return new Vector3(c.X + (screen.X - s.Width / 2f) * upp, c.Y + (s.Height / 2f - screen.Y) * upp, 0);
+    }
+
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var s = Runtime.Screen;
+        var upp = UnitsPerPixel;
+        var c = Transform.Position;
+        if (upp == 0) return Vector2.Zero;
+        return new Vector2(s.Width / 2f + (world.X - c.X) / upp, s.Height / 2f - (world.Y - c.Y) / upp);
+    }
+}

@@ -1,0 +1,30 @@
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Platform.Rendering;
+
+/// <summary>Draws a sprite in the world at its object's transform. Higher sort orders draw on top.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get; set; }
+
+    /// <summary>Optional size in world units; when null the sprite's own size is used.</summary>
+    public System.Numerics.Vector2? Size { get; set; }
+
+    public System.Numerics.Vector2 WorldSize
+    {
+        get
+        {
+            var baseSize = Size ?? (Sprite == null ? System.Numerics.Vector2.One : new System.Numerics.Vector2(Sprite.WorldWidth, Sprite.WorldHeight));
+            var s = Transform.LossyScale;
+            return new System.Numerics.Vector2(baseSize.X * s.X, baseSize.Y * s.Y);
+        }
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        if (Sprite != null) fields["sprite"] = Sprite.Name;
+        fields["sortingOrder"] = SortingOrder;
+    }
+}

@@ -1,0 +1,111 @@
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Input;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
+using Gallimore.Platform.Timing;
+using Gallimore.Platform.Tweening;
+
+namespace Gallimore.Platform;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, timers, tweens, input and platform services.
+///
+/// A frame (<see cref="Step"/>): apply queued input → deliver pointer events (interface first,
+/// a press over an interface element never reaches world colliders) → Start of components new
+/// this frame → Update of every enabled component in creation order → due delayed calls and
+/// routines → tweens → pending scene activation → end-of-frame destruction. Drawing is the
+/// host's business and happens after the step.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? current;
+    private readonly Dictionary<Type, object> services = new();
+
+    public Runtime(IKeyValueStore? store = null, IPersistentFiles? files = null)
+    {
+        current = this;
+        Clock = new Clock();
+        Objects = new ObjectRegistry(this);
+        Scheduler = new Scheduler(Clock);
+        Tweens = new TweenManager();
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Router = new PointerRouter(this);
+        KeyValueStore = store ?? new MemoryKeyValueStore();
+        Files = files;
+    }
+
+    /// <summary>The runtime objects are created into. There is one at a time.</summary>
+    public static Runtime? Current => current;
+
+    public Clock Clock { get; }
+    public ObjectRegistry Objects { get; }
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public PointerRouter Router { get; }
+    public ScreenInfo Screen { get; } = new();
+    public ApplicationState Application { get; } = new();
+    public IKeyValueStore KeyValueStore { get; set; }
+
+    /// <summary>The persistent data folder; null until a host sets it.</summary>
+    public IPersistentFiles? Files { get; set; }
+
+    /// <summary>Registers a platform service (audio, localisation, HTTP, text measuring…).</summary>
+    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Advances the game by one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        Clock.Advance(dt);
+        Input.BeginFrame();
+        Router.Route(Input);
+
+        var snapshot = Objects.Components.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
+            c.Started = true;
+            Guard(c, "Start", c.Start);
+        }
+        foreach (var c in snapshot)
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            Guard(c, "Update", c.Update);
+        }
+
+        Scheduler.Update();
+        Tweens.Update(dt);
+        Scenes.UpdatePending();
+        Objects.FlushDestroyed();
+    }
+
+    private static void Guard(Component c, string phase, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"[Runtime] {c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}"); }
+    }
+
+    /// <summary>Tells every live component that the application is pausing or resuming.</summary>
+    public void Pause(bool paused)
+    {
+        Application.IsPaused = paused;
+        foreach (var c in Objects.Components.ToArray())
+            if (c.Awoken && !c.IsDestroyed) Guard(c, "OnApplicationPause", () => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>Destroys everything, including objects that survive scene loads (the end of the application).</summary>
+    public void Shutdown()
+    {
+        foreach (var root in Objects.Roots.ToArray()) Objects.DestroyNow(root);
+    }
+
+    public void Dispose()
+    {
+        if (current == this) current = null;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Collections;
+using Gallimore.Platform.Timing;
+
+namespace Gallimore.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>.
+///
+/// Execution order, for each component:
+///   Awake            once, when the component exists on an active object (after the build
+///                    batch it was created in, so its fields are already set);
+///   OnEnable         after Awake and whenever it becomes enabled and active again;
+///   Start            once, at the start of the first frame it is enabled;
+///   Update           every frame while enabled and active, in creation order;
+///   OnDisable        when disabled, deactivated or destroyed while enabled;
+///   OnDestroy        once, when destroyed (only if it was ever awoken);
+///   OnApplicationPause(paused)  when the application is paused or resumed.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+    private GameObject? gameObject;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform Transform => GameObject.Transform;
+    public Runtime Runtime => GameObject.Runtime;
+    public string Name => GameObject.Name;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool OnEnableCalled { get; set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Creation order; updates run in this order.</summary>
+    internal long Serial { get; set; }
+
+    internal void Attach(GameObject owner) => gameObject = owner;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Runtime.Objects.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject != null && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Fields that identify this component to the inspection channel (an id, a state, a label).</summary>
+    public virtual void Describe(IDictionary<string, object?> fields) { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    // Routines and delayed calls belong to their component: they stop when it is destroyed, and
+    // routines also stop when its object is deactivated.
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Scheduler.StartRoutine(this, routine);
+    public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Scheduler.StopRoutine(routine); }
+    public void StopAllRoutines() => Runtime.Scheduler.StopAllRoutines(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, remembered under <paramref name="name"/>.</summary>
+    public void Invoke(string name, float delay, Action action) => Runtime.Scheduler.Invoke(this, name, delay, action);
+    public void CancelInvoke(string name) => Runtime.Scheduler.CancelInvoke(this, name);
+    public void CancelInvoke() => Runtime.Scheduler.CancelInvoke(this, null);
+    public bool IsInvoking(string name) => Runtime.Scheduler.IsInvoking(this, name);
+
+    public static void Destroy(Component c) => c.Runtime.Objects.MarkComponentForDestroy(c);
+
+    public override string ToString() => $"{GetType().Name}({gameObject?.Name})";
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Gallimore.Platform.Scene;
+
+/// <summary>
+/// Position, scale and rotation of an object relative to its parent, and the parent-child tree.
+/// 2D: rotation is an angle in degrees about the z axis; z of the position orders nothing and is
+/// kept only because the game code reads and writes three-component positions.
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Vector3 localScale = Vector3.One;
+    private float localRotation;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public virtual Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    /// <summary>Rotation about z, degrees, relative to the parent.</summary>
+    public float LocalRotation { get => localRotation; set => localRotation = value; }
+
+    /// <summary>Maps a point of this object's local space to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = local;
+        for (var t = this; t != null; t = t.Parent) p = t.ToParent(p);
+        return p;
+    }
+
+    /// <summary>Maps a world point into this object's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var chain = new List<Transform>();
+        for (var t = this; t != null; t = t.Parent) chain.Add(t);
+        var p = world;
+        for (var i = chain.Count - 1; i >= 0; i--) p = chain[i].FromParent(p);
+        return p;
+    }
+
+    private Vector3 ToParent(Vector3 p)
+    {
+        var lp = LocalPosition;
+        float x = p.X * localScale.X, y = p.Y * localScale.Y;
+        if (localRotation != 0f)
+        {
+            var (s, c) = MathF.SinCos(localRotation * MathF.PI / 180f);
+            (x, y) = (x * c - y * s, x * s + y * c);
+        }
+        return new Vector3(x + lp.X, y + lp.Y, p.Z + lp.Z);
+    }
+
+    private Vector3 FromParent(Vector3 p)
+    {
+        var lp = LocalPosition;
+        float x = p.X - lp.X, y = p.Y - lp.Y;
+        if (localRotation != 0f)
+        {
+            var (s, c) = MathF.SinCos(-localRotation * MathF.PI / 180f);
+            (x, y) = (x * c - y * s, x * s + y * c);
+        }
+        return new Vector3(localScale.X == 0 ? 0 : x / localScale.X, localScale.Y == 0 ? 0 : y / localScale.Y, p.Z - lp.Z);
+    }
+
+    /// <summary>World position of this object's origin.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? LocalPosition : Parent.TransformPoint(LocalPosition);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Scale relative to the world (product of the chain; rotation ignored).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = localScale;
+            for (var t = Parent; t != null; t = t.Parent) s *= t.localScale;
+            return s;
+        }
+    }
+
+    /// <summary>World rotation about z, degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            var r = localRotation;
+            for (var t = Parent; t != null; t = t.Parent) r += t.localRotation;
+            return r;
+        }
+        set => localRotation = value - (Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world position, scale and rotation are kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var t = parent; t != null; t = t.Parent)
+            if (t == this) throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant");
+        var wasActive = GameObject.ActiveInHierarchy;
+        var worldPos = Position;
+        var worldScale = LossyScale;
+        var worldRot = Rotation;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            Rotation = worldRot;
+        }
+        OnParentChanged();
+        GameObject.Runtime.Objects.OnHierarchyChanged(GameObject, wasActive);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Called after the parent changed; rect transforms recompute their layout.</summary>
+    protected virtual void OnParentChanged() { }
+
+    public int SiblingIndex
+    {
+        get => Parent?.children.IndexOf(this) ?? GameObject.Runtime.Objects.RootIndex(GameObject);
+        set
+        {
+            if (Parent == null) return;
+            Parent.children.Remove(this);
+            Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() { if (Parent != null) SiblingIndex = Parent.children.Count - 1; }
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>First direct child with that name, or null.</summary>
+    public Transform? Find(string name) => children.FirstOrDefault(c => c.GameObject.Name == name);
+
+    /// <summary>This transform and every descendant, parents before children, in sibling order.</summary>
+    public IEnumerable<Transform> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in children.ToArray())
+            foreach (var t in child.SelfAndDescendants())
+                yield return t;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Platform.UI;
+
+/// <summary>
+/// Root of an interface tree. Canvas units come from the reference resolution: the scale factor
+/// blends the width and height ratios (in log space) by <see cref="MatchWidthOrHeight"/>, 0 fitting
+/// the width and 1 the height. The canvas origin is the centre of the window, y up.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    /// <summary>0 = match width, 1 = match height.</summary>
+    public float MatchWidthOrHeight { get; set; }
+
+    /// <summary>Canvases draw in ascending order, after the world.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = Runtime.Screen;
+            if (screen.Width <= 0 || screen.Height <= 0) return 1f;
+            var lw = MathF.Log2(screen.Width / ReferenceResolution.X);
+            var lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+        }
+    }
+
+    /// <summary>Size of the canvas in canvas units.</summary>
+    public Vector2 Size => new(Runtime.Screen.Width / ScaleFactor, Runtime.Screen.Height / ScaleFactor);
+
+    protected internal override void Awake() => SyncRoot();
+
+    protected internal override void Update() => SyncRoot();
+
+    internal void SyncRoot()
+    {
+        if (GameObject.RectTransform is { } rt) rt.RootSize = Size;
+    }
+
+    /// <summary>Canvas point to window pixels (top-left origin).</summary>
+    public Vector2 CanvasToScreen(Vector3 p)
+    {
+        var s = ScaleFactor;
+        var size = Size;
+        return new Vector2((p.X + size.X / 2) * s, (size.Y / 2 - p.Y) * s);
+    }
+
+    /// <summary>Window pixels (top-left origin) to a canvas point.</summary>
+    public Vector3 ScreenToCanvas(Vector2 px)
+    {
+        var s = ScaleFactor;
+        var size = Size;
+        return new Vector3(px.X / s - size.X / 2, size.Y / 2 - px.Y / s, 0);
+    }
+
+    /// <summary>The canvas a UI object belongs to: the nearest canvas up its parents.</summary>
+    public static Canvas? Of(GameObject obj) => obj.GetComponentInParent<Canvas>();
+}

@@ -1,0 +1,107 @@
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Platform.UI;
+
+/// <summary>Something drawn on a canvas inside its rect transform: an image or a text.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether a press on this graphic counts as a press on the interface.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform RectTransform => GameObject.RectTransform
+        ?? throw new InvalidOperationException($"'{GameObject.Name}' is not an interface object");
+
+    /// <summary>Product of the alpha of every <see cref="CanvasGroup"/> above and on this object.</summary>
+    public float EffectiveAlpha
+    {
+        get
+        {
+            var a = Color.A;
+            for (var t = Transform; t != null; t = t.Parent)
+                foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+                    if (g.Enabled) a *= g.Alpha;
+            return a;
+        }
+    }
+}
+
+/// <summary>How an image's fill amount hides part of it.</summary>
+public enum FillMethod { Horizontal, Vertical, Radial360 }
+
+/// <summary>A sprite (or a plain colour) stretched over the rect; optionally filled only partly.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>When true, only <see cref="FillAmount"/> of the image is drawn, by <see cref="FillMethod"/>.</summary>
+    public bool Filled { get; set; }
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>0 to 1; starts from the left (horizontal) or the bottom (vertical).</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    /// <summary>Keep the sprite's aspect inside the rect.</summary>
+    public bool PreserveAspect { get; set; }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        if (Sprite != null) fields["sprite"] = Sprite.Name;
+        if (Filled) fields["fillAmount"] = FillAmount;
+    }
+}
+
+public enum TextAlign { Left, Center, Right }
+public enum TextVerticalAlign { Top, Middle, Bottom }
+
+/// <summary>A text label drawn inside its rect.</summary>
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize { get; set; } = 48f;
+    public bool Bold { get; set; }
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
+
+    /// <summary>Wrap onto several lines at the rect's width.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>Optional soft shadow or outline colour drawn beneath the glyphs.</summary>
+    public Color? Shadow { get; set; }
+
+    public override void Describe(IDictionary<string, object?> fields) => fields["text"] = Value;
+}
+
+/// <summary>Alpha and input flags for a whole subtree.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>False when this or any enclosing group is not interactable.</summary>
+    public static bool AllowsInteraction(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+                if (g.Enabled && !g.Interactable) return false;
+        return true;
+    }
+
+    /// <summary>False when this or any enclosing group does not block raycasts.</summary>
+    public static bool AllowsRaycasts(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
+                if (g.Enabled && !g.BlocksRaycasts) return false;
+        return true;
+    }
+
+    public override void Describe(IDictionary<string, object?> fields) => fields["alpha"] = Alpha;
+}
