@@ -11,4 +11,37 @@ public interface IPersistentFiles
 
     /// <summary>Replaces the whole file; a crash mid-write leaves the previous file whole.</summary>
     void WriteAllText(string path, string text);
+
+    /// <summary>
+    /// Moves a file that could not be read out of the way, to <c>path + ".corrupt"</c> (or
+    /// ".corrupt.1", ".corrupt.2"… when earlier ones exist), and returns the new path.
+    /// </summary>
+    string KeepAside(string path);
+}
+
+/// <summary>Files held in memory, for tests that do not need a real folder.</summary>
+public sealed class MemoryPersistentFiles : IPersistentFiles
+{
+    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+
+    public MemoryPersistentFiles(string dataPath = "/data") => DataPath = dataPath;
+
+    public string DataPath { get; }
+    public IReadOnlyDictionary<string, string> Files => files;
+
+    public bool Exists(string path) => files.ContainsKey(path);
+
+    public string ReadAllText(string path) =>
+        files.TryGetValue(path, out var text) ? text : throw new FileNotFoundException("No such file", path);
+
+    public void WriteAllText(string path, string text) => files[path] = text;
+
+    public string KeepAside(string path)
+    {
+        var target = path + ".corrupt";
+        for (var i = 1; files.ContainsKey(target); i++) target = $"{path}.corrupt.{i}";
+        files[target] = files[path];
+        files.Remove(path);
+        return target;
+    }
 }

@@ -1,0 +1,8 @@
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Platform.UI;
+
+/// <summary>Clips everything drawn below this object to its rect (scroll views use it).</summary>
+public sealed class RectMask : Component
+{
+}
