@@ -1,7 +1,0 @@
-namespace Gallimore;
-
-/// <summary>Fixed facts about the game.</summary>
-public static class GameIdentity
-{
-    public const string Title = "Gallimore";
-}
