@@ -102,6 +102,7 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (var map in doc.RootElement.EnumerateObject())
             {
+                if (map.Name is not (IntMap or FloatMap or StringMap)) return $"unknown section \"{map.Name}\"";
                 if (map.Value.ValueKind != JsonValueKind.Object) return $"\"{map.Name}\" is not an object";
                 foreach (var entry in map.Value.EnumerateObject())
                 {
