@@ -11,6 +11,9 @@ namespace Gallimore.Platform.Tweening;
 /// </summary>
 internal sealed class ShakeRotationTween : Tween
 {
+    // Far more than can be seen; keeps a mistyped duration or vibrato from asking for a huge table.
+    private const float MaxShakes = 10_000f;
+
     private readonly Transform transform;
     private readonly float seconds;
     private readonly float strength;
@@ -35,7 +38,7 @@ internal sealed class ShakeRotationTween : Tween
     {
         centre = transform.LocalRotation;
         var random = Manager?.Random ?? Random.Shared;
-        var shakes = Math.Max(1, (int)MathF.Round(vibrato * Math.Max(0f, seconds)));
+        var shakes = (int)Math.Clamp(MathF.Round(vibrato * Math.Max(0f, seconds)), 1f, MaxShakes);
         // offsets[0] and offsets[^1] are the rest angle; the shakes lie between.
         offsets = new float[shakes + 2];
         var sign = random.Next(2) == 0 ? 1f : -1f;

@@ -8,7 +8,8 @@ namespace Gallimore.Platform.Tweening;
 /// Tweens run in creation order, so of two tweens on one property the later one wins. A tween
 /// created during a frame — in a callback of another tween too — starts counting in the next
 /// tween phase. Callbacks run inside that phase; one that throws is logged and harms no other
-/// tween. Adding, killing and completing tweens from callbacks is safe.
+/// tween. Adding, killing and completing tweens from callbacks is safe. Tweens keep running on
+/// deactivated objects; destroying the object drops them.
 /// </summary>
 public sealed partial class TweenManager
 {
