@@ -1,7 +1,7 @@
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Tests.Platform.Storage;
-using Table = Gallimore.Platform.Localisation.Localisation;
+using Table = Gallimore.Platform.Localisation.Localiser;
 
 namespace Gallimore.Tests.Platform.Localisation;
 

@@ -1,4 +1,4 @@
-namespace Gallimore.Platform.Random;
+namespace Gallimore.Platform.Rng;
 
 /// <summary>Random numbers for the game. Not thread-safe: use it from the main thread.</summary>
 public interface IRandom

@@ -1,6 +1,6 @@
-using Gallimore.Platform.Random;
+using Gallimore.Platform.Rng;
 
-namespace Gallimore.Tests.Platform.Random;
+namespace Gallimore.Tests.Platform.Rng;
 
 public class RandomTests
 {

@@ -11,7 +11,7 @@ namespace Gallimore.Platform.Localisation;
 /// noticed without flooding the log). A file that cannot be read leaves the table empty.
 /// Register with <c>runtime.SetService(localisation)</c>.
 /// </summary>
-public sealed class Localisation
+public sealed class Localiser
 {
     /// <summary>Where the English table lives under the content folder.</summary>
     public const string DefaultPath = "Localisation/en.json";
