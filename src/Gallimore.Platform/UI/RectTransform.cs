@@ -21,8 +21,8 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(GameObject gameObject) : base(gameObject) { }
 
-    /// <summary>Set by a root canvas: the size of the whole canvas in canvas units.</summary>
-    internal Vector2? RootSize { get; set; }
+    /// <summary>The size of the whole canvas when this is a canvas's root object; null otherwise.</summary>
+    private Vector2? RootSize => Parent == null && GameObject.GetComponent<Canvas>() is { } canvas ? canvas.Size : null;
 
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
