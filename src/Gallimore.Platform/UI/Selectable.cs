@@ -13,6 +13,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 {
     private const float FeedbackSeconds = 0.06f;
     private float appliedFactor = 1f;
+    private Vector3 baseScale, lastSet;
 
     /// <summary>When false the element ignores presses and clicks (it still blocks the world beneath).</summary>
     public bool Interactable { get; set; } = true;
@@ -49,9 +50,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private void ApplyFactor(float factor)
     {
         if (factor == appliedFactor) return;
-        var s = Transform.LocalScale;
-        var k = factor / appliedFactor;
-        Transform.LocalScale = new Vector3(s.X * k, s.Y * k, s.Z);
+        var current = Transform.LocalScale;
+        // The unpressed scale: kept exactly while nobody else touches the scale, so that
+        // presses never drift it; re-derived when a tween changed it meanwhile.
+        if (appliedFactor == 1f || current != lastSet)
+            baseScale = new Vector3(current.X / appliedFactor, current.Y / appliedFactor, current.Z);
+        lastSet = factor == 1f ? baseScale : new Vector3(baseScale.X * factor, baseScale.Y * factor, baseScale.Z);
+        Transform.LocalScale = lastSet;
         appliedFactor = factor;
     }
 
