@@ -131,7 +131,7 @@ public class ButtonTests
         using var host = new HeadlessHost();
         var canvas = UiBuilder.Canvas();
         var scroll = ScrollRectTests.List(canvas, itemCount: 20, out var items);
-        var button = items[1].GameObject.AddComponent<Button>();
+        var button = items[4].GameObject.AddComponent<Button>();
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         host.Frame();
@@ -148,7 +148,7 @@ public class ButtonTests
         host.PointerMove(start + new Vector2(0, -40));
         Assert.False(button.IsPressed); // the list took the press over
         host.PointerMove(start + new Vector2(0, -200));
-        host.PointerUp(start); // even released back on the button
+        host.PointerUp(UiBuilder.Center(button)); // even released on the button where it is now
         Assert.Equal(1, clicks);
         Assert.True(scroll.NormalizedPosition < 1);
     }
