@@ -16,9 +16,10 @@ public static class WorldRaycaster
     {
         BoxCollider2D? best = null;
         var bestOrder = 0;
-        foreach (var c in runtime.Objects.FindAll<BoxCollider2D>())
+        // Type first: the activity test walks the parents and is the dearer one.
+        foreach (var component in runtime.Objects.Components)
         {
-            if (!c.IsActiveAndEnabled || !c.OverlapPoint(world)) continue;
+            if (component is not BoxCollider2D c || !c.IsActiveAndEnabled || !c.OverlapPoint(world)) continue;
             var order = SortingOrderOf(c.GameObject);
             if (best == null || order > bestOrder || (order == bestOrder && c.Serial > best.Serial))
             {

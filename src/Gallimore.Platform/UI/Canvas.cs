@@ -40,7 +40,7 @@ public sealed class Canvas : Component
     /// in the reverse order.
     /// </summary>
     public static IReadOnlyList<Canvas> InDrawOrder(Runtime runtime) =>
-        runtime.Objects.FindAll<Canvas>()
+        runtime.Objects.Components.OfType<Canvas>()
             .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
             .OrderBy(c => c.SortingOrder).ThenBy(c => c.Serial)
             .ToList();

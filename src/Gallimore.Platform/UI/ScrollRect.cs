@@ -17,12 +17,25 @@ public enum ScrollMovement { Elastic, Clamped, Unrestricted }
 /// </summary>
 public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
 {
+    private RectTransform? content;
     private bool dragging;
     private float pointerStart, contentStart, previousY;
     private float? lastNotifiedY;
     private (float From, float To, float T)? glide;
 
-    public RectTransform? Content { get; set; }
+    /// <summary>The moving list. Swapping it stops any drag or glide of the old one.</summary>
+    public RectTransform? Content
+    {
+        get => content;
+        set
+        {
+            if (content == value) return;
+            content = value;
+            dragging = false;
+            lastNotifiedY = null;
+            StopMovement();
+        }
+    }
 
     /// <summary>The visible window; this object's own rect when null.</summary>
     public RectTransform? Viewport { get; set; }

@@ -35,18 +35,27 @@ public static class UiRaycaster
     {
         var obj = t.GameObject;
         if (!obj.ActiveSelf || obj.IsDestroyed) return null;
-        foreach (var group in obj.GetComponents<CanvasGroup>())
-            if (group.Enabled && !group.BlocksRaycasts) return null;
         var rt = obj.RectTransform;
-        foreach (var mask in obj.GetComponents<RectMask>())
-            if (mask.Enabled && (rt == null || !Contains(rt, point))) return null;
+        var components = obj.Components;
+        var hasGraphic = false;
+        // One pass over the components: this runs for every object of every canvas on each press.
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case CanvasGroup { Enabled: true, BlocksRaycasts: false }: return null;
+                case RectMask { Enabled: true }: if (rt == null || !Contains(rt, point)) return null; break;
+                case Graphic { Enabled: true, RaycastTarget: true }: hasGraphic = true; break;
+            }
+        }
 
         for (var i = t.ChildCount - 1; i >= 0; i--)
             if (Visit(t.GetChild(i), point) is { } hit) return hit;
 
-        if (rt == null) return null;
-        foreach (var g in obj.GetComponents<Graphic>())
-            if (g.Enabled && g.RaycastTarget && Contains(rt, point)) return g;
+        if (!hasGraphic || rt == null || !Contains(rt, point)) return null;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true, RaycastTarget: true } g) return g;
         return null;
     }
 
