@@ -15,6 +15,8 @@ public readonly record struct PointerEvent(PointerAction Action, Vector2 Positio
 public sealed class InputState
 {
     private readonly Queue<PointerEvent> queued = new();
+    private readonly List<string> keysQueued = new();
+    private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private bool backQueued;
     private float scrollQueued;
 
@@ -45,6 +47,12 @@ public sealed class InputState
 
     public void QueuePointer(PointerAction action, float x, float y) { lock (queued) queued.Enqueue(new PointerEvent(action, new Vector2(x, y))); }
     public void QueueBack() { lock (queued) backQueued = true; }
+
+    /// <summary>Queues a press of the named key ("N", "P", "H"…) for the next frame.</summary>
+    public void QueueKey(string name) { lock (queued) keysQueued.Add(name); }
+
+    /// <summary>True in the frame in which the named key went down (names compare without case).</summary>
+    public bool KeyPressed(string name) => keysPressed.Contains(name);
     public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
 
     internal void BeginFrame()
@@ -55,6 +63,9 @@ public sealed class InputState
         {
             BackKeyDown = backQueued;
             backQueued = false;
+            keysPressed.Clear();
+            foreach (var key in keysQueued) keysPressed.Add(key);
+            keysQueued.Clear();
             ScrollDelta = scrollQueued;
             scrollQueued = 0;
             while (queued.Count > 0)
