@@ -36,6 +36,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         Log.AlwaysErrors = true;
         runtime = new Runtime();
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
+        if (options.Dev) RenderCheckScene.Register(runtime);
     }
 
     public string? DataFolder => DesktopEnvironment.DataFolder(DesktopEnvironment.Get);

@@ -17,6 +17,9 @@ public sealed class InspectRequest
     public bool Answered => reply.Task.IsCompleted;
     internal Task<string> Reply => reply.Task;
 
+    /// <summary>The reply given so far, or null.</summary>
+    public string? ReplyText() => reply.Task.IsCompleted ? reply.Task.Result : null;
+
     /// <summary>Sends one JSON object back; later calls are ignored.</summary>
     public void Answer(string json) => reply.TrySetResult(json);
 }

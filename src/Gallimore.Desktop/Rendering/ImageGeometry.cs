@@ -44,7 +44,7 @@ public static class ImageGeometry
                     Rect(quads, new RectF(area.X, area.Y, area.Width * amount, area.Height), new RectF(0, 0, amount, 1));
                     return;
                 case FillMethod.Vertical:
-                    Rect(quads, new RectF(area.X, area.Y, area.Width, area.Height * amount), new RectF(0, 1 - amount, 1, amount));
+                    Rect(quads, new RectF(area.X, area.Y, area.Width, area.Height * amount), new RectF(0, 0, 1, amount));
                     return;
                 default:
                     Radial(quads, area, amount);
