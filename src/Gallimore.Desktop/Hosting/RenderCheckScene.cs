@@ -66,6 +66,34 @@ public static class RenderCheckScene
         inner.AddComponent<RectMask>();
         var big = Ui("Clipped", inner.Transform, Vector2.Zero, new Vector2(1000, 1000));
         big.AddComponent<Image>(i => i.Color = Color.FromHex("#E03030"));
+
+        new GameObject("Pointer probe").AddComponent<PointerProbe>();
+    }
+
+    /// <summary>Tells the inspection channel what the pointer and back key did, so a test can see its input arrive.</summary>
+    private sealed class PointerProbe : Component
+    {
+        private int downs, ups, backs;
+        private System.Numerics.Vector2 lastDown;
+
+        protected override void Update()
+        {
+            var input = Runtime.Input;
+            foreach (var e in input.FrameEvents)
+            {
+                if (e.Action == Gallimore.Platform.Input.PointerAction.Down) { downs++; lastDown = e.Position; }
+                else if (e.Action == Gallimore.Platform.Input.PointerAction.Up) ups++;
+            }
+            if (input.BackKeyDown) backs++;
+        }
+
+        public override void Describe(IDictionary<string, object?> fields)
+        {
+            fields["downs"] = downs;
+            fields["ups"] = ups;
+            fields["backs"] = backs;
+            fields["lastDown"] = lastDown;
+        }
     }
 
     private static void World(string name, Sprite sprite, Vector3 at, float rotation, int order, Color color)
