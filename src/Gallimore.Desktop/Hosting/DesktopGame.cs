@@ -76,7 +76,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         fonts = Fonts.Load();
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
-        audio = AudioDevice.Open();
+        audio = AudioDevice.Open(verbose: options.Log);
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
         startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
