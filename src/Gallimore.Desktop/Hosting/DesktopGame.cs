@@ -65,6 +65,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
 
         var startup = Stopwatch.StartNew();
+        var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
         if (window == null)
         {
@@ -73,7 +74,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
         window.SyncScreen(runtime.Screen);
         var windowMs = startup.Elapsed.TotalMilliseconds;
-        fonts = Fonts.Load();
+        fonts = fontLoading.Finish();
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
         audio = AudioDevice.Open(verbose: options.Log);

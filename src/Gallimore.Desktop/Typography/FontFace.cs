@@ -15,16 +15,16 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     private const int ReferenceSize = 64;
 
     private readonly string? path;
-    private readonly int[] codepoints;
+    private readonly Task<FontRaster?>[] rasters;
     private readonly FontAtlas?[] atlases;
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly float[] advanceEm;
     private readonly int missingIndex;
 
-    private FontFace(string? path, int[] codepoints, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics)
+    private FontFace(string? path, Task<FontRaster?>[] rasters, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics)
     {
         this.path = path;
-        this.codepoints = codepoints;
+        this.rasters = rasters;
         atlases = new FontAtlas?[path == null ? 1 : AtlasSizes.Length];
         atlases[referenceSlot] = reference;
         HeightEm = metrics?.HeightEm ?? 1f;
@@ -54,21 +54,45 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     public float Spacing { get; }
     public float LineHeight => HeightEm + LineGapEm;
 
-    /// <summary>Loads the face from <paramref name="path"/>; null when the file cannot be read as a font.</summary>
-    public static FontFace? Load(string path, int[] codepoints)
+    /// <summary>
+    /// Starts rasterising the face at every size on workers (no window needed). Null when the
+    /// file cannot be read or is not a font.
+    /// </summary>
+    public static Pending? Begin(string path, int[] codepoints)
     {
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"[Fonts] Cannot read '{path}': {e.Message}"); return null; }
         var metrics = TrueTypeMetrics.Read(bytes);
         if (metrics == null) return null;
-        var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
-        var atlas = FontAtlas.Load(path, ReferenceSize, codepoints);
-        return atlas == null ? null : new FontFace(path, codepoints, atlas, slot, metrics);
+        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray());
+    }
+
+    /// <summary>A face whose rasterisations are under way.</summary>
+    public sealed class Pending
+    {
+        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters)
+        {
+            Path = path;
+            Metrics = metrics;
+            Rasters = rasters;
+        }
+
+        public string Path { get; }
+        internal TrueTypeMetrics Metrics { get; }
+        internal Task<FontRaster?>[] Rasters { get; }
+
+        /// <summary>Waits for the reference size and makes the face (main thread, window open); null when the font does not load.</summary>
+        public FontFace? Finish()
+        {
+            var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
+            var atlas = FontAtlas.From(Rasters[slot].Result);
+            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics);
+        }
     }
 
     /// <summary>raylib's built-in font; never fails.</summary>
-    public static FontFace Fallback() => new(null, Array.Empty<int>(), FontAtlas.Default(), 0, null);
+    public static FontFace Fallback() => new(null, Array.Empty<Task<FontRaster?>>(), FontAtlas.Default(), 0, null);
 
     public int GlyphIndex(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : missingIndex;
 
@@ -82,13 +106,15 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         var slot = AtlasSizes.Length - 1;
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
+        // Rasterised since start-up; usually finished long before it is first needed.
         if (atlases[slot] == null)
-            atlases[slot] = FontAtlas.Load(path, AtlasSizes[slot], codepoints) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+            atlases[slot] = FontAtlas.From(rasters[slot].Result) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
         return atlases[slot]!;
     }
 
     public void Dispose()
     {
+        // Rasters never uploaded hold native memory until the process ends; that is at most a few atlases.
         var seen = new HashSet<FontAtlas>();
         foreach (var a in atlases)
             if (a != null && seen.Add(a)) a.Dispose();
@@ -125,9 +151,10 @@ public sealed class FontAtlas : IDisposable
     public Rectangle[] Recs { get; }
     public Texture2D Texture => Font.Texture;
 
-    public static FontAtlas? Load(string path, int size, int[] codepoints)
+    public static FontAtlas? From(FontRaster? raster)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (raster == null) return null;
+        var font = raster.Upload();
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
         var tex = font.Texture;
         Raylib.GenTextureMipmaps(ref tex);

@@ -18,24 +18,49 @@ public sealed class Fonts : IDisposable
 
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Loads the faces (a window must be open). Without a usable font file, warns once and uses the built-in font.</summary>
-    public static Fonts Load()
+    /// <summary>
+    /// Finds the font files and starts rasterising them; call early, the work overlaps opening
+    /// the window. <see cref="Finish"/> then makes the faces.
+    /// </summary>
+    public static Loading Begin()
     {
         var codepoints = TextCodepoints.All;
         var regularPath = FontLocator.Regular();
-        var regular = regularPath == null ? null : FontFace.Load(regularPath, codepoints);
-        if (regular == null)
-        {
-            Log.Warning(regularPath == null
-                ? "[Fonts] No DejaVu Sans found (install fonts-dejavu-core); texts use the built-in font"
-                : $"[Fonts] '{regularPath}' could not be loaded; texts use the built-in font");
-            var fallback = FontFace.Fallback();
-            return new Fonts(fallback, fallback);
-        }
         var boldPath = FontLocator.Bold();
-        var bold = boldPath == null || boldPath == regularPath ? null : FontFace.Load(boldPath, codepoints);
-        if (bold == null) Log.Info("[Fonts] No bold face found; bold texts use the regular face");
-        return new Fonts(regular, bold ?? regular);
+        var regular = regularPath == null ? null : FontFace.Begin(regularPath, codepoints);
+        var bold = boldPath == null || boldPath == regularPath || regular == null ? null : FontFace.Begin(boldPath, codepoints);
+        return new Loading(regularPath, regular, bold);
+    }
+
+    /// <summary>Fonts being rasterised.</summary>
+    public sealed class Loading
+    {
+        private readonly string? regularPath;
+        private readonly FontFace.Pending? regular, bold;
+
+        internal Loading(string? regularPath, FontFace.Pending? regular, FontFace.Pending? bold)
+        {
+            this.regularPath = regularPath;
+            this.regular = regular;
+            this.bold = bold;
+        }
+
+        /// <summary>Makes the faces (a window must be open). Without a usable font file, warns once and uses the built-in font.</summary>
+        public Fonts Finish()
+        {
+            var face = regular?.Finish();
+            if (face == null)
+            {
+                Log.Warning(regularPath == null
+                    ? "[Fonts] No DejaVu Sans found (install fonts-dejavu-core); texts use the built-in font"
+                    : $"[Fonts] '{regularPath}' could not be loaded; texts use the built-in font");
+                var fallback = FontFace.Fallback();
+                return new Fonts(fallback, fallback);
+            }
+            var boldFace = bold?.Finish();
+            if (boldFace == null) Log.Info("[Fonts] No bold face found; bold texts use the regular face");
+            return new Fonts(face, boldFace ?? face);
+        }
     }
 
     public void Dispose()
