@@ -21,6 +21,8 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? current;
     private readonly Dictionary<Type, object> services = new();
+    private readonly List<Component> frameComponents = new();
+    private bool stepping;
 
     public Runtime(IKeyValueStore? store = null, IPersistentFiles? files = null)
     {
@@ -65,17 +67,32 @@ public sealed class Runtime : IDisposable
         Input.BeginFrame();
         Router.Route(Input);
 
-        var snapshot = Objects.Components.ToArray();
-        foreach (var c in snapshot)
+        // The frame's components, copied into a reused list so that a frame allocates nothing;
+        // a step started from inside a step (the game never does) gets a copy of its own.
+        var outermost = !stepping;
+        var snapshot = outermost ? frameComponents : new List<Component>();
+        snapshot.AddRange(Objects.Components);
+        stepping = true;
+        try
         {
-            if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
-            c.Started = true;
-            Guard(c, "Start", c.Start);
+            foreach (var c in snapshot)
+            {
+                if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
+                c.Started = true;
+                try { c.Start(); }
+                catch (Exception e) { LogFailure(c, "Start", e); }
+            }
+            foreach (var c in snapshot)
+            {
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                try { c.Update(); }
+                catch (Exception e) { LogFailure(c, "Update", e); }
+            }
         }
-        foreach (var c in snapshot)
+        finally
         {
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            Guard(c, "Update", c.Update);
+            if (outermost) stepping = false;
+            snapshot.Clear();
         }
 
         Scheduler.Update();
@@ -87,8 +104,11 @@ public sealed class Runtime : IDisposable
     private static void Guard(Component c, string phase, Action call)
     {
         try { call(); }
-        catch (Exception e) { Log.Error($"[Runtime] {c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}"); }
+        catch (Exception e) { LogFailure(c, phase, e); }
     }
+
+    private static void LogFailure(Component c, string phase, Exception e) =>
+        Log.Error($"[Runtime] {c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}");
 
     /// <summary>Tells every live component that the application is pausing or resuming.</summary>
     public void Pause(bool paused)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Rendering;
 
 namespace Gallimore.Platform.Input;
 
@@ -15,8 +16,19 @@ public sealed class InputState
 {
     private readonly Queue<PointerEvent> queued = new();
     private bool backQueued;
+    private float scrollQueued;
 
-    public Vector2 PointerPosition { get; private set; }
+    /// <summary>
+    /// Where the pointer is, in window pixels. While the router delivers an event this is that
+    /// event's position, so a press handler sees where the press happened even when several
+    /// events arrived in one frame; afterwards it is the frame's last position.
+    /// </summary>
+    public Vector2 PointerPosition { get; internal set; }
+
+    /// <summary><see cref="PointerPosition"/> converted to a world point by the main camera (z 0).</summary>
+    public Vector3 PointerWorldPosition =>
+        Camera.Main is { } cam ? cam.ScreenToWorld(PointerPosition) : new Vector3(PointerPosition, 0);
+
     public bool PointerHeld { get; private set; }
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
@@ -24,12 +36,16 @@ public sealed class InputState
     /// <summary>True in the frame in which the back key (Escape, Backspace) went down.</summary>
     public bool BackKeyDown { get; private set; }
 
+    /// <summary>Wheel notches turned this frame; positive is away from the player (scroll up).</summary>
+    public float ScrollDelta { get; private set; }
+
     /// <summary>The events applied this frame, in order; the router delivers them.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => frameEvents;
     private readonly List<PointerEvent> frameEvents = new();
 
     public void QueuePointer(PointerAction action, float x, float y) { lock (queued) queued.Enqueue(new PointerEvent(action, new Vector2(x, y))); }
     public void QueueBack() { lock (queued) backQueued = true; }
+    public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
 
     internal void BeginFrame()
     {
@@ -39,6 +55,8 @@ public sealed class InputState
         {
             BackKeyDown = backQueued;
             backQueued = false;
+            ScrollDelta = scrollQueued;
+            scrollQueued = 0;
             while (queued.Count > 0)
             {
                 var e = queued.Dequeue();

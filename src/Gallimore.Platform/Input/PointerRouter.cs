@@ -1,11 +1,55 @@
+using System.Numerics;
+using Gallimore.Platform.UI;
+
 namespace Gallimore.Platform.Input;
 
-/// <summary>Delivers the frame's pointer events: interface elements first, then world colliders.</summary>
+/// <summary>
+/// Delivers the frame's pointer events, interface first. A press whose point hits an interface
+/// element (see <see cref="UiRaycaster"/>) belongs to the interface for its whole life: its
+/// element gets down, up and click, a drag goes to the nearest drag handler that wants it, and
+/// world colliders never hear of it. Any other press goes to the topmost world collider under
+/// it, which then gets a drag call every frame until the release.
+/// </summary>
 public sealed partial class PointerRouter
 {
     private readonly Runtime runtime;
 
     internal PointerRouter(Runtime runtime) => this.runtime = runtime;
 
-    internal void Route(InputState input) { _ = runtime; _ = input; }
+    /// <summary>How far, in window pixels, a press must travel before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Whether the pointer is over an interface element now (a press there would not reach the world).</summary>
+    public bool IsPointerOverUI => IsOverUI(runtime.Input.PointerPosition);
+
+    /// <summary>Whether a window point is over an interface element that catches presses.</summary>
+    public bool IsOverUI(Vector2 screen) => UiRaycaster.Raycast(runtime, screen) != null;
+
+    /// <summary>True while a press that began over the interface is held.</summary>
+    public bool InterfacePressActive => uiPress != null;
+
+    internal void Route(InputState input)
+    {
+        var frameEnd = input.PointerPosition;
+        foreach (var e in input.FrameEvents)
+        {
+            input.PointerPosition = e.Position;
+            switch (e.Action)
+            {
+                case PointerAction.Down:
+                    if (!InterfaceDown(e.Position)) WorldDown(e.Position);
+                    break;
+                case PointerAction.Move:
+                    InterfaceMove(e.Position);
+                    break;
+                case PointerAction.Up:
+                    InterfaceUp(e.Position);
+                    WorldUp();
+                    break;
+            }
+        }
+        input.PointerPosition = frameEnd;
+        if (input.PointerHeld) WorldDrag();
+        if (input.ScrollDelta != 0) InterfaceScroll(input.PointerPosition, input.ScrollDelta);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.14f);
 
     /// <summary>The first enabled camera of the running game.</summary>
-    public static Camera? Main => Runtime.Current?.Objects.Find<Camera>();
+    public static Camera? Main => Runtime.Current?.Objects.FindAll<Camera>().FirstOrDefault(c => c.Enabled);
 
     public float Aspect => Runtime.Screen.Aspect;
 

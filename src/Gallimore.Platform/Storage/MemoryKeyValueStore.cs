@@ -11,8 +11,18 @@ public class MemoryKeyValueStore : IKeyValueStore
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
 
     public bool HasKey(string key) => Values.ContainsKey(key);
-    public void DeleteKey(string key) => Values.Remove(key);
-    public void DeleteAll() => Values.Clear();
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) Changed();
+    }
+
+    public void DeleteAll()
+    {
+        if (Values.Count == 0) return;
+        Values.Clear();
+        Changed();
+    }
 
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) ? v switch
     {
@@ -38,11 +48,29 @@ public class MemoryKeyValueStore : IKeyValueStore
         _ => defaultValue,
     } : defaultValue;
 
-    public void SetInt(string key, int value) => Values[key] = value;
-    public void SetFloat(string key, float value) => Values[key] = value;
-    public void SetString(string key, string value) => Values[key] = value ?? "";
+    public void SetInt(string key, int value) => Put(key, value);
+    public void SetFloat(string key, float value) => Put(key, value);
+    public void SetString(string key, string value) => Put(key, value ?? "");
 
     public virtual void Save() { }
+
+    /// <summary>Called after any write that changed a value, a kind or the set of keys.</summary>
+    protected virtual void Changed() { }
+
+    private void Put(string key, object value)
+    {
+        // Equals on the boxed values compares kind and value (an int 1 differs from a float 1),
+        // and float equality by bits keeps NaN and -0 writes from looking like no change.
+        if (Values.TryGetValue(key, out var old) && SameValue(old, value)) return;
+        Values[key] = value;
+        Changed();
+    }
+
+    private static bool SameValue(object a, object b) => (a, b) switch
+    {
+        (float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y),
+        _ => a.Equals(b),
+    };
 
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(Values);
 }

@@ -65,18 +65,7 @@ public sealed class Scheduler
     internal void Update()
     {
         var now = clock.Time;
-        if (calls.Count > 0)
-        {
-            var due = calls.Where(c => !c.Cancelled && c.Due <= now + 1e-9).OrderBy(c => c.Due).ToList();
-            foreach (var c in due)
-            {
-                if (c.Cancelled) continue;
-                c.Cancelled = true;
-                try { c.Action(); }
-                catch (Exception e) { Log.Error($"[Scheduler] Delayed call {c.Name ?? "(timer)"} failed: {e}"); }
-            }
-            calls.RemoveAll(c => c.Cancelled);
-        }
+        if (AnyDueOrCancelled(now)) RunDueCalls(now);
 
         if (routines.Count > 0)
         {
@@ -88,6 +77,28 @@ public sealed class Scheduler
             }
             routines.RemoveAll(r => !r.IsRunning);
         }
+    }
+
+    // Most frames have timers waiting and none due; checking first keeps those frames free of
+    // allocations (the query below captures `now`).
+    private bool AnyDueOrCancelled(double now)
+    {
+        foreach (var c in calls)
+            if (c.Cancelled || c.Due <= now + 1e-9) return true;
+        return false;
+    }
+
+    private void RunDueCalls(double now)
+    {
+        var due = calls.Where(c => !c.Cancelled && c.Due <= now + 1e-9).OrderBy(c => c.Due).ToList();
+        foreach (var c in due)
+        {
+            if (c.Cancelled) continue;
+            c.Cancelled = true;
+            try { c.Action(); }
+            catch (Exception e) { Log.Error($"[Scheduler] Delayed call {c.Name ?? "(timer)"} failed: {e}"); }
+        }
+        calls.RemoveAll(c => c.Cancelled);
     }
 
     private bool Ready(Routine r, double now)

@@ -34,14 +34,16 @@ public sealed class Canvas : Component
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => new(Runtime.Screen.Width / ScaleFactor, Runtime.Screen.Height / ScaleFactor);
 
-    protected internal override void Awake() => SyncRoot();
-
-    protected internal override void Update() => SyncRoot();
-
-    internal void SyncRoot()
-    {
-        if (GameObject.RectTransform is { } rt) rt.RootSize = Size;
-    }
+    /// <summary>
+    /// The canvases to draw, bottom first: active, enabled canvases that are not inside another
+    /// canvas, by ascending <see cref="SortingOrder"/> and then creation. The pointer tries them
+    /// in the reverse order.
+    /// </summary>
+    public static IReadOnlyList<Canvas> InDrawOrder(Runtime runtime) =>
+        runtime.Objects.Components.OfType<Canvas>()
+            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
+            .OrderBy(c => c.SortingOrder).ThenBy(c => c.Serial)
+            .ToList();
 
     /// <summary>Canvas point to window pixels (top-left origin).</summary>
     public Vector2 CanvasToScreen(Vector3 p)

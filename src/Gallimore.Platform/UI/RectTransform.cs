@@ -21,8 +21,8 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(GameObject gameObject) : base(gameObject) { }
 
-    /// <summary>Set by a root canvas: the size of the whole canvas in canvas units.</summary>
-    internal Vector2? RootSize { get; set; }
+    /// <summary>The size of the whole canvas when this is a canvas's root object; null otherwise.</summary>
+    private Vector2? RootSize => Parent == null && GameObject.GetComponent<Canvas>() is { } canvas ? canvas.Size : null;
 
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
@@ -149,4 +149,7 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float YMax => Y + Height;
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+
+    /// <summary>[x, y, width, height], the form the inspection channel reports.</summary>
+    public float[] ToArray() => new[] { X, Y, Width, Height };
 }

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Gallimore.Platform;
-using Gallimore.Platform.Rendering;
-using Gallimore.Platform.Scene;
-using Gallimore.Platform.UI;
 
 namespace Gallimore.Scenes;
 
@@ -20,26 +16,17 @@ public sealed record GameOptions
 public static class GameBootstrap
 {
     public const string Title = "Gallimore";
-    public const string FirstScene = "Loading";
+    public const string FirstScene = LoadingScene.Name;
 
     public static GameOptions Options { get; private set; } = new();
 
-    /// <summary>Registers the scenes; the host then loads <see cref="FirstScene"/>.</summary>
+    /// <summary>Registers the scenes in build order; the host then loads <see cref="FirstScene"/>.</summary>
     public static void Configure(Runtime runtime, GameOptions options)
     {
         Options = options;
-        runtime.Scenes.Register(FirstScene, BuildPlaceholder);
-    }
-
-    // Stands in until the real scenes are built.
-    private static void BuildPlaceholder()
-    {
-        var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.BackgroundColor = Color.FromHex("#1E2233");
-        var canvasObj = GameObject.CreateUI("Canvas");
-        canvasObj.AddComponent<Canvas>();
-        var label = GameObject.CreateUI("Title", canvasObj.Transform);
-        label.RectTransform!.SizeDelta = new Vector2(900, 200);
-        label.AddComponent<Text>(t => { t.Value = Title; t.FontSize = 120; t.Bold = true; });
+        runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        runtime.Scenes.Register(HubScene.Name, HubScene.Build);
+        runtime.Scenes.Register(ThreadleScene.Name, ThreadleScene.Build);
+        runtime.Scenes.Register(TesselScene.Name, TesselScene.Build);
     }
 }

@@ -1,0 +1,48 @@
+namespace Gallimore.Platform.Audio;
+
+/// <summary>
+/// A sound as 32-bit float PCM in -1..1, mono or stereo (interleaved left, right), at a given
+/// sample rate. The game synthesises its clips in code; a backend turns them into device sounds
+/// once per clip. Clips are immutable after creation: backends may cache by reference.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] samples;
+
+    /// <param name="samples">Interleaved samples; the array is copied.</param>
+    public AudioClip(string name, float[] samples, int channels, int sampleRate)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Clips are mono or stereo");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive");
+        if (samples.Length % channels != 0) throw new ArgumentException("A stereo clip needs an even number of samples", nameof(samples));
+        Name = name;
+        this.samples = (float[])samples.Clone();
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public int Channels { get; }
+
+    /// <summary>Frames per second (one frame is one sample per channel).</summary>
+    public int SampleRate { get; }
+
+    /// <summary>The interleaved samples.</summary>
+    public ReadOnlySpan<float> Samples => samples;
+
+    /// <summary>Samples per channel.</summary>
+    public int FrameCount => samples.Length / Channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => FrameCount / (float)SampleRate;
+
+    /// <summary>Makes a mono clip of <paramref name="seconds"/> from <paramref name="wave"/>(time in seconds), clamped to -1..1.</summary>
+    public static AudioClip Synthesise(string name, float seconds, int sampleRate, Func<float, float> wave)
+    {
+        var data = new float[Math.Max(0, (int)MathF.Round(seconds * sampleRate))];
+        for (var i = 0; i < data.Length; i++) data[i] = Math.Clamp(wave(i / (float)sampleRate), -1f, 1f);
+        return new AudioClip(name, data, 1, sampleRate);
+    }
+
+    public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
+}

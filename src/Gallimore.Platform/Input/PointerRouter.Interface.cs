@@ -1,0 +1,88 @@
+using System.Numerics;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Platform.Input;
+
+// The interface half of the router: a press, its possible drag, the release and the click.
+public sealed partial class PointerRouter
+{
+    private PointerEventData? uiPress;
+    private bool eligibleForClick;
+
+    /// <summary>Starts an interface press when the point is over an element; false leaves it to the world.</summary>
+    private bool InterfaceDown(Vector2 screen)
+    {
+        if (UiRaycaster.Raycast(runtime, screen) is not { } hit) return false;
+        var e = new PointerEventData(hit.Canvas, hit.GameObject, screen);
+        uiPress = e;
+        eligibleForClick = true;
+        // The element that takes the down is the one that gets up and click; an element that
+        // only handles clicks gets them all the same.
+        e.PressTarget = UiDispatch.ExecuteHierarchy<IPointerDownHandler>(hit.GameObject, h => h.OnPointerDown(e))
+            ?? UiDispatch.FindHandler<IPointerClickHandler>(hit.GameObject);
+        foreach (var obj in Ancestors(hit.GameObject))
+            UiDispatch.Execute<IDragHandler>(obj, h => h.OnInitializePotentialDrag(e));
+        return true;
+    }
+
+    private void InterfaceMove(Vector2 screen)
+    {
+        var e = uiPress;
+        if (e == null) return;
+        e.Delta = screen - e.ScreenPosition;
+        e.ScreenPosition = screen;
+        if (!e.Dragging && e.TravelledPixels >= DragThreshold) BeginDrag(e);
+        if (e.Dragging) UiDispatch.Execute<IDragHandler>(e.DragTarget, h => h.OnDrag(e));
+    }
+
+    private void BeginDrag(PointerEventData e)
+    {
+        GameObject? target = null;
+        foreach (var obj in Ancestors(e.RaycastTarget))
+        {
+            if (UiDispatch.Handlers<IDragHandler>(obj).Any(h => h.WantsDrag(e))) { target = obj; break; }
+        }
+        if (target == null) return;
+        e.DragTarget = target;
+        e.Dragging = true;
+        eligibleForClick = false;
+        // A drag that starts on a button inside a list belongs to the list: the button is
+        // released without a click.
+        if (e.PressTarget != null && e.PressTarget != target)
+        {
+            UiDispatch.Execute<IPointerUpHandler>(e.PressTarget, h => h.OnPointerUp(e));
+            e.PressTarget = null;
+        }
+        UiDispatch.Execute<IDragHandler>(target, h => h.OnBeginDrag(e));
+    }
+
+    private void InterfaceUp(Vector2 screen)
+    {
+        var e = uiPress;
+        if (e == null) return;
+        uiPress = null;
+        e.Delta = screen - e.ScreenPosition;
+        e.ScreenPosition = screen;
+        if (e.PressTarget != null)
+        {
+            UiDispatch.Execute<IPointerUpHandler>(e.PressTarget, h => h.OnPointerUp(e));
+            var releasedOn = UiRaycaster.Raycast(runtime, screen)?.GameObject;
+            if (eligibleForClick && UiDispatch.FindHandler<IPointerClickHandler>(releasedOn) == e.PressTarget)
+                UiDispatch.Execute<IPointerClickHandler>(e.PressTarget, h => h.OnPointerClick(e));
+        }
+        if (e.Dragging) UiDispatch.Execute<IDragHandler>(e.DragTarget, h => h.OnEndDrag(e));
+    }
+
+    private void InterfaceScroll(Vector2 screen, float notches)
+    {
+        if (UiRaycaster.Raycast(runtime, screen) is not { } hit) return;
+        var e = new PointerEventData(hit.Canvas, hit.GameObject, screen) { ScrollDelta = notches };
+        UiDispatch.ExecuteHierarchy<IScrollHandler>(hit.GameObject, h => h.OnScroll(e));
+    }
+
+    private static IEnumerable<GameObject> Ancestors(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent) yield return t.GameObject;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Text;
+
+namespace Gallimore.Platform.Storage;
+
+/// <summary>
+/// The persistent data folder on disk. Writes go through <see cref="AtomicFile"/>; texts are
+/// UTF-8. Paths are full paths, usually <see cref="DataPath"/> + "/" + a file name.
+/// </summary>
+public sealed class DiskPersistentFiles : IPersistentFiles
+{
+    /// <summary>Opens (and creates if needed) the folder, and removes temporary files left by a crashed writer.</summary>
+    public DiskPersistentFiles(string dataPath)
+    {
+        DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath));
+        Directory.CreateDirectory(DataPath);
+        AtomicFile.CleanLeftovers(DataPath);
+    }
+
+    public string DataPath { get; }
+
+    public bool Exists(string path) => File.Exists(path);
+
+    /// <summary>The whole file as UTF-8 text; throws <see cref="FileNotFoundException"/> when absent.</summary>
+    public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+
+    /// <summary>Replaces the whole file atomically; throws <see cref="IOException"/> when the disk refuses, leaving the old file whole.</summary>
+    public void WriteAllText(string path, string text) => AtomicFile.WriteAllText(path, text);
+
+    public string KeepAside(string path)
+    {
+        // Earlier damaged copies are kept: each one may be the only trace of the player's data.
+        for (var i = 0; ; i++)
+        {
+            var target = KeepAsideName(path, i);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                AtomicFile.Rename(path, target);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && File.Exists(path))
+            {
+                // Another writer took the name between the test and the rename; try the next one.
+            }
+        }
+    }
+
+    /// <summary>The <paramref name="index"/>th keep-aside name: ".corrupt", then ".corrupt.1", ".corrupt.2"…</summary>
+    public static string KeepAsideName(string path, int index) => index == 0 ? path + ".corrupt" : $"{path}.corrupt.{index}";
+}

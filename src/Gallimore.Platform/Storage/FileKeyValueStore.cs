@@ -1,0 +1,169 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Gallimore.Platform.Logging;
+
+namespace Gallimore.Platform.Storage;
+
+/// <summary>
+/// The key-value store kept in one file of the data folder (by default "prefs.json"), read
+/// when the store is created and written atomically by <see cref="Save"/> when something changed.
+///
+/// File layout: one JSON object with a map per kind, so a value comes back as the kind it was
+/// stored as:
+/// <code>{"int":{"hint":5},"float":{"volume":0.8},"string":{"fbid":"123"}}</code>
+/// Floats are written in their shortest exact form and read back bit for bit; the non-finite
+/// ones, which JSON numbers cannot hold, as the strings "NaN", "Infinity" and "-Infinity".
+///
+/// A file that exists but cannot be read as this layout is moved aside (".corrupt", ".corrupt.1"…),
+/// logged as an error naming both paths, and the store starts empty. If it cannot even be
+/// moved, the store refuses to save for this run rather than overwrite it.
+/// </summary>
+public sealed class FileKeyValueStore : MemoryKeyValueStore
+{
+    public const string DefaultFileName = "prefs.json";
+    private const string IntMap = "int", FloatMap = "float", StringMap = "string";
+
+    private readonly IPersistentFiles files;
+    private bool dirty;
+    private bool saveBlocked;
+
+    /// <summary>Opens the store file <paramref name="fileName"/> in <paramref name="files"/>' folder and loads it.</summary>
+    public FileKeyValueStore(IPersistentFiles files, string fileName = DefaultFileName)
+    {
+        this.files = files;
+        FilePath = files.DataPath + "/" + fileName;
+        Load();
+    }
+
+    /// <summary>The store file's full path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True while there are changes that <see cref="Save"/> has not written.</summary>
+    public bool IsDirty => dirty;
+
+    /// <summary>
+    /// Writes the file if anything changed since the last write. A refused write is logged and
+    /// the changes stay pending, so the next call tries again.
+    /// </summary>
+    public override void Save()
+    {
+        if (!dirty) return;
+        if (saveBlocked) return;
+        try
+        {
+            files.WriteAllText(FilePath, Encode());
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[FileKeyValueStore] Could not write '{FilePath}': {e.Message}");
+        }
+    }
+
+    protected override void Changed() => dirty = true;
+
+    private void Load()
+    {
+        if (!files.Exists(FilePath)) return;
+        string text;
+        try { text = files.ReadAllText(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside(e.Message);
+            return;
+        }
+        var error = Decode(text);
+        if (error != null) SetAside(error);
+    }
+
+    private void SetAside(string reason)
+    {
+        Values.Clear();
+        try
+        {
+            var moved = files.KeepAside(FilePath);
+            Log.Error($"[FileKeyValueStore] Could not read '{FilePath}' ({reason}); kept it as '{moved}' and started with no stored values");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saveBlocked = true;
+            Log.Error($"[FileKeyValueStore] Could not read '{FilePath}' ({reason}) nor move it aside ({e.Message}); nothing will be saved this run so it is not overwritten");
+        }
+    }
+
+    /// <summary>Fills the values from <paramref name="text"/>; returns null, or what is wrong with it.</summary>
+    private string? Decode(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            foreach (var map in doc.RootElement.EnumerateObject())
+            {
+                if (map.Name is not (IntMap or FloatMap or StringMap)) return $"unknown section \"{map.Name}\"";
+                if (map.Value.ValueKind != JsonValueKind.Object) return $"\"{map.Name}\" is not an object";
+                foreach (var entry in map.Value.EnumerateObject())
+                {
+                    object? value = map.Name switch
+                    {
+                        IntMap => entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i) ? i : null,
+                        FloatMap => ReadFloat(entry.Value),
+                        StringMap => entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString() : null,
+                        _ => null,
+                    };
+                    if (value == null) return $"bad value for \"{entry.Name}\" in \"{map.Name}\"";
+                    Values[entry.Name] = value;
+                }
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            Values.Clear();
+            return e.Message;
+        }
+    }
+
+    private static object? ReadFloat(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number when e.TryGetSingle(out var f) && float.IsFinite(f) => f,
+        JsonValueKind.String => e.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => null,
+        },
+        _ => null,
+    };
+
+    private string Encode()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            WriteMap(w, IntMap, v => v is int, (k, v) => w.WriteNumber(k, (int)v));
+            WriteMap(w, FloatMap, v => v is float, (k, v) => WriteFloat(w, k, (float)v));
+            WriteMap(w, StringMap, v => v is string, (k, v) => w.WriteString(k, (string)v));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private void WriteMap(Utf8JsonWriter w, string name, Func<object, bool> ofKind, Action<string, object> write)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, value) in Values)
+            if (ofKind(value)) write(key, value);
+        w.WriteEndObject();
+    }
+
+    private static void WriteFloat(Utf8JsonWriter w, string key, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumber(key, f);
+        else w.WriteString(key, float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+    }
+}

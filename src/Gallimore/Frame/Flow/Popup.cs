@@ -1,0 +1,98 @@
+using System.Numerics;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Frame.Flow;
+
+/// <summary>Called once when a popup starts hiding: cancelled by the back key or not, and what was chosen.</summary>
+public delegate void PopupClosed(bool cancelled, object[]? outData);
+
+public enum PopupAnimType { Fade = 0, Zoom = 1 }
+
+public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hidding = 3 }
+
+/// <summary>A modal panel shown by id through the <see cref="PopupManager"/>.</summary>
+public class Popup : Component
+{
+    public bool canAndroidBackClosePopup = true;
+    public float animDuration = 0.3f;
+    public PopupAnimType animType = PopupAnimType.Zoom;
+    public AnimationCurve? animCurve;
+    public GameObject? animContainer;
+    public PopupState state = PopupState.Hidden;
+    public PopupClosed? callback;
+
+    private CanvasGroup Group => GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+
+    public virtual void Initialize()
+    {
+        GameObject.SetActive(false);
+        Group.Alpha = 0;
+        state = PopupState.Hidden;
+    }
+
+    public bool Show() => Show(null, null);
+
+    public bool Show(object[]? inData, PopupClosed? closed)
+    {
+        if (state != PopupState.Hidden) return false;
+        callback = closed;
+        state = PopupState.Showing;
+        GameObject.SetActive(true);
+        var group = Group;
+        group.Alpha = 0;
+        if (animType == PopupAnimType.Zoom && animContainer != null)
+        {
+            group.TweenAlpha(1, animDuration).SetEase(Ease.OutQuad);
+            animContainer.Transform.LocalScale = new Vector3(0, 0, 1);
+            var zoom = animContainer.Transform.TweenScale(new Vector3(1, 1, 1), animDuration);
+            if (animCurve != null) zoom.SetEase(animCurve); else zoom.SetEase(Ease.OutBack);
+            zoom.OnComplete(() => state = PopupState.Shown);
+        }
+        else
+        {
+            group.TweenAlpha(1, animDuration).OnComplete(() => state = PopupState.Shown);
+        }
+        OnShowing(inData);
+        return true;
+    }
+
+    public void Hide(bool cancelled) => Hide(cancelled, null);
+
+    public void Hide(bool cancelled, object[]? outData)
+    {
+        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        var group = Group;
+        if (state == PopupState.Showing)
+        {
+            Runtime.Tweens.Kill(group);
+            if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform);
+        }
+        state = PopupState.Hidding;
+        callback?.Invoke(cancelled, outData);
+        group.TweenAlpha(0, animDuration).SetEase(Ease.OutQuad).OnComplete(() =>
+        {
+            state = PopupState.Hidden;
+            GameObject.SetActive(false);
+        });
+        OnHiding();
+    }
+
+    /// <summary>Closes the popup telling the opener which action was chosen ("replay", "next"…).</summary>
+    public void HideWithAction(string action) => Hide(false, new object[] { action });
+
+    public virtual void OnShowing(object[]? inData) { }
+
+    public virtual void OnHiding()
+    {
+        if (PopupManager.Exists()) PopupManager.Instance!.OnPopupHiding(this);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        var info = PopupManager.Exists() ? PopupManager.Instance!.popupInfos.FirstOrDefault(p => p.popup == this) : null;
+        fields["popupId"] = info?.popupId;
+        fields["popupState"] = state.ToString();
+    }
+}

@@ -1,0 +1,47 @@
+using Gallimore.Frame.Saves;
+using Gallimore.Frame.Singletons;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Frame.Hub;
+
+/// <summary>The hub's page controller: the four tab pages and the entries into the two modes.</summary>
+public sealed class ScreenController : SingletonComponent<ScreenController>
+{
+    public readonly List<BotButton> listButton = new();
+    public ButtonController? buttonController;
+    public PageScroller? pageScroller;
+
+    private int selected = -1;
+
+    protected override void Start()
+    {
+        Invoke("ShowFirstPage", 0.05f, () => Show(0));
+        if (pageScroller != null) pageScroller.PageChanged += OnPageSwiped;
+    }
+
+    /// <summary>Scrolls to page <paramref name="index"/> and plays its tab's selection.</summary>
+    public void Show(int index)
+    {
+        if (index < 0 || index >= listButton.Count) return;
+        selected = index;
+        pageScroller?.GoToPage(index, animate: true);
+        buttonController?.Focus(index);
+        listButton[index].Zoom();
+    }
+
+    // A swipe on the pages selects the matching tab without the pop.
+    private void OnPageSwiped(int index)
+    {
+        if (index == selected || index < 0 || index >= listButton.Count) return;
+        selected = index;
+        buttonController?.Focus(index);
+        listButton[index].ActiveButton();
+    }
+
+    /// <summary>Saves the profile file, then opens a mode scene ("Tessel" or "Threadle").</summary>
+    public void LoadGame(string sceneName)
+    {
+        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
+        Runtime.Scenes.LoadScene(sceneName);
+    }
+}

@@ -1,0 +1,51 @@
+using Gallimore.Frame.Profile;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Frame.Layout;
+
+/// <summary>
+/// Leaves room at the bottom of a screen for a banner advert once one has loaded. The banner's
+/// height follows the usual phone rule from the window's density: 90 dp on tall screens, 50 dp
+/// on medium ones, 32 dp otherwise.
+/// </summary>
+public class AdjustRectTransformForSafeArea : Component
+{
+    public bool adjustForBannerAd;
+    public float adjustHeight;
+
+    /// <summary>Banner height in whole pixels for a screen of that height and density.</summary>
+    public static float BannerHeightPixels(float screenHeightPixels, float dpi)
+    {
+        var density = dpi / 160f;
+        var dp = screenHeightPixels / density;
+        var bannerDp = dp > 720 ? 90 : dp > 400 ? 50 : 32;
+        return MathF.Round(bannerDp * density);
+    }
+
+    protected override void Start()
+    {
+        adjustHeight = BannerHeightPixels(Runtime.Screen.Height, Runtime.Screen.Dpi);
+        Log.Info("Banner height: " + adjustHeight);
+        if (GameController.Exists() && GameController.Instance!.isShowBanner) Adjust();
+        BannerEvents.BannerLoaded += Adjust;
+    }
+
+    protected override void OnDestroy() => BannerEvents.BannerLoaded -= Adjust;
+
+    private void Adjust()
+    {
+        if (GameObject.IsDestroyed || GameObject.RectTransform is not { } rect) return;
+        if (adjustForBannerAd)
+        {
+            var scale = Canvas.Of(GameObject)?.ScaleFactor ?? 1f;
+            rect.OffsetMin = rect.OffsetMin with { Y = adjustHeight / scale };
+            if (GameController.Exists()) GameController.Instance!.isShowBanner = true;
+        }
+        else
+        {
+            rect.OffsetMin = rect.OffsetMin with { Y = 0 };
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Frame.Layout;
+
+/// <summary>
+/// Stretches a world background sprite over the camera's view, and gives the objects in
+/// <see cref="childObject"/> the inverse distortion so they keep their proportions.
+/// </summary>
+public sealed class BackgroundScale : Component
+{
+    public readonly List<GameObject> childObject = new();
+    private (int W, int H) fittedFor;
+
+    protected override void Start() => Fit();
+
+    // Re-fit after a window resize so the background always fills the view.
+    protected override void Update()
+    {
+        if (fittedFor != (Runtime.Screen.Width, Runtime.Screen.Height)) Fit();
+    }
+
+    private void Fit()
+    {
+        var cam = Camera.Main;
+        var sr = GetComponent<SpriteRenderer>();
+        if (cam == null || sr == null) return;
+        fittedFor = (Runtime.Screen.Width, Runtime.Screen.Height);
+        var o = cam.OrthographicSize;
+        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
+        var size = sr.WorldSize;
+        var cur = Transform.LocalScale;
+        // w × h is the sprite's current world size, so divide by the current scale to get the base.
+        float w = size.X / (cur.X == 0 ? 1 : cur.X), h = size.Y / (cur.Y == 0 ? 1 : cur.Y);
+        float sx = 2 * o * W / H / w, sy = 2 * o / h;
+        Transform.LocalScale = new Vector3(sx, sy, cur.Z);
+        foreach (var child in childObject)
+            child.Transform.LocalScale = sx < sy ? new Vector3(1, sx / sy, 1) : new Vector3(sy / sx, 1, 1);
+    }
+}

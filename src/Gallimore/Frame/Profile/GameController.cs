@@ -1,0 +1,103 @@
+using Gallimore.Frame.Saves;
+using Gallimore.Frame.Singletons;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Frame.Profile;
+
+/// <summary>
+/// The player profile both modes share: the coin balance, the profile level and the progress
+/// towards the next, the cups and first-time completions of each mode, and the paid hints used.
+/// Created with the first scene, kept across scene loads, stored as "gameInfoPlayer" in the
+/// profile file. Values change only in memory; they reach the disk whenever the profile file is
+/// written. A new player has level 1 and 0 of everything else, coins included.
+/// </summary>
+public sealed class GameController : SingletonComponent<GameController>, ISaveable
+{
+    public const string TAG = "GameController";
+    public const string SAVE_ID = "gameInfoPlayer";
+    public const int TARGET_FRAME_RATE = 60;
+
+    /// <summary>The coin balance; every coin earned or spent moves through it. No lower bound here.</summary>
+    public int CoinAmount { get; set; }
+
+    /// <summary>Profile level, shown as "LV." and the number.</summary>
+    public int Level { get; set; } = 1;
+
+    /// <summary>First-time completions since the last level-up (a count, not a percentage).</summary>
+    public int LevelPercent { get; set; }
+
+    public int CupThreadle;
+    public int LevelThreadle;
+    public int CupTessel;
+    public int LevelTessel;
+    public int NumHint;
+
+    /// <summary>Set once a banner advert is up and the screens have been raised for it; never saved.</summary>
+    public bool isShowBanner;
+
+    public string SaveId => SAVE_ID;
+
+    /// <summary>Adds <paramref name="amount"/> (negative to spend) to <see cref="CoinAmount"/>; nothing else.</summary>
+    public void IncreaseCoinAmount(int amount) => CoinAmount += amount;
+
+    /// <summary>Counts one more first-time completion towards the next level.</summary>
+    public void IncreaseLevelPercent() => LevelPercent++;
+
+    /// <summary>Goes up a level, starting the count again, once the count has reached the level.</summary>
+    public void CheckLevelUp()
+    {
+        if (LevelPercent < Level) return;
+        Level++;
+        LevelPercent = 0;
+    }
+
+    public OrderedDictionary<string, object> Save() => new()
+    {
+        ["level"] = Level,
+        ["level_percent"] = LevelPercent,
+        ["coin"] = CoinAmount,
+        ["hint"] = NumHint,
+        ["cupTessel"] = CupTessel,
+        ["levelTessel"] = LevelTessel,
+        ["cupThreadle"] = CupThreadle,
+        ["levelThreadle"] = LevelThreadle,
+    };
+
+    /// <summary>
+    /// Fills the profile from the file's "gameInfoPlayer" object, a missing key reading as 0.
+    /// False, with nothing changed, when the file has no such object.
+    /// </summary>
+    public bool LoadSave()
+    {
+        var saved = SaveInfoPlayer.Instance?.LoadSave(this);
+        if (saved == null) return false;
+        Level = saved.Member("level").AsInteger();
+        LevelPercent = saved.Member("level_percent").AsInteger();
+        CoinAmount = saved.Member("coin").AsInteger();
+        NumHint = saved.Member("hint").AsInteger();
+        CupTessel = saved.Member("cupTessel").AsInteger();
+        LevelTessel = saved.Member("levelTessel").AsInteger();
+        CupThreadle = saved.Member("cupThreadle").AsInteger();
+        LevelThreadle = saved.Member("levelThreadle").AsInteger();
+        return true;
+    }
+
+    private void ApplyDefaults()
+    {
+        Level = 1;
+        CoinAmount = LevelPercent = CupThreadle = LevelThreadle = CupTessel = LevelTessel = NumHint = 0;
+    }
+
+    protected override void Awake()
+    {
+        // Registered before the duplicate check: a copy about to destroy itself is refused by
+        // the profile file's cap of three rather than by this class.
+        SaveInfoPlayer.Instance?.Register(this);
+        base.Awake();
+        Runtime.Clock.TargetFrameRate = TARGET_FRAME_RATE;
+        if (!LoadSave()) ApplyDefaults();
+        if (Runtime.Objects.CountWithTag(TAG) >= 2) GameObject.Destroy(GameObject);
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+}

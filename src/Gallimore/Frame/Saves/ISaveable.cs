@@ -1,0 +1,17 @@
+namespace Gallimore.Frame.Saves;
+
+/// <summary>
+/// Something whose state is kept as one member of a save file. The file manager asks for a fresh
+/// map every time it writes.
+/// </summary>
+public interface ISaveable
+{
+    /// <summary>The member name of this saveable in its file; distinct within a file.</summary>
+    string SaveId { get; }
+
+    /// <summary>
+    /// The current state, built fresh on each call. Values are maps like this one, lists
+    /// (arrays included), strings, booleans or integers; entries are written in insertion order.
+    /// </summary>
+    OrderedDictionary<string, object> Save();
+}

@@ -1,0 +1,142 @@
+using System.Text.Json.Nodes;
+using Gallimore.Frame.Singletons;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Storage;
+
+namespace Gallimore.Frame.Saves;
+
+/// <summary>
+/// Keeps registered saveables in one JSON file of the persistent data folder: one object, a
+/// member per saveable in registration order, each holding the map the saveable gave. Writes
+/// when the application pauses, when the manager is destroyed and on <see cref="Save"/>; each
+/// write replaces the whole file safely. A file that exists but cannot be read is kept aside
+/// (".corrupt") with an error in the log, and the saveables start from their defaults.
+/// </summary>
+public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveFileManager<T>
+{
+    protected List<ISaveable>? saveables;
+    protected JsonNode? loadedSave;
+
+    // Set when a damaged file could not be moved aside: writing would destroy it.
+    private bool writeBlocked;
+
+    /// <summary>The file name with its leading separator, e.g. "/InfoPlayer.json".</summary>
+    protected abstract string FileName { get; }
+
+    /// <summary>The bracketed tag of this manager's log messages.</summary>
+    private string LogTag => "[" + typeof(T).Name + "]";
+
+    private IPersistentFiles? Files => Runtime.Files;
+
+    /// <summary>The persistent data folder followed by the file name.</summary>
+    public string SaveFilePath => (Files?.DataPath ?? "") + FileName;
+
+    /// <summary>The registered saveables in order; created on first use and never emptied.</summary>
+    public IReadOnlyList<ISaveable> Saveables => saveables ??= new List<ISaveable>();
+
+    /// <summary>Appends <paramref name="saveable"/> to the list.</summary>
+    public virtual void Register(ISaveable saveable) => (saveables ??= new List<ISaveable>()).Add(saveable);
+
+    /// <summary>
+    /// Writes every registered saveable's fresh map to the file. Does nothing when nothing ever
+    /// registered (and the list was never read); writes "{}" for an empty list. Of saveables
+    /// sharing a save id only the first registered is written (and an error logged).
+    /// </summary>
+    public void Save()
+    {
+        if (saveables == null) return;
+        var document = new OrderedDictionary<string, object>();
+        foreach (var saveable in saveables)
+        {
+            // A repeated id comes from a copy registered after the original (a reloaded scene);
+            // the original's member is kept rather than losing the whole write.
+            if (document.ContainsKey(saveable.SaveId))
+            {
+                Log.Error($"{LogTag} Two saveables share the save id {saveable.SaveId}; the later one is not written");
+                continue;
+            }
+            document.Add(saveable.SaveId, saveable.Save());
+        }
+        if (writeBlocked)
+        {
+            Log.Error($"{LogTag} {SaveFilePath} is damaged and still in place; not overwriting it");
+            return;
+        }
+        if (Files == null)
+        {
+            Log.Error($"{LogTag} No persistent data folder; {FileName} was not written");
+            return;
+        }
+        try
+        {
+            Files.WriteAllText(SaveFilePath, JsonWriter.ConvertToJsonString(document, false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{LogTag} Could not write {SaveFilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>The member of the file written by <paramref name="saveable"/>, or null.</summary>
+    public JsonNode? LoadSave(ISaveable saveable) => LoadSave(saveable.SaveId);
+
+    /// <summary>The member of the file under <paramref name="saveId"/>, or null when there is none.</summary>
+    public JsonNode? LoadSave(string saveId)
+    {
+        if (RereadsEveryTime || loadedSave == null) LoadSave(ref loadedSave);
+        return loadedSave is JsonObject document && document.TryGetPropertyValue(saveId, out var member) ? member : null;
+    }
+
+    /// <summary>
+    /// Reads and parses the file into <paramref name="json"/>; false when the file is absent or
+    /// unreadable. A file whose text is not a JSON object is moved aside first, so that the next
+    /// write does not replace the player's data unseen.
+    /// </summary>
+    public bool LoadSave(ref JsonNode? json)
+    {
+        json = null;
+        var files = Files;
+        if (files == null) return false;
+        var path = SaveFilePath;
+        if (!files.Exists(path)) return false;
+        string text;
+        try { text = files.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{LogTag} Could not read {path}: {e.Message}");
+            return false;
+        }
+        json = JsonReader.Parse(text);
+        if (json is JsonObject) return true;
+        json = null;
+        KeepAside(files, path);
+        return false;
+    }
+
+    private void KeepAside(IPersistentFiles files, string path)
+    {
+        try
+        {
+            var aside = files.KeepAside(path);
+            Log.Error($"{LogTag} Save file {path} is damaged and could not be read; kept it as {aside} and started from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeBlocked = true;
+            Log.Error($"{LogTag} Save file {path} is damaged and could not be moved aside ({e.Message}); it will not be overwritten");
+        }
+    }
+
+    /// <summary>True to read the file again on every <see cref="LoadSave(string)"/>; false to answer from the first document read.</summary>
+    protected abstract bool RereadsEveryTime { get; }
+
+    protected override void Start() => Log.Info("Save file path: " + SaveFilePath);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Save();
+    }
+
+    protected override void OnDestroy() => Save();
+}

@@ -1,0 +1,27 @@
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Frame.Storage;
+
+/// <summary>
+/// Fires <see cref="onActionReached"/> on its first frame when at least <see cref="dayInterval"/>
+/// calendar days (local clock) have passed since it last fired under <see cref="actionName"/>,
+/// and on the very first start ever.
+/// </summary>
+public sealed class DayAction : Component
+{
+    public int dayInterval;
+    public string actionName = "";
+
+    /// <summary>What the scene wants done when the day comes (the daily gift, for one).</summary>
+    public Action? onActionReached;
+
+    protected override void Start()
+    {
+        var key = PrefKeys.DayAction(actionName);
+        var today = LocalClock.DaysSince1970;
+        var last = CPlayerPrefs.GetInt(key, -1);
+        if (today - last < dayInterval) return;
+        CPlayerPrefs.SetInt(key, today);
+        onActionReached?.Invoke();
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Gallimore.Frame.Storage;
+
+/// <summary>
+/// A number kept under one key of the key-value store (through <see cref="CPlayerPrefs"/>),
+/// meant for int, float or double. Reads give <see cref="defaultValue"/> while the key is absent.
+/// Only <see cref="ChangeValue"/> raises <see cref="onValueChanged"/>.
+/// </summary>
+public sealed class StoredValue<T> where T : struct, INumber<T>
+{
+    public readonly string key;
+    public readonly T defaultValue;
+
+    /// <summary>Raised after <see cref="ChangeValue"/>; never by <see cref="SetValue"/>.</summary>
+    public event Action? onValueChanged;
+
+    public StoredValue(string key, T defaultValue)
+    {
+        this.key = key;
+        this.defaultValue = defaultValue;
+    }
+
+    /// <summary>The stored value, read as int, float or (for any other T) double.</summary>
+    public T GetValue()
+    {
+        if (typeof(T) == typeof(int)) return T.CreateTruncating(CPlayerPrefs.GetInt(key, int.CreateTruncating(defaultValue)));
+        if (typeof(T) == typeof(float)) return T.CreateTruncating(CPlayerPrefs.GetFloat(key, float.CreateTruncating(defaultValue)));
+        return T.CreateSaturating(CPlayerPrefs.GetDouble(key, double.CreateTruncating(defaultValue)));
+    }
+
+    /// <summary>Stores the value as an int, float or double; other kinds of T are not stored.</summary>
+    public void SetValue(T value)
+    {
+        if (typeof(T) == typeof(int)) CPlayerPrefs.SetInt(key, int.CreateTruncating(value));
+        else if (typeof(T) == typeof(float)) CPlayerPrefs.SetFloat(key, float.CreateTruncating(value));
+        else if (typeof(T) == typeof(double)) CPlayerPrefs.SetDouble(key, double.CreateTruncating(value));
+    }
+
+    /// <summary>Adds <paramref name="delta"/> to the stored value, then notifies the listeners.</summary>
+    public void ChangeValue(T delta)
+    {
+        SetValue(GetValue() + delta);
+        onValueChanged?.Invoke();
+    }
+}

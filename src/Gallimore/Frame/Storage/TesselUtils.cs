@@ -1,0 +1,22 @@
+using Gallimore.Frame.Storage;
+
+namespace Gallimore.Tessel;
+
+/// <summary>Stored facts about single Tessel levels.</summary>
+public static class Utils
+{
+    /// <summary>Stores the placement (JSON text) of the latest completion of the level.</summary>
+    public static void SetLevelData(int world, int level, string data) => CPlayerPrefs.SetString(PrefKeys.LevelData(world, level), data);
+
+    /// <summary>The stored placement, or "" when the level was never completed.</summary>
+    public static string GetLevelData(int world, int level) => CPlayerPrefs.GetString(PrefKeys.LevelData(world, level));
+
+    /// <summary>Counts one more start of the level or piece landing on its board.</summary>
+    public static void IncreaseNumMoves(int world, int level)
+    {
+        var key = PrefKeys.NumMove(world, level);
+        CPlayerPrefs.SetInt(key, CPlayerPrefs.GetInt(key, 0) + 1);
+    }
+
+    public static int GetNumMoves(int world, int level) => CPlayerPrefs.GetInt(PrefKeys.NumMove(world, level), 0);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Gallimore.Art;
+using Gallimore.Frame.Hub;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Scenes;
+
+/// <summary>
+/// The hub "Gallimore": a header, four swipeable pages (play, missions, shop, profile) and the
+/// tab bar under them. Page 0 holds the entries into the two modes.
+/// </summary>
+public static class HubScene
+{
+    public const string Name = "Gallimore";
+
+    private static readonly (string Tab, Sprite Icon, string Title, string Caption)[] Pages =
+    {
+        ("Play", UiArt.IconHome, "Play", ""),
+        ("Missions", UiArt.IconMissions, "Missions", "Goals that pay out coins as you play both puzzles."),
+        ("Shop", UiArt.IconShop, "Shop", "Coin packs for hints, and a daily gift."),
+        ("Profile", UiArt.IconProfile, "Profile", "Your level, cups and progress in both puzzles."),
+    };
+
+    public static void Build()
+    {
+        CoreObjects.Build();
+        new GameObject("Main Camera").AddComponent<Camera>(c => c.BackgroundColor = Palette.BackgroundBottom);
+        var canvas = Ui.Canvas("Canvas");
+        Ui.Backdrop(canvas.Transform);
+
+        var header = Ui.Box("Header", canvas.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 220), new Vector2(0.5f, 1));
+        Ui.Label(header.Transform, "Title", GameBootstrap.Title, 110, Palette.Text, new Vector2(0, 20), new Vector2(1000, 150), bold: true)
+            .Shadow = new Color(0, 0, 0, 0.35f);
+        Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
+
+        var viewport = Ui.Fill("Pages", canvas.Transform);
+        viewport.RectTransform!.OffsetMin = new Vector2(0, 250);
+        viewport.RectTransform.OffsetMax = new Vector2(0, -270);
+        viewport.AddComponent<RectMask>();
+        var content = Ui.Fill("Content", viewport.Transform);
+        var pages = new List<GameObject>();
+        for (var i = 0; i < Pages.Length; i++) pages.Add(Ui.Fill("Page_" + i, content.Transform));
+        var scroller = viewport.AddComponent<PageScroller>(p => p.Content = content.RectTransform);
+
+        BuildPlayPage(pages[0].Transform);
+        for (var i = 1; i < Pages.Length; i++) BuildPlaceholderPage(pages[i].Transform, Pages[i].Title, Pages[i].Caption);
+
+        var (tabs, buttonController) = BuildTabBar(canvas.Transform);
+        var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
+        {
+            c.listButton.AddRange(tabs);
+            c.buttonController = buttonController;
+            c.pageScroller = scroller;
+        });
+        for (var i = 0; i < tabs.Count; i++)
+        {
+            var index = i;
+            tabs[i].GetComponent<Button>()!.OnClick.AddListener(() => controller.Show(index));
+        }
+    }
+
+    private static void BuildPlayPage(Transform page)
+    {
+        ModeCard(page, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), "Tessel");
+        ModeCard(page, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), "Threadle");
+    }
+
+    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, string scene)
+    {
+        var card = Ui.Centered(name, page, position, new Vector2(960, 600));
+        Ui.Image(Ui.Centered("Shadow", card.Transform, new Vector2(0, -18), new Vector2(1020, 660)), UiArt.SoftShadow, Color.White);
+        Ui.Image(card, UiArt.Panel, Palette.Panel);
+        Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
+        Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-250, 0), new Vector2(460, 460)), UiArt.Glow, accent.WithAlpha(0.35f));
+        Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
+        Ui.Label(card.Transform, "Title", title, 96, Palette.Text, new Vector2(200, 150), new Vector2(520, 120), bold: true);
+        Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
+        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
+            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+    }
+
+    private static void BuildPlaceholderPage(Transform page, string title, string caption)
+    {
+        var card = Ui.Centered("Card", page, Vector2.Zero, new Vector2(960, 1000));
+        Ui.Image(Ui.Centered("Shadow", card.Transform, new Vector2(0, -18), new Vector2(1020, 1060)), UiArt.SoftShadow, Color.White);
+        Ui.Image(card, UiArt.Panel, Palette.Panel);
+        Ui.Label(card.Transform, "Title", title, 92, Palette.Text, new Vector2(0, 360), new Vector2(860, 130), bold: true);
+        Ui.Label(card.Transform, "Caption", caption, 50, Palette.TextMuted, new Vector2(0, 120), new Vector2(760, 220)).Wrap = true;
+        Ui.Label(card.Transform, "Soon", "Coming soon", 46, Palette.Gold, new Vector2(0, -200), new Vector2(760, 80), bold: true);
+    }
+
+    private static (List<BotButton> Tabs, ButtonController Controller) BuildTabBar(Transform canvas)
+    {
+        var bar = Ui.Box("TabBar", canvas, new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 230), new Vector2(0.5f, 0));
+        Ui.Image(bar, UiArt.Panel, Palette.PanelDark);
+        var focus = Ui.Box("Focus", bar.Transform, new Vector2(0.125f, 0.5f), new Vector2(0.125f, 0.5f), new Vector2(0, 30), new Vector2(170, 170));
+        Ui.Image(focus, UiArt.Glow, Palette.Gold.WithAlpha(0.45f));
+        var tabs = new List<BotButton>();
+        for (var i = 0; i < Pages.Length; i++)
+        {
+            var x = (i + 0.5f) / Pages.Length;
+            var tab = Ui.Box("Tab_" + Pages[i].Tab, bar.Transform, new Vector2(x, 0.5f), new Vector2(x, 0.5f), Vector2.Zero, new Vector2(220, 200));
+            Ui.Image(tab, null, Color.Clear, raycast: true);
+            tab.AddComponent<CanvasGroup>();
+            tab.AddComponent<Button>();
+            var icon = Ui.Centered("Icon", tab.Transform, new Vector2(0, 16), new Vector2(96, 96));
+            Ui.Image(icon, Pages[i].Icon, Palette.Text);
+            var label = Ui.Label(tab.Transform, "Name", Pages[i].Tab, 38, Palette.Gold, new Vector2(0, -62), new Vector2(220, 50), bold: true);
+            tabs.Add(tab.AddComponent<BotButton>(b =>
+            {
+                b.duration = 0.3f;
+                b.animContainer = icon;
+                b.animCurve = AnimationCurve.Pop();
+                b.nameText = label;
+                b.lineY = 0;
+            }));
+        }
+        var controller = bar.AddComponent<ButtonController>(c => { c.buttons.AddRange(tabs); c.focus = focus; });
+        return (tabs, controller);
+    }
+}

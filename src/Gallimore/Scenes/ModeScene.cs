@@ -1,0 +1,130 @@
+using System.Numerics;
+using Gallimore.Art;
+using Gallimore.Frame.Flow;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Scenes;
+
+/// <summary>What a mode scene's screen shows until the mode fills it.</summary>
+public sealed record ScreenPlan(string Id, string Title, string Caption);
+
+/// <summary>
+/// Builds the frame every mode scene shares: camera, canvas, the screens under a
+/// <see cref="ScreenManager"/>, the popups under a <see cref="PopupManager"/> and a back control.
+/// </summary>
+public static class ModeScene
+{
+    public static readonly (string Id, string Title, string Message)[] Popups =
+    {
+        ("level_complete", "Level complete!", "Well played. On to the next one."),
+        ("shop", "Shop", "You need more coins for a hint. Coin packs are in the shop."),
+        ("not_enough_hints", "Not enough coins", "A hint costs coins. Win levels or visit the shop to get more."),
+        ("pack_locked", "Pack locked", "Earn more stars to open this pack."),
+        ("warning", "Almost there", "Every cell must be covered by a thread."),
+    };
+
+    public sealed class Built
+    {
+        public required ScreenManager ScreenManager;
+        public required PopupManager PopupManager;
+        public required Dictionary<string, Screen> Screens;
+        public required GameObject Canvas;
+        public required GameObject GameManager;
+    }
+
+    public static Built Build(string title, Color accent, string homeScreenId, IReadOnlyList<ScreenPlan> plans)
+    {
+        CoreObjects.Build();
+        new GameObject("Main Camera").AddComponent<Camera>(c => c.BackgroundColor = Palette.BackgroundBottom);
+        var canvas = Ui.Canvas("Canvas");
+        Ui.Backdrop(canvas.Transform);
+
+        var gameManager = new GameObject("GameManager");
+        var screensRoot = Ui.Fill("Screens", canvas.Transform);
+        var screens = new Dictionary<string, Screen>();
+        var list = new List<Screen>();
+        for (var i = 0; i < plans.Count; i++)
+        {
+            var plan = plans[i];
+            var next = i + 1 < plans.Count ? plans[i + 1].Id : null;
+            var screen = BuildScreen(screensRoot.Transform, plan, accent, next);
+            screens[plan.Id] = screen;
+            list.Add(screen);
+        }
+
+        var manager = new GameObject("ScreenManager").AddComponent<ScreenManager>(m =>
+        {
+            m.homeScreenId = homeScreenId;
+            m.screens.AddRange(list);
+            m.gameManager = gameManager;
+        });
+
+        BuildTopBar(canvas.Transform, title, accent);
+
+        var popupsRoot = Ui.Fill("Popups", canvas.Transform);
+        var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
+        var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
+
+        return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
+    }
+
+    private static void BuildTopBar(Transform canvas, string title, Color accent)
+    {
+        var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -20), new Vector2(0, 160), new Vector2(0.5f, 1));
+        Ui.IconButton(bar.Transform, "BackButton", UiArt.IconBack, new Vector2(0, 0.5f), new Vector2(110, 0), 120, Palette.PanelLight,
+            () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Back(); });
+        Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true)
+            .Shadow = new Color(0, 0, 0, 0.3f);
+        var underline = Ui.Centered("Accent", bar.Transform, new Vector2(0, -62), new Vector2(120, 10));
+        Ui.Image(underline, UiArt.Pill, accent);
+    }
+
+    private static Screen BuildScreen(Transform parent, ScreenPlan plan, Color accent, string? nextId)
+    {
+        var go = Ui.Fill("Screen_" + plan.Id, parent);
+        go.AddComponent<CanvasGroup>();
+        var screen = go.AddComponent<Screen>(s =>
+        {
+            s.id = plan.Id;
+            s.adjustForBannerAd = true;
+            s.showTransition = new TransitionInfo { animationType = TransitionType.Swipe, animationDuration = 0.35f };
+            s.hideTransition = new TransitionInfo { animationType = TransitionType.Swipe, animationDuration = 0.35f };
+        });
+
+        var card = Ui.Centered("Card", go.Transform, new Vector2(0, 40), new Vector2(900, 900));
+        Ui.Image(Ui.Centered("Shadow", card.Transform, new Vector2(0, -16), new Vector2(960, 960)), UiArt.SoftShadow, Color.White);
+        Ui.Image(card, UiArt.Panel, Palette.Panel);
+        Ui.Label(card.Transform, "Title", plan.Title, 84, Palette.Text, new Vector2(0, 300), new Vector2(820, 120), bold: true);
+        var caption = Ui.Label(card.Transform, "Caption", plan.Caption, 48, Palette.TextMuted, new Vector2(0, 60), new Vector2(760, 300));
+        caption.Wrap = true;
+        if (nextId != null)
+            Ui.Button(card.Transform, "Next", "Continue", new Vector2(0, -300), new Vector2(560, 150), accent,
+                () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(nextId); });
+        return screen;
+    }
+
+    private static Popup BuildPopup(Transform parent, string title, string message, Color accent)
+    {
+        var root = Ui.Fill("Popup_" + title, parent);
+        root.AddComponent<CanvasGroup>();
+        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
+        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 700));
+        Ui.Image(Ui.Centered("Shadow", container.Transform, new Vector2(0, -18), new Vector2(920, 760)), UiArt.SoftShadow, Color.White);
+        Ui.Image(container, UiArt.Panel, Palette.PanelLight);
+        Ui.Label(container.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
+        Ui.Label(container.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 220)).Wrap = true;
+        Popup? popup = null;
+        Ui.Button(container.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
+        popup = root.AddComponent<Popup>(p =>
+        {
+            p.animContainer = container;
+            p.animType = PopupAnimType.Zoom;
+            p.animDuration = 0.3f;
+            p.animCurve = AnimationCurve.Pop();
+        });
+        return popup;
+    }
+}

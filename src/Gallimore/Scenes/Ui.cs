@@ -1,0 +1,99 @@
+using System.Numerics;
+using Gallimore.Art;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Scenes;
+
+/// <summary>Small helpers that keep the scene builders readable: anchored boxes, labels, buttons.</summary>
+public static class Ui
+{
+    /// <summary>A root canvas at the reference resolution, fitted by width on portrait windows.</summary>
+    public static GameObject Canvas(string name, int sortingOrder = 0)
+    {
+        var go = GameObject.CreateUI(name);
+        go.AddComponent<Canvas>(c => c.SortingOrder = sortingOrder);
+        go.AddComponent<Frame.Layout.CanvasEdit>();
+        return go;
+    }
+
+    /// <summary>An empty interface object with the given anchors, pivot, position and size.</summary>
+    public static GameObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return go;
+    }
+
+    /// <summary>A box centred on its parent's anchor point.</summary>
+    public static GameObject Centered(string name, Transform parent, Vector2 position, Vector2 size) =>
+        Box(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+
+    /// <summary>A box that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static GameObject Fill(string name, Transform parent, float inset = 0)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.RectTransform!.Stretch();
+        rt.OffsetMin = new Vector2(inset, inset);
+        rt.OffsetMax = new Vector2(-inset, -inset);
+        return go;
+    }
+
+    public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false) =>
+        go.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = color; i.RaycastTarget = raycast; });
+
+    public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
+        bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var go = Centered(name, parent, position, box);
+        return go.AddComponent<Text>(t =>
+        {
+            t.Value = text;
+            t.FontSize = size;
+            t.Color = color;
+            t.Bold = bold;
+            t.Align = align;
+        });
+    }
+
+    /// <summary>A rounded, raised button with a centred label, tinted <paramref name="face"/>.</summary>
+    public static Button Button(Transform parent, string name, string label, Vector2 position, Vector2 size, Color face, Action onClick, float fontSize = 56)
+    {
+        var go = Centered(name, parent, position, size);
+        Image(go, UiArt.Button, face, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        if (label.Length > 0)
+        {
+            var text = Fill("Label", go.Transform);
+            text.RectTransform!.OffsetMin = new Vector2(0, 8);
+            text.AddComponent<Text>(t => { t.Value = label; t.FontSize = fontSize; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.25f); });
+        }
+        return button;
+    }
+
+    /// <summary>A round icon button (back, close, hint…).</summary>
+    public static Button IconButton(Transform parent, string name, Sprite icon, Vector2 anchor, Vector2 position, float size, Color face, Action onClick)
+    {
+        var go = Box(name, parent, anchor, anchor, position, new Vector2(size, size));
+        Image(go, UiArt.Circle, face, raycast: true);
+        var glyph = Centered("Icon", go.Transform, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
+        Image(glyph, icon, Palette.Text);
+        var button = go.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The game's backdrop: a full-window gradient image.</summary>
+    public static void Backdrop(Transform canvas)
+    {
+        var bg = Fill("Background", canvas);
+        Image(bg, UiArt.Background, Color.White);
+    }
+}

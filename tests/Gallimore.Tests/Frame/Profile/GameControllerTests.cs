@@ -1,0 +1,205 @@
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Saves;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
+using Gallimore.Tests.Frame.Saves;
+using static Gallimore.Tests.Frame.Saves.SaveScenes;
+
+namespace Gallimore.Tests.Frame.Profile;
+
+public class GameControllerTests
+{
+    /// <summary>Stands in for the sound manager: registers its settings with the profile file when created.</summary>
+    private sealed class SoundSettings : Component, ISaveable
+    {
+        public bool music = true;
+        public bool effects = false;
+        public string SaveId => "sound_manager";
+
+        public OrderedDictionary<string, object> Save() => new() { ["is_music_on"] = music, ["is_sound_effects_on"] = effects };
+
+        protected internal override void Awake() => SaveInfoPlayer.Instance?.Register(this);
+    }
+
+    private readonly MemoryPersistentFiles files = new();
+
+    // The hub as the game builds it: the profile file manager, the profile, the sound settings.
+    private static void BuildHub()
+    {
+        new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>();
+        new GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>();
+        new GameObject("SoundManager").AddComponent<SoundSettings>();
+    }
+
+    private HeadlessHost StartHub()
+    {
+        var host = new HeadlessHost(files: files);
+        host.Runtime.Scenes.Register("Gallimore", BuildHub);
+        host.LoadScene("Gallimore");
+        host.Frame();
+        return host;
+    }
+
+    [Fact]
+    public void A_new_player_starts_at_level_one_with_nothing_and_the_profile_file_is_written_on_pause()
+    {
+        using var host = StartHub();
+        var profile = GameController.Instance!;
+        Assert.Equal((1, 0, 0), (profile.Level, profile.LevelPercent, profile.CoinAmount));
+        Assert.Equal((0, 0, 0, 0, 0), (profile.CupTessel, profile.LevelTessel, profile.CupThreadle, profile.LevelThreadle, profile.NumHint));
+
+        host.Runtime.Pause(true);
+        Assert.Equal(
+            "{\"gameInfoPlayer\":{\"level\":1,\"level_percent\":0,\"coin\":0,\"hint\":0,\"cupTessel\":0,\"levelTessel\":0,\"cupThreadle\":0,\"levelThreadle\":0}," +
+            "\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}",
+            files.Files[ProfilePath]);
+    }
+
+    [Fact]
+    public void Every_field_goes_to_its_own_key_and_comes_back_in_the_next_run()
+    {
+        using (var host = StartHub())
+        {
+            var p = GameController.Instance!;
+            p.Level = 6; p.LevelPercent = 2; p.CoinAmount = 345; p.NumHint = 4;
+            p.CupTessel = 1; p.LevelTessel = 61; p.CupThreadle = 2; p.LevelThreadle = 77;
+            p.isShowBanner = true;
+        }
+        Assert.StartsWith(
+            "{\"gameInfoPlayer\":{\"level\":6,\"level_percent\":2,\"coin\":345,\"hint\":4,\"cupTessel\":1,\"levelTessel\":61,\"cupThreadle\":2,\"levelThreadle\":77}",
+            files.Files[ProfilePath]);
+
+        using (StartHub())
+        {
+            var p = GameController.Instance!;
+            Assert.Equal((6, 2, 345, 4), (p.Level, p.LevelPercent, p.CoinAmount, p.NumHint));
+            Assert.Equal((1, 61, 2, 77), (p.CupTessel, p.LevelTessel, p.CupThreadle, p.LevelThreadle));
+            Assert.False(p.isShowBanner);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"gameInfoPlayer\":{\"level\":5,\"coin\":30}}", 5, 0, 30, true)]
+    [InlineData("{\"gameInfoPlayer\":{}}", 0, 0, 0, true)]
+    [InlineData("{\"gameInfoPlayer\":{\"level\":\"7\",\"coin\":12.9,\"level_percent\":\"x\"}}", 7, 0, 12, true)]
+    [InlineData("{\"sound_manager\":{\"is_music_on\":false}}", 1, 0, 0, false)]
+    [InlineData("{}", 1, 0, 0, false)]
+    public void Loading_reads_each_key_and_absent_keys_as_zero(string file, int level, int percent, int coins, bool loaded)
+    {
+        files.WriteAllText(ProfilePath, file);
+        using var host = StartHub();
+        var p = GameController.Instance!;
+        Assert.Equal((level, percent, coins), (p.Level, p.LevelPercent, p.CoinAmount));
+        Assert.Equal(0, p.NumHint);
+        Assert.Equal(loaded, p.LoadSave());
+    }
+
+    [Fact]
+    public void A_damaged_profile_file_is_kept_and_the_player_starts_from_defaults()
+    {
+        files.WriteAllText(ProfilePath, "{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000");
+        using var log = new CaptureLogSink();
+        using var host = StartHub();
+        Assert.Equal((1, 0), (GameController.Instance!.Level, GameController.Instance.CoinAmount));
+        Assert.Equal("{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000", files.Files[ProfilePath + ".corrupt"]);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(ProfilePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void Start_up_asks_for_sixty_frames_a_second_and_keeps_the_profile_across_scenes()
+    {
+        using var host = new HeadlessHost(files: files);
+        host.Runtime.Clock.TargetFrameRate = 30;
+        host.Runtime.Scenes.Register("Gallimore", BuildHub);
+        host.Runtime.Scenes.Register("Tessel", () => { });
+        host.LoadScene("Gallimore");
+        Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
+
+        var profile = GameController.Instance!;
+        host.LoadScene("Tessel");
+        Assert.Same(profile, GameController.Instance);
+        Assert.False(profile.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_copy_in_a_reloaded_hub_destroys_itself_and_the_first_profile_keeps_its_values()
+    {
+        using var host = StartHub();
+        var first = GameController.Instance!;
+        first.IncreaseCoinAmount(250);
+
+        host.LoadScene("Gallimore");
+        host.Frame();
+
+        Assert.Same(first, GameController.Instance);
+        Assert.Equal([first], host.Runtime.Objects.FindAll<GameController>());
+        Assert.Equal(250, first.CoinAmount);
+        // This hub has no mission list, so the copy took the third place before destroying
+        // itself; the save still writes the first profile's values, once.
+        var saves = SaveInfoPlayer.Instance!;
+        Assert.Equal(3, saves.Saveables.Count);
+        Assert.Same(first, saves.Saveables[0]);
+        Assert.IsType<GameController>(saves.Saveables[2]);
+
+        saves.Save();
+        Assert.Equal(
+            "{\"gameInfoPlayer\":{\"level\":1,\"level_percent\":0,\"coin\":250,\"hint\":0,\"cupTessel\":0,\"levelTessel\":0,\"cupThreadle\":0,\"levelThreadle\":0}," +
+            "\"sound_manager\":{\"is_music_on\":true,\"is_sound_effects_on\":false}}",
+            files.Files[ProfilePath]);
+    }
+
+    [Fact]
+    public void Coins_move_by_any_amount_with_no_floor()
+    {
+        using var host = StartHub();
+        var p = GameController.Instance!;
+        p.IncreaseCoinAmount(30);
+        p.IncreaseCoinAmount(-30);
+        Assert.Equal(0, p.CoinAmount);
+        p.IncreaseCoinAmount(-5);
+        Assert.Equal(-5, p.CoinAmount);
+    }
+
+    [Fact]
+    public void First_time_completions_raise_the_level_once_the_count_reaches_it()
+    {
+        using var host = StartHub();
+        var p = GameController.Instance!;
+        // (level, progress) that the level-complete popup is shown with, completion by completion.
+        var shown = new List<(int, int)>();
+        for (var i = 0; i < 6; i++)
+        {
+            p.IncreaseLevelPercent();
+            shown.Add((p.Level, p.LevelPercent));
+            p.CheckLevelUp();
+        }
+        Assert.Equal([(1, 1), (2, 1), (2, 2), (3, 1), (3, 2), (3, 3)], shown);
+        Assert.Equal((4, 0), (p.Level, p.LevelPercent));
+
+        // A repeated completion does not count, and checking again changes nothing.
+        p.CheckLevelUp();
+        Assert.Equal((4, 0), (p.Level, p.LevelPercent));
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 3)]
+    [InlineData(5, 10)]
+    [InlineData(12, 66)]
+    public void Reaching_level_L_takes_L_times_L_minus_one_over_two_completions(int level, int completions)
+    {
+        using var host = StartHub();
+        var p = GameController.Instance!;
+        var count = 0;
+        while (p.Level < level)
+        {
+            p.IncreaseLevelPercent();
+            p.CheckLevelUp();
+            count++;
+        }
+        Assert.Equal(completions, count);
+        Assert.Equal(0, p.LevelPercent);
+    }
+}

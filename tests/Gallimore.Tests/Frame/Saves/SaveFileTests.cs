@@ -1,0 +1,233 @@
+using Gallimore.Frame.Saves;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
+using static Gallimore.Tests.Frame.Saves.SaveScenes;
+
+namespace Gallimore.Tests.Frame.Saves;
+
+public class SaveFileTests
+{
+    private readonly MemoryPersistentFiles files = new();
+
+    private static OrderedDictionary<string, object> Map(params (string Key, object Value)[] members)
+    {
+        var map = new OrderedDictionary<string, object>();
+        foreach (var (key, value) in members) map.Add(key, value);
+        return map;
+    }
+
+    [Fact]
+    public void Nothing_is_written_until_a_list_exists_and_an_empty_list_writes_braces()
+    {
+        using var host = new HeadlessHost(files: files);
+        var saves = host.AddSaveInfoPlayer();
+        saves.Save();
+        Assert.False(files.Exists(ProfilePath));
+
+        Assert.Empty(saves.Saveables);
+        saves.Save();
+        Assert.Equal("{}", files.Files[ProfilePath]);
+    }
+
+    [Fact]
+    public void Members_follow_registration_order_and_each_saveable_its_own_insertion_order()
+    {
+        using var host = new HeadlessHost(files: files);
+        var manager = host.AddSaveManager();
+        manager.Register(new FakeSaveable("game", Map(("zeta", 1), ("alpha", "pack_1"))));
+        manager.Register(new FakeSaveable("extra", Map(("list", new[] { "1_2", "3" }), ("on", true), ("n", -5))));
+        manager.Register(new FakeSaveable("last", Map()));
+        manager.Save();
+        Assert.Equal("{\"game\":{\"zeta\":1,\"alpha\":\"pack_1\"},\"extra\":{\"list\":[\"1_2\",\"3\"],\"on\":true,\"n\":-5},\"last\":{}}", files.Files[ThreadlePath]);
+    }
+
+    [Fact]
+    public void The_profile_file_keeps_the_first_three_registrations_and_the_threadle_file_any_number()
+    {
+        using var host = new HeadlessHost(files: files);
+        using var log = new CaptureLogSink();
+        var profile = host.AddSaveInfoPlayer();
+        var threadle = host.AddSaveManager();
+        var saveables = Enumerable.Range(1, 5).Select(i => new FakeSaveable("s" + i)).ToList();
+        foreach (var s in saveables)
+        {
+            profile.Register(s);
+            threadle.Register(s);
+        }
+
+        Assert.Equal(saveables.Take(3), profile.Saveables);
+        Assert.Equal(saveables, threadle.Saveables);
+        profile.Save();
+        Assert.Equal("{\"s1\":{},\"s2\":{},\"s3\":{}}", files.Files[ProfilePath]);
+        Assert.Empty(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void The_profile_file_is_read_again_on_every_load_the_threadle_file_once()
+    {
+        using var host = new HeadlessHost(files: files);
+        var coins = new FakeSaveable("gameInfoPlayer", Map(("coin", 10)));
+        var game = new FakeSaveable("game", Map(("coin", 10)));
+        var profile = host.AddSaveInfoPlayer();
+        var threadle = host.AddSaveManager();
+        profile.Register(coins);
+        threadle.Register(game);
+        profile.Save();
+        threadle.Save();
+        Assert.Equal(10, profile.LoadSave(coins).Member("coin").AsInteger());
+        Assert.Equal(10, threadle.LoadSave(game).Member("coin").AsInteger());
+
+        coins.State["coin"] = 25;
+        game.State["coin"] = 25;
+        profile.Save();
+        threadle.Save();
+
+        Assert.Equal(25, profile.LoadSave("gameInfoPlayer").Member("coin").AsInteger());
+        Assert.Equal(10, threadle.LoadSave("game").Member("coin").AsInteger());
+        Assert.Contains("\"coin\":25", files.Files[ThreadlePath]);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"other\":{\"level\":4}}")]
+    public void A_file_without_the_member_gives_nothing_for_that_saveable_only(string text)
+    {
+        files.WriteAllText(ProfilePath, text);
+        using var host = new HeadlessHost(files: files);
+        var profile = host.AddSaveInfoPlayer();
+        Assert.Null(profile.LoadSave("gameInfoPlayer"));
+        Assert.Null(profile.LoadSave("sound_manager"));
+        Assert.Equal(text.Contains("other"), profile.LoadSave("other") != null);
+        Assert.Equal(text, files.Files[ProfilePath]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"gameInfoPlayer\":{\"level\":4,")]
+    [InlineData("{\"gameInfoPlayer\":{\"level\":4}}\u0000\u0000")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    public void A_damaged_profile_file_is_kept_aside_once_with_an_error_and_defaults_apply(string damaged)
+    {
+        files.WriteAllText(ProfilePath, damaged);
+        files.WriteAllText(ProfilePath + ".corrupt", "an older damaged file");
+        using var host = new HeadlessHost(files: files);
+        using var log = new CaptureLogSink();
+        var profile = host.AddSaveInfoPlayer();
+        var player = new FakeSaveable("gameInfoPlayer", Map(("level", 1)));
+        profile.Register(player);
+
+        Assert.Null(profile.LoadSave(player));
+        Assert.Null(profile.LoadSave("sound_manager"));
+
+        Assert.Equal(damaged, files.Files[ProfilePath + ".corrupt.1"]);
+        Assert.Equal("an older damaged file", files.Files[ProfilePath + ".corrupt"]);
+        Assert.False(files.Exists(ProfilePath + ".corrupt.2"));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(ProfilePath, error);
+        Assert.StartsWith("[SaveInfoPlayer]", error);
+
+        profile.Save();
+        Assert.Equal("{\"gameInfoPlayer\":{\"level\":1}}", files.Files[ProfilePath]);
+        Assert.Equal(damaged, files.Files[ProfilePath + ".corrupt.1"]);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
+    {
+        var failing = new FailingFiles(files) { FailKeepAside = true };
+        files.WriteAllText(ThreadlePath, "{\"game\":");
+        using var host = new HeadlessHost(files: failing);
+        using var log = new CaptureLogSink();
+        var threadle = host.AddSaveManager();
+        threadle.Register(new FakeSaveable("game"));
+        Assert.Null(threadle.LoadSave("game"));
+        threadle.Save();
+        Assert.Equal("{\"game\":", files.Files[ThreadlePath]);
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m.Contains(ThreadlePath)));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_leaves_the_last_good_file()
+    {
+        var failing = new FailingFiles(files);
+        using var host = new HeadlessHost(files: failing);
+        using var log = new CaptureLogSink();
+        var profile = host.AddSaveInfoPlayer();
+        var player = new FakeSaveable("gameInfoPlayer", Map(("coin", 1)));
+        profile.Register(player);
+        profile.Save();
+        failing.FailWrites = true;
+        player.State["coin"] = 2;
+        profile.Save();
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":1}}", files.Files[ProfilePath]);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(ProfilePath) && m.Contains("No space left"));
+    }
+
+    [Fact]
+    public void A_repeated_save_id_keeps_the_first_registered_member()
+    {
+        using var host = new HeadlessHost(files: files);
+        using var log = new CaptureLogSink();
+        var profile = host.AddSaveInfoPlayer();
+        profile.Register(new FakeSaveable("gameInfoPlayer", Map(("coin", 40))));
+        profile.Register(new FakeSaveable("gameInfoPlayer", Map(("coin", 0))));
+        profile.Register(new FakeSaveable("sound_manager", Map(("is_music_on", true))));
+        profile.Save();
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":40},\"sound_manager\":{\"is_music_on\":true}}", files.Files[ProfilePath]);
+        Assert.Single(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Files_are_written_on_pause_not_on_resume_and_when_the_manager_goes()
+    {
+        using var host = new HeadlessHost(files: files);
+        using var log = new CaptureLogSink();
+        host.Runtime.Scenes.Register("Threadle", () => new GameObject("SaveManager").AddComponent<SaveManager>());
+        host.Runtime.Scenes.Register("Gallimore", () => { });
+        host.LoadScene("Threadle");
+        var threadle = SaveManager.Instance!;
+        var game = new FakeSaveable("game", Map(("v", 1)));
+        threadle.Register(game);
+        host.Frame();
+        Assert.Contains("Save file path: /data/Threadle.json", log.Messages(LogLevel.Info));
+
+        host.Runtime.Pause(false);
+        Assert.False(files.Exists(ThreadlePath));
+        host.Runtime.Pause(true);
+        Assert.Equal("{\"game\":{\"v\":1}}", files.Files[ThreadlePath]);
+
+        game.State["v"] = 2;
+        host.Runtime.Pause(false);
+        Assert.Equal("{\"game\":{\"v\":1}}", files.Files[ThreadlePath]);
+        host.LoadScene("Gallimore");
+        Assert.Equal("{\"game\":{\"v\":2}}", files.Files[ThreadlePath]);
+    }
+
+    [Fact]
+    public void The_profile_file_manager_survives_scene_loads_and_a_second_tagged_copy_destroys_itself()
+    {
+        using var host = new HeadlessHost(files: files);
+        using var log = new CaptureLogSink();
+        host.Runtime.Scenes.Register("Gallimore", () => new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>());
+        host.LoadScene("Gallimore");
+        var first = SaveInfoPlayer.Instance!;
+        first.Register(new FakeSaveable("gameInfoPlayer", Map(("level", 3))));
+        host.Frame();
+        Assert.Contains("Save file path: /data/InfoPlayer.json", log.Messages(LogLevel.Info));
+
+        host.LoadScene("Gallimore");
+        host.Frame();
+        Assert.Same(first, SaveInfoPlayer.Instance);
+        Assert.Equal([first], host.Runtime.Objects.FindAll<SaveInfoPlayer>());
+        Assert.Contains("[SingletonComponent] Instance already set for type SaveInfoPlayer", log.Messages(LogLevel.Warning));
+        // The copy had nothing registered, so going away wrote nothing.
+        Assert.False(files.Exists(ProfilePath));
+
+        host.Runtime.Shutdown();
+        Assert.Equal("{\"gameInfoPlayer\":{\"level\":3}}", files.Files[ProfilePath]);
+    }
+}

@@ -1,0 +1,54 @@
+using Gallimore.Frame.Saves;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
+
+namespace Gallimore.Tests.Frame.Saves;
+
+/// <summary>A saveable whose map the test sets.</summary>
+internal sealed class FakeSaveable(string saveId, OrderedDictionary<string, object>? state = null) : ISaveable
+{
+    public OrderedDictionary<string, object> State { get; set; } = state ?? new();
+    public int SaveCalls { get; private set; }
+    public string SaveId => saveId;
+
+    public OrderedDictionary<string, object> Save()
+    {
+        SaveCalls++;
+        return new OrderedDictionary<string, object>(State);
+    }
+}
+
+/// <summary>In-memory files that can be told to fail, to see that failures are reported and data kept.</summary>
+internal sealed class FailingFiles(MemoryPersistentFiles inner) : IPersistentFiles
+{
+    public bool FailWrites { get; set; }
+    public bool FailKeepAside { get; set; }
+    public string DataPath => inner.DataPath;
+    public bool Exists(string path) => inner.Exists(path);
+    public string ReadAllText(string path) => inner.ReadAllText(path);
+
+    public void WriteAllText(string path, string text)
+    {
+        if (FailWrites) throw new IOException("No space left on device");
+        inner.WriteAllText(path, text);
+    }
+
+    public string KeepAside(string path) => FailKeepAside ? throw new IOException("Read-only file system") : inner.KeepAside(path);
+}
+
+internal static class SaveScenes
+{
+    public const string ProfilePath = "/data/InfoPlayer.json";
+    public const string ThreadlePath = "/data/Threadle.json";
+
+    public static SaveInfoPlayer AddSaveInfoPlayer(this HeadlessHost host) =>
+        host.Runtime.Objects.Batch(() =>
+        {
+            var go = new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG };
+            return go.AddComponent<SaveInfoPlayer>();
+        });
+
+    public static SaveManager AddSaveManager(this HeadlessHost host) =>
+        host.Runtime.Objects.Batch(() => new GameObject("SaveManager").AddComponent<SaveManager>());
+}

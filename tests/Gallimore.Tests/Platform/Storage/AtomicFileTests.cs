@@ -1,0 +1,75 @@
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Storage;
+
+namespace Gallimore.Tests.Platform.Storage;
+
+public class AtomicFileTests
+{
+    [Fact]
+    public void Replaces_the_whole_file_and_leaves_no_temporary_file()
+    {
+        using var temp = new TempFolder();
+        using var log = new CaptureLogSink();
+        var path = temp.File("InfoPlayer.json");
+        AtomicFile.WriteAllText(path, "a much longer first version of the file");
+        AtomicFile.WriteAllText(path, "short é✓");
+
+        Assert.Equal("short é✓", File.ReadAllText(path));
+        Assert.Equal(new[] { "InfoPlayer.json" }, temp.Names());
+        // The folder flush works here; a failure would be the one warning.
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void The_folder_flush_reaches_the_disk_call_on_unix()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        using var temp = new TempFolder();
+        Assert.Null(PosixFolderSync.Sync(temp.Path));
+        Assert.NotNull(PosixFolderSync.Sync(temp.File("missing")));
+    }
+
+    [Fact]
+    public void A_write_interrupted_before_the_rename_keeps_the_old_file()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("Threadle.json");
+        AtomicFile.WriteAllText(path, "{\"game\":1}");
+
+        string? tempPath = null;
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllText(path, "{\"game\":2}", t =>
+        {
+            tempPath = t;
+            Assert.Equal("{\"game\":2}", File.ReadAllText(t));
+            throw new IOException("power cut");
+        }));
+
+        Assert.Equal("{\"game\":1}", File.ReadAllText(path));
+        Assert.NotNull(tempPath);
+        Assert.False(File.Exists(tempPath), "the failed write cleans its own temporary file");
+    }
+
+    [Fact]
+    public void Leftovers_of_a_crashed_writer_are_ignored_by_readers_and_cleaned_when_their_process_is_gone()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File("InfoPlayer.json");
+        File.WriteAllText(path, "old");
+        // A crash leaves a finished temporary file beside the target. One from a process that
+        // no longer exists is safe to remove; one from a live writer (this process) is not.
+        var dead = path + $".{int.MaxValue - 7}-{Guid.NewGuid():N}.tmp";
+        var live = path + $".{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        File.WriteAllText(dead, "new but never renamed");
+        File.WriteAllText(live, "being written");
+        File.WriteAllText(temp.File("notes.tmp"), "not ours");
+
+        var files = new DiskPersistentFiles(temp.Path);
+
+        Assert.Equal("old", files.ReadAllText(path));
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
+        Assert.True(File.Exists(temp.File("notes.tmp")));
+        Assert.True(AtomicFile.IsTempFile(live));
+        Assert.False(AtomicFile.IsTempFile(temp.File("notes.tmp")));
+    }
+}

@@ -1,0 +1,118 @@
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Hub;
+using Gallimore.Frame.Profile;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
+using Gallimore.Platform.UI;
+using Gallimore.Scenes;
+
+namespace Gallimore.Tests.Scenes;
+
+/// <summary>The game's scenes, played through the headless host as a player would.</summary>
+public class SceneFlowTests : IDisposable
+{
+    private readonly MemoryPersistentFiles files = new();
+    private readonly HeadlessHost host;
+
+    public SceneFlowTests()
+    {
+        host = new HeadlessHost(540, 960, files: files);
+        GameBootstrap.Configure(host.Runtime, new GameOptions { KeepLog = true });
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Log.Enabled = true;
+    }
+
+    private GameObject Find(string name) =>
+        host.Runtime.Objects.FindByName(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}'");
+
+    private void Click(string name) => host.Click(UiGeometry.ScreenCenter(Find(name))!.Value);
+
+    private string Scene => host.Runtime.Scenes.ActiveSceneName;
+
+    [Fact]
+    public void Loading_fills_the_bar_then_opens_the_hub()
+    {
+        host.LoadScene(GameBootstrap.FirstScene);
+        host.RunFor(1.0f);
+        Assert.Equal("Loading", Scene);
+        var bar = Find("Fill").GetComponent<Image>()!;
+        Assert.InRange(bar.FillAmount, 0.5f, 0.99f); // out-circular: well past half at half time
+        host.RunFor(1.2f);
+        Assert.Equal("Gallimore", Scene);
+        Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
+        Assert.False(host.Runtime.Application.MultiTouchEnabled);
+    }
+
+    [Fact]
+    public void Tabs_page_through_the_hub()
+    {
+        host.LoadScene(HubScene.Name);
+        host.RunFor(0.5f);
+        var pages = Find("Pages").GetComponent<PageScroller>()!;
+        Assert.Equal(0, pages.CurrentPage);
+        Click("Tab_Shop");
+        host.RunFor(0.5f);
+        Assert.Equal(2, pages.CurrentPage);
+        Assert.True(Find("Tab_Shop").Transform.GetChild(1).GameObject.ActiveSelf, "the current tab shows its label");
+        Click("Tab_Play");
+        host.RunFor(0.5f);
+        Assert.Equal(0, pages.CurrentPage);
+    }
+
+    [Theory]
+    [InlineData("TesselEntry", "Tessel", "SelectWorld")]
+    [InlineData("ThreadleEntry", "Threadle", "bundles")]
+    public void A_mode_entry_saves_the_profile_and_back_returns_to_the_hub(string entry, string scene, string home)
+    {
+        host.LoadScene(HubScene.Name);
+        host.RunFor(0.5f);
+        GameController.Instance!.CoinAmount = 42;
+        host.Click(UiGeometry.ScreenCenter(Find(entry).Transform.Find("PlayButton")!.GameObject)!.Value);
+        Assert.Equal(scene, Scene);
+        var profile = files.ReadAllText(files.DataPath + "/InfoPlayer.json");
+        Assert.Contains("\"coin\":42", profile);
+
+        host.RunFor(0.6f);
+        Assert.Equal(home, ScreenManager.Instance!.CurrentScreenId);
+        Click("BackButton");
+        Assert.Equal("Gallimore", Scene);
+        Assert.Equal(42, GameController.Instance!.CoinAmount);
+        Assert.Equal(1, host.Runtime.Objects.CountWithTag("GameController"));
+    }
+
+    [Fact]
+    public void Back_key_on_a_mode_home_screen_quits_and_elsewhere_goes_back()
+    {
+        host.LoadScene(TesselScene.Name);
+        host.RunFor(0.6f);
+        Click("Next");
+        host.RunFor(0.6f);
+        Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
+        host.PressBack();
+        host.RunFor(0.6f);
+        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.False(host.Runtime.Application.QuitRequested);
+        host.PressBack();
+        Assert.True(host.Runtime.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Every_mode_scene_has_its_popups()
+    {
+        host.LoadScene(ThreadleScene.Name);
+        host.RunFor(0.2f);
+        foreach (var (id, _, _) in ModeScene.Popups)
+            Assert.NotNull(PopupManager.Instance!.GetPopupById(id));
+        PopupManager.Instance!.Show("pack_locked");
+        host.RunFor(0.5f);
+        Click("Ok");
+        host.RunFor(0.5f);
+        Assert.Empty(PopupManager.Instance.activePopups);
+    }
+}
