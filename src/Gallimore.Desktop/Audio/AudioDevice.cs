@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Gallimore.Platform.Audio;
 using Gallimore.Platform.Logging;
 using Raylib_cs;
 
@@ -7,13 +8,24 @@ namespace Gallimore.Desktop.Audio;
 
 /// <summary>
 /// The sound output. Where no device opens (a virtual display, a container), the game goes on
-/// silent after one warning. Clips are played by a backend built on this device.
+/// silent after one warning: its sounds still start and end on the game clock
+/// (<see cref="SilentAudioBackend"/>), so nothing that waits for a sound behaves differently.
 /// </summary>
 public sealed partial class AudioDevice : IDisposable
 {
-    private AudioDevice(bool ready) => IsReady = ready;
+    private readonly RaylibAudioBackend? device;
+
+    private AudioDevice(bool ready)
+    {
+        IsReady = ready;
+        if (ready) device = new RaylibAudioBackend();
+    }
 
     public bool IsReady { get; }
+
+    /// <summary>The backend the game's sounds go to: the device's, or a silent one keeping time by <paramref name="clock"/>.</summary>
+    public IAudioBackend Backend(Gallimore.Platform.Timing.Clock clock) => device ?? (IAudioBackend)(silent ??= new SilentAudioBackend(clock));
+    private SilentAudioBackend? silent;
 
     /// <param name="verbose">Keep the sound system's own messages (ALSA prints a screenful where there is no sound card).</param>
     public static AudioDevice Open(bool verbose)
@@ -34,6 +46,7 @@ public sealed partial class AudioDevice : IDisposable
 
     public void Dispose()
     {
+        device?.Dispose();
         if (IsReady) Raylib.CloseAudioDevice();
     }
 

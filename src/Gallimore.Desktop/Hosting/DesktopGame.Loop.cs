@@ -28,6 +28,7 @@ public sealed partial class DesktopGame
         long frames = 0;
         var shotTaken = false;
         var stop = false;
+        var audioBackend = runtime.GetService<Gallimore.Platform.Audio.IAudioBackend>();
 
         while (!stop)
         {
@@ -48,6 +49,7 @@ public sealed partial class DesktopGame
             work.Restart();
             runtime.Step((float)dt);
             var updateMs = work.Elapsed.TotalMilliseconds;
+            audioBackend?.Update();
             if (runtime.Application.QuitRequested) break;
 
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Time >= options.ScreenshotAfter)

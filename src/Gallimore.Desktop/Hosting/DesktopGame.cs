@@ -7,6 +7,7 @@ using Gallimore.Desktop.Rendering;
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
 
@@ -34,12 +35,31 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         this.options = options;
         Log.AddSink(new ConsoleLogSink());
         Log.AlwaysErrors = true;
-        runtime = new Runtime();
+        var (store, files) = OpenDataFolder();
+        runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
         if (options.Dev) RenderCheckScene.Register(runtime);
     }
 
-    public string? DataFolder => DesktopEnvironment.DataFolder(DesktopEnvironment.Get);
+    public string? DataFolder => runtime.Files?.DataPath;
+
+    /// <summary>
+    /// The player's folder (made if missing) with the key-value store file in it. Where it
+    /// cannot be made the game still runs, with nothing kept, and says so.
+    /// </summary>
+    private static (IKeyValueStore, IPersistentFiles?) OpenDataFolder()
+    {
+        try
+        {
+            var files = new DiskPersistentFiles(Platform.Storage.DataFolder.Open(null));
+            return (new FileKeyValueStore(files), files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Desktop] The data folder cannot be used ({e.Message}); nothing will be saved this run");
+            return (new MemoryKeyValueStore(), null);
+        }
+    }
 
     /// <summary>Ends the game after the current frame; safe from any thread.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -78,6 +98,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
         audio = AudioDevice.Open(verbose: options.Log);
+        runtime.SetService(audio.Backend(runtime.Clock));
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
         startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";

@@ -36,7 +36,7 @@ public static class DesktopHost
             {
                 var full = Path.GetFullPath(options.DataDir);
                 Directory.CreateDirectory(full);
-                Environment.SetEnvironmentVariable(DesktopEnvironment.DataDirVariable, full);
+                Environment.SetEnvironmentVariable(Platform.Storage.DataFolder.EnvironmentVariable, full);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using System.Text.Json;
 using Gallimore.Platform;
 using Gallimore.Platform.Logging;
@@ -15,7 +13,6 @@ namespace Gallimore.Desktop.Inspect;
 /// </summary>
 public static class ObjectTree
 {
-    private static readonly ConcurrentDictionary<Type, PropertyInfo?> InteractableProperty = new();
     private static readonly HashSet<Type> FailedDescribe = new();
 
     public static void Write(Utf8JsonWriter w, Runtime runtime)
@@ -36,7 +33,7 @@ public static class ObjectTree
         w.WriteString("tag", go.Tag);
 
         w.WritePropertyName("rect");
-        if (ScreenRects.Of(go) is { } r)
+        if (UiGeometry.ScreenRect(go) is { } r)
         {
             w.WriteStartArray();
             foreach (var v in new[] { r.X, r.Y, r.Width, r.Height }) JsonValues.Number(w, Math.Round(v, 2));
@@ -70,23 +67,14 @@ public static class ObjectTree
     }
 
     /// <summary>
-    /// Whether the object takes presses: null when nothing on it is pressable. A pressable
-    /// component is one with a public bool <c>Interactable</c> (buttons, toggles…); enclosing
-    /// canvas groups can switch it off.
+    /// Whether the object takes presses now (its selectable is interactable, inside interactable
+    /// groups); null when nothing on it is pressable.
     /// </summary>
     public static bool? Interactable(GameObject go)
     {
         bool? result = null;
         foreach (var c in go.Components)
-        {
-            if (c.IsDestroyed || c is CanvasGroup) continue;
-            var prop = InteractableProperty.GetOrAdd(c.GetType(), static t =>
-                t.GetProperty("Interactable", BindingFlags.Public | BindingFlags.Instance) is { } p && p.PropertyType == typeof(bool) && p.CanRead ? p : null);
-            if (prop == null) continue;
-            var on = (bool)prop.GetValue(c)! && c.Enabled;
-            result = (result ?? false) || on;
-        }
-        if (result == true && !CanvasGroup.AllowsInteraction(go)) return false;
+            if (c is Selectable s && !s.IsDestroyed) result = (result ?? false) || s.IsInteractable();
         return result;
     }
 }

@@ -21,14 +21,4 @@ public class DesktopEnvironmentTests
         Assert.Equal(missing, why != null);
         if (missing) Assert.Contains("DISPLAY", why);
     }
-
-    [Fact]
-    public void The_data_folder_follows_the_override_then_XDG_then_home()
-    {
-        Assert.Equal("/data/g", DesktopEnvironment.DataFolder(Env(("GALLIMORE_DATA_DIR", "/data/g"), ("XDG_DATA_HOME", "/x"), ("HOME", "/h"))));
-        Assert.Equal("/x/gallimore", DesktopEnvironment.DataFolder(Env(("XDG_DATA_HOME", "/x"), ("HOME", "/h"))));
-        // A relative XDG_DATA_HOME is invalid by the XDG rules and ignored.
-        Assert.Equal("/h/.local/share/gallimore", DesktopEnvironment.DataFolder(Env(("XDG_DATA_HOME", "rel"), ("HOME", "/h"))));
-        Assert.Equal("/h/.local/share/gallimore", DesktopEnvironment.DataFolder(Env(("HOME", "/h"))));
-    }
 }

@@ -19,10 +19,8 @@ public sealed class InspectCommandsTests : IDisposable
         public void RequestQuit() => QuitAsked = true;
     }
 
-    /// <summary>A pressable component as the interface's buttons are: a public Interactable flag.</summary>
-    private sealed class Pressable : Component
+    private sealed class Describing : Component
     {
-        public bool Interactable { get; set; } = true;
         public override void Describe(IDictionary<string, object?> fields)
         {
             fields["id"] = "play";
@@ -83,7 +81,8 @@ public sealed class InspectCommandsTests : IDisposable
             var play = GameObject.CreateUI("Play", panel.Transform);
             play.Tag = "Button";
             play.RectTransform!.SizeDelta = new Vector2(200, 100);
-            play.AddComponent<Pressable>();
+            play.AddComponent<Button>();
+            play.AddComponent<Describing>();
             var label = GameObject.CreateUI("Label", canvas.Transform);
             label.AddComponent<Text>(t => t.Value = "Gallimore");
             var hidden = GameObject.CreateUI("Hidden", canvas.Transform);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Desktop.Inspect;
 using Gallimore.Desktop.Rendering;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Rendering;
@@ -33,7 +32,7 @@ public class ScreenGeometryTests
     }
 
     [Fact]
-    public void Interface_rects_land_in_window_pixels_from_the_top_left()
+    public void Interface_rects_are_drawn_where_the_inspection_channel_says_they_are()
     {
         using var host = new HeadlessHost(540, 960);
         var canvas = GameObject.CreateUI("Canvas");
@@ -44,12 +43,14 @@ public class ScreenGeometryTests
         host.Frame();
 
         // Canvas 1080x1920 at half scale; the centre is (270, 480); 480 units up is 240 pixels up.
-        Assert.Equal(new RectF(170, 190, 200, 100), ScreenRects.Of(button));
+        var map = ScreenMap.ForRect(button.RectTransform, canvas.GetComponent<Canvas>()!, out var size)!.Value;
+        Assert.Equal(new RectF(170, 190, 200, 100), map.Bounds(size));
+        Assert.Equal(UiGeometry.ScreenRect(button), map.Bounds(size));
 
         button.Transform.LocalRotation = 90;
-        Assert.Equal(new RectF(220, 140, 100, 200), Round(ScreenRects.Of(button)!.Value));
-
-        var map = ScreenMap.ForRect(button.RectTransform, canvas.GetComponent<Canvas>()!, out var size)!.Value;
+        map = ScreenMap.ForRect(button.RectTransform, canvas.GetComponent<Canvas>()!, out size)!.Value;
+        Assert.Equal(new RectF(220, 140, 100, 200), Round(map.Bounds(size)));
+        Assert.Equal(Round(UiGeometry.ScreenRect(button)!.Value), Round(map.Bounds(size)));
         Assert.False(map.IsAxisAligned);
         button.Transform.LocalRotation = 0;
         map = ScreenMap.ForRect(button.RectTransform, canvas.GetComponent<Canvas>()!, out size)!.Value;
@@ -60,7 +61,7 @@ public class ScreenGeometryTests
     }
 
     [Fact]
-    public void World_sprites_land_through_the_camera_around_their_pivot()
+    public void World_sprites_are_drawn_through_the_camera_around_their_pivot()
     {
         using var host = new HeadlessHost(540, 960);
         var cam = new GameObject("Camera").AddComponent<Camera>();
@@ -72,8 +73,9 @@ public class ScreenGeometryTests
         host.Frame();
 
         // 0.5 x 1 world units, doubled in x, lower left at the pivot (1, 2).
-        Assert.Equal(new RectF(270 + 96, 480 - 3 * 96, 96, 96), ScreenRects.Of(piece));
-        Assert.Null(ScreenRects.Of(new GameObject("Empty")));
+        var map = ScreenMap.ForSprite(piece.Transform, new Vector2(0.5f, 1), Vector2.Zero, cam)!.Value;
+        Assert.Equal(new RectF(270 + 96, 480 - 3 * 96, 96, 96), Round(map.Bounds(new Vector2(0.5f, 1))));
+        Assert.Equal(Round(UiGeometry.ScreenRect(piece)!.Value), Round(map.Bounds(new Vector2(0.5f, 1))));
     }
 
     private static RectF Round(RectF r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
