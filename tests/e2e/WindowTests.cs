@@ -33,6 +33,11 @@ public class WindowTests
         for (var x = (int)rect.X; x < rect.X + rect.Width; x++) if (shot[x, cy] != background) lit++;
         Assert.True(lit > 10, $"no text drawn across the title's row {cy}");
 
+        // The game keeps its files in the folder it was given.
+        var state = game.State();
+        Assert.Equal(Path.GetFullPath(game.DataDir), state.GetProperty("dataFolder").GetString());
+        Assert.False(string.IsNullOrEmpty(state.GetProperty("scene").GetString()));
+
         Assert.Equal(0, game.Quit());
         Assert.True(game.HasExited);
     }
@@ -80,6 +85,12 @@ public class WindowTests
         var probe = game.FindByName("Pointer probe")!;
         Assert.Equal("1", probe.Field("downs"));
         Assert.Equal("[200,300]", probe.Field("lastDown"));
+
+        // Sounds play (or, without a device, keep time silently): the one-shot ends, the loop goes on.
+        game.WaitUntil(() => game.Time().Time > 0.5, TimeSpan.FromSeconds(10), "half a second of game time");
+        var sound = game.FindByName("Sound probe")!;
+        Assert.Equal("false", sound.Field("beepPlaying"));
+        Assert.Equal("true", sound.Field("humPlaying"));
 
         Assert.Equal(0, game.Quit());
     }

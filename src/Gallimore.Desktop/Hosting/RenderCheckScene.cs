@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform;
+using Gallimore.Platform.Audio;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -68,6 +69,23 @@ public static class RenderCheckScene
         big.AddComponent<Image>(i => i.Color = Color.FromHex("#E03030"));
 
         new GameObject("Pointer probe").AddComponent<PointerProbe>();
+
+        // A short beep played once and a hum on loop: the probe tells whether each still sounds.
+        var sound = new GameObject("Sound probe");
+        sound.AddComponent<AudioSource>(a => { a.Clip = AudioClip.Synthesise("beep", 0.3f, 44100, t => 0.2f * MathF.Sin(2 * MathF.PI * 880 * t)); a.PlayOnAwake = true; });
+        sound.AddComponent<AudioSource>(a => { a.Clip = AudioClip.Synthesise("hum", 0.2f, 22050, t => 0.1f * MathF.Sin(2 * MathF.PI * 110 * t)); a.Loop = true; a.PlayOnAwake = true; });
+        sound.AddComponent<SoundProbe>();
+    }
+
+    private sealed class SoundProbe : Component
+    {
+        public override void Describe(IDictionary<string, object?> fields)
+        {
+            var sources = GameObject.GetComponents<AudioSource>().ToArray();
+            fields["beepPlaying"] = sources[0].IsPlaying;
+            fields["humPlaying"] = sources[1].IsPlaying;
+            fields["backend"] = sources[0].Backend.GetType().Name;
+        }
     }
 
     /// <summary>Tells the inspection channel what the pointer and back key did, so a test can see its input arrive.</summary>
