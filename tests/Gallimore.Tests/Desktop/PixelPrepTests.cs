@@ -16,6 +16,12 @@ public class PixelPrepTests
         Assert.Equal(0, px[4]); // the sprite's own pixels are left alone
         var empty = new byte[16];
         Assert.Equal(empty, AlphaBleed.Apply(empty, 2, 2));
+
+        // Rings spread outwards one pixel at a time, up to the limit: 1x5 with green at the left end.
+        var row = new byte[5 * 4];
+        row[1] = 200; row[3] = 255;
+        var spread = AlphaBleed.Apply(row, 5, 1, rings: 3);
+        Assert.Equal(new byte[] { 0, 200, 0, 255, 0, 200, 0, 0, 0, 200, 0, 0, 0, 200, 0, 0, 0, 0, 0, 0 }, spread);
     }
 
     [Fact]
