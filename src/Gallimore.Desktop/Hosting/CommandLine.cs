@@ -62,7 +62,7 @@ public static class CommandLineParser
           --bench-frames N     run N frames, print update/draw CPU times (p50, p99, max), exit
           --help               show this text
 
-        Exit codes: 0 normal end, 1 no display, 2 bad command line.
+        Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)

@@ -103,7 +103,14 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.Scenes.LoadScene(scene);
         startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
 
-        var code = Loop();
+        int code;
+        try { code = Loop(); }
+        catch (Exception e)
+        {
+            // Still end as on closing the window, so the player's progress is kept.
+            Log.Error($"[Desktop] The game loop failed: {e}");
+            code = 1;
+        }
         EndCleanly();
         return code;
     }
@@ -111,10 +118,17 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     /// <summary>What closing the window does: the game hears it is pausing (and saves), the store is written, everything is destroyed.</summary>
     private void EndCleanly()
     {
-        runtime.Pause(true);
-        try { runtime.KeyValueStore.Save(); }
-        catch (Exception e) { Log.Error($"[Desktop] Saving the stored values failed: {e.Message}"); }
-        runtime.Shutdown();
+        try
+        {
+            runtime.Pause(true);
+            try { runtime.KeyValueStore.Save(); }
+            catch (Exception e) { Log.Error($"[Desktop] Saving the stored values failed: {e.Message}"); }
+            runtime.Shutdown();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Desktop] Ending the game failed: {e}");
+        }
     }
 
     public void Dispose()

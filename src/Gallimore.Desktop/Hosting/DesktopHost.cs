@@ -4,8 +4,8 @@ namespace Gallimore.Desktop.Hosting;
 
 /// <summary>
 /// The desktop program: reads the command line, checks that a window can open, prepares the
-/// data folder, then runs the game. Exit codes: 0 normal end, 1 no display (or a requested
-/// screenshot could not be written), 2 bad command line.
+/// data folder, then runs the game. Exit codes: 0 normal end, 1 no display or a failure (a
+/// screenshot that could not be written, a broken frame loop), 2 bad command line.
 /// </summary>
 public static class DesktopHost
 {

@@ -39,6 +39,8 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         for (var i = 0; i < glyphs.Length; i++)
         {
             var g = glyphs[i];
+            // A character the font lacks comes back empty and without advance; it is drawn as '?'.
+            if (path != null && g.AdvanceX == 0 && reference.Recs[i].Width <= 0) continue;
             glyphIndex.TryAdd(g.Value, i);
             advanceEm[i] = (g.AdvanceX != 0 ? g.AdvanceX : reference.Recs[i].Width) / emPixels;
         }
