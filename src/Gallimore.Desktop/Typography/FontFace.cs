@@ -11,7 +11,7 @@ namespace Gallimore.Desktop.Typography;
 public sealed class FontFace : IGlyphMetrics, IDisposable
 {
     /// <summary>Rasterised heights (ascender to descender) in pixels; loaded when first needed.</summary>
-    public static readonly int[] AtlasSizes = { 32, 64, 128 };
+    public static readonly int[] AtlasSizes = { 24, 32, 48, 64, 96, 128 };
     private const int ReferenceSize = 64;
 
     private readonly string? path;
