@@ -69,9 +69,9 @@ public static class TesselArt
     private static Sprite DrawPieceTile(Color colour, string name)
     {
         var c = new PixelCanvas(Size, Size);
-        var rim = Hex(Apothem - 3.5f);
+        var rim = Hex(Apothem - 2f);
         c.Fill(rim, Shade(colour, 0.62f));
-        var face = Hex(Apothem - 8f, -2.5f, 5);
+        var face = Hex(Apothem - 6.5f, -2.5f, 5);
         c.FillVertical(face, Tint(colour, 0.28f), Shade(colour, 0.9f), Mid - Apothem, Mid + Apothem);
         c.Bevel(face, 3f, 0.22f);
         // A soft gloss on the upper part of the face.
@@ -126,9 +126,10 @@ public static class TesselArt
     public static Sprite TrayTile => Get("tessel_tray", () =>
     {
         var c = new PixelCanvas(Size, Size);
-        var cell = Hex(Apothem - 4f, 0, 8);
-        c.Fill(cell, new Color(1, 1, 1, 0.07f));
-        c.Stroke(cell.Inflate(-2.5f), 4f, new Color(0.75f, 0.78f, 1f, 0.28f));
+        // Drawn at half size around a waiting piece's tile, so a ring shows round the piece.
+        var cell = Hex(Apothem + 6f, 0, 10);
+        c.Fill(cell, new Color(0.05f, 0.06f, 0.16f, 0.45f));
+        c.Stroke(cell.Inflate(-3f), 5f, new Color(0.72f, 0.76f, 1f, 0.22f));
         return c.ToSprite("tessel_tray", PIXELS_PER_UNIT);
     });
 
@@ -144,9 +145,9 @@ public static class TesselArt
     public static Sprite HintOutline => Get("tessel_hint", () =>
     {
         var c = new PixelCanvas(Size, Size);
-        var ring = Hex(Apothem - 6f, 0, 7);
-        c.Shadow(ring.Inflate(1), 4f, new Color(1, 1, 1, 0.25f));
-        c.Stroke(ring, 4.5f, new Color(1, 1, 1, 0.95f));
+        var ring = Hex(Apothem - 5f, 0, 7);
+        c.Shadow(ring.Inflate(2), 6f, new Color(1, 1, 1, 0.3f));
+        c.Stroke(ring, 6f, new Color(1, 1, 1, 1f));
         return c.ToSprite("tessel_hint", PIXELS_PER_UNIT);
     });
 

@@ -17,7 +17,7 @@ public sealed class BoardLayout : Component
     public Transform? trayArea;
 
     /// <summary>World units between the board's lower edge and the tray's upper edge.</summary>
-    public float gap = 0.8f;
+    public float gap = 0.7f;
 
     /// <summary>World units kept free left and right of the widest row.</summary>
     public float sideMargin = 0.4f;
@@ -26,7 +26,7 @@ public sealed class BoardLayout : Component
     public float topMargin = 0.12f, bottomMargin = 0.06f;
 
     /// <summary>Half the visible height is at least this, so that small boards are not blown up.</summary>
-    public float minOrthographicSize = 6.5f;
+    public float minOrthographicSize = 5.2f;
 
     // The under-layer reaches a little past the cells' outer edges.
     private const float Rim = 0.12f;
