@@ -42,14 +42,8 @@ public class Transform
     }
 
     /// <summary>Maps a world point into this object's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        var chain = new List<Transform>();
-        for (var t = this; t != null; t = t.Parent) chain.Add(t);
-        var p = world;
-        for (var i = chain.Count - 1; i >= 0; i--) p = chain[i].FromParent(p);
-        return p;
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        FromParent(Parent == null ? world : Parent.InverseTransformPoint(world));
 
     private Vector3 ToParent(Vector3 p)
     {

@@ -143,3 +143,38 @@ public class LifecycleTests
         Assert.Equal(new[] { "A", "B" }, loaded);
     }
 }
+
+public class TemplateTests
+{
+    private sealed class Probe : Component
+    {
+        public int Value;
+        public int SeenInAwake = -1;
+        public bool ParentSeenInAwake;
+        protected internal override void Awake()
+        {
+            SeenInAwake = Value;
+            ParentSeenInAwake = Transform.Parent != null;
+        }
+    }
+
+    [Fact]
+    public void A_template_copy_wakes_with_its_fields_set_and_under_its_parent()
+    {
+        using var host = new HeadlessHost();
+        var layer = new GameObject("layer");
+        var template = new Template("probe", parent =>
+        {
+            var go = new GameObject("probe", parent);
+            go.AddComponent<Probe>().Value = 7;
+            return go;
+        });
+        var a = template.Instantiate<Probe>(layer.Transform);
+        var b = template.Instantiate(new System.Numerics.Vector3(2, 3, 0), layer.Transform).GetComponent<Probe>()!;
+        Assert.Equal(7, a.SeenInAwake);
+        Assert.True(a.ParentSeenInAwake);
+        Assert.NotSame(a, b);
+        Assert.Equal(new System.Numerics.Vector3(2, 3, 0), b.Transform.Position);
+        Assert.Equal(2, layer.Transform.ChildCount);
+    }
+}
