@@ -67,7 +67,7 @@ public class SceneFlowTests : IDisposable
 
     [Theory]
     [InlineData("TesselEntry", "Tessel", "SelectWorld")]
-    [InlineData("ThreadleEntry", "Threadle", "bundles")]
+    [InlineData("ThreadleEntry", "Threadle", "game")]
     public void A_mode_entry_saves_the_profile_and_back_returns_to_the_hub(string entry, string scene, string home)
     {
         host.LoadScene(HubScene.Name);

@@ -67,7 +67,7 @@ public static class ThreadleBoard
             {
                 g.gridContainer = containerRenderer;
                 g.transformCorner = new List<Transform> { topLeft.Transform, right.Transform };
-                g.gridCellPrefab = CreateCell;
+                g.gridCellPrefab = CellTemplate;
                 g.lineColors = (options.LineColors ?? ThreadleArt.LineColors).ToList();
                 g.cursorImage = cursor;
                 g.handleTutorial = hand;
@@ -79,52 +79,50 @@ public static class ThreadleBoard
     }
 
     /// <summary>The cell template: one object carrying every sprite of a cell and its <see cref="GridCell"/>.</summary>
-    public static GameObject CreateCell(Transform parent)
+    public static readonly Template CellTemplate = new("GridCell", CreateCell);
+
+    private static GameObject CreateCell(Transform? parent)
     {
-        var runtime = Platform.Runtime.Current!;
-        return runtime.Objects.Batch(() =>
-        {
-            var go = new GameObject("GridCell", parent);
-            SpriteRenderer Add(Sprite sprite, int order, Color? color = null, bool on = false) =>
-                go.AddComponent<SpriteRenderer>(r =>
-                {
-                    r.Sprite = sprite;
-                    r.SortingOrder = order;
-                    r.Color = color ?? Color.White;
-                    r.Enabled = on;
-                });
-
-            var background = Add(ThreadleArt.FloorSprite, ORDER_FLOOR, on: true);
-            var placed = Add(ThreadleArt.PlacedSprite, ORDER_PLACED, new Color(1, 1, 1, 0.26f));
-            var top = ConnectedDirection.Top;
-            var bottom = ConnectedDirection.Bottom;
-            var left = ConnectedDirection.Left;
-            var rightSide = ConnectedDirection.Right;
-            var lines = new[] { top, bottom, left, rightSide }.Select(d => Add(ThreadleArt.SeparatorSprite(d), ORDER_EDGES)).ToArray();
-            var borders = new[] { top, bottom, left, rightSide }.Select(d => Add(ThreadleArt.BorderSprite(d), ORDER_EDGES)).ToArray();
-            var corners = new[] { (true, true), (true, false), (false, true), (false, false) }
-                .Select(c => Add(ThreadleArt.OuterCornerSprite(c.Item1, c.Item2), ORDER_EDGES)).ToArray();
-            var block = Add(ThreadleArt.BlockSprite, ORDER_BLOCK);
-            var hint = Add(ThreadleArt.HintSprite, ORDER_HINT);
-            var pieces = ThreadleArt.PieceNames.Select(n => Add(ThreadleArt.LinePiece(n), ORDER_LINES)).ToArray();
-            var mark = Add(ThreadleArt.LetterSprite('A'), ORDER_MARK);
-
-            go.AddComponent<GridCell>(c =>
+        var go = new GameObject("GridCell", parent);
+        SpriteRenderer Add(Sprite sprite, int order, Color? color = null, bool on = false) =>
+            go.AddComponent<SpriteRenderer>(r =>
             {
-                c.background = background;
-                c.block = block;
-                c.placed = placed;
-                c.hint = hint;
-                (c.endUnConnected, c.endTop, c.endBottom, c.endLeft, c.endRight) = (pieces[0], pieces[1], pieces[2], pieces[3], pieces[4]);
-                (c.straightVertical, c.straightHorizontal) = (pieces[5], pieces[6]);
-                (c.unconnectedTop, c.unconnectedBottom, c.unconnectedLeft, c.unconnectedRight) = (pieces[7], pieces[8], pieces[9], pieces[10]);
-                (c.cornerTopLeft, c.cornerTopRight, c.cornerBottomLeft, c.cornerBottomRight) = (pieces[11], pieces[12], pieces[13], pieces[14]);
-                (c.topLine, c.bottomLine, c.leftLine, c.rightLine) = (lines[0], lines[1], lines[2], lines[3]);
-                (c.topBorder, c.bottomBorder, c.leftBorder, c.rightBorder) = (borders[0], borders[1], borders[2], borders[3]);
-                (c.topLeftCorner, c.topRightCorner, c.bottomLeftCorner, c.bottomRightCorner) = (corners[0], corners[1], corners[2], corners[3]);
-                c.mark = mark;
+                r.Sprite = sprite;
+                r.SortingOrder = order;
+                r.Color = color ?? Color.White;
+                r.Enabled = on;
             });
-            return go;
+
+        var background = Add(ThreadleArt.FloorSprite, ORDER_FLOOR, on: true);
+        var placed = Add(ThreadleArt.PlacedSprite, ORDER_PLACED, new Color(1, 1, 1, 0.26f));
+        var top = ConnectedDirection.Top;
+        var bottom = ConnectedDirection.Bottom;
+        var left = ConnectedDirection.Left;
+        var rightSide = ConnectedDirection.Right;
+        var lines = new[] { top, bottom, left, rightSide }.Select(d => Add(ThreadleArt.SeparatorSprite(d), ORDER_EDGES)).ToArray();
+        var borders = new[] { top, bottom, left, rightSide }.Select(d => Add(ThreadleArt.BorderSprite(d), ORDER_EDGES)).ToArray();
+        var corners = new[] { (true, true), (true, false), (false, true), (false, false) }
+            .Select(c => Add(ThreadleArt.OuterCornerSprite(c.Item1, c.Item2), ORDER_EDGES)).ToArray();
+        var block = Add(ThreadleArt.BlockSprite, ORDER_BLOCK);
+        var hint = Add(ThreadleArt.HintSprite, ORDER_HINT);
+        var pieces = ThreadleArt.PieceNames.Select(n => Add(ThreadleArt.LinePiece(n), ORDER_LINES)).ToArray();
+        var mark = Add(ThreadleArt.LetterSprite('A'), ORDER_MARK);
+
+        go.AddComponent<GridCell>(c =>
+        {
+            c.background = background;
+            c.block = block;
+            c.placed = placed;
+            c.hint = hint;
+            (c.endUnConnected, c.endTop, c.endBottom, c.endLeft, c.endRight) = (pieces[0], pieces[1], pieces[2], pieces[3], pieces[4]);
+            (c.straightVertical, c.straightHorizontal) = (pieces[5], pieces[6]);
+            (c.unconnectedTop, c.unconnectedBottom, c.unconnectedLeft, c.unconnectedRight) = (pieces[7], pieces[8], pieces[9], pieces[10]);
+            (c.cornerTopLeft, c.cornerTopRight, c.cornerBottomLeft, c.cornerBottomRight) = (pieces[11], pieces[12], pieces[13], pieces[14]);
+            (c.topLine, c.bottomLine, c.leftLine, c.rightLine) = (lines[0], lines[1], lines[2], lines[3]);
+            (c.topBorder, c.bottomBorder, c.leftBorder, c.rightBorder) = (borders[0], borders[1], borders[2], borders[3]);
+            (c.topLeftCorner, c.topRightCorner, c.bottomLeftCorner, c.bottomRightCorner) = (corners[0], corners[1], corners[2], corners[3]);
+            c.mark = mark;
         });
+        return go;
     }
 }

@@ -25,8 +25,8 @@ public sealed partial class GameGrid : Component, IPointerHandler
     /// <summary>Entry 0: top-left corner of the cell area; entry 1: a point on its right edge (x only).</summary>
     public List<Transform> transformCorner = new();
 
-    /// <summary>Makes one cell object (with a <see cref="GridCell"/>) under the given parent.</summary>
-    public Func<Transform, GameObject> gridCellPrefab = null!;
+    /// <summary>The cell object (with a <see cref="GridCell"/>) the pool copies.</summary>
+    public Template gridCellPrefab = null!;
 
     public List<Color> lineColors = new();
     public SpriteRenderer cursorImage = null!;

@@ -10,12 +10,12 @@ namespace Gallimore.Threadle;
 /// </summary>
 public sealed class ObjectPool
 {
-    private readonly Func<Transform, GameObject> template;
+    private readonly Template template;
     private readonly Transform parent;
     private readonly List<GameObject> objects = new();
     private readonly List<bool> inUse = new();
 
-    public ObjectPool(Func<Transform, GameObject> template, int initialSize, Transform parent)
+    public ObjectPool(Template template, int initialSize, Transform parent)
     {
         this.template = template;
         this.parent = parent;
@@ -50,7 +50,7 @@ public sealed class ObjectPool
 
     private void CreateObject()
     {
-        var made = template(parent);
+        var made = template.Instantiate(parent);
         made.SetActive(false);
         objects.Add(made);
         inUse.Add(false);

@@ -8,8 +8,8 @@ public class BundleInfo
     /// <summary>Translation term of the bundle's header.</summary>
     public string bundleName = "";
 
-    /// <summary>Makes one pack list item under the given parent; the bundle screen sets the template.</summary>
-    public Func<Transform, GameObject>? packListItemPrefab;
+    /// <summary>The template of the bundle's pack list items.</summary>
+    public Template? packListItemPrefab;
 
     public List<PackInfo> packInfos = new();
 
