@@ -40,7 +40,9 @@ public sealed class MouseAndKeys
 
         // The key queue keeps presses that were already released by the time the frame looks.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
             if (key is KeyboardKey.Escape or KeyboardKey.Backspace) input.QueueBack();
-            else if (key is >= KeyboardKey.A and <= KeyboardKey.Z) input.QueueKey(key.ToString());
+            else if (key is >= KeyboardKey.A and <= KeyboardKey.Z) input.QueueKey(((char)key).ToString());
+        }
     }
 }

@@ -15,9 +15,9 @@ public readonly record struct PointerEvent(PointerAction Action, Vector2 Positio
 public sealed class InputState
 {
     private readonly Queue<PointerEvent> queued = new();
-    private readonly List<string> keysQueued = new();
-    private readonly HashSet<string> keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private bool backQueued;
+    private readonly HashSet<string> keysQueued = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private float scrollQueued;
 
     /// <summary>
@@ -48,11 +48,11 @@ public sealed class InputState
     public void QueuePointer(PointerAction action, float x, float y) { lock (queued) queued.Enqueue(new PointerEvent(action, new Vector2(x, y))); }
     public void QueueBack() { lock (queued) backQueued = true; }
 
-    /// <summary>Queues a press of the named key ("N", "P", "H"…) for the next frame.</summary>
+    /// <summary>Queues a press of a named key ("N", "P", "H"…) for the next frame.</summary>
     public void QueueKey(string name) { lock (queued) keysQueued.Add(name); }
 
-    /// <summary>True in the frame in which the named key went down (names compare without case).</summary>
-    public bool KeyPressed(string name) => keysPressed.Contains(name);
+    /// <summary>True in the frame in which the named key went down (letter case ignored).</summary>
+    public bool KeyPressed(string name) => keysDown.Contains(name);
     public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
 
     internal void BeginFrame()
@@ -63,8 +63,8 @@ public sealed class InputState
         {
             BackKeyDown = backQueued;
             backQueued = false;
-            keysPressed.Clear();
-            foreach (var key in keysQueued) keysPressed.Add(key);
+            keysDown.Clear();
+            keysDown.UnionWith(keysQueued);
             keysQueued.Clear();
             ScrollDelta = scrollQueued;
             scrollQueued = 0;
