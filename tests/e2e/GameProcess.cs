@@ -206,6 +206,32 @@ public sealed class GameProcess : IDisposable
     public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
         "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
+    /// <summary>
+    /// A real mouse drag from window pixel (fromX, fromY) to (toX, toY): press, move there in small
+    /// steps over about 0.3 s, rest a moment, release. Each step is a frame or more apart so the
+    /// game sees the press, every move and the release separately. <paramref name="whileHeld"/>
+    /// runs with the button still down at the end point (to look at the game mid-drag).
+    /// </summary>
+    public void Drag(int fromX, int fromY, int toX, int toY, Action? whileHeld = null)
+    {
+        const int steps = 15;
+        var window = WindowId();
+        string N(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
+        var args = new List<string> { "mousemove", "--window", window, N(fromX), N(fromY), "mousedown", "1", "sleep", "0.05" };
+        for (var i = 1; i <= steps; i++)
+            args.AddRange(new[] { "mousemove", "--window", window, N(fromX + (toX - fromX) * (double)i / steps), N(fromY + (toY - fromY) * (double)i / steps), "sleep", "0.02" });
+        args.AddRange(new[] { "sleep", "0.1" });
+        try
+        {
+            XDoTool(args.ToArray());
+            whileHeld?.Invoke();
+        }
+        finally
+        {
+            XDoTool("mouseup", "1");
+        }
+    }
+
     /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
     public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
 
