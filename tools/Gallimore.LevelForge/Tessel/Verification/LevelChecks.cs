@@ -95,7 +95,7 @@ public static partial class LevelChecks
         var real = level.Pieces.Count(p => !p.IsExtra);
         if (real == 0) return "the level has no pieces to place";
         if (tutorial && level.Pieces.Any(p => p.IsExtra)) return "the tutorial level has an extra piece (each step needs its own piece)";
-        if (tutorial && real is < 2 or > 3) return $"the tutorial level has {real} pieces, not 2 or 3";
+        if (tutorial && real is < 2 or > 3) return $"the tutorial level needs 2 or 3 pieces, not {real}";
         for (var i = 0; i < level.Pieces.Count; i++)
         {
             var piece = level.Pieces[i];
