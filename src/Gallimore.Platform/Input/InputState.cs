@@ -16,6 +16,8 @@ public sealed class InputState
 {
     private readonly Queue<PointerEvent> queued = new();
     private bool backQueued;
+    private readonly HashSet<string> keysQueued = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private float scrollQueued;
 
     /// <summary>
@@ -45,6 +47,12 @@ public sealed class InputState
 
     public void QueuePointer(PointerAction action, float x, float y) { lock (queued) queued.Enqueue(new PointerEvent(action, new Vector2(x, y))); }
     public void QueueBack() { lock (queued) backQueued = true; }
+
+    /// <summary>Queues a press of a named key ("N", "P", "H"…) for the next frame.</summary>
+    public void QueueKey(string name) { lock (queued) keysQueued.Add(name); }
+
+    /// <summary>True in the frame in which the named key went down (letter case ignored).</summary>
+    public bool KeyPressed(string name) => keysDown.Contains(name);
     public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
 
     internal void BeginFrame()
@@ -55,6 +63,9 @@ public sealed class InputState
         {
             BackKeyDown = backQueued;
             backQueued = false;
+            keysDown.Clear();
+            keysDown.UnionWith(keysQueued);
+            keysQueued.Clear();
             ScrollDelta = scrollQueued;
             scrollQueued = 0;
             while (queued.Count > 0)

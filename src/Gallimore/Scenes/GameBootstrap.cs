@@ -1,4 +1,6 @@
+using Gallimore.Frame.Storage;
 using Gallimore.Platform;
+using Gallimore.Platform.Hosting;
 
 namespace Gallimore.Scenes;
 
@@ -24,6 +26,7 @@ public static class GameBootstrap
     public static void Configure(Runtime runtime, GameOptions options)
     {
         Options = options;
+        runtime.SetService<IStateProvider>(new PrefsStateProvider());
         runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         runtime.Scenes.Register(HubScene.Name, HubScene.Build);
         runtime.Scenes.Register(ThreadleScene.Name, ThreadleScene.Build);

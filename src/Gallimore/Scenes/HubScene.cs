@@ -70,9 +70,7 @@ public static class HubScene
 
     private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, string scene)
     {
-        var card = Ui.Centered(name, page, position, new Vector2(960, 600));
-        Ui.Image(Ui.Centered("Shadow", card.Transform, new Vector2(0, -18), new Vector2(1020, 660)), UiArt.SoftShadow, Color.White);
-        Ui.Image(card, UiArt.Panel, Palette.Panel);
+        var card = Ui.Card(page, name, position, new Vector2(960, 600), Palette.Panel);
         Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
         Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-250, 0), new Vector2(460, 460)), UiArt.Glow, accent.WithAlpha(0.35f));
         Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
@@ -84,9 +82,7 @@ public static class HubScene
 
     private static void BuildPlaceholderPage(Transform page, string title, string caption)
     {
-        var card = Ui.Centered("Card", page, Vector2.Zero, new Vector2(960, 1000));
-        Ui.Image(Ui.Centered("Shadow", card.Transform, new Vector2(0, -18), new Vector2(1020, 1060)), UiArt.SoftShadow, Color.White);
-        Ui.Image(card, UiArt.Panel, Palette.Panel);
+        var card = Ui.Card(page, "Card", Vector2.Zero, new Vector2(960, 1000), Palette.Panel);
         Ui.Label(card.Transform, "Title", title, 92, Palette.Text, new Vector2(0, 360), new Vector2(860, 130), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 50, Palette.TextMuted, new Vector2(0, 120), new Vector2(760, 220)).Wrap = true;
         Ui.Label(card.Transform, "Soon", "Coming soon", 46, Palette.Gold, new Vector2(0, -200), new Vector2(760, 80), bold: true);

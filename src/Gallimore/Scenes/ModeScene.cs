@@ -94,9 +94,7 @@ public static class ModeScene
             s.hideTransition = new TransitionInfo { animationType = TransitionType.Swipe, animationDuration = 0.35f };
         });
 
-        var card = Ui.Centered("Card", go.Transform, new Vector2(0, 40), new Vector2(900, 900));
-        Ui.Image(Ui.Centered("Shadow", card.Transform, new Vector2(0, -16), new Vector2(960, 960)), UiArt.SoftShadow, Color.White);
-        Ui.Image(card, UiArt.Panel, Palette.Panel);
+        var card = Ui.Card(go.Transform, "Card", new Vector2(0, 40), new Vector2(900, 900), Palette.Panel);
         Ui.Label(card.Transform, "Title", plan.Title, 84, Palette.Text, new Vector2(0, 300), new Vector2(820, 120), bold: true);
         var caption = Ui.Label(card.Transform, "Caption", plan.Caption, 48, Palette.TextMuted, new Vector2(0, 60), new Vector2(760, 300));
         caption.Wrap = true;
@@ -111,13 +109,13 @@ public static class ModeScene
         var root = Ui.Fill("Popup_" + title, parent);
         root.AddComponent<CanvasGroup>();
         Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
+        // The zoom scales the container, so the shadow goes inside it, drawn first.
         var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 700));
-        Ui.Image(Ui.Centered("Shadow", container.Transform, new Vector2(0, -18), new Vector2(920, 760)), UiArt.SoftShadow, Color.White);
-        Ui.Image(container, UiArt.Panel, Palette.PanelLight);
-        Ui.Label(container.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
-        Ui.Label(container.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 220)).Wrap = true;
+        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 700), Palette.PanelLight);
+        Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
+        Ui.Label(panel.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 220)).Wrap = true;
         Popup? popup = null;
-        Ui.Button(container.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
+        Ui.Button(panel.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
         popup = root.AddComponent<Popup>(p =>
         {
             p.animContainer = container;

@@ -1,4 +1,8 @@
 using Gallimore.Art;
+using Gallimore.Frame.Layout;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Threadle;
 
 namespace Gallimore.Scenes;
 
@@ -14,5 +18,20 @@ public static class ThreadleScene
         new("game", "Grid", "Join each pair of dots with a thread and fill every cell."),
     };
 
-    public static void Build() => ModeScene.Build(Name, Palette.Threadle, "bundles", Screens);
+    // Opens straight on the board ("game" is the home screen) until the pack and level screens exist.
+    public static void Build()
+    {
+        var built = ModeScene.Build(Name, Palette.Threadle, "game", Screens);
+
+        // The board lives in the world, which draws under the interface: the backdrop moves into
+        // the world behind it, and the game screen drops its placeholder card.
+        built.Canvas.Transform.Find("Background")?.GameObject.SetActive(false);
+        var backdrop = new GameObject("WorldBackground");
+        backdrop.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = -100; });
+        backdrop.AddComponent<BackgroundScale>();
+        var game = built.Screens["game"].Transform;
+        foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
+
+        ThreadleBoardController.Attach(built);
+    }
 }

@@ -90,6 +90,18 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// A raised panel: a soft shadow laid as a sibling just before it (so it draws underneath),
+    /// then the rounded panel itself. Returns the panel, for its contents.
+    /// </summary>
+    public static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size, Color color)
+    {
+        Image(Centered(name + "Shadow", parent, position + new Vector2(0, -18), size + new Vector2(60, 60)), UiArt.SoftShadow, Color.White);
+        var card = Centered(name, parent, position, size);
+        Image(card, UiArt.Panel, color);
+        return card;
+    }
+
     /// <summary>The game's backdrop: a full-window gradient image.</summary>
     public static void Backdrop(Transform canvas)
     {

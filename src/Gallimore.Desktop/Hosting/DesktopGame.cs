@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using Gallimore.Desktop.Audio;
+using Gallimore.Desktop.Inspect;
+using Gallimore.Desktop.Input;
+using Gallimore.Desktop.Rendering;
+using Gallimore.Desktop.Typography;
+using Gallimore.Platform;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Storage;
+using Gallimore.Platform.UI;
+using Gallimore.Scenes;
+
+namespace Gallimore.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game in a window: sets up the runtime, window, fonts, audio and inspection
+/// channel, runs the frame loop, and ends cleanly (pause, save, destroy) however the run ends.
+/// </summary>
+public sealed partial class DesktopGame : IDisposable, IInspectHost
+{
+    private readonly CommandLine options;
+    private readonly Runtime runtime;
+    private readonly MouseAndKeys input = new();
+    private GameWindow? window;
+    private Fonts? fonts;
+    private SceneRenderer? renderer;
+    private AudioDevice? audio;
+    private InspectServer? inspect;
+    private InspectCommands? commands;
+    private volatile bool quitRequested;
+
+    public DesktopGame(CommandLine options)
+    {
+        this.options = options;
+        Log.AddSink(new ConsoleLogSink());
+        Log.AlwaysErrors = true;
+        var (store, files) = OpenDataFolder();
+        runtime = new Runtime(store, files);
+        GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
+        if (options.Dev) RenderCheckScene.Register(runtime);
+    }
+
+    public string? DataFolder => runtime.Files?.DataPath;
+
+    /// <summary>
+    /// The player's folder (made if missing) with the key-value store file in it. Where it
+    /// cannot be made the game still runs, with nothing kept, and says so.
+    /// </summary>
+    private static (IKeyValueStore, IPersistentFiles?) OpenDataFolder()
+    {
+        try
+        {
+            var files = new DiskPersistentFiles(Platform.Storage.DataFolder.Open(null));
+            return (new FileKeyValueStore(files), files);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Desktop] The data folder cannot be used ({e.Message}); nothing will be saved this run");
+            return (new MemoryKeyValueStore(), null);
+        }
+    }
+
+    /// <summary>Ends the game after the current frame; safe from any thread.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    public int Run()
+    {
+        var scene = options.Scene ?? GameBootstrap.FirstScene;
+        if (!runtime.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"gallimore: --scene: no scene '{scene}' (there are: {string.Join(", ", runtime.Scenes.SceneNames)})");
+            return 2;
+        }
+        if (options.InspectPort is { } port)
+        {
+            try { inspect = InspectServer.Start(port); }
+            catch (SocketException e)
+            {
+                Console.Error.WriteLine($"gallimore: --inspect: cannot listen on 127.0.0.1:{port}: {e.Message}");
+                return 2;
+            }
+            commands = new InspectCommands(runtime, this);
+            Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port}");
+        }
+
+        var startup = Stopwatch.StartNew();
+        var fontLoading = Fonts.Begin();
+        window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
+        if (window == null)
+        {
+            Console.Error.WriteLine("gallimore: the window could not be opened (see raylib's messages above)");
+            return 1;
+        }
+        window.SyncScreen(runtime.Screen);
+        var windowMs = startup.Elapsed.TotalMilliseconds;
+        fonts = fontLoading.Finish();
+        runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
+        var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
+        audio = AudioDevice.Open(verbose: options.Log);
+        runtime.SetService(audio.Backend(runtime.Clock));
+        renderer = new SceneRenderer(fonts);
+        runtime.Scenes.LoadScene(scene);
+        startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
+
+        int code;
+        try { code = Loop(); }
+        catch (Exception e)
+        {
+            // Still end as on closing the window, so the player's progress is kept.
+            Log.Error($"[Desktop] The game loop failed: {e}");
+            code = 1;
+        }
+        EndCleanly();
+        return code;
+    }
+
+    /// <summary>What closing the window does: the game hears it is pausing (and saves), the store is written, everything is destroyed.</summary>
+    private void EndCleanly()
+    {
+        try
+        {
+            runtime.Pause(true);
+            try { runtime.KeyValueStore.Save(); }
+            catch (Exception e) { Log.Error($"[Desktop] Saving the stored values failed: {e.Message}"); }
+            runtime.Shutdown();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Desktop] Ending the game failed: {e}");
+        }
+    }
+
+    public void Dispose()
+    {
+        inspect?.Dispose();
+        renderer?.Dispose();
+        fonts?.Dispose();
+        audio?.Dispose();
+        window?.Dispose();
+        runtime.Dispose();
+    }
+}

@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Gallimore.Desktop.Hosting;
+
+/// <summary>
+/// The desktop program: reads the command line, checks that a window can open, prepares the
+/// data folder, then runs the game. Exit codes: 0 normal end, 1 no display or a failure (a
+/// screenshot that could not be written, a broken frame loop), 2 bad command line.
+/// </summary>
+public static class DesktopHost
+{
+    public static int Run(string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"gallimore: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineParser.HelpText);
+            return 0;
+        }
+        // Without a display raylib does not fail politely: the process dies inside InitWindow.
+        if (DesktopEnvironment.MissingDisplay(DesktopEnvironment.Get) is { } why)
+        {
+            Console.Error.WriteLine($"gallimore: {why}");
+            return 1;
+        }
+        if (options.DataDir != null)
+        {
+            try
+            {
+                var full = Path.GetFullPath(options.DataDir);
+                Directory.CreateDirectory(full);
+                Environment.SetEnvironmentVariable(Platform.Storage.DataFolder.EnvironmentVariable, full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"gallimore: --data-dir: cannot use '{options.DataDir}': {e.Message}");
+                return 2;
+            }
+        }
+
+        using var game = new DesktopGame(options);
+        // Ctrl+C and a polite kill end the game as closing the window does, so nothing is lost.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; game.RequestQuit(); });
+        using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; game.RequestQuit(); });
+        return game.Run();
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Gallimore.Platform.Hosting;
+using Raylib_cs;
+
+namespace Gallimore.Desktop.Hosting;
+
+/// <summary>The native window: portrait by default, resizable down to a minimum, high-DPI aware, 4x multisampled.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private GameWindow() { }
+
+    /// <summary>Window pixels per raylib screen unit (mouse positions come in screen units).</summary>
+    public Vector2 PixelScale { get; private set; } = Vector2.One;
+
+    /// <summary>Opens the window; null when raylib could not make one.</summary>
+    public static GameWindow? Open(string title, CommandLine options, int targetFps)
+    {
+        Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.Width, options.Height, title);
+        if (!Raylib.IsWindowReady()) return null;
+        Raylib.SetWindowMinSize(CommandLineParser.MinWidth, CommandLineParser.MinHeight);
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFps);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new GameWindow();
+    }
+
+    /// <summary>Copies the drawing area's size in pixels and the density into the runtime's screen.</summary>
+    public void SyncScreen(ScreenInfo screen)
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        if (rw > 0 && rh > 0)
+        {
+            screen.Width = rw;
+            screen.Height = rh;
+        }
+        PixelScale = sw > 0 && sh > 0 ? new Vector2(rw / (float)sw, rh / (float)sh) : Vector2.One;
+        screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Desktop.Inspect;
+
+/// <summary>Writes the loosely typed values components describe themselves with as JSON.</summary>
+public static class JsonValues
+{
+    public static void Write(Utf8JsonWriter w, object? value, int depth = 0)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int or long or short or byte or sbyte or ushort or uint: w.WriteNumberValue(Convert.ToInt64(value)); break;
+            case ulong ul: w.WriteNumberValue(ul); break;
+            case float f: Number(w, f); break;
+            case double d: Number(w, d); break;
+            case decimal m: w.WriteNumberValue(m); break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            case Vector2 v: Array(w, v.X, v.Y); break;
+            case Vector3 v: Array(w, v.X, v.Y, v.Z); break;
+            case RectF r: Array(w, r.X, r.Y, r.Width, r.Height); break;
+            case Color c: w.WriteStringValue(c.ToHex()); break;
+            case JsonNode node: node.WriteTo(w); break;
+            case IDictionary dict when depth < 8:
+                w.WriteStartObject();
+                foreach (DictionaryEntry kv in dict)
+                {
+                    w.WritePropertyName(Convert.ToString(kv.Key, System.Globalization.CultureInfo.InvariantCulture) ?? "");
+                    Write(w, kv.Value, depth + 1);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable seq when depth < 8:
+                w.WriteStartArray();
+                foreach (var item in seq) Write(w, item, depth + 1);
+                w.WriteEndArray();
+                break;
+            default: w.WriteStringValue(Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)); break;
+        }
+    }
+
+    /// <summary>A number, or null where JSON has none (NaN, infinities).</summary>
+    public static void Number(Utf8JsonWriter w, double d)
+    {
+        if (double.IsFinite(d)) w.WriteNumberValue(d);
+        else w.WriteNullValue();
+    }
+
+    private static void Number(Utf8JsonWriter w, float f)
+    {
+        // Through decimal text so 0.1f reads as 0.1, not 0.10000000149011612.
+        if (float.IsFinite(f)) w.WriteNumberValue(double.Parse(f.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture));
+        else w.WriteNullValue();
+    }
+
+    private static void Array(Utf8JsonWriter w, params float[] values)
+    {
+        w.WriteStartArray();
+        foreach (var v in values) Number(w, v);
+        w.WriteEndArray();
+    }
+
+    /// <summary>Runs <paramref name="write"/> on a fresh writer and returns the JSON text (one line).</summary>
+    public static string Build(Action<Utf8JsonWriter> write)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            write(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    public static string Error(string message) => Build(w =>
+    {
+        w.WriteStartObject();
+        w.WriteBoolean("ok", false);
+        w.WriteString("error", message);
+        w.WriteEndObject();
+    });
+
+    public static string Ok() => """{"ok":true}""";
+}

@@ -1,0 +1,78 @@
+using Gallimore.Platform.UI;
+using Raylib_cs;
+
+namespace Gallimore.Desktop.Rendering;
+
+/// <summary>
+/// Nested clipping rectangles in window pixels (top-left origin). Each mask intersects with the
+/// ones around it; the innermost applies as the scissor. Rectangles snap outwards to whole
+/// pixels so nothing inside a mask loses its edge.
+/// </summary>
+public sealed class ClipStack
+{
+    private readonly Stack<RectF> stack = new();
+    private readonly Action<RectF?> apply;
+
+    /// <param name="apply">Sets the scissor (null: none); the default drives raylib.</param>
+    public ClipStack(Action<RectF?>? apply = null) => this.apply = apply ?? ApplyScissor;
+
+    /// <summary>The window's own rectangle; set at the start of each frame.</summary>
+    public RectF Screen { get; private set; }
+
+    public RectF Current => stack.Count > 0 ? stack.Peek() : Screen;
+
+    public bool IsEmpty => Current.Width <= 0 || Current.Height <= 0;
+
+    public void Begin(int width, int height)
+    {
+        stack.Clear();
+        Screen = new RectF(0, 0, width, height);
+        apply(null);
+    }
+
+    public void Push(RectF rect)
+    {
+        var r = Intersect(Current, Snap(rect));
+        stack.Push(r);
+        apply(r);
+    }
+
+    public void Pop()
+    {
+        stack.Pop();
+        apply(stack.Count > 0 ? stack.Peek() : null);
+    }
+
+    /// <summary>Whether something with these bounds can show at all inside the current clip.</summary>
+    public bool Overlaps(RectF bounds)
+    {
+        var c = Current;
+        return bounds.X < c.XMax && bounds.XMax > c.X && bounds.Y < c.YMax && bounds.YMax > c.Y;
+    }
+
+    public static RectF Intersect(RectF a, RectF b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private static RectF Snap(RectF r)
+    {
+        var x0 = MathF.Floor(r.X);
+        var y0 = MathF.Floor(r.Y);
+        return new RectF(x0, y0, MathF.Ceiling(r.XMax) - x0, MathF.Ceiling(r.YMax) - y0);
+    }
+
+    private void ApplyScissor(RectF? r)
+    {
+        // Whatever was batched so far was meant for the previous clip.
+        Rlgl.DrawRenderBatchActive();
+        if (r is not { } c) { Rlgl.DisableScissorTest(); return; }
+        Rlgl.EnableScissorTest();
+        // GL counts scissor rows from the bottom of the framebuffer.
+        Rlgl.Scissor((int)c.X, (int)Screen.Height - (int)(c.Y + c.Height), (int)c.Width, (int)c.Height);
+    }
+}

@@ -1,0 +1,45 @@
+using Gallimore.Desktop.Typography;
+using Gallimore.Platform;
+using Gallimore.Platform.Rendering;
+using Raylib_cs;
+
+namespace Gallimore.Desktop.Rendering;
+
+/// <summary>Draws one frame of the scene graph: clear to the camera's background, the world, then the interface.</summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureCache textures;
+    private readonly ClipStack clip = new();
+    private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+
+    public SceneRenderer(Fonts fonts)
+    {
+        textures = new TextureCache();
+        world = new WorldRenderer(textures);
+        ui = new UiRenderer(textures, new TextDrawer(fonts), clip);
+    }
+
+    /// <summary>Sprite textures alive on the GPU.</summary>
+    public int TextureCount => textures.Count;
+
+    /// <summary>Submits the frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Runtime runtime)
+    {
+        // Draw in window pixels whatever the DPI scale, and let mirrored transforms show their back.
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        var screen = runtime.Screen;
+        clip.Begin(screen.Width, screen.Height);
+
+        var camera = Camera.Main;
+        Raylib.ClearBackground(QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f));
+        if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
+        ui.Draw(runtime);
+
+        Rlgl.SetTexture(0);
+        textures.EndFrame();
+    }
+
+    public void Dispose() => textures.Dispose();
+}

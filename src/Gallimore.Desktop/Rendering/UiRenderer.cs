@@ -1,0 +1,131 @@
+using System.Numerics;
+using Gallimore.Desktop.Typography;
+using Gallimore.Platform;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface: root canvases by sorting order (ties keep creation order), each tree
+/// depth-first in sibling order, so later siblings cover earlier ones. Alpha multiplies down
+/// through canvas groups; a rect mask clips its children to its rectangle.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly TextureCache textures;
+    private readonly TextDrawer text;
+    private readonly ClipStack clip;
+    private readonly List<(int Order, int Index, Canvas Canvas)> canvases = new();
+    private readonly List<TexQuad> quads = new();
+    private readonly HashSet<string> failed = new();
+
+    public UiRenderer(TextureCache textures, TextDrawer text, ClipStack clip)
+    {
+        this.textures = textures;
+        this.text = text;
+        this.clip = clip;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        canvases.Clear();
+        var index = 0;
+        foreach (var c in runtime.Objects.FindAll<Canvas>())
+        {
+            // A canvas inside another one is drawn as part of its parent's tree.
+            if (!c.Enabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            canvases.Add((c.SortingOrder, index++, c));
+        }
+        canvases.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+
+        foreach (var (_, _, canvas) in canvases)
+        {
+            var alpha = 1f;
+            for (var t = canvas.Transform.Parent; t != null; t = t.Parent) alpha *= GroupAlpha(t.GameObject);
+            DrawNode(canvas.GameObject, canvas, alpha);
+        }
+    }
+
+    private static float GroupAlpha(GameObject go)
+    {
+        var a = 1f;
+        foreach (var c in go.Components)
+            if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.Alpha;
+        return a;
+    }
+
+    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var alpha = parentAlpha * GroupAlpha(go);
+        if (alpha <= 0f) return; // a faded-out group hides everything under it
+
+        var nearest = canvas;
+        RectMask? mask = null;
+        foreach (var c in go.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is Canvas own && own.Enabled) nearest = own;
+            else if (c is RectMask m && m.Enabled) mask = m;
+        }
+
+        if (go.RectTransform is { } rt)
+        {
+            foreach (var c in go.Components)
+                if (c is Graphic g && g.Enabled && !g.IsDestroyed) DrawGraphic(g, rt, nearest, alpha);
+        }
+
+        var children = go.Transform.Children;
+        if (children.Count == 0) return;
+        var clipped = false;
+        if (mask != null && go.RectTransform is { } mrt && ScreenMap.ForRect(mrt, nearest, out var msize) is { } mmap)
+        {
+            clip.Push(mmap.Bounds(msize));
+            clipped = true;
+        }
+        else if (mask != null)
+        {
+            return; // an empty mask shows nothing
+        }
+        if (!clip.IsEmpty)
+            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha);
+        if (clipped) clip.Pop();
+    }
+
+    private void DrawGraphic(Graphic g, RectTransform rt, Canvas canvas, float groupAlpha)
+    {
+        try
+        {
+            if (ScreenMap.ForRect(rt, canvas, out var size) is not { } map) return;
+            if (!clip.Overlaps(map.Bounds(size))) return;
+            var alpha = g.Color.A * groupAlpha;
+            if (alpha <= 0f) return;
+            switch (g)
+            {
+                case Image img: DrawImage(img, map, size, alpha); break;
+                case Gallimore.Platform.UI.Text t: text.Draw(t, map, size, alpha); break;
+            }
+        }
+        catch (Exception e)
+        {
+            if (failed.Add(g.Name + g.GetType().Name)) Log.Error($"[Renderer] Drawing {g.GetType().Name} on '{g.Name}' failed: {e.Message}");
+        }
+    }
+
+    private void DrawImage(Image img, ScreenMap map, Vector2 size, float alpha)
+    {
+        var sprite = img.Sprite;
+        var shape = new ImageShape(
+            size,
+            sprite == null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height),
+            sprite?.Border,
+            // The interface counts 100 sprite pixels per unit as one canvas unit per pixel.
+            sprite == null ? 1f : 100f / sprite.PixelsPerUnit,
+            img.Filled, img.FillMethod, img.FillAmount, img.PreserveAspect);
+        ImageGeometry.Build(shape, quads);
+        var texture = sprite == null ? textures.White : textures.Get(sprite);
+        QuadDrawer.Draw(texture, map, quads, QuadDrawer.ToRaylib(img.Color, alpha));
+    }
+}

@@ -1,0 +1,174 @@
+using Gallimore.Platform.Logging;
+using Raylib_cs;
+
+namespace Gallimore.Desktop.Typography;
+
+/// <summary>
+/// One typeface (regular or bold) rasterised at a few sizes. Glyph positions always come from
+/// one reference size, so a text measures the same whichever size draws it; each draw picks
+/// the smallest rasterisation at least as large as it appears on screen, for crisp glyphs.
+/// </summary>
+public sealed class FontFace : IGlyphMetrics, IDisposable
+{
+    /// <summary>Rasterised heights (ascender to descender) in pixels; loaded when first needed.</summary>
+    public static readonly int[] AtlasSizes = { 24, 32, 48, 64, 96, 128 };
+    private const int ReferenceSize = 64;
+
+    private readonly string? path;
+    private readonly Task<FontRaster?>[] rasters;
+    private readonly FontAtlas?[] atlases;
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly float[] advanceEm;
+    private readonly int missingIndex;
+
+    private FontFace(string? path, Task<FontRaster?>[] rasters, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics)
+    {
+        this.path = path;
+        this.rasters = rasters;
+        atlases = new FontAtlas?[path == null ? 1 : AtlasSizes.Length];
+        atlases[referenceSlot] = reference;
+        HeightEm = metrics?.HeightEm ?? 1f;
+        AscentEm = metrics?.AscentEm ?? 1f;
+        LineGapEm = metrics?.LineGapEm ?? 0f;
+        // The built-in font has no metrics; its glyphs sit in a 10 pixel cell with a pixel between them.
+        Spacing = path == null ? 0.1f : 0f;
+
+        var glyphs = reference.Glyphs;
+        advanceEm = new float[glyphs.Length];
+        var emPixels = reference.BaseSize / HeightEm;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var g = glyphs[i];
+            // A character the font lacks comes back empty and without advance; it is drawn as '?'.
+            if (path != null && g.AdvanceX == 0 && reference.Recs[i].Width <= 0) continue;
+            glyphIndex.TryAdd(g.Value, i);
+            advanceEm[i] = (g.AdvanceX != 0 ? g.AdvanceX : reference.Recs[i].Width) / emPixels;
+        }
+        missingIndex = glyphIndex.GetValueOrDefault(TextCodepoints.Missing, 0);
+    }
+
+    /// <summary>True when this is raylib's built-in font standing in for a missing file.</summary>
+    public bool IsFallback => path == null;
+
+    public float HeightEm { get; }
+    public float AscentEm { get; }
+    public float LineGapEm { get; }
+    public float Spacing { get; }
+    public float LineHeight => HeightEm + LineGapEm;
+
+    /// <summary>
+    /// Starts rasterising the face at every size on workers (no window needed). Null when the
+    /// file cannot be read or is not a font.
+    /// </summary>
+    public static Pending? Begin(string path, int[] codepoints)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"[Fonts] Cannot read '{path}': {e.Message}"); return null; }
+        var metrics = TrueTypeMetrics.Read(bytes);
+        if (metrics == null) return null;
+        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray());
+    }
+
+    /// <summary>A face whose rasterisations are under way.</summary>
+    public sealed class Pending
+    {
+        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters)
+        {
+            Path = path;
+            Metrics = metrics;
+            Rasters = rasters;
+        }
+
+        public string Path { get; }
+        internal TrueTypeMetrics Metrics { get; }
+        internal Task<FontRaster?>[] Rasters { get; }
+
+        /// <summary>Waits for the reference size and makes the face (main thread, window open); null when the font does not load.</summary>
+        public FontFace? Finish()
+        {
+            var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
+            var atlas = FontAtlas.From(Rasters[slot].Result);
+            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics);
+        }
+    }
+
+    /// <summary>raylib's built-in font; never fails.</summary>
+    public static FontFace Fallback() => new(null, Array.Empty<Task<FontRaster?>>(), FontAtlas.Default(), 0, null);
+
+    public int GlyphIndex(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : missingIndex;
+
+    public float Advance(int codepoint) => advanceEm[GlyphIndex(codepoint)];
+
+    /// <summary>The rasterisation to draw glyphs of <paramref name="emPixels"/> on-screen em size with.</summary>
+    public FontAtlas AtlasFor(float emPixels)
+    {
+        if (path == null) return atlases[0]!;
+        var height = emPixels * HeightEm;
+        var slot = AtlasSizes.Length - 1;
+        for (var i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
+        // Rasterised since start-up; usually finished long before it is first needed.
+        if (atlases[slot] == null)
+            atlases[slot] = FontAtlas.From(rasters[slot].Result) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+        return atlases[slot]!;
+    }
+
+    public void Dispose()
+    {
+        // Rasters never uploaded hold native memory until the process ends; that is at most a few atlases.
+        var seen = new HashSet<FontAtlas>();
+        foreach (var a in atlases)
+            if (a != null && seen.Add(a)) a.Dispose();
+    }
+}
+
+/// <summary>A raylib font at one size: its glyph texture and per-glyph rectangles, copied out for quick lookup.</summary>
+public sealed class FontAtlas : IDisposable
+{
+    private readonly bool owned;
+
+    private FontAtlas(Font font, bool owned)
+    {
+        Font = font;
+        this.owned = owned;
+        BaseSize = font.BaseSize;
+        Padding = font.GlyphPadding;
+        Glyphs = new GlyphInfo[font.GlyphCount];
+        Recs = new Rectangle[font.GlyphCount];
+        unsafe
+        {
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Glyphs[i] = font.Glyphs[i];
+                Recs[i] = font.Recs[i];
+            }
+        }
+    }
+
+    public Font Font { get; }
+    public int BaseSize { get; }
+    public int Padding { get; }
+    public GlyphInfo[] Glyphs { get; }
+    public Rectangle[] Recs { get; }
+    public Texture2D Texture => Font.Texture;
+
+    public static FontAtlas? From(FontRaster? raster)
+    {
+        if (raster == null) return null;
+        var font = raster.Upload();
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
+        var tex = font.Texture;
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        font.Texture = tex;
+        return new FontAtlas(font, owned: true);
+    }
+
+    public static FontAtlas Default() => new(Raylib.GetFontDefault(), owned: false);
+
+    public void Dispose()
+    {
+        if (owned) Raylib.UnloadFont(Font);
+    }
+}

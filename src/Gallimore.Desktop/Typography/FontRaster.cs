@@ -1,0 +1,72 @@
+using Raylib_cs;
+
+namespace Gallimore.Desktop.Typography;
+
+/// <summary>
+/// The CPU half of loading a font at one size: rasterising the glyphs and packing them into an
+/// atlas image. Needs no window, so it runs on a worker while the window opens; the main
+/// thread then only uploads the texture (<see cref="Upload"/>).
+/// </summary>
+public sealed unsafe class FontRaster
+{
+    // raylib's own padding for TrueType glyphs, so filtering never reaches a neighbour.
+    private const int Padding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image atlas;
+
+    private FontRaster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Size = size;
+        Count = count;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+    }
+
+    public int Size { get; }
+    public int Count { get; }
+
+    public static Task<FontRaster?> Start(byte[] file, int size, int[] codepoints) =>
+        Task.Run(() => Rasterise(file, size, codepoints));
+
+    private static FontRaster? Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var g = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+            if (g == null) return null;
+            Rectangle* r = null;
+            var image = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, Padding, 0);
+            // The glyph bitmaps are in the atlas now.
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(g[i].Image);
+                g[i].Image = default;
+            }
+            return new FontRaster(size, codepoints.Length, g, r, image);
+        }
+    }
+
+    /// <summary>Makes the raylib font (main thread, window open); the raster is used up.</summary>
+    public Font Upload()
+    {
+        if (glyphs == null) throw new InvalidOperationException("This font raster was already uploaded");
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = Count,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        glyphs = null;
+        recs = null;
+        atlas = default;
+        return font;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Desktop.Typography;
+
+/// <summary>The game's two typefaces, regular and bold, found on the machine or replaced by raylib's built-in font.</summary>
+public sealed class Fonts : IDisposable
+{
+    private Fonts(FontFace regular, FontFace bold)
+    {
+        Regular = regular;
+        Bold = bold;
+    }
+
+    public FontFace Regular { get; }
+    public FontFace Bold { get; }
+
+    public FontFace Face(bool bold) => bold ? Bold : Regular;
+
+    /// <summary>
+    /// Finds the font files and starts rasterising them; call early, the work overlaps opening
+    /// the window. <see cref="Finish"/> then makes the faces.
+    /// </summary>
+    public static Loading Begin()
+    {
+        var codepoints = TextCodepoints.All;
+        var regularPath = FontLocator.Regular();
+        var boldPath = FontLocator.Bold();
+        var regular = regularPath == null ? null : FontFace.Begin(regularPath, codepoints);
+        var bold = boldPath == null || boldPath == regularPath || regular == null ? null : FontFace.Begin(boldPath, codepoints);
+        return new Loading(regularPath, regular, bold);
+    }
+
+    /// <summary>Fonts being rasterised.</summary>
+    public sealed class Loading
+    {
+        private readonly string? regularPath;
+        private readonly FontFace.Pending? regular, bold;
+
+        internal Loading(string? regularPath, FontFace.Pending? regular, FontFace.Pending? bold)
+        {
+            this.regularPath = regularPath;
+            this.regular = regular;
+            this.bold = bold;
+        }
+
+        /// <summary>Makes the faces (a window must be open). Without a usable font file, warns once and uses the built-in font.</summary>
+        public Fonts Finish()
+        {
+            var face = regular?.Finish();
+            if (face == null)
+            {
+                Log.Warning(regularPath == null
+                    ? "[Fonts] No DejaVu Sans found (install fonts-dejavu-core); texts use the built-in font"
+                    : $"[Fonts] '{regularPath}' could not be loaded; texts use the built-in font");
+                var fallback = FontFace.Fallback();
+                return new Fonts(fallback, fallback);
+            }
+            var boldFace = bold?.Finish();
+            if (boldFace == null) Log.Info("[Fonts] No bold face found; bold texts use the regular face");
+            return new Fonts(face, boldFace ?? face);
+        }
+    }
+
+    public void Dispose()
+    {
+        Regular.Dispose();
+        if (Bold != Regular) Bold.Dispose();
+    }
+}
+
+/// <summary>Measures texts with the fonts that draw them, for layouts that size to their text.</summary>
+public sealed class FontTextMeasurer : ITextMeasurer
+{
+    private readonly Fonts fonts;
+
+    public FontTextMeasurer(Fonts fonts) => this.fonts = fonts;
+
+    public Vector2 Measure(string text, float fontSize, bool bold)
+    {
+        var layout = TextLayout.Build(text ?? "", fontSize, null, fonts.Face(bold));
+        return new Vector2(layout.Width, layout.Height);
+    }
+}

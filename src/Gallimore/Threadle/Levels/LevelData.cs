@@ -1,0 +1,186 @@
+using System.Text.Json.Nodes;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Logging;
+
+namespace Gallimore.Threadle;
+
+/// <summary>
+/// One Threadle level, made for a level file when a pack's level list is first needed. Nothing
+/// is read at creation; the first access to <see cref="Id"/> reads the file's first line, the
+/// first access to the board (<see cref="GridRows"/>, <see cref="GridCols"/>,
+/// <see cref="GridCells"/>, <see cref="LinePositions"/>) parses the JSON, each at most once.
+/// A file that breaks the format is logged once, naming the file, and reads as an empty board
+/// with <see cref="IsPlayable"/> false, so callers skip it instead of failing on it.
+/// </summary>
+public sealed class LevelData
+{
+    /// <summary>The file; released once its text has been read.</summary>
+    public LevelFile? levelFile;
+    public string levelFileText = "";
+    public bool isIdParsed;
+    public bool isFileParsed;
+    public string? id;
+    public int gridRows;
+    public int gridCols;
+    public List<List<int>> gridCells = new();
+    public List<List<CellPos>> linePositions = new();
+
+    // The one-step undo snapshot of the drawing rules. It lives here so that it survives leaving
+    // and re-entering the level while the scene stays loaded; it is never saved.
+    public List<List<CellPos>>? undoPlacedLineSegments;
+    public int undoNumMoves;
+    public int undoLastChangedLineIndex;
+
+    private string? formatError;
+    private bool playableChecked;
+
+    public LevelData(LevelFile levelFile, string packId, int levelIndex)
+    {
+        this.levelFile = levelFile;
+        FileName = levelFile.Name;
+        PackId = packId;
+        LevelIndex = levelIndex;
+    }
+
+    /// <summary>Id of the pack the level belongs to.</summary>
+    public string PackId { get; }
+
+    /// <summary>0-based position of the level in its pack.</summary>
+    public int LevelIndex { get; }
+
+    /// <summary>The file's name, kept for messages after the file itself is released.</summary>
+    public string FileName { get; }
+
+    /// <summary>The level id: the file's first line, carriage return included if there is one. Null when the file has none.</summary>
+    public string? Id
+    {
+        get
+        {
+            if (!isIdParsed) ParseLevelId();
+            return id;
+        }
+    }
+
+    public int GridRows { get { EnsureParsed(); return gridRows; } }
+    public int GridCols { get { EnsureParsed(); return gridCols; } }
+
+    /// <summary>Cell values by [row][col]: 0 open, 1 block, 2 blank (no cell); anything but 0 stops lines.</summary>
+    public List<List<int>> GridCells { get { EnsureParsed(); return gridCells; } }
+
+    /// <summary>The solution path of every line by [line][step]; the first and last are the line's end points.</summary>
+    public List<List<CellPos>> LinePositions { get { EnsureParsed(); return linePositions; } }
+
+    /// <summary>The whole file text, read on first use; the file reference is dropped afterwards.</summary>
+    public string LevelFileText
+    {
+        get
+        {
+            if (levelFileText.Length == 0 && levelFile != null)
+            {
+                levelFileText = levelFile.ReadText() ?? "";
+                levelFile = null;
+            }
+            return levelFileText;
+        }
+    }
+
+    /// <summary>
+    /// Whether the file follows the format: an id on the first line, then a board whose cells
+    /// match its size and lines of at least two cells that stay on open cells of the board, step
+    /// to orthogonal neighbours and share no cell. Parses the file if that has not happened yet.
+    /// </summary>
+    public bool IsPlayable
+    {
+        get
+        {
+            EnsureParsed();
+            if (!playableChecked)
+            {
+                playableChecked = true;
+                if (formatError == null && string.IsNullOrEmpty(Id)) Reject("has no level id on its first line");
+            }
+            return formatError == null;
+        }
+    }
+
+    /// <summary>Why the level cannot be played, or null.</summary>
+    public string? FormatError => IsPlayable ? null : formatError;
+
+    private void EnsureParsed()
+    {
+        if (!isFileParsed) ParseLevelFile();
+    }
+
+    private void ParseLevelId()
+    {
+        var text = LevelFileText;
+        var lineFeed = text.IndexOf('\n');
+        if (lineFeed >= 1) id = text[..lineFeed];
+        isIdParsed = true;
+    }
+
+    private void ParseLevelFile()
+    {
+        isFileParsed = true;
+        var text = LevelFileText;
+        var lineFeed = text.IndexOf('\n');
+        if (lineFeed < 0)
+        {
+            Reject(text.Length == 0 ? "is empty or could not be read" : "has no line feed: the first line must be the level id, the JSON follows it");
+            return;
+        }
+        var json = JsonReader.Parse(text[(lineFeed + 1)..]);
+        if (json is not JsonObject)
+        {
+            Reject("does not hold a JSON object after its first line");
+            return;
+        }
+        gridRows = json.Member("rows").AsInteger();
+        gridCols = json.Member("cols").AsInteger();
+        gridCells = ParseGridCells(json.Member("cells").AsList());
+        linePositions = ParseLinePositions(json.Member("line_coords").AsList());
+        if (LevelCheck.Problem(json, gridRows, gridCols, gridCells, linePositions) is { } problem) Reject(problem);
+    }
+
+    private static List<List<int>> ParseGridCells(JsonArray? array)
+    {
+        var rows = new List<List<int>>();
+        if (array == null) return rows;
+        foreach (var element in array)
+        {
+            var row = new List<int>();
+            foreach (var item in element.AsList() ?? []) row.Add(item.AsInteger());
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    private static List<List<CellPos>> ParseLinePositions(JsonArray? array)
+    {
+        var lines = new List<List<CellPos>>();
+        if (array == null) return lines;
+        foreach (var element in array)
+        {
+            var line = new List<CellPos>();
+            var items = element.AsList();
+            var count = items?.Count ?? 0;
+            for (var j = 0; j < count; j += 2) line.Add(new CellPos(items.Member(j).AsInteger(), items.Member(j + 1).AsInteger()));
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    // A broken file plays as nothing: an empty board with no lines, so no caller indexes past
+    // what the file really holds.
+    private void Reject(string problem)
+    {
+        formatError = problem;
+        playableChecked = true;
+        gridRows = gridCols = 0;
+        gridCells = new List<List<int>>();
+        linePositions = new List<List<CellPos>>();
+        Log.Error($"[LevelData] Level file '{FileName}' {problem}; the level is skipped");
+    }
+
+    public override string ToString() => $"LevelData({FileName})";
+}

@@ -1,0 +1,71 @@
+using System.Text.Json.Nodes;
+using Gallimore.Platform.Json;
+
+namespace Gallimore.Threadle;
+
+/// <summary>
+/// The in-progress state of one level: every line's cells as drawn, the lines revealed by
+/// hints and the moves counted so far.
+/// </summary>
+public sealed class LevelSaveData
+{
+    /// <summary>
+    /// Per line, in line order: the end point the line was drawn from, the drawn cells in
+    /// drawing order, the other end point. Null until the level is first set up. Replaced, never
+    /// edited in place, whenever the layout changes.
+    /// </summary>
+    public List<List<CellPos>>? placedLineSegments;
+
+    /// <summary>Lines revealed by hints, in the order revealed.</summary>
+    public List<int> hintLineIndices = new();
+
+    public int numMoves;
+
+    /// <summary>
+    /// The save-file form: "placed_line_segments" (one flat row, col, row, col … array per
+    /// line), "num_moves", "hints".
+    /// </summary>
+    public OrderedDictionary<string, object> Save()
+    {
+        var lines = new List<object>();
+        foreach (var line in placedLineSegments ?? [])
+        {
+            var flat = new List<object>(line.Count * 2);
+            foreach (var p in line)
+            {
+                flat.Add(p.row);
+                flat.Add(p.col);
+            }
+            lines.Add(flat);
+        }
+        return new OrderedDictionary<string, object>
+        {
+            ["placed_line_segments"] = lines,
+            ["num_moves"] = numMoves,
+            ["hints"] = hintLineIndices.Cast<object>().ToList(),
+        };
+    }
+
+    /// <summary>
+    /// Reads the form <see cref="Save"/> writes. Missing or odd members read as empty; whether
+    /// the layout fits its level is checked when the level is set up.
+    /// </summary>
+    public static LevelSaveData Load(JsonNode? saved)
+    {
+        var data = new LevelSaveData { numMoves = saved.Member("num_moves").AsInteger() };
+        if (saved.Member("placed_line_segments").AsList() is { } lines)
+        {
+            data.placedLineSegments = new List<List<CellPos>>();
+            foreach (var line in lines)
+            {
+                var cells = new List<CellPos>();
+                var items = line.AsList();
+                for (var j = 0; j + 1 < (items?.Count ?? 0); j += 2)
+                    cells.Add(new CellPos(items.Member(j).AsInteger(), items.Member(j + 1).AsInteger()));
+                data.placedLineSegments.Add(cells);
+            }
+        }
+        foreach (var hint in saved.Member("hints").AsList() ?? []) data.hintLineIndices.Add(hint.AsInteger());
+        return data;
+    }
+}

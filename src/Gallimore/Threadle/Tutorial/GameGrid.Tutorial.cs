@@ -1,0 +1,145 @@
+using System.Numerics;
+using Gallimore.Platform.Rendering;
+
+namespace Gallimore.Threadle;
+
+// The first-time tutorial: a hand shows the path of each step; only that path is accepted.
+public sealed partial class GameGrid
+{
+    /// <summary>Container units from cell to cell on the 5 × 5 tutorial board.</summary>
+    public const float TUTORIAL_CELL_SPACING = 2.16f;
+
+    /// <summary>How fast the hand travels, world units per second.</summary>
+    public const float HAND_SPEED = 5f;
+
+    private TutorialData? CurrentTutorialStep =>
+        currentIndexCelPosTutorial >= 0 && currentIndexCelPosTutorial < tutorialData.Count ? tutorialData[currentIndexCelPosTutorial] : null;
+
+    private bool TutorialStepStarted => CurrentTutorialStep?.check ?? false;
+
+    /// <summary>The hand's world position over a cell of the 5 × 5 tutorial board.</summary>
+    public Vector3 HandPosition(CellPos p)
+    {
+        var s = gridContainer.Transform.LocalScale.X;
+        return new Vector3((p.col - 2) * TUTORIAL_CELL_SPACING * s, (2 - p.row) * TUTORIAL_CELL_SPACING * s, 0);
+    }
+
+    // Press gate: only the current step's first cell starts a drawing.
+    private bool TutorialPressGate(Vector2 screen)
+    {
+        var step = CurrentTutorialStep;
+        if (step == null || step.cellPos.Count == 0 || !GetCellPos(screen, out var pressed) || !pressed.Equals(step.cellPos[0])) return false;
+        step.check = true;
+        HideHandle();
+        touching = true;
+        checkCellPos = new List<CellPos> { pressed };
+        return true;
+    }
+
+    /// <summary>
+    /// The drawn path matches the current step: the trace (pressed cell and every cell stepped
+    /// into) follows the step's cells and reaches at least the cell before the last, whose end
+    /// point the tip never enters.
+    /// </summary>
+    public bool CompareCellPos()
+    {
+        var step = CurrentTutorialStep;
+        var trace = checkCellPos;
+        if (step == null || trace == null || trace.Count + 1 < step.cellPos.Count || trace.Count > step.cellPos.Count) return false;
+        for (var i = 0; i < trace.Count; i++)
+            if (!trace[i].Equals(step.cellPos[i])) return false;
+        return true;
+    }
+
+    // Release with a changed line: a right path passes the step, a wrong one is taken back.
+    // Returns whether the change stays.
+    private bool CheckTutorialStep()
+    {
+        var passed = CompareCellPos();
+        if (passed)
+        {
+            CurrentTutorialStep!.check = false;
+            currentIndexCelPosTutorial++;
+        }
+        else UndoLastMove();
+        checkCellPos = null;
+        return passed;
+    }
+
+    // Every release of a press the tutorial accepted.
+    private void FinishTutorialPress()
+    {
+        touching = false;
+        checkCellPos = null;
+        if (currentIndexCelPosTutorial < tutorialData.Count) Invoke(nameof(ActiveHandle), 0.2f, ActiveHandle);
+        else
+        {
+            tutorial = false;
+            HideHandle();
+        }
+    }
+
+    /// <summary>Starts a demonstration of the current step (unless the player is pressing).</summary>
+    public void ActiveHandle()
+    {
+        if (touching || handleTutorial == null || CurrentTutorialStep == null) return;
+        Invoke(nameof(Touch), 0.4f, Touch);
+        ResetHandle();
+        handleTutorial.SetActive(true);
+        Invoke(nameof(SetMoving), 0.7f, SetMoving);
+    }
+
+    /// <summary>The hand back on the step's first cell.</summary>
+    public void ResetHandle()
+    {
+        wayPointIndex = 0;
+        if (handleTutorial != null && CurrentTutorialStep is { cellPos.Count: > 0 } step)
+            handleTutorial.Transform.Position = HandPosition(step.cellPos[0]);
+    }
+
+    /// <summary>The pressing hand.</summary>
+    public void Touch() => ShowHandPose(pressing: true);
+
+    /// <summary>The open hand.</summary>
+    public void Drop() => ShowHandPose(pressing: false);
+
+    public void HideHandle()
+    {
+        Drop();
+        handleTutorial?.SetActive(false);
+        moving = false;
+    }
+
+    public void SetMoving()
+    {
+        if (!touching) moving = true;
+    }
+
+    /// <summary>Moves the hand along the step's path; at its end the hand lifts, hides and starts again.</summary>
+    public void HandleTutorial()
+    {
+        if (handleTutorial is not { ActiveSelf: true } hand || !moving || touching) return;
+        if (CurrentTutorialStep is not { } step || wayPointIndex >= step.cellPos.Count) return;
+        _target = HandPosition(step.cellPos[wayPointIndex]);
+        var position = hand.Transform.Position;
+        var toTarget = _target - position;
+        var reach = HAND_SPEED * Runtime.Clock.DeltaTime;
+        hand.Transform.Position = toTarget.Length() <= reach ? _target : position + Vector3.Normalize(toTarget) * reach;
+        if (hand.Transform.Position != _target) return;
+        wayPointIndex++;
+        if (wayPointIndex < step.cellPos.Count) return;
+        Invoke(nameof(Drop), 0.3f, Drop);
+        moving = false;
+        Invoke(nameof(HideHandle), 0.5f, HideHandle);
+        Invoke(nameof(ActiveHandle), 1.0f, ActiveHandle);
+    }
+
+    private void ShowHandPose(bool pressing)
+    {
+        if (handleTutorial == null) return;
+        var poses = handleTutorial.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Take(2).ToArray();
+        if (poses.Length < 2) return;
+        poses[0].Enabled = !pressing;
+        poses[1].Enabled = pressing;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Text.Json;
+using Gallimore.Desktop.Inspect;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Input;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Tests.Desktop;
+
+public sealed class InspectCommandsTests : IDisposable
+{
+    private sealed class FakeHost : IInspectHost
+    {
+        public List<(string Path, Action<string?> Done)> Shots { get; } = new();
+        public bool QuitAsked { get; private set; }
+        public string? DataFolder { get; init; }
+        public void RequestScreenshot(string path, Action<string?> done) => Shots.Add((path, done));
+        public void RequestQuit() => QuitAsked = true;
+    }
+
+    private sealed class Describing : Component
+    {
+        public override void Describe(IDictionary<string, object?> fields)
+        {
+            fields["id"] = "play";
+            fields["size"] = new Vector2(1.5f, 2);
+            fields["kind"] = PointerAction.Up;
+        }
+    }
+
+    private sealed class Decoder : IStateProvider
+    {
+        public IReadOnlyDictionary<string, object?> Decode(IReadOnlyDictionary<string, object> raw) =>
+            raw.ToDictionary(kv => kv.Key == "x9" ? "coins" : kv.Key, kv => (object?)kv.Value);
+    }
+
+    private readonly HeadlessHost host = new(540, 960);
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "gallimore-inspect-" + Guid.NewGuid().ToString("N"));
+    private readonly FakeHost fake;
+    private readonly InspectCommands commands;
+
+    public InspectCommandsTests()
+    {
+        Directory.CreateDirectory(folder);
+        fake = new FakeHost { DataFolder = folder };
+        commands = new InspectCommands(host.Runtime, fake);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private InspectRequest Send(string line)
+    {
+        var r = new InspectRequest(line);
+        commands.Handle(r);
+        return r;
+    }
+
+    private JsonElement Ask(string line)
+    {
+        var r = Send(line);
+        Assert.True(r.Answered);
+        var json = r.ReplyText()!;
+        Assert.DoesNotContain('\n', json);
+        return JsonDocument.Parse(json).RootElement;
+    }
+
+    private void BuildInterface()
+    {
+        host.Runtime.Objects.Batch(() =>
+        {
+            var canvas = GameObject.CreateUI("Canvas");
+            canvas.AddComponent<Canvas>();
+            var panel = GameObject.CreateUI("Panel", canvas.Transform);
+            panel.RectTransform!.SizeDelta = new Vector2(400, 200);
+            panel.AddComponent<CanvasGroup>(g => g.Interactable = false);
+            var play = GameObject.CreateUI("Play", panel.Transform);
+            play.Tag = "Button";
+            play.RectTransform!.SizeDelta = new Vector2(200, 100);
+            play.AddComponent<Button>();
+            play.AddComponent<Describing>();
+            var label = GameObject.CreateUI("Label", canvas.Transform);
+            label.AddComponent<Text>(t => t.Value = "Gallimore");
+            var hidden = GameObject.CreateUI("Hidden", canvas.Transform);
+            hidden.SetActive(false);
+            new GameObject("Hidden child", hidden.Transform);
+        });
+        host.Frame();
+    }
+
+    [Fact]
+    public void The_tree_lists_active_objects_with_paths_rects_texts_and_fields()
+    {
+        BuildInterface();
+        var reply = Ask("""{"cmd":"tree"}""");
+        Assert.True(reply.GetProperty("ok").GetBoolean());
+        var objects = reply.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        Assert.Equal(new[] { "Canvas", "Canvas/Panel", "Canvas/Panel/Play", "Canvas/Label" }, objects.Keys);
+
+        var play = objects["Canvas/Panel/Play"];
+        Assert.Equal("Play", play.GetProperty("name").GetString());
+        Assert.Equal("Button", play.GetProperty("tag").GetString());
+        Assert.Equal(new[] { 220.0, 455, 100, 50 }, play.GetProperty("rect").EnumerateArray().Select(e => e.GetDouble()));
+        Assert.False(play.GetProperty("interactable").GetBoolean()); // its panel's group switches it off
+        Assert.Equal(JsonValueKind.Null, play.GetProperty("text").ValueKind);
+        var fields = play.GetProperty("fields");
+        Assert.Equal("play", fields.GetProperty("id").GetString());
+        Assert.Equal(new[] { 1.5, 2 }, fields.GetProperty("size").EnumerateArray().Select(e => e.GetDouble()));
+        Assert.Equal("Up", fields.GetProperty("kind").GetString());
+
+        var label = objects["Canvas/Label"];
+        Assert.Equal("Gallimore", label.GetProperty("text").GetString());
+        Assert.Equal(JsonValueKind.Null, label.GetProperty("interactable").ValueKind);
+        Assert.Equal("Gallimore", label.GetProperty("fields").GetProperty("text").GetString());
+
+        var panel = objects["Canvas/Panel"];
+        Assert.Equal(1.0, panel.GetProperty("fields").GetProperty("alpha").GetDouble());
+    }
+
+    [Fact]
+    public void State_shows_the_scene_the_decoded_store_and_the_save_files()
+    {
+        host.Runtime.Scenes.Register("Hub", () => { });
+        host.LoadScene("Hub");
+        host.Runtime.KeyValueStore.SetInt("x9", 120);
+        host.Runtime.KeyValueStore.SetString("name", "Ada");
+        File.WriteAllText(Path.Combine(folder, "InfoPlayer.json"), """{"level": 3, "pieces": [1, 2]}""");
+        File.WriteAllText(Path.Combine(folder, "Broken.json"), "{not json");
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "not a save");
+
+        var raw = Ask("""{"cmd":"state"}""");
+        Assert.Equal("Hub", raw.GetProperty("scene").GetString());
+        Assert.Equal(120, raw.GetProperty("store").GetProperty("x9").GetInt32());
+
+        host.Runtime.SetService<IStateProvider>(new Decoder());
+        var state = Ask("""{"cmd":"state"}""");
+        Assert.Equal(120, state.GetProperty("store").GetProperty("coins").GetInt32());
+        Assert.Equal("Ada", state.GetProperty("store").GetProperty("name").GetString());
+        var files = state.GetProperty("files");
+        Assert.Equal(new[] { "Broken.json", "InfoPlayer.json" }, files.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(3, files.GetProperty("InfoPlayer.json").GetProperty("level").GetInt32());
+        Assert.Equal("{not json", files.GetProperty("Broken.json").GetString());
+    }
+
+    [Fact]
+    public void Pointer_and_key_requests_reach_the_game_as_input()
+    {
+        Assert.True(Ask("""{"cmd":"pointer","action":"down","x":100,"y":200.5}""").GetProperty("ok").GetBoolean());
+        host.Frame();
+        Assert.True(host.Runtime.Input.PointerHeld);
+        Assert.Equal(new Vector2(100, 200.5f), host.Runtime.Input.PointerPosition);
+        Ask("""{"cmd":"pointer","action":"up","x":100,"y":200}""");
+        Ask("""{"cmd":"key","key":"back"}""");
+        host.Frame();
+        Assert.False(host.Runtime.Input.PointerHeld);
+        Assert.True(host.Runtime.Input.BackKeyDown);
+    }
+
+    [Fact]
+    public void Time_reports_frames_and_game_time()
+    {
+        host.Frames(30);
+        var t = Ask("""{"cmd":"time"}""");
+        Assert.Equal(30, t.GetProperty("frame").GetInt64());
+        Assert.Equal(0.5, t.GetProperty("time").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void A_screenshot_is_answered_once_the_frame_is_written()
+    {
+        var r = Send("""{"cmd":"screenshot","path":"shots/a.png"}""");
+        Assert.False(r.Answered);
+        var (path, done) = Assert.Single(fake.Shots);
+        Assert.Equal(Path.GetFullPath("shots/a.png"), path);
+        done(null);
+        var reply = JsonDocument.Parse(r.ReplyText()!).RootElement;
+        Assert.True(reply.GetProperty("ok").GetBoolean());
+        Assert.Equal(path, reply.GetProperty("path").GetString());
+
+        var failed = Send("""{"cmd":"screenshot","path":"/nope/b.png"}""");
+        fake.Shots[1].Done("could not write '/nope/b.png'");
+        Assert.False(JsonDocument.Parse(failed.ReplyText()!).RootElement.GetProperty("ok").GetBoolean());
+    }
+
+    [Fact]
+    public void Quit_asks_the_host_to_end()
+    {
+        Assert.True(Ask("""{"cmd":"quit"}""").GetProperty("ok").GetBoolean());
+        Assert.True(fake.QuitAsked);
+    }
+
+    [Theory]
+    [InlineData("not json", "malformed request")]
+    [InlineData("[1,2]", "a request is a JSON object")]
+    [InlineData("""{"command":"tree"}""", "missing \"cmd\"")]
+    [InlineData("""{"cmd":5}""", "missing \"cmd\"")]
+    [InlineData("""{"cmd":"dance"}""", "unknown cmd 'dance'")]
+    [InlineData("""{"cmd":"pointer","action":"press","x":1,"y":2}""", "\"action\"")]
+    [InlineData("""{"cmd":"pointer","action":"down","x":"1","y":2}""", "numbers \"x\" and \"y\"")]
+    [InlineData("""{"cmd":"pointer","action":"down","x":1}""", "numbers \"x\" and \"y\"")]
+    [InlineData("""{"cmd":"key","key":"enter"}""", "\"back\"")]
+    [InlineData("""{"cmd":"screenshot"}""", ".png")]
+    [InlineData("""{"cmd":"screenshot","path":"a.bmp"}""", ".png")]
+    public void Malformed_requests_get_an_error_and_change_nothing(string line, string message)
+    {
+        var reply = Ask(line);
+        Assert.False(reply.GetProperty("ok").GetBoolean());
+        Assert.Contains(message, reply.GetProperty("error").GetString());
+        Assert.Empty(fake.Shots);
+        Assert.False(fake.QuitAsked);
+        host.Frame();
+        Assert.False(host.Runtime.Input.PointerHeld);
+    }
+}

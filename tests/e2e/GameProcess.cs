@@ -1,0 +1,274 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Gallimore.E2E;
+
+/// <summary>One object of the inspection channel's tree.</summary>
+public sealed record UiObject(string Path, string Name, string Tag, Rect? Rect, string? Text, bool? Interactable, JsonElement Fields)
+{
+    public string? Field(string name) =>
+        Fields.ValueKind == JsonValueKind.Object && Fields.TryGetProperty(name, out var v)
+            ? v.ValueKind == JsonValueKind.String ? v.GetString() : v.GetRawText()
+            : null;
+}
+
+/// <summary>A rectangle in window pixels from the top left.</summary>
+public readonly record struct Rect(double X, double Y, double Width, double Height)
+{
+    public (int X, int Y) Centre => ((int)Math.Round(X + Width / 2), (int)Math.Round(Y + Height / 2));
+    public bool Contains(double x, double y) => x >= X && x <= X + Width && y >= Y && y <= Y + Height;
+}
+
+/// <summary>
+/// The built game running under its own virtual display with the inspection channel on and a
+/// fresh data folder: typed requests (tree, state, time, screenshot, pointer, key, quit) and
+/// real mouse clicks through xdotool. Dispose stops whatever is still running and removes the folder.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly VirtualDisplay display;
+    private readonly StringBuilder log = new();
+    private readonly TcpClient client;
+    private readonly StreamReader reader;
+    private readonly StreamWriter writer;
+    private string? windowId;
+
+    private GameProcess(Process process, VirtualDisplay display, string dataDir, int port)
+    {
+        this.process = process;
+        this.display = display;
+        DataDir = dataDir;
+        client = new TcpClient();
+        client.Connect("127.0.0.1", port);
+        client.ReceiveTimeout = 30000;
+        var stream = client.GetStream();
+        reader = new StreamReader(stream, new UTF8Encoding(false));
+        writer = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n", AutoFlush = true };
+    }
+
+    /// <summary>The game's data folder (empty at start).</summary>
+    public string DataDir { get; }
+
+    /// <summary>Everything the game wrote to its standard output and error so far.</summary>
+    public string Log { get { lock (log) return log.ToString(); } }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Why these tests cannot run here (no Xvfb, no xdotool, game not built), or null.</summary>
+    public static string? Unavailable()
+    {
+        if (VirtualDisplay.Missing() is { } why) return why;
+        return File.Exists(GamePath()) ? null : $"the game is not built at {GamePath()} (dotnet build -c Release)";
+    }
+
+    /// <summary>Starts the game with <paramref name="args"/> added to --inspect and --data-dir, and connects.</summary>
+    public static GameProcess Launch(params string[] args)
+    {
+        var display = VirtualDisplay.Start();
+        var dataDir = Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo(GamePath())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var a in new[] { "--inspect", "0", "--data-dir", dataDir }.Concat(args)) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+
+        var p = new Process { StartInfo = psi };
+        var log = new StringBuilder();
+        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (log) log.AppendLine(e.Data);
+            const string marker = "Inspect channel on 127.0.0.1:";
+            var at = e.Data.IndexOf(marker, StringComparison.Ordinal);
+            if (at >= 0 && int.TryParse(e.Data[(at + marker.Length)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) port.TrySetResult(n);
+        };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
+        p.Exited += (_, _) => port.TrySetException(new InvalidOperationException("The game ended before opening its inspection channel"));
+        p.EnableRaisingEvents = true;
+        try
+        {
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!port.Task.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The game did not open its inspection channel");
+            var game = new GameProcess(p, display, dataDir, port.Task.Result);
+            lock (log) game.log.Append(log);
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (game.log) game.log.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (game.log) game.log.AppendLine(e.Data); };
+            game.WaitUntil(() => game.Time().Frame > 0, TimeSpan.FromSeconds(30), "the first frame");
+            return game;
+        }
+        catch (Exception e)
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            display.Dispose();
+            string output;
+            lock (log) output = log.ToString();
+            throw new InvalidOperationException($"Launching the game failed: {(e is AggregateException a ? a.InnerException!.Message : e.Message)}\n{output}", e);
+        }
+    }
+
+    /// <summary>The game executable built next to these tests (same configuration), or GALLIMORE_EXE.</summary>
+    public static string GamePath()
+    {
+        if (Environment.GetEnvironmentVariable("GALLIMORE_EXE") is { Length: > 0 } exe) return exe;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Gallimore.slnx"))) dir = dir.Parent;
+#if DEBUG
+        const string config = "Debug";
+#else
+        const string config = "Release";
+#endif
+        return Path.Combine(dir?.FullName ?? ".", "src", "Gallimore.Desktop", "bin", config, "net10.0", "Gallimore.Desktop");
+    }
+
+    /// <summary>Sends one request and returns the reply; throws when it says "ok": false.</summary>
+    public JsonElement Request(JsonObject request)
+    {
+        var reply = RequestRaw(request.ToJsonString());
+        if (!reply.GetProperty("ok").GetBoolean())
+            throw new InvalidOperationException($"{request.ToJsonString()} failed: {reply.GetProperty("error").GetString()}");
+        return reply;
+    }
+
+    /// <summary>Sends one line as it is and returns the reply, whatever it says.</summary>
+    public JsonElement RequestRaw(string line)
+    {
+        writer.WriteLine(line);
+        var reply = reader.ReadLine() ?? throw new IOException($"The game closed the inspection channel\n{Log}");
+        return JsonDocument.Parse(reply).RootElement.Clone();
+    }
+
+    public IReadOnlyList<UiObject> Tree() =>
+        Request(new JsonObject { ["cmd"] = "tree" }).GetProperty("objects").EnumerateArray().Select(o => new UiObject(
+            o.GetProperty("path").GetString()!,
+            o.GetProperty("name").GetString()!,
+            o.GetProperty("tag").GetString()!,
+            o.GetProperty("rect").ValueKind == JsonValueKind.Array
+                ? o.GetProperty("rect").EnumerateArray().Select(v => v.GetDouble()).ToArray() is var r ? new Rect(r[0], r[1], r[2], r[3]) : null
+                : null,
+            o.GetProperty("text").ValueKind == JsonValueKind.String ? o.GetProperty("text").GetString() : null,
+            o.GetProperty("interactable").ValueKind is JsonValueKind.True or JsonValueKind.False ? o.GetProperty("interactable").GetBoolean() : null,
+            o.GetProperty("fields"))).ToList();
+
+    public UiObject? FindByText(string text) => Tree().FirstOrDefault(o => o.Text == text);
+
+    public UiObject? FindByName(string name) => Tree().FirstOrDefault(o => o.Name == name);
+
+    public UiObject? FindByField(string field, string value) => Tree().FirstOrDefault(o => o.Field(field) == value);
+
+    public JsonElement State() => Request(new JsonObject { ["cmd"] = "state" });
+
+    public (long Frame, double Time) Time()
+    {
+        var t = Request(new JsonObject { ["cmd"] = "time" });
+        return (t.GetProperty("frame").GetInt64(), t.GetProperty("time").GetDouble());
+    }
+
+    /// <summary>Writes a PNG of the next frame and reads it back; kept at <paramref name="path"/> when one is given.</summary>
+    public PngImage Screenshot(string? path = null)
+    {
+        var keep = path != null;
+        var target = Path.GetFullPath(path ?? Path.Combine(Path.GetTempPath(), $"gallimore-shot-{Guid.NewGuid():N}.png"));
+        var written = Request(new JsonObject { ["cmd"] = "screenshot", ["path"] = target }).GetProperty("path").GetString()!;
+        try { return PngImage.Load(written); }
+        finally { if (!keep) File.Delete(written); }
+    }
+
+    /// <summary>Pointer input through the channel (the same path as the mouse), window pixels.</summary>
+    public void Pointer(string action, double x, double y) =>
+        Request(new JsonObject { ["cmd"] = "pointer", ["action"] = action, ["x"] = x, ["y"] = y });
+
+    public void Key(string key = "back") => Request(new JsonObject { ["cmd"] = "key", ["key"] = key });
+
+    /// <summary>A real mouse click at the centre of <paramref name="rect"/>, through the X server.</summary>
+    public void Click(Rect rect)
+    {
+        var (x, y) = rect.Centre;
+        Click(x, y);
+    }
+
+    /// <summary>
+    /// A real mouse click at window pixel (x, y). The button is held for a moment: a press and
+    /// release inside one frame would both land in one poll, and the game would see neither.
+    /// </summary>
+    public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
+        "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+
+    /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
+    public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
+
+    /// <summary>The game window's X id.</summary>
+    public string WindowId()
+    {
+        if (windowId != null) return windowId;
+        WaitUntil(() =>
+        {
+            var (code, output) = Tools.Run("xdotool", new[] { "search", "--name", "^Gallimore$" }, display.Name);
+            windowId = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
+            return windowId != null;
+        }, TimeSpan.FromSeconds(10), "the game window");
+        return windowId!;
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; fails the test with <paramref name="what"/> after <paramref name="timeout"/>.</summary>
+    public void WaitUntil(Func<bool> condition, TimeSpan timeout, string what = "the condition")
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            if (condition()) return;
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Waited {timeout.TotalSeconds:0.#} s for {what}\n{Log}");
+            if (process.HasExited) throw new InvalidOperationException($"The game ended (code {process.ExitCode}) while waiting for {what}\n{Log}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Asks the game to end and returns its exit code once the process is gone.</summary>
+    public int Quit(TimeSpan? timeout = null)
+    {
+        Request(new JsonObject { ["cmd"] = "quit" });
+        return WaitForExit(timeout ?? TimeSpan.FromSeconds(30));
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) throw new TimeoutException($"The game did not end within {timeout.TotalSeconds:0} s\n{Log}");
+        process.WaitForExit(); // drains the output readers
+        return process.ExitCode;
+    }
+
+    private void XDoTool(params string[] args)
+    {
+        var (code, output) = Tools.Run("xdotool", args, display.Name);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    public void Dispose()
+    {
+        client.Dispose();
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+        display.Dispose();
+        try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Gallimore.E2E;
+
+/// <summary>An Xvfb server on a free display number, for one test's game; stopped on dispose.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process process;
+
+    private VirtualDisplay(Process process, string name)
+    {
+        this.process = process;
+        Name = name;
+    }
+
+    /// <summary>The DISPLAY value, e.g. ":117".</summary>
+    public string Name { get; }
+
+    /// <summary>Why real-window tests cannot run here, or null when they can.</summary>
+    public static string? Missing()
+    {
+        var missing = new[] { "Xvfb", "xdotool" }.Where(t => Tools.Find(t) == null).ToArray();
+        return missing.Length == 0 ? null : $"{string.Join(" and ", missing)} not installed (apt-get install xvfb xdotool)";
+    }
+
+    public static VirtualDisplay Start(int width = 1280, int height = 1024)
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var n = Random.Shared.Next(100, 900);
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(Tools.Find("Xvfb")!, new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            var p = Process.Start(psi)!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(25);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Could not start Xvfb on a free display");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}
+
+internal static class Tools
+{
+    public static string? Find(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin:/bin")
+            .Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+
+    /// <summary>Runs a tool to its end and returns its standard output.</summary>
+    public static (int Code, string Output) Run(string tool, IEnumerable<string> args, string display, int timeoutMs = 10000)
+    {
+        var psi = new ProcessStartInfo(Find(tool) ?? tool, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(); throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish"); }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+}
