@@ -206,6 +206,25 @@ public sealed class GameProcess : IDisposable
     public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
         "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
+    /// <summary>
+    /// A real mouse drag through the X server: press at the first point, move through the others
+    /// (pausing <paramref name="stepSeconds"/> at each so the game sees every one), and release at
+    /// the last unless <paramref name="release"/> is false (then <see cref="MouseUp"/> ends it).
+    /// </summary>
+    public void DragPath(IReadOnlyList<(int X, int Y)> points, bool release = true, double stepSeconds = 0.05)
+    {
+        var window = WindowId();
+        string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        var pause = stepSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+        var args = new List<string> { "mousemove", "--window", window, N(points[0].X), N(points[0].Y), "mousedown", "1", "sleep", pause };
+        foreach (var (x, y) in points.Skip(1)) args.AddRange(new[] { "mousemove", "--window", window, N(x), N(y), "sleep", pause });
+        if (release) args.AddRange(new[] { "mouseup", "1" });
+        XDoTool(args.ToArray());
+    }
+
+    /// <summary>Releases the mouse button held by a <see cref="DragPath"/> that did not release.</summary>
+    public void MouseUp() => XDoTool("mouseup", "1");
+
     /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
     public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
 

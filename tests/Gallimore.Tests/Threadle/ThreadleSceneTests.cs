@@ -117,6 +117,17 @@ public sealed class ThreadleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_tutorial_level_ends_the_tutorial()
+    {
+        Start(dev: true);
+        Assert.True(Grid.tutorial);
+        host.Runtime.Input.QueueKey("N");
+        host.Frame();
+        Assert.False(Grid.tutorial);
+        Assert.False(Grid.handleTutorial!.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_dev_the_keys_do_nothing()
     {
         Start(levelThreadle: 1);
