@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Gallimore.Desktop.Input;
 
 /// <summary>
-/// The mouse as the game's single pointer and Escape/Backspace as its back key, read from raylib
+/// The mouse as the game's single pointer, Escape/Backspace as its back key and the letter keys
+/// by name ("N", "H"…, for development shortcuts), read from raylib
 /// once a frame and queued into the runtime's input in window pixels (top-left origin).
 /// </summary>
 public sealed class MouseAndKeys

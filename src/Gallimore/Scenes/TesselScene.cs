@@ -1,4 +1,5 @@
 using Gallimore.Art;
+using Gallimore.Tessel;
 
 namespace Gallimore.Scenes;
 
@@ -14,5 +15,6 @@ public static class TesselScene
         new("Main", "Board", "Drag every piece from the tray onto the board until no slot is left."),
     };
 
-    public static void Build() => ModeScene.Build(Name, Palette.Tessel, "SelectWorld", Screens);
+    /// <summary>The mode's screens, with the board on "Main"; the scene opens on "Main" (back leads to the world choice).</summary>
+    public static void Build() => TesselGameScreen.Attach(ModeScene.Build(Name, Palette.Tessel, "SelectWorld", Screens));
 }

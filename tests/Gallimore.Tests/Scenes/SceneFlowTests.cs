@@ -66,9 +66,9 @@ public class SceneFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TesselEntry", "Tessel", "SelectWorld")]
-    [InlineData("ThreadleEntry", "Threadle", "game")]
-    public void A_mode_entry_saves_the_profile_and_back_returns_to_the_hub(string entry, string scene, string home)
+    [InlineData("TesselEntry", "Tessel", "Main", 2)] // the board, then its world choice
+    [InlineData("ThreadleEntry", "Threadle", "game", 1)]
+    public void A_mode_entry_saves_the_profile_and_back_returns_to_the_hub(string entry, string scene, string home, int backs)
     {
         host.LoadScene(HubScene.Name);
         host.RunFor(0.5f);
@@ -80,7 +80,11 @@ public class SceneFlowTests : IDisposable
 
         host.RunFor(0.6f);
         Assert.Equal(home, ScreenManager.Instance!.CurrentScreenId);
-        Click("BackButton");
+        for (var i = 0; i < backs; i++)
+        {
+            Click("BackButton");
+            host.RunFor(0.6f);
+        }
         Assert.Equal("Gallimore", Scene);
         Assert.Equal(42, GameController.Instance!.CoinAmount);
         Assert.Equal(1, host.Runtime.Objects.CountWithTag("GameController"));
@@ -91,6 +95,9 @@ public class SceneFlowTests : IDisposable
     {
         host.LoadScene(TesselScene.Name);
         host.RunFor(0.6f);
+        host.PressBack(); // the scene opens on its board; back leads to the world choice
+        host.RunFor(0.6f);
+        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
         Click("Next");
         host.RunFor(0.6f);
         Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Tessel;
+
+/// <summary>
+/// Where the board and the tray go on screen: the tray under the board, and the camera framing
+/// both inside the window's free band (below the top bar, above the bottom controls), never
+/// closer than <see cref="minOrthographicSize"/>. The board keeps its world size (a tile is 1.428
+/// units wide), so drag distances mean the same on every level; only the camera zooms.
+/// </summary>
+public sealed class BoardLayout : Component
+{
+    /// <summary>The common parent of the tray's tile and piece layers.</summary>
+    public Transform? trayArea;
+
+    /// <summary>World units between the board's lower edge and the tray's upper edge.</summary>
+    public float gap = 0.7f;
+
+    /// <summary>World units kept free left and right of the widest row.</summary>
+    public float sideMargin = 0.4f;
+
+    /// <summary>Fractions of the window height kept free above and below (the bars of the screen).</summary>
+    public float topMargin = 0.12f, bottomMargin = 0.06f;
+
+    /// <summary>Half the visible height is at least this, so that small boards are not blown up.</summary>
+    public float minOrthographicSize = 5.2f;
+
+    // The under-layer reaches a little past the cells' outer edges.
+    private const float Rim = 0.12f;
+
+    private RectF board, tray;
+    private bool fitted;
+    private (int W, int H) fittedScreen;
+
+    /// <summary>The board's rectangle in this object's space (lower-left corner and size), as last placed.</summary>
+    public RectF Board => board;
+
+    /// <summary>The tray's rectangle in this object's space, as last placed.</summary>
+    public RectF Tray => tray;
+
+    /// <summary>Puts the tray area under the board, centred on the board's vertical axis.</summary>
+    public void PlaceTray(TileRegion region)
+    {
+        var rt = region.Transform;
+        var scale = new Vector2(rt.LocalScale.X, rt.LocalScale.Y);
+        var b = region.BoardBounds;
+        var boardHalf = b.IsEmpty ? Vector2.Zero : (b.Size / 2f + new Vector2(Tile.WIDTH / 2f + Rim, Tile.HALF_HEIGHT + Rim)) * scale;
+        var boardCentre = new Vector2(rt.LocalPosition.X, rt.LocalPosition.Y) + b.Centre * scale;
+        board = new RectF(boardCentre.X - boardHalf.X, boardCentre.Y - boardHalf.Y, boardHalf.X * 2, boardHalf.Y * 2);
+
+        var t = region.TrayBounds;
+        var trayHalf = t.IsEmpty ? Vector2.Zero : t.Size / 2f + new Vector2(Tile.WIDTH, Tile.HEIGHT) * (Const.SCALED_TILE / 2f);
+        var trayCentreY = board.Y - gap - trayHalf.Y;
+        if (trayArea != null) trayArea.LocalPosition = new Vector3(boardCentre.X, trayCentreY, 0);
+        tray = new RectF(boardCentre.X - trayHalf.X, trayCentreY - trayHalf.Y, trayHalf.X * 2, trayHalf.Y * 2);
+    }
+
+    /// <summary>Zooms and moves the main camera so that board and tray fill the free band of the window.</summary>
+    public void FitCamera()
+    {
+        if (Camera.Main is not { } camera) return;
+        var screen = Runtime.Screen;
+        fittedScreen = (screen.Width, screen.Height);
+        fitted = true;
+
+        float minX = MathF.Min(board.X, tray.X), maxX = MathF.Max(board.XMax, tray.XMax);
+        float minY = MathF.Min(board.Y, tray.Y), maxY = MathF.Max(board.YMax, tray.YMax);
+        var lower = Transform.TransformPoint(new Vector3(minX, minY, 0));
+        var upper = Transform.TransformPoint(new Vector3(maxX, maxY, 0));
+        var width = upper.X - lower.X + 2 * sideMargin;
+        var height = upper.Y - lower.Y;
+        var band = MathF.Max(0.2f, 1f - topMargin - bottomMargin);
+        var aspect = MathF.Max(0.1f, screen.Aspect);
+        var size = MathF.Max(minOrthographicSize, MathF.Max(height / (2f * band), width / (2f * aspect)));
+        camera.OrthographicSize = size;
+
+        // The free band's centre lies (bottom − top) × size above the view's centre.
+        var centreY = (lower.Y + upper.Y) / 2f;
+        var bandOffset = (bottomMargin - topMargin) * size;
+        camera.Transform.Position = new Vector3((lower.X + upper.X) / 2f, centreY - bandOffset, camera.Transform.Position.Z);
+    }
+
+    protected override void Update()
+    {
+        var screen = Runtime.Screen;
+        if (fitted && (screen.Width, screen.Height) != fittedScreen) FitCamera();
+    }
+}

@@ -1,0 +1,33 @@
+namespace Gallimore.Tessel;
+
+/// <summary>
+/// One Tessel level as shipped: the board cells (<see cref="positions"/>) and the pieces
+/// (<see cref="pieces"/>), both in the text grammar that <see cref="LevelParser"/> reads.
+/// Stored as content/Levels/World_{w}/Level_{l}.json: {"positions": "...", "pieces": "..."}.
+/// </summary>
+public sealed class GameLevel
+{
+    /// <summary>Board cells: "col,row" segments separated by '|'; a segment with a third field is a stone.</summary>
+    public string positions = "";
+
+    /// <summary>Pieces separated by '|'; each is tile cells, then the tray cell, then an optional "r" (extra), joined by '-'.</summary>
+    public string pieces = "";
+
+    /// <summary>Where the record came from (its resource path), for messages; not part of the record.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string source = "";
+
+    public GameLevel() { }
+
+    public GameLevel(string positions, string pieces, string source = "")
+    {
+        this.positions = positions ?? "";
+        this.pieces = pieces ?? "";
+        this.source = source ?? "";
+    }
+
+    /// <summary>The resource path of a level: "Levels/World_" + world + "/Level_" + level.</summary>
+    public static string ResourcePath(int world, int level) =>
+        "Levels/World_" + world.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+        "/Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

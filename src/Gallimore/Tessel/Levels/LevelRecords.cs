@@ -1,0 +1,76 @@
+using System.Text.Json.Nodes;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Storage;
+
+namespace Gallimore.Tessel;
+
+/// <summary>
+/// Finds level records by resource path. "Levels/World_2/Level_17" is the content file
+/// Levels/World_2/Level_17.json holding {"positions": "...", "pieces": "..."}.
+/// </summary>
+public static class LevelRecords
+{
+    /// <summary>Reads a content file by relative path (null when missing); tests put their own files here.</summary>
+    public static Func<string, string?> ReadText { get; set; } = ContentRoot.ReadText;
+
+    /// <summary>Whether a content file exists, by relative path.</summary>
+    public static Func<string, bool> FileExists { get; set; } = ContentRoot.Exists;
+
+    /// <summary>Goes back to reading the content folder.</summary>
+    public static void UseContentFolder()
+    {
+        ReadText = ContentRoot.ReadText;
+        FileExists = ContentRoot.Exists;
+    }
+
+    /// <summary>Whether the record of a world's level is there.</summary>
+    public static bool Exists(int world, int level) => FileExists(GameLevel.ResourcePath(world, level) + ".json");
+
+    /// <summary>The record of a world's level; see <see cref="Load(string)"/>.</summary>
+    public static GameLevel Load(int world, int level) => Load(GameLevel.ResourcePath(world, level));
+
+    /// <summary>
+    /// The record at <paramref name="resourcePath"/>. A missing or malformed record is logged as an
+    /// error naming the path and the fault, and gives an empty level (an empty board), never an exception.
+    /// </summary>
+    public static GameLevel Load(string resourcePath)
+    {
+        string? text;
+        try { text = ReadText(resourcePath + ".json"); }
+        catch (Exception e)
+        {
+            return Fail(resourcePath, "it could not be read: " + e.Message);
+        }
+        if (text == null) return Fail(resourcePath, "the file is missing or unreadable");
+        return Parse(text, resourcePath);
+    }
+
+    /// <summary>Reads record text; faults are logged against <paramref name="resourcePath"/> and give an empty level.</summary>
+    public static GameLevel Parse(string text, string resourcePath)
+    {
+        if (JsonReader.Parse(text) is not JsonObject record) return Fail(resourcePath, "it is not a JSON object");
+        if (!TryText(record, "positions", out var positions)) return Fail(resourcePath, "\"positions\" is not a string");
+        if (!TryText(record, "pieces", out var pieces)) return Fail(resourcePath, "\"pieces\" is not a string");
+        return new GameLevel(positions, pieces, resourcePath);
+    }
+
+    // An absent member keeps the record's default, the empty string; any other kind is a fault.
+    private static bool TryText(JsonObject record, string name, out string value)
+    {
+        value = "";
+        if (!record.TryGetPropertyValue(name, out var node) || node == null) return true;
+        if (node is JsonValue v && v.TryGetValue<string>(out var s))
+        {
+            value = s;
+            return true;
+        }
+        return false;
+    }
+
+    private static GameLevel Fail(string resourcePath, string fault)
+    {
+        Log.Error($"[LevelRecords] Level record '{resourcePath}' cannot be used: {fault}; the board stays empty");
+        return new GameLevel("", "", resourcePath);
+    }
+}

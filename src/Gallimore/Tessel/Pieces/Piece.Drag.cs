@@ -1,0 +1,176 @@
+using System.Numerics;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
+using Gallimore.Services.Sound;
+
+namespace Gallimore.Tessel;
+
+// The hand of the mode: touch down lifts the piece, drag moves it and shows where it would land,
+// touch up lands it on its slots or sends it home to the tray.
+//
+//   OnBottom/OnBoard --down--> Dragging --up, full match--> OnTween --lands--> OnBoard
+//                                       --up, otherwise--> OnTween --home---> OnBottom
+//   OnBoard --replay (MoveToBottom)--> OnTween --home--> OnBottom
+// While OnTween every touch is ignored.
+public sealed partial class Piece
+{
+    public const int SORT_DRAGGING = 5;
+    public const int SORT_AT_REST = 2;
+
+    /// <summary>Seconds a picked piece takes to grow to full size and rise.</summary>
+    public const float LIFT_TIME = 0.06f;
+
+    /// <summary>How far above the finger the lowest tile is lifted, world units.</summary>
+    public const float LIFT_HEIGHT = 1.3f;
+
+    public const float SPEED_TO_BOARD = 10f;
+    public const float SPEED_SCALE_HOME = 4f;
+    public const float SPEED_HOME = 15f;
+    public const float SPEED_REPLAY_HOME = 20f;
+
+    private static TileRegion? Region => TileRegion.Exists() ? TileRegion.Instance : null;
+    private static MonoUtils? Layers => MonoUtils.Exists() ? MonoUtils.Instance : null;
+
+    /// <summary>The touch began on one of the piece's tiles.</summary>
+    public void OnMouseDown()
+    {
+        if (Runtime.Router.IsPointerOverUI || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
+        var region = Region;
+        if (region is { tutorial: true })
+        {
+            if (!region.CheckIdPiece(id)) return;
+            region.HideHandle();
+            region.touching = true;
+        }
+
+        SetSortingOrder(SORT_DRAGGING);
+        beginPosition = Transform.Position;
+        beginTouchPosition = Runtime.Input.PointerWorldPosition;
+        upDelta = GetUpDelta();
+        Transform.TweenScale(1f, LIFT_TIME);
+        Transform.TweenMove(beginPosition + upDelta, LIFT_TIME);
+        if (Layers?.dragRegion is { } drag) Transform.SetParent(drag);
+        if (status == Status.OnBoard) region?.ClearCovers(this);
+
+        status = Status.Dragging;
+        matches.Clear();
+        boardPositions.Clear();
+        UpdatePiece();
+        Sounds.Play("select_piece");
+    }
+
+    /// <summary>The lift: straight up, so that the lowest tile centre ends 1.3 units above the touch.</summary>
+    public Vector3 GetUpDelta()
+    {
+        var lowest = float.MaxValue;
+        foreach (var tile in tiles) lowest = MathF.Min(lowest, tile.Transform.Position.Y);
+        return Vector3.UnitY * (beginTouchPosition.Y + LIFT_HEIGHT - lowest);
+    }
+
+    /// <summary>The touch moved (called every frame while held): the piece follows it and the board looks for a landing.</summary>
+    public void OnMouseDrag()
+    {
+        if (status != Status.Dragging) return;
+        Transform.Position = beginPosition + upDelta + (Runtime.Input.PointerWorldPosition - beginTouchPosition);
+        Region?.CheckMatch(this);
+    }
+
+    /// <summary>The touch ended: land on the matched slots, or fly home shrinking back to tray size.</summary>
+    public void OnMouseUp()
+    {
+        if (status != Status.Dragging) return;
+        var region = Region;
+        if (matches.Count == tiles.Count && tiles.Count > 0)
+        {
+            region?.CheckTutorial(true);
+            Sounds.Play("match_onboard");
+            // The slots stay free until the piece lands, but no other piece may be matched onto
+            // them meanwhile.
+            foreach (var slot in matches) slot.reservedBy = this;
+            Transform.TweenMove(matches[0].Transform.Position, SPEED_TO_BOARD).SetSpeedBased().OnComplete(CompleteMoveToBoard);
+        }
+        else
+        {
+            region?.CheckTutorial(false);
+            Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
+            Transform.TweenMove(HomePosition, SPEED_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom_EndDrag);
+        }
+        status = Status.OnTween;
+        ResetMatchColor();
+    }
+
+    /// <summary>World position of the tray place: the tray tile under the anchor.</summary>
+    private Vector3 HomePosition => bottomBackground is { IsDestroyed: false } home ? home.Transform.Position : beginPosition;
+
+    /// <summary>The flight onto the board ended: cover the slots, then let the board check for completion.</summary>
+    public void CompleteMoveToBoard()
+    {
+        SetSortingOrder(SORT_AT_REST);
+        status = Status.OnBoard;
+        if (Layers?.piecesTransform is { } placed) Transform.SetParent(placed);
+        foreach (var slot in matches)
+        {
+            slot.hasCover = true;
+            if (slot.reservedBy == this) slot.reservedBy = null;
+            boardPositions.Add(slot.position);
+        }
+        for (var i = 0; i < tiles.Count && i < boardPositions.Count; i++) tiles[i].boardPosition = boardPositions[i];
+        Region?.CheckGameComplete();
+        UpdatePiece();
+        Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
+    }
+
+    /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>
+    public void CompleteMoveToBottom_EndDrag()
+    {
+        Sounds.Play("on_bottom");
+        CompleteMoveToBottom();
+    }
+
+    /// <summary>The piece is back in the tray, with its shadow.</summary>
+    public void CompleteMoveToBottom()
+    {
+        SetSortingOrder(SORT_AT_REST);
+        status = Status.OnBottom;
+        if (Layers?.piecesBottomTransform is { } tray) Transform.SetParent(tray);
+        UpdatePiece();
+    }
+
+    /// <summary>Sends a placed piece back to the tray (replay); only a piece on the board moves.</summary>
+    public void MoveToBottom()
+    {
+        if (status != Status.OnBoard) return;
+        if (Layers?.dragRegion is { } drag) Transform.SetParent(drag);
+        Region?.ClearCovers(this);
+        Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
+        Transform.TweenMove(HomePosition, SPEED_REPLAY_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom);
+        status = Status.OnTween;
+    }
+
+    /// <summary>Puts a marker from the pool on every slot in <see cref="matches"/>.</summary>
+    public void HighlightMatchColor()
+    {
+        if (!Pooler.Exists() || Layers?.highlightsTransform is not { } layer) return;
+        var pool = Pooler.Instance!;
+        foreach (var slot in matches)
+        {
+            if (pool.GetPooledObject() is not { } marker) return;
+            marker.Transform.SetParent(layer);
+            marker.Transform.LocalScale = Vector3.One;
+            marker.Transform.Position = slot.Transform.Position;
+        }
+    }
+
+    /// <summary>Returns every shown marker to the pool.</summary>
+    public void ResetMatchColor()
+    {
+        if (!Pooler.Exists() || Layers?.highlightsTransform is not { } layer) return;
+        var pool = Pooler.Instance!;
+        for (var i = layer.ChildCount - 1; i >= 0; i--)
+        {
+            var marker = layer.GetChild(i).GameObject;
+            if (marker.ActiveSelf) pool.Push(marker);
+        }
+    }
+}

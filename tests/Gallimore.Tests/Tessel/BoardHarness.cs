@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Storage;
+using Gallimore.Scenes;
+using Gallimore.Tessel;
+
+namespace Gallimore.Tests.Tessel;
+
+/// <summary>
+/// The Tessel scene in the headless host, with helpers that play it as a player would: press a
+/// piece where it is drawn, drag the pointer so that the piece's anchor ends over a chosen point,
+/// release. Pixels come from the world through the main camera.
+/// </summary>
+internal sealed class BoardHarness : IDisposable
+{
+    public readonly CaptureLogSink Log = new();
+
+    public BoardHarness(bool tutorial = false, bool dev = false)
+    {
+        GameState.chosenWorld = 1;
+        GameState.chosenLevel = 1;
+        GameState.canPlay = true;
+        LevelRecords.UseContentFolder();
+        Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
+        Host.LoadScene(TesselScene.Name);
+        if (!tutorial) GameController.Instance!.LevelTessel = 1;
+        Host.Frame(); // the flow starts the chosen level
+    }
+
+    public HeadlessHost Host { get; }
+    public TileRegion Region => TileRegion.Instance!;
+    public BoardFlow Flow => Host.Runtime.Objects.Find<BoardFlow>()!;
+    public MonoUtils Layers => MonoUtils.Instance!;
+    public Camera Camera => Camera.Main!;
+
+    /// <summary>Builds a level from its two strings, as the game flow would, and lets a frame pass.</summary>
+    public void Load(string positions, string pieces)
+    {
+        Region.Load(new GameLevel(positions, pieces, "test level"), Flow.levelPrefs = new LevelPrefs());
+        Host.Frame();
+    }
+
+    public Piece Piece(int id) => Region.pieces[id];
+
+    public Tile Slot(int col, int row) => Region.slots[new Vector2(col, row)];
+
+    public Vector3 SlotWorld(int col, int row) => Slot(col, row).Transform.Position;
+
+    public Vector2 Pixel(Vector3 world) => Camera.WorldToScreen(world);
+
+    /// <summary>Presses on the piece's anchor tile, where it is drawn.</summary>
+    public Vector2 Press(Piece piece)
+    {
+        var at = Pixel(piece.tileCenter!.Transform.Position);
+        Host.PointerDown(at);
+        return at;
+    }
+
+    /// <summary>The pointer pixel that puts the held piece's anchor on <paramref name="anchorWorld"/>.</summary>
+    public Vector2 PointerFor(Piece piece, Vector3 anchorWorld)
+    {
+        var touch = anchorWorld - piece.beginPosition - piece.upDelta + piece.beginTouchPosition;
+        return Pixel(touch);
+    }
+
+    /// <summary>Presses the piece and moves the pointer over a few frames until its anchor is over <paramref name="anchorWorld"/>; holds there.</summary>
+    public Vector2 DragOver(Piece piece, Vector3 anchorWorld, int steps = 8)
+    {
+        var from = Press(piece);
+        var to = PointerFor(piece, anchorWorld);
+        for (var i = 1; i <= steps; i++) Host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+        return to;
+    }
+
+    /// <summary>Drags the piece's anchor over <paramref name="anchorWorld"/>, releases, and waits for the flight to end.</summary>
+    public void Drop(Piece piece, Vector3 anchorWorld)
+    {
+        var at = DragOver(piece, anchorWorld);
+        Host.PointerUp(at);
+        Host.RunFor(1f);
+    }
+
+    /// <summary>Drops the piece with its anchor on the slot of <paramref name="cell"/>.</summary>
+    public void Drop(Piece piece, Vector2 cell) => Drop(piece, SlotWorld((int)cell.X, (int)cell.Y));
+
+    /// <summary>Every piece other than extra ones dropped on its solved place, in id order.</summary>
+    public void Solve()
+    {
+        foreach (var piece in Region.pieces.ToList())
+            if (!piece.isExtra) Drop(piece, piece.center);
+    }
+
+    /// <summary>The markers showing now, by the world position they mark.</summary>
+    public List<Vector3> Markers() =>
+        Layers.highlightsTransform!.Children.Where(c => c.GameObject.ActiveInHierarchy).Select(c => c.Position).ToList();
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        GameState.canPlay = true;
+        GameState.chosenWorld = GameState.chosenLevel = 1;
+    }
+}
