@@ -67,7 +67,10 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <paramref name="args"/> added to --inspect and --data-dir, and connects.</summary>
-    public static GameProcess Launch(params string[] args)
+    public static GameProcess Launch(params string[] args) => LaunchWith(null, args);
+
+    /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
+    public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var display = VirtualDisplay.Start();
         var dataDir = Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
@@ -81,6 +84,7 @@ public sealed class GameProcess : IDisposable
         foreach (var a in new[] { "--inspect", "0", "--data-dir", dataDir }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var p = new Process { StartInfo = psi };
         var log = new StringBuilder();
@@ -206,6 +210,9 @@ public sealed class GameProcess : IDisposable
     public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
         "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
+    /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
+    public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
+
     /// <summary>
     /// A real mouse drag through the X server: press at the first point, move through the others
     /// (pausing <paramref name="stepSeconds"/> at each so the game sees every one), and release at
@@ -224,9 +231,6 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Releases the mouse button held by a <see cref="DragPath"/> that did not release.</summary>
     public void MouseUp() => XDoTool("mouseup", "1");
-
-    /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
-    public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
 
     /// <summary>The game window's X id.</summary>
     public string WindowId()

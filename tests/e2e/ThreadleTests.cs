@@ -3,13 +3,44 @@ using System.Text.Json;
 namespace Gallimore.E2E;
 
 /// <summary>
-/// Threadle in a real window: a new player's tutorial level solved with real mouse drags worked
-/// out from the inspection tree alone (each cell's row and column, each line's solution), the
-/// completion handled, then a level with one line pushed through another and solved as well.
+/// Threadle in a real window, on the tests' own levels (Fixtures/Threadle in place of the
+/// game's): a new player's tutorial level solved with real mouse drags worked out from the
+/// inspection tree alone (each cell's row and column, each line's solution), the completion
+/// handled, then a level with one line pushed through another and solved as well; and a
+/// 14 × 14 level reached with the dev keys and solved with the colour-blind marks on.
 /// With GALLIMORE_E2E_SHOTS set to a folder, the screenshots of each state are kept there.
 /// </summary>
 public class ThreadleTests
 {
+    /// <summary>A copy of the built game's content with the fixture levels as its Threadle levels; removed on dispose.</summary>
+    private sealed class FixtureContent : IDisposable
+    {
+        public readonly string Folder = Path.Combine(Path.GetTempPath(), "gallimore-e2e-content-" + Guid.NewGuid().ToString("N"));
+
+        public FixtureContent(bool colorblindMarks)
+        {
+            var shipped = Path.Combine(Path.GetDirectoryName(GameProcess.GamePath())!, "content");
+            Copy(shipped, Folder);
+            Directory.Delete(Path.Combine(Folder, "Threadle"), recursive: true);
+            Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Threadle"), Path.Combine(Folder, "Threadle"));
+            File.WriteAllText(Path.Combine(Folder, "settings.json"), $"{{ \"colorblind_marks\": {(colorblindMarks ? "true" : "false")} }}");
+        }
+
+        public Dictionary<string, string> Environment => new() { ["GALLIMORE_CONTENT_DIR"] = Folder };
+
+        private static void Copy(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+            foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+
     private sealed record Line(int Index, List<(int R, int C)> Cells, List<(int R, int C)> Solution, bool Joined);
 
     private sealed class Board(GameProcess game)
@@ -47,9 +78,10 @@ public class ThreadleTests
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS");
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
-        using var game = GameProcess.Launch("--scene", "Threadle", "--log");
+        using var content = new FixtureContent(colorblindMarks: false);
+        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--dev", "--log");
         var board = new Board(game);
-        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "threadle_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
         Assert.Equal("true", board.Field("tutorial"));
         Thread.Sleep(500);
         var empty = game.Screenshot(Shot("threadle-empty.png"));
@@ -59,13 +91,13 @@ public class ThreadleTests
         DrawSolution(game, board);
         game.WaitUntil(() => board.Field("completed") == "true", TimeSpan.FromSeconds(5), "the solved tutorial");
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "1", TimeSpan.FromSeconds(5), "the completion handled");
-        Assert.Contains("Level 'threadle_tutorial' solved in 3 moves", game.Log);
+        Assert.Contains("Level 'e2e_tutorial' solved in 3 moves", game.Log);
 
         // The level-complete popup leads on to the next level.
         game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the level-complete popup");
         var ok = game.Tree().First(o => o.Name == "Ok" && o.Path.Contains("Level complete"));
         game.Click(ok.Rect!.Value);
-        game.WaitUntil(() => board.Field("levelId") == "threadle_first_02", TimeSpan.FromSeconds(5), "the second level");
+        game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
 
         // Line 0 drawn, then line 1 pushed through it along a path that avoids every end point.
@@ -92,6 +124,60 @@ public class ThreadleTests
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "2", TimeSpan.FromSeconds(5), "the second completion handled");
         Thread.Sleep(800);
         game.Screenshot(Shot("threadle-finished-popup.png"));
+        Assert.Equal(0, game.Quit());
+    }
+
+    [SkippableFact]
+    public void A_big_level_reached_with_the_dev_keys_is_solved_with_the_colour_blind_marks_on()
+    {
+        if (GameProcess.Unavailable() is { } why)
+        {
+            Console.WriteLine($"SKIPPED: real-window tests: {why}");
+            Skip.If(true, why);
+        }
+        var shots = Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS");
+        string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
+
+        using var content = new FixtureContent(colorblindMarks: true);
+        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--dev", "--log");
+        var board = new Board(game);
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
+        game.PressKey("n");
+        game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the next level (N)");
+        game.PressKey("n");
+        game.WaitUntil(() => board.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(5), "the big level (N)");
+        Assert.Equal("false", board.Field("tutorial"));
+        Thread.Sleep(300);
+
+        // Every open cell is on screen, in row and column order, inside the window.
+        var map = board.CellMap();
+        Assert.Equal(14 * 14, map.Count);
+        for (var r = 0; r < 14; r++)
+            for (var c = 1; c < 14; c++)
+            {
+                Assert.True(map[(r, c)].X > map[(r, c - 1)].X, $"cell {r},{c} is not right of {r},{c - 1}");
+                if (r > 0) Assert.True(map[(r, c)].Y > map[(r - 1, c)].Y, $"cell {r},{c} is not below {r - 1},{c}");
+            }
+        Assert.All(map.Values, cell => Assert.True(cell.X is > 0 and < 540 && cell.Y is > 0 and < 960, "a cell off the window"));
+
+        // Half the lines, then a glance at the board mid-way, then the rest.
+        var lines = board.Lines();
+        foreach (var line in lines.Take(lines.Count / 2))
+        {
+            Drag(game, map, line.Solution);
+            game.WaitUntil(() => board.Lines()[line.Index].Joined, TimeSpan.FromSeconds(3), $"line {line.Index} joined");
+        }
+        Thread.Sleep(200);
+        var half = game.Screenshot(Shot("threadle-colorblind-marks.png"));
+        Assert.True(half.DistinctColours() >= 50, "the board looks blank");
+        Assert.Equal("false", board.Field("completed"));
+
+        DrawSolution(game, board);
+        game.WaitUntil(() => board.Field("completed") == "true", TimeSpan.FromSeconds(5), "the big level solved");
+        Thread.Sleep(300);
+        game.Screenshot(Shot("threadle-big-finished.png"));
+        game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "1", TimeSpan.FromSeconds(5), "the completion handled");
+        Assert.Contains($"Level 'e2e_big' solved in {lines.Count} moves", game.Log);
         Assert.Equal(0, game.Quit());
     }
 
