@@ -215,18 +215,24 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>
     /// A real mouse drag through the X server: press at the first point, move through the others
-    /// (pausing <paramref name="stepSeconds"/> at each so the game sees every one), and release at
-    /// the last unless <paramref name="release"/> is false (then <see cref="MouseUp"/> ends it).
+    /// and release at the last unless <paramref name="release"/> is false (then <see cref="MouseUp"/>
+    /// ends it). After each step it waits until the game has stepped two more frames, so every
+    /// point is seen in a frame of its own however slowly the game runs.
     /// </summary>
-    public void DragPath(IReadOnlyList<(int X, int Y)> points, bool release = true, double stepSeconds = 0.05)
+    public void DragPath(IReadOnlyList<(int X, int Y)> points, bool release = true)
     {
         var window = WindowId();
         string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-        var pause = stepSeconds.ToString("0.###", CultureInfo.InvariantCulture);
-        var args = new List<string> { "mousemove", "--window", window, N(points[0].X), N(points[0].Y), "mousedown", "1", "sleep", pause };
-        foreach (var (x, y) in points.Skip(1)) args.AddRange(new[] { "mousemove", "--window", window, N(x), N(y), "sleep", pause });
-        if (release) args.AddRange(new[] { "mouseup", "1" });
-        XDoTool(args.ToArray());
+        void Step(params string[] args)
+        {
+            var frame = Time().Frame;
+            XDoTool(args);
+            WaitUntil(() => Time().Frame >= frame + 2, TimeSpan.FromSeconds(10), "the game to see the mouse");
+        }
+        Step("mousemove", "--window", window, N(points[0].X), N(points[0].Y));
+        Step("mousedown", "1");
+        foreach (var (x, y) in points.Skip(1)) Step("mousemove", "--window", window, N(x), N(y));
+        if (release) Step("mouseup", "1");
     }
 
     /// <summary>Releases the mouse button held by a <see cref="DragPath"/> that did not release.</summary>

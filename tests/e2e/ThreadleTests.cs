@@ -162,11 +162,7 @@ public class ThreadleTests
 
         // Half the lines, then a glance at the board mid-way, then the rest.
         var lines = board.Lines();
-        foreach (var line in lines.Take(lines.Count / 2))
-        {
-            Drag(game, map, line.Solution);
-            game.WaitUntil(() => board.Lines()[line.Index].Joined, TimeSpan.FromSeconds(3), $"line {line.Index} joined");
-        }
+        foreach (var line in lines.Take(lines.Count / 2)) DrawLine(game, board, map, line);
         Thread.Sleep(200);
         var half = game.Screenshot(Shot("threadle-colorblind-marks.png"));
         Assert.True(half.DistinctColours() >= 50, "the board looks blank");
@@ -187,10 +183,28 @@ public class ThreadleTests
         foreach (var line in board.Lines())
         {
             if (board.Lines()[line.Index].Joined && board.Lines()[line.Index].Cells.Count == line.Solution.Count) continue;
-            Drag(game, map, line.Solution);
-            game.WaitUntil(() => board.Lines()[line.Index].Joined, TimeSpan.FromSeconds(3), $"line {line.Index} joined");
-            Thread.Sleep(150);
+            DrawLine(game, board, map, line);
         }
+    }
+
+    // One line dragged along its solution; a failure tells what the board holds instead.
+    private static void DrawLine(GameProcess game, Board board, Dictionary<(int R, int C), (int X, int Y, int Value)> map, Line line)
+    {
+        var before = game.Time();
+        Drag(game, map, line.Solution);
+        var after = game.Time();
+        try
+        {
+            game.WaitUntil(() => board.Lines()[line.Index].Joined, TimeSpan.FromSeconds(3), $"line {line.Index} joined");
+        }
+        catch (TimeoutException e)
+        {
+            var drawn = board.Lines()[line.Index].Cells;
+            throw new TimeoutException($"line {line.Index} not joined: drawn {string.Join(" ", drawn)}, dragged {string.Join(" ", line.Solution)}; "
+                + $"pixels {string.Join(" ", line.Solution.Select(p => (map[p].X, map[p].Y)))}; "
+                + $"{after.Frame - before.Frame} frames in {after.Time - before.Time:0.###} s of game time during the drag\n{e.Message}");
+        }
+        Thread.Sleep(150);
     }
 
     private static void Drag(GameProcess game, Dictionary<(int R, int C), (int X, int Y, int Value)> map, List<(int R, int C)> cells) =>

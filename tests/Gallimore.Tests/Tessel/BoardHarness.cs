@@ -105,5 +105,6 @@ internal sealed class BoardHarness : IDisposable
         Host.Dispose();
         GameState.canPlay = true;
         GameState.chosenWorld = GameState.chosenLevel = 1;
+        LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
     }
 }
