@@ -106,5 +106,6 @@ internal sealed class BoardHarness : IDisposable
         LevelRecords.UseContentFolder();
         GameState.canPlay = true;
         GameState.chosenWorld = GameState.chosenLevel = 1;
+        LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
     }
 }
