@@ -5,6 +5,7 @@ public static class ThreadleForge
 {
     public static int Generate(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--trial") return Trial.Run(args[1..]);
         Console.Error.WriteLine("levelforge: threadle generation is not built yet");
         return 2;
     }
