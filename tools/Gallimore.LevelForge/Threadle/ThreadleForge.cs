@@ -1,13 +1,114 @@
+using System.Diagnostics;
+using Gallimore.LevelForge.Threadle.Generation;
+
 namespace Gallimore.LevelForge.Threadle;
 
 /// <summary>Generation and verification of the Threadle packs.</summary>
 public static class ThreadleForge
 {
+    private const string GenerateUsage = """
+        levelforge generate threadle --seed N --out DIR [--threads K]
+
+        Makes the Threadle packs (1,550 levels in 12 packs and 3 bundles) and writes them into DIR
+        (content/Threadle): DIR/packs.json and one file per level in DIR/Levels; level files of
+        DIR/Levels that the packs no longer list are removed. Every level has exactly one
+        solution. The same seed gives byte-identical files whatever K is (default: all cores).
+        Progress goes to stderr.
+        """;
+
     public static int Generate(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--trial") return Trial.Run(args[1..]);
-        Console.Error.WriteLine("levelforge: threadle generation is not built yet");
-        return 2;
+        ulong? seed = null;
+        string? outDir = null;
+        var threads = Environment.ProcessorCount;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--help" or "-h":
+                    Console.WriteLine(GenerateUsage);
+                    return 0;
+                case "--seed" when ulong.TryParse(value, out var s):
+                    seed = s;
+                    i++;
+                    break;
+                case "--out" when value != null:
+                    outDir = value;
+                    i++;
+                    break;
+                case "--threads" when int.TryParse(value, out var t) && t > 0:
+                    threads = t;
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"levelforge: cannot use '{args[i]}' here\n\n{GenerateUsage}");
+                    return 2;
+            }
+        }
+        if (seed == null || outDir == null)
+        {
+            Console.Error.WriteLine($"levelforge: --seed and --out are both needed\n\n{GenerateUsage}");
+            return 2;
+        }
+
+        var bundles = PackPlan.Shipped;
+        var plan = bundles.SelectMany(b => b.Packs).ToList();
+        var clock = Stopwatch.StartNew();
+        Console.Error.WriteLine($"levelforge: making {plan.Sum(p => p.Count)} Threadle levels in {plan.Count} packs, seed {seed}, generator {PackPlan.GeneratorVersion}, {threads} threads");
+        var lastShown = -1;
+        List<List<ThreadlePuzzle>> levels;
+        try
+        {
+            levels = LevelForging.Run(plan, seed.Value, threads, (done, total) =>
+            {
+                var step = done * 50 / total;
+                if (step == lastShown && done != total) return;
+                lastShown = step;
+                Console.Error.WriteLine($"  {done}/{total} levels, {clock.Elapsed.TotalSeconds:F0} s");
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("levelforge: " + e.Message);
+            return 1;
+        }
+
+        var folder = Path.GetFullPath(outDir);
+        var resource = Path.GetFileName(folder.TrimEnd(Path.DirectorySeparatorChar));
+        var contentRoot = Path.GetDirectoryName(folder.TrimEnd(Path.DirectorySeparatorChar))!;
+        var levelDir = Path.Combine(folder, "Levels");
+        Directory.CreateDirectory(levelDir);
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        for (var p = 0; p < plan.Count; p++)
+            for (var i = 0; i < levels[p].Count; i++)
+            {
+                var name = ContentWriter.LevelFileName(plan[p], i);
+                File.WriteAllText(Path.Combine(levelDir, name), ContentWriter.LevelText(ContentWriter.LevelId(plan[p], i), levels[p][i]));
+                written.Add(name);
+            }
+        foreach (var stale in Directory.GetFiles(levelDir, "*.txt"))
+            if (!written.Contains(Path.GetFileName(stale))) File.Delete(stale);
+        var packsText = ContentWriter.PacksText(bundles, levels, resource + "/Levels");
+        File.WriteAllText(Path.Combine(folder, "packs.json"), packsText);
+
+        var problem = ContentReadBack.Problem(packsText, path =>
+        {
+            var file = Path.Combine(contentRoot, path);
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        }, levels);
+        if (problem != null)
+        {
+            Console.Error.WriteLine("levelforge: the written content does not read back: " + problem);
+            return 1;
+        }
+        Console.Error.WriteLine($"levelforge: wrote {written.Count} levels and packs.json to {outDir} in {clock.Elapsed.TotalSeconds:F0} s");
+        for (var p = 0; p < plan.Count; p++)
+        {
+            var ps = levels[p];
+            Console.Error.WriteLine($"  {plan[p].Id,-22} {ps.Count,4} levels  {ps.Min(l => l.Rows)}-{ps.Max(l => l.Rows)} x {ps.Min(l => l.Cols)}-{ps.Max(l => l.Cols)}  lines {ps.Min(l => l.Lines.Length)}-{ps.Max(l => l.Lines.Length)}");
+        }
+        return 0;
     }
 
     public static int Verify(string[] args)
