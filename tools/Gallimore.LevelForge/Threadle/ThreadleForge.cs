@@ -14,12 +14,18 @@ public static class ThreadleForge
         DIR/Levels that the packs no longer list are removed. Every level has exactly one
         solution. The same seed gives byte-identical files whatever K is (default: all cores).
         Progress goes to stderr.
+
+        levelforge generate threadle --seed N --try PACK_ID [--count K]
+        Makes K levels spread over one pack (default 12) and prints their sizes, lines and
+        times without writing anything, for tuning the forge.
         """;
 
     public static int Generate(string[] args)
     {
         ulong? seed = null;
         string? outDir = null;
+        string? tryPack = null;
+        var tryCount = 12;
         var threads = Environment.ProcessorCount;
         for (var i = 0; i < args.Length; i++)
         {
@@ -37,6 +43,14 @@ public static class ThreadleForge
                     outDir = value;
                     i++;
                     break;
+                case "--try" when value != null:
+                    tryPack = value;
+                    i++;
+                    break;
+                case "--count" when int.TryParse(value, out var k) && k > 0:
+                    tryCount = k;
+                    i++;
+                    break;
                 case "--threads" when int.TryParse(value, out var t) && t > 0:
                     threads = t;
                     i++;
@@ -46,6 +60,7 @@ public static class ThreadleForge
                     return 2;
             }
         }
+        if (seed != null && tryPack != null) return Try(seed.Value, tryPack, tryCount, threads);
         if (seed == null || outDir == null)
         {
             Console.Error.WriteLine($"levelforge: --seed and --out are both needed\n\n{GenerateUsage}");
@@ -108,6 +123,30 @@ public static class ThreadleForge
             var ps = levels[p];
             Console.Error.WriteLine($"  {plan[p].Id,-22} {ps.Count,4} levels  {ps.Min(l => l.Rows)}-{ps.Max(l => l.Rows)} x {ps.Min(l => l.Cols)}-{ps.Max(l => l.Cols)}  lines {ps.Min(l => l.Lines.Length)}-{ps.Max(l => l.Lines.Length)}");
         }
+        return 0;
+    }
+
+    private static int Try(ulong seed, string packId, int count, int threads)
+    {
+        var plan = PackPlan.Shipped.SelectMany(b => b.Packs).ToList();
+        var p = plan.FindIndex(x => x.Id == packId);
+        if (p < 0)
+        {
+            Console.Error.WriteLine($"levelforge: no pack '{packId}'");
+            return 2;
+        }
+        var pack = plan[p];
+        var picks = Enumerable.Range(0, Math.Min(count, pack.Count)).Select(k => count <= 1 ? 0 : k * (pack.Count - 1) / (Math.Min(count, pack.Count) - 1)).Distinct().ToArray();
+        var clock = Stopwatch.StartNew();
+        Parallel.ForEach(picks, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
+        {
+            var sw = Stopwatch.StartNew();
+            LevelMaker.StatAttempts = LevelMaker.StatSplitChecks = LevelMaker.StatJoinChecks = LevelMaker.StatNodes = LevelMaker.StatCapFail = LevelMaker.StatNoCover = LevelMaker.StatNotUnique = 0;
+            var level = LevelForging.MakeLevel(pack, seed, p, i);
+            var lengths = level.Lines.Select(l => l.Length).ToArray();
+            Console.WriteLine($"{pack.Id} #{i + 1,-4} {level.Rows}x{level.Cols} lines {level.Lines.Length,2} short {lengths.Count(x => x == 3),2} mean {lengths.Average(),5:F1} difficulty {LevelForging.Difficulty(level),5:F1} {sw.Elapsed.TotalSeconds,6:F1} s  att {LevelMaker.StatAttempts} nocover {LevelMaker.StatNoCover} notuniq {LevelMaker.StatNotUnique} cap {LevelMaker.StatCapFail} split {LevelMaker.StatSplitChecks} join {LevelMaker.StatJoinChecks} nodes {LevelMaker.StatNodes / 1000}k");
+        });
+        Console.WriteLine($"{picks.Length} levels in {clock.Elapsed.TotalSeconds:F1} s");
         return 0;
     }
 

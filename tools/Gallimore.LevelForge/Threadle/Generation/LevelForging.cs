@@ -62,28 +62,39 @@ public static class LevelForging
     {
         if (packIndex == 0 && index == 0) return Tutorial(seed);
         var t = pack.Count <= 1 ? 0.0 : index / (double)(pack.Count - 1);
-        for (var retry = 0; retry < 64; retry++)
+        // Later levels are picked as the hardest of a few candidates on the same board.
+        var candidates = pack.MaxSide >= 12 ? 1 : 1 + (int)Math.Round(3 * t);
+        ThreadlePuzzle? best = null;
+        for (var retry = 0; retry < 64 && best == null; retry++)
         {
             var rng = new ForgeRandom(ForgeRandom.Derive(seed, PackPlan.GeneratorVersion, packIndex, index, retry));
             var (rows, cols) = Size(pack, t, rng);
             var cells = pack.Shaped ? BoardShapes.Make(rows, cols, 0.3 + 0.7 * t, rng) : new int[rows * cols];
-            var made = LevelMaker.Make(new LevelRecipe(rows, cols, cells, Style(cells, t), Merges(rows, cols, t)), rng,
-                new MakerLimits(Attempts: pack.Shaped ? 12 : 30));
-            if (made != null && LevelRules.Problem(made.Puzzle) == null) return made.Puzzle;
+            var recipe = new LevelRecipe(rows, cols, cells, Style(cells, t), Merges(rows, cols, t));
+            for (var k = 0; k < candidates; k++)
+            {
+                var made = LevelMaker.Make(recipe, rng, new MakerLimits(Attempts: pack.Shaped ? 12 : 30));
+                if (made == null || LevelRules.Problem(made.Puzzle) != null) continue;
+                if (best == null || Difficulty(made.Puzzle) > Difficulty(best)) best = made.Puzzle;
+            }
         }
-        throw new InvalidOperationException($"no level could be made for {pack.Id} #{index + 1}");
+        return best ?? throw new InvalidOperationException($"no level could be made for {pack.Id} #{index + 1}");
     }
 
     /// <summary>The first board a new player sees: 5 × 5, three or four lines.</summary>
     public static ThreadlePuzzle Tutorial(ulong seed)
     {
-        for (var retry = 0; ; retry++)
+        for (var retry = 0; retry < 10_000; retry++)
         {
             var rng = new ForgeRandom(ForgeRandom.Derive(seed, PackPlan.GeneratorVersion, 0, 0, retry));
             var made = LevelMaker.Make(new LevelRecipe(5, 5, new int[25], new CoverStyle(6, 10, 0.6, 0.5), 4), rng, new MakerLimits());
-            if (made != null && made.Puzzle.Lines.Length is 3 or 4 && LevelRules.Problem(made.Puzzle) == null) return made.Puzzle;
-            if (retry > 10_000) throw new InvalidOperationException("no tutorial board could be made");
+            if (made == null || made.Puzzle.Lines.Length is not (3 or 4) || LevelRules.Problem(made.Puzzle) != null) continue;
+            // The hand shows the shortest line first, each line drawn from its end nearer the top left.
+            var lines = made.Puzzle.Lines.Select(l => l[0] <= l[^1] ? l : l.Reverse().ToArray())
+                .OrderBy(l => l.Length).ThenBy(l => l[0]).ToArray();
+            return new ThreadlePuzzle(5, 5, made.Puzzle.Cells, lines);
         }
+        throw new InvalidOperationException("no tutorial board could be made");
     }
 
     private static (int Rows, int Cols) Size(PackSpec pack, double t, ForgeRandom rng)
@@ -104,7 +115,7 @@ public static class LevelForging
         return new CoverStyle(Math.Max(3, (int)Math.Round(length * 0.5)), Math.Max(5, (int)Math.Round(length * 1.5)), 0.6, 0.45 - 0.3 * t);
     }
 
-    private static int Merges(int rows, int cols, double t) => (int)Math.Round((rows + cols) / 2.0 * (0.3 + 1.2 * t));
+    private static int Merges(int rows, int cols, double t) => (int)Math.Round((rows + cols) / 2.0 * (0.5 + 2.0 * t));
 
     /// <summary>
     /// How hard a board plays: long lines, many turns and few short lines make it harder.

@@ -4,10 +4,15 @@ namespace Gallimore.LevelForge.Threadle.Generation;
 /// <param name="Cells">Cell values row by row (0 open, 1 block, 2 blank).</param>
 /// <param name="Style">How the first cut of the board into lines goes.</param>
 /// <param name="Merges">How many joins of two lines into one are tried once the board is unique (more gives fewer, longer lines).</param>
-public sealed record LevelRecipe(int Rows, int Cols, int[] Cells, CoverStyle Style, int Merges);
+/// <param name="MaxLines">Most lines a level may have: one colour each, so no two pairs look alike.</param>
+public sealed record LevelRecipe(int Rows, int Cols, int[] Cells, CoverStyle Style, int Merges, int MaxLines = LevelRecipe.Colours)
+{
+    /// <summary>Colours the board has for lines.</summary>
+    public const int Colours = 16;
+}
 
 /// <summary>Search budgets: kept as counts, never as times, so a run does the same on every machine.</summary>
-public sealed record MakerLimits(int Attempts = 60, int Splits = 40, long NodesPerCheck = 200_000);
+public sealed record MakerLimits(int Attempts = 60, int Splits = 40, long NodesPerCheck = 200_000, int ExtraJoins = 80, long NodesPerJoin = 40_000, int Cuts = 200, int SplitRoom = 4);
 
 /// <summary>
 /// Makes one level with a unique solution. It cuts the board into clean lines (no line beside
@@ -21,6 +26,8 @@ public static class LevelMaker
 {
     public sealed record Outcome(ThreadlePuzzle Puzzle, int Attempts, long Nodes);
 
+    [ThreadStatic] public static long StatAttempts, StatSplitChecks, StatJoinChecks, StatNodes, StatCapFail, StatNoCover, StatNotUnique;
+
     public static Outcome? Make(LevelRecipe recipe, ForgeRandom rng, MakerLimits limits)
     {
         var open = recipe.Cells.Select(v => v == ThreadlePuzzle.Open).ToArray();
@@ -28,14 +35,23 @@ public static class LevelMaker
         long nodes = 0;
         for (var attempt = 1; attempt <= limits.Attempts; attempt++)
         {
-            var cover = PathCover.Build(recipe.Rows, recipe.Cols, open, rng, recipe.Style);
-            if (cover == null) continue;
+            StatAttempts++;
+            // Cutting is cheap next to checking: on big boards cut again until the cut leaves
+            // room under the colour count for the lines that splitting may add.
+            List<int[]>? cover = null;
+            for (var cut = 0; cut < limits.Cuts; cut++)
+            {
+                var next = PathCover.Build(recipe.Rows, recipe.Cols, open, rng, recipe.Style);
+                if (next != null && (cover == null || next.Count < cover.Count)) cover = next;
+                if (cover != null && cover.Count <= recipe.MaxLines - limits.SplitRoom) break;
+            }
+            if (cover == null) { StatNoCover++; continue; }
             var lines = cover;
             var unique = false;
             for (var split = 0; split <= limits.Splits; split++)
             {
                 var check = UniquenessCheck.Run(Puzzle(recipe, lines), limits.NodesPerCheck);
-                nodes += check.Nodes;
+                nodes += check.Nodes; StatSplitChecks++; StatNodes += check.Nodes;
                 if (check.Verdict == Verdict.Unique)
                 {
                     unique = true;
@@ -43,8 +59,9 @@ public static class LevelMaker
                 }
                 if (check.Verdict != Verdict.Several || !Split(lines, check.Other!, recipe, rng)) break;
             }
-            if (!unique) continue;
+            if (!unique) { StatNotUnique++; continue; }
             nodes += Join(lines, recipe, grid, rng, limits);
+            if (lines.Count > recipe.MaxLines) { StatCapFail++; continue; }
             return new Outcome(Puzzle(recipe, lines), attempt, nodes);
         }
         return null;
@@ -88,25 +105,53 @@ public static class LevelMaker
         return true;
     }
 
-    // Joins lines whose end points are neighbours while the board stays unique; returns the search nodes spent.
+    // Joins lines whose end points are neighbours while the board stays unique; returns the
+    // search nodes spent. Joins that take in the shortest lines are tried first, and a join the
+    // check refused is not tried again; every check counts against the recipe's merge budget.
     private static long Join(List<int[]> lines, LevelRecipe recipe, Neighbours grid, ForgeRandom rng, MakerLimits limits)
     {
         long nodes = 0;
-        for (var tries = 0; tries < recipe.Merges; tries++)
+        var checks = 0;
+        var refused = new HashSet<(int, int)>();
+        // Past the merge budget joins go on while there are more lines than colours, up to a cap.
+        bool More() => checks < recipe.Merges || (lines.Count > recipe.MaxLines && checks < recipe.Merges + limits.ExtraJoins);
+        while (More())
         {
-            var options = JoinOptions(lines, grid);
+            var options = JoinOptions(lines, grid)
+                .Where(o => !refused.Contains(Key(lines, o.A, o.Joined)))
+                .Select(o => (o, rank: Math.Min(lines[o.A].Length, lines[o.B].Length) * 1000 + rng.Next(1000)))
+                .OrderBy(x => x.rank).Select(x => x.o).ToList();
             if (options.Count == 0) break;
-            var (a, b, joined) = options[rng.Next(options.Count)];
-            var trial = new List<int[]>(lines);
-            trial[a] = joined;
-            trial.RemoveAt(b);
-            var check = UniquenessCheck.Run(Puzzle(recipe, trial), limits.NodesPerCheck);
-            nodes += check.Nodes;
-            if (check.Verdict != Verdict.Unique) continue;
-            lines.Clear();
-            lines.AddRange(trial);
+            var joinedOne = false;
+            foreach (var (a, b, joined) in options)
+            {
+                if (!More()) break;
+                checks++;
+                var trial = new List<int[]>(lines);
+                trial[a] = joined;
+                trial.RemoveAt(b);
+                var check = UniquenessCheck.Run(Puzzle(recipe, trial), limits.NodesPerJoin);
+                nodes += check.Nodes; StatJoinChecks++; StatNodes += check.Nodes;
+                if (check.Verdict != Verdict.Unique)
+                {
+                    refused.Add(Key(lines, a, joined));
+                    continue;
+                }
+                lines.Clear();
+                lines.AddRange(trial);
+                joinedOne = true;
+                break;
+            }
+            if (!joinedOne) break;
         }
         return nodes;
+    }
+
+    // A join by the two end points it links, which stay end points while other lines are joined.
+    private static (int, int) Key(List<int[]> lines, int a, int[] joined)
+    {
+        int x = joined[lines[a].Length - 1], y = joined[lines[a].Length];
+        return (Math.Min(x, y), Math.Max(x, y));
     }
 
     private static List<(int A, int B, int[] Joined)> JoinOptions(List<int[]> lines, Neighbours grid)
