@@ -56,7 +56,9 @@ public static class ThreadleForge
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"levelforge: cannot use '{args[i]}' here\n\n{GenerateUsage}");
+                    var what = args[i].StartsWith("--", StringComparison.Ordinal) && value == null ? $"'{args[i]}' needs a value"
+                        : args[i].StartsWith("--", StringComparison.Ordinal) ? $"cannot use '{args[i]} {value}'" : $"cannot use '{args[i]}'";
+                    Console.Error.WriteLine($"levelforge: {what}\n\n{GenerateUsage}");
                     return 2;
             }
         }
@@ -65,6 +67,17 @@ public static class ThreadleForge
         {
             Console.Error.WriteLine($"levelforge: --seed and --out are both needed\n\n{GenerateUsage}");
             return 2;
+        }
+
+        try
+        {
+            // Find out before the long part whether the folder can be made at all.
+            Directory.CreateDirectory(Path.Combine(outDir, "Levels"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"levelforge: cannot write to '{outDir}': {e.Message}");
+            return 1;
         }
 
         var bundles = PackPlan.Shipped;
@@ -89,23 +102,32 @@ public static class ThreadleForge
             return 1;
         }
 
-        var folder = Path.GetFullPath(outDir);
-        var resource = Path.GetFileName(folder.TrimEnd(Path.DirectorySeparatorChar));
-        var contentRoot = Path.GetDirectoryName(folder.TrimEnd(Path.DirectorySeparatorChar))!;
-        var levelDir = Path.Combine(folder, "Levels");
-        Directory.CreateDirectory(levelDir);
+        string folder, resource, contentRoot, packsText;
         var written = new HashSet<string>(StringComparer.Ordinal);
-        for (var p = 0; p < plan.Count; p++)
-            for (var i = 0; i < levels[p].Count; i++)
-            {
-                var name = ContentWriter.LevelFileName(plan[p], i);
-                File.WriteAllText(Path.Combine(levelDir, name), ContentWriter.LevelText(ContentWriter.LevelId(plan[p], i), levels[p][i]));
-                written.Add(name);
-            }
-        foreach (var stale in Directory.GetFiles(levelDir, "*.txt"))
-            if (!written.Contains(Path.GetFileName(stale))) File.Delete(stale);
-        var packsText = ContentWriter.PacksText(bundles, levels, resource + "/Levels");
-        File.WriteAllText(Path.Combine(folder, "packs.json"), packsText);
+        try
+        {
+            folder = Path.GetFullPath(outDir);
+            resource = Path.GetFileName(folder.TrimEnd(Path.DirectorySeparatorChar));
+            contentRoot = Path.GetDirectoryName(folder.TrimEnd(Path.DirectorySeparatorChar))!;
+            var levelDir = Path.Combine(folder, "Levels");
+            Directory.CreateDirectory(levelDir);
+            for (var p = 0; p < plan.Count; p++)
+                for (var i = 0; i < levels[p].Count; i++)
+                {
+                    var name = ContentWriter.LevelFileName(plan[p], i);
+                    File.WriteAllText(Path.Combine(levelDir, name), ContentWriter.LevelText(ContentWriter.LevelId(plan[p], i), levels[p][i]));
+                    written.Add(name);
+                }
+            foreach (var stale in Directory.GetFiles(levelDir, "*.txt"))
+                if (!written.Contains(Path.GetFileName(stale))) File.Delete(stale);
+            packsText = ContentWriter.PacksText(bundles, levels, resource + "/Levels");
+            File.WriteAllText(Path.Combine(folder, "packs.json"), packsText);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"levelforge: cannot write to '{outDir}': {e.Message}");
+            return 1;
+        }
 
         var problem = ContentReadBack.Problem(packsText, path =>
         {
