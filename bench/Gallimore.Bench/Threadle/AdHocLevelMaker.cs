@@ -1,0 +1,135 @@
+using System.Text;
+using Gallimore.LevelForge.Threadle.Verification;
+
+namespace Gallimore.Bench.Threadle;
+
+/// <summary>
+/// A small level maker for benchmarks only: covers a board with random self-avoiding walks
+/// (a walk never touches its own earlier cells, so no line has a 2 × 2 block or an end point
+/// beside its own path) and keeps a board when the verifier's solver finds it unique. Not the
+/// shipped generator; its boards are just real-looking work for the solvers.
+/// </summary>
+public sealed class AdHocLevelMaker
+{
+    private static readonly (int Dr, int Dc)[] Steps = [(-1, 0), (0, 1), (1, 0), (0, -1)];
+    private readonly Random rng;
+
+    public AdHocLevelMaker(int seed) => rng = new Random(seed);
+
+    /// <summary>A unique board of the given size, or null when <paramref name="tries"/> boards in a row were not.</summary>
+    public PuzzleBoard? Make(int rows, int cols, int tries = 400)
+    {
+        for (var t = 0; t < tries; t++)
+        {
+            var board = Cover(rows, cols);
+            if (board == null) continue;
+            var result = new PathSolver(rows, cols, board.OpenMask(), board.Ends()).Count(2, TimeSpan.FromSeconds(5));
+            if (result.Count == 1 && !result.GaveUp) return board;
+        }
+        return null;
+    }
+
+    /// <summary>The level file text of a board: the id line, then the JSON.</summary>
+    public static string LevelText(string id, PuzzleBoard board)
+    {
+        var sb = new StringBuilder();
+        sb.Append(id).Append('\n');
+        sb.Append("{\"rows\":").Append(board.Rows).Append(",\"cols\":").Append(board.Cols).Append(",\"cells\":[");
+        for (var r = 0; r < board.Rows; r++)
+        {
+            if (r > 0) sb.Append(',');
+            sb.Append('[').AppendJoin(',', Enumerable.Range(0, board.Cols).Select(c => board.Cells[r * board.Cols + c])).Append(']');
+        }
+        sb.Append("],\"line_coords\":[");
+        for (var l = 0; l < board.Lines.Length; l++)
+        {
+            if (l > 0) sb.Append(',');
+            sb.Append('[').AppendJoin(',', board.Lines[l].SelectMany(cell => new[] { cell / board.Cols, cell % board.Cols })).Append(']');
+        }
+        sb.Append("]}");
+        return sb.ToString();
+    }
+
+    private PuzzleBoard? Cover(int rows, int cols)
+    {
+        var n = rows * cols;
+        var cells = new int[n];
+        var owner = new int[n];
+        Array.Fill(owner, -1);
+        var blocks = rng.Next(3) == 0 ? rng.Next(1, 1 + n / 40 + 1) : 0;
+        for (var b = 0; b < blocks; b++) cells[rng.Next(n)] = PuzzleBoard.Block;
+        var lines = new List<List<int>>();
+        var maxLength = Math.Max(4, (rows + cols) * 3 / 2);
+        while (true)
+        {
+            var start = MostCornered(rows, cols, cells, owner);
+            if (start < 0) break;
+            var id = lines.Count;
+            var path = new List<int> { start };
+            owner[start] = id;
+            var length = rng.Next(3, maxLength + 1);
+            while (path.Count < length)
+            {
+                var next = NextStep(rows, cols, cells, owner, path, id);
+                if (next < 0) break;
+                path.Add(next);
+                owner[next] = id;
+            }
+            if (path.Count < 3) return null;
+            lines.Add(path);
+        }
+        return new PuzzleBoard(rows, cols, cells, lines.Select(l => l.ToArray()).ToArray());
+    }
+
+    // The uncovered open cell with the fewest uncovered neighbours: corners and pockets first.
+    private int MostCornered(int rows, int cols, int[] cells, int[] owner)
+    {
+        var best = -1;
+        var bestFree = int.MaxValue;
+        for (var p = 0; p < rows * cols; p++)
+        {
+            if (cells[p] != 0 || owner[p] >= 0) continue;
+            var free = FreeAround(rows, cols, cells, owner, p) * 4 + rng.Next(4);
+            if (free < bestFree)
+            {
+                bestFree = free;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    private int NextStep(int rows, int cols, int[] cells, int[] owner, List<int> path, int id)
+    {
+        var tip = path[^1];
+        var best = -1;
+        var bestScore = int.MaxValue;
+        foreach (var q in Around(rows, cols, tip))
+        {
+            if (cells[q] != 0 || owner[q] >= 0) continue;
+            // Never beside the walk's own earlier cells.
+            var touches = Around(rows, cols, q).Any(x => x != tip && owner[x] == id);
+            if (touches) continue;
+            var score = FreeAround(rows, cols, cells, owner, q) * 3 + rng.Next(5);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = q;
+            }
+        }
+        return best;
+    }
+
+    private static int FreeAround(int rows, int cols, int[] cells, int[] owner, int p) =>
+        Around(rows, cols, p).Count(q => cells[q] == 0 && owner[q] < 0);
+
+    private static IEnumerable<int> Around(int rows, int cols, int p)
+    {
+        int r = p / cols, c = p % cols;
+        foreach (var (dr, dc) in Steps)
+        {
+            int rr = r + dr, cc = c + dc;
+            if (rr >= 0 && rr < rows && cc >= 0 && cc < cols) yield return rr * cols + cc;
+        }
+    }
+}

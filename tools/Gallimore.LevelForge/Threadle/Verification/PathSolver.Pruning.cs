@@ -1,0 +1,187 @@
+namespace Gallimore.LevelForge.Threadle.Verification;
+
+// The pruning rules of the path solver: forced moves and the region check.
+public sealed partial class PathSolver
+{
+    private readonly int[] comp;
+    private readonly int[] flood;
+    private readonly int[] candidates;
+    private readonly int[] candidateLine;
+    private readonly int[] assigned;
+
+    /// <summary>Applies forced moves until none is left; false when the state cannot be completed.</summary>
+    private bool Settle(short[] cells, int[] heads)
+    {
+        while (true)
+        {
+            if (!ForceHeads(cells, heads) || !ForceCells(cells, heads, out var moved)) return false;
+            if (moved) continue;
+            var regions = CheckRegions(cells, heads);
+            if (regions < 0) return false;
+            if (regions == 0) return true;
+        }
+    }
+
+    // A head with a single way to go takes it; a head with no way fails.
+    private bool ForceHeads(short[] cells, int[] heads)
+    {
+        var changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (var l = 0; l < lineCount; l++)
+            {
+                var h = heads[l];
+                if (h < 0) continue;
+                int free = 0, only = 0;
+                foreach (var step in steps)
+                    if (cells[h + step] == Free)
+                    {
+                        free++;
+                        only = h + step;
+                    }
+                var canStop = IsNeighbour(h, target[l]);
+                if (free == 0)
+                {
+                    if (!canStop) return false;
+                    heads[l] = -1;
+                    changed = true;
+                }
+                else if (free == 1 && !canStop)
+                {
+                    cells[only] = (short)l;
+                    heads[l] = only;
+                    changed = true;
+                }
+            }
+        }
+        return true;
+    }
+
+    // An empty cell must be entered and left: it needs two of its neighbours to be empty, a
+    // head, or an unfinished line's target. With exactly two, both are used, so a head among
+    // them steps in, and ends of two different lines cannot both be its neighbours on a path.
+    private bool ForceCells(short[] cells, int[] heads, out bool moved)
+    {
+        moved = false;
+        foreach (var f in openCells)
+        {
+            if (cells[f] != Free) continue;
+            int ways = 0, ends = 0, line1 = -1, line2 = -1;
+            var head1 = false;
+            foreach (var step in steps)
+            {
+                var n = f + step;
+                var v = cells[n];
+                if (v == Free)
+                {
+                    ways++;
+                    continue;
+                }
+                if (v < 0 || heads[v] < 0) continue;
+                bool isHead = heads[v] == n, isTarget = target[v] == n;
+                if (!isHead && !isTarget) continue;
+                ways++;
+                if (ends++ == 0)
+                {
+                    line1 = v;
+                    head1 = isHead;
+                }
+                else line2 = v;
+            }
+            if (ways < 2) return false;
+            if (ways > 2 || ends == 0) continue;
+            int mover;
+            if (ends == 2)
+            {
+                if (line1 != line2) return false;
+                mover = line1;
+            }
+            else if (head1) mover = line1;
+            else continue;
+            cells[f] = (short)mover;
+            heads[mover] = f;
+            moved = true;
+        }
+        return true;
+    }
+
+    /// <summary>−1: impossible; 1: a line was made to stop; 0: consistent as it stands.</summary>
+    private int CheckRegions(short[] cells, int[] heads)
+    {
+        var regions = LabelRegions(cells);
+        Array.Clear(candidates, 0, regions);
+        for (var l = 0; l < lineCount; l++)
+        {
+            assigned[l] = -1;
+            var h = heads[l];
+            if (h < 0) continue;
+            var any = false;
+            foreach (var sh in steps)
+            {
+                var rh = cells[h + sh] == Free ? comp[h + sh] : -1;
+                if (rh < 0 || AlreadySeen(cells, h, sh, rh)) continue;
+                foreach (var st in steps)
+                {
+                    var t = target[l] + st;
+                    if (cells[t] != Free || comp[t] != rh) continue;
+                    any = true;
+                    candidates[rh]++;
+                    candidateLine[rh] = l;
+                    break;
+                }
+            }
+            if (any) continue;
+            if (!IsNeighbour(h, target[l])) return -1;
+            // No region leads from head to target: the line can only stop where it is.
+            heads[l] = -1;
+            return 1;
+        }
+        for (var r = 0; r < regions; r++)
+        {
+            if (candidates[r] == 0) return -1;
+            if (candidates[r] > 1) continue;
+            var l = candidateLine[r];
+            if (assigned[l] >= 0 && assigned[l] != r) return -1;
+            assigned[l] = r;
+        }
+        return 0;
+    }
+
+    // Whether an earlier neighbour of the head (in step order) lies in the same region.
+    private bool AlreadySeen(short[] cells, int h, int step, int region)
+    {
+        foreach (var earlier in steps)
+        {
+            if (earlier == step) return false;
+            if (cells[h + earlier] == Free && comp[h + earlier] == region) return true;
+        }
+        return false;
+    }
+
+    private int LabelRegions(short[] cells)
+    {
+        foreach (var p in openCells) comp[p] = -1;
+        var regions = 0;
+        foreach (var p in openCells)
+        {
+            if (cells[p] != Free || comp[p] >= 0) continue;
+            var top = 0;
+            flood[top++] = p;
+            comp[p] = regions;
+            while (top > 0)
+            {
+                var q = flood[--top];
+                foreach (var step in steps)
+                {
+                    var n = q + step;
+                    if (cells[n] != Free || comp[n] >= 0) continue;
+                    comp[n] = regions;
+                    flood[top++] = n;
+                }
+            }
+            regions++;
+        }
+        return regions;
+    }
+}

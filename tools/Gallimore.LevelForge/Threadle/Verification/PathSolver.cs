@@ -1,0 +1,207 @@
+namespace Gallimore.LevelForge.Threadle.Verification;
+
+/// <summary>
+/// The verifier's exact solution counter. Every line grows from one of its end points (its
+/// "head") one cell at a time until it steps next to its other end point and stops there; a
+/// solution is a state where every line has stopped and no open cell is left empty. This is
+/// exactly what the game accepts: one simple path per pair, no cell shared, every open cell
+/// covered. Because lines only ever grow from a head, a detached loop cannot arise.
+///
+/// Pruning (each rule only removes states that cannot be completed):
+/// - a head with one way to go takes it; a head with none fails;
+/// - an empty cell needs two ways in (empty neighbours, heads, unfinished targets); with
+///   exactly two, a head among them must step into it, and two ends of different lines fail;
+/// - the empty cells fall into regions; an unfinished line's remaining path lies in one region
+///   touching both its head and its target, every region needs such a line, and a line that
+///   is the only candidate for two regions fails.
+/// The search branches on the head with the fewest ways to go. Each solution is reached by
+/// exactly one branch sequence, so counting is exact.
+/// </summary>
+public sealed partial class PathSolver
+{
+    private const short Wall = -2;
+    private const short Free = -1;
+
+    private readonly int width;
+    private readonly int size;
+    private readonly int lineCount;
+    private readonly int[] steps;
+    private readonly int[] openCells;
+    private readonly int[] target;
+    private readonly short[] startCells;
+    private readonly int[] startHeads;
+    private readonly bool valid;
+    private readonly List<short[]> cellStack = new();
+    private readonly List<int[]> headStack = new();
+
+    private int limit;
+    private int found;
+    private readonly List<int[]> solutions = new();
+    private long deadline;
+    private bool gaveUp;
+
+    /// <param name="open">Open flags by row × cols + column.</param>
+    /// <param name="ends">The two end points of every line, as cell numbers.</param>
+    public PathSolver(int rows, int cols, bool[] open, (int A, int B)[] ends)
+    {
+        Rows = rows;
+        Cols = cols;
+        width = cols + 2;
+        size = (rows + 2) * width;
+        lineCount = ends.Length;
+        steps = [-width, 1, width, -1];
+        startCells = new short[size];
+        Array.Fill(startCells, Wall);
+        var openList = new List<int>();
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < cols; c++)
+                if (open[r * cols + c])
+                {
+                    startCells[Pad(r * cols + c)] = Free;
+                    openList.Add(Pad(r * cols + c));
+                }
+        openCells = openList.ToArray();
+
+        valid = lineCount > 0 && lineCount < short.MaxValue;
+        target = new int[lineCount];
+        startHeads = new int[lineCount];
+        for (var l = 0; l < lineCount && valid; l++)
+        {
+            int a = Pad(ends[l].A), b = Pad(ends[l].B);
+            if (a == b || startCells[a] != Free || startCells[b] != Free) valid = false;
+            else startCells[a] = startCells[b] = (short)l;
+        }
+        for (var l = 0; l < lineCount && valid; l++)
+        {
+            // Grow from the tighter end: fewer first choices, smaller tree.
+            int a = Pad(ends[l].A), b = Pad(ends[l].B);
+            var aFirst = FreeNeighbours(startCells, a) <= FreeNeighbours(startCells, b);
+            startHeads[l] = aFirst ? a : b;
+            target[l] = aFirst ? b : a;
+        }
+        comp = new int[size];
+        flood = new int[size];
+        candidates = new int[size];
+        candidateLine = new int[size];
+        assigned = new int[lineCount];
+    }
+
+    public int Rows { get; }
+    public int Cols { get; }
+
+    /// <summary>Search states visited by the last <see cref="Count"/>.</summary>
+    public long Nodes { get; private set; }
+
+    /// <summary>
+    /// Counts the solutions, stopping once <paramref name="stopAt"/> are found (2 is enough to
+    /// tell unique from not) or when <paramref name="budget"/> has run out. The solutions found
+    /// come back as the line covering each cell (row × cols + column), −1 for cells that are
+    /// not open.
+    /// </summary>
+    public SolveResult Count(int stopAt, TimeSpan? budget = null)
+    {
+        limit = stopAt;
+        found = 0;
+        solutions.Clear();
+        Nodes = 0;
+        gaveUp = false;
+        deadline = budget is { } b ? Environment.TickCount64 + (long)b.TotalMilliseconds : long.MaxValue;
+        if (valid)
+        {
+            startCells.CopyTo(Cells(0), 0);
+            startHeads.CopyTo(Heads(0), 0);
+            Search(0);
+        }
+        return new SolveResult(found, solutions.ToList(), Nodes, gaveUp);
+    }
+
+    private void Search(int depth)
+    {
+        if ((++Nodes & 1023) == 0 && Environment.TickCount64 > deadline) gaveUp = true;
+        if (gaveUp) return;
+        var cells = Cells(depth);
+        var heads = Heads(depth);
+        if (!Settle(cells, heads)) return;
+
+        var best = -1;
+        var bestWays = int.MaxValue;
+        for (var l = 0; l < lineCount; l++)
+        {
+            if (heads[l] < 0) continue;
+            var ways = FreeNeighbours(cells, heads[l]) + (IsNeighbour(heads[l], target[l]) ? 1 : 0);
+            if (ways < bestWays)
+            {
+                bestWays = ways;
+                best = l;
+            }
+        }
+        if (best < 0)
+        {
+            // Every line has stopped; the region check has made sure no empty cell is left.
+            found++;
+            solutions.Add(Unpad(cells));
+            return;
+        }
+
+        var head = heads[best];
+        var nextCells = Cells(depth + 1);
+        var nextHeads = Heads(depth + 1);
+        if (IsNeighbour(head, target[best]))
+        {
+            cells.CopyTo(nextCells, 0);
+            heads.CopyTo(nextHeads, 0);
+            nextHeads[best] = -1;
+            Search(depth + 1);
+            if (found >= limit || gaveUp) return;
+        }
+        foreach (var step in steps)
+        {
+            var n = head + step;
+            if (cells[n] != Free) continue;
+            cells.CopyTo(nextCells, 0);
+            heads.CopyTo(nextHeads, 0);
+            nextCells[n] = (short)best;
+            nextHeads[best] = n;
+            Search(depth + 1);
+            if (found >= limit || gaveUp) return;
+        }
+    }
+
+    private short[] Cells(int depth)
+    {
+        while (cellStack.Count <= depth) cellStack.Add(new short[size]);
+        return cellStack[depth];
+    }
+
+    private int[] Heads(int depth)
+    {
+        while (headStack.Count <= depth) headStack.Add(new int[lineCount]);
+        return headStack[depth];
+    }
+
+    private int FreeNeighbours(short[] cells, int p)
+    {
+        var n = 0;
+        foreach (var step in steps)
+            if (cells[p + step] == Free) n++;
+        return n;
+    }
+
+    private bool IsNeighbour(int a, int b)
+    {
+        var d = a - b;
+        return d == 1 || d == -1 || d == width || d == -width;
+    }
+
+    private int Pad(int cell) => (cell / Cols + 1) * width + cell % Cols + 1;
+
+    private int[] Unpad(short[] cells)
+    {
+        var result = new int[Rows * Cols];
+        for (var i = 0; i < result.Length; i++) result[i] = cells[Pad(i)] < 0 ? -1 : cells[Pad(i)];
+        return result;
+    }
+}
+
+/// <summary>What a solver run found: the solutions counted (up to the limit asked for), each as the line of every cell, and whether it ran out of time first.</summary>
+public sealed record SolveResult(int Count, IReadOnlyList<int[]> Solutions, long Nodes, bool GaveUp);
