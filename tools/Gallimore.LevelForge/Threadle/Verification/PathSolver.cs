@@ -28,6 +28,7 @@ public sealed partial class PathSolver
     private readonly int[] steps;
     private readonly int[] openCells;
     private readonly int[] target;
+    private readonly (int A, int B)[] ends;
     private readonly short[] startCells;
     private readonly int[] startHeads;
     private readonly bool valid;
@@ -49,6 +50,7 @@ public sealed partial class PathSolver
         width = cols + 2;
         size = (rows + 2) * width;
         lineCount = ends.Length;
+        this.ends = ends;
         steps = [-width, 1, width, -1];
         startCells = new short[size];
         Array.Fill(startCells, Wall);
@@ -138,8 +140,12 @@ public sealed partial class PathSolver
         if (best < 0)
         {
             // Every line has stopped; the region check has made sure no empty cell is left.
+            // Growing from a head cannot leave a loop cut off from its line, but a found board
+            // is only counted once every line's cells are seen to join its two ends.
+            var solution = Unpad(cells);
+            if (!LinesJoinTheirEnds(solution)) return;
             found++;
-            solutions.Add(Unpad(cells));
+            solutions.Add(solution);
             return;
         }
 
@@ -166,6 +172,41 @@ public sealed partial class PathSolver
             if (found >= limit || gaveUp) return;
         }
     }
+
+    /// <summary>
+    /// Whether, on a filled board (the line of every cell), each line's cells form one connected
+    /// piece holding both its end points and nothing else: a line with a detached loop fails.
+    /// </summary>
+    public static bool LinesJoinEnds(int rows, int cols, int[] lineOfCell, (int A, int B)[] ends)
+    {
+        var seen = new bool[lineOfCell.Length];
+        var stack = new Stack<int>();
+        for (var l = 0; l < ends.Length; l++)
+        {
+            var (a, b) = ends[l];
+            if (lineOfCell[a] != l || lineOfCell[b] != l) return false;
+            stack.Push(a);
+            seen[a] = true;
+            while (stack.Count > 0)
+            {
+                var p = stack.Pop();
+                int r = p / cols, c = p % cols;
+                Span<int> around = [r > 0 ? p - cols : -1, c < cols - 1 ? p + 1 : -1, r < rows - 1 ? p + cols : -1, c > 0 ? p - 1 : -1];
+                foreach (var q in around)
+                    if (q >= 0 && !seen[q] && lineOfCell[q] == l)
+                    {
+                        seen[q] = true;
+                        stack.Push(q);
+                    }
+            }
+            if (!seen[b]) return false;
+        }
+        for (var p = 0; p < lineOfCell.Length; p++)
+            if (lineOfCell[p] >= 0 && !seen[p]) return false;
+        return true;
+    }
+
+    private bool LinesJoinTheirEnds(int[] solution) => LinesJoinEnds(Rows, Cols, solution, ends);
 
     private short[] Cells(int depth)
     {
