@@ -16,17 +16,50 @@ public sealed class AdHocLevelMaker
 
     public AdHocLevelMaker(int seed) => rng = new Random(seed);
 
-    /// <summary>A unique board of the given size, or null when <paramref name="tries"/> boards in a row were not.</summary>
-    public PuzzleBoard? Make(int rows, int cols, int tries = 400)
+    /// <summary>
+    /// A unique board of the given size, or null when <paramref name="tries"/> boards in a row
+    /// could not be made unique. A board with a second solution is repaired by splitting a line
+    /// where the two solutions differ: the new end points pin those cells.
+    /// </summary>
+    public PuzzleBoard? Make(int rows, int cols, int tries = 400, int repairs = 40)
     {
         for (var t = 0; t < tries; t++)
         {
             var board = Cover(rows, cols);
-            if (board == null) continue;
-            var result = new PathSolver(rows, cols, board.OpenMask(), board.Ends()).Count(2, TimeSpan.FromSeconds(5));
-            if (result.Count == 1 && !result.GaveUp) return board;
+            for (var r = 0; board != null && r <= repairs; r++)
+            {
+                var result = new PathSolver(rows, cols, board.OpenMask(), board.Ends()).Count(2, TimeSpan.FromSeconds(5));
+                if (result.GaveUp) break;
+                if (result.Count == 1) return board;
+                board = Split(board, result.Solutions);
+            }
         }
         return null;
+    }
+
+    // Splits one line of the board at a cell where some found solution differs from the board's
+    // own, keeping both parts at least three cells long; null when no such cell exists.
+    private PuzzleBoard? Split(PuzzleBoard board, IReadOnlyList<int[]> solutions)
+    {
+        var mine = board.SolutionLineOfCell();
+        var choices = new List<(int Line, int Index)>();
+        foreach (var other in solutions)
+            for (var p = 0; p < mine.Length; p++)
+            {
+                if (mine[p] < 0 || mine[p] == other[p]) continue;
+                var line = board.Lines[mine[p]];
+                var i = Array.IndexOf(line, p);
+                // Cut between i and i + 1, or between i - 1 and i, whichever leaves two lines of three.
+                if (i >= 2 && line.Length - 1 - i >= 3) choices.Add((mine[p], i));
+                else if (i - 1 >= 2 && line.Length - i >= 3) choices.Add((mine[p], i - 1));
+            }
+        if (choices.Count == 0) return null;
+        var (l, cut) = choices[rng.Next(choices.Count)];
+        var lines = board.Lines.ToList();
+        var split = lines[l];
+        lines[l] = split[..(cut + 1)];
+        lines.Add(split[(cut + 1)..]);
+        return new PuzzleBoard(board.Rows, board.Cols, board.Cells, lines.ToArray());
     }
 
     /// <summary>The level file text of a board: the id line, then the JSON.</summary>
@@ -75,10 +108,52 @@ public sealed class AdHocLevelMaker
                 path.Add(next);
                 owner[next] = id;
             }
-            if (path.Count < 3) return null;
-            lines.Add(path);
+            if (path.Count >= 3) lines.Add(path);
+            else if (!Attach(rows, cols, cells, owner, lines, path)) return null;
         }
         return new PuzzleBoard(rows, cols, cells, lines.Select(l => l.ToArray()).ToArray());
+    }
+
+    // A walk stuck before three cells joins a neighbouring line instead: at one of its ends, or
+    // at a middle cell, cutting that line in two there (both parts keep three cells or more).
+    // Whatever part takes the stub must not touch itself.
+    private static bool Attach(int rows, int cols, int[] cells, int[] owner, List<List<int>> lines, List<int> stub)
+    {
+        foreach (var order in new[] { stub, Enumerable.Reverse(stub).ToList() })
+            foreach (var q in Around(rows, cols, order[0]))
+            {
+                var k = owner[q];
+                if (k < 0 || k >= lines.Count) continue;
+                var line = lines[k];
+                var i = line.IndexOf(q);
+                // Keep line[..i] and go on into the stub; the rest (if any) becomes a new line.
+                foreach (var forward in new[] { true, false })
+                {
+                    var head = forward ? line.Take(i + 1).ToList() : Enumerable.Reverse(line.Skip(i).ToList()).ToList();
+                    var rest = forward ? line.Skip(i + 1).ToList() : line.Take(i).ToList();
+                    if (rest.Count is > 0 and < 3 || head.Count + order.Count < 3) continue;
+                    var mine = head.ToHashSet();
+                    var previous = head[^1];
+                    var fits = true;
+                    foreach (var cell in order)
+                    {
+                        if (Around(rows, cols, cell).Any(x => x != previous && mine.Contains(x))) { fits = false; break; }
+                        mine.Add(cell);
+                        previous = cell;
+                    }
+                    if (!fits) continue;
+                    head.AddRange(order);
+                    lines[k] = head;
+                    foreach (var cell in head) owner[cell] = k;
+                    if (rest.Count > 0)
+                    {
+                        foreach (var cell in rest) owner[cell] = lines.Count;
+                        lines.Add(rest);
+                    }
+                    return true;
+                }
+            }
+        return false;
     }
 
     // The uncovered open cell with the fewest uncovered neighbours: corners and pockets first.

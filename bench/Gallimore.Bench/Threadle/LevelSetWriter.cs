@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Gallimore.LevelForge.Threadle.Verification;
 
 namespace Gallimore.Bench.Threadle;
 
@@ -28,6 +29,7 @@ public static class LevelSetWriter
         var watch = Stopwatch.StartNew();
         var packNodes = new JsonArray();
         var made = 0;
+        PuzzleBoard? tutorial = null;
         for (var p = 0; p < packs; p++)
         {
             var count = levels / packs + (p < levels % packs ? 1 : 0);
@@ -41,6 +43,7 @@ public static class LevelSetWriter
                 var name = $"adhoc_{p + 1:00}_{i + 1:000}";
                 File.WriteAllText(Path.Combine(dir, "Levels", name + ".txt"), AdHocLevelMaker.LevelText(name, board));
                 files[i] = "Threadle/Levels/" + name + ".txt";
+                if (p == 0 && i == 0) tutorial = board;
             });
             made += count;
             Console.WriteLine($"pack {p + 1}: {count} levels of {size} x {size} ({watch.Elapsed.TotalSeconds:0.0} s)");
@@ -55,7 +58,13 @@ public static class LevelSetWriter
                 ["levels"] = new JsonArray(files.Select(f => (JsonNode?)JsonValue.Create(f)).ToArray()),
             });
         }
-        var root = new JsonObject { ["bundles"] = new JsonArray(new JsonObject { ["bundleName"] = "bundle_adhoc", ["packs"] = packNodes }) };
+        // The first level is the tutorial: its steps are its solution lines.
+        var steps = new JsonArray(tutorial!.Lines.Select(l => (JsonNode?)new JsonArray(l.SelectMany(c => new[] { c / tutorial.Cols, c % tutorial.Cols }).Select(v => (JsonNode?)JsonValue.Create(v)).ToArray())).ToArray());
+        var root = new JsonObject
+        {
+            ["tutorial"] = new JsonObject { ["level"] = "Threadle/Levels/adhoc_01_001.txt", ["steps"] = steps },
+            ["bundles"] = new JsonArray(new JsonObject { ["bundleName"] = "bundle_adhoc", ["packs"] = packNodes }),
+        };
         File.WriteAllText(Path.Combine(dir, "packs.json"), root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         Console.WriteLine($"{made} levels in {packs} packs written to {dir}");
         return 0;
