@@ -80,20 +80,42 @@ public class ThreadleVerificationTests
         Assert.True(PathSolver.LinesJoinEnds(5, 4, PocketLoop.SolutionLineOfCell(), PocketLoop.Ends()));
     }
 
-    /// <summary>Random small boards: the solver counts what the slow enumeration counts (up to three).</summary>
+    /// <summary>
+    /// Random small boards, solvable or not: the solver counts what the slow enumeration counts
+    /// (up to three), and every solution it returns joins each line's ends.
+    /// </summary>
     [Fact]
     public void The_solver_counts_like_plain_enumeration_on_random_small_boards()
     {
         var rng = new Random(20261223);
-        for (var i = 0; i < 400; i++)
+        for (var i = 0; i < 600; i++)
         {
             int rows = 2 + rng.Next(3), cols = 3 + rng.Next(3), n = rows * cols;
             var cells = new int[n];
-            for (var p = 0; p < n; p++) cells[p] = rng.Next(8) == 0 ? PuzzleBoard.Block : PuzzleBoard.Open;
-            var open = Enumerable.Range(0, n).Where(p => cells[p] == PuzzleBoard.Open).OrderBy(_ => rng.Next()).ToArray();
-            var pairs = Math.Min(open.Length / 2, 1 + rng.Next(4));
-            if (pairs == 0) continue;
-            var lines = Enumerable.Range(0, pairs).Select(l => new[] { open[2 * l], open[2 * l + 1] }).ToArray();
+            int[][] lines;
+            if (i % 2 == 0)
+            {
+                // Scattered blocks and end points: mostly no solution, some with several.
+                for (var p = 0; p < n; p++) cells[p] = rng.Next(8) == 0 ? PuzzleBoard.Block : PuzzleBoard.Open;
+                var open = Enumerable.Range(0, n).Where(p => cells[p] == PuzzleBoard.Open).OrderBy(_ => rng.Next()).ToArray();
+                var pairs = Math.Min(open.Length / 2, 1 + rng.Next(4));
+                if (pairs == 0) continue;
+                lines = Enumerable.Range(0, pairs).Select(l => new[] { open[2 * l], open[2 * l + 1] }).ToArray();
+            }
+            else
+            {
+                // A snake through every row, cut into lines of two or more cells: always solvable.
+                var snake = Enumerable.Range(0, rows).SelectMany(r => Enumerable.Range(0, cols).Select(c => r * cols + (r % 2 == 0 ? c : cols - 1 - c))).ToArray();
+                var cut = new List<int[]>();
+                for (var at = 0; at < n;)
+                {
+                    var length = Math.Min(n - at, 2 + rng.Next(5));
+                    if (n - at - length == 1) length++;
+                    cut.Add(snake[at..(at + length)]);
+                    at += length;
+                }
+                lines = [.. cut.Select(l => new[] { l[0], l[^1] })];
+            }
             var board = new PuzzleBoard(rows, cols, cells, lines);
 
             var solved = new PathSolver(rows, cols, board.OpenMask(), board.Ends()).Count(3);

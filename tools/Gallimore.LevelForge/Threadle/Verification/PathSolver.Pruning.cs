@@ -22,7 +22,8 @@ public sealed partial class PathSolver
         }
     }
 
-    // A head with a single way to go takes it; a head with no way fails.
+    // An end with a single way to go takes it; an end with no way fails, unless the line's two
+    // ends are neighbours and it can stop. A stopped line has head −1.
     private bool ForceHeads(short[] cells, int[] heads)
     {
         var changed = true;
@@ -31,44 +32,45 @@ public sealed partial class PathSolver
             changed = false;
             for (var l = 0; l < lineCount; l++)
             {
-                var h = heads[l];
-                if (h < 0) continue;
-                int free = 0, only = 0;
-                foreach (var step in steps)
-                    if (cells[h + step] == Free)
+                for (var side = l; side < 2 * lineCount && heads[l] >= 0; side += lineCount)
+                {
+                    var h = heads[side];
+                    int free = 0, only = 0;
+                    foreach (var step in steps)
+                        if (cells[h + step] == Free)
+                        {
+                            free++;
+                            only = h + step;
+                        }
+                    var canStop = IsNeighbour(heads[l], heads[lineCount + l]);
+                    if (free == 0)
                     {
-                        free++;
-                        only = h + step;
+                        if (!canStop) return false;
+                        heads[l] = -1;
+                        changed = true;
                     }
-                var canStop = IsNeighbour(h, target[l]);
-                if (free == 0)
-                {
-                    if (!canStop) return false;
-                    heads[l] = -1;
-                    changed = true;
-                }
-                else if (free == 1 && !canStop)
-                {
-                    cells[only] = (short)l;
-                    heads[l] = only;
-                    changed = true;
+                    else if (free == 1 && !canStop)
+                    {
+                        cells[only] = (short)l;
+                        heads[side] = only;
+                        changed = true;
+                    }
                 }
             }
         }
         return true;
     }
 
-    // An empty cell must be entered and left: it needs two of its neighbours to be empty, a
-    // head, or an unfinished line's target. With exactly two, both are used, so a head among
-    // them steps in, and ends of two different lines cannot both be its neighbours on a path.
+    // An empty cell must be entered and left: it needs two of its neighbours to be empty or an
+    // end of an unfinished line. With exactly two, both are used: an end among them steps in,
+    // and ends of two different lines cannot both be its neighbours on a path.
     private bool ForceCells(short[] cells, int[] heads, out bool moved)
     {
         moved = false;
         foreach (var f in openCells)
         {
             if (cells[f] != Free) continue;
-            int ways = 0, ends = 0, line1 = -1, line2 = -1;
-            var head1 = false;
+            int ways = 0, ends = 0, line1 = -1, line2 = -1, side1 = -1;
             foreach (var step in steps)
             {
                 var n = f + step;
@@ -79,28 +81,23 @@ public sealed partial class PathSolver
                     continue;
                 }
                 if (v < 0 || heads[v] < 0) continue;
-                bool isHead = heads[v] == n, isTarget = target[v] == n;
-                if (!isHead && !isTarget) continue;
+                int side;
+                if (heads[v] == n) side = v;
+                else if (heads[lineCount + v] == n) side = lineCount + v;
+                else continue;
                 ways++;
                 if (ends++ == 0)
                 {
                     line1 = v;
-                    head1 = isHead;
+                    side1 = side;
                 }
                 else line2 = v;
             }
             if (ways < 2) return false;
             if (ways > 2 || ends == 0) continue;
-            int mover;
-            if (ends == 2)
-            {
-                if (line1 != line2) return false;
-                mover = line1;
-            }
-            else if (head1) mover = line1;
-            else continue;
-            cells[f] = (short)mover;
-            heads[mover] = f;
+            if (ends == 2 && line1 != line2) return false;
+            cells[f] = (short)line1;
+            heads[side1] = f;
             moved = true;
         }
         return true;
@@ -123,7 +120,7 @@ public sealed partial class PathSolver
                 if (rh < 0 || AlreadySeen(cells, h, sh, rh)) continue;
                 foreach (var st in steps)
                 {
-                    var t = target[l] + st;
+                    var t = heads[lineCount + l] + st;
                     if (cells[t] != Free || comp[t] != rh) continue;
                     any = true;
                     candidates[rh]++;
@@ -132,7 +129,7 @@ public sealed partial class PathSolver
                 }
             }
             if (any) continue;
-            if (!IsNeighbour(h, target[l])) return -1;
+            if (!IsNeighbour(h, heads[lineCount + l])) return -1;
             // No region leads from head to target: the line can only stop where it is.
             heads[l] = -1;
             return 1;

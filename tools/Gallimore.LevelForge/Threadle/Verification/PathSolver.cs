@@ -1,21 +1,23 @@
 namespace Gallimore.LevelForge.Threadle.Verification;
 
 /// <summary>
-/// The verifier's exact solution counter. Every line grows from one of its end points (its
-/// "head") one cell at a time until it steps next to its other end point and stops there; a
-/// solution is a state where every line has stopped and no open cell is left empty. This is
-/// exactly what the game accepts: one simple path per pair, no cell shared, every open cell
-/// covered. Because lines only ever grow from a head, a detached loop cannot arise.
+/// The verifier's exact solution counter. Every line grows from both of its end points one
+/// cell at a time until its two growing ends are neighbours and it is closed there; a solution
+/// is a state where every line is closed and no open cell is left empty. This is exactly what
+/// the game accepts: one simple path per pair, no cell shared, every open cell covered. Lines
+/// only ever grow from their ends, so a loop cut off from its line cannot arise (and a found
+/// board is still checked for it before it counts).
 ///
 /// Pruning (each rule only removes states that cannot be completed):
-/// - a head with one way to go takes it; a head with none fails;
-/// - an empty cell needs two ways in (empty neighbours, heads, unfinished targets); with
-///   exactly two, a head among them must step into it, and two ends of different lines fail;
-/// - the empty cells fall into regions; an unfinished line's remaining path lies in one region
-///   touching both its head and its target, every region needs such a line, and a line that
-///   is the only candidate for two regions fails.
-/// The search branches on the head with the fewest ways to go. Each solution is reached by
-/// exactly one branch sequence, so counting is exact.
+/// - an end with one way to go takes it; an end with none fails unless the line can close;
+/// - an empty cell needs two ways in (empty neighbours, ends of open lines); with exactly two,
+///   an end among them must step into it, and ends of two different lines fail;
+/// - the empty cells fall into regions; an open line's remaining path lies in one region
+///   touching both its ends, every region needs such a line, and a line that is the only
+///   candidate for two regions fails.
+/// The search branches on the end with the fewest ways to go: close the line (when its ends
+/// are neighbours) or step into one free neighbour. The choices of a branch lead to different
+/// paths, so each solution is reached exactly once and counting is exact.
 /// </summary>
 public sealed partial class PathSolver
 {
@@ -27,7 +29,6 @@ public sealed partial class PathSolver
     private readonly int lineCount;
     private readonly int[] steps;
     private readonly int[] openCells;
-    private readonly int[] target;
     private readonly (int A, int B)[] ends;
     private readonly short[] startCells;
     private readonly int[] startHeads;
@@ -65,8 +66,7 @@ public sealed partial class PathSolver
         openCells = openList.ToArray();
 
         valid = lineCount > 0 && lineCount < short.MaxValue;
-        target = new int[lineCount];
-        startHeads = new int[lineCount];
+        startHeads = new int[2 * lineCount];
         for (var l = 0; l < lineCount && valid; l++)
         {
             int a = Pad(ends[l].A), b = Pad(ends[l].B);
@@ -79,7 +79,7 @@ public sealed partial class PathSolver
             int a = Pad(ends[l].A), b = Pad(ends[l].B);
             var aFirst = FreeNeighbours(startCells, a) <= FreeNeighbours(startCells, b);
             startHeads[l] = aFirst ? a : b;
-            target[l] = aFirst ? b : a;
+            startHeads[lineCount + l] = aFirst ? b : a;
         }
         comp = new int[size];
         flood = new int[size];
@@ -125,34 +125,47 @@ public sealed partial class PathSolver
         var heads = Heads(depth);
         if (!Settle(cells, heads)) return;
 
+        // Branch on the end, of any line, with the fewest ways to go; a line grows from both
+        // of its ends, and an end with one way has already taken it.
         var best = -1;
         var bestWays = int.MaxValue;
+        var bestIsTarget = false;
         for (var l = 0; l < lineCount; l++)
         {
             if (heads[l] < 0) continue;
-            var ways = FreeNeighbours(cells, heads[l]) + (IsNeighbour(heads[l], target[l]) ? 1 : 0);
+            var join = IsNeighbour(heads[l], heads[lineCount + l]) ? 1 : 0;
+            var ways = FreeNeighbours(cells, heads[l]) + join;
             if (ways < bestWays)
             {
                 bestWays = ways;
                 best = l;
+                bestIsTarget = false;
+            }
+            ways = FreeNeighbours(cells, heads[lineCount + l]) + join;
+            if (ways < bestWays)
+            {
+                bestWays = ways;
+                best = l;
+                bestIsTarget = true;
             }
         }
         if (best < 0)
         {
             // Every line has stopped; the region check has made sure no empty cell is left.
-            // Growing from a head cannot leave a loop cut off from its line, but a found board
-            // is only counted once every line's cells are seen to join its two ends.
+            // Growing from the ends cannot leave a loop cut off from its line, but a found
+            // board is only counted once every line's cells are seen to join its two ends.
             var solution = Unpad(cells);
             if (!LinesJoinTheirEnds(solution)) return;
             found++;
             solutions.Add(solution);
             return;
         }
+        if (bestIsTarget) (heads[best], heads[lineCount + best]) = (heads[lineCount + best], heads[best]);
 
         var head = heads[best];
         var nextCells = Cells(depth + 1);
         var nextHeads = Heads(depth + 1);
-        if (IsNeighbour(head, target[best]))
+        if (IsNeighbour(head, heads[lineCount + best]))
         {
             cells.CopyTo(nextCells, 0);
             heads.CopyTo(nextHeads, 0);
@@ -216,7 +229,7 @@ public sealed partial class PathSolver
 
     private int[] Heads(int depth)
     {
-        while (headStack.Count <= depth) headStack.Add(new int[lineCount]);
+        while (headStack.Count <= depth) headStack.Add(new int[2 * lineCount]);
         return headStack[depth];
     }
 
