@@ -134,6 +134,11 @@ public sealed partial class PathSolver
             heads[l] = -1;
             return 1;
         }
+        // Each region needs a line of its own: more regions than open lines cannot be filled.
+        var open = 0;
+        for (var l = 0; l < lineCount; l++)
+            if (heads[l] >= 0) open++;
+        if (regions > open) return -1;
         for (var r = 0; r < regions; r++)
         {
             if (candidates[r] == 0) return -1;
@@ -142,8 +147,37 @@ public sealed partial class PathSolver
             if (assigned[l] >= 0 && assigned[l] != r) return -1;
             assigned[l] = r;
         }
+        // A line that alone can fill a region runs its whole remaining path there: each of its
+        // ends must step into that region, so an end with one neighbour there takes it.
+        for (var l = 0; l < lineCount; l++)
+        {
+            var r = assigned[l];
+            if (r < 0) continue;
+            for (var side = l; side < 2 * lineCount; side += lineCount)
+            {
+                int ways = 0, only = 0;
+                foreach (var step in steps)
+                {
+                    var n = heads[side] + step;
+                    if (cells[n] != Free || comp[n] != r) continue;
+                    ways++;
+                    only = n;
+                }
+                if (ways == 0) return -1;
+                if (ways > 1) continue;
+                cells[only] = (short)l;
+                heads[side] = only;
+                return 1;
+            }
+        }
         return 0;
     }
+
+    /// <summary>The region line <paramref name="line"/> must fill, as the last region check found it, or −1.</summary>
+    private int AssignedRegion(int line) => assigned[line];
+
+    /// <summary>The region of a free cell, as the last region check labelled it.</summary>
+    private int RegionOf(int cell) => comp[cell];
 
     // Whether an earlier neighbour of the head (in step order) lies in the same region.
     private bool AlreadySeen(short[] cells, int h, int step, int region)

@@ -165,7 +165,16 @@ public sealed partial class PathSolver
         var head = heads[best];
         var nextCells = Cells(depth + 1);
         var nextHeads = Heads(depth + 1);
-        if (IsNeighbour(head, heads[lineCount + best]))
+        // A line that alone can fill a region may not close, and steps only into that region.
+        // Read the choices now: the searches below relabel the regions.
+        var region = AssignedRegion(best);
+        Span<bool> allowed = stackalloc bool[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var n = head + steps[i];
+            allowed[i] = cells[n] == Free && (region < 0 || RegionOf(n) == region);
+        }
+        if (region < 0 && IsNeighbour(head, heads[lineCount + best]))
         {
             cells.CopyTo(nextCells, 0);
             heads.CopyTo(nextHeads, 0);
@@ -173,10 +182,10 @@ public sealed partial class PathSolver
             Search(depth + 1);
             if (found >= limit || gaveUp) return;
         }
-        foreach (var step in steps)
+        for (var i = 0; i < 4; i++)
         {
-            var n = head + step;
-            if (cells[n] != Free) continue;
+            if (!allowed[i]) continue;
+            var n = head + steps[i];
             cells.CopyTo(nextCells, 0);
             heads.CopyTo(nextHeads, 0);
             nextCells[n] = (short)best;
