@@ -134,14 +134,14 @@ public sealed partial class PathSolver
         {
             if (heads[l] < 0) continue;
             var join = IsNeighbour(heads[l], heads[lineCount + l]) ? 1 : 0;
-            var ways = FreeNeighbours(cells, heads[l]) + join;
+            var ways = Tightness(cells, heads[l], join);
             if (ways < bestWays)
             {
                 bestWays = ways;
                 best = l;
                 bestIsTarget = false;
             }
-            ways = FreeNeighbours(cells, heads[lineCount + l]) + join;
+            ways = Tightness(cells, heads[lineCount + l], join);
             if (ways < bestWays)
             {
                 bestWays = ways;
@@ -240,6 +240,21 @@ public sealed partial class PathSolver
     {
         while (headStack.Count <= depth) headStack.Add(new int[2 * lineCount]);
         return headStack[depth];
+    }
+
+    // How hemmed in an end is: its ways to go first, then how few ways its free neighbours
+    // have in turn. Branching on the tightest end keeps the tree small.
+    private int Tightness(short[] cells, int p, int join)
+    {
+        var ways = join;
+        var around = 0;
+        foreach (var step in steps)
+            if (cells[p + step] == Free)
+            {
+                ways++;
+                around += FreeNeighbours(cells, p + step);
+            }
+        return ways * 32 + around;
     }
 
     private int FreeNeighbours(short[] cells, int p)
