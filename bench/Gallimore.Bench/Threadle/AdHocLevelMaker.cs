@@ -91,6 +91,14 @@ public sealed class AdHocLevelMaker
         Array.Fill(owner, -1);
         var blocks = rng.Next(3) == 0 ? rng.Next(1, 1 + n / 40 + 1) : 0;
         for (var b = 0; b < blocks; b++) cells[rng.Next(n)] = PuzzleBoard.Block;
+        // Now and then a notch: a corner of the board cut away as blank cells.
+        if (rng.Next(4) == 0)
+        {
+            int h = 1 + rng.Next(Math.Max(1, rows / 4)), w = 1 + rng.Next(Math.Max(1, cols / 4));
+            int r0 = rng.Next(2) == 0 ? 0 : rows - h, c0 = rng.Next(2) == 0 ? 0 : cols - w;
+            for (var r = r0; r < r0 + h; r++)
+                for (var c = c0; c < c0 + w; c++) cells[r * cols + c] = PuzzleBoard.Blank;
+        }
         var lines = new List<List<int>>();
         var maxLength = Math.Max(4, (rows + cols) * 3 / 2);
         while (true)

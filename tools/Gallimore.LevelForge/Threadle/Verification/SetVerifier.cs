@@ -90,7 +90,9 @@ public static class SetVerifier
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads ?? Environment.ProcessorCount };
         Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, job =>
         {
+            var started = Stopwatch.GetTimestamp();
             var reasons = LevelVerifier.Faults(job.Level, job.Unique, budget);
+            job.Seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
             if (reasons.Count > 0) found.Add((job.Index, reasons.Select(r => new ContentFault(job.Level.Id ?? "?", job.Level.FileName, r)).ToList()));
             var n = Interlocked.Increment(ref done);
             if (progress == null) return;
@@ -104,11 +106,17 @@ public static class SetVerifier
             }
         });
         faults.AddRange(found.OrderBy(f => f.Index).SelectMany(f => f.Faults));
+        if (progress != null && jobs.Count > 0)
+            progress.WriteLine("threadle verify: slowest: " + string.Join(", ", jobs.OrderByDescending(j => j.Seconds).Take(3)
+                .Select(j => $"{j.Level.Id ?? j.Level.FileName} {j.Seconds:0.00} s")));
 
         return new VerifyReport(faults, content.Packs.Count(), levels.Count, jobs.Count(j => j.Unique), watch.Elapsed);
     }
 
-    private sealed record Job(int Index, LevelData Level, PuzzleBoard? Board, bool Unique);
+    private sealed record Job(int Index, LevelData Level, PuzzleBoard? Board, bool Unique)
+    {
+        public double Seconds { get; set; }
+    }
 
     private static LevelFile ReadLevelFile(string root, string relative) => new(relative, () =>
     {
