@@ -14,7 +14,7 @@ namespace Gallimore.Bench.Threadle;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class UniquenessBench
 {
-    public const int BoardsPerSize = 4;
+    public const int BoardsPerSize = 6;
     private PuzzleBoard[] boards = [];
 
     [Params(6, 8, 10, 12, 14)]

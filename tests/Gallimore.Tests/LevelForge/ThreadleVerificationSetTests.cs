@@ -31,6 +31,7 @@ public class ThreadleVerificationSetTests
         Assert.Empty(report.Faults);
         Assert.Equal((2, 3, 3), (report.Packs, report.Levels, report.UniquenessChecked));
         Assert.Equal(0, ThreadleForge.Verify([set.Dir, "--quick"]));
+        Assert.Equal(0, ThreadleForge.Verify([set.Dir + "/"]));
     }
 
     [Fact]

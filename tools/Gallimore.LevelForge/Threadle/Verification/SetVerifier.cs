@@ -34,9 +34,10 @@ public static class SetVerifier
     {
         var watch = Stopwatch.StartNew();
         var faults = new List<ContentFault>();
+        dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir));
         var packsPath = Path.Combine(dir, PacksFile);
-        var packsName = Path.GetFileName(Path.GetFullPath(dir)) + "/" + PacksFile;
-        var root = Path.GetDirectoryName(Path.GetFullPath(dir)) ?? ".";
+        var packsName = Path.GetFileName(dir) + "/" + PacksFile;
+        var root = Path.GetDirectoryName(dir) ?? ".";
 
         string? text = null;
         try { text = File.Exists(packsPath) ? File.ReadAllText(packsPath) : null; }
