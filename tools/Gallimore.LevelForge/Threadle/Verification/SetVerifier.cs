@@ -57,7 +57,16 @@ public static class SetVerifier
         }
         faults.AddRange(PackFaults(json).Select(reason => new ContentFault("-", packsName, reason)));
 
-        var content = ThreadleContent.Parse(text, packsName, rel => ReadLevelFile(root, rel));
+        ThreadleContent content;
+        try
+        {
+            content = ThreadleContent.Parse(text, packsName, rel => ReadLevelFile(root, rel));
+        }
+        catch (Exception e)
+        {
+            faults.Add(new ContentFault("-", packsName, $"reading it failed: {e.GetType().Name}: {e.Message}"));
+            return new VerifyReport(faults, 0, 0, 0, watch.Elapsed);
+        }
         var levels = content.Packs.SelectMany(pack => pack.LevelDatas).ToList();
 
         // Reading the files is quick; do it up front so ids and sizes are known before the searches.
