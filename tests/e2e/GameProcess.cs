@@ -67,7 +67,10 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game with <paramref name="args"/> added to --inspect and --data-dir, and connects.</summary>
-    public static GameProcess Launch(params string[] args)
+    public static GameProcess Launch(params string[] args) => LaunchWith(null, args);
+
+    /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
+    public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var display = VirtualDisplay.Start();
         var dataDir = Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
@@ -81,6 +84,7 @@ public sealed class GameProcess : IDisposable
         foreach (var a in new[] { "--inspect", "0", "--data-dir", dataDir }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var p = new Process { StartInfo = psi };
         var log = new StringBuilder();
@@ -206,8 +210,59 @@ public sealed class GameProcess : IDisposable
     public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
         "mousedown", "1", "sleep", "0.1", "mouseup", "1");
 
+    /// <summary>
+    /// A real mouse drag from window pixel (fromX, fromY) to (toX, toY): press, move there in small
+    /// steps over about 0.3 s, rest a moment, release. Each step is a frame or more apart so the
+    /// game sees the press, every move and the release separately. <paramref name="whileHeld"/>
+    /// runs with the button still down at the end point (to look at the game mid-drag).
+    /// </summary>
+    public void Drag(int fromX, int fromY, int toX, int toY, Action? whileHeld = null)
+    {
+        const int steps = 15;
+        var window = WindowId();
+        string N(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
+        var args = new List<string> { "mousemove", "--window", window, N(fromX), N(fromY), "mousedown", "1", "sleep", "0.05" };
+        for (var i = 1; i <= steps; i++)
+            args.AddRange(new[] { "mousemove", "--window", window, N(fromX + (toX - fromX) * (double)i / steps), N(fromY + (toY - fromY) * (double)i / steps), "sleep", "0.02" });
+        args.AddRange(new[] { "sleep", "0.1" });
+        try
+        {
+            XDoTool(args.ToArray());
+            whileHeld?.Invoke();
+        }
+        finally
+        {
+            XDoTool("mouseup", "1");
+        }
+    }
+
     /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
     public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
+
+    /// <summary>
+    /// A real mouse drag through the X server: press at the first point, move through the others
+    /// and release at the last unless <paramref name="release"/> is false (then <see cref="MouseUp"/>
+    /// ends it). After each step it waits until the game has stepped two more frames, so every
+    /// point is seen in a frame of its own however slowly the game runs.
+    /// </summary>
+    public void DragPath(IReadOnlyList<(int X, int Y)> points, bool release = true)
+    {
+        var window = WindowId();
+        string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+        void Step(params string[] args)
+        {
+            var frame = Time().Frame;
+            XDoTool(args);
+            WaitUntil(() => Time().Frame >= frame + 2, TimeSpan.FromSeconds(10), "the game to see the mouse");
+        }
+        Step("mousemove", "--window", window, N(points[0].X), N(points[0].Y));
+        Step("mousedown", "1");
+        foreach (var (x, y) in points.Skip(1)) Step("mousemove", "--window", window, N(x), N(y));
+        if (release) Step("mouseup", "1");
+    }
+
+    /// <summary>Releases the mouse button held by a <see cref="DragPath"/> that did not release.</summary>
+    public void MouseUp() => XDoTool("mouseup", "1");
 
     /// <summary>The game window's X id.</summary>
     public string WindowId()

@@ -37,4 +37,13 @@ public sealed class Camera : Component
         if (upp == 0) return Vector2.Zero;
         return new Vector2(s.Width / 2f + (world.X - c.X) / upp, s.Height / 2f - (world.Y - c.Y) / upp);
     }
+
+    /// <summary>Where the camera looks and its zoom, so that a driver can turn world units into pixels.</summary>
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        var c = Transform.Position;
+        fields["orthographicSize"] = OrthographicSize;
+        fields["pixelsPerUnit"] = UnitsPerPixel == 0 ? 0f : 1f / UnitsPerPixel;
+        fields["position"] = new[] { c.X, c.Y };
+    }
 }

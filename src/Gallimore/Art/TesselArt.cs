@@ -24,17 +24,9 @@ public static class TesselArt
     private const int Size = 144;
     private const float Mid = Size / 2f;
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    private static readonly SpriteCache Cache = new();
 
-    private static Sprite Get(string name, Func<Sprite> draw)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = draw();
-            return s;
-        }
-    }
+    private static Sprite Get(string name, Func<Sprite> draw) => Cache.Get(name, draw);
 
     private static HexagonShape Hex(float apothem, float dy = 0, float corner = 6) => new(Mid, Mid + dy, apothem, corner);
 

@@ -44,17 +44,9 @@ public static class ThreadleArt
         "#FF4F79", "#9BE04A", "#9D7BFF", "#A5693A", "#3FD7D0", "#FFD0A0", "#8590AC", "#E04FD0",
     }.Select(Color.FromHex).ToArray();
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    private static readonly SpriteCache Cache = new();
 
-    private static Sprite Get(string name, Func<Sprite> draw)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = draw();
-            return s;
-        }
-    }
+    private static Sprite Get(string name, Func<Sprite> draw) => Cache.Get(name, draw);
 
     /// <summary>The board container: as wide as the cell area, and clear (the cells draw the board).</summary>
     public static Sprite BoardContainer => Get("threadle_board", () => new Sprite("threadle_board", BoardPixels, 4, new byte[BoardPixels * 4 * 4], PixelsPerUnit));

@@ -10,17 +10,9 @@ namespace Gallimore.Art;
 /// </summary>
 public static class UiArt
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    private static readonly SpriteCache Cache = new();
 
-    private static Sprite Get(string name, Func<Sprite> draw)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var s)) Cache[name] = s = draw();
-            return s;
-        }
-    }
+    private static Sprite Get(string name, Func<Sprite> draw) => Cache.Get(name, draw);
 
     private static readonly Color White = Color.White;
 

@@ -112,5 +112,13 @@ public class BoardFlowTests : IDisposable
 
         var tiles = all.Where(x => x.f.TryGetValue("tile", out var t) && (string?)t == "piece" && (int?)x.f["pieceId"] == 0).ToList();
         Assert.Equal(new[] { "1,0", "1,1", "2,1" }, tiles.Select(t => (string)t.f["boardPosition"]!));
+
+        var region = Assert.Single(all, x => x.f.ContainsKey("complete")).f;
+        Assert.Equal((7, 3, false), ((int)region["slots"]!, (int)region["covered"]!, (bool)region["complete"]!));
+        board.Drop(board.Piece(1), board.Piece(1).center);
+        board.Drop(board.Piece(2), board.Piece(2).center);
+        var after = new Dictionary<string, object?>();
+        board.Region.Describe(after);
+        Assert.Equal((7, true), ((int)after["covered"]!, (bool)after["complete"]!));
     }
 }

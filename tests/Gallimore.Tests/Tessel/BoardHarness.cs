@@ -24,7 +24,7 @@ internal sealed class BoardHarness : IDisposable
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
         GameState.canPlay = true;
-        LevelRecords.UseContentFolder();
+        TestLevels.Use();
         Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
         Host.LoadScene(TesselScene.Name);
@@ -103,7 +103,9 @@ internal sealed class BoardHarness : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
+        LevelRecords.UseContentFolder();
         GameState.canPlay = true;
         GameState.chosenWorld = GameState.chosenLevel = 1;
+        LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
     }
 }

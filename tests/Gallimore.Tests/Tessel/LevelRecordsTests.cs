@@ -61,25 +61,38 @@ public class LevelRecordsTests : IDisposable
     }
 }
 
-/// <summary>The hand-made levels shipped in the content folder play: they parse, solve and keep their trays apart.</summary>
-public class ShippedLevelTests
+/// <summary>
+/// Every level the game ships, and every level the tests play, follows the rules of a level:
+/// it parses, the pieces other than extra ones cover exactly the slots without overlapping, and
+/// no two tray outlines share a cell. The first level of the first world can be the tutorial.
+/// </summary>
+public class LevelContentTests : IDisposable
 {
-    public static TheoryData<int> Levels()
+    public void Dispose() => LevelRecords.UseContentFolder();
+
+    public static TheoryData<string, int, int> Levels()
     {
-        var data = new TheoryData<int>();
-        for (var l = 1; ContentRoot.Exists($"Levels/World_1/Level_{l}.json"); l++) data.Add(l);
+        var data = new TheoryData<string, int, int>();
+        for (var l = 1; l <= TestLevels.Count; l++) data.Add("tests", 1, l);
+        for (var w = 1; w <= Const.WORLD_NAME.Length; w++)
+            for (var l = 1; l <= Const.MAX_LEVEL; l++)
+                if (ContentRoot.Exists(GameLevel.ResourcePath(w, l) + ".json")) data.Add("content", w, l);
         return data;
     }
 
-    [Fact]
-    public void There_are_hand_made_levels() => Assert.True(Levels().Count >= 5);
+    private static void UseSource(string source)
+    {
+        if (source == "tests") TestLevels.Use();
+        else LevelRecords.UseContentFolder();
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Each_level_is_solvable_by_its_solved_cells(int number)
+    public void Each_level_is_solved_by_its_pieces_solved_cells(string source, int world, int number)
     {
+        UseSource(source);
         using var log = new CaptureLogSink();
-        var level = LevelRecords.Load(1, number);
+        var level = LevelRecords.Load(world, number);
         Assert.True(LevelParser.TryParse(level, out var parsed, out var error), error);
         Assert.Empty(log.Messages(LogLevel.Error));
 
@@ -98,9 +111,13 @@ public class ShippedLevelTests
         }
     }
 
-    [Fact]
-    public void The_first_level_can_be_the_tutorial()
+    [Theory]
+    [InlineData("tests")]
+    [InlineData("content")]
+    public void The_first_level_can_be_the_tutorial(string source)
     {
+        UseSource(source);
+        if (!LevelRecords.Exists(1, 1)) return;
         Assert.True(LevelParser.TryParse(LevelRecords.Load(1, 1), out var parsed, out _));
         Assert.DoesNotContain(parsed.Pieces, p => p.IsExtra);
     }

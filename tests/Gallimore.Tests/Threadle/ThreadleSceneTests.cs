@@ -6,15 +6,61 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
+using Gallimore.Tests.Platform.Storage;
 using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;
 
-/// <summary>The Threadle scene as a player meets it: straight onto the board, played with the pointer.</summary>
+/// <summary>
+/// The Threadle scene as a player meets it: straight onto the board, played with the pointer.
+/// It plays from a copy of the game's content whose Threadle levels are these tests' own: the
+/// 5 × 5 tutorial with its three steps, then one more 5 × 5 level.
+/// </summary>
 public sealed class ThreadleSceneTests : IDisposable
 {
-    private readonly HeadlessHost host = new(540, 960, files: new MemoryPersistentFiles());
+    private const string TutorialLines = "0,0 0,1 0,2 0,3 0,4; 1,0 2,0 3,0 4,0 4,1 4,2 4,3 4,4; 1,1 1,2 1,3 1,4 2,4 3,4 3,3 3,2 3,1 2,1 2,2 2,3";
+    private const string SecondLines = "0,2 1,2 1,1 0,1 0,0 1,0; 1,4 0,4 0,3 1,3 2,3 2,2; 2,1 2,0 3,0 3,1 4,1 4,0; 2,4 3,4 3,3 3,2 4,2 4,3 4,4";
+
+    private const string Packs = """
+        {
+          "tutorial": {
+            "level": "Threadle/Levels/tutorial.txt",
+            "steps": [
+              [0,0, 0,1, 0,2, 0,3, 0,4],
+              [1,0, 2,0, 3,0, 4,0, 4,1, 4,2, 4,3, 4,4],
+              [1,1, 1,2, 1,3, 1,4, 2,4, 3,4, 3,3, 3,2, 3,1, 2,1, 2,2, 2,3]
+            ]
+          },
+          "bundles": [ { "bundleName": "bundle_test", "packs": [ {
+            "packId": "pack_test", "packName": "Test", "packDescription": "", "unlockType": "None",
+            "unlockStarsAmount": 0, "color": "#56B4E9",
+            "levels": [ "Threadle/Levels/tutorial.txt", "Threadle/Levels/second.txt" ] } ] } ]
+        }
+        """;
+
+    private readonly TempFolder content = new();
+    private readonly HeadlessHost host;
     private readonly CaptureLogSink log = new();
+
+    public ThreadleSceneTests()
+    {
+        Copy(ContentRoot.Path ?? throw new InvalidOperationException("no content folder"), content.Path);
+        var threadle = Path.Combine(content.Path, "Threadle");
+        Directory.Delete(threadle, recursive: true);
+        Directory.CreateDirectory(Path.Combine(threadle, "Levels"));
+        File.WriteAllText(Path.Combine(threadle, "packs.json"), Packs);
+        File.WriteAllText(Path.Combine(threadle, "Levels", "tutorial.txt"), BoardFixture.LevelText(5, 5, TutorialLines, id: "scene_tutorial"));
+        File.WriteAllText(Path.Combine(threadle, "Levels", "second.txt"), BoardFixture.LevelText(5, 5, SecondLines, id: "scene_second"));
+        ContentRoot.Use(content.Path);
+        host = new(540, 960, files: new MemoryPersistentFiles());
+    }
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        foreach (var dir in Directory.GetDirectories(from)) Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
 
     private void Start(bool dev = false, int levelThreadle = 0)
     {
@@ -34,6 +80,8 @@ public sealed class ThreadleSceneTests : IDisposable
         log.Dispose();
         host.Dispose();
         Log.Enabled = true;
+        ContentRoot.Use(null);
+        content.Dispose();
     }
 
     private ThreadleBoardController Controller => host.Runtime.Objects.Find<ThreadleBoardController>()!;
@@ -52,7 +100,7 @@ public sealed class ThreadleSceneTests : IDisposable
     {
         Start();
         Assert.Equal("game", ScreenManager.Instance!.CurrentScreenId);
-        Assert.Equal("threadle_tutorial", Controller.ActiveLevelData!.Id);
+        Assert.Equal("scene_tutorial", Controller.ActiveLevelData!.Id);
         Assert.True(Grid.tutorial);
         Assert.True(Grid.GameObject.ActiveInHierarchy);
         Assert.True(Grid.handleTutorial!.ActiveInHierarchy, "the hand shows the first step");
@@ -73,14 +121,14 @@ public sealed class ThreadleSceneTests : IDisposable
         host.RunFor(1.6f);
         Assert.Equal(1, Controller.CompletedLevels);
         Assert.Equal(1, GameController.Instance!.LevelThreadle);
-        Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains("Level 'threadle_tutorial' solved in 3 moves"));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.Contains("Level 'scene_tutorial' solved in 3 moves"));
         var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
 
         host.RunFor(0.5f);
         host.Click(UiGeometry.ScreenCenter(popup.GameObject.GetComponentsInChildren<Button>().First().GameObject)!.Value);
         host.RunFor(0.5f);
-        Assert.Equal("threadle_first_02", Controller.ActiveLevelData!.Id);
+        Assert.Equal("scene_second", Controller.ActiveLevelData!.Id);
         Assert.True(Grid.boxCollider!.Enabled);
     }
 
@@ -99,10 +147,10 @@ public sealed class ThreadleSceneTests : IDisposable
         void Key(string k) { host.Runtime.Input.QueueKey(k); host.Frame(); }
 
         Key("N");
-        Assert.Equal("threadle_first_02", Controller.ActiveLevelData!.Id);
+        Assert.Equal("scene_second", Controller.ActiveLevelData!.Id);
         Key("P");
         Key("P");
-        Assert.Equal("threadle_tutorial", Controller.ActiveLevelData!.Id);
+        Assert.Equal("scene_tutorial", Controller.ActiveLevelData!.Id);
         Key("N");
         Key("H");
         var save = Grid.currentLevelSaveData!;
@@ -117,12 +165,23 @@ public sealed class ThreadleSceneTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_the_tutorial_level_ends_the_tutorial()
+    {
+        Start(dev: true);
+        Assert.True(Grid.tutorial);
+        host.Runtime.Input.QueueKey("N");
+        host.Frame();
+        Assert.False(Grid.tutorial);
+        Assert.False(Grid.handleTutorial!.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_dev_the_keys_do_nothing()
     {
         Start(levelThreadle: 1);
         host.Runtime.Input.QueueKey("N");
         host.Frame();
-        Assert.Equal("threadle_tutorial", Controller.ActiveLevelData!.Id);
+        Assert.Equal("scene_tutorial", Controller.ActiveLevelData!.Id);
     }
 
     [Fact]

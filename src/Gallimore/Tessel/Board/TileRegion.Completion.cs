@@ -56,6 +56,17 @@ public sealed partial class TileRegion
         }
     }
 
+    /// <summary>True once the board has slots and every one is covered.</summary>
+    public bool IsComplete => slots.Count > 0 && slots.Values.All(s => s.hasCover);
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["slots"] = slots.Count;
+        fields["covered"] = slots.Values.Count(s => s.hasCover);
+        fields["complete"] = IsComplete;
+        fields["tutorial"] = tutorial;
+    }
+
     /// <summary>The tiles of every placed piece, piece by piece in piece order, each piece's tiles in order.</summary>
     public List<Tile> GetTileOnBoard()
     {

@@ -17,6 +17,21 @@ public static class LevelRecords
     /// <summary>Whether a content file exists, by relative path.</summary>
     public static Func<string, bool> FileExists { get; set; } = ContentRoot.Exists;
 
+    /// <summary>
+    /// Reads level records below <paramref name="root"/> instead of the content folder, so that
+    /// "Levels/World_1/Level_1" is <paramref name="root"/>/Levels/World_1/Level_1.json.
+    /// </summary>
+    public static void UseFolder(string root)
+    {
+        var full = Path.GetFullPath(root);
+        ReadText = relative =>
+        {
+            var file = Path.Combine(full, relative);
+            return File.Exists(file) ? File.ReadAllText(file) : null;
+        };
+        FileExists = relative => File.Exists(Path.Combine(full, relative));
+    }
+
     /// <summary>Goes back to reading the content folder.</summary>
     public static void UseContentFolder()
     {

@@ -27,9 +27,14 @@ public sealed record ThreadleBoardOptions
 /// </summary>
 public static class ThreadleBoard
 {
-    // Draw order of a cell's sprites, bottom to top, and of the board's own pieces.
-    public const int ORDER_FLOOR = 0, ORDER_PLACED = 1, ORDER_EDGES = 2, ORDER_BLOCK = 3, ORDER_HINT = 4,
-        ORDER_LINES = 5, ORDER_MARK = 6, ORDER_CURSOR = 10, ORDER_HAND = 20;
+    // Draw order of a cell's sprites, bottom to top, and of the board's own pieces. Each kind of
+    // edge and of line piece has an order of its own although they never cover each other: the
+    // renderer goes through one order at a time, so every cell's top separator, say, is drawn in
+    // one run from one texture instead of switching textures sprite by sprite (a 14 x 14 board
+    // otherwise costs a draw call for nearly every sprite).
+    public const int ORDER_FLOOR = 0, ORDER_PLACED = 1, ORDER_EDGES = 2, EDGE_KINDS = 12,
+        ORDER_BLOCK = ORDER_EDGES + EDGE_KINDS, ORDER_HINT = ORDER_BLOCK + 1, ORDER_LINES = ORDER_HINT + 1,
+        ORDER_MARK = ORDER_LINES + 15, ORDER_CURSOR = ORDER_MARK + 10, ORDER_HAND = ORDER_CURSOR + 10;
 
     /// <summary>Builds the board under <paramref name="parent"/> (or at the root) and returns it, created (awoken).</summary>
     public static GameGrid Build(Transform? parent, ThreadleBoardOptions options)
@@ -99,13 +104,13 @@ public static class ThreadleBoard
         var bottom = ConnectedDirection.Bottom;
         var left = ConnectedDirection.Left;
         var rightSide = ConnectedDirection.Right;
-        var lines = new[] { top, bottom, left, rightSide }.Select(d => Add(ThreadleArt.SeparatorSprite(d), ORDER_EDGES)).ToArray();
-        var borders = new[] { top, bottom, left, rightSide }.Select(d => Add(ThreadleArt.BorderSprite(d), ORDER_EDGES)).ToArray();
+        var lines = new[] { top, bottom, left, rightSide }.Select((d, i) => Add(ThreadleArt.SeparatorSprite(d), ORDER_EDGES + i)).ToArray();
+        var borders = new[] { top, bottom, left, rightSide }.Select((d, i) => Add(ThreadleArt.BorderSprite(d), ORDER_EDGES + 4 + i)).ToArray();
         var corners = new[] { (true, true), (true, false), (false, true), (false, false) }
-            .Select(c => Add(ThreadleArt.OuterCornerSprite(c.Item1, c.Item2), ORDER_EDGES)).ToArray();
+            .Select((c, i) => Add(ThreadleArt.OuterCornerSprite(c.Item1, c.Item2), ORDER_EDGES + 8 + i)).ToArray();
         var block = Add(ThreadleArt.BlockSprite, ORDER_BLOCK);
         var hint = Add(ThreadleArt.HintSprite, ORDER_HINT);
-        var pieces = ThreadleArt.PieceNames.Select(n => Add(ThreadleArt.LinePiece(n), ORDER_LINES)).ToArray();
+        var pieces = ThreadleArt.PieceNames.Select((n, i) => Add(ThreadleArt.LinePiece(n), ORDER_LINES + i)).ToArray();
         var mark = Add(ThreadleArt.LetterSprite('A'), ORDER_MARK);
 
         go.AddComponent<GridCell>(c =>

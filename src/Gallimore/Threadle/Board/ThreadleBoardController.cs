@@ -68,6 +68,12 @@ public sealed class ThreadleBoardController : Component
             if (!level.IsPlayable) continue;
             if (!levelSaveDatas.TryGetValue(level.Id!, out var save)) levelSaveDatas[level.Id!] = save = new LevelSaveData();
             activeIndex = i;
+            // The tutorial's steps belong to its level; a player taken elsewhere (dev keys) draws freely.
+            if (gameGrid.tutorial && level.FileName != content.tutorialLevel)
+            {
+                gameGrid.tutorial = false;
+                gameGrid.HideHandle();
+            }
             gameGrid.SetupLevel(level, save);
             Log.Info($"[ThreadleBoard] Level '{level.Id}' ({level.PackId} #{level.LevelIndex + 1}) started");
             return true;

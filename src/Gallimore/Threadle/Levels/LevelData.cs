@@ -149,7 +149,7 @@ public sealed class LevelData
         foreach (var element in array)
         {
             var row = new List<int>();
-            foreach (var item in element.AsList() ?? []) row.Add(item.AsInteger());
+            foreach (var item in element.AsList() ?? []) row.Add(ReadInteger(item));
             rows.Add(row);
         }
         return rows;
@@ -164,11 +164,16 @@ public sealed class LevelData
             var line = new List<CellPos>();
             var items = element.AsList();
             var count = items?.Count ?? 0;
-            for (var j = 0; j < count; j += 2) line.Add(new CellPos(items.Member(j).AsInteger(), items.Member(j + 1).AsInteger()));
+            for (var j = 0; j < count; j += 2) line.Add(new CellPos(ReadInteger(items.Member(j)), ReadInteger(items.Member(j + 1))));
             lines.Add(line);
         }
         return lines;
     }
+
+    // The reader's integer conversion, with a shortcut for plain integers (almost every value of a
+    // level file) that skips going through their text.
+    private static int ReadInteger(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue<int>(out var number) ? number : node.AsInteger();
 
     // A broken file plays as nothing: an empty board with no lines, so no caller indexes past
     // what the file really holds.

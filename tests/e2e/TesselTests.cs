@@ -1,0 +1,139 @@
+namespace Gallimore.E2E;
+
+/// <summary>
+/// Tessel boards solved with the real mouse: every piece dragged from the tray onto its place,
+/// worked out from what the inspection tree shows, until the board reports completion.
+/// With GALLIMORE_SHOTS set to a folder (relative: from the solution's folder), the last board is photographed there at its start,
+/// mid-drag and at completion (tessel-start.png, tessel-drag.png, tessel-complete.png).
+/// </summary>
+public class TesselTests
+{
+    // A lifted piece's lowest tile rides this many world units above the pointer.
+    private const double Lift = 1.3;
+
+    // Pieces are let go a little off their place, as a hand would, well inside the snapping distance.
+    private const double Miss = 0.2;
+
+    [SkippableFact]
+    public void A_new_player_drags_every_piece_home_through_the_tutorial_and_the_boards_after_it()
+    {
+        if (GameProcess.Unavailable() is { } why)
+        {
+            Console.WriteLine($"SKIPPED: real-window tests: {why}");
+            Skip.If(true, why);
+        }
+        var shots = ShotsFolder();
+        using var game = GameProcess.Launch("--dev", "--scene", "Tessel");
+
+        // The first board of a new player runs the tutorial: the pieces go in id order.
+        var region = WaitForBoard(game, level: "1");
+        Assert.Equal("true", region.Field("tutorial"));
+        Solve(game, checkMarkers: true);
+        WaitForCompletion(game);
+
+        // Its popup leads to the next board, without the tutorial; the dev key N skips one more.
+        game.Click(game.Tree().Single(o => o.Name == "Ok" && o.Path.Contains("Popup_")).Rect!.Value);
+        region = WaitForBoard(game, level: "2");
+        Assert.Equal("false", region.Field("tutorial"));
+        Thread.Sleep(300);
+        game.PressKey("n");
+        WaitForBoard(game, level: "3");
+        Thread.Sleep(500);
+
+        if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-start.png"));
+        Solve(game, checkMarkers: false, midDrag: shots == null ? null : () => game.Screenshot(Path.Combine(shots, "tessel-drag.png")));
+        WaitForCompletion(game);
+        var shot = game.Screenshot(shots == null ? null : Path.Combine(shots, "tessel-complete.png"));
+        Assert.True(shot.DistinctColours() >= 50, $"only {shot.DistinctColours()} colours at completion");
+
+        Assert.Equal(0, game.Quit());
+    }
+
+    // GALLIMORE_SHOTS, a relative path taken from the folder of the solution.
+    private static string? ShotsFolder()
+    {
+        if (Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is not { Length: > 0 } dir) return null;
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Gallimore.slnx"))) root = root.Parent;
+        return Directory.CreateDirectory(Path.Combine(root?.FullName ?? ".", dir)).FullName;
+    }
+
+    /// <summary>Waits until <paramref name="level"/> is built and untouched; returns the board controller's object.</summary>
+    private static UiObject WaitForBoard(GameProcess game, string level)
+    {
+        UiObject? region = null;
+        game.WaitUntil(() =>
+        {
+            var tree = game.Tree();
+            region = tree.FirstOrDefault(o => o.Field("complete") != null);
+            return tree.Any(o => o.Field("levelPath") != null && o.Field("level") == level)
+                && region is { } r && r.Field("slots") != "0" && r.Field("covered") == "0"
+                && tree.Where(IsPiece).All(p => p.Field("status") == "OnBottom");
+        }, TimeSpan.FromSeconds(10), $"board {level} with every piece in the tray");
+        return region!;
+    }
+
+    private static void WaitForCompletion(GameProcess game)
+    {
+        game.WaitUntil(() => game.Tree().Any(o => o.Field("complete") == "true"), TimeSpan.FromSeconds(5), "the board to be complete");
+        game.WaitUntil(() => game.FindByField("popupId", "level_complete") is { } p && p.Field("popupState") == "Shown",
+            TimeSpan.FromSeconds(10), "the level-complete popup");
+    }
+
+    /// <summary>
+    /// Drags every piece (extra ones stay in the tray) onto the slots of its solved cells, in id
+    /// order. The drag starts on the anchor tile; it ends where the pointer must be for the lifted
+    /// anchor to sit near its slot: below the slot by the lift, which raises the lowest tile
+    /// <see cref="Lift"/> units above the pointer, and <see cref="Miss"/> units off to the side and up.
+    /// </summary>
+    private static void Solve(GameProcess game, bool checkMarkers, Action? midDrag = null)
+    {
+        var first = game.Tree();
+        var ppu = double.Parse(first.Single(o => o.Field("pixelsPerUnit") != null).Field("pixelsPerUnit")!, System.Globalization.CultureInfo.InvariantCulture);
+        var ids = first.Where(IsPiece).Where(p => p.Field("isExtra") == "false").Select(p => p.Field("id")!).OrderBy(int.Parse).ToList();
+        Assert.NotEmpty(ids);
+
+        foreach (var id in ids)
+        {
+            var tree = game.Tree();
+            var piece = tree.Single(o => IsPiece(o) && o.Field("id") == id);
+            var cells = Cells(piece, "cells");
+            var tiles = tree.Where(o => o.Field("tile") == "piece" && o.Field("pieceId") == id).ToList();
+            var anchor = Centre(tiles.Single(t => t.Field("cell") == cells[0]));
+            var lowest = tiles.Max(t => Centre(t).Y);
+            var slots = tree.Where(o => o.Field("tile") == "slot").ToDictionary(o => o.Field("cell")!, Centre);
+            var target = slots[cells[0]];
+            var release = (X: target.X + Miss * ppu, Y: target.Y + (lowest - anchor.Y) + (Lift - Miss) * ppu);
+
+            var showMarkers = checkMarkers && id == ids[0];
+            var photograph = midDrag != null && id == ids[ids.Count / 2];
+            game.Drag((int)Math.Round(anchor.X), (int)Math.Round(anchor.Y), (int)Math.Round(release.X), (int)Math.Round(release.Y),
+                !showMarkers && !photograph ? null : () =>
+                {
+                    if (showMarkers)
+                    {
+                        // Held near its place: lifted, and a marker on every slot it would cover.
+                        var held = game.Tree();
+                        Assert.Equal("Dragging", held.Single(o => IsPiece(o) && o.Field("id") == id).Field("status"));
+                        var markers = held.Where(o => o.Name == "Marker" && o.Rect != null).Select(Centre).ToList();
+                        Assert.Equal(cells.Count, markers.Count);
+                        foreach (var cell in cells)
+                            Assert.Contains(markers, m => Math.Abs(m.X - slots[cell].X) < 3 && Math.Abs(m.Y - slots[cell].Y) < 3);
+                    }
+                    if (photograph) midDrag!();
+                });
+
+            game.WaitUntil(() => game.Tree().Single(o => IsPiece(o) && o.Field("id") == id) is var p
+                && p.Field("status") == "OnBoard" && Cells(p, "boardCells").SequenceEqual(cells),
+                TimeSpan.FromSeconds(5), $"piece {id} to land on {string.Join(' ', cells)}");
+        }
+    }
+
+    private static bool IsPiece(UiObject o) => o.Field("hint") == "false";
+
+    private static List<string> Cells(UiObject piece, string field) =>
+        piece.Fields.GetProperty(field).EnumerateArray().Select(c => c.GetString()!).ToList();
+
+    private static (double X, double Y) Centre(UiObject o) =>
+        o.Rect is { } r ? (r.X + r.Width / 2, r.Y + r.Height / 2) : throw new InvalidOperationException($"{o.Path} has no rectangle");
+}
