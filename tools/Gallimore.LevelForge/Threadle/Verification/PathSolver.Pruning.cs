@@ -215,4 +215,55 @@ public sealed partial class PathSolver
         }
         return regions;
     }
+
+    /// <summary>
+    /// The group of open lines (bits of <paramref name="open"/>) that share regions with the
+    /// lowest open line, directly or through other lines, as the last region check labelled the
+    /// regions. Lines of different groups can never meet: each runs its remaining path inside
+    /// one region that touches both its ends.
+    /// </summary>
+    private ulong FirstGroup(short[] cells, int[] heads, ulong open)
+    {
+        var group = open & (~open + 1);
+        var grew = true;
+        var regionsInGroup = groupRegions;
+        regionsInGroup.Clear();
+        while (grew)
+        {
+            grew = false;
+            for (var l = 0; l < lineCount; l++)
+            {
+                if (((open >> l) & 1) == 0) continue;
+                var inGroup = ((group >> l) & 1) != 0;
+                var touches = false;
+                foreach (var sh in steps)
+                {
+                    var a = heads[l] + sh;
+                    if (cells[a] != Free) continue;
+                    var r = comp[a];
+                    if (!Touches(cells, heads[lineCount + l], r)) continue;
+                    if (inGroup)
+                    {
+                        if (regionsInGroup.Add(r)) grew = true;
+                    }
+                    else if (regionsInGroup.Contains(r)) touches = true;
+                }
+                if (!inGroup && touches)
+                {
+                    group |= 1UL << l;
+                    grew = true;
+                }
+            }
+        }
+        return group;
+    }
+
+    private readonly HashSet<int> groupRegions = new();
+
+    private bool Touches(short[] cells, int p, int region)
+    {
+        foreach (var step in steps)
+            if (cells[p + step] == Free && comp[p + step] == region) return true;
+        return false;
+    }
 }

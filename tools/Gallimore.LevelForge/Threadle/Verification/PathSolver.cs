@@ -112,12 +112,26 @@ public sealed partial class PathSolver
         {
             startCells.CopyTo(Cells(0), 0);
             startHeads.CopyTo(Heads(0), 0);
-            Search(0);
+            pendingCount = 0;
+            Search(0, ulong.MaxValue);
         }
         return new SolveResult(found, solutions.ToList(), Nodes, gaveUp);
     }
 
-    private void Search(int depth)
+    // Line sets still to be searched once the current one is complete (see Search).
+    private readonly ulong[] pending = new ulong[66];
+    private int pendingCount;
+
+    private bool Active(ulong active, int line) => line >= 64 || ((active >> line) & 1) != 0;
+
+    /// <summary>
+    /// Searches the lines of <paramref name="active"/> (a bit per line; lines past 64 always
+    /// count as active). When the open lines fall into groups that share no region, each group
+    /// is searched on its own, one after the other: every completion of the first group is
+    /// followed by a search of the rest, and a dead end inside one group is met once instead of
+    /// once for every way of filling the others.
+    /// </summary>
+    private void Search(int depth, ulong active)
     {
         if ((++Nodes & 1023) == 0 && Environment.TickCount64 > deadline) gaveUp = true;
         if (gaveUp) return;
@@ -125,14 +139,54 @@ public sealed partial class PathSolver
         var heads = Heads(depth);
         if (!Settle(cells, heads)) return;
 
-        // Branch on the end, of any line, with the fewest ways to go; a line grows from both
-        // of its ends, and an end with one way has already taken it.
+        var open = 0UL;
+        var anyOpen = false;
+        for (var l = 0; l < lineCount; l++)
+            if (heads[l] >= 0 && Active(active, l))
+            {
+                anyOpen = true;
+                if (l < 64) open |= 1UL << l;
+            }
+        if (!anyOpen)
+        {
+            if (pendingCount > 0)
+            {
+                // This group is complete: go on with the next one from here.
+                var rest = pending[--pendingCount];
+                cells.CopyTo(Cells(depth + 1), 0);
+                heads.CopyTo(Heads(depth + 1), 0);
+                Search(depth + 1, rest);
+                pending[pendingCount++] = rest;
+                return;
+            }
+            // Every line has stopped; the region check has made sure no empty cell is left.
+            // Growing from the ends cannot leave a loop cut off from its line, but a found
+            // board is only counted once every line's cells are seen to join its two ends.
+            var solution = Unpad(cells);
+            if (!LinesJoinTheirEnds(solution)) return;
+            found++;
+            solutions.Add(solution);
+            return;
+        }
+
+        if (lineCount <= 64 && FirstGroup(cells, heads, open) is var group && group != open)
+        {
+            pending[pendingCount++] = open & ~group;
+            cells.CopyTo(Cells(depth + 1), 0);
+            heads.CopyTo(Heads(depth + 1), 0);
+            Search(depth + 1, group);
+            pendingCount--;
+            return;
+        }
+
+        // Branch on the end, of any active line, with the fewest ways to go; a line grows from
+        // both of its ends, and an end with one way has already taken it.
         var best = -1;
         var bestWays = int.MaxValue;
         var bestIsTarget = false;
         for (var l = 0; l < lineCount; l++)
         {
-            if (heads[l] < 0) continue;
+            if (heads[l] < 0 || !Active(active, l)) continue;
             var join = IsNeighbour(heads[l], heads[lineCount + l]) ? 1 : 0;
             var ways = Tightness(cells, heads[l], join);
             if (ways < bestWays)
@@ -148,17 +202,6 @@ public sealed partial class PathSolver
                 best = l;
                 bestIsTarget = true;
             }
-        }
-        if (best < 0)
-        {
-            // Every line has stopped; the region check has made sure no empty cell is left.
-            // Growing from the ends cannot leave a loop cut off from its line, but a found
-            // board is only counted once every line's cells are seen to join its two ends.
-            var solution = Unpad(cells);
-            if (!LinesJoinTheirEnds(solution)) return;
-            found++;
-            solutions.Add(solution);
-            return;
         }
         if (bestIsTarget) (heads[best], heads[lineCount + best]) = (heads[lineCount + best], heads[best]);
 
@@ -179,7 +222,7 @@ public sealed partial class PathSolver
             cells.CopyTo(nextCells, 0);
             heads.CopyTo(nextHeads, 0);
             nextHeads[best] = -1;
-            Search(depth + 1);
+            Search(depth + 1, active);
             if (found >= limit || gaveUp) return;
         }
         for (var i = 0; i < 4; i++)
@@ -190,7 +233,7 @@ public sealed partial class PathSolver
             heads.CopyTo(nextHeads, 0);
             nextCells[n] = (short)best;
             nextHeads[best] = n;
-            Search(depth + 1);
+            Search(depth + 1, active);
             if (found >= limit || gaveUp) return;
         }
     }
