@@ -1,9 +1,19 @@
 using BenchmarkDotNet.Running;
+using Gallimore.Bench.Threadle;
 
 namespace Gallimore.Bench;
 
 public static class Program
 {
     // dotnet run -c Release --project bench/Gallimore.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Gallimore.Bench -- make-threadle-levels DIR [PACKS] [LEVELS] [SEED]
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "make-threadle-levels")
+        {
+            Environment.ExitCode = LevelSetWriter.Run(args[1..]);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,0 +1,126 @@
+using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.Threadle;
+using static Gallimore.Tests.LevelForge.ThreadleFixtures;
+
+namespace Gallimore.Tests.LevelForge;
+
+/// <summary>The verifier's judgement of single boards: solution paths and uniqueness.</summary>
+public class ThreadleVerificationTests
+{
+    private static LevelData Level(string id, PuzzleBoard board) =>
+        new(LevelFile.FromText(id + ".txt", LevelText(id, board)), "pack_test", 0);
+
+    private static LevelData Level(string id, string text) => new(LevelFile.FromText(id + ".txt", text), "pack_test", 0);
+
+    // A sound board: three straight lines.
+    private static readonly string[] Stripes = ["AAAA", "BBBB", "CCCC"];
+
+    [Fact]
+    public void A_sound_unique_board_has_no_fault()
+    {
+        Assert.Empty(LevelVerifier.Faults(Level("stripes", Traced(Stripes)), checkUnique: true));
+    }
+
+    /// <summary>Each fault of a solution path, with words the report must hold.</summary>
+    public static TheoryData<string, string[], string[], string> PathFaults() => new()
+    {
+        // Faults the game's own parser already refuses come back with its reason.
+        { "gap", Stripes, ["0_0 0_1 0_3 0_2", "1_0 1_1 1_2 1_3", "2_0 2_1 2_2 2_3"], "jumping from 0_1 to 0_3" },
+        { "crosses a block", ["A#AA", "BBBB", "CCCC"], ["0_0 0_1 0_2 0_3", "1_0 1_1 1_2 1_3", "2_0 2_1 2_2 2_3"], "on a block or blank cell at 0_1" },
+        { "crosses a blank", ["AAAA", "B.BB", "CCCC"], ["0_0 0_1 0_2 0_3", "1_0 1_1 1_2 1_3", "2_0 2_1 2_2 2_3"], "on a block or blank cell at 1_1" },
+        { "shared cell", Stripes, ["0_0 0_1 0_2 0_3", "1_0 1_1 0_1 0_2", "2_0 2_1 2_2 2_3"], "uses cell 0_1 in line 0 and line 1" },
+        // The rest are the verifier's own.
+        { "uncovered cell", Stripes, ["0_0 0_1 0_2 0_3", "1_0 1_1 1_2", "2_0 2_1 2_2 2_3"], "covered by no line: 1_3" },
+        { "short line", ["AAAA", "BBBB", "CC##"], ["0_0 0_1 0_2 0_3", "1_0 1_1 1_2 1_3", "2_0 2_1"], "line 2 is too short: 2 cell(s)" },
+        { "2 x 2 square", ["AAAC", "BAAC", "BA#C", "BACC"], ["0_0 0_1 0_2 1_2 1_1 2_1 3_1", "1_0 2_0 3_0", "0_3 1_3 2_3 3_3 3_2"], "line 0 fills the 2 x 2 square at 0_1" },
+        { "end beside own path", ["BAAA", "BA#A", "BAAA"], ["0_1 0_2 0_3 1_3 2_3 2_2 2_1 1_1", "0_0 1_0 2_0"], "end point 1_1 of line 0 is beside its own path at 0_1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathFaults))]
+    public void A_path_fault_is_reported_with_its_reason(string name, string[] rows, string[] paths, string reason)
+    {
+        var faults = LevelVerifier.Faults(Level(name, Board(rows, paths)), checkUnique: true);
+        Assert.Contains(faults, f => f.Contains(reason));
+    }
+
+    // Two solutions: line A can take either of two routes round the middle, B and C follow.
+    private static readonly PuzzleBoard TwoWays = Board(["AAA#", "ABBA", "ACBA", "ACCA", "AAAA"],
+        "1_3 2_3 3_3 4_3 4_2 4_1 4_0 3_0 2_0 1_0 0_0 0_1 0_2", "1_1 1_2 2_2", "3_2 3_1 2_1");
+
+    // Line A must go down into the 2 x 2 pocket and back up: the only solution. Counting each
+    // cell's same-line neighbours alone accepts one filling here, and it is not that one (A's
+    // turn in the pocket touches itself): A straight along the top, the pocket a loop of line B.
+    private static readonly PuzzleBoard PocketLoop = Board(["AAAA", "#AA#", "#AA#", "####", "BBBB"],
+        "0_0 0_1 1_1 2_1 2_2 1_2 0_2 0_3", "4_0 4_1 4_2 4_3");
+
+    [Fact]
+    public void A_board_with_two_solutions_is_rejected()
+    {
+        Assert.Empty(PathChecks.Faults(TwoWays));
+        Assert.Equal(2, CountByPaths(TwoWays));
+        var fault = Assert.Single(LevelVerifier.Faults(Level("two_ways", TwoWays), checkUnique: true));
+        Assert.StartsWith("not unique: a second solution differs from the file's at", fault);
+    }
+
+    [Fact]
+    public void A_board_whose_only_other_filling_is_a_detached_loop_is_unique()
+    {
+        Assert.Equal(1, CountByPaths(PocketLoop));
+        Assert.Equal(1, CountByNeighbours(PocketLoop));
+        Assert.Null(LevelVerifier.UniquenessFault(PocketLoop, TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void A_filled_board_with_a_detached_loop_does_not_join_its_ends()
+    {
+        // A straight along the top, B along the bottom and round the pocket.
+        var loop = new[] { 0, 0, 0, 0, -1, 1, 1, -1, -1, 1, 1, -1, -1, -1, -1, -1, 1, 1, 1, 1 };
+        Assert.False(PathSolver.LinesJoinEnds(5, 4, loop, PocketLoop.Ends()));
+        Assert.True(PathSolver.LinesJoinEnds(5, 4, PocketLoop.SolutionLineOfCell(), PocketLoop.Ends()));
+    }
+
+    /// <summary>
+    /// Random small boards, solvable or not: the solver counts what the slow enumeration counts
+    /// (up to three), and every solution it returns joins each line's ends.
+    /// </summary>
+    [Fact]
+    public void The_solver_counts_like_plain_enumeration_on_random_small_boards()
+    {
+        var rng = new Random(20261223);
+        for (var i = 0; i < 600; i++)
+        {
+            int rows = 2 + rng.Next(3), cols = 3 + rng.Next(3), n = rows * cols;
+            var cells = new int[n];
+            int[][] lines;
+            if (i % 2 == 0)
+            {
+                // Scattered blocks and end points: mostly no solution, some with several.
+                for (var p = 0; p < n; p++) cells[p] = rng.Next(8) == 0 ? PuzzleBoard.Block : PuzzleBoard.Open;
+                var open = Enumerable.Range(0, n).Where(p => cells[p] == PuzzleBoard.Open).OrderBy(_ => rng.Next()).ToArray();
+                var pairs = Math.Min(open.Length / 2, 1 + rng.Next(4));
+                if (pairs == 0) continue;
+                lines = Enumerable.Range(0, pairs).Select(l => new[] { open[2 * l], open[2 * l + 1] }).ToArray();
+            }
+            else
+            {
+                // A snake through every row, cut into lines of two or more cells: always solvable.
+                var snake = Enumerable.Range(0, rows).SelectMany(r => Enumerable.Range(0, cols).Select(c => r * cols + (r % 2 == 0 ? c : cols - 1 - c))).ToArray();
+                var cut = new List<int[]>();
+                for (var at = 0; at < n;)
+                {
+                    var length = Math.Min(n - at, 2 + rng.Next(5));
+                    if (n - at - length == 1) length++;
+                    cut.Add(snake[at..(at + length)]);
+                    at += length;
+                }
+                lines = [.. cut.Select(l => new[] { l[0], l[^1] })];
+            }
+            var board = new PuzzleBoard(rows, cols, cells, lines);
+
+            var solved = new PathSolver(rows, cols, board.OpenMask(), board.Ends()).Count(3);
+            Assert.Equal(CountByPaths(board, 3), solved.Count);
+            foreach (var solution in solved.Solutions) Assert.True(PathSolver.LinesJoinEnds(rows, cols, solution, board.Ends()));
+        }
+    }
+}
