@@ -1,0 +1,475 @@
+namespace Gallimore.LevelForge.Threadle.Verification;
+
+/// <summary>
+/// The verifier's uniqueness judge: an exact solution counter on the links between cells.
+/// Every pair of neighbouring open cells is one link, drawn or not. An end point has exactly one
+/// drawn link, every other open cell exactly two. The drawn links form chains; each chain keeps
+/// its two chain ends and the line it holds (the colour of an end point on it, or none yet). A
+/// link that would close a chain on itself (a loop) or join chains of two different lines is
+/// refused, so when every link is decided every chain is a simple path from one end point to the
+/// other end point of the same line, and every open cell is on one: exactly the game's rule.
+///
+/// Pruning (each rule only removes states that cannot be completed):
+/// - degrees: a cell with all its links drawn refuses the rest; a cell that needs all of its
+///   undecided links draws them; a cell that cannot reach its degree fails;
+/// - the unsaturated cells outside finished lines fall into regions (joined by undecided links
+///   and by the chains without a line, which a line must run through whole); an unfinished
+///   line runs through one region its two chain ends both touch, or closes directly; every
+///   region needs such a line, a region with one candidate line takes it (the line's ends
+///   refuse every other link), and a line that is the only candidate for two regions fails.
+/// The search picks the unsaturated cell with the fewest undecided links among those needing
+/// one more link and draws each of them in turn; drawing one saturates the cell, which refuses
+/// the others, so the branches are disjoint and counting is exact.
+/// </summary>
+public sealed class LinkSolver
+{
+    private const short Undecided = 0;
+    private const short Drawn = 1;
+    private const short Refused = 2;
+
+    private readonly int rows;
+    private readonly int cols;
+    private readonly int cellCount;          // open cells, numbered 0 .. cellCount - 1
+    private readonly int linkCount;
+    private readonly int[] boardCell;        // open cell → row × cols + column
+    private readonly int[] linkA, linkB;     // the two cells of a link
+    private readonly int[] cellLinks;        // 4 per cell, −1 where there is none
+    private readonly short[] need;           // 1 for end points, 2 for the rest
+    private readonly int[] endA, endB;       // end points by line, as open cells
+    private readonly int lineCount;
+    private readonly bool valid;
+
+    // State layout, one array per search depth: link states, then per cell the drawn links,
+    // the undecided links, the far end of its chain and its chain's line (both kept for chain
+    // ends, that is for every cell that is not saturated).
+    private readonly int offOn, offUnd, offOther, offLine, stateSize;
+    private readonly short[] start;
+    private readonly List<short[]> stack = new();
+
+    // Scratch, reused by every node.
+    private readonly int[] queue;
+    private readonly bool[] queued;
+    private int queueCount;
+    private readonly int[] region;
+    private readonly int[] flood;
+    private readonly int[] candidates;
+    private readonly int[] candidateLine;
+    private readonly int[] assigned;
+
+    private int limit;
+    private int found;
+    private readonly List<int[]> solutions = new();
+    private long deadline;
+    private bool gaveUp;
+
+    /// <param name="open">Open flags by row × cols + column.</param>
+    /// <param name="ends">The two end points of every line, as cell numbers.</param>
+    public LinkSolver(int rows, int cols, bool[] open, (int A, int B)[] ends)
+    {
+        this.rows = rows;
+        this.cols = cols;
+        var index = new int[rows * cols];
+        var cellList = new List<int>();
+        for (var p = 0; p < rows * cols; p++)
+        {
+            index[p] = open[p] ? cellList.Count : -1;
+            if (open[p]) cellList.Add(p);
+        }
+        boardCell = cellList.ToArray();
+        cellCount = boardCell.Length;
+        cellLinks = new int[4 * cellCount];
+        Array.Fill(cellLinks, -1);
+        var a = new List<int>();
+        var b = new List<int>();
+        for (var i = 0; i < cellCount; i++)
+        {
+            int p = boardCell[i], r = p / cols, c = p % cols;
+            // Links to the right and downwards; each cell lists its link in direction k.
+            if (c + 1 < cols && index[p + 1] >= 0) AddLink(i, index[p + 1], 1, 3);
+            if (r + 1 < rows && index[p + cols] >= 0) AddLink(i, index[p + cols], 2, 0);
+        }
+        void AddLink(int u, int v, int ku, int kv)
+        {
+            cellLinks[4 * u + ku] = a.Count;
+            cellLinks[4 * v + kv] = a.Count;
+            a.Add(u);
+            b.Add(v);
+        }
+        linkA = a.ToArray();
+        linkB = b.ToArray();
+        linkCount = linkA.Length;
+
+        lineCount = ends.Length;
+        endA = new int[lineCount];
+        endB = new int[lineCount];
+        need = new short[cellCount];
+        Array.Fill(need, (short)2);
+        offOn = linkCount;
+        offUnd = offOn + cellCount;
+        offOther = offUnd + cellCount;
+        offLine = offOther + cellCount;
+        stateSize = offLine + cellCount;
+        start = new short[stateSize];
+        valid = lineCount > 0 && lineCount < short.MaxValue;
+        for (var i = 0; i < cellCount; i++)
+        {
+            start[offOther + i] = (short)i;
+            start[offLine + i] = -1;
+            for (var k = 0; k < 4; k++)
+                if (cellLinks[4 * i + k] >= 0) start[offUnd + i]++;
+        }
+        for (var l = 0; l < lineCount && valid; l++)
+        {
+            var (pa, pb) = ends[l];
+            if (pa < 0 || pb < 0 || pa >= index.Length || pb >= index.Length || pa == pb || index[pa] < 0 || index[pb] < 0) valid = false;
+            else
+            {
+                endA[l] = index[pa];
+                endB[l] = index[pb];
+                if (start[offLine + endA[l]] >= 0 || start[offLine + endB[l]] >= 0) valid = false;
+                start[offLine + endA[l]] = start[offLine + endB[l]] = (short)l;
+                need[endA[l]] = need[endB[l]] = 1;
+            }
+        }
+
+        queue = new int[cellCount];
+        queued = new bool[cellCount];
+        region = new int[cellCount];
+        flood = new int[cellCount];
+        candidates = new int[cellCount];
+        candidateLine = new int[cellCount];
+        assigned = new int[Math.Max(lineCount, 1)];
+    }
+
+    /// <summary>Search states visited by the last <see cref="Count"/>.</summary>
+    public long Nodes { get; private set; }
+
+    /// <summary>
+    /// Counts the solutions, stopping once <paramref name="stopAt"/> are found (2 is enough to
+    /// tell unique from not) or when <paramref name="budget"/> has run out. The solutions found
+    /// come back as the line covering each cell (row × cols + column), −1 for cells that are
+    /// not open.
+    /// </summary>
+    public SolveResult Count(int stopAt, TimeSpan? budget = null)
+    {
+        limit = stopAt;
+        found = 0;
+        solutions.Clear();
+        Nodes = 0;
+        gaveUp = false;
+        deadline = budget is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
+        if (valid)
+        {
+            var s = State(0);
+            start.CopyTo(s, 0);
+            ClearQueue();
+            for (var i = 0; i < cellCount; i++) Enqueue(i);
+            if (Settle(s)) Search(0);
+        }
+        return new SolveResult(found, solutions.ToList(), Nodes, gaveUp);
+    }
+
+    private short[] State(int depth)
+    {
+        while (stack.Count <= depth) stack.Add(new short[stateSize]);
+        return stack[depth];
+    }
+
+    private void Search(int depth)
+    {
+        if ((++Nodes & 1023) == 0 && Environment.TickCount64 > deadline) gaveUp = true;
+        if (gaveUp) return;
+        var s = State(depth);
+
+        // The cell needing one more link with the fewest ways to get it; ends of lines first.
+        var best = -1;
+        var bestScore = int.MaxValue;
+        for (var i = 0; i < cellCount; i++)
+        {
+            int und = s[offUnd + i];
+            if (und == 0 || s[offOn + i] + 1 != need[i]) continue;
+            var score = und * 2 + (s[offLine + i] >= 0 ? 0 : 1);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        var next = State(depth + 1);
+        if (best < 0)
+        {
+            // No cell needs just one link. The region rules leave no such state with an
+            // undecided link, but should one come, one link is drawn or refused.
+            for (var e = 0; e < linkCount; e++)
+            {
+                if (s[e] != Undecided) continue;
+                s.CopyTo(next, 0);
+                ClearQueue();
+                if (Draw(next, e) && Settle(next)) Search(depth + 1);
+                if (found >= limit || gaveUp) return;
+                s.CopyTo(next, 0);
+                ClearQueue();
+                Refuse(next, e);
+                if (Settle(next)) Search(depth + 1);
+                return;
+            }
+            // Nothing left to decide: every cell has its degree, and the chains are the lines.
+            for (var i = 0; i < cellCount; i++)
+                if (s[offOn + i] != need[i]) return;
+            found++;
+            solutions.Add(LineOfCell(s));
+            return;
+        }
+
+        for (var k = 0; k < 4; k++)
+        {
+            var e = cellLinks[4 * best + k];
+            if (e < 0 || s[e] != Undecided) continue;
+            s.CopyTo(next, 0);
+            ClearQueue();
+            if (Draw(next, e) && Settle(next)) Search(depth + 1);
+            if (found >= limit || gaveUp) return;
+        }
+    }
+
+    /// <summary>Propagates degrees and the region rules until nothing changes; false on a dead end.</summary>
+    private bool Settle(short[] s)
+    {
+        while (true)
+        {
+            if (!Propagate(s)) return false;
+            var changed = Regions(s);
+            if (changed < 0) return false;
+            if (changed == 0) return true;
+        }
+    }
+
+    private void ClearQueue()
+    {
+        for (var i = 0; i < queueCount; i++) queued[queue[i]] = false;
+        queueCount = 0;
+    }
+
+    private void Enqueue(int cell)
+    {
+        if (queued[cell]) return;
+        queued[cell] = true;
+        queue[queueCount++] = cell;
+    }
+
+    private bool Propagate(short[] s)
+    {
+        while (queueCount > 0)
+        {
+            var c = queue[--queueCount];
+            queued[c] = false;
+            int on = s[offOn + c], und = s[offUnd + c], want = need[c];
+            if (on + und < want) return Fail();
+            if (und == 0) continue;
+            if (on == want)
+            {
+                for (var k = 0; k < 4; k++)
+                {
+                    var e = cellLinks[4 * c + k];
+                    if (e >= 0 && s[e] == Undecided) Refuse(s, e);
+                }
+                continue;
+            }
+            // A link to the far end of its own chain closes a loop; one to a chain of another
+            // line joins two lines. Either is refused.
+            int far = s[offOther + c], line = s[offLine + c];
+            for (var k = 0; k < 4; k++)
+            {
+                var e = cellLinks[4 * c + k];
+                if (e < 0 || s[e] != Undecided) continue;
+                var d = linkA[e] == c ? linkB[e] : linkA[e];
+                int dLine = s[offLine + d];
+                if (d == far || (line >= 0 && dLine >= 0 && line != dLine)) Refuse(s, e);
+            }
+            und = s[offUnd + c];
+            if (on + und < want) return Fail();
+            if (on + und == want)
+                for (var k = 0; k < 4; k++)
+                {
+                    var e = cellLinks[4 * c + k];
+                    if (e >= 0 && s[e] == Undecided && !Draw(s, e)) return Fail();
+                }
+        }
+        return true;
+    }
+
+    private bool Fail()
+    {
+        ClearQueue();
+        return false;
+    }
+
+    private void Refuse(short[] s, int e)
+    {
+        s[e] = Refused;
+        int u = linkA[e], v = linkB[e];
+        s[offUnd + u]--;
+        s[offUnd + v]--;
+        Enqueue(u);
+        Enqueue(v);
+    }
+
+    /// <summary>Draws an undecided link, joining the two chains; false when that breaks a rule.</summary>
+    private bool Draw(short[] s, int e)
+    {
+        int u = linkA[e], v = linkB[e];
+        if (s[offOn + u] >= need[u] || s[offOn + v] >= need[v]) return false;
+        int fu = s[offOther + u], fv = s[offOther + v];
+        if (fu == v) return false;
+        int lu = s[offLine + u], lv = s[offLine + v];
+        if (lu >= 0 && lv >= 0 && lu != lv) return false;
+        s[e] = Drawn;
+        s[offOn + u]++;
+        s[offOn + v]++;
+        s[offUnd + u]--;
+        s[offUnd + v]--;
+        s[offOther + fu] = (short)fv;
+        s[offOther + fv] = (short)fu;
+        var line = (short)(lu >= 0 ? lu : lv);
+        s[offLine + fu] = s[offLine + fv] = line;
+        Enqueue(u);
+        Enqueue(v);
+        Enqueue(fu);
+        Enqueue(fv);
+        return true;
+    }
+
+    /// <summary>
+    /// The region rules. Returns −1 on a dead end, the number of links refused otherwise (the
+    /// caller propagates again when that is not 0).
+    /// </summary>
+    private int Regions(short[] s)
+    {
+        // Regions: unsaturated cells holding no line, joined by undecided links and by chains.
+        Array.Fill(region, -1, 0, cellCount);
+        var regions = 0;
+        for (var i = 0; i < cellCount; i++)
+        {
+            if (region[i] >= 0 || s[offOn + i] >= need[i] || s[offLine + i] >= 0) continue;
+            var top = 0;
+            flood[top++] = i;
+            region[i] = regions;
+            while (top > 0)
+            {
+                var c = flood[--top];
+                var far = s[offOther + c];
+                if (region[far] < 0)
+                {
+                    region[far] = regions;
+                    flood[top++] = far;
+                }
+                for (var k = 0; k < 4; k++)
+                {
+                    var e = cellLinks[4 * c + k];
+                    if (e < 0 || s[e] != Undecided) continue;
+                    var d = linkA[e] == c ? linkB[e] : linkA[e];
+                    if (region[d] >= 0 || s[offLine + d] >= 0) continue;
+                    region[d] = regions;
+                    flood[top++] = d;
+                }
+            }
+            regions++;
+        }
+
+        Array.Clear(candidates, 0, regions);
+        Span<int> touchA = stackalloc int[4];
+        for (var l = 0; l < lineCount; l++)
+        {
+            assigned[l] = -1;
+            int a = s[offOther + endA[l]];
+            if (a == endB[l]) continue;
+            int b = s[offOther + endB[l]];
+            var direct = false;
+            var nA = 0;
+            for (var k = 0; k < 4; k++)
+            {
+                var e = cellLinks[4 * a + k];
+                if (e < 0 || s[e] != Undecided) continue;
+                var d = linkA[e] == a ? linkB[e] : linkA[e];
+                if (d == b) direct = true;
+                else if (region[d] >= 0) touchA[nA++] = region[d];
+            }
+            var any = direct;
+            for (var k = 0; k < 4; k++)
+            {
+                var e = cellLinks[4 * b + k];
+                if (e < 0 || s[e] != Undecided) continue;
+                var d = linkA[e] == b ? linkB[e] : linkA[e];
+                var r = d == a ? -1 : region[d];
+                if (r < 0) continue;
+                var dup = false;
+                for (var j = 0; j < k; j++)
+                {
+                    var f = cellLinks[4 * b + j];
+                    if (f < 0 || s[f] != Undecided) continue;
+                    var g = linkA[f] == b ? linkB[f] : linkA[f];
+                    if (g != a && region[g] == r) dup = true;
+                }
+                if (dup || touchA[..nA].IndexOf(r) < 0) continue;
+                any = true;
+                candidates[r]++;
+                candidateLine[r] = l;
+            }
+            if (!any) return -1;
+        }
+
+        var refused = 0;
+        for (var r = 0; r < regions; r++)
+        {
+            if (candidates[r] == 0) return -1;
+            if (candidates[r] != 1) continue;
+            var l = candidateLine[r];
+            if (assigned[l] >= 0 && assigned[l] != r) return -1;
+            assigned[l] = r;
+        }
+        for (var l = 0; l < lineCount; l++)
+        {
+            var r = assigned[l];
+            if (r < 0) continue;
+            // This line alone can fill region r: its two chain ends take no other link.
+            foreach (var end in (ReadOnlySpan<int>)[s[offOther + endA[l]], s[offOther + endB[l]]])
+                for (var k = 0; k < 4; k++)
+                {
+                    var e = cellLinks[4 * end + k];
+                    if (e < 0 || s[e] != Undecided) continue;
+                    var d = linkA[e] == end ? linkB[e] : linkA[e];
+                    if (region[d] == r) continue;
+                    Refuse(s, e);
+                    refused++;
+                }
+        }
+        return refused;
+    }
+
+    /// <summary>The line of every board cell in a finished state, −1 where no line runs.</summary>
+    private int[] LineOfCell(short[] s)
+    {
+        var result = new int[rows * cols];
+        Array.Fill(result, -1);
+        for (var l = 0; l < lineCount; l++)
+        {
+            int prev = -1, c = endA[l];
+            while (true)
+            {
+                result[boardCell[c]] = l;
+                var next = -1;
+                for (var k = 0; k < 4 && next < 0; k++)
+                {
+                    var e = cellLinks[4 * c + k];
+                    if (e < 0 || s[e] != Drawn) continue;
+                    var d = linkA[e] == c ? linkB[e] : linkA[e];
+                    if (d != prev) next = d;
+                }
+                if (next < 0) break;
+                prev = c;
+                c = next;
+            }
+        }
+        return result;
+    }
+}
