@@ -55,6 +55,8 @@ public sealed class LinkSolver
     private readonly int[] candidates;
     private readonly int[] candidateLine;
     private readonly int[] assigned;
+    private readonly int[] lineRegions;
+    private readonly int[] lineRegionCount;
 
     private int limit;
     private int found;
@@ -139,6 +141,8 @@ public sealed class LinkSolver
         candidates = new int[cellCount];
         candidateLine = new int[cellCount];
         assigned = new int[Math.Max(lineCount, 1)];
+        lineRegions = new int[4 * Math.Max(lineCount, 1)];
+        lineRegionCount = new int[Math.Max(lineCount, 1)];
     }
 
     /// <summary>Search states visited by the last <see cref="Count"/>.</summary>
@@ -378,47 +382,30 @@ public sealed class LinkSolver
 
         Array.Clear(candidates, 0, regions);
         Span<int> touchA = stackalloc int[4];
+        Span<int> touchB = stackalloc int[4];
+        var refused = 0;
         for (var l = 0; l < lineCount; l++)
         {
             assigned[l] = -1;
+            lineRegionCount[l] = 0;
             int a = s[offOther + endA[l]];
             if (a == endB[l]) continue;
             int b = s[offOther + endB[l]];
             var direct = false;
-            var nA = 0;
-            for (var k = 0; k < 4; k++)
+            int nA = Touches(s, a, b, touchA, ref direct), nB = Touches(s, b, a, touchB, ref direct);
+            for (var j = 0; j < nA; j++)
             {
-                var e = cellLinks[4 * a + k];
-                if (e < 0 || s[e] != Undecided) continue;
-                var d = linkA[e] == a ? linkB[e] : linkA[e];
-                if (d == b) direct = true;
-                else if (region[d] >= 0) touchA[nA++] = region[d];
-            }
-            var any = direct;
-            for (var k = 0; k < 4; k++)
-            {
-                var e = cellLinks[4 * b + k];
-                if (e < 0 || s[e] != Undecided) continue;
-                var d = linkA[e] == b ? linkB[e] : linkA[e];
-                var r = d == a ? -1 : region[d];
-                if (r < 0) continue;
-                var dup = false;
-                for (var j = 0; j < k; j++)
-                {
-                    var f = cellLinks[4 * b + j];
-                    if (f < 0 || s[f] != Undecided) continue;
-                    var g = linkA[f] == b ? linkB[f] : linkA[f];
-                    if (g != a && region[g] == r) dup = true;
-                }
-                if (dup || touchA[..nA].IndexOf(r) < 0) continue;
-                any = true;
+                var r = touchA[j];
+                if (touchB[..nB].IndexOf(r) < 0) continue;
                 candidates[r]++;
                 candidateLine[r] = l;
+                lineRegions[4 * l + lineRegionCount[l]++] = r;
             }
-            if (!any) return -1;
+            if (!direct && lineRegionCount[l] == 0) return -1;
+            // A link from one chain end into a region the other end does not touch leads nowhere.
+            refused += RefuseOneSided(s, a, touchB[..nB]) + RefuseOneSided(s, b, touchA[..nA]);
         }
 
-        var refused = 0;
         for (var r = 0; r < regions; r++)
         {
             if (candidates[r] == 0) return -1;
@@ -442,6 +429,37 @@ public sealed class LinkSolver
                     Refuse(s, e);
                     refused++;
                 }
+        }
+        return refused;
+    }
+
+    // The distinct regions an unfinished line's chain end touches through undecided links, and
+    // whether it can close straight onto the other end.
+    private int Touches(short[] s, int end, int other, Span<int> into, ref bool direct)
+    {
+        var n = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            var e = cellLinks[4 * end + k];
+            if (e < 0 || s[e] != Undecided) continue;
+            var d = linkA[e] == end ? linkB[e] : linkA[e];
+            if (d == other) direct = true;
+            else if (region[d] >= 0 && into[..n].IndexOf(region[d]) < 0) into[n++] = region[d];
+        }
+        return n;
+    }
+
+    private int RefuseOneSided(short[] s, int end, ReadOnlySpan<int> otherTouches)
+    {
+        var refused = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            var e = cellLinks[4 * end + k];
+            if (e < 0 || s[e] != Undecided) continue;
+            var d = linkA[e] == end ? linkB[e] : linkA[e];
+            if (region[d] < 0 || otherTouches.IndexOf(region[d]) >= 0) continue;
+            Refuse(s, e);
+            refused++;
         }
         return refused;
     }
