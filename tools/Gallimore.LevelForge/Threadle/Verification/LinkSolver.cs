@@ -58,9 +58,11 @@ public sealed class LinkSolver
     private readonly int[] lineRegions;
     private readonly int[] lineRegionCount;
 
-    private int limit;
-    private int found;
-    private readonly List<int[]> solutions = new();
+    private readonly int[] groupOf;
+    private readonly int[] groupRoot;
+    private readonly ulong[] groupMask;
+    private readonly int[] regionLine;
+    private int regionCount;
     private long deadline;
     private bool gaveUp;
 
@@ -143,6 +145,10 @@ public sealed class LinkSolver
         assigned = new int[Math.Max(lineCount, 1)];
         lineRegions = new int[4 * Math.Max(lineCount, 1)];
         lineRegionCount = new int[Math.Max(lineCount, 1)];
+        groupOf = new int[Math.Max(lineCount, 1)];
+        groupRoot = new int[Math.Max(lineCount, 1)];
+        groupMask = new ulong[Math.Max(lineCount, 1)];
+        regionLine = new int[Math.Max(cellCount, 1)];
     }
 
     /// <summary>Search states visited by the last <see cref="Count"/>.</summary>
@@ -156,21 +162,20 @@ public sealed class LinkSolver
     /// </summary>
     public SolveResult Count(int stopAt, TimeSpan? budget = null)
     {
-        limit = stopAt;
-        found = 0;
-        solutions.Clear();
         Nodes = 0;
         gaveUp = false;
         deadline = budget is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
-        if (valid)
+        var found = new List<short[]>();
+        if (valid && stopAt > 0)
         {
             var s = State(0);
             start.CopyTo(s, 0);
             ClearQueue();
             for (var i = 0; i < cellCount; i++) Enqueue(i);
-            if (Settle(s)) Search(0);
+            if (Settle(s)) Search(0, ulong.MaxValue, found, stopAt);
         }
-        return new SolveResult(found, solutions.ToList(), Nodes, gaveUp);
+        var solutions = found.Select(LineOfCell).ToList();
+        return new SolveResult(solutions.Count, solutions, Nodes, gaveUp);
     }
 
     private short[] State(int depth)
@@ -179,11 +184,61 @@ public sealed class LinkSolver
         return stack[depth];
     }
 
-    private void Search(int depth)
+    private bool Active(ulong active, int line) => line >= 64 || ((active >> line) & 1) != 0;
+
+    /// <summary>
+    /// Searches the lines of <paramref name="active"/> (a bit per line; lines past 64 always
+    /// count as active) from the settled state at <paramref name="depth"/>, adding up to
+    /// <paramref name="cap"/> solutions to <paramref name="sink"/> as link states and returning
+    /// how many it added. When the unfinished lines fall into groups that share no region, the
+    /// groups cannot affect each other: each is searched on its own and the solutions of the
+    /// whole are their combinations, so a dead end in one group is met once, not once for every
+    /// way of filling the others.
+    /// </summary>
+    private int Search(int depth, ulong active, List<short[]> sink, int cap)
     {
         if ((++Nodes & 1023) == 0 && Environment.TickCount64 > deadline) gaveUp = true;
-        if (gaveUp) return;
+        if (gaveUp) return 0;
         var s = State(depth);
+        var next = State(depth + 1);
+
+        // The regions are those of this state (it was settled last). Group the unfinished lines.
+        var groups = Groups(s, active);
+        if (groups == 0) 
+        {
+            // Every line searched here is finished; so is every cell they could reach.
+            sink.Add(s[..linkCount]);
+            return 1;
+        }
+        if (groups > 1)
+        {
+            var parts = new List<short[]>[groups];
+            var masks = groupMask[..groups].ToArray();
+            for (var g = 0; g < groups; g++)
+            {
+                parts[g] = new List<short[]>();
+                s.CopyTo(next, 0);
+                ClearQueue();
+                Settle(next);
+                if (Search(depth + 1, masks[g], parts[g], Math.Min(cap, 2)) == 0 || gaveUp) return 0;
+            }
+            // All first solutions together, then one group at a time on its second.
+            var added = 0;
+            for (var g = -1; g < groups && added < cap; g++)
+            {
+                if (g >= 0 && parts[g].Count < 2) continue;
+                var whole = s[..linkCount];
+                for (var h = 0; h < groups; h++)
+                {
+                    var part = parts[h][h == g ? 1 : 0];
+                    for (var e = 0; e < linkCount; e++)
+                        if (part[e] == Drawn) whole[e] = Drawn;
+                }
+                sink.Add(whole);
+                added++;
+            }
+            return added;
+        }
 
         // The cell needing one more link with the fewest ways to get it; ends of lines first.
         var best = -1;
@@ -192,37 +247,34 @@ public sealed class LinkSolver
         {
             int und = s[offUnd + i];
             if (und == 0 || s[offOn + i] + 1 != need[i]) continue;
-            var score = und * 2 + (s[offLine + i] >= 0 ? 0 : 1);
+            var line = s[offLine + i];
+            if (line >= 0 ? !Active(active, line) : region[i] < 0 || !Active(active, regionLine[region[i]])) continue;
+            var score = und * 2 + (line >= 0 ? 0 : 1);
             if (score < bestScore)
             {
                 bestScore = score;
                 best = i;
             }
         }
-        var next = State(depth + 1);
+        var got = 0;
         if (best < 0)
         {
-            // No cell needs just one link. The region rules leave no such state with an
-            // undecided link, but should one come, one link is drawn or refused.
+            // An unfinished line always has a chain end needing one link; should the rules
+            // ever leave none, one undecided link is drawn or refused.
             for (var e = 0; e < linkCount; e++)
             {
                 if (s[e] != Undecided) continue;
                 s.CopyTo(next, 0);
                 ClearQueue();
-                if (Draw(next, e) && Settle(next)) Search(depth + 1);
-                if (found >= limit || gaveUp) return;
+                if (Draw(next, e) && Settle(next)) got += Search(depth + 1, active, sink, cap);
+                if (got >= cap || gaveUp) return got;
                 s.CopyTo(next, 0);
                 ClearQueue();
                 Refuse(next, e);
-                if (Settle(next)) Search(depth + 1);
-                return;
+                if (Settle(next)) got += Search(depth + 1, active, sink, cap - got);
+                return got;
             }
-            // Nothing left to decide: every cell has its degree, and the chains are the lines.
-            for (var i = 0; i < cellCount; i++)
-                if (s[offOn + i] != need[i]) return;
-            found++;
-            solutions.Add(LineOfCell(s));
-            return;
+            return 0;
         }
 
         for (var k = 0; k < 4; k++)
@@ -231,9 +283,64 @@ public sealed class LinkSolver
             if (e < 0 || s[e] != Undecided) continue;
             s.CopyTo(next, 0);
             ClearQueue();
-            if (Draw(next, e) && Settle(next)) Search(depth + 1);
-            if (found >= limit || gaveUp) return;
+            if (Draw(next, e) && Settle(next)) got += Search(depth + 1, active, sink, cap - got);
+            if (got >= cap || gaveUp) return got;
         }
+        return got;
+    }
+
+    /// <summary>
+    /// Splits the unfinished lines of <paramref name="active"/> into groups, two lines being in
+    /// one group when some region could take either; fills <see cref="groupMask"/> and
+    /// <see cref="regionLine"/> (a line that may take each region) and returns the number of
+    /// groups. Past 64 lines everything is one group.
+    /// </summary>
+    private int Groups(short[] s, ulong active)
+    {
+        for (var r = 0; r < regionCount; r++) regionLine[r] = -1;
+        var unfinished = 0;
+        for (var l = 0; l < lineCount; l++)
+        {
+            groupOf[l] = l;
+            if (s[offOther + endA[l]] == endB[l] || !Active(active, l)) continue;
+            unfinished++;
+            for (var j = 0; j < lineRegionCount[l]; j++)
+            {
+                var r = lineRegions[4 * l + j];
+                if (regionLine[r] < 0) regionLine[r] = l;
+                else Join(l, regionLine[r]);
+            }
+        }
+        if (unfinished == 0) return 0;
+        if (lineCount > 64) return 1;
+        var groups = 0;
+        for (var l = 0; l < lineCount; l++)
+        {
+            if (s[offOther + endA[l]] == endB[l] || !Active(active, l)) continue;
+            var root = Root(l);
+            var g = 0;
+            while (g < groups && groupRoot[g] != root) g++;
+            if (g == groups)
+            {
+                groupRoot[groups] = root;
+                groupMask[groups++] = 0;
+            }
+            groupMask[g] |= 1UL << l;
+        }
+        return groups;
+    }
+
+    private int Root(int l)
+    {
+        while (groupOf[l] != l) l = groupOf[l] = groupOf[groupOf[l]];
+        return l;
+    }
+
+    private void Join(int a, int b)
+    {
+        a = Root(a);
+        b = Root(b);
+        if (a != b) groupOf[a] = b;
     }
 
     /// <summary>Propagates degrees and the region rules until nothing changes; false on a dead end.</summary>
@@ -379,6 +486,7 @@ public sealed class LinkSolver
             }
             regions++;
         }
+        regionCount = regions;
 
         Array.Clear(candidates, 0, regions);
         Span<int> touchA = stackalloc int[4];
