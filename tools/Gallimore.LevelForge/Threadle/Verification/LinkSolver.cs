@@ -63,6 +63,7 @@ public sealed class LinkSolver
     private readonly ulong[] groupMask;
     private readonly int[] regionLine;
     private int regionCount;
+    private readonly DeadStates dead = new();
     private long deadline;
     private bool gaveUp;
 
@@ -166,6 +167,7 @@ public sealed class LinkSolver
         gaveUp = false;
         deadline = budget is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
         var found = new List<short[]>();
+        dead.Clear();
         if (valid && stopAt > 0)
         {
             var s = State(0);
@@ -184,6 +186,40 @@ public sealed class LinkSolver
         return stack[depth];
     }
 
+    /// <summary>
+    /// What is left to decide in a state, hashed: which links are undecided and, for every cell
+    /// not yet saturated, the links it still needs, the far end of its chain and its line. Two
+    /// states with the same key have the same completions, whatever was drawn to reach them.
+    /// </summary>
+    private (ulong, ulong) Key(short[] s)
+    {
+        ulong h1 = 0x9E3779B97F4A7C15UL, h2 = 0xC2B2AE3D27D4EB4FUL;
+        for (var e = 0; e < linkCount; e++)
+            if (s[e] == Undecided)
+            {
+                h1 = Mix(h1 ^ (ulong)e);
+                h2 = Mix(h2 + (ulong)e * 0x100000001B3UL);
+            }
+        for (var i = 0; i < cellCount; i++)
+        {
+            int left = need[i] - s[offOn + i];
+            if (left == 0) continue;
+            var v = (uint)i | (ulong)(uint)left << 16 | (ulong)(ushort)s[offOther + i] << 20 | (ulong)(ushort)s[offLine + i] << 40;
+            h1 = Mix(h1 ^ v);
+            h2 = Mix(h2 + v * 0x9E3779B97F4A7C15UL);
+        }
+        return (h1, h2);
+    }
+
+    private static ulong Mix(ulong x)
+    {
+        x ^= x >> 30;
+        x *= 0xBF58476D1CE4E5B9UL;
+        x ^= x >> 27;
+        x *= 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
     private bool Active(ulong active, int line) => line >= 64 || ((active >> line) & 1) != 0;
 
     /// <summary>
@@ -199,6 +235,17 @@ public sealed class LinkSolver
     {
         if ((++Nodes & 1023) == 0 && Environment.TickCount64 > deadline) gaveUp = true;
         if (gaveUp) return 0;
+        var s = State(depth);
+        var next = State(depth + 1);
+        var (key1, key2) = Key(s);
+        if (dead.Contains(key1, key2)) return 0;
+        var got = SearchHere(depth, active, sink, cap);
+        if (got == 0 && !gaveUp) dead.Add(key1, key2);
+        return got;
+    }
+
+    private int SearchHere(int depth, ulong active, List<short[]> sink, int cap)
+    {
         var s = State(depth);
         var next = State(depth + 1);
 
@@ -597,5 +644,53 @@ public sealed class LinkSolver
             }
         }
         return result;
+    }
+}
+
+/// <summary>
+/// Keys of states known to have no completion, in a table that grows up to a cap and past it
+/// forgets old keys (forgetting only costs a search again, never a wrong answer).
+/// </summary>
+internal sealed class DeadStates
+{
+    private const int MaxBits = 21;
+    private ulong[] first = new ulong[1 << 10];
+    private ulong[] second = new ulong[1 << 10];
+    private int bits = 10;
+    private int stored;
+
+    public void Clear()
+    {
+        Array.Clear(first);
+        Array.Clear(second);
+        stored = 0;
+    }
+
+    public bool Contains(ulong a, ulong b)
+    {
+        var i = Slot(a);
+        return first[i] == a && second[i] == b && (a | b) != 0;
+    }
+
+    public void Add(ulong a, ulong b)
+    {
+        if (stored * 2 > first.Length && bits < MaxBits) Grow();
+        var i = Slot(a);
+        if (first[i] == 0 && second[i] == 0) stored++;
+        first[i] = a;
+        second[i] = b;
+    }
+
+    private int Slot(ulong a) => (int)(a >> (64 - bits));
+
+    private void Grow()
+    {
+        var (oldFirst, oldSecond) = (first, second);
+        bits++;
+        first = new ulong[1 << bits];
+        second = new ulong[1 << bits];
+        stored = 0;
+        for (var i = 0; i < oldFirst.Length; i++)
+            if (oldFirst[i] != 0 || oldSecond[i] != 0) Add(oldFirst[i], oldSecond[i]);
     }
 }
