@@ -35,6 +35,7 @@ public sealed class LinkSolver
     private readonly int[] linkA, linkB;     // the two cells of a link
     private readonly int[] cellLinks;        // 4 per cell, −1 where there is none
     private readonly short[] need;           // 1 for end points, 2 for the rest
+    private readonly short[] shade;          // +1 on the light squares of a chequerboard, −1 on the dark
     private readonly int[] endA, endB;       // end points by line, as open cells
     private readonly int lineCount;
     private readonly bool valid;
@@ -42,7 +43,7 @@ public sealed class LinkSolver
     // State layout, one array per search depth: link states, then per cell the drawn links,
     // the undecided links, the far end of its chain and its chain's line (both kept for chain
     // ends, that is for every cell that is not saturated).
-    private readonly int offOn, offUnd, offOther, offLine, stateSize;
+    private readonly int offOn, offUnd, offOther, offLine, offShade, stateSize;
     private readonly short[] start;
     private readonly List<short[]> stack = new();
 
@@ -57,6 +58,10 @@ public sealed class LinkSolver
     private readonly int[] assigned;
     private readonly int[] lineRegions;
     private readonly int[] lineRegionCount;
+    private readonly int[] lineShade;
+    private readonly int[] regionShade;
+    private readonly int[] lighter;
+    private readonly int[] darker;
 
     private readonly int[] groupOf;
     private readonly int[] groupRoot;
@@ -108,18 +113,22 @@ public sealed class LinkSolver
         endA = new int[lineCount];
         endB = new int[lineCount];
         need = new short[cellCount];
+        shade = new short[cellCount];
         Array.Fill(need, (short)2);
         offOn = linkCount;
         offUnd = offOn + cellCount;
         offOther = offUnd + cellCount;
         offLine = offOther + cellCount;
-        stateSize = offLine + cellCount;
+        offShade = offLine + cellCount;
+        stateSize = offShade + cellCount;
         start = new short[stateSize];
         valid = lineCount > 0 && lineCount < short.MaxValue;
         for (var i = 0; i < cellCount; i++)
         {
             start[offOther + i] = (short)i;
             start[offLine + i] = -1;
+            shade[i] = (short)(((boardCell[i] / cols + boardCell[i] % cols) & 1) == 0 ? 1 : -1);
+            start[offShade + i] = shade[i];
             for (var k = 0; k < 4; k++)
                 if (cellLinks[4 * i + k] >= 0) start[offUnd + i]++;
         }
@@ -146,6 +155,10 @@ public sealed class LinkSolver
         assigned = new int[Math.Max(lineCount, 1)];
         lineRegions = new int[4 * Math.Max(lineCount, 1)];
         lineRegionCount = new int[Math.Max(lineCount, 1)];
+        lineShade = new int[Math.Max(lineCount, 1)];
+        regionShade = new int[Math.Max(cellCount, 1)];
+        lighter = new int[Math.Max(cellCount, 1)];
+        darker = new int[Math.Max(cellCount, 1)];
         groupOf = new int[Math.Max(lineCount, 1)];
         groupRoot = new int[Math.Max(lineCount, 1)];
         groupMask = new ulong[Math.Max(lineCount, 1)];
@@ -204,7 +217,7 @@ public sealed class LinkSolver
         {
             int left = need[i] - s[offOn + i];
             if (left == 0) continue;
-            var v = (uint)i | (ulong)(uint)left << 16 | (ulong)(ushort)s[offOther + i] << 20 | (ulong)(ushort)s[offLine + i] << 40;
+            var v = (uint)i | (ulong)(uint)left << 16 | (ulong)(ushort)s[offOther + i] << 20 | (ulong)(ushort)s[offLine + i] << 40 | (ulong)(byte)s[offShade + i] << 56;
             h1 = Mix(h1 ^ v);
             h2 = Mix(h2 + v * 0x9E3779B97F4A7C15UL);
         }
@@ -490,6 +503,7 @@ public sealed class LinkSolver
         s[offOther + fv] = (short)fu;
         var line = (short)(lu >= 0 ? lu : lv);
         s[offLine + fu] = s[offLine + fv] = line;
+        s[offShade + fu] = s[offShade + fv] = (short)(s[offShade + fu] + s[offShade + fv]);
         Enqueue(u);
         Enqueue(v);
         Enqueue(fu);
@@ -512,10 +526,12 @@ public sealed class LinkSolver
             var top = 0;
             flood[top++] = i;
             region[i] = regions;
+            regionShade[regions] = 0;
             while (top > 0)
             {
                 var c = flood[--top];
                 var far = s[offOther + c];
+                if (far == c || c < far) regionShade[regions] += s[offShade + c];
                 if (region[far] < 0)
                 {
                     region[far] = regions;
@@ -536,6 +552,9 @@ public sealed class LinkSolver
         regionCount = regions;
 
         Array.Clear(candidates, 0, regions);
+        Array.Clear(lighter, 0, regions);
+        Array.Clear(darker, 0, regions);
+        var shadeLeft = 0;
         Span<int> touchA = stackalloc int[4];
         Span<int> touchB = stackalloc int[4];
         var refused = 0;
@@ -557,15 +576,34 @@ public sealed class LinkSolver
                 lineRegions[4 * l + lineRegionCount[l]++] = r;
             }
             if (!direct && lineRegionCount[l] == 0) return -1;
+            // Along a line the squares alternate, so the cells it still needs between its two
+            // chain ends hold one light square more than dark (or one fewer, or as many).
+            var tilt = shade[a] == shade[b] ? -shade[a] : 0;
+            lineShade[l] = tilt;
+            shadeLeft += tilt;
+            for (var j = 0; j < lineRegionCount[l]; j++)
+            {
+                if (tilt > 0) lighter[lineRegions[4 * l + j]]++;
+                else if (tilt < 0) darker[lineRegions[4 * l + j]]++;
+            }
             // A link from one chain end into a region the other end does not touch leads nowhere.
             refused += RefuseOneSided(s, a, touchB[..nB]) + RefuseOneSided(s, b, touchA[..nA]);
         }
 
+        // The cells of a region are the lines' that run through it, and so are its light and
+        // dark squares.
+        for (var r = 0; r < regions; r++)
+        {
+            shadeLeft -= regionShade[r];
+            if (regionShade[r] > lighter[r] || -regionShade[r] > darker[r]) return -1;
+        }
+        if (shadeLeft != 0) return -1;
         for (var r = 0; r < regions; r++)
         {
             if (candidates[r] == 0) return -1;
             if (candidates[r] != 1) continue;
             var l = candidateLine[r];
+            if (lineShade[l] != regionShade[r]) return -1;
             if (assigned[l] >= 0 && assigned[l] != r) return -1;
             assigned[l] = r;
         }
