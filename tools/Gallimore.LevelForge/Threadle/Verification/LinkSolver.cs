@@ -68,6 +68,9 @@ public sealed class LinkSolver
     private readonly ulong[] groupMask;
     private readonly int[] regionLine;
     private int regionCount;
+    private readonly int[] discovered;
+    private readonly int[] low;
+    private int clock;
     private readonly DeadStates dead = new();
     private long deadline;
     private bool gaveUp;
@@ -157,6 +160,8 @@ public sealed class LinkSolver
         lineRegionCount = new int[Math.Max(lineCount, 1)];
         lineShade = new int[Math.Max(lineCount, 1)];
         regionShade = new int[Math.Max(cellCount, 1)];
+        discovered = new int[Math.Max(cellCount, 1)];
+        low = new int[Math.Max(cellCount, 1)];
         lighter = new int[Math.Max(cellCount, 1)];
         darker = new int[Math.Max(cellCount, 1)];
         groupOf = new int[Math.Max(lineCount, 1)];
@@ -550,6 +555,7 @@ public sealed class LinkSolver
             regions++;
         }
         regionCount = regions;
+        if (!NoStrandedPockets(s)) return -1;
 
         Array.Clear(candidates, 0, regions);
         Array.Clear(lighter, 0, regions);
@@ -624,6 +630,66 @@ public sealed class LinkSolver
                 }
         }
         return refused;
+    }
+
+    /// <summary>
+    /// A cell whose removal splits its region leaves pockets reachable only through it. A line
+    /// entering a pocket through that cell cannot come back the same way, so every pocket
+    /// must touch the chain end of some unfinished line. Found with one depth-first walk per
+    /// region (cut cells by the lowest discovery time reachable from below).
+    /// </summary>
+    private bool NoStrandedPockets(short[] s)
+    {
+        Array.Fill(discovered, 0, 0, cellCount);
+        clock = 0;
+        for (var i = 0; i < cellCount; i++)
+        {
+            if (region[i] < 0 || discovered[i] != 0) continue;
+            if (Pocket(s, i, -1) < 0) return false;
+        }
+        return true;
+    }
+
+    // Walks from c (entered from parent); returns how many touched cells its subtree holds,
+    // −1 when some pocket below is stranded. low[c] gets the lowest discovery time reachable.
+    private int Pocket(short[] s, int c, int parent)
+    {
+        discovered[c] = low[c] = ++clock;
+        int touched = 0, own = 0;
+        var far = s[offOther + c];
+        for (var k = 0; k < 5; k++)
+        {
+            int d;
+            if (k < 4)
+            {
+                var e = cellLinks[4 * c + k];
+                if (e < 0 || s[e] != Undecided) continue;
+                d = linkA[e] == c ? linkB[e] : linkA[e];
+                if (region[d] < 0)
+                {
+                    if (s[offLine + d] >= 0) own = 1;
+                    continue;
+                }
+            }
+            else
+            {
+                if (far == c) continue;
+                d = far;
+            }
+            if (d == parent) continue;
+            if (discovered[d] != 0)
+            {
+                low[c] = Math.Min(low[c], discovered[d]);
+                continue;
+            }
+            var below = Pocket(s, d, c);
+            if (below < 0) return -1;
+            // d's subtree reaches nothing above c: it is a pocket behind c.
+            if (low[d] >= discovered[c] && below == 0) return -1;
+            low[c] = Math.Min(low[c], low[d]);
+            touched += below;
+        }
+        return touched + own;
     }
 
     // The distinct regions an unfinished line's chain end touches through undecided links, and
