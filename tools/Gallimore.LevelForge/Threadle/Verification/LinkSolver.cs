@@ -238,6 +238,49 @@ public sealed class LinkSolver
         return x ^ (x >> 31);
     }
 
+    public static bool Probing = Environment.GetEnvironmentVariable("LINKPROBE") != "0";
+
+    /// <summary>
+    /// Tries every undecided link at the chain ends of the lines searched here: a link whose
+    /// drawing settles into a dead end is refused for good. Repeats until no link is refused,
+    /// then settles the state again (the tries overwrite the regions). False on a dead end.
+    /// </summary>
+    private bool Probe(short[] s, short[] scratch, ulong active)
+    {
+        var changed = true;
+
+        while (changed)
+        {
+            changed = false;
+            for (var l = 0; l < lineCount; l++)
+            {
+                if (!Active(active, l)) continue;
+                int a = s[offOther + endA[l]];
+                if (a == endB[l]) continue;
+                foreach (var end in (ReadOnlySpan<int>)[a, s[offOther + endB[l]]])
+                {
+                    if (s[offUnd + end] < 2) continue;
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var e = cellLinks[4 * end + k];
+                        if (e < 0 || s[e] != Undecided) continue;
+                        s.CopyTo(scratch, 0);
+                        ClearQueue();
+                        if (Draw(scratch, e) && Settle(scratch)) continue;
+                        ClearQueue();
+                        Refuse(s, e);
+                        if (!Settle(s)) return false;
+                        changed = true;
+                        if (s[offOther + endA[l]] == endB[l] || s[offUnd + end] < 2) break;
+                    }
+                    if (s[offOther + endA[l]] == endB[l]) break;
+                }
+            }
+        }
+        ClearQueue();
+        return Settle(s);
+    }
+
     private bool Active(ulong active, int line) => line >= 64 || ((active >> line) & 1) != 0;
 
     /// <summary>
@@ -266,6 +309,7 @@ public sealed class LinkSolver
     {
         var s = State(depth);
         var next = State(depth + 1);
+        if (Probing && !Probe(s, next, active)) return 0;
 
         // The regions are those of this state (it was settled last). Group the unfinished lines.
         var groups = Groups(s, active);
