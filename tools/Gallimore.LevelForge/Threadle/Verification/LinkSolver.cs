@@ -14,12 +14,23 @@ namespace Gallimore.LevelForge.Threadle.Verification;
 ///   undecided links draws them; a cell that cannot reach its degree fails;
 /// - the unsaturated cells outside finished lines fall into regions (joined by undecided links
 ///   and by the chains without a line, which a line must run through whole); an unfinished
-///   line runs through one region its two chain ends both touch, or closes directly; every
-///   region needs such a line, a region with one candidate line takes it (the line's ends
-///   refuse every other link), and a line that is the only candidate for two regions fails.
+///   line runs through one region its two chain ends both touch, or closes directly, so a link
+///   from one chain end into a region the other end does not touch is refused; every region
+///   needs such a line, a region with one candidate line takes it (the line's ends refuse
+///   every other link), and a line that is the only candidate for two regions fails;
+/// - on a chequerboard a line alternates light and dark squares, so the light-minus-dark
+///   count of a region must be what the lines that can run through it are able to bring;
+/// - a cell whose removal cuts off a pocket of its region fails the state when no line end
+///   touches the pocket (a line entering through that cell could not get out again);
+/// - before branching, each undecided link at the chain ends of unfinished lines is drawn on
+///   trial and refused when that settles into a dead end;
+/// - states found to have no completion are remembered by what is left to decide, and a
+///   state met again by another route is dropped at once;
+/// - lines that share no region are searched group by group and their solutions combined.
 /// The search picks the unsaturated cell with the fewest undecided links among those needing
-/// one more link and draws each of them in turn; drawing one saturates the cell, which refuses
-/// the others, so the branches are disjoint and counting is exact.
+/// one more link (chain ends of lines first) and draws each of them in turn; drawing one
+/// saturates the cell, which refuses the others, so the branches are disjoint and counting is
+/// exact.
 /// </summary>
 public sealed class LinkSolver
 {
@@ -238,43 +249,34 @@ public sealed class LinkSolver
         return x ^ (x >> 31);
     }
 
-    public static bool Probing = Environment.GetEnvironmentVariable("LINKPROBE") != "0";
-
     /// <summary>
-    /// Tries every undecided link at the chain ends of the lines searched here: a link whose
-    /// drawing settles into a dead end is refused for good. Repeats until no link is refused,
-    /// then settles the state again (the tries overwrite the regions). False on a dead end.
+    /// Tries every undecided link at the chain ends of the lines searched here, once each: a
+    /// link whose drawing settles into a dead end is refused for good. Then settles the state
+    /// again (the tries overwrite the regions). False on a dead end.
     /// </summary>
     private bool Probe(short[] s, short[] scratch, ulong active)
     {
-        var changed = true;
-
-        while (changed)
+        for (var l = 0; l < lineCount; l++)
         {
-            changed = false;
-            for (var l = 0; l < lineCount; l++)
+            if (!Active(active, l)) continue;
+            int a = s[offOther + endA[l]];
+            if (a == endB[l]) continue;
+            foreach (var end in (ReadOnlySpan<int>)[a, s[offOther + endB[l]]])
             {
-                if (!Active(active, l)) continue;
-                int a = s[offOther + endA[l]];
-                if (a == endB[l]) continue;
-                foreach (var end in (ReadOnlySpan<int>)[a, s[offOther + endB[l]]])
+                if (s[offUnd + end] < 2) continue;
+                for (var k = 0; k < 4; k++)
                 {
-                    if (s[offUnd + end] < 2) continue;
-                    for (var k = 0; k < 4; k++)
-                    {
-                        var e = cellLinks[4 * end + k];
-                        if (e < 0 || s[e] != Undecided) continue;
-                        s.CopyTo(scratch, 0);
-                        ClearQueue();
-                        if (Draw(scratch, e) && Settle(scratch)) continue;
-                        ClearQueue();
-                        Refuse(s, e);
-                        if (!Settle(s)) return false;
-                        changed = true;
-                        if (s[offOther + endA[l]] == endB[l] || s[offUnd + end] < 2) break;
-                    }
-                    if (s[offOther + endA[l]] == endB[l]) break;
+                    var e = cellLinks[4 * end + k];
+                    if (e < 0 || s[e] != Undecided) continue;
+                    s.CopyTo(scratch, 0);
+                    ClearQueue();
+                    if (Draw(scratch, e) && Settle(scratch)) continue;
+                    ClearQueue();
+                    Refuse(s, e);
+                    if (!Settle(s)) return false;
+                    if (s[offOther + endA[l]] == endB[l] || s[offUnd + end] < 2) break;
                 }
+                if (s[offOther + endA[l]] == endB[l]) break;
             }
         }
         ClearQueue();
@@ -309,11 +311,11 @@ public sealed class LinkSolver
     {
         var s = State(depth);
         var next = State(depth + 1);
-        if (Probing && !Probe(s, next, active)) return 0;
+        if (!Probe(s, next, active)) return 0;
 
         // The regions are those of this state (it was settled last). Group the unfinished lines.
         var groups = Groups(s, active);
-        if (groups == 0) 
+        if (groups == 0)
         {
             // Every line searched here is finished; so is every cell they could reach.
             sink.Add(s[..linkCount]);
@@ -813,6 +815,8 @@ internal sealed class DeadStates
         Array.Clear(second);
         stored = 0;
     }
+
+    public bool Contains((ulong A, ulong B) key) => Contains(key.A, key.B);
 
     public bool Contains(ulong a, ulong b)
     {
