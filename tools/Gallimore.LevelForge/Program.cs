@@ -16,10 +16,17 @@ public static class Program
           levelforge generate tessel   --seed N --out DIR   write the Tessel worlds into DIR (content/Levels)
           levelforge generate threadle --seed N --out DIR   write the Threadle packs into DIR (content/Threadle)
           levelforge verify tessel   DIR                    check every Tessel level under DIR
-          levelforge verify threadle DIR [--quick]          check every Threadle level under DIR
+          levelforge verify threadle DIR [--quick] [--budget S] [--threads N]
+                                                            check every Threadle level under DIR
           levelforge --help
 
-        verify exits with 1 and names the level and the fault on the first bad level it reports.
+        verify lists every fault of every level (level, file and reason) and exits with 1 when
+        there is any. verify threadle options:
+          --quick      search for a second solution only on boards up to 8 x 8 and every tenth
+                       level (files and solution paths are still checked for all)
+          --budget S   seconds one level's uniqueness search may take before the level counts
+                       as undecided, which is a fault (default 30)
+          --threads N  levels checked at once (default: one per processor)
         """;
 
     public static int Main(string[] args)

@@ -5,11 +5,13 @@ using Gallimore.LevelForge.Threadle.Verification;
 namespace Gallimore.Bench.Threadle;
 
 /// <summary>
-/// Deciding whether a board has exactly one solution: the verifier's own path solver against
-/// a general constraint solver (one worker, the same single core the verifier gives a level).
+/// Deciding whether a board has exactly one solution: the verifier's two solvers (the path
+/// solver, which grows lines from their ends, and the link solver, the uniqueness judge)
+/// against a general constraint solver (one worker, the same single core the verifier gives a
+/// level).
 /// Each call decides every board of one size (<see cref="BoardsPerSize"/> unique boards from
-/// <see cref="AdHocLevelMaker"/>, fixed seeds); the Ratio column is the constraint solver's
-/// time over ours.
+/// <see cref="AdHocLevelMaker"/>, fixed seeds); the Ratio column is each method's time over
+/// the path solver's.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class UniquenessBench
@@ -29,18 +31,29 @@ public class UniquenessBench
         foreach (var board in boards)
         {
             var ours = Ours(board);
+            var links = Links(board);
             var theirs = CpSatCounter.Count(board);
-            if (ours != 1 || theirs != 1) throw new InvalidOperationException($"the solvers disagree on a {Size} x {Size} board: {ours} and {theirs}");
+            if (ours != 1 || links != 1 || theirs != 1) throw new InvalidOperationException($"the solvers disagree on a {Size} x {Size} board: {ours}, {links} and {theirs}");
         }
     }
 
     private static int Ours(PuzzleBoard board) => new PathSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2).Count;
+
+    private static int Links(PuzzleBoard board) => new LinkSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2).Count;
 
     [Benchmark(Baseline = true)]
     public int PathSolver()
     {
         var sum = 0;
         foreach (var board in boards) sum += Ours(board);
+        return sum;
+    }
+
+    [Benchmark]
+    public int LinkSolver()
+    {
+        var sum = 0;
+        foreach (var board in boards) sum += Links(board);
         return sum;
     }
 

@@ -84,8 +84,16 @@ public class ThreadleVerificationTests
     /// Random small boards, solvable or not: the solver counts what the slow enumeration counts
     /// (up to three), and every solution it returns joins each line's ends.
     /// </summary>
-    [Fact]
-    public void The_solver_counts_like_plain_enumeration_on_random_small_boards()
+    private static SolveResult Solve(string solver, PuzzleBoard board, int stopAt) => solver switch
+    {
+        "links" => new LinkSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(stopAt),
+        _ => new PathSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(stopAt),
+    };
+
+    [Theory]
+    [InlineData("paths")]
+    [InlineData("links")]
+    public void The_solver_counts_like_plain_enumeration_on_random_small_boards(string solver)
     {
         var rng = new Random(20261223);
         for (var i = 0; i < 600; i++)
@@ -118,9 +126,98 @@ public class ThreadleVerificationTests
             }
             var board = new PuzzleBoard(rows, cols, cells, lines);
 
-            var solved = new PathSolver(rows, cols, board.OpenMask(), board.Ends()).Count(3);
+            var solved = Solve(solver, board, 3);
             Assert.Equal(CountByPaths(board, 3), solved.Count);
             foreach (var solution in solved.Solutions) Assert.True(PathSolver.LinesJoinEnds(rows, cols, solution, board.Ends()));
         }
     }
+
+    /// <summary>
+    /// Board shapes for comparing the two solvers: rows, columns, one block in how many cells,
+    /// and how the lines are laid (random walks covering the board, so always solvable; or end
+    /// points scattered at random, mostly unsolvable).
+    /// </summary>
+    public static TheoryData<int, int, int, bool> AgreementShapes() => new()
+    {
+        { 4, 4, 0, true },
+        { 5, 5, 0, true },
+        { 5, 5, 6, true },
+        { 6, 6, 0, true },
+        { 6, 6, 8, true },
+        { 7, 5, 5, true },
+        { 7, 7, 0, true },
+        { 5, 5, 6, false },
+        { 6, 4, 0, false },
+        { 6, 6, 10, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AgreementShapes))]
+    public void The_link_and_path_solvers_agree_on_random_boards(int rows, int cols, int blockOneIn, bool walks)
+    {
+        var rng = new Random(rows * 1000 + cols * 100 + blockOneIn * 2 + (walks ? 1 : 0));
+        for (var i = 0; i < 150; i++)
+        {
+            var board = walks ? Walks(rng, rows, cols, blockOneIn) : Scattered(rng, rows, cols, blockOneIn);
+            if (board == null) continue;
+            var byPaths = Solve("paths", board, 2);
+            var byLinks = Solve("links", board, 2);
+            Assert.True(byPaths.Count == byLinks.Count, $"board {i}: paths {byPaths.Count}, links {byLinks.Count}\n{Text(board)}");
+            foreach (var solution in byLinks.Solutions) Assert.True(PathSolver.LinesJoinEnds(rows, cols, solution, board.Ends()));
+            if (byLinks.Count == 1) Assert.Equal(byPaths.Solutions[0], byLinks.Solutions[0]);
+        }
+    }
+
+    // Random self-avoiding walks cover the board; a walk that cannot go on stops, and a lone
+    // cell becomes a block.
+    private static PuzzleBoard? Walks(Random rng, int rows, int cols, int blockOneIn)
+    {
+        int n = rows * cols;
+        var cells = new int[n];
+        var used = new bool[n];
+        for (var p = 0; p < n; p++)
+            if (blockOneIn > 0 && rng.Next(blockOneIn) == 0)
+            {
+                cells[p] = PuzzleBoard.Block;
+                used[p] = true;
+            }
+        var lines = new List<int[]>();
+        foreach (var first in Enumerable.Range(0, n).OrderBy(_ => rng.Next()))
+        {
+            if (used[first]) continue;
+            var path = new List<int> { first };
+            used[first] = true;
+            var length = 2 + rng.Next(2 * Math.Max(rows, cols));
+            while (path.Count < length)
+            {
+                var free = PathChecks.Around(rows, cols, path[^1]).Where(q => !used[q]).ToList();
+                if (free.Count == 0) break;
+                var q = free[rng.Next(free.Count)];
+                used[q] = true;
+                path.Add(q);
+            }
+            if (path.Count == 1) cells[first] = PuzzleBoard.Block;
+            else lines.Add(path.ToArray());
+        }
+        return lines.Count == 0 ? null : new PuzzleBoard(rows, cols, cells, lines.ToArray());
+    }
+
+    private static PuzzleBoard? Scattered(Random rng, int rows, int cols, int blockOneIn)
+    {
+        int n = rows * cols;
+        var cells = new int[n];
+        for (var p = 0; p < n; p++) cells[p] = blockOneIn > 0 && rng.Next(blockOneIn) == 0 ? PuzzleBoard.Block : PuzzleBoard.Open;
+        var open = Enumerable.Range(0, n).Where(p => cells[p] == PuzzleBoard.Open).OrderBy(_ => rng.Next()).ToArray();
+        var pairs = Math.Min(open.Length / 2, 1 + rng.Next(5));
+        if (pairs == 0) return null;
+        return new PuzzleBoard(rows, cols, cells, Enumerable.Range(0, pairs).Select(l => new[] { open[2 * l], open[2 * l + 1] }).ToArray());
+    }
+
+    private static string Text(PuzzleBoard board) => string.Join("\n", Enumerable.Range(0, board.Rows).Select(r => new string(Enumerable.Range(0, board.Cols).Select(c =>
+    {
+        var p = r * board.Cols + c;
+        if (!board.IsOpen(p)) return '#';
+        var l = Array.FindIndex(board.Lines, line => line[0] == p || line[^1] == p);
+        return l < 0 ? '.' : (char)('A' + l % 26);
+    }).ToArray())));
 }

@@ -50,7 +50,7 @@ public static class LevelVerifier
     /// <summary>Why the board's solution is not the only one, or null when it is.</summary>
     public static string? UniquenessFault(PuzzleBoard board, TimeSpan budget)
     {
-        var result = new PathSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2, budget);
+        var result = new LinkSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2, budget);
         if (result.GaveUp)
             return $"uniqueness undecided: the search gave up after {budget.TotalSeconds:0} s ({result.Nodes} states, {result.Count} solution(s) so far)";
         var mine = board.SolutionLineOfCell();
