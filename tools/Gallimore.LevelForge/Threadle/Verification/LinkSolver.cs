@@ -22,13 +22,11 @@ namespace Gallimore.LevelForge.Threadle.Verification;
 ///   count of a region must be what the lines that can run through it are able to bring;
 /// - a cell whose removal cuts off a pocket of its region fails the state when no line end
 ///   touches the pocket (a line entering through that cell could not get out again);
-/// - before branching, each undecided link at the chain ends of unfinished lines is drawn on
-///   trial and refused when that settles into a dead end;
 /// - states found to have no completion are remembered by what is left to decide, and a
 ///   state met again by another route is dropped at once;
 /// - lines that share no region are searched group by group and their solutions combined.
 /// The search picks the unsaturated cell with the fewest undecided links among those needing
-/// one more link (chain ends of lines first) and draws each of them in turn; drawing one
+/// one more link and draws each of them in turn; drawing one
 /// saturates the cell, which refuses the others, so the branches are disjoint and counting is
 /// exact.
 /// </summary>
@@ -184,6 +182,7 @@ public sealed class LinkSolver
     /// <summary>Search states visited by the last <see cref="Count"/>.</summary>
     public long Nodes { get; private set; }
 
+
     /// <summary>
     /// Counts the solutions, stopping once <paramref name="stopAt"/> are found (2 is enough to
     /// tell unique from not) or when <paramref name="budget"/> has run out. The solutions found
@@ -249,40 +248,6 @@ public sealed class LinkSolver
         return x ^ (x >> 31);
     }
 
-    /// <summary>
-    /// Tries every undecided link at the chain ends of the lines searched here, once each: a
-    /// link whose drawing settles into a dead end is refused for good. Then settles the state
-    /// again (the tries overwrite the regions). False on a dead end.
-    /// </summary>
-    private bool Probe(short[] s, short[] scratch, ulong active)
-    {
-        for (var l = 0; l < lineCount; l++)
-        {
-            if (!Active(active, l)) continue;
-            int a = s[offOther + endA[l]];
-            if (a == endB[l]) continue;
-            foreach (var end in (ReadOnlySpan<int>)[a, s[offOther + endB[l]]])
-            {
-                if (s[offUnd + end] < 2) continue;
-                for (var k = 0; k < 4; k++)
-                {
-                    var e = cellLinks[4 * end + k];
-                    if (e < 0 || s[e] != Undecided) continue;
-                    s.CopyTo(scratch, 0);
-                    ClearQueue();
-                    if (Draw(scratch, e) && Settle(scratch)) continue;
-                    ClearQueue();
-                    Refuse(s, e);
-                    if (!Settle(s)) return false;
-                    if (s[offOther + endA[l]] == endB[l] || s[offUnd + end] < 2) break;
-                }
-                if (s[offOther + endA[l]] == endB[l]) break;
-            }
-        }
-        ClearQueue();
-        return Settle(s);
-    }
-
     private bool Active(ulong active, int line) => line >= 64 || ((active >> line) & 1) != 0;
 
     /// <summary>
@@ -311,7 +276,8 @@ public sealed class LinkSolver
     {
         var s = State(depth);
         var next = State(depth + 1);
-        if (!Probe(s, next, active)) return 0;
+        ClearQueue();
+        if (!Settle(s)) return 0;
 
         // The regions are those of this state (it was settled last). Group the unfinished lines.
         var groups = Groups(s, active);
@@ -351,7 +317,9 @@ public sealed class LinkSolver
             return added;
         }
 
-        // The cell needing one more link with the fewest ways to get it; ends of lines first.
+        // The cell needing one more link with the fewest ways to get it, wherever it is: a
+        // fragment in the middle of the board is as good a place to branch as a line's end,
+        // and preferring line ends made some large boards take minutes instead of milliseconds.
         var best = -1;
         var bestScore = int.MaxValue;
         for (var i = 0; i < cellCount; i++)
@@ -360,7 +328,7 @@ public sealed class LinkSolver
             if (und == 0 || s[offOn + i] + 1 != need[i]) continue;
             var line = s[offLine + i];
             if (line >= 0 ? !Active(active, line) : region[i] < 0 || !Active(active, regionLine[region[i]])) continue;
-            var score = und * 2 + (line >= 0 ? 0 : 1);
+            var score = und;
             if (score < bestScore)
             {
                 bestScore = score;
