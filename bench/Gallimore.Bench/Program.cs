@@ -7,11 +7,17 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Gallimore.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Gallimore.Bench -- make-threadle-levels DIR [PACKS] [LEVELS] [SEED]
+    // dotnet run -c Release --project bench/Gallimore.Bench -- compare-threadle content/Threadle [COUNT] [CPSAT_SECONDS]
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "make-threadle-levels")
         {
             Environment.ExitCode = LevelSetWriter.Run(args[1..]);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "compare-threadle")
+        {
+            Environment.ExitCode = ShippedLevelComparison.Run(args[1..]);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -12,8 +12,11 @@ namespace Gallimore.Bench.Threadle;
 /// </summary>
 public static class CpSatCounter
 {
-    /// <summary>Solutions found, 0, 1 or 2 (2 = at least two).</summary>
-    public static int Count(PuzzleBoard board, int workers = 1)
+    /// <summary>
+    /// Solutions found, 0, 1 or 2 (2 = at least two); −1 when <paramref name="maxSeconds"/>
+    /// ran out before the answer was known.
+    /// </summary>
+    public static int Count(PuzzleBoard board, int workers = 1, double maxSeconds = 0)
     {
         int rows = board.Rows, cols = board.Cols, n = rows * cols;
         var ends = board.Ends();
@@ -58,11 +61,13 @@ public static class CpSatCounter
             circuit.AddArc(n, ends[l].A, model.TrueLiteral());
         }
 
-        var solver = new CpSolver { StringParameters = $"num_workers:{workers}" };
+        var limit = maxSeconds > 0 ? FormattableString.Invariant($" max_time_in_seconds:{maxSeconds}") : "";
+        var solver = new CpSolver { StringParameters = $"num_workers:{workers}" + limit };
         var found = 0;
         while (found < 2)
         {
             var status = solver.Solve(model);
+            if (status == CpSolverStatus.Unknown) return -1;
             if (status is not (CpSolverStatus.Optimal or CpSolverStatus.Feasible)) break;
             found++;
             // Forbid this filling: some cell must take another line.
