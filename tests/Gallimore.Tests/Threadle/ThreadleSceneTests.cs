@@ -169,10 +169,13 @@ public sealed class ThreadleSceneTests : IDisposable
     {
         Start(dev: true);
         Assert.True(Grid.tutorial);
+        host.RunFor(1.2f); // the hand is mid-demonstration, with its next steps already scheduled
         host.Runtime.Input.QueueKey("N");
         host.Frame();
         Assert.False(Grid.tutorial);
         Assert.False(Grid.handleTutorial!.ActiveSelf);
+        host.RunFor(3f);
+        Assert.False(Grid.handleTutorial!.ActiveSelf, "no scheduled demonstration brings the hand back");
     }
 
     [Fact]

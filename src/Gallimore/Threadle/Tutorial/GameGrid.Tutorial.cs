@@ -82,7 +82,9 @@ public sealed partial class GameGrid
     /// <summary>Starts a demonstration of the current step (unless the player is pressing).</summary>
     public void ActiveHandle()
     {
-        if (touching || handleTutorial == null || CurrentTutorialStep == null) return;
+        // A demonstration scheduled before the tutorial ended (the player was taken to another
+        // level) must not bring the hand back.
+        if (!tutorial || touching || handleTutorial == null || CurrentTutorialStep == null) return;
         Invoke(nameof(Touch), 0.4f, Touch);
         ResetHandle();
         handleTutorial.SetActive(true);
