@@ -1,4 +1,3 @@
-using System.Text;
 using Gallimore.LevelForge.Threadle.Verification;
 
 namespace Gallimore.Bench.Threadle;
@@ -60,27 +59,6 @@ public sealed class AdHocLevelMaker
         lines[l] = split[..(cut + 1)];
         lines.Add(split[(cut + 1)..]);
         return new PuzzleBoard(board.Rows, board.Cols, board.Cells, lines.ToArray());
-    }
-
-    /// <summary>The level file text of a board: the id line, then the JSON.</summary>
-    public static string LevelText(string id, PuzzleBoard board)
-    {
-        var sb = new StringBuilder();
-        sb.Append(id).Append('\n');
-        sb.Append("{\"rows\":").Append(board.Rows).Append(",\"cols\":").Append(board.Cols).Append(",\"cells\":[");
-        for (var r = 0; r < board.Rows; r++)
-        {
-            if (r > 0) sb.Append(',');
-            sb.Append('[').AppendJoin(',', Enumerable.Range(0, board.Cols).Select(c => board.Cells[r * board.Cols + c])).Append(']');
-        }
-        sb.Append("],\"line_coords\":[");
-        for (var l = 0; l < board.Lines.Length; l++)
-        {
-            if (l > 0) sb.Append(',');
-            sb.Append('[').AppendJoin(',', board.Lines[l].SelectMany(cell => new[] { cell / board.Cols, cell % board.Cols })).Append(']');
-        }
-        sb.Append("]}");
-        return sb.ToString();
     }
 
     private PuzzleBoard? Cover(int rows, int cols)

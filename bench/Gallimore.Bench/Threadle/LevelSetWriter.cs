@@ -41,7 +41,7 @@ public static class LevelSetWriter
                 var maker = new AdHocLevelMaker(seed * 100_003 + p * 1009 + i);
                 var board = maker.Make(size, size) ?? throw new InvalidOperationException($"no unique {size} x {size} board");
                 var name = $"adhoc_{p + 1:00}_{i + 1:000}";
-                File.WriteAllText(Path.Combine(dir, "Levels", name + ".txt"), AdHocLevelMaker.LevelText(name, board));
+                File.WriteAllText(Path.Combine(dir, "Levels", name + ".txt"), board.LevelText(name));
                 files[i] = "Threadle/Levels/" + name + ".txt";
                 if (p == 0 && i == 0) tutorial = board;
             });

@@ -1,4 +1,3 @@
-using System.Text;
 using Gallimore.LevelForge.Threadle.Verification;
 
 namespace Gallimore.Tests.LevelForge;
@@ -54,27 +53,6 @@ public static class ThreadleFixtures
             paths.Add(string.Join(' ', path.Select(p => $"{p / width}_{p % width}")));
         }
         return Board(rows, paths.ToArray());
-    }
-
-    /// <summary>The level file text of a board, as the game reads it.</summary>
-    public static string LevelText(string id, PuzzleBoard board)
-    {
-        var sb = new StringBuilder();
-        sb.Append(id).Append('\n');
-        sb.Append("{\"rows\":").Append(board.Rows).Append(",\"cols\":").Append(board.Cols).Append(",\"cells\":[");
-        for (var r = 0; r < board.Rows; r++)
-        {
-            if (r > 0) sb.Append(',');
-            sb.Append('[').AppendJoin(',', Enumerable.Range(0, board.Cols).Select(c => board.Cells[r * board.Cols + c])).Append(']');
-        }
-        sb.Append("],\"line_coords\":[");
-        for (var l = 0; l < board.Lines.Length; l++)
-        {
-            if (l > 0) sb.Append(',');
-            sb.Append('[').AppendJoin(',', board.Lines[l].SelectMany(p => new[] { p / board.Cols, p % board.Cols })).Append(']');
-        }
-        sb.Append("]}");
-        return sb.ToString();
     }
 
     /// <summary>
@@ -190,7 +168,7 @@ public sealed class ContentSet : IDisposable
     public string Dir => Path.Combine(root.Path, "Threadle");
 
     /// <summary>Adds a level file holding <paramref name="board"/>, with id "level_" + name unless given.</summary>
-    public void Level(string name, PuzzleBoard board, string? id = null) => Raw(name, ThreadleFixtures.LevelText(id ?? "level_" + name, board));
+    public void Level(string name, PuzzleBoard board, string? id = null) => Raw(name, board.LevelText(id ?? "level_" + name));
 
     /// <summary>Adds a level file with exactly this text.</summary>
     public void Raw(string name, string text)

@@ -140,7 +140,7 @@ public class ThreadleVerificationSetTests
     public void An_id_line_ending_in_a_carriage_return_is_reported()
     {
         using var set = WithTutorial();
-        set.Raw("crlf", LevelText("level_crlf\r", Stripes));
+        set.Raw("crlf", Stripes.LevelText("level_crlf\r"));
         set.Write(Tutorial.Lines, 5);
 
         var fault = Assert.Single(SetVerifier.Run(set.Dir).Faults);

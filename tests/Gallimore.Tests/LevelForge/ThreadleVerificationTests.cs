@@ -8,7 +8,7 @@ namespace Gallimore.Tests.LevelForge;
 public class ThreadleVerificationTests
 {
     private static LevelData Level(string id, PuzzleBoard board) =>
-        new(LevelFile.FromText(id + ".txt", LevelText(id, board)), "pack_test", 0);
+        new(LevelFile.FromText(id + ".txt", board.LevelText(id)), "pack_test", 0);
 
     private static LevelData Level(string id, string text) => new(LevelFile.FromText(id + ".txt", text), "pack_test", 0);
 

@@ -54,4 +54,25 @@ public sealed class PuzzleBoard
 
     /// <summary>"row_col", the way the game prints a board position.</summary>
     public string Name(int cell) => $"{Row(cell)}_{Col(cell)}";
+
+    /// <summary>The level file text of this board, as the game reads it: the id line, then the JSON.</summary>
+    public string LevelText(string id)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(id).Append('\n');
+        sb.Append("{\"rows\":").Append(Rows).Append(",\"cols\":").Append(Cols).Append(",\"cells\":[");
+        for (var r = 0; r < Rows; r++)
+        {
+            if (r > 0) sb.Append(',');
+            sb.Append('[').AppendJoin(',', Enumerable.Range(0, Cols).Select(c => Cells[r * Cols + c])).Append(']');
+        }
+        sb.Append("],\"line_coords\":[");
+        for (var l = 0; l < Lines.Length; l++)
+        {
+            if (l > 0) sb.Append(',');
+            sb.Append('[').AppendJoin(',', Lines[l].SelectMany(cell => new[] { Row(cell), Col(cell) })).Append(']');
+        }
+        sb.Append("]}");
+        return sb.ToString();
+    }
 }
