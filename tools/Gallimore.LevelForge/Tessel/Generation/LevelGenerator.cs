@@ -53,6 +53,10 @@ public static class LevelGenerator
             if (!plan.Tutorial) rng.Shuffle(pieces);
             foreach (var extra in extras) pieces.Insert(rng.Next(pieces.Count + 1), (extra, true));
 
+            // The cut must be the one way to fill the board: no other cut of the real pieces, and no
+            // covering that a decoy helps to finish (the game completes whichever pieces fill it).
+            if (CoverCount.Count(board.Slots, pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles)) != 1) continue;
+
             var tray = TrayPacker.TryPack(pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles).ToList(), rng);
             if (tray == null) continue;
             return Build(plan, board, pieces, tray, same);
