@@ -3,7 +3,6 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
-using Gallimore.Scenes;
 
 namespace Gallimore.Threadle;
 
@@ -114,32 +113,4 @@ public sealed class ThreadleBoardController : Component
         fields["packId"] = ActiveLevelData?.PackId;
         fields["levelIndex"] = ActiveLevelData?.LevelIndex;
         fields["completedLevels"] = CompletedLevels;
-    }
-
-    /// <summary>
-    /// Builds the board and this controller into a built mode scene. The controller is made
-    /// first so that, when the board is created, it has already decided on the tutorial from
-    /// the (by then loaded) profile.
-    /// </summary>
-    public static ThreadleBoardController Attach(ModeScene.Built built)
-    {
-        var content = ThreadleContent.Load();
-        var settings = ThreadleSettings.Load();
-        return built.GameManager.Runtime.Objects.Batch(() =>
-        {
-            if (!GameEventManager.Exists() && built.GameManager.Runtime.Objects.Find<GameEventManager>() == null)
-                new GameObject("GameEventManager").AddComponent<GameEventManager>();
-            var controller = built.GameManager.AddComponent<ThreadleBoardController>(c =>
-            {
-                c.content = content;
-                c.devKeys = GameBootstrap.Options.Dev;
-            });
-            controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
-            {
-                TutorialData = content.tutorialData,
-                ColorblindMarks = settings.ColorblindMarks,
-            });
-            return controller;
-        });
-    }
-}
+    }}
