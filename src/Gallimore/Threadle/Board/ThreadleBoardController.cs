@@ -1,3 +1,4 @@
+using Gallimore.Frame.Dev;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
@@ -87,12 +88,21 @@ public sealed class ThreadleBoardController : Component
     protected override void Update()
     {
         if (!devKeys || gameGrid.isPointerActive) return;
-        var input = Runtime.Input;
-        if (input.KeyPressed("N")) NextLevel();
-        else if (input.KeyPressed("P")) LastLevel();
-        else if (input.KeyPressed("H") && !gameGrid.tutorial) gameGrid.ShowHint();
-        else if (input.KeyPressed("U")) gameGrid.UndoLastMove();
-        else if (input.KeyPressed("R")) gameGrid.ResetBoard();
+        foreach (var action in DevKeys.Pressed(Runtime.Input))
+            if (DoDevAction(action)) break;
+    }
+
+    private bool DoDevAction(DevAction action)
+    {
+        switch (action)
+        {
+            case DevAction.NextLevel: NextLevel(); return true;
+            case DevAction.PreviousLevel: LastLevel(); return true;
+            case DevAction.Hint when !gameGrid.tutorial: gameGrid.ShowHint(); return true;
+            case DevAction.Undo: gameGrid.UndoLastMove(); return true;
+            case DevAction.Reset: gameGrid.ResetBoard(); return true;
+            default: return false;
+        }
     }
 
     private void OnActiveLevelComplete(string eventId, object[] data)
