@@ -23,10 +23,8 @@ public static class ForcedMoves
         var need = new int[n];
         var colour = new int[n];
         Array.Fill(colour, -1);
-        foreach (var (l, (a, b)) in board.Ends().Select((e, l) => (l, e)))
-        {
-            colour[a] = colour[b] = l;
-        }
+        var ends = board.Ends();
+        for (var l = 0; l < ends.Length; l++) colour[ends[l].A] = colour[ends[l].B] = l;
         for (var p = 0; p < n; p++) need[p] = !open[p] ? 0 : colour[p] >= 0 ? 1 : 2;
 
         // Links by cell: link 2p goes right of p, 2p+1 down from p.
