@@ -17,6 +17,9 @@ public sealed class ButtonWorld : Component
     public GameObject? cup;
     public GameObject? lockWorld;
 
+    /// <summary>A bar filled to the share of the world's levels done.</summary>
+    public Image? progressFill;
+
     /// <summary>What a click leads to once the level screen is filled (the scene shows "SelectLevel").</summary>
     public Action? onChosen;
 
@@ -46,6 +49,7 @@ public sealed class ButtonWorld : Component
         }
         var unlocked = LevelController.GetUnlockLevel(world);
         if (progressText != null) progressText.Value = (unlocked - 1) + "/" + Const.MAX_LEVEL;
+        if (progressFill != null) progressFill.FillAmount = Math.Clamp((unlocked - 1) / (float)Const.MAX_LEVEL, 0, 1);
         if (unlocked - 1 == Const.MAX_LEVEL) cup?.SetActive(true);
     }
 

@@ -19,7 +19,7 @@ public sealed class SelectLevelController : BaseController
         get
         {
             if (instance is { IsDestroyed: false }) return instance;
-            instance = Runtime.Current?.Objects.FindAll<SelectLevelController>().FirstOrDefault();
+            instance = Platform.Runtime.Current?.Objects.FindAll<SelectLevelController>().FirstOrDefault();
             if (instance == null)
                 Log.Warning(string.Format("[SingletonComponent] Returning null instance for component of type {0}.", nameof(SelectLevelController)));
             return instance;

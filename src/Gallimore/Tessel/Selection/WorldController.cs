@@ -16,6 +16,9 @@ public sealed class WorldController : BaseController
 
     public Text? headerText;
     public GameObject? backButton;
+
+    /// <summary>Where the header rests on the world and level screens.</summary>
+    public Vector2 headerHome = new(0, 100);
     public readonly List<ButtonWorld> listWorld = new();
 
     protected override void Awake()
@@ -76,7 +79,7 @@ public sealed class WorldController : BaseController
 
     private void PlaceHeader()
     {
-        if (headerText?.RectTransform is { } rect) rect.AnchoredPosition = new Vector2(0, 100);
+        if (headerText?.RectTransform is { } rect) rect.AnchoredPosition = headerHome;
     }
 
     /// <summary>The day trigger's target: the gift dialog opens 0.5 s later.</summary>
