@@ -1,3 +1,4 @@
+using Gallimore.Platform;
 using Gallimore.Platform.UI;
 using Raylib_cs;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
