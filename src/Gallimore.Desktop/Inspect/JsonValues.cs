@@ -4,7 +4,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
-using Gallimore.Platform.UI;
 
 namespace Gallimore.Desktop.Inspect;
 

@@ -1,5 +1,4 @@
 using Gallimore.Platform;
-using Gallimore.Platform.UI;
 using Raylib_cs;
 
 namespace Gallimore.Desktop.Rendering;

@@ -1,5 +1,4 @@
 using Gallimore.Frame.Flow;
-using Gallimore.Frame.Hub;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;

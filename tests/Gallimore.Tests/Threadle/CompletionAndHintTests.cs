@@ -1,7 +1,6 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
-using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
