@@ -31,6 +31,7 @@ public sealed class DrawingRules
 
     // Per board position, the line cell there: the active line's over any other's.
     private LineCell?[][] lineCells = [];
+    private readonly List<PlacedLine> drawOrder = new();
 
     // The one-step undo, per level. It survives leaving and re-entering a level while the board
     // lives; it is never saved.
@@ -138,10 +139,22 @@ public sealed class DrawingRules
     public void RefreshLineCells()
     {
         ClearLineCells();
+        var lines = LinesInDrawOrder();
+        for (var i = 0; i < lines.Count; i++) PutLineCells(lines[i]);
+    }
+
+    /// <summary>
+    /// The active line (if any) first, then the others in line order: the order of every redraw.
+    /// The list is reused by the next call.
+    /// </summary>
+    public IReadOnlyList<PlacedLine> LinesInDrawOrder()
+    {
+        drawOrder.Clear();
         var active = ActivePlacedLine;
-        if (active != null) PutLineCells(active);
+        if (active != null) drawOrder.Add(active);
         foreach (var line in placedLines)
-            if (line != active) PutLineCells(line);
+            if (line != active) drawOrder.Add(line);
+        return drawOrder;
     }
 
     private void PutLineCells(PlacedLine line)

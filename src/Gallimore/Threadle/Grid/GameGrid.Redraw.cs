@@ -10,10 +10,8 @@ public sealed partial class GameGrid
     public void DrawLines()
     {
         ResetGridCells();
-        var active = ActivePlacedLine;
-        if (active != null) DrawLine(active);
-        foreach (var line in placedLines)
-            if (line != active) DrawLine(line);
+        var lines = rules.LinesInDrawOrder();
+        for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
     }
 
     public void DrawLine(PlacedLine line)
