@@ -34,12 +34,12 @@ public sealed partial class GameGrid
     }
 
     private WorldPointerEvent? PointerAt(Vector2 screen) =>
-        Camera.Main is { } cam ? new WorldPointerEvent(screen, cam.ScreenToWorld(screen), Vector2.Zero, Runtime.Router.IsOverUI(screen)) : null;
+        Camera.Main is { } cam ? new WorldPointerEvent(screen, cam.ScreenToWorld(screen), Vector2.Zero) : null;
 
     /// <summary>A press: ignored over the interface or while a press is already held.</summary>
     public void Press(WorldPointerEvent e)
     {
-        if (e.OverInterface || isPointerActive) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition) || isPointerActive) return;
         rules.isPointerActive = true;
         if (tutorial && !TutorialPressGate(e.WorldPosition)) return;
         HandleNewMousePosition(e.WorldPosition);
