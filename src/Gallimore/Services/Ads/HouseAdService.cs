@@ -72,10 +72,14 @@ public sealed class HouseAdService : IAdService
         RewardedVideoOpened?.Invoke();
     }
 
+    /// <summary>
+    /// Puts the strip up and reports it loaded on the next frame, as a provider's load would:
+    /// screens built in the same frame as the request have started by then and hear it.
+    /// </summary>
     public void LoadBanner()
     {
         if (!IsLive(banner)) banner = HouseAdViews.BuildBanner(runtime);
-        BannerLoaded?.Invoke();
+        runtime.Scheduler.After(0, () => { if (IsLive(banner)) BannerLoaded?.Invoke(); });
     }
 
     private void Open(HouseAdCard.Kind kind, float seconds, Action<HouseAdCard> closed)

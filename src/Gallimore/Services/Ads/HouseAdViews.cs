@@ -78,9 +78,9 @@ public static class HouseAdViews
             AdUi.Label(chip.Transform, "Amount", "+20", 56, Palette.Gold, new Vector2(40, 2), new Vector2(200, 90), bold: true);
         }
 
-        var track = AdUi.At("Progress", c, new Vector2(0, -545), new Vector2(760, 34));
+        var track = AdUi.At("Progress", c, new Vector2(0, -545), new Vector2(760, 56));
         AdUi.Image(track, UiArt.Pill, Palette.PanelDark);
-        var fill = AdUi.Image(AdUi.Box("Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), UiArt.Pill, promo.Accent);
+        var fill = AdUi.Image(AdUi.Box("Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), UiArt.Pill, promo.Accent);
         fill.Filled = true;
         fill.FillMethod = FillMethod.Horizontal;
         var status = AdUi.Label(c, "Status", "", 44, Palette.Text, new Vector2(0, -630), new Vector2(820, 70), bold: true);
