@@ -41,7 +41,7 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
     private IAdService StartService()
     {
         if (service != null) return service;
-        var settings = AdSettings.Load();
+        var settings = Runtime.GetService<AdSettings>() ?? AdSettings.Load();
         var chosen = Runtime.GetService<IAdService>() ?? AdServices.Create(settings, Runtime);
         if (ironsource_key_android.Length == 0) ironsource_key_android = settings.AppKey;
         service = chosen;
