@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Layout;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -53,9 +54,8 @@ public static class ProfilePage
         var track = Ui.Centered("ProgressBar", c, new Vector2(130, -60), new Vector2(560, 56));
         Ui.Image(track, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Image(Ui.Fill("Fill", track.Transform, 6), UiArt.Pill, Palette.Gold);
-        fill.Filled = true;
-        fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
+        fill.GameObject.AddComponent<BarFill>();
         Ui.Label(c, "NextLevel", "Next level", 36, Palette.TextMuted, new Vector2(130, -125), new Vector2(560, 60), align: TextAlign.Left);
         var progress = Ui.Label(c, "Progress", "0/1", 40, Palette.Gold, new Vector2(130, -125), new Vector2(560, 60), bold: true, align: TextAlign.Right);
         return (lv, fill, progress);
@@ -83,11 +83,11 @@ public static class ProfilePage
 
     private static Text StatRow(Transform parent, string name, Sprite icon, string caption, string value, Vector2 at)
     {
-        var row = Ui.Centered(name + "Row", parent, at, new Vector2(400, 84));
+        var row = Ui.Centered(name + "Row", parent, at, new Vector2(410, 84));
         Ui.Image(row, UiArt.Pill, Palette.PanelDark);
-        Ui.Image(Ui.Centered("Icon", row.Transform, new Vector2(-150, 0), new Vector2(62, 62)), icon, Color.White);
-        Ui.Label(row.Transform, "Caption", caption, 36, Palette.TextMuted, new Vector2(-40, 0), new Vector2(150, 60), align: TextAlign.Left);
-        return Ui.Label(row.Transform, name, value, 44, Palette.Text, new Vector2(100, 2), new Vector2(170, 70), bold: true, align: TextAlign.Right);
+        Ui.Image(Ui.Centered("Icon", row.Transform, new Vector2(-167, 0), new Vector2(54, 54)), icon, Color.White);
+        Ui.Label(row.Transform, "Caption", caption, 30, Palette.TextMuted, new Vector2(-78, 0), new Vector2(100, 60), align: TextAlign.Left);
+        return Ui.Label(row.Transform, name, value, 40, Palette.Text, new Vector2(95, 2), new Vector2(200, 70), bold: true, align: TextAlign.Right);
     }
 
     private static void CoinsCard(Transform page, GameInfo info)

@@ -81,8 +81,7 @@ public static class HouseAdViews
         var track = AdUi.At("Progress", c, new Vector2(0, -545), new Vector2(760, 56));
         AdUi.Image(track, UiArt.Pill, Palette.PanelDark);
         var fill = AdUi.Image(AdUi.Box("Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), UiArt.Pill, promo.Accent);
-        fill.Filled = true;
-        fill.FillMethod = FillMethod.Horizontal;
+        fill.GameObject.AddComponent<BarFill>();
         var status = AdUi.Label(c, "Status", "", 44, Palette.Text, new Vector2(0, -630), new Vector2(820, 70), bold: true);
 
         built = root.AddComponent<HouseAdCard>(card =>
