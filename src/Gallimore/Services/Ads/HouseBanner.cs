@@ -14,12 +14,13 @@ public sealed class HouseBanner : Component
 {
     public const float MESSAGE_SECONDS = 6f;
 
-    private static readonly (string Text, Func<Sprite> Icon)[] Messages =
+    // Each message with the scene it would be pointless in (a mode is not advertised to itself).
+    private static readonly (string Text, Func<Sprite> Icon, string NotIn)[] Messages =
     {
-        ("Threadle: join the dots, fill every cell", () => UiArt.ModeThreadle),
-        ("Tessel: fit every piece onto the board", () => UiArt.ModeTessel),
-        ("Watch a video on your profile for 20 coins", () => UiArt.Coin),
-        ("Finish worlds and packs to win cups", () => UiArt.Cup),
+        ("Threadle: join the dots, fill every cell", () => UiArt.ModeThreadle, "Threadle"),
+        ("Tessel: fit every piece onto the board", () => UiArt.ModeTessel, "Tessel"),
+        ("Watch a video on your profile for 20 coins", () => UiArt.Coin, ""),
+        ("Finish worlds and packs to win cups", () => UiArt.Cup, ""),
     };
 
     internal RectTransform? strip;
@@ -54,6 +55,7 @@ public sealed class HouseBanner : Component
             if (message != null) message.FontSize = MathF.Min(44, height * 0.38f);
         }
         var index = (int)(elapsed / MESSAGE_SECONDS) % Messages.Length;
+        if (Messages[index].NotIn == Runtime.Scenes.ActiveSceneName) index = (index + 1) % Messages.Length;
         if (index == shown) return;
         shown = index;
         if (message != null) message.Value = Messages[index].Text;

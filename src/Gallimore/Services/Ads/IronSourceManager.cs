@@ -137,7 +137,13 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
 
     public override void Describe(IDictionary<string, object?> fields)
     {
-        fields["ads"] = service == null ? "starting" : service is NoAdService ? AdSettings.OFF : AdSettings.HOUSE;
+        fields["ads"] = service switch
+        {
+            null => "starting",
+            NoAdService => AdSettings.OFF,
+            HouseAdService => AdSettings.HOUSE,
+            _ => service.GetType().Name,
+        };
         fields["isFinishVideo"] = isFinishVideo;
     }
 }
