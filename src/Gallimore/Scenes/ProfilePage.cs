@@ -107,8 +107,8 @@ public static class ProfilePage
     // The older coin balance, shown only to developers, with a key to reset it.
     private static void DevBalance(Transform page)
     {
-        var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -650), new Vector2(700, 50));
+        var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -210), new Vector2(800, 44));
         dev.AddComponent<DevelopmentOnly>();
-        dev.AddComponent<Text>(t => { t.FontSize = 30; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
+        dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
     }
 }
