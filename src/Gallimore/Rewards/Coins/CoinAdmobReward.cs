@@ -71,11 +71,11 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
     public static void PayThenShow(int amount, float delay)
     {
         if (!CoinCredit.Add(amount)) return;
-        IronSourceManager.Instance.Invoke("ShowPaidCoins", delay, () => ShowPaid(amount));
+        IronSourceManager.Instance.Invoke("ShowPaidCoins", delay, ShowPaid);
     }
 
     /// <summary>Shows coins already paid: the shower where the scene has one, else the counters catch up.</summary>
-    public static void ShowPaid(int amount)
+    public static void ShowPaid()
     {
         if (Exists()) Instance!.Shower();
         else CatchUpCounters();

@@ -3,7 +3,6 @@ using Gallimore.Frame.Profile;
 using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
-using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
 
