@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
@@ -27,7 +26,7 @@ internal sealed class BoardHarness : IDisposable
         TestLevels.Use();
         Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
-        if (!dailyGift) DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
+        if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(TesselScene.Name);
         if (!tutorial) GameController.Instance!.LevelTessel = 1;
         Host.Frame();
