@@ -43,6 +43,8 @@ public static class TesselScene
         var topBar = built.Canvas.Transform.Find("TopBar")!;
         var header = topBar.Find("Header")!.GameObject.GetComponent<Text>()!;
         var back = topBar.Find("BackButton")!.GameObject;
+        // The underline belongs to the header: it moves aside with it on the game screen.
+        if (topBar.Find("Accent") is { } accent) accent.SetParent(header.Transform);
 
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         Dialog.buttonSound = () => Services.Sound.Sounds.Play("btn-click");
@@ -52,6 +54,7 @@ public static class TesselScene
             m.devKeys = devKeys;
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
+            m.showInterstitial = () => Services.Ads.IronSourceManager.Instance.ShowInterstitialAd();
         });
         var board = AttachBoard(built, main);
 
@@ -234,6 +237,13 @@ public static class TesselScene
         _ = board;
     }
 
+    // A hint bulb beside a count ("2 x"), under the opened box.
+    private static Text HintRow(Transform parent, string count)
+    {
+        Ui.Image(Ui.Centered("Bulb", parent, new Vector2(-70, -95), new Vector2(96, 96)), UiArt.IconHint, Palette.Gold);
+        return Ui.Label(parent, "Count", count, 72, Palette.Text, new Vector2(50, -95), new Vector2(200, 100), bold: true);
+    }
+
     /// <summary>The daily gift: a present that opens to show the hints it held.</summary>
     private static Template GiftTemplate(TesselSettings settings) => new("GiftDialog", parent =>
     {
@@ -242,13 +252,14 @@ public static class TesselScene
         message.Value = "A present for coming back today.";
         var before = Ui.Centered("Before", panel.Transform, new Vector2(0, 90), new Vector2(360, 360));
         Ui.Image(before, UiArt.GiftBox, Color.White);
-        var after = Ui.Centered("After", panel.Transform, new Vector2(0, 90), new Vector2(700, 420));
-        Ui.Image(Ui.Centered("Box", after.Transform, new Vector2(0, 40), new Vector2(300, 300)), UiArt.GiftBoxOpen, Color.White);
-        var one = Ui.Centered("OneHint", after.Transform, new Vector2(0, -150), new Vector2(700, 90));
-        Ui.Label(one.Transform, "Text", "You got 1 hint", 52, Palette.Gold, Vector2.Zero, new Vector2(700, 90), bold: true);
-        var many = Ui.Centered("MultipleHints", after.Transform, new Vector2(0, -150), new Vector2(700, 90));
-        var manyText = Ui.Label(many.Transform, "Text", "", 46, Palette.Gold, new Vector2(0, -10), new Vector2(700, 70), bold: true);
-        var manyNumber = Ui.Label(many.Transform, "Number", "", 64, Palette.Text, new Vector2(0, 260), new Vector2(300, 90), bold: true);
+        var after = Ui.Centered("After", panel.Transform, new Vector2(0, 40), new Vector2(760, 560));
+        Ui.Image(Ui.Centered("Box", after.Transform, new Vector2(0, 110), new Vector2(300, 300)), UiArt.GiftBoxOpen, Color.White);
+        var one = Ui.Centered("OneHint", after.Transform, Vector2.Zero, new Vector2(760, 560));
+        HintRow(one.Transform, "1 x");
+        Ui.Label(one.Transform, "Text", "You got 1 hint", 50, Palette.Gold, new Vector2(0, -210), new Vector2(740, 80), bold: true);
+        var many = Ui.Centered("MultipleHints", after.Transform, Vector2.Zero, new Vector2(760, 560));
+        var manyNumber = HintRow(many.Transform, "");
+        var manyText = Ui.Label(many.Transform, "Text", "", 46, Palette.Gold, new Vector2(0, -210), new Vector2(740, 80), bold: true);
         after.SetActive(false);
         var box = before.AddComponent<Platform.Animation.Animator>(a => a
             .AddState(new Platform.Animation.AnimatorState("Idle"))
@@ -270,13 +281,9 @@ public static class TesselScene
             d.minHint = settings.MinHint;
             d.maxHint = settings.MaxHint;
         });
-        var ok = Ui.Button(panel.Transform, "ok", "Open", new Vector2(0, -360), new Vector2(460, 140), Palette.Gold, () => { }, 54);
+        var ok = Ui.Button(panel.Transform, "ok", "Open", new Vector2(0, -360), new Vector2(460, 140), Palette.Gold, dialog.OnOkDialog, 54);
         ok.GameObject.AddComponent<ControlId>(c => c.id = "ok");
-        ok.OnClick.AddListener(() =>
-        {
-            dialog.OnOkDialog();
-            if (ok.GameObject.GetComponentInChildren<Text>() is { } label) label.Value = dialog.HintsGiven > 0 ? "Thanks!" : "Opening…";
-        });
+        dialog.okText = ok.GameObject.GetComponentInChildren<Text>();
         return root;
     });
 }

@@ -24,6 +24,9 @@ public sealed class GiftDialog : Dialog
     public int maxHint = 2;
     public bool isOpeningBox;
 
+    /// <summary>The OK button's label: "Open", then "Opening…", then "Thanks!".</summary>
+    public Text? okText;
+
     /// <summary>Called with the hints given, once they are credited (the day is recorded then).</summary>
     public static Action<int>? onGiftCredited;
 
@@ -40,6 +43,7 @@ public sealed class GiftDialog : Dialog
         }
         if (isOpeningBox) return;
         isOpeningBox = true;
+        if (okText != null) okText.Value = "Opening\u2026";
         PlayButtonSound();
         boxAnimator?.SetTrigger("open");
         Invoke("OpenBox", 1f, OpenBox);
@@ -63,6 +67,8 @@ public sealed class GiftDialog : Dialog
             if (multipleHintText != null) multipleHintText.Value = "Congratulations! You got " + n + " hints";
             if (multipleHintNumberText != null) multipleHintNumberText.Value = n + " x";
         }
+        message?.GameObject.SetActive(false);
+        if (okText != null) okText.Value = "Thanks!";
         GameState.hint.ChangeValue(n);
         HintsGiven = n;
         isOpeningBox = false;
