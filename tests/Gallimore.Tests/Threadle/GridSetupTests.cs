@@ -153,6 +153,8 @@ public sealed class GridSetupTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[LevelData] Level file 'broken.txt' has no line feed")]
+    [ExpectLoggedError("[GameGrid] Level 'broken.txt' cannot be played (has no line feed")]
     public void A_broken_level_leaves_the_board_empty_and_deaf()
     {
         f.Load(1, 4, "0,0 0,1 0,2 0,3");

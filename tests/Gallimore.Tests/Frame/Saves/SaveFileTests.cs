@@ -110,6 +110,7 @@ public class SaveFileTests
     [InlineData("{\"gameInfoPlayer\":{\"level\":4}}\u0000\u0000")]
     [InlineData("[1,2]")]
     [InlineData("null")]
+    [ExpectLoggedError("[SaveInfoPlayer] Save file /data/InfoPlayer.json is damaged and could not be read; kept it as /data/InfoPlayer.json.corrupt.1")]
     public void A_damaged_profile_file_is_kept_aside_once_with_an_error_and_defaults_apply(string damaged)
     {
         files.WriteAllText(ProfilePath, damaged);
@@ -136,6 +137,8 @@ public class SaveFileTests
     }
 
     [Fact]
+    [ExpectLoggedError("[SaveManager] Save file /data/Threadle.json is damaged and could not be moved aside (Read-only file system)")]
+    [ExpectLoggedError("[SaveManager] /data/Threadle.json is damaged and still in place; not overwriting it")]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         var failing = new FailingFiles(files) { FailKeepAside = true };
@@ -151,6 +154,7 @@ public class SaveFileTests
     }
 
     [Fact]
+    [ExpectLoggedError("[SaveInfoPlayer] Could not write /data/InfoPlayer.json: No space left on device")]
     public void A_failed_write_is_logged_and_leaves_the_last_good_file()
     {
         var failing = new FailingFiles(files);
@@ -168,6 +172,7 @@ public class SaveFileTests
     }
 
     [Fact]
+    [ExpectLoggedError("[SaveInfoPlayer] Two saveables share the save id gameInfoPlayer; the later one is not written")]
     public void A_repeated_save_id_keeps_the_first_registered_member()
     {
         using var host = new HeadlessHost(files: files);

@@ -107,6 +107,7 @@ public class FileKeyValueStoreTests
     [InlineData("{\"float\":{\"v\":\"loud\"}}")]
     [InlineData("{\"string\":{\"s\":1}}")]
     [InlineData("{\"bool\":{\"b\":1}}")]
+    [ExpectLoggedError("[FileKeyValueStore] Could not read")]
     public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(string damaged)
     {
         using var temp = new TempFolder();
@@ -132,6 +133,8 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    [ExpectLoggedError("kept it as '/data/prefs.json.corrupt' and started with no stored values")]
+    [ExpectLoggedError("kept it as '/data/prefs.json.corrupt.1' and started with no stored values")]
     public void A_second_damaged_file_does_not_replace_the_first_kept_copy()
     {
         var files = new MemoryPersistentFiles();
@@ -162,6 +165,7 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    [ExpectLoggedError("[FileKeyValueStore] Could not write '/data/prefs.json': disk full")]
     public void A_refused_write_is_logged_and_tried_again_at_the_next_save()
     {
         using var log = new CaptureLogSink();
@@ -179,6 +183,7 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    [ExpectLoggedError("nor move it aside (read-only folder); nothing will be saved this run so it is not overwritten")]
     public void A_damaged_file_that_cannot_be_moved_is_never_overwritten()
     {
         using var log = new CaptureLogSink();
