@@ -137,7 +137,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    [ExpectLoggedError("[SaveManager] Save file /data/Threadle.json is damaged and could not be moved aside (Read-only file system)")]
+    [ExpectLoggedError("[SaveManager] Save file /data/Threadle.json is damaged and could not be read, nor moved aside (Read-only file system)")]
     [ExpectLoggedError("[SaveManager] /data/Threadle.json is damaged and still in place; not overwriting it")]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
@@ -151,6 +151,73 @@ public class SaveFileTests
         threadle.Save();
         Assert.Equal("{\"game\":", files.Files[ThreadlePath]);
         Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m.Contains(ThreadlePath)));
+    }
+
+    public static TheoryData<string, bool> ReadFailures => new()
+    {
+        // file, the file can also not be moved aside
+        { ProfilePath, false },
+        { ProfilePath, true },
+        { ThreadlePath, false },
+        { ThreadlePath, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFailures))]
+    public void A_file_that_exists_but_cannot_be_read_is_kept_never_written_over(string path, bool keepAsideFails)
+    {
+        const string earned = "{\"game\":{\"coin\":900}}";
+        files.WriteAllText(path, earned);
+        var failing = new FailingFiles(files) { FailReads = true, FailKeepAside = keepAsideFails };
+        LoggedErrors.Expect($"Save file {path} could not be read (Permission denied)");
+        if (keepAsideFails) LoggedErrors.Expect($"{path} is damaged and still in place; not overwriting it");
+
+        using (var host = new HeadlessHost(files: failing))
+        {
+            var (register, load, save) = Manager(host, path);
+            var game = new FakeSaveable("game", Map(("coin", 0)));
+            register(game);
+            Assert.Null(load("game"));
+            save();
+        }
+
+        if (keepAsideFails)
+        {
+            Assert.Equal(earned, files.Files[path]);
+            Assert.False(files.Exists(path + ".corrupt"));
+        }
+        else
+        {
+            Assert.Equal(earned, files.Files[path + ".corrupt"]);
+            Assert.Equal("{\"game\":{\"coin\":0}}", files.Files[path]);
+        }
+    }
+
+    [Theory]
+    [InlineData(ProfilePath)]
+    [InlineData(ThreadlePath)]
+    public void Without_a_data_folder_nothing_is_read_and_a_save_says_it_was_not_written(string path)
+    {
+        var name = path["/data".Length..];
+        LoggedErrors.Expect($"No persistent data folder; {name} was not written");
+        using var host = new HeadlessHost();
+        host.Runtime.Files = null;
+        var (register, load, save) = Manager(host, path);
+        register(new FakeSaveable("game", Map(("coin", 3))));
+
+        Assert.Null(load("game"));
+        save();
+    }
+
+    private static (Action<ISaveable> Register, Func<string, System.Text.Json.Nodes.JsonNode?> Load, Action Save) Manager(HeadlessHost host, string path)
+    {
+        if (path == ProfilePath)
+        {
+            var profile = host.AddSaveInfoPlayer();
+            return (profile.Register, profile.LoadSave, profile.Save);
+        }
+        var threadle = host.AddSaveManager();
+        return (threadle.Register, threadle.LoadSave, threadle.Save);
     }
 
     [Fact]

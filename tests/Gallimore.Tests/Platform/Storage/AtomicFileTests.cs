@@ -72,4 +72,42 @@ public class AtomicFileTests
         Assert.True(AtomicFile.IsTempFile(live));
         Assert.False(AtomicFile.IsTempFile(temp.File("notes.tmp")));
     }
+
+    [Fact]
+    public void A_leftover_of_another_running_writer_stays_until_that_process_ends()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        using var temp = new TempFolder();
+        var path = temp.File("prefs.json");
+        using var writer = System.Diagnostics.Process.Start("sleep", "60");
+        var leftover = path + $".{writer.Id}-{Guid.NewGuid():N}.tmp";
+        File.WriteAllText(leftover, "being written by another copy of the game");
+
+        AtomicFile.CleanLeftovers(temp.Path);
+        Assert.True(File.Exists(leftover), "a live writer's file is never pulled from under it");
+
+        writer.Kill();
+        writer.WaitForExit();
+        AtomicFile.CleanLeftovers(temp.Path);
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
+    public void Rename_never_replaces_an_existing_file()
+    {
+        using var temp = new TempFolder();
+        var from = temp.File("InfoPlayer.json");
+        var to = temp.File("InfoPlayer.json.corrupt");
+        File.WriteAllText(from, "damaged now");
+        File.WriteAllText(to, "damaged earlier");
+
+        Assert.Throws<IOException>(() => AtomicFile.Rename(from, to));
+        Assert.Equal("damaged now", File.ReadAllText(from));
+        Assert.Equal("damaged earlier", File.ReadAllText(to));
+
+        File.Delete(to);
+        AtomicFile.Rename(from, to);
+        Assert.False(File.Exists(from));
+        Assert.Equal("damaged now", File.ReadAllText(to));
+    }
 }

@@ -107,6 +107,12 @@ public class FileKeyValueStoreTests
     [InlineData("{\"float\":{\"v\":\"loud\"}}")]
     [InlineData("{\"string\":{\"s\":1}}")]
     [InlineData("{\"bool\":{\"b\":1}}")]
+    // Sound values before the damage are not kept either: the file is read whole or not at all.
+    [InlineData("{\"int\":{\"hint\":7},\"float\":{\"v\":\"loud\"}}")]
+    [InlineData("{\"int\":{\"hint\":7,\"level\":\"x\"}}")]
+    [InlineData("{\"string\":{\"s\":\"a\"},\"int\":{\"hint\":7},\"bool\":{}}")]
+    [InlineData("{\"int\":{\"hint\":7},\"string\":[]}")]
+    [InlineData("{\"int\":{\"hint\":7}} {")]
     [ExpectLoggedError("[FileKeyValueStore] Could not read")]
     public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(string damaged)
     {
