@@ -76,6 +76,21 @@ public class JsonReaderTests
         Assert.Equal(0, node.AsInteger());
     }
 
+    [Theory]
+    [InlineData(-1, null)]
+    [InlineData(0, "1")]
+    [InlineData(1, "2")]
+    [InlineData(2, null)]
+    public void Members_by_position_of_an_array_and_an_object_alike(int index, string? text)
+    {
+        var doc = JsonReader.Parse("{\"list\":[1,2],\"obj\":{\"k\":1,\"m\":2}}");
+        foreach (var holder in new[] { doc.Member("list"), doc.Member("obj") })
+        {
+            var member = holder.Member(index);
+            Assert.Equal(text, member == null ? null : member.AsText());
+        }
+    }
+
     [Fact]
     public void Members_by_name_and_index_counts_and_lists()
     {

@@ -15,6 +15,7 @@ public class AtomicFileTests
         AtomicFile.WriteAllText(path, "short é✓");
 
         Assert.Equal("short é✓", File.ReadAllText(path));
+        Assert.Equal("short é✓"u8.ToArray(), File.ReadAllBytes(path)); // UTF-8 without a byte-order mark
         Assert.Equal(new[] { "InfoPlayer.json" }, temp.Names());
         // The folder flush works here; a failure would be the one warning.
         Assert.Empty(log.Messages(LogLevel.Warning));
@@ -90,6 +91,52 @@ public class AtomicFileTests
         writer.WaitForExit();
         AtomicFile.CleanLeftovers(temp.Path);
         Assert.False(File.Exists(leftover));
+    }
+
+    public static TheoryData<string, bool> TempNames => new()
+    {
+        // name beside the target, whether it is one of ours
+        { $"prefs.json.123-{new string('a', 32)}.tmp", true },
+        { $"a.123-{new string('a', 32)}.tmp", true },
+        { $".123-{new string('a', 32)}.tmp", false },
+        { $"prefs.json.123-{new string('a', 31)}.tmp", false },
+        { $"prefs.json.123-{new string('a', 33)}.tmp", false },
+        { $"prefs.json.-{new string('a', 32)}.tmp", false },
+        { $"prefs.json.12x-{new string('a', 32)}.tmp", false },
+        { $"prefs.json.123{new string('a', 33)}.tmp", false },
+        { $"prefs.json.123-{new string('a', 32)}.json", false },
+        { $"prefs.json.123-{new string('a', 32)}", false },
+        { "notes.tmp", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TempNames))]
+    public void Only_names_of_its_own_temporary_files_are_taken_for_leftovers(string name, bool ours)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(name);
+        File.WriteAllText(path, "x");
+        Assert.Equal(ours, AtomicFile.IsTempFile(path));
+        AtomicFile.CleanLeftovers(temp.Path); // no process 123 is a writer of ours here, or it is not ours at all
+        Assert.Equal(!ours || IsLive(123), File.Exists(path));
+    }
+
+    private static bool IsLive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    [Fact]
+    public void Cleaning_a_missing_folder_does_nothing()
+    {
+        using var temp = new TempFolder();
+        AtomicFile.CleanLeftovers(temp.File("not there"));
+        Assert.False(Directory.Exists(temp.File("not there")));
     }
 
     [Fact]

@@ -113,6 +113,7 @@ public class FileKeyValueStoreTests
     [InlineData("{\"string\":{\"s\":\"a\"},\"int\":{\"hint\":7},\"bool\":{}}")]
     [InlineData("{\"int\":{\"hint\":7},\"string\":[]}")]
     [InlineData("{\"int\":{\"hint\":7}} {")]
+    [InlineData("{\"float\":{\"v\":1e39}}")]
     [ExpectLoggedError("[FileKeyValueStore] Could not read")]
     public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(string damaged)
     {
@@ -138,6 +139,34 @@ public class FileKeyValueStoreTests
         Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData("[1]", "not a JSON object")]
+    [InlineData("{\"bool\":{}}", "unknown section \"bool\"")]
+    [InlineData("{\"int\":5}", "\"int\" is not an object")]
+    [InlineData("{\"string\":{\"s\":1}}", "bad value for \"s\" in \"string\"")]
+    public void The_error_says_what_is_wrong_with_the_file(string damaged, string reason)
+    {
+        var files = new MemoryPersistentFiles();
+        files.WriteAllText(files.DataPath + "/prefs.json", damaged);
+        LoggedErrors.Expect($"[FileKeyValueStore] Could not read '/data/prefs.json' ({reason}); kept it as '/data/prefs.json.corrupt'");
+        _ = new FileKeyValueStore(files);
+    }
+
+    [Fact]
+    [ExpectLoggedError("[FileKeyValueStore] Could not read '/data/prefs.json' (Permission denied); kept it as '/data/prefs.json.corrupt'")]
+    public void A_file_that_cannot_be_read_is_kept_aside_and_not_written_over()
+    {
+        var files = new FailingFiles { FailReads = true };
+        var path = files.DataPath + "/prefs.json";
+        files.Inner.WriteAllText(path, "{\"int\":{\"coins\":900}}");
+        var store = new FileKeyValueStore(files);
+        Assert.Empty(store.Snapshot());
+
+        store.SetInt("coins", 0);
+        store.Save();
+        Assert.Equal("{\"int\":{\"coins\":900}}", files.Inner.Files[path + ".corrupt"]);
+    }
+
     [Fact]
     [ExpectLoggedError("kept it as '/data/prefs.json.corrupt' and started with no stored values")]
     [ExpectLoggedError("kept it as '/data/prefs.json.corrupt.1' and started with no stored values")]
@@ -158,10 +187,10 @@ public class FileKeyValueStoreTests
     private sealed class FailingFiles : IPersistentFiles
     {
         public readonly MemoryPersistentFiles Inner = new();
-        public bool FailWrites, FailMoves;
+        public bool FailWrites, FailMoves, FailReads;
         public string DataPath => Inner.DataPath;
         public bool Exists(string path) => Inner.Exists(path);
-        public string ReadAllText(string path) => Inner.ReadAllText(path);
+        public string ReadAllText(string path) => FailReads ? throw new UnauthorizedAccessException("Permission denied") : Inner.ReadAllText(path);
         public void WriteAllText(string path, string text)
         {
             if (FailWrites) throw new IOException("disk full");
