@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Json;
@@ -207,6 +208,32 @@ public class SaveFileTests
 
         Assert.Null(load("game"));
         save();
+        Assert.Equal(name, host.Runtime.Objects.Find<SaveInfoPlayer>()?.SaveFilePath ?? host.Runtime.Objects.Find<SaveManager>()!.SaveFilePath);
+    }
+
+    public static TheoryData<string?, bool> FileStates => new()
+    {
+        // the file's text (null: no file), whether reading gives a document
+        { null, false },
+        { "{\"game\":{\"v\":1}}", true },
+        { "{}", true },
+        { "[1]", false },
+        { "{\"game\":", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FileStates))]
+    public void Reading_the_file_answers_whether_it_gave_a_document(string? text, bool read)
+    {
+        if (text != null) files.WriteAllText(ThreadlePath, text);
+        if (text != null && !read) LoggedErrors.Expect($"Save file {ThreadlePath} is damaged and could not be read");
+        using var host = new HeadlessHost(files: files);
+        var threadle = host.AddSaveManager();
+
+        JsonNode? json = new JsonObject();
+        Assert.Equal(read, threadle.LoadSave(ref json));
+        Assert.Equal(read, json is JsonObject);
+        if (read) Assert.Equal(text, json!.ToJsonString());
     }
 
     private static (Action<ISaveable> Register, Func<string, System.Text.Json.Nodes.JsonNode?> Load, Action Save) Manager(HeadlessHost host, string path)
