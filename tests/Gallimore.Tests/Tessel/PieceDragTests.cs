@@ -109,6 +109,7 @@ public class PieceDragTests : IDisposable
         var at = board.DragOver(piece, anchor);
         Assert.Empty(board.Markers());
         Assert.NotEqual(piece.tiles.Count, piece.matches.Count);
+        Assert.False(board.Region.CheckMatch(piece));
 
         board.Host.PointerUp(at);
         board.Host.RunFor(0.1f);
