@@ -8,13 +8,10 @@ namespace Gallimore.Tests.Tessel;
 /// <summary>Presses a piece must refuse, and what the drag and release after such a press may not do.</summary>
 public class InputGuardTests : IDisposable
 {
-    // Five slots, a stone at (2,1); a domino, a three-tile piece and a one-tile extra piece.
-    private const string Positions = "0,0|0,1|1,0|1,1|2,0|2,1,0";
-    private const string Pieces = "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r";
-
     private readonly BoardHarness board = new();
 
-    public InputGuardTests() => board.Load(Positions, Pieces);
+    // The board of the drag tests: five slots, a stone, a domino, a three-tile piece and an extra one.
+    public InputGuardTests() => board.Load(PieceDragTests.Positions, PieceDragTests.Pieces);
 
     public void Dispose() => board.Dispose();
 
