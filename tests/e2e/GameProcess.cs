@@ -62,6 +62,38 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id.</summary>
+    public int ProcessId => process.Id;
+
+    /// <summary>The exit code once the game has ended.</summary>
+    public int ExitCode => process.ExitCode;
+
+    /// <summary>
+    /// Starts the game on <paramref name="folder"/> as its data folder, which stays in place after
+    /// Dispose (a folder the test made, such as a small mounted file system).
+    /// </summary>
+    public static GameProcess LaunchIn(string folder, params string[] args)
+    {
+        var game = Start(null, folder, args);
+        game.keepData = true;
+        return game;
+    }
+
+    /// <summary>Ends the game at once with SIGKILL, as a power cut would: nothing more is written.</summary>
+    public void KillNow()
+    {
+        try { if (!process.HasExited) process.Kill(); }
+        catch (InvalidOperationException) { }
+    }
+
+    /// <summary>Resizes the game window through the X server.</summary>
+    public void Resize(int width, int height) =>
+        XDoTool("windowsize", WindowId(), width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The lines the game logged with "[error] " so far.</summary>
+    public IReadOnlyList<string> ErrorLines() =>
+        Log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
+
     /// <summary>Why these tests cannot run here (no Xvfb, no xdotool, game not built), or null.</summary>
     public static string? Unavailable()
     {
@@ -328,7 +360,7 @@ public sealed class GameProcess : IDisposable
     // An error line in the game's output is a failure nobody would otherwise read.
     private void CheckLoggedErrors()
     {
-        var errors = Log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
+        var errors = ErrorLines();
         List<string> expected;
         lock (expectedErrors) expected = expectedErrors.ToList();
         var unexpected = errors.Where(e => !expected.Any(x => e.Contains(x, StringComparison.Ordinal))).ToList();

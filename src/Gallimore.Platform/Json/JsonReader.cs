@@ -11,7 +11,7 @@ public static class JsonReader
 {
     /// <summary>
     /// Parses standard JSON text. Returns null for null or empty text, malformed text, a repeated
-    /// member name, nesting deeper than the reader allows, or the literal <c>null</c>.
+    /// member name, a string escaping half a surrogate pair, nesting deeper than the reader allows, or the literal <c>null</c>.
     /// </summary>
     public static JsonNode? Parse(string? text)
     {
@@ -39,6 +39,10 @@ public static class JsonReader
                 break;
             case JsonArray array:
                 foreach (var item in array) Materialise(item);
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                // An escaped lone surrogate ("\uD800") parses but throws when the text is read.
+                _ = value.GetValue<string>();
                 break;
         }
     }

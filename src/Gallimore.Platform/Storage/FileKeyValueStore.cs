@@ -118,8 +118,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
             }
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or text escaping half a surrogate pair.
             Values.Clear();
             return e.Message;
         }

@@ -88,7 +88,7 @@ public sealed class ThreadleContent
         if (color.Length > 0)
         {
             try { pack.color = Color.FromHex(color); }
-            catch (FormatException) { Log.Warning($"[ThreadleContent] Pack '{id}' has the colour '{color}', which is not #RRGGBB; white is used"); }
+            catch (Exception e) when (e is FormatException or ArgumentException) { Log.Warning($"[ThreadleContent] Pack '{id}' has the colour '{color}', which is not #RRGGBB; white is used"); }
         }
         foreach (var level in node.Member("levels").AsList() ?? []) pack.levelFiles.Add(levelFile(level.AsText()));
         return pack;
