@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Gallimore.E2E.Reliability;
+
+/// <summary>
+/// Play, then SIGKILL at a random moment: mid-play, or while the game is saving on its way out,
+/// and now and then a clean quit. GALLIMORE_KILL_CYCLES cycles (30 by default) from
+/// GALLIMORE_KILL_SEED (fresh by default, printed), all on one data folder. After every cycle
+/// each save file must parse, none may have been put aside as damaged, and nothing the files
+/// held before may be gone or rolled back: no stored key disappears and no progress counter of
+/// the profile goes down. Each start must leave no temporary file of a killed write behind.
+/// </summary>
+public class KillTests
+{
+    private static readonly string[] SaveFiles = { "InfoPlayer.json", "Threadle.json", "prefs.json" };
+
+    // Counters of the profile that only ever grow: the player's level and each mode's progress.
+    private static readonly string[] Progress = { "level", "cupTessel", "levelTessel", "cupThreadle", "levelThreadle" };
+
+    private static readonly string[][] Starts = { Array.Empty<string>(), new[] { "--scene", "Tessel" }, new[] { "--scene", "Threadle" }, new[] { "--scene", "Gallimore" } };
+
+    [SkippableFact]
+    public void Killing_the_game_at_any_moment_leaves_every_save_readable_and_loses_nothing_saved()
+    {
+        if (GameProcess.Unavailable() is { } why)
+        {
+            Console.WriteLine($"SKIPPED: real-window tests: {why}");
+            Skip.If(true, why);
+        }
+        var seed = RandomPlayer.Seed("GALLIMORE_KILL_SEED");
+        var cycles = (int)RandomPlayer.Setting("GALLIMORE_KILL_CYCLES", 30);
+        var replay = $"replay: GALLIMORE_KILL_SEED={seed} GALLIMORE_KILL_CYCLES={cycles} dotnet test tests/e2e -c Release --filter KillTests";
+        Console.WriteLine($"Kill test seed {seed}, {cycles} cycles ({replay})");
+        var random = new Random(seed);
+        var player = new RandomPlayer(seed);
+        var before = new Saved();
+        var (kills, quits, writesSeen) = (0, 0, 0);
+        GameProcess? game = null;
+        try
+        {
+            for (var cycle = 1; cycle <= cycles; cycle++)
+            {
+                var args = Starts[random.Next(Starts.Length)];
+                game = game == null ? GameProcess.Launch(args) : GameProcess.Relaunch(game, args);
+                void Fail(string problem) => throw new Xunit.Sdk.XunitException(
+                    $"Kill test seed {seed}, cycle {cycle}: {problem}\n({replay})\nLast actions:\n{player.Recent}\n\nGame log:\n{game.Log}");
+
+                var leftovers = Directory.GetFiles(game.DataDir, "*.tmp");
+                if (leftovers.Length > 0) Fail($"the game started with a temporary file left in its data folder: {leftovers[0]}");
+
+                // How this run ends: killed while playing, killed while saving on the way out, or a clean quit.
+                var ending = random.NextDouble();
+                var playFor = TimeSpan.FromSeconds(0.3 + 2.2 * random.NextDouble());
+                var killAfterQuit = TimeSpan.FromMilliseconds(random.Next(0, 300));
+                using (var killer = ending < 0.6 ? new Timer(_ => game.KillNow(), null, playFor * random.NextDouble(), Timeout.InfiniteTimeSpan) : null)
+                {
+                    var end = DateTime.UtcNow + playFor;
+                    try
+                    {
+                        while (DateTime.UtcNow < end && !game.HasExited) player.Step(game);
+                        if (ending >= 0.6 && !game.HasExited)
+                        {
+                            game.Request(new JsonObject { ["cmd"] = "quit" });
+                            if (ending < 0.85)
+                            {
+                                Thread.Sleep(killAfterQuit);
+                                game.KillNow();
+                            }
+                        }
+                    }
+                    catch (Exception e) when (e is InvalidOperationException or IOException or TimeoutException)
+                    {
+                        // The kill (or a yes in a quit dialog) ended the game under the action.
+                    }
+                    game.KillNow();
+                    game.WaitForExit(TimeSpan.FromSeconds(30));
+                }
+                if (ending < 0.6 || ending < 0.85) kills++; else quits++;
+                var errors = game.ErrorLines();
+                if (errors.Count > 0) Fail($"the game logged an error: {errors[0]}");
+
+                var after = Saved.Read(game.DataDir, Fail);
+                var aside = Directory.GetFiles(game.DataDir, "*.corrupt*");
+                if (aside.Length > 0) Fail($"a save file was found damaged and put aside: {aside[0]}");
+                foreach (var (file, keys) in before.Keys)
+                    foreach (var key in keys)
+                        if (!after.Keys.TryGetValue(file, out var now) || !now.Contains(key)) Fail($"{file} lost \"{key}\"");
+                foreach (var (name, value) in before.Counters)
+                    if (after.Counters.GetValueOrDefault(name) < value) Fail($"the profile's {name} went back from {value} to {after.Counters.GetValueOrDefault(name)}");
+                if (after.Text != before.Text) writesSeen++;
+                before = after;
+            }
+            Console.WriteLine($"Kill test seed {seed}: {cycles} cycles ({kills} killed, {quits} clean quits), saves changed in {writesSeen}, 0 files lost or rolled back; files at the end: {before.Text}");
+        }
+        finally
+        {
+            game?.Dispose();
+        }
+    }
+
+    /// <summary>What the save files hold: every stored key per file, and the profile's progress counters.</summary>
+    private sealed class Saved
+    {
+        public Dictionary<string, HashSet<string>> Keys { get; } = new();
+        public Dictionary<string, long> Counters { get; } = new();
+        public string Text { get; private set; } = "";
+
+        public static Saved Read(string folder, Action<string> fail)
+        {
+            var saved = new Saved();
+            foreach (var name in SaveFiles)
+            {
+                var path = Path.Combine(folder, name);
+                if (!File.Exists(path)) continue;
+                var text = File.ReadAllText(path);
+                saved.Text += $"{name} {text.Length} B; ";
+                JsonElement root;
+                try
+                {
+                    using var doc = JsonDocument.Parse(text);
+                    root = doc.RootElement.Clone();
+                }
+                catch (JsonException e)
+                {
+                    fail($"{name} does not parse ({e.Message}): {text}");
+                    return saved;
+                }
+                if (root.ValueKind != JsonValueKind.Object) fail($"{name} is not a JSON object: {text}");
+                saved.Keys[name] = Paths(root, "").ToHashSet();
+                if (name == "InfoPlayer.json" && root.TryGetProperty("gameInfoPlayer", out var profile) && profile.ValueKind == JsonValueKind.Object)
+                    foreach (var counter in Progress)
+                        if (profile.TryGetProperty(counter, out var v) && v.TryGetInt64(out var n)) saved.Counters[counter] = n;
+            }
+            return saved;
+        }
+
+        // Member paths of objects (not array items, whose number may rightly change).
+        private static IEnumerable<string> Paths(JsonElement e, string prefix)
+        {
+            if (e.ValueKind != JsonValueKind.Object) yield break;
+            foreach (var member in e.EnumerateObject())
+            {
+                var path = prefix.Length == 0 ? member.Name : prefix + "/" + member.Name;
+                yield return path;
+                foreach (var inner in Paths(member.Value, path)) yield return inner;
+            }
+        }
+    }
+}
