@@ -13,10 +13,15 @@ public static class CoreObjects
 {
     public static void Build()
     {
-        if (SaveInfoPlayer.Exists() && GameController.Exists()) return;
+        if (SaveInfoPlayer.Exists() && GameController.Exists())
+        {
+            SoundSetup.InstallManager();
+            return;
+        }
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
         save.AddComponent<SaveInfoPlayer>();
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
+        SoundSetup.InstallManager();
     }
 }

@@ -35,6 +35,8 @@ public static class HubScene
         Ui.Label(header.Transform, "Title", GameBootstrap.Title, 110, Palette.Text, new Vector2(0, 20), new Vector2(1000, 150), bold: true)
             .Shadow = new Color(0, 0, 0, 0.35f);
         Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
+        SoundSetup.Install(SoundSetup.HubMusic);
+        SettingsButton.Add(header.Transform, new Vector2(1, 0.5f), new Vector2(-90, 20));
 
         var viewport = Ui.Fill("Pages", canvas.Transform);
         viewport.RectTransform!.OffsetMin = new Vector2(0, 250);

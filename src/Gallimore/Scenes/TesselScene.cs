@@ -16,5 +16,10 @@ public static class TesselScene
     };
 
     /// <summary>The mode's screens, with the board on "Main"; the scene opens on "Main" (back leads to the world choice).</summary>
-    public static void Build() => TesselGameScreen.Attach(ModeScene.Build(Name, Palette.Tessel, "SelectWorld", Screens));
+    public static void Build()
+    {
+        TesselGameScreen.Attach(ModeScene.Build(Name, Palette.Tessel, "SelectWorld", Screens));
+        SoundSetup.Install(SoundSetup.TesselMusic);
+        SoundSetup.InstallTemplatePlayers();
+    }
 }

@@ -33,5 +33,6 @@ public static class ThreadleScene
         foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
 
         ThreadleBoardController.Attach(built);
+        SoundSetup.Install(SoundSetup.ThreadleMusic);
     }
 }

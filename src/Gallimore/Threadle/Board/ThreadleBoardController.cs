@@ -137,7 +137,7 @@ public sealed class ThreadleBoardController : Component
             controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
             {
                 TutorialData = content.tutorialData,
-                ColorblindMarks = settings.ColorblindMarks,
+                ColorblindMarks = Frame.Settings.PlayerSettings.Of(built.GameManager.Runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
             });
             return controller;
         });
