@@ -67,6 +67,7 @@ public class ClipTests
     public void A_music_loop_lasts_minutes_stays_under_full_scale_and_joins_without_a_click(string name)
     {
         var score = MusicComposer.Compose(ClipLibrary.Music[name]);
+        Assert.Equal(MusicComposer.LengthOf(ClipLibrary.Music[name]), score.Length);
         var minutes = score.Length / (double)Synth.Rate / 60;
         Assert.InRange(minutes, 3, 5);
 

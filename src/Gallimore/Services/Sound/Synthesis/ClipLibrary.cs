@@ -5,7 +5,8 @@ namespace Gallimore.Services.Sound.Synthesis;
 /// <summary>
 /// Every clip of the game by name, made in code the first time it is asked for and kept for
 /// the run: the short sounds from <see cref="EffectClips"/>, the music loops from
-/// <see cref="MusicComposer"/>. Safe to call from a loading thread.
+/// <see cref="MusicComposer"/> (written on a worker thread, see <see cref="BackgroundScore"/>).
+/// Safe to call from a loading thread.
 /// </summary>
 public static class ClipLibrary
 {
@@ -60,7 +61,7 @@ public static class ClipLibrary
     public static AudioClip? Make(string name)
     {
         if (EffectClips.Recipes.TryGetValue(name, out var recipe)) return new AudioClip(name, recipe(), 1, Synth.Rate);
-        if (Music.TryGetValue(name, out var style)) return MusicComposer.Compose(style).ToClip(name);
+        if (Music.TryGetValue(name, out var style)) return new AudioClip(name, new BackgroundScore(style), MusicComposer.LengthOf(style), Synth.Rate);
         return null;
     }
 }

@@ -63,6 +63,9 @@ public static class MusicComposer
         new[] { 0, 1, 2, 1, 0, 1, 2, 3 },
     };
 
+    /// <summary>Frames of the loop <paramref name="style"/> makes.</summary>
+    public static long LengthOf(MusicStyle style) => (long)Math.Round(Bars * 4 * 60.0 / style.Bpm * Synth.Rate);
+
     public static ScoreClip Compose(MusicStyle style)
     {
         var random = new Random(style.Seed);
@@ -172,7 +175,7 @@ public static class MusicComposer
                 }
             }
         }
-        return new ScoreClip(notes, (long)Math.Round(Bars * bar * Synth.Rate));
+        return new ScoreClip(notes, LengthOf(style));
     }
 
     // Eight melody steps (two bars of quarters) as scale steps above the chord's root; MinValue is a rest.

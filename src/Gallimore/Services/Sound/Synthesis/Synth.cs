@@ -80,20 +80,35 @@ public static class Synth
         var holdFrames = (int)(hold * Rate);
         var fall = Math.Exp(-6.0 / (release * Rate));
         var releaseFrames = Math.Min(count / 2, Rate / 200);
-        for (var k = 0; k < partials.Length; k++)
+        // All partials turn together in one pass over the samples.
+        var n = partials.Length;
+        var re = new double[n];
+        var im = new double[n];
+        var stepRe = new double[n];
+        var stepIm = new double[n];
+        var amp = new double[n];
+        for (var k = 0; k < n; k++)
         {
             var f = frequency * (k + 1) * Math.Pow(2, spread * k / 1200.0);
-            if (partials[k] == 0f || f >= Rate * 0.45) continue;
-            var step = StepFor(f);
-            double re = 1, im = 0, env = 1;
-            for (var i = 0; i < count; i++)
+            re[k] = 1;
+            (stepRe[k], stepIm[k]) = StepFor(f);
+            amp[k] = f >= Rate * 0.45 ? 0 : partials[k] * amplitude;
+        }
+        var env = 1.0;
+        for (var i = 0; i < count; i++)
+        {
+            var shape = i < attackFrames ? i / (double)attackFrames : 1.0;
+            if (i >= count - releaseFrames) shape *= (count - i) / (double)releaseFrames;
+            var sum = 0.0;
+            for (var k = 0; k < n; k++)
             {
-                var shape = i < attackFrames ? i / (double)attackFrames : 1.0;
-                if (i >= count - releaseFrames) shape *= (count - i) / (double)releaseFrames;
-                buffer[start + i] += (float)(im * env * shape) * amplitude * partials[k];
-                (re, im) = (re * step.Re - im * step.Im, re * step.Im + im * step.Re);
-                if (i >= holdFrames) env *= fall;
+                sum += im[k] * amp[k];
+                var r = re[k];
+                re[k] = r * stepRe[k] - im[k] * stepIm[k];
+                im[k] = r * stepIm[k] + im[k] * stepRe[k];
             }
+            buffer[start + i] += (float)(sum * env * shape);
+            if (i >= holdFrames) env *= fall;
         }
     }
 
@@ -189,12 +204,11 @@ public static class Synth
         return (Math.Cos(w), Math.Sin(w));
     }
 
-    // A sine good to about 1e-3 on -π..π and beyond (folded), cheap enough for per-sample FM.
+    // A sine good to about 1e-3, folded into -π..π, cheap enough for per-sample FM.
     private static double FastSin(double x)
     {
-        x %= 2 * Math.PI;
-        if (x > Math.PI) x -= 2 * Math.PI;
-        else if (x < -Math.PI) x += 2 * Math.PI;
+        while (x > Math.PI) x -= 2 * Math.PI;
+        while (x < -Math.PI) x += 2 * Math.PI;
         var y = 1.2732395447351628 * x - 0.40528473456935109 * x * Math.Abs(x);
         return 0.225 * (y * Math.Abs(y) - y) + y;
     }
