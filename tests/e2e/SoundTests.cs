@@ -22,7 +22,9 @@ public class SoundTests
             Console.WriteLine($"SKIPPED: real-window tests: {why}");
             Skip.If(true, why);
         }
-        var wav = Path.Combine(Path.GetTempPath(), $"gallimore-sound-{Guid.NewGuid():N}.wav");
+        // GALLIMORE_SOUND_CAPTURE=FILE.wav keeps the capture there, to listen to.
+        var keep = Environment.GetEnvironmentVariable("GALLIMORE_SOUND_CAPTURE") is { Length: > 0 } kept ? Path.GetFullPath(kept) : null;
+        var wav = keep ?? Path.Combine(Path.GetTempPath(), $"gallimore-sound-{Guid.NewGuid():N}.wav");
         try
         {
             var landings = new List<(double Lo, double Hi)>();
@@ -73,9 +75,11 @@ public class SoundTests
             }
 
             var (rate, signal) = ReadMono(wav);
+            var lastLanding = 0.0;
             foreach (var (lo, hi) in landings)
-                AssertOnsetIn(signal, rate, lo, hi, "match_onboard");
-            Console.WriteLine($"sound: the board completed between {completion.Lo:0.000} and {completion.Hi:0.000} s");
+                lastLanding = AssertOnsetIn(signal, rate, lo, hi, "match_onboard");
+            // The board completes when the last piece ends its flight, after its landing sound began.
+            AssertOnsetIn(signal, rate, Math.Max(completion.Lo, lastLanding + 0.04), completion.Hi, "level-completed");
             AssertOnsetIn(signal, rate, gearClick.Lo, gearClick.Hi, "btn-click on the gear");
             Assert.Null(Onset(signal, rate, silentClick.Lo - 0.01, silentClick.Hi + 0.05));
             // The music plays on through the silent click.
@@ -83,7 +87,7 @@ public class SoundTests
         }
         finally
         {
-            File.Delete(wav);
+            if (keep == null) File.Delete(wav);
         }
     }
 
@@ -122,8 +126,8 @@ public class SoundTests
     }
 
     /// <summary>
-    /// The first moment in [from, to] where the energy of 2.5 ms of sound jumps to four times the
-    /// mean of the 20 ms before it and is clearly audible; null when there is none.
+    /// The first moment in [from, to] where 2.5 ms of sound is at least twice as strong as the 20 ms
+    /// before it and louder by an audible step (0.05 in RMS, above the music's level); null when there is none.
     /// </summary>
     private static double? Onset(float[] s, int rate, double from, double to)
     {
@@ -133,7 +137,7 @@ public class SoundTests
             var energy = Energy(s, at, window);
             var history = Math.Max(0, at - rate / 50);
             var before = Energy(s, history, at - history);
-            if (energy > 1e-4 && energy > 4 * before) return at / (double)rate;
+            if (energy > 2 * before && Math.Sqrt(energy) - Math.Sqrt(before) > 0.05) return at / (double)rate;
         }
         return null;
     }

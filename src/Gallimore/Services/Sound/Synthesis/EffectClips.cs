@@ -29,10 +29,13 @@ public static class EffectClips
             Synth.Tone(b, 0, 0.09, 784, 784, 0, 0.8f, 0.002, 0.025, Wood, 2.0);
             return Synth.Finish(b, 0.5f);
         },
-        // Level done: a rising arpeggio C5 E5 G5 C6 of FM bells 90 ms apart, each ringing 0.6 s.
+        // Level done: a bright strike (an inharmonic FM bell at C6, 60 ms) that announces it at
+        // once, then a rising arpeggio C5 E5 G5 C6 of FM bells 90 ms apart, each ringing 0.6 s,
+        // over a soft C4 body.
         ["level-completed"] = () =>
         {
             var b = Synth.Buffer(1.5);
+            Synth.Bell(b, 0, 0.5, Synth.Hz(84), 3.5, 2.5, 0.03, 0.9f, 0.06);
             double[] notes = { 72, 76, 79, 84 };
             for (var i = 0; i < notes.Length; i++)
                 Synth.Bell(b, i * 0.09, 1.5 - i * 0.09, Synth.Hz(notes[i]), 2.0, 2.2, 0.12, 0.6f, 0.45);
