@@ -89,18 +89,20 @@ public static class MusicComposer
             return octaveBase + 12 * octave + scale[((degree % 7) + 7) % 7];
         }
 
+        // Pads and bass hold nothing above 3 kHz: they are rendered at a quarter of the rate.
+        const int Low = 4;
         var padLength = bar + 1.8;
         float[] Pad(int midi) => Voice("pad", midi, () =>
         {
-            var b = Synth.Buffer(padLength);
-            Synth.Swell(b, 0, bar, 1.8, Synth.Hz(midi), 1f, 0.8, PadPartials, 4);
-            return b;
+            var b = new float[(int)Math.Ceiling(padLength * Synth.Rate / Low)];
+            Synth.Swell(b, 0, bar, 1.8, Synth.Hz(midi), 1f, 0.8, PadPartials, 4, Synth.Rate / Low);
+            return Synth.Upsample(b, Low);
         });
         float[] Bass(int midi) => Voice("bass", midi, () =>
         {
-            var b = Synth.Buffer(2.2 * beat);
-            Synth.Tone(b, 0, 2.2 * beat, Synth.Hz(midi), Synth.Hz(midi), 0, 1f, 0.012, 0.9, BassPartials);
-            return b;
+            var b = new float[(int)Math.Ceiling(2.2 * beat * Synth.Rate / Low)];
+            Synth.Tone(b, 0, 2.2 * beat, Synth.Hz(midi), Synth.Hz(midi), 0, 1f, 0.012, 0.9, BassPartials, 1.0, Synth.Rate / Low);
+            return Synth.Upsample(b, Low);
         });
         float[] Arp(int midi) => Voice("arp", midi, () =>
         {

@@ -23,24 +23,24 @@ public static class Synth
     /// and a 5 ms release at the end of <paramref name="seconds"/>.
     /// </summary>
     public static void Tone(float[] buffer, double at, double seconds, double f0, double f1, double glide,
-        float amplitude, double attack, double decay, float[] partials, double brightDecay = 1.0)
+        float amplitude, double attack, double decay, float[] partials, double brightDecay = 1.0, int rate = Rate)
     {
-        var start = (int)(at * Rate);
-        var count = Math.Min((int)(seconds * Rate), buffer.Length - start);
+        var start = (int)(at * rate);
+        var count = Math.Min((int)(seconds * rate), buffer.Length - start);
         if (count <= 0) return;
-        var attackFrames = Math.Max(1, (int)(attack * Rate));
-        var releaseFrames = Math.Min(count / 2, Rate / 200);
-        var glideFrames = Math.Max(1, glide * Rate);
+        var attackFrames = Math.Max(1, (int)(attack * rate));
+        var releaseFrames = Math.Min(count / 2, rate / 200);
+        var glideFrames = Math.Max(1, glide * rate);
         var ratio = Math.Pow(f1 / f0, 1.0 / glideFrames);
 
         for (var k = 0; k < partials.Length; k++)
         {
             var harmonic = k + 1;
-            if (partials[k] == 0f || f0 * harmonic >= Rate * 0.45) continue;
+            if (partials[k] == 0f || f0 * harmonic >= rate * 0.45) continue;
             var decayK = decay / Math.Pow(brightDecay, k);
-            var fall = Math.Exp(-1.0 / (decayK * Rate));
+            var fall = Math.Exp(-1.0 / (decayK * rate));
             double re = 1, im = 0, env = 1, f = f0;
-            var step = StepFor(f * harmonic);
+            var step = StepFor(f * harmonic, rate);
             for (var i = 0; i < count; i++)
             {
                 var shape = i < attackFrames ? i / (double)attackFrames : 1.0;
@@ -51,7 +51,7 @@ public static class Synth
                 if (i < glideFrames && ratio != 1.0)
                 {
                     f *= ratio;
-                    if ((i & 63) == 0) step = StepFor(f * harmonic);
+                    if ((i & 63) == 0) step = StepFor(f * harmonic, rate);
                 }
                 if ((i & 1023) == 1023)
                 {
@@ -71,15 +71,15 @@ public static class Synth
     /// held chord shimmer slowly instead of standing still.
     /// </summary>
     public static void Swell(float[] buffer, double at, double hold, double release, double frequency, float amplitude,
-        double attack, float[] partials, double spread = 0)
+        double attack, float[] partials, double spread = 0, int rate = Rate)
     {
-        var start = (int)(at * Rate);
-        var count = Math.Min((int)((hold + release) * Rate), buffer.Length - start);
+        var start = (int)(at * rate);
+        var count = Math.Min((int)((hold + release) * rate), buffer.Length - start);
         if (count <= 0) return;
-        var attackFrames = Math.Max(1, (int)(attack * Rate));
-        var holdFrames = (int)(hold * Rate);
-        var fall = Math.Exp(-6.0 / (release * Rate));
-        var releaseFrames = Math.Min(count / 2, Rate / 200);
+        var attackFrames = Math.Max(1, (int)(attack * rate));
+        var holdFrames = (int)(hold * rate);
+        var fall = Math.Exp(-6.0 / (release * rate));
+        var releaseFrames = Math.Min(count / 2, rate / 200);
         // All partials turn together in one pass over the samples.
         var n = partials.Length;
         var re = new double[n];
@@ -91,8 +91,8 @@ public static class Synth
         {
             var f = frequency * (k + 1) * Math.Pow(2, spread * k / 1200.0);
             re[k] = 1;
-            (stepRe[k], stepIm[k]) = StepFor(f);
-            amp[k] = f >= Rate * 0.45 ? 0 : partials[k] * amplitude;
+            (stepRe[k], stepIm[k]) = StepFor(f, rate);
+            amp[k] = f >= rate * 0.45 ? 0 : partials[k] * amplitude;
         }
         var env = 1.0;
         for (var i = 0; i < count; i++)
@@ -195,12 +195,29 @@ public static class Synth
         return buffer;
     }
 
+    /// <summary>
+    /// A buffer at <see cref="Rate"/> from one rendered at <see cref="Rate"/> / <paramref name="factor"/>,
+    /// by linear interpolation. For low, soft voices (pads, bass) whose partials stay far below the
+    /// lower rate's limit: they render several times faster and sound the same.
+    /// </summary>
+    public static float[] Upsample(float[] low, int factor)
+    {
+        var high = new float[low.Length * factor];
+        for (var i = 0; i < low.Length; i++)
+        {
+            var a = low[i];
+            var b = i + 1 < low.Length ? low[i + 1] : 0f;
+            for (var j = 0; j < factor; j++) high[i * factor + j] = a + (b - a) * j / factor;
+        }
+        return high;
+    }
+
     /// <summary>The frequency of MIDI note <paramref name="note"/> (69 = A 440 Hz).</summary>
     public static double Hz(double note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 
-    private static (double Re, double Im) StepFor(double frequency)
+    private static (double Re, double Im) StepFor(double frequency, int rate = Rate)
     {
-        var w = 2 * Math.PI * frequency / Rate;
+        var w = 2 * Math.PI * frequency / rate;
         return (Math.Cos(w), Math.Sin(w));
     }
 
