@@ -63,6 +63,8 @@ public class SoundTests
                 // The gear clicks with effects on; after effects go off, the popup's Done button does not.
                 gearClick = ClickBracketed(game, "SettingsButton", () => game.FindByField("popupId", "settings") != null);
                 game.WaitUntil(() => game.FindByField("popupId", "settings")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the settings popup");
+                var shot = game.Screenshot(Shots("settings-popup.png"));
+                Assert.True(shot.DistinctColours() >= 30, $"only {shot.DistinctColours()} colours in the settings popup");
                 game.Click(game.FindByName("SoundToggle")!.Rect!.Value);
                 game.WaitUntil(() => game.FindByField("isSoundEffectsOn", "false") != null, TimeSpan.FromSeconds(5), "effects to be off");
                 Thread.Sleep(600);
@@ -89,6 +91,15 @@ public class SoundTests
         {
             if (keep == null) File.Delete(wav);
         }
+    }
+
+    // With GALLIMORE_SHOTS set to a folder (relative: from the solution's folder), the settings popup is photographed there.
+    private static string? Shots(string file)
+    {
+        if (Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is not { Length: > 0 } dir) return null;
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Gallimore.slnx"))) root = root.Parent;
+        return Path.Combine(Directory.CreateDirectory(Path.Combine(root?.FullName ?? ".", dir)).FullName, file);
     }
 
     private static double AssertOnsetIn(float[] signal, int rate, double lo, double hi, string what)

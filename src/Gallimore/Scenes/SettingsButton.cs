@@ -69,9 +69,12 @@ public sealed class SettingsRows(Transform panel, float top)
 {
     private const float RowHeight = 130, SectionHeight = 110, Width = 760;
     private float y = top;
+    private bool first = true;
 
     public void Section(string title)
     {
+        if (!first) y -= 30;
+        first = false;
         Ui.Label(panel, "Section_" + title, title.ToUpperInvariant(), 42, Palette.Gold, new Vector2(0, y - 40), new Vector2(Width, 60), bold: true, align: TextAlign.Left);
         y -= SectionHeight;
     }

@@ -33,7 +33,8 @@ public static class ThreadleScene
         var game = built.Screens["game"].Transform;
         foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
 
-        AttachBoard(built, GameBootstrap.Options.Dev);
+        var board = AttachBoard(built, GameBootstrap.Options.Dev);
+        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = board.gameGrid);
         SoundSetup.Install(SoundSetup.ThreadleMusic);
     }
 
