@@ -9,6 +9,7 @@ using Gallimore.Platform;
 using Gallimore.Platform.Audio;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Net;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
@@ -111,6 +112,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
                 return 1;
             }
         }
+        runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
         startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";

@@ -1,6 +1,7 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Settings;
 using Gallimore.Platform.Audio;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
@@ -114,7 +115,7 @@ public class SettingsPopupTests : IDisposable
         Assert.Equal(0, Marks());
         Click("SettingsButton");
         Click("ColorblindToggle");
-        var ends = host.Runtime.Objects.FindAll<Gallimore.Threadle.GridCell>().Count(c => c.boardCell?.lineCell?.isEnd == true);
+        var ends = host.Runtime.Objects.FindAll<Gallimore.Threadle.GridCell>().Count(c => c.lineCell?.isEnd == true);
         Assert.True(ends >= 2);
         Assert.Equal(ends, Marks());
         Click("ColorblindToggle");
