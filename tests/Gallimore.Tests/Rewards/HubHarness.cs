@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
