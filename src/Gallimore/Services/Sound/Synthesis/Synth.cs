@@ -39,6 +39,11 @@ public static class Synth
             if (partials[k] == 0f || f0 * harmonic >= rate * 0.45) continue;
             var decayK = decay / Math.Pow(brightDecay, k);
             var fall = Math.Exp(-1.0 / (decayK * rate));
+            if (f0 == f1)
+            {
+                SteadyPartial(buffer.AsSpan(start, count), StepFor(f0 * harmonic, rate), amplitude * partials[k], fall, attackFrames, releaseFrames);
+                continue;
+            }
             double re = 1, im = 0, env = 1, f = f0;
             var step = StepFor(f * harmonic, rate);
             for (var i = 0; i < count; i++)
@@ -61,6 +66,42 @@ public static class Synth
                     im /= norm;
                 }
             }
+        }
+    }
+
+    // One partial at a fixed pitch: linear attack, exponential decay, linear release, in three
+    // runs without branches; the phasor is put back on the unit circle every 1024 samples.
+    private static void SteadyPartial(Span<float> output, (double Re, double Im) step, double amplitude, double fall,
+        int attackFrames, int releaseFrames)
+    {
+        double re = 1, im = 0, env = amplitude;
+        var count = output.Length;
+        var attackEnd = Math.Min(attackFrames, count);
+        var releaseStart = Math.Max(attackEnd, count - releaseFrames);
+        var i = 0;
+        for (; i < attackEnd; i++)
+        {
+            output[i] += (float)(im * env * (i / (double)attackFrames));
+            (re, im) = (re * step.Re - im * step.Im, re * step.Im + im * step.Re);
+        }
+        while (i < releaseStart)
+        {
+            var end = Math.Min(releaseStart, i + 1024);
+            for (; i < end; i++)
+            {
+                output[i] += (float)(im * env);
+                (re, im) = (re * step.Re - im * step.Im, re * step.Im + im * step.Re);
+                env *= fall;
+            }
+            var norm = Math.Sqrt(re * re + im * im);
+            re /= norm;
+            im /= norm;
+        }
+        for (; i < count; i++)
+        {
+            output[i] += (float)(im * env * ((count - i) / (double)releaseFrames));
+            (re, im) = (re * step.Re - im * step.Im, re * step.Im + im * step.Re);
+            env *= fall;
         }
     }
 
@@ -203,11 +244,13 @@ public static class Synth
     public static float[] Upsample(float[] low, int factor)
     {
         var high = new float[low.Length * factor];
+        var step = 1f / factor;
         for (var i = 0; i < low.Length; i++)
         {
             var a = low[i];
-            var b = i + 1 < low.Length ? low[i + 1] : 0f;
-            for (var j = 0; j < factor; j++) high[i * factor + j] = a + (b - a) * j / factor;
+            var d = ((i + 1 < low.Length ? low[i + 1] : 0f) - a) * step;
+            var at = i * factor;
+            for (var j = 0; j < factor; j++) high[at + j] = a + d * j;
         }
         return high;
     }
