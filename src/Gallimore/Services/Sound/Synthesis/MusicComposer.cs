@@ -106,15 +106,16 @@ public static class MusicComposer
         });
         float[] Arp(int midi) => Voice("arp", midi, () =>
         {
-            var b = Synth.Buffer(1.2);
-            Synth.Tone(b, 0, 1.2, Synth.Hz(midi), Synth.Hz(midi), 0, 1f, 0.003, style.ArpDecay, style.ArpPartials, style.ArpBrightDecay);
+            var b = Synth.Buffer(1.0);
+            Synth.Tone(b, 0, 1.0, Synth.Hz(midi), Synth.Hz(midi), 0, 1f, 0.003, style.ArpDecay, style.ArpPartials, style.ArpBrightDecay);
             return b;
         });
+        // The melody's FM tone stays under 4 kHz: rendered at half the rate.
         float[] Melody(int midi) => Voice("melody", midi, () =>
         {
-            var b = Synth.Buffer(1.8);
-            Synth.Bell(b, 0, 1.8, Synth.Hz(midi), style.MelodyRatio, style.MelodyIndex, 0.25, 1f, 0.6);
-            return b;
+            var b = new float[(int)Math.Ceiling(1.6 * Synth.Rate / 2)];
+            Synth.Bell(b, 0, 1.6, Synth.Hz(midi), style.MelodyRatio, style.MelodyIndex, 0.25, 1f, 0.55, Synth.Rate / 2);
+            return Synth.Upsample(b, 2);
         });
         float[] BellVoice(int midi) => Voice("bell", midi, () =>
         {

@@ -160,17 +160,17 @@ public static class Synth
     /// decaying with <paramref name="decay"/> after a 2 ms attack.
     /// </summary>
     public static void Bell(float[] buffer, double at, double seconds, double frequency, double ratio, double index,
-        double indexDecay, float amplitude, double decay)
+        double indexDecay, float amplitude, double decay, int rate = Rate)
     {
-        var start = (int)(at * Rate);
-        var count = Math.Min((int)(seconds * Rate), buffer.Length - start);
+        var start = (int)(at * rate);
+        var count = Math.Min((int)(seconds * rate), buffer.Length - start);
         if (count <= 0) return;
-        var attackFrames = Rate / 500;
-        var releaseFrames = Math.Min(count / 2, Rate / 200);
-        var carrier = 2 * Math.PI * frequency / Rate;
-        var modulator = 2 * Math.PI * frequency * ratio / Rate;
-        var fall = Math.Exp(-1.0 / (decay * Rate));
-        var indexFall = Math.Exp(-1.0 / (indexDecay * Rate));
+        var attackFrames = rate / 500;
+        var releaseFrames = Math.Min(count / 2, rate / 200);
+        var carrier = 2 * Math.PI * frequency / rate;
+        var modulator = 2 * Math.PI * frequency * ratio / rate;
+        var fall = Math.Exp(-1.0 / (decay * rate));
+        var indexFall = Math.Exp(-1.0 / (indexDecay * rate));
         double mRe = 1, mIm = 0, env = 1, idx = index, phase = 0;
         var mStep = (Re: Math.Cos(modulator), Im: Math.Sin(modulator));
         for (var i = 0; i < count; i++)
