@@ -34,6 +34,13 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
 
     public void Play(string id) => Play(id, false, 0);
 
+    // Game code asks through Sounds.Play; a manager left over from a runtime that has ended
+    // (one test after another) does not answer for the current one.
+    void ISoundPlayer.Play(string soundId)
+    {
+        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId);
+    }
+
     public void Play(string id, bool loop, float playDelay)
     {
         var info = GetSoundInfo(id);

@@ -148,6 +148,33 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_template_players_keep_quiet_while_the_game_wide_switches_are_off()
+    {
+        var manager = Start();
+        var go = new GameObject("TemplateSound");
+        var oneShots = go.AddComponent<AudioSource>();
+        var looping = go.AddComponent<AudioSource>();
+        var sound = go.AddComponent<Gallimore.Services.Sound.Template.Sound>(s => { s.audioSource = oneShots; s.loopAudioSource = looping; s.buttonClips.Add(Click); });
+        var musicGo = new GameObject("TemplateMusic");
+        var musicSource = musicGo.AddComponent<AudioSource>();
+        var music = musicGo.AddComponent<Music>(m => { m.audioSource = musicSource; m.musicClips.AddRange(new[] { null, Loop }); });
+        host.Frame();
+
+        sound.PlayButton();
+        Assert.True(oneShots.IsPlaying);
+        host.RunFor(0.2f);
+        manager.SetSoundTypeOnOff(SoundType.SoundEffect, false);
+        manager.SetSoundTypeOnOff(SoundType.Music, false);
+        sound.PlayButton();
+        music.Play(Music.Type.MainMusic);
+        host.RunFor(0.6f);
+        Assert.True(oneShots.Mute && looping.Mute);
+        Assert.False(oneShots.IsPlaying);
+        Assert.False(musicSource.IsPlaying);
+        Assert.True(Gallimore.Services.Sound.Template.Sound.IsEnabled() && Music.IsEnabled());
+    }
+
+    [Fact]
     public void A_track_change_fades_in_five_steps_of_a_tenth_of_a_second_then_starts_at_full_volume()
     {
         var go = new GameObject("TemplateMusic");
