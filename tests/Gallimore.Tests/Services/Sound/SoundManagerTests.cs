@@ -174,6 +174,23 @@ public class SoundManagerTests : IDisposable
         Assert.True(Gallimore.Services.Sound.Template.Sound.IsEnabled() && Music.IsEnabled());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_template_switch_buttons_start_from_the_stored_switch_and_a_click_flips_and_stores_it(bool music)
+    {
+        var key = music ? Gallimore.Frame.Storage.PrefKeys.MUSIC_ENABLED : Gallimore.Frame.Storage.PrefKeys.SOUND_ENABLED;
+        Gallimore.Frame.Storage.CPlayerPrefs.SetBool(key, false);
+        var go = new GameObject("Switch");
+        go.AddComponent<Gallimore.Platform.UI.Button>();
+        TemplateSwitchButton button = music ? go.AddComponent<ButtonMusicToggle>() : go.AddComponent<ButtonSoundToggle>();
+        host.Frame();
+        Assert.False(button.isOn);
+        go.GetComponent<Gallimore.Platform.UI.Button>()!.OnClick.Invoke();
+        Assert.True(button.isOn);
+        Assert.True(Gallimore.Frame.Storage.CPlayerPrefs.GetBool(key, false));
+    }
+
     [Fact]
     public void A_track_change_fades_in_five_steps_of_a_tenth_of_a_second_then_starts_at_full_volume()
     {

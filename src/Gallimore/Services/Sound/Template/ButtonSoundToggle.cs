@@ -1,20 +1,28 @@
+using Gallimore.Frame.Storage;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Services.Sound.Template;
 
-/// <summary>An on/off image button for the template's effects switch.</summary>
-public sealed class ButtonSoundToggle : Component
+/// <summary>
+/// An on/off image button for one of the template's switches: it starts from the stored switch,
+/// and a click flips it, shows the on or off image and hands the new value on.
+/// </summary>
+public abstract class TemplateSwitchButton : Component
 {
     public Image? onImage;
     public Image? offImage;
     public bool isOn;
 
+    protected abstract bool IsEnabled();
+
+    protected abstract void SetEnabled(bool on);
+
     protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
     protected override void Start()
     {
-        isOn = Sound.IsEnabled();
+        isOn = IsEnabled();
         Show();
     }
 
@@ -22,8 +30,7 @@ public sealed class ButtonSoundToggle : Component
     {
         isOn = !isOn;
         Show();
-        Sound.instance?.SetEnabled(isOn);
-        if (Sound.instance == null) Frame.Storage.CPlayerPrefs.SetBool(Frame.Storage.PrefKeys.SOUND_ENABLED, isOn);
+        SetEnabled(isOn);
     }
 
     private void Show()
@@ -35,34 +42,26 @@ public sealed class ButtonSoundToggle : Component
     public override void Describe(IDictionary<string, object?> fields) => fields["isOn"] = isOn;
 }
 
-/// <summary>An on/off image button for the template's music switch.</summary>
-public sealed class ButtonMusicToggle : Component
+/// <summary>The template's effects switch ("sound_enabled").</summary>
+public sealed class ButtonSoundToggle : TemplateSwitchButton
 {
-    public Image? onImage;
-    public Image? offImage;
-    public bool isOn;
+    protected override bool IsEnabled() => Sound.IsEnabled();
 
-    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
-
-    protected override void Start()
+    protected override void SetEnabled(bool on)
     {
-        isOn = Music.IsEnabled();
-        Show();
+        if (Sound.instance != null) Sound.instance.SetEnabled(on);
+        else CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, on);
     }
+}
 
-    public void OnClick()
+/// <summary>The template's music switch ("music_enabled").</summary>
+public sealed class ButtonMusicToggle : TemplateSwitchButton
+{
+    protected override bool IsEnabled() => Music.IsEnabled();
+
+    protected override void SetEnabled(bool on)
     {
-        isOn = !isOn;
-        Show();
-        if (Music.instance != null) Music.instance.SetEnabled(isOn, true);
-        else Frame.Storage.CPlayerPrefs.SetBool(Frame.Storage.PrefKeys.MUSIC_ENABLED, isOn);
+        if (Music.instance != null) Music.instance.SetEnabled(on, true);
+        else CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, on);
     }
-
-    private void Show()
-    {
-        if (onImage != null) onImage.Enabled = isOn;
-        if (offImage != null) offImage.Enabled = !isOn;
-    }
-
-    public override void Describe(IDictionary<string, object?> fields) => fields["isOn"] = isOn;
 }
