@@ -24,6 +24,9 @@ public sealed class SettingsPopup : Popup
 
     private bool listening;
 
+    // True once the scene's popup manager shows this popup (and so closes it on the back key).
+    private bool managed;
+
     protected override void Awake()
     {
         Initialize();
@@ -70,11 +73,18 @@ public sealed class SettingsPopup : Popup
             if (manager.GetPopupById(POPUP_ID) == null) manager.popupInfos.Add(new PopupInfo { popupId = POPUP_ID, popup = this });
             if (manager.GetPopupById(POPUP_ID) == this)
             {
+                managed = true;
                 manager.Show(POPUP_ID);
                 return;
             }
         }
         Show();
+    }
+
+    // Where no popup manager closes it (the hub), the back key does.
+    protected override void Update()
+    {
+        if (!managed && state == PopupState.Shown && Runtime.Input.BackKeyDown) Hide(true);
     }
 
     public override void Describe(IDictionary<string, object?> fields)

@@ -107,6 +107,20 @@ public class SettingsPopupTests : IDisposable
     }
 
     [Fact]
+    public void In_the_hub_the_back_key_closes_the_settings()
+    {
+        host.LoadScene("Gallimore");
+        host.RunFor(0.5f);
+        Click("SettingsButton");
+        var popup = host.Runtime.Objects.Find<SettingsPopup>()!;
+        Assert.Equal(PopupState.Shown, popup.state);
+        host.PressBack();
+        host.RunFor(0.5f);
+        Assert.Equal(PopupState.Hidden, popup.state);
+        Assert.Equal("Gallimore", host.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Colour_blind_marks_switched_in_the_popup_appear_and_go_on_the_board_at_once()
     {
         host.LoadScene("Threadle");
