@@ -114,6 +114,7 @@ public static class HubScene
             Ui.Image(tab, null, Color.Clear, raycast: true);
             tab.AddComponent<CanvasGroup>();
             tab.AddComponent<Button>();
+            tab.AddComponent<Services.Sound.ButtonSound>();
             var icon = Ui.Centered("Icon", tab.Transform, new Vector2(0, 16), new Vector2(96, 96));
             Ui.Image(icon, Pages[i].Icon, Palette.Text);
             var label = Ui.Label(tab.Transform, "Name", Pages[i].Tab, 38, Palette.Gold, new Vector2(0, -62), new Vector2(220, 50), bold: true);
