@@ -24,7 +24,11 @@ public sealed partial class AudioDevice : IDisposable
         Mixer = new AudioMixer(clock);
         if (!ready) return;
         output = new RaylibStreamSink(Mixer.SampleRate);
-        if (output.IsValid) Mixer.AddSink(output);
+        if (output.IsValid)
+        {
+            Mixer.AddSink(output);
+            Log.Info($"[Audio] Playing through the sound device, {Mixer.SampleRate} Hz stereo");
+        }
         else Log.Warning("[Audio] The sound device opened but its stream did not; the game runs silent");
     }
 
@@ -64,6 +68,11 @@ public sealed partial class AudioDevice : IDisposable
             Mixer.Sync();
             Mixer.RemoveSink(capture);
             capture.Dispose();
+        }
+        if (output is { IsValid: true })
+        {
+            var (fed, shortFills, dropped) = output.Counts;
+            Log.Info($"[Audio] Device stream: {fed} buffers fed, {shortFills} padded with silence, {dropped} frames dropped");
         }
         output?.Dispose();
         if (IsReady) Raylib.CloseAudioDevice();

@@ -32,11 +32,20 @@ public sealed class RaylibStreamSink : IAudioSink, IDisposable
 
     public bool IsValid => Raylib.IsAudioStreamValid(stream);
 
+    /// <summary>Device buffers handed over, how many of them the game had not filled (padded with silence), and frames dropped for running ahead.</summary>
+    public (long Fed, long Short, long Dropped) Counts => (fed, shortFills, dropped / 2);
+
+    private long fed, shortFills, dropped;
+
     public void Write(ReadOnlySpan<float> stereo)
     {
         foreach (var s in stereo) Enqueue(s);
         var excess = queueCount - MaxQueuedFrames * 2;
-        if (excess > 0) Dequeue(excess);
+        if (excess > 0)
+        {
+            Dequeue(excess);
+            dropped += excess;
+        }
         Pump();
     }
 
@@ -75,6 +84,8 @@ public sealed class RaylibStreamSink : IAudioSink, IDisposable
         for (var i = 0; i < n; i++) feed[i] = queue[(queueStart + i) % queue.Length];
         Array.Clear(feed, n, feed.Length - n);
         Dequeue(n);
+        fed++;
+        if (n < feed.Length) shortFills++;
         fixed (float* data = feed) Raylib.UpdateAudioStream(stream, data, DeviceBufferFrames);
     }
 
