@@ -31,8 +31,18 @@ public class SoundTests
             (double Lo, double Hi) completion, gearClick, silentClick;
             using (var game = GameProcess.Launch("--dev", "--scene", "Tessel", "--audio-capture", wav))
             {
-                game.WaitUntil(() => game.Tree() is var t && t.Any(o => o.Field("complete") == "false" && o.Field("slots") != "0")
-                    && t.Where(IsPiece).Any() && t.Where(IsPiece).All(p => p.Field("status") == "OnBottom"), TimeSpan.FromSeconds(10), "the first board");
+                // The day's gift first (opened and closed), then world 1, level 1: the tutorial board.
+                game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"),
+                    TimeSpan.FromSeconds(10), "the daily gift");
+                Thread.Sleep(400);
+                game.Click(TesselTests.GiftButton(game).Rect!.Value);
+                game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("hintsGiven") is "1" or "2"),
+                    TimeSpan.FromSeconds(5), "the gift to open");
+                Thread.Sleep(300);
+                game.Click(TesselTests.GiftButton(game).Rect!.Value);
+                game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "DailyGift"), TimeSpan.FromSeconds(5), "the gift to close");
+                TesselTests.OpenLevel(game, world: 1, level: 1);
+                TesselTests.WaitForBoard(game, level: "1");
                 var ids = game.Tree().Where(IsPiece).Where(p => p.Field("isExtra") == "false").Select(p => p.Field("id")!).OrderBy(int.Parse).ToList();
                 completion = default;
                 foreach (var id in ids)
@@ -56,9 +66,10 @@ public class SoundTests
                     landings.Add(landed ?? completion);
                     game.WaitUntil(() => Piece(game, id).Field("status") == "OnBoard", TimeSpan.FromSeconds(5), $"piece {id} to land");
                 }
-                game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(10), "the level-complete popup");
-                game.Click(game.Tree().Single(o => o.Name == "Ok" && o.Path.Contains("Popup_")).Rect!.Value);
-                Thread.Sleep(1200);
+                TesselTests.WaitForCompletion(game);
+                TesselTests.ClickNext(game);
+                TesselTests.WaitForBoard(game, level: "2");
+                Thread.Sleep(600);
 
                 // The gear clicks with effects on; after effects go off, the popup's Done button does not.
                 gearClick = ClickBracketed(game, "SettingsButton", () => game.FindByField("popupId", "settings") != null);
@@ -175,7 +186,7 @@ public class SoundTests
         return (rate, mono);
     }
 
-    private static bool IsPiece(UiObject o) => o.Field("hint") == "false";
+    private static bool IsPiece(UiObject o) => TesselTests.IsPiece(o);
 
     private static UiObject Piece(GameProcess game, string id) => game.Tree().Single(o => IsPiece(o) && o.Field("id") == id);
 

@@ -50,11 +50,13 @@ public class ClipTests
     }
 
     [Theory]
-    [InlineData("""{"sounds":[{"id":"a","type":"effect","volume":2},{"type":"effect"},{"id":"b","type":"noise"},{"id":"c","type":"music","clip":"nope","start":true}]}""", "a,c")]
-    [InlineData("[1,2]", "")]
-    [InlineData("not json", "")]
-    public void A_damaged_table_keeps_its_good_entries(string text, string ids)
+    [InlineData("""{"sounds":[{"id":"a","type":"effect","volume":2},{"type":"effect"},{"id":"b","type":"noise"},{"id":"c","type":"music","clip":"nope","start":true}]}""", "a,c",
+        "An entry without an id is skipped|Sound 'b' has no type|names the clip")]
+    [InlineData("[1,2]", "", "is not a JSON object")]
+    [InlineData("not json", "", "is not a JSON object")]
+    public void A_damaged_table_keeps_its_good_entries(string text, string ids, string errors)
     {
+        foreach (var error in errors.Split('|')) LoggedErrors.Expect(error);
         var table = SoundTable.Parse(text);
         Assert.Equal(ids, string.Join(",", table.Sounds.Select(s => s.id)));
         if (ids.Length > 0) Assert.Equal(1f, table.Sounds[0].clipVolume);

@@ -46,6 +46,9 @@ public class SettingsPopupTests : IDisposable
         host.RunFor(0.4f);
     }
 
+    // The first Tessel visit of the day opens a gift over everything; these tests are about the gear.
+    private static void SkipTheDailyGift() => Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION);
+
     private bool IsOn(string toggle) => Find(toggle).GetComponent<Toggle>()!.IsOn;
 
     private int Sounding(string id) => host.Runtime.Objects.All.Count(o => o.Name == "sound_" + id && !o.IsDestroyed);
@@ -58,6 +61,7 @@ public class SettingsPopupTests : IDisposable
     {
         var window = new FakeWindow();
         host.Runtime.SetService<IWindowMode>(window);
+        SkipTheDailyGift();
         host.LoadScene(scene);
         host.RunFor(0.5f);
         Assert.Equal(1, Sounding(music));
@@ -144,6 +148,7 @@ public class SettingsPopupTests : IDisposable
         Assert.Equal("Gallimore", host.Runtime.Scenes.ActiveSceneName);
         var manager = SoundManager.Instance!;
         Assert.Equal(1, Sounding("music-hub"));
+        SkipTheDailyGift();
         host.Click(UiGeometry.ScreenCenter(Find("TesselEntry").Transform.Find("PlayButton")!.GameObject)!.Value);
         host.RunFor(0.5f);
         Assert.Same(manager, SoundManager.Instance);

@@ -118,6 +118,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[SoundManager] There is no Sound Info with the given id: no-such-sound")]
     public void An_unknown_id_is_logged_as_an_error_and_plays_nothing()
     {
         var manager = Start();
