@@ -134,7 +134,7 @@ public sealed partial class AudioMixer
     }
 
     // Master volume (gliding), then a peak limiter: instant attack, so no sample ever passes the
-    // ceiling, and a smooth release back to unity gain.
+    // ceiling, and a smooth release back to full gain.
     private void FinishBlock(Span<float> output)
     {
         var frames = output.Length / 2;
