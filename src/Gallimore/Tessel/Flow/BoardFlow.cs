@@ -3,6 +3,7 @@ using Gallimore.Frame.Profile;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Rewards;
 using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel;
@@ -10,11 +11,11 @@ namespace Gallimore.Tessel;
 /// <summary>
 /// Drives the board of the Tessel game screen "Main" until the mode's game controller takes
 /// over: starts the chosen level, and on completion stores the placement, moves the unlock and the
-/// profile on, and after the tiles have faded shows "level_complete"; closing it starts the next
-/// level. The board is shown only while "Main" is the current screen. With development keys on,
+/// profile on, and after the tiles have faded shows "level_complete" (which starts the next level
+/// itself when it closes). The board is shown only while "Main" is the current screen. With development keys on,
 /// N and P load the next and previous level, H asks for a hint and R sends placed pieces back.
 /// </summary>
-public sealed class BoardFlow : Component, ILevelCompleteHandler
+public sealed class BoardFlow : Component, ILevelCompleteHandler, ITesselLevelFlow
 {
     public const string MAIN_SCREEN = "Main";
 
@@ -66,7 +67,15 @@ public sealed class BoardFlow : Component, ILevelCompleteHandler
         tileRegion?.Load(gameLevel, levelPrefs);
         GameState.canPlay = true;
         Utils.IncreaseNumMoves(world, level);
+        SetActiveObjectGame(true);
     }
+
+    /// <summary>Shows the board (while "Main" is the current screen) or hides it.</summary>
+    public void SetActiveObjectGame(bool enable) =>
+        board?.SetActive(enable && (!ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN));
+
+    /// <summary>The world list is still a placeholder screen: nothing to rebuild.</summary>
+    public void InitWorldList() { }
 
     /// <summary>Sends every placed piece back to the tray; nothing in the tutorial.</summary>
     public void Replay()
@@ -100,7 +109,7 @@ public sealed class BoardFlow : Component, ILevelCompleteHandler
 
     private void ShowLevelComplete(object[] data)
     {
-        if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, (_, _) => NextLevel());
+        if (PopupManager.Exists() && PopupManager.Instance!.GetPopupById("level_complete") != null) PopupManager.Instance.Show("level_complete", data);
         else NextLevel();
         if (GameController.Exists()) GameController.Instance!.CheckLevelUp();
     }
