@@ -1,0 +1,96 @@
+using System.Numerics;
+using Gallimore.Platform.UI;
+using Gallimore.Rewards;
+using Gallimore.Scenes;
+
+namespace Gallimore.Tests.Rewards;
+
+/// <summary>The gift box's opening and reset, the coin flights and the twinkle's places, on the built popup.</summary>
+public sealed class GiftEffectTests : IDisposable
+{
+    private readonly PopupHarness h = new(ThreadleScene.Name);
+
+    public void Dispose() => h.Dispose();
+
+    private GiftBox Box => h.Popup.giftBox!;
+
+    [Theory]
+    [InlineData(100, -150, 250, -150)]
+    [InlineData(-20, 50, -20, 150)]
+    [InlineData(0, -50, 0, -150)]
+    [InlineData(-100, -150, -250, -150)]
+    [InlineData(200, -150, 200, -150)]  // already clear of the middle
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(-20, -99, -20, -199)]
+    public void The_twinkle_keeps_out_of_the_band_round_the_centre(int x, int y, int ex, int ey) =>
+        Assert.Equal(new Vector3(ex, ey, 0), FlashingStar.NextPosition(x, y));
+
+    private double OpenAndWatch(Func<bool> until, double limit = 6)
+    {
+        h.Popup.StartRoutine(Box.PlayOpenAnimation());
+        var start = h.Host.Runtime.Clock.Time;
+        while (!until() && h.Host.Runtime.Clock.Time < start + limit) h.Host.Frame();
+        return h.Host.Runtime.Clock.Time - start;
+    }
+
+    [Fact]
+    public void The_lid_lifts_after_a_second_and_a_half_and_the_coins_fly_one_after_another_a_second_later()
+    {
+        h.Show(false, true, 3, 1);
+        h.At(0.5);
+        var lid = Box.giftTop!.GameObject.RectTransform!;
+        var lifted = OpenAndWatch(() => lid.AnchoredPosition.Y > 0);
+        Assert.InRange(lifted, 1.5 - 0.02, 1.5 + 0.04);
+        var coins = Box.listCoin.Select(c => c.GameObject.RectTransform!).ToList();
+        var home = coins.Select(c => c.AnchoredPosition).ToList();
+        while (!Box.coinFly) h.Host.Frame();
+        var flying = h.Host.Runtime.Clock.Time;
+        Assert.True(Box.giftContainer!.GameObject.ActiveSelf);
+        var movedX = new double?[coins.Count];
+        var movedY = new double?[coins.Count];
+        var narrowest = 1f;
+        while (h.Host.Runtime.Clock.Time < flying + 1.2)
+        {
+            h.Host.Frame();
+            narrowest = Math.Min(narrowest, coins.Min(c => c.LocalScale.X));
+            for (var i = 0; i < coins.Count; i++)
+            {
+                if (movedX[i] == null && coins[i].AnchoredPosition.X != home[i].X) movedX[i] = h.Host.Runtime.Clock.Time - flying;
+                if (movedY[i] == null && coins[i].AnchoredPosition.Y != home[i].Y) movedY[i] = h.Host.Runtime.Clock.Time - flying;
+            }
+        }
+        // A tween counts the frame it was made in, so a start may come one frame early.
+        var frame = h.Host.Step + 1e-4;
+        for (var i = 0; i < coins.Count; i++)
+        {
+            Assert.InRange(movedX[i]!.Value, i * 0.05 - frame, i * 0.05 + frame);
+            Assert.InRange(movedY[i]!.Value, i * 0.1 - frame, i * 0.1 + frame);
+        }
+        Assert.True(narrowest < 0.2f, "the coins spin about their vertical axis as they fly");
+        // Every coin ends on the coin counter.
+        var target = UiGeometry.ScreenCenter(h.Popup.coinLabel!.Transform.Parent!.Find("CoinIcon")!.GameObject)!.Value;
+        foreach (var c in coins)
+            Assert.True(Vector2.Distance(UiGeometry.ScreenCenter(c.GameObject)!.Value, target) < 6, "a coin missed the counter");
+    }
+
+    [Fact]
+    public void A_reset_in_the_middle_of_the_opening_puts_the_box_back_closed()
+    {
+        var rect = Box.GameObject.RectTransform!;
+        var (parent, scale, at) = (rect.Parent, rect.LocalScale, rect.AnchoredPosition);
+        h.Show(false, false, 1, 1);
+        h.At(2.0 + h.A + 2.7); // the coins are flying
+        Assert.True(Box.coinFly);
+        h.Popup.ResetUI();
+        h.Host.RunFor(0.5f);
+        Assert.Equal((parent, scale, at), (rect.Parent, rect.LocalScale, rect.AnchoredPosition));
+        Assert.True(Box.giftBase!.GameObject.ActiveSelf && Box.giftTop!.GameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, Box.giftTop.GameObject.RectTransform!.AnchoredPosition);
+        Assert.False(Box.giftContainer!.GameObject.ActiveSelf);
+        Assert.Equal(0f, Box.numCoin!.Alpha);
+        Assert.False(Box.coinFly);
+        Assert.All(Box.CoinSpin, a => Assert.Equal(0f, a));
+        Assert.Equal(Box.posCoin, Box.listCoin.Select(c => c.GameObject.RectTransform!.AnchoredPosition));
+        Assert.All(Box.listCoin, c => Assert.Equal(Vector3.One, c.Transform.LocalScale));
+    }
+}
