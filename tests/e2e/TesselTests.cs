@@ -31,8 +31,19 @@ public class TesselTests
         Solve(game, checkMarkers: true);
         WaitForCompletion(game);
 
+        // A new player's first win levels the profile up: a new star, then the gift box pays 20 coins.
+        var popup = game.FindByField("popupId", "level_complete")!;
+        Assert.Equal("new", popup.Field("starEarned"));
+        Thread.Sleep(400);
+        if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-first.png"));
+        game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
+        Thread.Sleep(600);
+        var gift = game.Screenshot(shots == null ? null : Path.Combine(shots, "levelcomplete-gift.png"));
+        Assert.True(gift.DistinctColours() >= 50, "the open gift looks blank");
+        Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
+
         // Its popup leads to the next board, without the tutorial; the dev key N skips one more.
-        game.Click(game.Tree().Single(o => o.Name == "Ok" && o.Path.Contains("Popup_")).Rect!.Value);
+        ClickWhenReady(game, "dismiss");
         region = WaitForBoard(game, level: "2");
         Assert.Equal("false", region.Field("tutorial"));
         Thread.Sleep(300);
@@ -46,6 +57,12 @@ public class TesselTests
         var shot = game.Screenshot(shots == null ? null : Path.Combine(shots, "tessel-complete.png"));
         Assert.True(shot.DistinctColours() >= 50, $"only {shot.DistinctColours()} colours at completion");
 
+        // Level 3 was passed over, not unlocked: its completion counts as a replay, with the star shown at once.
+        Assert.Equal("already", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
+        Assert.Equal(0.0, double.Parse(game.FindByField("popupId", "level_complete")!.Field("progress")!, System.Globalization.CultureInfo.InvariantCulture));
+        ClickWhenReady(game, "next", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-replay.png")); });
+        WaitForBoard(game, level: "4");
+
         Assert.Equal(0, game.Quit());
     }
 
@@ -56,6 +73,15 @@ public class TesselTests
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Gallimore.slnx"))) root = root.Parent;
         return Directory.CreateDirectory(Path.Combine(root?.FullName ?? ".", dir)).FullName;
+    }
+
+    /// <summary>Waits until the popup's button <paramref name="id"/> has faded in and takes clicks, then clicks it.</summary>
+    private static void ClickWhenReady(GameProcess game, string id, Action? beforeClick = null)
+    {
+        UiObject? button = null;
+        game.WaitUntil(() => (button = game.FindByField("buttonId", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        beforeClick?.Invoke();
+        game.Click(button!.Rect!.Value);
     }
 
     /// <summary>Waits until <paramref name="level"/> is built and untouched; returns the board controller's object.</summary>

@@ -51,9 +51,10 @@ public static class LevelCompleteLayout
         var shine = Ui.Centered("GiftShine", fade.Transform, new Vector2(0, 200), new Vector2(1100, 1100));
         Ui.Image(shine, RewardArt.Sunburst, Palette.Gold.WithAlpha(0.5f));
         shine.AddComponent<Rotation>(r => r.speed = 0.3f);
-        Ui.Label(fade.Transform, "GiftTitle", "Level up!", 110, Palette.Gold, new Vector2(0, 720), new Vector2(900, 150), bold: true)
+        // Under the box: the space above it is where the lid lifts and the coins fly.
+        Ui.Label(fade.Transform, "GiftTitle", "Level up!", 110, Palette.Gold, new Vector2(0, -180), new Vector2(900, 150), bold: true)
             .Shadow = new Color(0, 0, 0, 0.4f);
-        Ui.Label(fade.Transform, "GiftCaption", "A gift of 20 coins", 56, Palette.Text, new Vector2(0, 610), new Vector2(900, 90));
+        Ui.Label(fade.Transform, "GiftCaption", "A gift of 20 coins", 56, Palette.Text, new Vector2(0, -290), new Vector2(900, 90));
 
         var rewardX2 = BuildButton(root.Transform, "DoubleRewardButton", "double_reward", "Double reward", new Vector2(0, -520), new Vector2(620, 150), Palette.Violet, 60);
         var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "No thanks", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
@@ -129,8 +130,6 @@ public static class LevelCompleteLayout
         image.Filled = true;
         image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
-        var gloss = Ui.Box("Gloss", fill.Transform, new Vector2(0, 0.55f), new Vector2(1, 0.9f), Vector2.Zero, new Vector2(-24, 0));
-        Ui.Image(gloss, UiArt.Pill, new Color(1, 1, 1, 0.22f));
         return image;
     }
 
@@ -143,11 +142,12 @@ public static class LevelCompleteLayout
 
     private static (Text Label, Transform Icon) BuildCoinCounter(Transform parent)
     {
-        var pill = Ui.Box("CoinCounter", parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(340, 110));
-        Ui.Image(pill, UiArt.Pill, Palette.PanelDark.WithAlpha(0.92f));
-        var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(112, 112));
+        // Top right, clear of the scene's title.
+        var pill = Ui.Box("CoinCounter", parent, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-180, -100), new Vector2(290, 104));
+        Ui.Image(pill, UiArt.Pill, Palette.PanelDark);
+        var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(108, 108));
         Ui.Image(icon, UiArt.Coin, Color.White);
-        var label = Ui.Label(pill.Transform, "CoinAmount", "0", 60, Palette.Text, new Vector2(40, 0), new Vector2(220, 90), bold: true);
+        var label = Ui.Label(pill.Transform, "CoinAmount", "0", 58, Palette.Text, new Vector2(36, 0), new Vector2(190, 90), bold: true);
         return (label, icon.Transform);
     }
 
@@ -165,11 +165,11 @@ public static class LevelCompleteLayout
         for (var i = 0; i < BoxCoins; i++)
         {
             var f = i / (float)(BoxCoins - 1) - 0.5f;
-            var coin = Ui.Centered("Coin" + i, inside.Transform, new Vector2(f * 250, 30 - MathF.Abs(f) * 60), new Vector2(96, 96));
+            var coin = Ui.Centered("Coin" + i, inside.Transform, new Vector2(f * 250, -10 - MathF.Abs(f) * 50), new Vector2(96, 96));
             Ui.Image(coin, UiArt.Coin, Color.White);
             coins.Add(coin.AddComponent<CanvasGroup>());
         }
-        var amount = Ui.Label(inside.Transform, "GiftAmount", "+20", 88, Palette.Gold, new Vector2(0, 140), new Vector2(300, 110), bold: true);
+        var amount = Ui.Label(inside.Transform, "GiftAmount", "+20", 88, Palette.Gold, new Vector2(0, 100), new Vector2(300, 110), bold: true);
         amount.Shadow = new Color(0, 0, 0, 0.45f);
         var amountGroup = amount.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
 
