@@ -46,7 +46,7 @@ public static class LevelCompleteLayout
         var overlay = Ui.Fill("GiftOverlay", root.Transform);
         var overlayGroup = overlay.AddComponent<CanvasGroup>();
         var fade = Ui.Fill("GiftBackground", overlay.Transform);
-        Ui.Image(fade, null, new Color(0.02f, 0.02f, 0.08f, 0.78f), raycast: true);
+        Ui.Image(fade, null, new Color(0.02f, 0.02f, 0.08f, 0.86f), raycast: true);
         var fadeGroup = fade.AddComponent<CanvasGroup>();
         var shine = Ui.Centered("GiftShine", fade.Transform, new Vector2(0, 200), new Vector2(1100, 1100));
         Ui.Image(shine, RewardArt.Sunburst, Palette.Gold.WithAlpha(0.5f));
