@@ -6,6 +6,9 @@ public interface ITesselLevelFlow
     /// <summary>Shows or hides the game screen's board objects together.</summary>
     void SetActiveObjectGame(bool enable);
 
+    /// <summary>The chosen level of the chosen world (1 to 60).</summary>
+    int ChosenLevel { get; set; }
+
     /// <summary>Starts the chosen level of the chosen world.</summary>
     void SetupGamePlay();
 

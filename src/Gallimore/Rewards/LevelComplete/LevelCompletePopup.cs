@@ -162,16 +162,16 @@ public sealed partial class LevelCompletePopup : Popup
     public void OnNextClick()
     {
         Sounds.Play("btn-click");
-        var flow = Runtime.Objects.Find<ITesselLevelFlow>();
-        flow?.SetActiveObjectGame(false);
-        if (Frame.Storage.GameState.chosenLevel >= TESSEL_LAST_LEVEL)
+        if (Runtime.Objects.Find<ITesselLevelFlow>() is not { } flow) return;
+        flow.SetActiveObjectGame(false);
+        if (flow.ChosenLevel >= TESSEL_LAST_LEVEL)
         {
             if (ScreenManager.Exists()) ScreenManager.Instance!.Show("SelectWorld");
-            flow?.InitWorldList();
+            flow.InitWorldList();
             return;
         }
-        Frame.Storage.GameState.chosenLevel++;
-        flow?.SetupGamePlay();
+        flow.ChosenLevel++;
+        flow.SetupGamePlay();
     }
 
     /// <summary>

@@ -75,6 +75,8 @@ public sealed class BoardFlow : Component, ILevelCompleteHandler, ITesselLevelFl
     public void SetActiveObjectGame(bool enable) =>
         board?.SetActive(enable && (!ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN));
 
+    public int ChosenLevel { get => GameState.chosenLevel; set => GameState.chosenLevel = value; }
+
     /// <summary>The world list is still a placeholder screen: nothing to rebuild.</summary>
     public void InitWorldList() { }
 
