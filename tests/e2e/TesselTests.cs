@@ -34,7 +34,6 @@ public class TesselTests
         // A new player's first win levels the profile up: a new star, then the gift box pays 20 coins.
         var popup = game.FindByField("popupId", "level_complete")!;
         Assert.Equal("new", popup.Field("starEarned"));
-        Thread.Sleep(400);
         if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-first.png"));
         game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
         Thread.Sleep(600);

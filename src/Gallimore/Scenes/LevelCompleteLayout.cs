@@ -37,10 +37,11 @@ public static class LevelCompleteLayout
 
         var levelLabel = Ui.Label(card.Transform, "CurrentLevel", "LV.1", 56, Palette.Gold, new Vector2(-250, 60), new Vector2(260, 80), bold: true, align: TextAlign.Left);
         var bar = BuildBar(card.Transform);
+        var caption = Ui.Label(card.Transform, "ProgressCaption", "", 42, Palette.TextMuted, new Vector2(0, -90), new Vector2(780, 70));
         var giftBox = BuildGiftBox(card.Transform, new Vector2(345, -20), 0.38f);
 
-        var next = BuildButton(card.Transform, "NextButton", "next", "Next level", new Vector2(0, -200), new Vector2(600, 150), accent, 60);
-        var watchAd = BuildButton(card.Transform, "WatchAdButton", "watch_ad", "Watch an ad: +20 coins", new Vector2(0, -370), new Vector2(600, 130), Palette.Violet, 44);
+        var next = BuildButton(card.Transform, "NextButton", "next", "Next level", new Vector2(0, -235), new Vector2(600, 150), accent, 60);
+        var watchAd = BuildButton(card.Transform, "WatchAdButton", "watch_ad", "Watch an ad: +20 coins", new Vector2(0, -405), new Vector2(600, 130), Palette.Violet, 44);
 
         // The overlay the gift opens in, then what must show over it.
         var overlay = Ui.Fill("GiftOverlay", root.Transform);
@@ -85,6 +86,7 @@ public static class LevelCompleteLayout
             p.backgroundStar = glow;
             p.StarContainer = starContainer;
             p.coinLabel = coinLabel;
+            p.progressCaption = caption;
         });
     }
 
@@ -143,11 +145,11 @@ public static class LevelCompleteLayout
     private static (Text Label, Transform Icon) BuildCoinCounter(Transform parent)
     {
         // Top right, clear of the scene's title.
-        var pill = Ui.Box("CoinCounter", parent, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-180, -100), new Vector2(290, 104));
+        var pill = Ui.Box("CoinCounter", parent, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-145, -100), new Vector2(260, 104));
         Ui.Image(pill, UiArt.Pill, Palette.PanelDark);
         var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(108, 108));
         Ui.Image(icon, UiArt.Coin, Color.White);
-        var label = Ui.Label(pill.Transform, "CoinAmount", "0", 58, Palette.Text, new Vector2(36, 0), new Vector2(190, 90), bold: true);
+        var label = Ui.Label(pill.Transform, "CoinAmount", "0", 58, Palette.Text, new Vector2(40, 0), new Vector2(160, 90), bold: true);
         return (label, icon.Transform);
     }
 

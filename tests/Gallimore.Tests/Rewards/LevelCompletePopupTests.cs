@@ -258,6 +258,17 @@ public sealed class LevelCompletePopupTests : IDisposable
         Assert.InRange(at - flying.Value, 0.3 - 0.02, 0.3 + 0.04);
     }
 
+    [Theory]
+    [InlineData(true, 3, 1, "2 more new levels to LV.4")]
+    [InlineData(false, 5, 4, "1 more new level to LV.6")]
+    [InlineData(false, 1, 1, "Level up! A gift is on its way")]
+    [InlineData(true, 2, 2, "1 more new level to LV.3")] // a replay never levels up
+    public void The_caption_under_the_bar_says_what_is_left_to_the_next_level(bool earned, int level, int percent, string expected)
+    {
+        h.Show(false, earned, level, percent);
+        Assert.Equal(expected, P.progressCaption!.Value);
+    }
+
     [Fact]
     public void Bad_data_is_logged_and_shown_as_a_replay()
     {

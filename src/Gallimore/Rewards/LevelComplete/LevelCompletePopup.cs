@@ -53,6 +53,9 @@ public sealed partial class LevelCompletePopup : Popup
     /// <summary>The balance shown on the popup's coin counter; it catches up when the gift's coins arrive.</summary>
     public Text? coinLabel;
 
+    /// <summary>Under the bar: what is left to the next profile level.</summary>
+    public Text? progressCaption;
+
     private bool alreadyEarnedStar;
     private int shownLevel;
     private bool showing;
@@ -79,6 +82,7 @@ public sealed partial class LevelCompletePopup : Popup
         if (levelProgress != null)
             levelProgress.FillAmount = Math.Clamp((alreadyEarned ? levelPercent : levelPercent - 1) / (float)safeLevel, 0f, 1f);
         if (currentLevel != null) currentLevel.Value = "LV." + level;
+        if (progressCaption != null) progressCaption.Value = ProgressCaption(alreadyEarned, level, levelPercent);
         if (!alreadyEarned) StartRoutine(LevelProgressUp(1f, levelPercent, safeLevel));
 
         var profile = GameController.Exists() ? GameController.Instance : null;
@@ -116,6 +120,13 @@ public sealed partial class LevelCompletePopup : Popup
         if (data is [bool last, bool earned, int level, int percent]) return (last, earned, level, percent);
         Platform.Logging.Log.Error("[LevelCompletePopup] Expected four values (bool, bool, int, int); showing a replay of level 1");
         return (false, true, 1, 0);
+    }
+
+    private static string ProgressCaption(bool alreadyEarned, int level, int levelPercent)
+    {
+        if (!alreadyEarned && levelPercent >= level) return "Level up! A gift is on its way";
+        var left = Math.Max(1, level - levelPercent);
+        return left == 1 ? $"1 more new level to LV.{level + 1}" : $"{left} more new levels to LV.{level + 1}";
     }
 
     private bool IsTesselScene => Runtime.Scenes.ActiveSceneName == TESSEL_SCENE;
