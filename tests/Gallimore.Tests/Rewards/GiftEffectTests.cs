@@ -74,6 +74,27 @@ public sealed class GiftEffectTests : IDisposable
     }
 
     [Fact]
+    public void The_coin_burst_shows_its_coins_one_by_one_and_lands_them_on_the_target_until_the_next_reset()
+    {
+        var canvas = h.Host.Runtime.Objects.FindByName("Canvas")!.Transform;
+        var coin = new Gallimore.Platform.Scene.Template("BurstCoin", p => Ui.Centered("BurstCoin", p!, Vector2.Zero, new Vector2(40, 40)));
+        var target = Ui.Centered("Target", canvas, new Vector2(300, 600), new Vector2(10, 10));
+        var burst = Ui.Centered("Burst", canvas, new Vector2(-200, -300), new Vector2(10, 10))
+            .AddComponent<GiftAnimation>(g => { g.coin = coin; g.coiTarget = target.Transform; });
+        h.Host.Frame();
+        Assert.Equal(7, burst.ListCoin.Count);
+        Assert.All(burst.ListCoin, c => Assert.False(c.ActiveSelf));
+
+        burst.PlayAnimation();
+        h.Host.RunFor(0.12f);
+        Assert.Equal(3, burst.ListCoin.Count(c => c.ActiveSelf)); // 0, 0.05 and 0.1 s
+        h.Host.RunFor(1.2f);
+        Assert.All(burst.ListCoin, c => Assert.True(Vector3.Distance(c.Transform.Position, target.Transform.Position) < 0.01f));
+        burst.ResetPos();
+        Assert.All(burst.ListCoin, c => Assert.Equal((false, Vector3.Zero), (c.ActiveSelf, c.Transform.LocalPosition)));
+    }
+
+    [Fact]
     public void A_reset_in_the_middle_of_the_opening_puts_the_box_back_closed()
     {
         var rect = Box.GameObject.RectTransform!;
