@@ -152,7 +152,7 @@ public sealed partial class LevelCompletePopup : Popup
     private void WatchAdAndClose(bool isLastLevel)
     {
         if (state is PopupState.Hidden or PopupState.Hidding) return;
-        IronSourceManager.Instance.ShowRewardedAds();
+        IronSourceManager.Instance?.ShowRewardedAds();
         LevelCompleteClose(isLastLevel);
     }
 
