@@ -95,6 +95,18 @@ public sealed class GiftEffectTests : IDisposable
     }
 
     [Fact]
+    public void The_coins_land_on_the_counter_after_the_window_was_resized()
+    {
+        h.Show(false, false, 1, 1);
+        h.At(1);
+        h.Host.Runtime.Screen.Width = 800;
+        h.Host.Runtime.Screen.Height = 900;
+        h.At(9);
+        var counter = UiGeometry.ScreenCenter(h.Popup.coinLabel!.Transform.Parent!.Find("CoinIcon")!.GameObject)!.Value;
+        Assert.All(Box.listCoin, c => Assert.True(Vector2.Distance(UiGeometry.ScreenCenter(c.GameObject)!.Value, counter) < 6, "a coin missed the counter"));
+    }
+
+    [Fact]
     public void A_reset_in_the_middle_of_the_opening_puts_the_box_back_closed()
     {
         var rect = Box.GameObject.RectTransform!;

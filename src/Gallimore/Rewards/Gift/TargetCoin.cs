@@ -4,7 +4,8 @@ namespace Gallimore.Rewards;
 
 /// <summary>
 /// The coin flights' target marker: half a second after it starts it moves onto
-/// <see cref="rect"/> (the coin counter), once the layout has settled.
+/// <see cref="rect"/> (the coin counter), once the layout has settled. The window can be resized,
+/// which moves the counter, so from then on it keeps sitting on it.
 /// </summary>
 public sealed class TargetCoin : Component
 {
@@ -12,7 +13,18 @@ public sealed class TargetCoin : Component
 
     public Transform? rect;
 
-    protected override void Start() => Invoke("MoveToRect", 0.5f, MoveToRect);
+    private bool settled;
+
+    protected override void Start() => Invoke("MoveToRect", 0.5f, () =>
+    {
+        settled = true;
+        MoveToRect();
+    });
+
+    protected override void Update()
+    {
+        if (settled) MoveToRect();
+    }
 
     private void MoveToRect()
     {
