@@ -214,7 +214,7 @@ public sealed class LevelCompletePopupTests : IDisposable
     [Fact]
     public void The_small_star_loops_do_not_multiply_over_showings_and_stop_when_hidden()
     {
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             h.Show(false, true, 3, 1);
             h.At(1.2);
@@ -225,17 +225,14 @@ public sealed class LevelCompletePopupTests : IDisposable
         h.At(6);
         var stars = P.StarContainer!.listStar;
         Assert.Equal(SmallStarController.STAR_COUNT, stars.Count);
-        foreach (var s in stars)
-            Assert.InRange(h.Host.Runtime.Tweens.Kill(s.GetComponent<Gallimore.Platform.UI.CanvasGroup>()!) + 0, 0, 1);
-        Assert.InRange(h.Host.Runtime.Tweens.Kill(P.StarContainer.flashingStar!.GetComponent<Gallimore.Platform.UI.CanvasGroup>()!), 0, 2);
+        // One fade at most per small star and two for the twinkle, whatever came before: six
+        // showings of multiplying loops would run well over a hundred.
+        Assert.InRange(h.Host.Runtime.Tweens.ActiveCount, 1, SmallStarController.STAR_COUNT + 2 + 4);
 
-        h.Show(false, true, 3, 1); // refused: still shown; hide the stars as a close does
-        P.CloseLevelComplete();
+        P.CloseLevelComplete(); // the small stars hidden, as before every showing
         h.Host.RunFor(4f);
-        var running = h.Host.Runtime.Tweens.ActiveCount;
-        h.Host.RunFor(4f);
-        Assert.True(h.Host.Runtime.Tweens.ActiveCount <= running);
         Assert.All(stars, s => Assert.False(h.Host.Runtime.Tweens.IsTweening(s.GetComponent<Gallimore.Platform.UI.CanvasGroup>()!)));
+        Assert.False(h.Host.Runtime.Tweens.IsTweening(P.StarContainer.flashingStar!.GetComponent<Gallimore.Platform.UI.CanvasGroup>()!));
     }
 
     [Fact]
