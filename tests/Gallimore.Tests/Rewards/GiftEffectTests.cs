@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
 using Gallimore.Scenes;
