@@ -134,6 +134,15 @@ public class ThreadleTests
         ClickWhenReady(game, "next");
         game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles", TimeSpan.FromSeconds(5), "the pack list");
         game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"cupThreadle\":1"), TimeSpan.FromSeconds(5), "the cup saved");
+
+        // From the packs through the level list, the next level waits on the board.
+        foreach (var screen in new[] { "bundles", "pack_levels" })
+        {
+            game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == screen, TimeSpan.FromSeconds(5), $"the screen {screen}");
+            Thread.Sleep(600); // the slide in is over
+            game.Click(game.Tree().First(o => o.Name == "Next" && o.Path.Contains("Screen_" + screen)).Rect!.Value);
+        }
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(5), "the next level on the board");
         Assert.Equal(0, game.Quit());
     }
 
