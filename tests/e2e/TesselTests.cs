@@ -42,7 +42,7 @@ public class TesselTests
         Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
 
         // Its popup leads to the next board, without the tutorial; the dev key N skips one more.
-        ClickWhenReady(game, "dismiss");
+        ClickWhenReady(game, "dismiss", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-gift-offer.png")); });
         region = WaitForBoard(game, level: "2");
         Assert.Equal("false", region.Field("tutorial"));
         Thread.Sleep(300);
