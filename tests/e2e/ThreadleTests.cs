@@ -200,7 +200,7 @@ public class ThreadleTests
     private static void ClickWhenReady(GameProcess game, string id)
     {
         UiObject? button = null;
-        game.WaitUntil(() => (button = game.FindByField("buttonId", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        game.WaitUntil(() => (button = game.FindByField("id", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
         game.Click(button!.Rect!.Value);
     }
 

@@ -138,7 +138,7 @@ public static class LevelCompleteLayout
     private static CanvasGroup BuildButton(Transform parent, string name, string id, string label, Vector2 at, Vector2 size, Color face, float fontSize)
     {
         var button = Ui.Button(parent, name, label, at, size, face, () => { }, fontSize);
-        button.GameObject.AddComponent<LevelCompleteButton>(b => b.id = id);
+        button.GameObject.AddComponent<ControlId>(b => b.id = id);
         return button.GameObject.AddComponent<CanvasGroup>();
     }
 

@@ -26,6 +26,7 @@ public sealed class PopupHarness : IDisposable
         GameRandom.Seed(7);
         Host = new HeadlessHost(540, 960, files: Files);
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
+        if (scene == TesselScene.Name) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(scene);
         Host.RunFor(0.5f);
     }
@@ -58,7 +59,7 @@ public sealed class PopupHarness : IDisposable
     }
 
     public CanvasGroup ButtonGroup(string id) =>
-        Popup.GameObject.GetComponentsInChildren<LevelCompleteButton>(includeInactive: true).Single(b => b.id == id).GetComponent<CanvasGroup>()!;
+        Popup.GameObject.GetComponentsInChildren<ControlId>(includeInactive: true).Single(b => b.id == id).GetComponent<CanvasGroup>()!;
 
     public bool Shown(CanvasGroup? g) => g != null && g.GameObject.ActiveInHierarchy;
 

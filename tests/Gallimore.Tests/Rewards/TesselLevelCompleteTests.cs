@@ -12,9 +12,21 @@ public sealed class TesselLevelCompleteTests : IDisposable
 {
     private readonly PopupHarness h = new(TesselScene.Name);
 
+    public TesselLevelCompleteTests()
+    {
+        // On the board, as a level button leaves the player.
+        GameState.chosenWorld = 1;
+        GameState.chosenLevel = 1;
+        ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Flow.SetupGamePlay();
+        h.Host.RunFor(0.6f);
+    }
+
     public void Dispose() => h.Dispose();
 
-    private BoardFlow Flow => h.Host.Runtime.Objects.Find<BoardFlow>()!;
+    private MainController Flow => h.Host.Runtime.Objects.Find<MainController>()!;
+
+    private bool BoardShown => Flow.tileRegion!.GameObject.ActiveInHierarchy;
 
     [Theory]
     [InlineData("next", 5, "Main", 6)]
@@ -31,8 +43,24 @@ public sealed class TesselLevelCompleteTests : IDisposable
         Assert.Equal(screen, ScreenManager.Instance!.CurrentScreenId);
         Assert.Equal(levelAfter, GameState.chosenLevel);
         Assert.Equal(levelAfter, Flow.level);
-        Assert.Equal(screen == "Main", Flow.board!.ActiveInHierarchy);
+        Assert.Equal(screen == "Main", BoardShown);
         Assert.Equal(PopupState.Hidden, h.Popup.state);
+    }
+
+    [Fact]
+    public void Opened_by_the_game_flow_with_its_own_callback_a_close_moves_on_one_level_only()
+    {
+        GameState.chosenLevel = 7;
+        Flow.SetupGamePlay();
+        h.Host.RunFor(0.6f);
+        Flow.OnActiveLevelComplete(10);
+        h.Host.RunFor(0.9f);
+        Assert.NotEqual(PopupState.Hidden, h.Popup.state);
+        h.Host.RunFor(2.5f);
+        h.Click("next");
+        h.Host.RunFor(0.6f);
+        Assert.Equal((8, 8), (GameState.chosenLevel, Flow.level));
+        Assert.True(BoardShown);
     }
 
     [Fact]
@@ -46,7 +74,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
         Assert.Equal(PopupState.Hidden, h.Popup.state);
         Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
         Assert.Equal(level, GameState.chosenLevel);
-        Assert.True(Flow.board!.ActiveInHierarchy, "the solved board stays");
+        Assert.True(BoardShown, "the solved board stays");
         h.Host.PressBack();
         h.Host.RunFor(0.5f);
         Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);

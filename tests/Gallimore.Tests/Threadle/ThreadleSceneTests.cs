@@ -128,7 +128,7 @@ public sealed class ThreadleSceneTests : IDisposable
 
         // A new player's first win levels up: the gift plays and its dismiss button comes last.
         host.RunFor(8.5f);
-        var dismiss = popup.GameObject.GetComponentsInChildren<Gallimore.Rewards.LevelCompleteButton>().Single(b => b.id == "dismiss");
+        var dismiss = popup.GameObject.GetComponentsInChildren<Gallimore.Frame.Flow.ControlId>().Single(b => b.id == "dismiss");
         host.Click(UiGeometry.ScreenCenter(dismiss.GameObject)!.Value);
         host.RunFor(0.5f);
         Assert.Equal("scene_second", Controller.ActiveLevelData!.Id);

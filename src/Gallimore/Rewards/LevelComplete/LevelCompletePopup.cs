@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
@@ -8,7 +7,6 @@ using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Rewards;
 
@@ -30,7 +28,6 @@ public sealed partial class LevelCompletePopup : Popup
     public const int LEVEL_UP_GIFT = 20;
     public const int MAX_CUP_TESSEL = 4;
     public const int MAX_CUP_THREADLE = 12;
-    public const int TESSEL_LAST_LEVEL = 60;
     public const float StarEarnedAnimDuration = 0.75f;
     public const float GiftProgressAnimDuration = 0.5f;
 
@@ -142,10 +139,11 @@ public sealed partial class LevelCompletePopup : Popup
     public void LevelCompleteClose(bool isLastLevel)
     {
         if (state is PopupState.Hidden or PopupState.Hidding) return;
+        var opener = callback;
         giftAnimContainer?.GameObject.SetActive(false);
         HideWithAction(isLastLevel ? ACTION_BACK_TO_BUNDLE_LIST : ACTION_NEXT_LEVEL);
-        // Tessel opens the popup without a callback: without this the player would stay on the finished board.
-        if (IsTesselScene) OnNextClick();
+        // Opened in Tessel without a callback, nobody else would move the player off the finished board.
+        if (opener == null && IsTesselScene) OnNextClick();
     }
 
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
@@ -166,24 +164,8 @@ public sealed partial class LevelCompletePopup : Popup
         if (starEarnedImage != null) starEarnedImage.Transform.LocalScale = new Vector3(0, 0, 1);
     }
 
-    /// <summary>
-    /// Tessel's next step: plays the click, hides the board, and after a world's last level
-    /// goes back to the world list; otherwise starts the next level.
-    /// </summary>
-    public void OnNextClick()
-    {
-        Sounds.Play("btn-click");
-        if (Runtime.Objects.Find<ITesselLevelFlow>() is not { } flow) return;
-        flow.SetActiveObjectGame(false);
-        if (flow.ChosenLevel >= TESSEL_LAST_LEVEL)
-        {
-            if (ScreenManager.Exists()) ScreenManager.Instance!.Show("SelectWorld");
-            flow.InitWorldList();
-            return;
-        }
-        flow.ChosenLevel++;
-        flow.SetupGamePlay();
-    }
+    /// <summary>Tessel's next-level control: the game flow starts the next level, or goes back to the worlds after a world's last level.</summary>
+    public void OnNextClick() => Runtime.Objects.Find<ITesselNextLevel>()?.OnNextClick();
 
     /// <summary>
     /// Stops every routine and timed call of the previous showing, resets the gift box, stops the
