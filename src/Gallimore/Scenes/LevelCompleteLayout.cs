@@ -12,8 +12,8 @@ namespace Gallimore.Scenes;
 /// <summary>
 /// Builds the level-complete popup of a mode scene: the card with the star, its sunburst and
 /// small stars, the profile level and its bar with the gift box at its end, the two buttons of
-/// an ordinary completion, and over them the gift overlay with its two buttons and the coin
-/// counter the gift's coins fly to.
+/// an ordinary completion, and over them the gift overlay with the coin counter the gift's coins
+/// fly to, and its two buttons.
 /// </summary>
 public static class LevelCompleteLayout
 {
@@ -60,7 +60,8 @@ public static class LevelCompleteLayout
         var rewardX2 = BuildButton(root.Transform, "DoubleRewardButton", "double_reward", "Double reward", new Vector2(0, -520), new Vector2(620, 150), Palette.Violet, 60);
         var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "No thanks", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
 
-        var (coinLabel, coinIcon) = BuildCoinCounter(root.Transform);
+        // The counter comes with the gift's darkened background, over everything else.
+        var (coinLabel, coinIcon) = BuildCoinCounter(fade.Transform);
         var target = GameObject.CreateUI("CoinTarget", root.Transform);
         target.Tag = TargetCoin.TAG;
         target.AddComponent<TargetCoin>(t => t.rect = coinIcon);
@@ -144,8 +145,8 @@ public static class LevelCompleteLayout
 
     private static (Text Label, Transform Icon) BuildCoinCounter(Transform parent)
     {
-        // Top right, clear of the scene's title.
-        var pill = Ui.Box("CoinCounter", parent, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-145, -100), new Vector2(260, 104));
+        // Just under the scene's top bar, clear of its title and of the star.
+        var pill = Ui.Box("CoinCounter", parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(260, 104));
         Ui.Image(pill, UiArt.Pill, Palette.PanelDark);
         var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(108, 108));
         Ui.Image(icon, UiArt.Coin, Color.White);
