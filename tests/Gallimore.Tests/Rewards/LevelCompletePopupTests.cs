@@ -267,6 +267,7 @@ public sealed class LevelCompletePopupTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[LevelCompletePopup] Expected four values")]
     public void Bad_data_is_logged_and_shown_as_a_replay()
     {
         PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, new object[] { 1, "x" }, null);

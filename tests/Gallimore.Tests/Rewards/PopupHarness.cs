@@ -35,6 +35,7 @@ public sealed class PopupHarness : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
+        LoggedErrors.Check(); // errors while the scene shuts down belong to this test
         Gallimore.Platform.Logging.Log.Enabled = true;
     }
 
