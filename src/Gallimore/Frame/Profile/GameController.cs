@@ -73,20 +73,20 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
         var saved = SaveInfoPlayer.Instance?.LoadSave(this);
         if (saved == null) return false;
         var repaired = new List<string>();
-        int Read(string key, int min, int fallback)
+        int Read(string key, int min)
         {
-            var (value, ok) = SavedCount.Read(saved.Member(key), min, fallback);
+            var (value, ok) = SavedCount.Read(saved.Member(key), min);
             if (!ok) repaired.Add($"\"{key}\": {saved.Member(key)?.ToJsonString() ?? "null"} (now {value})");
             return value;
         }
-        Level = Read("level", 1, 1);
-        LevelPercent = Read("level_percent", 0, 0);
-        CoinAmount = Read("coin", 0, 0);
-        NumHint = Read("hint", 0, 0);
-        CupTessel = Read("cupTessel", 0, 0);
-        LevelTessel = Read("levelTessel", 0, 0);
-        CupThreadle = Read("cupThreadle", 0, 0);
-        LevelThreadle = Read("levelThreadle", 0, 0);
+        Level = Read("level", 1);
+        LevelPercent = Read("level_percent", 0);
+        CoinAmount = Read("coin", 0);
+        NumHint = Read("hint", 0);
+        CupTessel = Read("cupTessel", 0);
+        LevelTessel = Read("levelTessel", 0);
+        CupThreadle = Read("cupThreadle", 0);
+        LevelThreadle = Read("levelThreadle", 0);
         if (repaired.Count > 0) SaveInfoPlayer.Instance!.KeepCopyOfRepaired("values out of their type or range in \"" + SAVE_ID + "\": " + string.Join(", ", repaired));
         return true;
     }

@@ -7,18 +7,32 @@ namespace Gallimore.Frame.Saves;
 public static class SavedCount
 {
     /// <summary>
-    /// The count in <paramref name="node"/>: a missing member is <paramref name="fallback"/> (and
-    /// fine); a number below <paramref name="min"/> or above the largest count is clamped, and
-    /// anything that is not a finite whole number gives <paramref name="fallback"/>; both of those
-    /// answer ok = false so the caller can say so and keep the file as it was.
+    /// The count in <paramref name="node"/> (a number, or a number written as text): a missing
+    /// member is 0, as it always was. A fraction is cut to its whole part, a number below
+    /// <paramref name="min"/> or above the largest count is clamped, and anything that is no
+    /// number gives <paramref name="min"/>; those answer ok = false so the caller can say so and
+    /// keep the file as it was.
     /// </summary>
-    public static (int Value, bool Ok) Read(JsonNode? node, int min, int fallback)
+    public static (int Value, bool Ok) Read(JsonNode? node, int min)
     {
-        if (node == null) return (fallback, true);
-        if (node is not JsonValue value || value.GetValueKind() != JsonValueKind.Number) return (fallback, false);
-        if (!value.TryGetValue<double>(out var d) || !double.IsFinite(d) || d != Math.Floor(d)) return (fallback, false);
-        if (d < min) return (min, false);
-        if (d > int.MaxValue) return (int.MaxValue, false);
-        return ((int)d, true);
+        if (node == null) return (0, true);
+        if (!TryNumber(node, out var d) || !double.IsFinite(d)) return (min, false);
+        var whole = Math.Truncate(d);
+        if (whole < min) return (min, false);
+        if (whole > int.MaxValue) return (int.MaxValue, false);
+        return ((int)whole, whole == d);
+    }
+
+    private static bool TryNumber(JsonNode node, out double d)
+    {
+        d = 0;
+        if (node is not JsonValue value) return false;
+        return value.GetValueKind() switch
+        {
+            JsonValueKind.Number => value.TryGetValue(out d),
+            JsonValueKind.String => double.TryParse(value.GetValue<string>(), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out d),
+            _ => false,
+        };
     }
 }
