@@ -43,7 +43,8 @@ public class KillTests
             for (var cycle = 1; cycle <= cycles; cycle++)
             {
                 var args = Starts[random.Next(Starts.Length)];
-                game = game == null ? GameProcess.Launch(args) : GameProcess.Relaunch(game, args);
+                var earlier = game;
+                game = RandomPlayer.Launch(() => earlier == null ? GameProcess.Launch(args) : GameProcess.Relaunch(earlier, args));
                 void Fail(string problem) => throw new Xunit.Sdk.XunitException(
                     $"Kill test seed {seed}, cycle {cycle}: {problem}\n({replay})\nLast actions:\n{player.Recent}\n\nGame log:\n{game.Log}");
 

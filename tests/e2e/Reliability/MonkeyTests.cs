@@ -54,7 +54,8 @@ public class MonkeyTests
                     game.WaitForExit(TimeSpan.FromSeconds(10));
                     if (game.ExitCode != 0 || !player.MayHaveQuit) Fail($"the game ended with code {game.ExitCode}");
                     CheckNoErrors(game, Fail);
-                    game = GameProcess.Relaunch(game);
+                    var ended = game;
+                    game = RandomPlayer.Launch(() => GameProcess.Relaunch(ended));
                     launches++;
                     lastFrame = 0;
                 }

@@ -105,6 +105,22 @@ public sealed class RandomPlayer
         while (recent.Count > 20) recent.Dequeue();
     }
 
+    /// <summary>
+    /// Starts a game through <paramref name="launch"/>, trying again when the virtual display
+    /// itself would not start (on a machine busy with other displays); the game's own failures are not retried.
+    /// </summary>
+    public static GameProcess Launch(Func<GameProcess> launch)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try { return launch(); }
+            catch (InvalidOperationException e) when (attempt < 3 && e.Message.Contains("Could not start Xvfb", StringComparison.Ordinal))
+            {
+                Console.WriteLine($"Xvfb did not start ({e.Message}); trying again");
+            }
+        }
+    }
+
     /// <summary>The seed from <paramref name="variable"/>, or a fresh one.</summary>
     public static int Seed(string variable) =>
         Environment.GetEnvironmentVariable(variable) is { Length: > 0 } text ? int.Parse(text, CultureInfo.InvariantCulture) : Random.Shared.Next();
