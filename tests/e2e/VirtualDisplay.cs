@@ -7,10 +7,13 @@ public sealed class VirtualDisplay : IDisposable
 {
     private readonly Process process;
 
-    private VirtualDisplay(Process process, string name)
+    private readonly int number;
+
+    private VirtualDisplay(Process process, int number)
     {
         this.process = process;
-        Name = name;
+        this.number = number;
+        Name = $":{number}";
     }
 
     /// <summary>The DISPLAY value, e.g. ":117".</summary>
@@ -28,6 +31,7 @@ public sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 20; attempt++)
         {
             var n = Random.Shared.Next(100, 900);
+            RemoveIfStale(n);
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(Tools.Find("Xvfb")!, new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             {
@@ -42,7 +46,7 @@ public sealed class VirtualDisplay : IDisposable
             p.BeginOutputReadLine();
             var deadline = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(25);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, $":{n}");
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, n);
             if (!p.HasExited) p.Kill();
             p.Dispose();
         }
@@ -61,6 +65,22 @@ public sealed class VirtualDisplay : IDisposable
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        // A killed server cannot remove its lock and socket; left behind they use up the display numbers.
+        RemoveIfStale(number);
+    }
+
+    /// <summary>Removes the lock and socket of display <paramref name="n"/> when the server that wrote the lock is gone.</summary>
+    private static void RemoveIfStale(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        try
+        {
+            if (!File.Exists(lockFile)) return;
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}")) return;
+            File.Delete(lockFile);
+            File.Delete($"/tmp/.X11-unix/X{n}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
