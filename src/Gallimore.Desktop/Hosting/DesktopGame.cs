@@ -6,6 +6,7 @@ using Gallimore.Desktop.Input;
 using Gallimore.Desktop.Rendering;
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
+using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
 using Gallimore.Platform.Storage;
@@ -62,6 +63,17 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
     }
 
+    public IReadOnlyDictionary<string, object?> WindowFacts() => window == null
+        ? new Dictionary<string, object?>()
+        : new Dictionary<string, object?>
+        {
+            ["width"] = Raylib_cs.Raylib.GetScreenWidth(),
+            ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
+            ["fullscreen"] = window.IsFullscreen,
+            ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
+            ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
+        };
+
     /// <summary>Ends the game after the current frame; safe from any thread.</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -94,6 +106,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             return 1;
         }
         window.SyncScreen(runtime.Screen);
+        runtime.SetService<IWindowMode>(window);
         var windowMs = startup.Elapsed.TotalMilliseconds;
         fonts = fontLoading.Finish();
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));

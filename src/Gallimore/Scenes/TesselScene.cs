@@ -1,4 +1,5 @@
 using Gallimore.Art;
+using Gallimore.Frame.Keys;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Tessel;
@@ -41,6 +42,7 @@ public static class TesselScene
         var board = TesselBoard.Build(built.GameManager);
         flow.tileRegion = board.Region;
         flow.board = board.Root;
+        built.GameManager.AddComponent<LevelKeys>(k => { k.restart = flow.Replay; k.boardScreen = BoardFlow.MAIN_SCREEN; });
         return board;
     }
 }
