@@ -24,6 +24,11 @@ public static class DesktopHost
             Console.WriteLine(CommandLineParser.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(CommandLineParser.VersionText);
+            return 0;
+        }
         // Without a display raylib does not fail politely: the process dies inside InitWindow.
         if (DesktopEnvironment.MissingDisplay(DesktopEnvironment.Get) is { } why)
         {
