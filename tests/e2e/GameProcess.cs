@@ -37,6 +37,8 @@ public sealed class GameProcess : IDisposable
     private readonly StreamReader reader;
     private readonly StreamWriter writer;
     private string? windowId;
+    private bool keepData;
+    private bool disposed;
 
     private GameProcess(Process process, VirtualDisplay display, string dataDir, int port)
     {
@@ -70,10 +72,24 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Launch(params string[] args) => LaunchWith(null, args);
 
     /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
-    public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(environment, null, args);
+
+    /// <summary>
+    /// Starts the game again on the data folder of an earlier run (which that run's Dispose then
+    /// leaves in place); this run deletes it when disposed.
+    /// </summary>
+    public static GameProcess Relaunch(GameProcess earlier, params string[] args)
+    {
+        earlier.keepData = true;
+        earlier.Dispose();
+        return Start(null, earlier.DataDir, args);
+    }
+
+    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args)
     {
         var display = VirtualDisplay.Start();
-        var dataDir = Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
+        var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(GamePath())
         {
             RedirectStandardOutput = true,
@@ -312,6 +328,8 @@ public sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         client.Dispose();
         try
         {
@@ -324,6 +342,7 @@ public sealed class GameProcess : IDisposable
         catch (InvalidOperationException) { }
         process.Dispose();
         display.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+        if (!keepData)
+            try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 }

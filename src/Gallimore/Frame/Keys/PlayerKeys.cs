@@ -1,3 +1,4 @@
+using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
@@ -26,7 +27,7 @@ public static class PlayerKeys
 
 /// <summary>
 /// Undo and restart on a board, through the same paths as the board's own controls. A mode
-/// fills in what it has; a key does nothing while a popup is open, while <see cref="busy"/>
+/// fills in what it has; a key does nothing while a popup or a dialog is open, while <see cref="busy"/>
 /// says the board is in the middle of something (a line being drawn), or off the board's screen.
 /// </summary>
 public sealed class LevelKeys : Component
@@ -52,6 +53,7 @@ public sealed class LevelKeys : Component
     {
         if (busy?.Invoke() == true) return false;
         if (PopupManager.Exists() && PopupManager.Instance!.activePopups.Count > 0) return false;
+        if (DialogController.instance is { IsDestroyed: false } dialogs && dialogs.IsDialogShowing()) return false;
         return boardScreen == null || !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == boardScreen;
     }
 }

@@ -6,7 +6,7 @@ using Gallimore.Tessel;
 namespace Gallimore.Tests.Tessel;
 
 /// <summary>The Tessel scene with its board: how levels start, the development keys, the inspection fields.</summary>
-public class BoardFlowTests : IDisposable
+public class MainControllerTests : IDisposable
 {
     private readonly BoardHarness board = new(dev: true);
 
@@ -19,7 +19,7 @@ public class BoardFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_scene_opens_on_the_board_with_the_first_level_and_hides_it_on_other_screens()
+    public void The_board_of_the_chosen_level_shows_on_the_game_screen_only()
     {
         Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
         Assert.Equal(3, board.Region.pieces.Count);
@@ -37,6 +37,7 @@ public class BoardFlowTests : IDisposable
         Key("N");
         Assert.Equal(2, GameState.chosenLevel);
         Assert.Equal("Levels/World_1/Level_2", board.Region.gameLevel!.source);
+        board.Host.RunFor(0.6f);
         Assert.Contains(board.Region.pieces, p => p.isExtra);
 
         Key("H");
