@@ -98,6 +98,10 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
 
         var startup = Stopwatch.StartNew();
+        // Until the fonts are made raylib keeps to errors: its rasteriser remarks on every glyph
+        // a pixel taller than the nominal size (capitals with accents), which the atlas packs as
+        // it is, so there is nothing to act on.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
         if (window == null)
@@ -109,6 +113,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<IWindowMode>(window);
         var windowMs = startup.Elapsed.TotalMilliseconds;
         fonts = fontLoading.Finish();
+        Raylib_cs.Raylib.SetTraceLogLevel(options.Log ? Raylib_cs.TraceLogLevel.Warning : Raylib_cs.TraceLogLevel.Error);
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
         audio = AudioDevice.Open(verbose: options.Log);

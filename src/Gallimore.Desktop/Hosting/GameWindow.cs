@@ -15,7 +15,6 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
     /// <summary>Opens the window; null when raylib could not make one.</summary>
     public static GameWindow? Open(string title, CommandLine options, int targetFps)
     {
-        Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, title);
         if (!Raylib.IsWindowReady()) return null;
