@@ -67,6 +67,54 @@ public class ContrastTests(ITestOutputHelper output)
         }
     }
 
+    // Bold glyphs of the game's font are about this wide on average, in ems.
+    private const float BoldEm = 0.64f, RegularEm = 0.56f;
+
+    // What a title keeps free between its ink and its card's side, canvas units.
+    private const float TitleMargin = 36;
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Titles_keep_a_margin_inside_their_cards(string scene)
+    {
+        using var host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        GameBootstrap.Configure(host.Runtime, new GameOptions());
+        try
+        {
+            host.LoadScene(scene);
+            host.RunFor(0.5f);
+            var tight = new List<string>();
+            foreach (var text in host.Runtime.Objects.FindAll<Text>(includeInactive: true))
+            {
+                var large = text.FontSize >= LargeSize || text.Bold && text.FontSize >= LargeBoldSize;
+                if (!large || string.IsNullOrWhiteSpace(text.Value) || text.Wrap || CardAround(text.GameObject) is not { } card) continue;
+                var box = text.GameObject.RectTransform!.WorldRect();
+                var width = Math.Min(box.Width, text.Value.Length * text.FontSize * (text.Bold ? BoldEm : RegularEm));
+                var left = text.Align switch
+                {
+                    TextAlign.Left => box.X,
+                    TextAlign.Right => box.X + box.Width - width,
+                    _ => box.X + (box.Width - width) / 2,
+                };
+                var cardRect = card.RectTransform!.WorldRect();
+                var margin = Math.Min(left - cardRect.X, cardRect.X + cardRect.Width - (left + width));
+                if (margin < TitleMargin) tight.Add($"{text.GameObject.Name} \"{text.Value}\" in {card.Name}: {margin:0} units");
+            }
+            Assert.True(tight.Count == 0, "Titles too close to their card's side:\n" + string.Join("\n", tight));
+        }
+        finally
+        {
+            Log.Enabled = true;
+        }
+    }
+
+    private static GameObject? CardAround(GameObject obj)
+    {
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Image>() is { Enabled: true, Sprite.Name: "panel" }) return t.GameObject;
+        return null;
+    }
+
     [Theory]
     [InlineData("#FFFFFF", "#000000", 21.0)]
     [InlineData("#777777", "#FFFFFF", 4.48)]
