@@ -37,7 +37,12 @@ public sealed partial class Piece
         var region = Region;
         if (region is { tutorial: true })
         {
-            if (!region.CheckIdPiece(id)) return;
+            if (!region.CheckIdPiece(id))
+            {
+                // Not this step's piece: the hand shows again, at once, which one to take.
+                region.ReplayDemonstration();
+                return;
+            }
             region.HideHandle();
             region.touching = true;
         }
