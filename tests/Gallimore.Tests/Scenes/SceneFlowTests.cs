@@ -27,6 +27,7 @@ public class SceneFlowTests : IDisposable
     {
         host.Dispose();
         Log.Enabled = true;
+        LoggedErrors.Check();
     }
 
     private GameObject Find(string name) =>

@@ -111,5 +111,6 @@ internal sealed class BoardHarness : IDisposable
         GameState.canPlay = true;
         GameState.chosenWorld = GameState.chosenLevel = 1;
         LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
+        LoggedErrors.Check(); // errors while the scene shuts down belong to this test
     }
 }

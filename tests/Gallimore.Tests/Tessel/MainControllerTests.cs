@@ -32,6 +32,8 @@ public class MainControllerTests : IDisposable
     }
 
     [Fact]
+    // P from the first level goes round to the last shipped one, which the hand-made test levels lack.
+    [ExpectLoggedError("[LevelRecords] Level record 'Levels/World_4/Level_60' cannot be used: the file is missing or unreadable")]
     public void N_and_P_walk_through_the_levels_H_hints_and_R_sends_pieces_home()
     {
         Key("N");
@@ -66,6 +68,7 @@ public class MainControllerTests : IDisposable
     [InlineData("0,0|0,1", "0,0-0,1-x", "'x' is not col,row")]
     public void A_broken_level_leaves_an_empty_board_and_an_error_naming_it(string positions, string pieces, string fault)
     {
+        LoggedErrors.Expect(fault);
         board.Load(positions, pieces);
         Assert.Empty(board.Region.slots);
         Assert.Empty(board.Region.pieces);
@@ -77,6 +80,7 @@ public class MainControllerTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[LevelRecords] Level record 'Levels/World_1/Level_1' cannot be used: the file is missing or unreadable")]
     public void A_missing_level_file_leaves_an_empty_board()
     {
         LevelRecords.ReadText = _ => null;

@@ -1,6 +1,5 @@
 using Gallimore.Frame.Dialogs;
 using Gallimore.Platform.Hosting;
-using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
@@ -217,30 +216,11 @@ public class DialogTests
     }
 
     [Fact]
+    [ExpectLoggedError("[DialogController] No dialog template for Shop")]
     public void A_missing_template_is_logged_and_nothing_opens()
     {
         using var f = new Fixture();
-        var log = new ErrorSink();
-        Log.AddSink(log);
-        try
-        {
-            Assert.Null(f.Controller.ShowDialog(DialogType.Shop));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
-        Assert.Contains(log.Errors, e => e.Contains("No dialog template for Shop"));
+        Assert.Null(f.Controller.ShowDialog(DialogType.Shop));
         Assert.False(f.Overlay.IsOn);
-    }
-
-    private sealed class ErrorSink : ILogSink
-    {
-        public readonly List<string> Errors = new();
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) Errors.Add(message);
-        }
     }
 }
