@@ -70,14 +70,17 @@ public class PieceDragTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"piece_lift\": 1.3}", 1.3f)]
-    [InlineData("{\"piece_lift\": 0}", 0f)]
-    [InlineData("{}", 0f)]
-    [InlineData("{\"piece_lift\": \"high\"}", 0f)]
-    [InlineData("{\"piece_lift\": -2}", 0f)]
-    [InlineData("not json", 0f)]
-    public void The_lift_comes_from_the_settings_and_falls_back_to_none(string settings, float expected) =>
+    [InlineData("{\"piece_lift\": 1.3}", 1.3f, null)]
+    [InlineData("{\"piece_lift\": 0}", 0f, null)]
+    [InlineData("{}", 0f, null)]
+    [InlineData("{\"piece_lift\": \"high\"}", 0f, "\"piece_lift\" in 'settings.json' is \"high\"")]
+    [InlineData("{\"piece_lift\": -2}", 0f, "\"piece_lift\" in 'settings.json' is -2")]
+    [InlineData("not json", 0f, null)]
+    public void The_lift_comes_from_the_settings_and_falls_back_to_none(string settings, float expected, string? error)
+    {
+        if (error != null) LoggedErrors.Expect(error);
         Assert.Equal(expected, PieceLift.Parse(settings), 4);
+    }
 
     [Fact]
     public void Dropped_over_free_slots_a_piece_shows_markers_then_lands_and_covers_them()
