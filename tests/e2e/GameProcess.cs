@@ -287,7 +287,7 @@ public sealed class GameProcess : IDisposable
         if (windowId != null) return windowId;
         WaitUntil(() =>
         {
-            var (code, output) = Tools.Run("xdotool", new[] { "search", "--name", "^Gallimore$" }, display.Name);
+            var (code, output) = Tools.Run("xdotool", new[] { "search", "--name", "^Gallimore( · .+)?$" }, display.Name);
             windowId = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
             return windowId != null;
         }, TimeSpan.FromSeconds(10), "the game window");
