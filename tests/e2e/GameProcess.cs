@@ -62,6 +62,9 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The DISPLAY the game runs on, for X tools pointed at its window.</summary>
+    public string DisplayName => display.Name;
+
     /// <summary>Why these tests cannot run here (no Xvfb, no xdotool, game not built), or null.</summary>
     public static string? Unavailable()
     {

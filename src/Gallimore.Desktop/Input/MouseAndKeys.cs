@@ -48,7 +48,10 @@ public sealed class MouseAndKeys
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (KeyName(key, control) is { } name) input.QueueKey(name);
+            // A Control pressed earlier in the same queue counts even if it is already up again
+            // (a quick chord, or one typed by a tool, can go down and up inside one frame).
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+            else if (KeyName(key, control) is { } name) input.QueueKey(name);
             else if (key is KeyboardKey.Escape or KeyboardKey.Backspace) input.QueueBack();
             else if (key == KeyboardKey.F11) FullscreenKeyPressed = true;
         }
