@@ -42,6 +42,8 @@ public static class ThreadleScene
             k.busy = () => board.gameGrid.isPointerActive;
             k.boardScreen = "game";
         });
+        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = board.gameGrid);
+        SoundSetup.Install(SoundSetup.ThreadleMusic);
     }
 
     /// <summary>
@@ -66,7 +68,7 @@ public static class ThreadleScene
             controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
             {
                 TutorialData = content.tutorialData,
-                ColorblindMarks = settings.ColorblindMarks,
+                ColorblindMarks = Frame.Settings.PlayerSettings.Of(built.GameManager.Runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
             });
             return controller;
         });

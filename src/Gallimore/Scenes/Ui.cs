@@ -69,6 +69,7 @@ public static class Ui
         Image(go, UiArt.Button, face, raycast: true);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        go.AddComponent<Services.Sound.ButtonSound>();
         if (label.Length > 0)
         {
             var text = Fill("Label", go.Transform);
@@ -89,6 +90,7 @@ public static class Ui
         Image(glyph, icon, Palette.TextOn(face));
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        go.AddComponent<Services.Sound.ButtonSound>();
         return button;
     }
 

@@ -72,6 +72,8 @@ public class CommandLineTests
     [InlineData(new[] { "--inspect", "65536" }, "not a port number")]
     [InlineData(new[] { "--inspect", "-1" }, "not a port number")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
+    [InlineData(new[] { "--audio-capture", "sound.mp3" }, "--audio-capture: 'sound.mp3' must end in .wav")]
+    [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
     [InlineData(new[] { "--screenshot", "a.png", "--after", "-1" }, "--after: '-1'")]
     [InlineData(new[] { "--screenshot", "a.png", "--after", "NaN" }, "--after: 'NaN'")]
     [InlineData(new[] { "--after", "2" }, "--after only goes with --screenshot")]
@@ -79,7 +81,6 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--log=yes" }, "--log takes no value")]
     [InlineData(new[] { "--bench-json", "b.json" }, "--bench-json only goes with --bench-frames")]
-    [InlineData(new[] { "--audio-capture", "a.mp3" }, "must end in .wav")]
     public void Bad_arguments_are_refused_with_a_message(string[] args, string message)
     {
         var r = CommandLineParser.Parse(args);
