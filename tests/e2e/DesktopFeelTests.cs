@@ -92,6 +92,17 @@ public class DesktopFeelTests
         Assert.False(Window(game).GetProperty("fullscreen").GetBoolean());
         Assert.Equal("Gallimore", Window(game).GetProperty("title").GetString());
 
+        // The settings popup lists the player's keys.
+        game.Click(game.FindByName("SettingsButton")!.Rect!.Value);
+        game.WaitUntil(() => game.FindByText("Restart the level") is { Rect: not null }, TimeSpan.FromSeconds(5), "the keys in the settings popup");
+        Thread.Sleep(500);
+        foreach (var text in new[] { "Esc / Backspace", "Back", "F11", "Full screen", "Ctrl+R", "Ctrl+Z", "Undo (Threadle)" })
+            Assert.NotNull(game.FindByText(text));
+        var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
+        if (shots != null) game.Screenshot(Path.Combine(shots, "settings-keys.png"));
+        game.Click(game.FindByText("Done")!.Rect!.Value);
+        game.WaitUntil(() => game.FindByText("Restart the level") == null, TimeSpan.FromSeconds(5), "the popup closed");
+
         game.PressKey("F11");
         game.WaitUntil(() => Window(game) is var w && w.GetProperty("fullscreen").GetBoolean() && w.GetProperty("width").GetInt32() == 1280,
             TimeSpan.FromSeconds(5), "full screen over the 1280 x 1024 display");
