@@ -90,11 +90,14 @@ public sealed class GameProcess : IDisposable
         return Start(null, earlier.DataDir, args);
     }
 
-    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args)
+    /// <summary>As <see cref="Launch"/>, with another build of the game (a published one).</summary>
+    public static GameProcess LaunchExecutable(string executable, params string[] args) => Start(null, null, args, executable);
+
+    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args, string? executable = null)
     {
         var display = VirtualDisplay.Start();
         var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo(GamePath())
+        var psi = new ProcessStartInfo(executable ?? GamePath())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
