@@ -30,6 +30,9 @@ public sealed record CommandLine
 
     /// <summary>Run this many frames, print update and draw CPU times, then exit.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>With <see cref="BenchFrames"/>: also write the figures to this file as JSON.</summary>
+    public string? BenchJson { get; init; }
     public bool Help { get; init; }
 }
 
@@ -60,6 +63,7 @@ public static class CommandLineParser
           --inspect PORT       serve the inspection channel on 127.0.0.1:PORT (0: any free port)
           --dev                development keys and helpers
           --bench-frames N     run N frames, print update/draw CPU times (p50, p99, max), exit
+          --bench-json FILE    with --bench-frames: also write the figures to FILE as JSON
           --help               show this text
 
         Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.
@@ -142,6 +146,13 @@ public static class CommandLineParser
                 }
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value(), ref error) }; break;
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(arg, Value(), ref error) }; break;
+                case "--bench-json":
+                {
+                    var v = Value();
+                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--bench-json needs a file";
+                    o = o with { BenchJson = v };
+                    break;
+                }
                 case "--inspect":
                 {
                     var v = Value();
@@ -159,6 +170,7 @@ public static class CommandLineParser
         }
 
         if (afterGiven && o.ScreenshotPath == null) return new ParseResult(null, "--after only goes with --screenshot");
+        if (o.BenchJson != null && o.BenchFrames == null) return new ParseResult(null, "--bench-json only goes with --bench-frames");
         return new ParseResult(o, null);
     }
 

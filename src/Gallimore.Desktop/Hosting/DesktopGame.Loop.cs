@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gallimore.Desktop.Rendering;
 using Gallimore.Platform.Logging;
 using Raylib_cs;
 
@@ -10,17 +11,29 @@ public sealed partial class DesktopGame
     private const double MaxFrameSeconds = 1.0 / 3.0;
 
     private readonly List<(string Path, Action<string?> Done)> screenshots = new();
-    private readonly FrameStats updateStats = new();
-    private readonly FrameStats drawStats = new();
+    // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
+    private const int BenchWarmUpFrames = 60;
+
+    private readonly BenchRecorder bench = new();
+    private long benchFrom = -1;
     private string startupBreakdown = "";
     private int exitCode;
 
     public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
 
+    /// <summary>Starts the --bench-frames figures afresh from the next frame (a driver calls it once its gesture is under way).</summary>
+    public void RestartBench()
+    {
+        bench.Reset();
+        benchFrom = 0;
+    }
+
     /// <summary>Runs frames until the game ends; returns the exit code.</summary>
     private int Loop()
     {
-        var frameLimit = Min(options.Frames, options.BenchFrames);
+        var frameLimit = options.Frames;
+        // A driver on the inspection channel says when its gesture is under way ("bench").
+        if (benchFrom < 0) benchFrom = options.InspectPort != null ? long.MaxValue : BenchWarmUpFrames;
         var fps = runtime.Clock.TargetFrameRate;
         var clock = Stopwatch.StartNew();
         var work = new Stopwatch();
@@ -63,31 +76,33 @@ public sealed partial class DesktopGame
             }
 
             Raylib.BeginDrawing();
+            DrawCounters.Reset();
             work.Restart();
             renderer!.Draw(runtime);
-            var drawMs = work.Elapsed.TotalMilliseconds;
+            var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs;
             CaptureScreenshots();
+            work.Restart();
             Raylib.EndDrawing();
+            var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs;
 
             frames++;
-            if (frames == 1 && options.Log)
+            if (frames == 1)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"[Desktop] First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started ({startupBreakdown})");
+                bench.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown})");
             }
-            if (options.BenchFrames != null)
+            if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                updateStats.Add(updateMs);
-                drawStats.Add(drawMs);
+                bench.Add(updateMs, drawMs, driverMs, DrawCounters.Quads, DrawCounters.Runs);
+                if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
         }
 
         if (options.BenchFrames != null)
         {
-            Console.WriteLine($"bench: {updateStats.Count} frames at {runtime.Screen.Width}x{runtime.Screen.Height}, scene '{runtime.Scenes.ActiveSceneName}', CPU ms per frame");
-            Console.WriteLine($"bench: update {updateStats.Summary()}");
-            Console.WriteLine($"bench: draw   {drawStats.Summary()}");
+            bench.Print(runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
+            if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }
         return exitCode;
     }

@@ -15,6 +15,9 @@ public interface IInspectHost
 
     /// <summary>The player's data folder, for the save files in "state".</summary>
     string? DataFolder { get; }
+
+    /// <summary>Starts the --bench-frames figures afresh (nothing to do when not benchmarking).</summary>
+    void RestartBench() { }
 }
 
 /// <summary>
@@ -77,6 +80,10 @@ public sealed class InspectCommands
             case "pointer": Pointer(request, root); break;
             case "key": Key(request, root); break;
             case "screenshot": Screenshot(request, root); break;
+            case "bench":
+                host.RestartBench();
+                request.Answer(JsonValues.Ok());
+                break;
             case "quit":
                 host.RequestQuit();
                 request.Answer(JsonValues.Ok());

@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sprite textures alive on the GPU.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Time the last frame spent clearing the screen: the GL driver's, not the game's.</summary>
+    public double LastClearMs { get; private set; }
+
     /// <summary>Submits the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
@@ -33,7 +36,9 @@ public sealed class SceneRenderer : IDisposable
         clip.Begin(screen.Width, screen.Height);
 
         var camera = Camera.Main;
+        var clearStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.ClearBackground(QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f));
+        LastClearMs = System.Diagnostics.Stopwatch.GetElapsedTime(clearStart).TotalMilliseconds;
         if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
         ui.Draw(runtime);
 

@@ -90,6 +90,7 @@ public sealed class WorldRenderer
             open = true;
             openTexture = texture.Id;
             LastRuns++;
+            DrawCounters.Run(0);
         }
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vertex(a, 0, 1);
@@ -97,6 +98,7 @@ public sealed class WorldRenderer
         Vertex(c, 1, 0);
         Vertex(d, 1, 1);
         LastQuads++;
+        DrawCounters.Quad();
     }
 
     private static void Vertex(Vector2 p, float u, float v)
