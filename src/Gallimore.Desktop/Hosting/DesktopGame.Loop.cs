@@ -14,6 +14,9 @@ public sealed partial class DesktopGame
     // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
     private const int BenchWarmUpFrames = 60;
 
+    // Time between two frames given to inspection requests; what does not fit waits for the next frame.
+    private static readonly TimeSpan InspectBudget = TimeSpan.FromMilliseconds(2);
+
     private readonly BenchRecorder bench = new();
     private long benchFrom = -1;
     private string startupBreakdown = "";
@@ -45,7 +48,7 @@ public sealed partial class DesktopGame
 
         while (!stop)
         {
-            if (commands != null) inspect!.Drain(commands.Handle);
+            if (commands != null) inspect!.Drain(commands.Handle, InspectBudget);
             if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
 
             window!.SyncScreen(runtime.Screen);
