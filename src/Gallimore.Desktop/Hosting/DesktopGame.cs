@@ -85,10 +85,13 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
 
         var startup = Stopwatch.StartNew();
+        // The sound device takes a while to answer (or to say there is none): ask it while the window opens.
+        var audioOpening = Task.Run(() => AudioDevice.Open(verbose: options.Log));
         var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
         if (window == null)
         {
+            audio = audioOpening.Result;
             Console.Error.WriteLine("gallimore: the window could not be opened (see raylib's messages above)");
             return 1;
         }
@@ -97,7 +100,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         fonts = fontLoading.Finish();
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
-        audio = AudioDevice.Open(verbose: options.Log);
+        audio = audioOpening.Result;
         runtime.SetService(audio.Backend(runtime.Clock));
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);

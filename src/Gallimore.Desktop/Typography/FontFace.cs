@@ -158,10 +158,9 @@ public sealed class FontAtlas : IDisposable
         if (raster == null) return null;
         var font = raster.Upload();
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
+        // Glyphs are drawn from the atlas nearest above their size, never much smaller than
+        // rasterised, so mipmaps would add start-up time and memory and change nothing seen.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontAtlas(font, owned: true);
     }
 
