@@ -120,14 +120,17 @@ public sealed partial class GameGrid
 
         // Never the first element: the end points stay whatever is asked.
         var start = Math.Max(1, clearCell ? i : i + 1);
-        while (start < segments.Count - 1)
+        var end = segments.Count - 1; // the last element stays too
+        if (start >= end) return;
+        for (var k = start; k < end; k++)
         {
-            var removed = segments[start];
+            var removed = segments[k];
             var cell = CellAt(removed.cellPos);
             if (cell.lineCell == removed) cell.lineCell = null;
-            line.RemoveLineSegmentAt(start);
-            if (tutorial && checkCellPos is { Count: > 0 } trace) trace.RemoveAt(trace.Count - 1);
         }
+        if (tutorial && checkCellPos is { Count: > 0 } trace) trace.RemoveRange(Math.Max(0, trace.Count - (end - start)), Math.Min(trace.Count, end - start));
+        // Cut in one go: removing the cells one by one from the front would shift the rest each time.
+        line.RemoveLineSegmentRange(start, end - start);
     }
 
     /// <summary>
