@@ -4,17 +4,28 @@ using Gallimore.Platform.Rendering;
 namespace Gallimore.Threadle;
 
 // The redraw: after every change the board clears all cells and switches on, per cell, the
-// pieces that join it to its neighbours on the same line.
+// pieces that join it to its neighbours on the same line. The cells hold their sprites through
+// it, so only the sprites that end up different are switched.
 public sealed partial class GameGrid
 {
     /// <summary>Redraws every line, the active one first so it keeps the cells it crosses.</summary>
     public void DrawLines()
     {
-        ResetGridCells();
-        var active = ActivePlacedLine;
-        if (active != null) DrawLine(active);
-        foreach (var line in placedLines)
-            if (line != active) DrawLine(line);
+        foreach (var row in grid)
+            foreach (var cell in row) cell.gridCell.Hold();
+        try
+        {
+            ResetGridCells();
+            var active = ActivePlacedLine;
+            if (active != null) DrawLine(active);
+            foreach (var line in placedLines)
+                if (line != active) DrawLine(line);
+        }
+        finally
+        {
+            foreach (var row in grid)
+                foreach (var cell in row) cell.gridCell.Release();
+        }
     }
 
     public void DrawLine(PlacedLine line)
