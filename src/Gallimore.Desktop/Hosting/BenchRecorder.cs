@@ -10,20 +10,27 @@ namespace Gallimore.Desktop.Hosting;
 /// </summary>
 public sealed class BenchRecorder
 {
-    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), runs = new();
+    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), runs = new(), world = new();
 
     public int Count => cpu.Count;
 
     /// <summary>Milliseconds from the process start to the end of the first frame.</summary>
     public double FirstFrameMs { get; set; }
 
+    private int gen0Start = GC.CollectionCount(0), gen2Start = GC.CollectionCount(2);
+    private long allocatedStart = GC.GetTotalAllocatedBytes();
+
     public void Reset()
     {
-        foreach (var s in new[] { update, draw, driver, cpu, quads, runs }) s.Clear();
+        gen0Start = GC.CollectionCount(0);
+        gen2Start = GC.CollectionCount(2);
+        allocatedStart = GC.GetTotalAllocatedBytes();
+        foreach (var s in new[] { update, draw, driver, cpu, quads, runs, world }) s.Clear();
     }
 
-    public void Add(double updateMs, double drawMs, double driverMs, int quadCount, int runCount)
+    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int runCount)
     {
+        world.Add(worldMs);
         update.Add(updateMs);
         draw.Add(drawMs);
         driver.Add(driverMs);
@@ -40,6 +47,7 @@ public sealed class BenchRecorder
         Console.WriteLine($"bench: cpu    {cpu.Summary()}");
         Console.WriteLine($"bench: driver {driver.Summary()}");
         Console.WriteLine($"bench: quads {quads.Percentile(50):0}, texture runs {runs.Percentile(50):0}, first frame {FirstFrameMs:0} ms, resident {ResidentMegabytes():0} MB");
+        Console.WriteLine($"bench: garbage collections {GC.CollectionCount(0) - gen0Start} (full {GC.CollectionCount(2) - gen2Start}), {(cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count):0.0} KB allocated a frame");
     }
 
     public void WriteJson(string path, string scene, int width, int height)
@@ -48,9 +56,11 @@ public sealed class BenchRecorder
         var report = new
         {
             scene, width, height, frames = cpu.Count,
-            cpu = Figures(cpu), update = Figures(update), draw = Figures(draw), driver = Figures(driver),
+            cpu = Figures(cpu), update = Figures(update), draw = Figures(draw), world = Figures(world), driver = Figures(driver),
             quads = quads.Percentile(50), runs = runs.Percentile(50),
             firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),
+            gen0 = GC.CollectionCount(0) - gen0Start, gen2 = GC.CollectionCount(2) - gen2Start,
+            allocatedKbPerFrame = cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count,
         };
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
     }

@@ -82,11 +82,11 @@ public sealed partial class DesktopGame
             DrawCounters.Reset();
             work.Restart();
             renderer!.Draw(runtime);
-            var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs;
+            var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs - DrawCounters.DriverMs;
             CaptureScreenshots();
             work.Restart();
             Raylib.EndDrawing();
-            var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs;
+            var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs + DrawCounters.DriverMs;
 
             frames++;
             if (frames == 1)
@@ -96,7 +96,7 @@ public sealed partial class DesktopGame
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, driverMs, DrawCounters.Quads, DrawCounters.Runs);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Runs);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;

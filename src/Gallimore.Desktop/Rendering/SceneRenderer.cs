@@ -26,6 +26,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Time the last frame spent clearing the screen: the GL driver's, not the game's.</summary>
     public double LastClearMs { get; private set; }
 
+    /// <summary>Time the last frame spent submitting the world's sprites (the rest of the drawing is the interface).</summary>
+    public double LastWorldMs { get; private set; }
+
     /// <summary>Submits the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
@@ -39,7 +42,9 @@ public sealed class SceneRenderer : IDisposable
         var clearStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.ClearBackground(QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f));
         LastClearMs = System.Diagnostics.Stopwatch.GetElapsedTime(clearStart).TotalMilliseconds;
+        var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
+        LastWorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
         ui.Draw(runtime);
 
         Rlgl.SetTexture(0);

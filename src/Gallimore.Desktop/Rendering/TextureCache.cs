@@ -42,7 +42,10 @@ public sealed class TextureCache : IDisposable
             e.LastUsed = frame;
             return e.Texture;
         }
-        e = new Entry { Texture = Upload(sprite), Sprite = new WeakReference<Sprite>(sprite), LastUsed = frame };
+        var upload = DrawCounters.DriverStart();
+        var texture = Upload(sprite);
+        DrawCounters.DriverEnd(upload);
+        e = new Entry { Texture = texture, Sprite = new WeakReference<Sprite>(sprite), LastUsed = frame };
         entries[sprite.Id] = e;
         return e.Texture;
     }

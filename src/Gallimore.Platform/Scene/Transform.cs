@@ -80,6 +80,9 @@ public class Transform
         }
     }
 
+    /// <summary>The map from this object's local plane to its parent's (row vectors), from the local position, scale and rotation.</summary>
+    public Matrix3x2 LocalToParent => LocalMatrix();
+
     private Matrix3x2 LocalMatrix()
     {
         var lp = LocalPosition;
