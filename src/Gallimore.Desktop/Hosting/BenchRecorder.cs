@@ -6,11 +6,11 @@ namespace Gallimore.Desktop.Hosting;
 /// <summary>
 /// Frame figures for --bench-frames: CPU spent on the frame (update plus draw submission) apart
 /// from the time raylib spends in the GL driver (clearing, flushing and presenting), the quads
-/// and texture runs sent, first frame and resident memory. Written as text and, on request, JSON.
+/// Begin/End calls and texture switches sent, first frame and resident memory. Written as text and, on request, JSON.
 /// </summary>
 public sealed class BenchRecorder
 {
-    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), runs = new(), world = new();
+    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new();
 
     public int Count => cpu.Count;
 
@@ -25,10 +25,10 @@ public sealed class BenchRecorder
         gen0Start = GC.CollectionCount(0);
         gen2Start = GC.CollectionCount(2);
         allocatedStart = GC.GetTotalAllocatedBytes();
-        foreach (var s in new[] { update, draw, driver, cpu, quads, runs, world }) s.Clear();
+        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world }) s.Clear();
     }
 
-    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int runCount)
+    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int callCount, int switchCount)
     {
         world.Add(worldMs);
         update.Add(updateMs);
@@ -36,7 +36,8 @@ public sealed class BenchRecorder
         driver.Add(driverMs);
         cpu.Add(updateMs + drawMs);
         quads.Add(quadCount);
-        runs.Add(runCount);
+        calls.Add(callCount);
+        switches.Add(switchCount);
     }
 
     public void Print(string scene, int width, int height)
@@ -46,7 +47,7 @@ public sealed class BenchRecorder
         Console.WriteLine($"bench: draw   {draw.Summary()}");
         Console.WriteLine($"bench: cpu    {cpu.Summary()}");
         Console.WriteLine($"bench: driver {driver.Summary()}");
-        Console.WriteLine($"bench: quads {quads.Percentile(50):0}, texture runs {runs.Percentile(50):0}, first frame {FirstFrameMs:0} ms, resident {ResidentMegabytes():0} MB");
+        Console.WriteLine($"bench: quads {quads.Percentile(50):0}, draw calls {calls.Percentile(50):0}, texture switches {switches.Percentile(50):0}, first frame {FirstFrameMs:0} ms, resident {ResidentMegabytes():0} MB");
         Console.WriteLine($"bench: garbage collections {GC.CollectionCount(0) - gen0Start} (full {GC.CollectionCount(2) - gen2Start}), {(cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count):0.0} KB allocated a frame");
     }
 
@@ -57,7 +58,7 @@ public sealed class BenchRecorder
         {
             scene, width, height, frames = cpu.Count,
             cpu = Figures(cpu), update = Figures(update), draw = Figures(draw), world = Figures(world), driver = Figures(driver),
-            quads = quads.Percentile(50), runs = runs.Percentile(50),
+            quads = quads.Percentile(50), calls = calls.Percentile(50), switches = switches.Percentile(50),
             firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),
             gen0 = GC.CollectionCount(0) - gen0Start, gen2 = GC.CollectionCount(2) - gen2Start,
             allocatedKbPerFrame = cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count,

@@ -14,6 +14,9 @@ public sealed partial class DesktopGame
     // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
     private const int BenchWarmUpFrames = 60;
 
+    // By then the first screens have drawn every text size they use; the other font sizes are let go.
+    private const int FontSettleFrames = 120;
+
     // Time between two frames given to inspection requests; what does not fit waits for the next frame.
     private static readonly TimeSpan InspectBudget = TimeSpan.FromMilliseconds(2);
 
@@ -89,14 +92,16 @@ public sealed partial class DesktopGame
             var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs + DrawCounters.DriverMs;
 
             frames++;
+            if (frames == FontSettleFrames) fonts?.ReleaseUnusedSizes();
             if (frames == 1)
             {
+                var textureCount = renderer.TextureCount;
                 bench.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown})");
+                if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown}, first update {updateMs:0} ms, first draw {drawMs:0} ms and {driverMs:0} ms in the GL driver, {textureCount} textures made in {renderer.TextureUploadMs:0} ms)");
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Runs);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;

@@ -84,6 +84,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port}");
         }
 
+        var startup0 = DateTime.Now;
         var startup = Stopwatch.StartNew();
         // The sound device takes a while to answer (or to say there is none): ask it while the window opens.
         var audioOpening = Task.Run(() => AudioDevice.Open(verbose: options.Log));
@@ -104,7 +105,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService(audio.Backend(runtime.Clock));
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
-        startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
+        startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
 
         int code;
         try { code = Loop(); }

@@ -1,8 +1,7 @@
 namespace Gallimore.Desktop.Rendering;
 
 /// <summary>
-/// What a frame sent to raylib: quads, and runs of one texture (each a Begin/End and a texture
-/// switch); and the time spent inside the GL driver in the middle of drawing (flushing the batch
+/// What a frame sent to raylib: quads, Begin/End calls and texture switches; and the time spent inside the GL driver in the middle of drawing (flushing the batch
 /// before a clip changes, uploading a texture), which is the driver's work rather than the game's.
 /// </summary>
 public static class DrawCounters
@@ -15,12 +14,21 @@ public static class DrawCounters
 
     public static void DriverEnd(long start) => driverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
 
-    public static int Quads { get; private set; }
-    public static int Runs { get; private set; }
+    private static uint lastTexture = uint.MaxValue;
 
-    public static void Run(int quads)
+    public static int Quads { get; private set; }
+
+    /// <summary>Begin/End pairs: raylib draw calls before it merges neighbours of one texture.</summary>
+    public static int Calls { get; private set; }
+
+    /// <summary>Changes of texture from one run of quads to the next: what splits raylib's batch.</summary>
+    public static int Switches { get; private set; }
+
+    public static void Run(uint texture, int quads)
     {
-        Runs++;
+        Calls++;
+        if (texture != lastTexture) Switches++;
+        lastTexture = texture;
         Quads += quads;
     }
 
@@ -28,7 +36,8 @@ public static class DrawCounters
 
     public static void Reset()
     {
-        Quads = Runs = 0;
+        Quads = Calls = Switches = 0;
+        lastTexture = uint.MaxValue;
         driverTicks = 0;
     }
 }

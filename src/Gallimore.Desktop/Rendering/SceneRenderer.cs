@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sprite textures alive on the GPU.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Time spent making sprite textures since the start.</summary>
+    public double TextureUploadMs => textures.UploadMs;
+
     /// <summary>Time the last frame spent clearing the screen: the GL driver's, not the game's.</summary>
     public double LastClearMs { get; private set; }
 
@@ -32,6 +35,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Submits the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
+        PrepareNewSprites(runtime);
         // Draw in window pixels whatever the DPI scale, and let mirrored transforms show their back.
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
@@ -49,6 +53,31 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetTexture(0);
         textures.EndFrame();
+    }
+
+    private int preparedVersion = -1;
+    private string? preparedScene;
+
+    // When the shown sprites change (a scene starts, a board is laid out), the pixels of those
+    // not yet on the GPU are prepared on worker threads while this frame draws the ones it has.
+    private void PrepareNewSprites(Runtime runtime)
+    {
+        var sprites = runtime.Active.Sprites;
+        if (sprites.Version != preparedVersion)
+        {
+            preparedVersion = sprites.Version;
+            textures.Prepare(WorldSprites(sprites.Items));
+        }
+        if (preparedScene != runtime.Scenes.ActiveSceneName)
+        {
+            preparedScene = runtime.Scenes.ActiveSceneName;
+            textures.Prepare(runtime.Objects.FindAll<Gallimore.Platform.UI.Image>(includeInactive: true).Select(i => i.Sprite));
+        }
+    }
+
+    private static IEnumerable<Sprite?> WorldSprites(IReadOnlyList<SpriteRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++) yield return renderers[i].Sprite;
     }
 
     public void Dispose() => textures.Dispose();

@@ -90,7 +90,7 @@ public sealed class WorldRenderer
             open = true;
             openTexture = texture.Id;
             LastRuns++;
-            DrawCounters.Run(0);
+            DrawCounters.Run(texture.Id, 0);
         }
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Vertex(a, 0, 1);

@@ -73,7 +73,7 @@ public sealed class TextDrawer
         var halfGap = face.LineGapEm * layout.FontSize / 2;
         var snapToPixels = map.IsAxisAligned;
 
-        Rendering.DrawCounters.Run(0);
+        Rendering.DrawCounters.Run(atlas.Texture.Id, 0);
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);

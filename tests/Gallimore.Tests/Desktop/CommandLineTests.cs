@@ -19,17 +19,17 @@ public class CommandLineTests
         var spaced = CommandLineParser.Parse(new[]
         {
             "--data-dir", "/tmp/g", "--size", "720x1280", "--fullscreen", "--log", "--scene", "Hub",
-            "--screenshot", "out.png", "--after", "1.5", "--frames", "30", "--inspect", "0", "--dev", "--bench-frames", "600",
+            "--screenshot", "out.png", "--after", "1.5", "--frames", "30", "--inspect", "0", "--dev", "--bench-frames", "600", "--bench-json", "b.json",
         });
         var joined = CommandLineParser.Parse(new[]
         {
             "--data-dir=/tmp/g", "--size=720X1280", "--fullscreen", "--log", "--scene=Hub",
-            "--screenshot=out.png", "--after=1.5", "--frames=30", "--inspect=0", "--dev", "--bench-frames=600",
+            "--screenshot=out.png", "--after=1.5", "--frames=30", "--inspect=0", "--dev", "--bench-frames=600", "--bench-json=b.json",
         });
         var expected = new CommandLine
         {
             DataDir = "/tmp/g", Width = 720, Height = 1280, Fullscreen = true, Log = true, Scene = "Hub",
-            ScreenshotPath = "out.png", ScreenshotAfter = 1.5, Frames = 30, InspectPort = 0, Dev = true, BenchFrames = 600,
+            ScreenshotPath = "out.png", ScreenshotAfter = 1.5, Frames = 30, InspectPort = 0, Dev = true, BenchFrames = 600, BenchJson = "b.json",
         };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
@@ -59,6 +59,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--after", "-1" }, "--after: '-1'")]
     [InlineData(new[] { "--screenshot", "a.png", "--after", "NaN" }, "--after: 'NaN'")]
     [InlineData(new[] { "--after", "2" }, "--after only goes with --screenshot")]
+    [InlineData(new[] { "--bench-json", "b.json" }, "--bench-json only goes with --bench-frames")]
+    [InlineData(new[] { "--bench-frames", "10", "--bench-json", "" }, "--bench-json needs a file")]
     [InlineData(new[] { "--scene", "" }, "--scene needs a scene name")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--log=yes" }, "--log takes no value")]
@@ -73,7 +75,7 @@ public class CommandLineTests
     [Fact]
     public void The_help_text_names_every_option()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--dev", "--bench-frames", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--dev", "--bench-frames", "--bench-json", "--help" })
             Assert.Contains(flag, CommandLineParser.HelpText);
     }
 }

@@ -160,8 +160,13 @@ public sealed class GridCell : Component
     /// <summary>Every line piece (and the end letter) takes this colour.</summary>
     public void SetColor(Color color)
     {
-        activeColor = color;
-        foreach (var piece in AllLineSegements) piece.Color = color;
+        // Only this method colours the pieces, so when the colour is the one they have, they have it.
+        if (activeColor != color)
+        {
+            activeColor = color;
+            var pieces = AllLineSegements;
+            for (var i = 0; i < pieces.Length; i++) pieces[i].Color = color;
+        }
         if (mark != null) mark.Color = new Color(mark.Color.R, mark.Color.G, mark.Color.B, color.A);
     }
 
