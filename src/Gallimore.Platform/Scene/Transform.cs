@@ -88,8 +88,8 @@ public class Transform
         var lp = LocalPosition;
         var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
         if (localRotation != 0f) m *= Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f);
-        m.M31 = m.M31 + lp.X;
-        m.M32 = m.M32 + lp.Y;
+        m.M31 += lp.X;
+        m.M32 += lp.Y;
         return m;
     }
 

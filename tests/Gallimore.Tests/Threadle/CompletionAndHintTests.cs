@@ -1,7 +1,6 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
-using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;
 
@@ -147,6 +146,22 @@ public sealed class CompletionAndHintTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_while_a_line_is_half_drawn_lays_that_line_not_a_finished_one()
+    {
+        // Were the finished line 0 a candidate, the first pick would take it.
+        GameRandom.Use(new FixedRandom(0));
+        f.Load(2, 4, "0,0 0,1 0,2 0,3; 1,0 1,1 1,2 1,3");
+        f.Stroke("0,0 0,1 0,2 0,3");
+        f.Stroke("1,0 1,1");
+        Assert.Equal(("11", "10"), (f.Joined(0), f.Joined(1)));
+
+        f.Grid.ShowHint();
+        Assert.Equal([1], f.Save.hintLineIndices);
+        Assert.Equal("1,0 1,1 1,2 1,3", f.Line(1));
+        Assert.Equal("0,0 0,1 0,2 0,3", f.Line(0));
+    }
+
+    [Fact]
     public void Undo_takes_back_a_hints_layout_but_not_its_entry()
     {
         GameRandom.Use(new FixedRandom(0));
@@ -176,7 +191,7 @@ public sealed class CompletionAndHintTests : IDisposable
         Assert.Equal("1,0 1,3", f.Line(1));
         Assert.Equal("2,0 2,1 2,2 2,3", f.Line(2));
         Assert.Equal(2, f.Moves);
-        Assert.Null(f.Level.undoPlacedLineSegments);
+        Assert.Null(f.Grid.rules.undoPlacedLineSegments);
         Assert.Equal(-1, f.Grid.lastChangedLineIndex);
         Assert.Equal(f.Grid.GetPlacedLineSegmentCellPositions().Select(l => l.Count), f.Save.placedLineSegments!.Select(l => l.Count));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
@@ -82,6 +83,7 @@ public sealed class ThreadleSceneTests : IDisposable
         Log.Enabled = true;
         ContentRoot.Use(null);
         content.Dispose();
+        LoggedErrors.Check();
     }
 
     private ThreadleBoardController Controller => host.Runtime.Objects.Find<ThreadleBoardController>()!;
@@ -213,13 +215,13 @@ public sealed class ThreadleSceneTests : IDisposable
         Assert.Equal(5, ((IEnumerable<int[]>)lines[0]["solution"]!).Count());
 
         var cellFields = new Dictionary<string, object?>();
-        Grid.CellAt(new CellPos(0, 4)).gridCell.Describe(cellFields);
+        Grid.CellAt(new CellPos(0, 4)).Describe(cellFields);
         Assert.Equal(0, cellFields["row"]);
         Assert.Equal(4, cellFields["col"]);
         Assert.Equal(0, cellFields["value"]);
         Assert.Equal(0, cellFields["lineIndex"]);
         cellFields.Clear();
-        Grid.CellAt(new CellPos(2, 2)).gridCell.Describe(cellFields);
+        Grid.CellAt(new CellPos(2, 2)).Describe(cellFields);
         Assert.Null(cellFields["lineIndex"]);
     }
 

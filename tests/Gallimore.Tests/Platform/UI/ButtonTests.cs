@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
-using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Tests.Platform.UI;
@@ -184,6 +183,7 @@ public class ButtonTests
     }
 
     [Fact]
+    [ExpectLoggedError("[UiEvent] Listener failed: System.InvalidOperationException: broken")]
     public void A_failing_listener_is_logged_and_the_others_still_run()
     {
         using var host = new HeadlessHost();
