@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Gallimore.Bench.Threadle;
 using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -9,8 +8,8 @@ using Gallimore.Threadle;
 namespace Gallimore.Bench;
 
 /// <summary>
-/// Whole frames of the platform with a Threadle board of 14 × 14 and 30 × 30 (levels made here
-/// for the bench), every line drawn but for its last cells: an idle frame (nothing touched), and
+/// Whole frames of the platform with a Threadle board of 14 × 14 and 30 × 30 (every row one
+/// line), every line drawn but for its last cells: an idle frame (nothing touched), and
 /// a frame in which the held line steps into the next cell and back.
 /// </summary>
 [MemoryDiagnoser]
@@ -29,8 +28,7 @@ public class ThreadleFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        var board = new AdHocLevelMaker(Size * 7919).Make(Size, Size) ?? throw new InvalidOperationException($"no {Size} x {Size} board");
-        var level = new LevelData(LevelFile.FromText($"bench_{Size}.txt", board.LevelText($"bench_{Size}")), "bench", 0);
+        var level = new LevelData(LevelFile.FromText($"bench_{Size}.txt", RowsLevel(Size)), "bench", 0);
         runtime = new Runtime();
         runtime.Screen.Width = 1080;
         runtime.Screen.Height = 1920;
@@ -48,6 +46,14 @@ public class ThreadleFrameBench
         grid.Drag(forward);
         if (grid.ActivePlacedLine == null) throw new InvalidOperationException("the press did not take a line");
         atForward = true;
+    }
+
+    /// <summary>A square board whose every row is one line: a full board of any size at once (its solution need not be unique here).</summary>
+    private static string RowsLevel(int size)
+    {
+        var rows = string.Join(",", Enumerable.Range(0, size).Select(_ => "[" + string.Join(",", Enumerable.Repeat(0, size)) + "]"));
+        var lines = string.Join(",", Enumerable.Range(0, size).Select(r => "[" + string.Join(",", Enumerable.Range(0, size).Select(c => $"{r},{c}")) + "]"));
+        return $"bench_{size}\n{{\"rows\":{size},\"cols\":{size},\"cells\":[{rows}],\"line_coords\":[{lines}]}}";
     }
 
     [GlobalCleanup]

@@ -48,9 +48,14 @@ public sealed partial class DesktopGame
         var shotTaken = false;
         var stop = false;
         var audioBackend = runtime.GetService<Gallimore.Platform.Audio.IAudioBackend>();
+        // With the inspection channel on, the loop keeps the frame rate itself and answers
+        // requests while it waits for the next frame, instead of raylib sleeping in EndDrawing.
+        var ownPacing = commands != null;
+        if (ownPacing) Raylib.SetTargetFPS(0);
 
         while (!stop)
         {
+            var frameStart = clock.Elapsed.TotalSeconds;
             if (commands != null) inspect!.Drain(commands.Handle, InspectBudget);
             if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
 
@@ -58,7 +63,7 @@ public sealed partial class DesktopGame
             if (runtime.Clock.TargetFrameRate != fps)
             {
                 fps = runtime.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(fps);
+                if (!ownPacing) Raylib.SetTargetFPS(fps);
             }
             input.Poll(runtime.Input, window.PixelScale);
 
@@ -105,6 +110,7 @@ public sealed partial class DesktopGame
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
+            if (ownPacing && !stop && fps > 0) ServeUntil(clock, frameStart + 1.0 / fps);
         }
 
         if (options.BenchFrames != null)
@@ -113,6 +119,23 @@ public sealed partial class DesktopGame
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }
         return exitCode;
+    }
+
+    /// <summary>Answers inspection requests as they come until the next frame is due.</summary>
+    private void ServeUntil(Stopwatch clock, double due)
+    {
+        while (!quitRequested)
+        {
+            var left = due - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            // Waits wake a little late; the last stretch is spent yielding so the frame starts on time.
+            if (left > 0.0015) inspect!.WaitAndDrain(commands!.Handle, TimeSpan.FromSeconds(left - 0.001));
+            else
+            {
+                inspect!.Drain(commands!.Handle);
+                Thread.Yield();
+            }
+        }
     }
 
     /// <summary>Writes the frame just submitted to every requested path (before it is presented).</summary>

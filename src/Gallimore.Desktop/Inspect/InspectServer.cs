@@ -91,6 +91,14 @@ public sealed class InspectServer : IDisposable
         }
     }
 
+    /// <summary>Waits up to <paramref name="wait"/> for a request, then hands every queued one to <paramref name="handle"/>; main thread only.</summary>
+    public void WaitAndDrain(Action<InspectRequest> handle, TimeSpan wait)
+    {
+        if (!arrived.Wait(wait)) return;
+        arrived.Release();
+        Drain(handle);
+    }
+
     /// <summary>Hands every queued request to <paramref name="handle"/>; main thread only.</summary>
     public void Drain(Action<InspectRequest> handle)
     {
