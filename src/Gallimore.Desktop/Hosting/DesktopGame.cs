@@ -6,6 +6,8 @@ using Gallimore.Desktop.Input;
 using Gallimore.Desktop.Rendering;
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
+using Gallimore.Platform.Audio;
+using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
 using Gallimore.Platform.Storage;
@@ -88,7 +90,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         var startup0 = DateTime.Now;
         var startup = Stopwatch.StartNew();
         // The sound device takes a while to answer (or to say there is none): ask it while the window opens.
-        var audioOpening = Task.Run(() => AudioDevice.Open(verbose: options.Log));
+        var audioOpening = Task.Run(() => AudioDevice.Open(runtime.Clock, verbose: options.Log));
         var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
         if (window == null)
@@ -98,12 +100,22 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             return 1;
         }
         window.SyncScreen(runtime.Screen);
+        runtime.SetService<IWindowMode>(window);
         var windowMs = startup.Elapsed.TotalMilliseconds;
         fonts = fontLoading.Finish();
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
         audio = audioOpening.Result;
-        runtime.SetService(audio.Backend(runtime.Clock));
+        runtime.SetService<IAudioBackend>(audio.Mixer);
+        if (options.AudioCapture is { } capturePath)
+        {
+            try { audio.CaptureTo(capturePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"gallimore: --audio-capture: could not write '{capturePath}': {e.Message}");
+                return 1;
+            }
+        }
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
