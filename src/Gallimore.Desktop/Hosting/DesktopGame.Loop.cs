@@ -21,6 +21,7 @@ public sealed partial class DesktopGame
     private static readonly TimeSpan InspectBudget = TimeSpan.FromMilliseconds(2);
 
     private readonly BenchRecorder bench = new();
+    private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
     private string startupBreakdown = "";
     private int exitCode;
@@ -51,12 +52,13 @@ public sealed partial class DesktopGame
         // With the inspection channel on, the loop keeps the frame rate itself and answers
         // requests while it waits for the next frame, instead of raylib sleeping in EndDrawing.
         var ownPacing = commands != null;
+        handleRequest ??= commands == null ? null : commands.Handle;
         if (ownPacing) Raylib.SetTargetFPS(0);
 
         while (!stop)
         {
             var frameStart = clock.Elapsed.TotalSeconds;
-            if (commands != null) inspect!.Drain(commands.Handle, InspectBudget);
+            if (handleRequest != null) inspect!.Drain(handleRequest, InspectBudget);
             if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
 
             window!.SyncScreen(runtime.Screen);
@@ -129,10 +131,10 @@ public sealed partial class DesktopGame
             var left = due - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
             // Waits wake a little late; the last stretch is spent yielding so the frame starts on time.
-            if (left > 0.0015) inspect!.WaitAndDrain(commands!.Handle, TimeSpan.FromSeconds(left - 0.001));
+            if (left > 0.0015) inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromSeconds(left - 0.001));
             else
             {
-                inspect!.Drain(commands!.Handle);
+                inspect!.Drain(handleRequest!);
                 Thread.Yield();
             }
         }
