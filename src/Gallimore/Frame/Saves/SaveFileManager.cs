@@ -46,6 +46,7 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     public void Save()
     {
         if (saveables == null) return;
+        BeforeSave();
         var document = new OrderedDictionary<string, object>();
         foreach (var saveable in saveables)
         {
@@ -77,6 +78,9 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
             Log.Error($"{LogTag} Could not write {SaveFilePath}: {e.Message}");
         }
     }
+
+    /// <summary>Lets a manager settle which saveable stands for each id just before a write.</summary>
+    protected virtual void BeforeSave() { }
 
     /// <summary>The member of the file written by <paramref name="saveable"/>, or null.</summary>
     public JsonNode? LoadSave(ISaveable saveable) => LoadSave(saveable.SaveId);

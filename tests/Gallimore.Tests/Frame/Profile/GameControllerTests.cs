@@ -135,12 +135,12 @@ public class GameControllerTests
         Assert.Same(first, GameController.Instance);
         Assert.Equal([first], host.Runtime.Objects.FindAll<GameController>());
         Assert.Equal(250, first.CoinAmount);
-        // This hub has no mission list, so the copy took the third place before destroying
-        // itself; the save still writes the first profile's values, once.
+        // The copy registered under the profile's id before destroying itself; the save still
+        // writes the first profile's values, once, in the first place.
         var saves = SaveInfoPlayer.Instance!;
-        Assert.Equal(3, saves.Saveables.Count);
+        saves.Save();
         Assert.Same(first, saves.Saveables[0]);
-        Assert.IsType<GameController>(saves.Saveables[2]);
+        Assert.Single(saves.Saveables, s => s is GameController);
 
         saves.Save();
         Assert.Equal(
