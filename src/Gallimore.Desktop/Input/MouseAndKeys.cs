@@ -7,7 +7,7 @@ namespace Gallimore.Desktop.Input;
 /// <summary>
 /// The mouse as the game's single pointer, Escape/Backspace as its back key and the letter keys
 /// by name ("N", "H"…, for development shortcuts), read from raylib
-/// once a frame and queued into the runtime's input in window pixels (top-left origin).
+/// and typed text once a frame and queued into the runtime's input in window pixels (top-left origin).
 /// </summary>
 public sealed class MouseAndKeys
 {
@@ -38,10 +38,15 @@ public sealed class MouseAndKeys
         }
         last = p;
 
+        // Typed characters (any layout, any script) for a focused text field.
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.QueueText(char.ConvertFromUtf32(ch));
+
         // The key queue keeps presses that were already released by the time the frame looks.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key is KeyboardKey.Escape or KeyboardKey.Backspace) input.QueueBack();
+            if (key == KeyboardKey.Backspace) input.QueueText("\b");
             else if (key is >= KeyboardKey.A and <= KeyboardKey.Z) input.QueueKey(((char)key).ToString());
         }
     }

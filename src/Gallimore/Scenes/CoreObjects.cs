@@ -1,7 +1,11 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform;
+using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
+using Gallimore.Services.Startup;
+using Gallimore.Services.Store;
 
 namespace Gallimore.Scenes;
 
@@ -16,10 +20,23 @@ public static class CoreObjects
     {
         // The advert manager starts its provider on its first frame; it survives like the rest.
         _ = IronSourceManager.Instance;
+        StartupServices();
         if (SaveInfoPlayer.Exists() && GameController.Exists()) return;
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
         save.AddComponent<SaveInfoPlayer>();
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
+    }
+
+    // The outside services' stand-ins, the store and the canvas that fetches the remote values.
+    private static void StartupServices()
+    {
+        _ = InitFacebookAppsflyer.Instance;
+        _ = InitFirebase.Instance;
+        _ = Purchasing.Instance;
+        if (Runtime.Current?.Objects.Find<DDOLCameraUI>() != null) return;
+        var ui = GameObject.CreateUI("DDOLCameraUI");
+        ui.AddComponent<Canvas>();
+        ui.AddComponent<DDOLCameraUI>();
     }
 }
