@@ -172,6 +172,7 @@ public class ThreadleGenerationTests
     }
 
     [Fact]
+    [ExpectLoggedError("rows in \"cells\" where \"rows\" says")]
     public void The_read_back_notices_a_level_file_that_differs_from_what_was_made()
     {
         var packs = LevelForging.Run(Sample[..1], 3, threads: 2);

@@ -117,5 +117,6 @@ internal sealed class BoardFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
+        LoggedErrors.Check(); // errors while the board shuts down belong to this test
     }
 }

@@ -83,6 +83,7 @@ public sealed class ThreadleSceneTests : IDisposable
         Log.Enabled = true;
         ContentRoot.Use(null);
         content.Dispose();
+        LoggedErrors.Check();
     }
 
     private ThreadleBoardController Controller => host.Runtime.Objects.Find<ThreadleBoardController>()!;

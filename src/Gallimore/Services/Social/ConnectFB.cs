@@ -178,8 +178,8 @@ public sealed class ConnectFB : Component
         if (Row == null) return;
         var p = GameController.Exists() ? GameController.Instance : null;
         Row.Set(textName,
-            Terms.GetOrTerm("level") + " " + (p?.Level ?? 1).ToString(CultureInfo.InvariantCulture),
-            Terms.GetOrTerm("coin") + " " + (p?.CoinAmount ?? 0).ToString(CultureInfo.InvariantCulture),
+            Terms.GetOrTerm("level").TrimEnd() + " " + (p?.Level ?? 1).ToString(CultureInfo.InvariantCulture),
+            Terms.GetOrTerm("coin").TrimEnd() + " " + (p?.CoinAmount ?? 0).ToString(CultureInfo.InvariantCulture),
             spretiAvatar);
     }
 
