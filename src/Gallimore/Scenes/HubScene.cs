@@ -57,7 +57,8 @@ public static class HubScene
         BuildPlayPage(pages[0].Transform);
         MissionsPage.Build(pages[1].Transform, tabs[1].Transform);
         ShopPage.Build(pages[2].Transform);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev);
+        var daily = DailyRewardCard.Build();
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);

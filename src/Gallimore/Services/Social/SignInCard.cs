@@ -32,8 +32,8 @@ public sealed class SignInCard : Component
     public static SignInCard Open(string startName, Action<string> confirm, Action cancel, Action dropped)
     {
         var (root, c) = CardUi.Modal("SignInCard", new Vector2(860, 860), Palette.Teal);
-        CardUi.Label(c, "Heading", "Sign in", 66, Palette.Text, new Vector2(0, 320), new Vector2(780, 90), bold: true);
-        CardUi.Label(c, "Prompt", PROMPT, 38, Palette.TextMuted, new Vector2(0, 225), new Vector2(760, 60)).Wrap = true;
+        CardUi.Label(c, "Heading", "Sign in", 66, Palette.Text, new Vector2(0, 300), new Vector2(780, 90), bold: true);
+        CardUi.Label(c, "Prompt", PROMPT, 38, Palette.TextMuted, new Vector2(0, 215), new Vector2(760, 60)).Wrap = true;
         var box = NameField(c);
         var field = CardUi.Label(box, "Typed", "", 54, Palette.Text, new Vector2(0, 4), new Vector2(680, 100), bold: true);
         var message = CardUi.Label(c, "Message", "", 34, Palette.Coral, new Vector2(0, -20), new Vector2(760, 60));

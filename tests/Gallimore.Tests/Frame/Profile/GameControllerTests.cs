@@ -125,7 +125,6 @@ public class GameControllerTests
 
     [Fact]
     // The copy registers with the save file before it destroys itself.
-    [ExpectLoggedError("[SaveInfoPlayer] Two saveables share the save id gameInfoPlayer; the later one is not written")]
     public void The_copy_in_a_reloaded_hub_destroys_itself_and_the_first_profile_keeps_its_values()
     {
         using var host = StartHub();
