@@ -65,13 +65,13 @@ public sealed class DailyReward : Component
             dayButtons[i].OnClick.AddListener(() => Claim(step));
         }
         card?.SetActive(false);
-        // Once a day, by itself, while a reward waits.
+        // Once a day, by itself, while a reward waits; a new player's first visit is left to the
+        // game itself (the first day's reward waits behind the Profile page's button).
         var today = LocalClock.DaysSince1970;
-        if (Waiting != null && CPlayerPrefs.GetInt(SHOWN_KEY, -1) != today)
-        {
-            CPlayerPrefs.SetInt(SHOWN_KEY, today);
-            Invoke("OpenDaily", openDelay, Open);
-        }
+        var shown = CPlayerPrefs.GetInt(SHOWN_KEY, -1);
+        if (shown == today) return;
+        CPlayerPrefs.SetInt(SHOWN_KEY, today);
+        if (shown >= 0 && Waiting != null) Invoke("OpenDaily", openDelay, Open);
     }
 
     public void Open()
