@@ -1,3 +1,4 @@
+using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
 using Gallimore.Threadle;
 using static Gallimore.Tests.LevelForge.ThreadleFixtures;
