@@ -38,7 +38,7 @@ internal static class CardUi
         var go = AdUi.At(name, parent, position, size);
         AdUi.Image(go, UiArt.Button, face, raycast: true);
         AdUi.Label(go.Transform, "Label", label, 50, Palette.Text, new Vector2(0, 6), size, bold: true);
-        go.AddComponent<ControlId>(c => c.id = id);
+        go.AddComponent<Gallimore.Frame.Flow.ControlId>(c => c.id = id);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;

@@ -57,7 +57,7 @@ public sealed class SignInCard : Component
     private static Transform NameField(Transform card)
     {
         var box = CardUi.Image(card, "NameField", UiArt.Pill, Palette.PanelDark, new Vector2(0, 100), new Vector2(720, 120)).GameObject;
-        box.AddComponent<Gallimore.Services.Ads.ControlId>(i => i.id = "signin_name");
+        box.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "signin_name");
         return box.Transform;
     }
 
