@@ -80,3 +80,57 @@ public class EconomyTests
         }
     }
 }
+
+/// <summary>A Tessel level solved with the real mouse pays its mission's first stage from the hub's Missions page.</summary>
+public class TesselMissionTests
+{
+    [SkippableFact]
+    public void A_solved_tessel_level_makes_the_tessel_mission_claimable_and_the_claim_pays_into_the_file()
+    {
+        if (GameProcess.Unavailable() is { } why)
+        {
+            Console.WriteLine($"SKIPPED: real-window tests: {why}");
+            Skip.If(true, why);
+        }
+        var game = GameProcess.Launch("--scene", "Tessel");
+        try
+        {
+            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"), TimeSpan.FromSeconds(10), "the daily gift");
+            Thread.Sleep(400);
+            game.Click(TesselTests.GiftButton(game).Rect!.Value);
+            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("hintsGiven") is "1" or "2"), TimeSpan.FromSeconds(5), "the gift to open");
+            Thread.Sleep(300);
+            game.Click(TesselTests.GiftButton(game).Rect!.Value);
+            game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "DailyGift"), TimeSpan.FromSeconds(5), "the gift to close");
+            TesselTests.OpenLevel(game, world: 1, level: 1);
+            TesselTests.WaitForBoard(game, level: "1");
+            TesselTests.Solve(game, checkMarkers: false);
+            TesselTests.WaitForCompletion(game);
+            Thread.Sleep(500);
+            Assert.Equal(0, game.Quit());
+
+            game = GameProcess.Relaunch(game, "--scene", "Gallimore");
+            game.WaitUntil(() => game.FindByField("currentPage", "0") != null, TimeSpan.FromSeconds(15), "the hub");
+            Thread.Sleep(400);
+            game.Click(game.FindByName("Tab_Missions")!.Rect!.Value);
+            game.WaitUntil(() => game.FindByField("currentPage", "1") != null, TimeSpan.FromSeconds(5), "the Missions page");
+            Thread.Sleep(500);
+            var row = game.Tree().Single(o => o.Field("mission") == "3");
+            Assert.Equal(("1", "1", "true"), (row.Field("value"), row.Field("target"), row.Field("claimable")));
+            var profile = Path.Combine(game.DataDir, "InfoPlayer.json");
+            var before = System.Text.Json.JsonDocument.Parse(File.ReadAllText(profile)).RootElement.GetProperty("gameInfoPlayer").GetProperty("coin").GetInt32();
+            var claim = game.Tree().First(o => o.Name == "ClaimButton" && o.Path.StartsWith(row.Path + "/", StringComparison.Ordinal));
+            game.Click(claim.Rect!.Value);
+            game.WaitUntil(() => game.Tree().Single(o => o.Field("mission") == "3").Field("stage") == "1", TimeSpan.FromSeconds(5), "the mission's next stage");
+            var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(profile)).RootElement;
+            Assert.Equal(before + 10, saved.GetProperty("gameInfoPlayer").GetProperty("coin").GetInt32());
+            Assert.Equal(1, saved.GetProperty("mission").GetProperty("missionIndex 3").GetInt32());
+            Assert.Equal("false", game.Tree().Single(o => o.Field("mission") == "3").Field("claimable"));
+            Assert.Equal(0, game.Quit());
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+}

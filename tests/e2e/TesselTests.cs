@@ -95,14 +95,14 @@ public class TesselTests
         }
     }
 
-    private static UiObject GiftButton(GameProcess game) =>
+    internal static UiObject GiftButton(GameProcess game) =>
         game.Tree().Single(o => o.Field("id") == "ok" && o.Path.Contains("GiftDialog"));
 
     private static UiObject? Level(GameProcess game, int level) =>
         game.Tree().FirstOrDefault(o => o.Field("face") != null && o.Field("level") == level.ToString());
 
     /// <summary>World button, then level button, as a player picks them.</summary>
-    private static void OpenLevel(GameProcess game, int world, int level)
+    internal static void OpenLevel(GameProcess game, int world, int level)
     {
         game.Click(game.FindByName("World_" + world)!.Rect!.Value);
         game.WaitUntil(() => Level(game, level) is { } b && b.Field("interactable") == "true", TimeSpan.FromSeconds(5), $"level {level} to be playable");
@@ -134,7 +134,7 @@ public class TesselTests
     }
 
     /// <summary>Waits until <paramref name="level"/> is built and untouched; returns the board controller's object.</summary>
-    private static UiObject WaitForBoard(GameProcess game, string level)
+    internal static UiObject WaitForBoard(GameProcess game, string level)
     {
         UiObject? region = null;
         game.WaitUntil(() =>
@@ -148,7 +148,7 @@ public class TesselTests
         return region!;
     }
 
-    private static void WaitForCompletion(GameProcess game)
+    internal static void WaitForCompletion(GameProcess game)
     {
         game.WaitUntil(() => game.Tree().Any(o => o.Field("complete") == "true"), TimeSpan.FromSeconds(5), "the board to be complete");
         game.WaitUntil(() => game.FindByField("popupId", "level_complete") is { } p && p.Field("popupState") == "Shown",
@@ -161,7 +161,7 @@ public class TesselTests
     /// anchor to sit near its slot: below the slot by the lift, which raises the lowest tile
     /// <see cref="Lift"/> units above the pointer, and <see cref="Miss"/> units off to the side and up.
     /// </summary>
-    private static void Solve(GameProcess game, bool checkMarkers, Action? midDrag = null)
+    internal static void Solve(GameProcess game, bool checkMarkers, Action? midDrag = null)
     {
         var first = game.Tree();
         var ppu = double.Parse(first.Single(o => o.Field("pixelsPerUnit") != null).Field("pixelsPerUnit")!, System.Globalization.CultureInfo.InvariantCulture);

@@ -25,7 +25,7 @@ public class MissionTests
         Assert.Equal([4, 7, 2, 9, 3], List.missionData);
         var fields = new Dictionary<string, object?>();
         Row(3).Describe(fields);
-        Assert.Equal((3, 0, 9, 3, true, false), ((int)fields["mission"]!, (int)fields["stage"]!, (int)fields["value"]!, (int)fields["target"]!, (bool)fields["claimable"]!, (bool)fields["complete"]!));
+        Assert.Equal((3, 0, 9, 1, true, false), ((int)fields["mission"]!, (int)fields["stage"]!, (int)fields["value"]!, (int)fields["target"]!, (bool)fields["claimable"]!, (bool)fields["complete"]!));
     }
 
     [Fact]
