@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Gallimore.Frame.Storage;
-using Gallimore.Platform;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
@@ -57,11 +56,7 @@ public sealed class Purchaser : Component, IStoreListener
     /// <summary>Adds hints to the stored balance and tells its listeners (set by the scene).</summary>
     public Action<int>? creditHints;
 
-    private static IStoreController? m_StoreController;
-    private static IExtensionProvider? m_StoreExtensionProvider;
-    private static Runtime? handlesRuntime;
-
-    private static IStoreController? Controller => ReferenceEquals(handlesRuntime, Runtime.Current) ? m_StoreController : null;
+    private static readonly StoreHandles handles = new();
 
     protected override void Awake()
     {
@@ -76,39 +71,18 @@ public sealed class Purchaser : Component, IStoreListener
 
     protected override void Start()
     {
-        if (Controller != null || items.Length == 0) return;
+        if (handles.Controller != null || items.Length == 0) return;
         LocalStore.Of(Runtime).Initialize(this, items.Select(i => new ProductDefinition(i.productID, i.productType)).ToList());
     }
 
     public void BuyProduct(int index)
     {
-        if (index < 0 || index >= items.Length) return;
-        var productId = items[index].productID;
-        if (Controller == null || m_StoreExtensionProvider == null)
-        {
-            Log.Info("BuyProductID FAIL. Not initialized.");
-            return;
-        }
-        var product = Controller.WithID(productId);
-        if (product == null || !product.availableToPurchase)
-        {
-            Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
-            return;
-        }
-        Log.Info(string.Format("Purchasing product asychronously: '{0}'", product.definition.id));
-        Controller.InitiatePurchase(product);
+        if (index >= 0 && index < items.Length) handles.Buy(items[index].productID);
     }
 
-    public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
-    {
-        Log.Info("OnInitialized: PASS");
-        m_StoreController = controller;
-        m_StoreExtensionProvider = extensions;
-        handlesRuntime = Runtime.Current;
-    }
+    public void OnInitialized(IStoreController controller, IExtensionProvider extensions) => handles.OnInitialized(controller, extensions);
 
-    public void OnInitializeFailed(InitializationFailureReason error) =>
-        Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
+    public void OnInitializeFailed(InitializationFailureReason error) => StoreHandles.OnInitializeFailed(error);
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
@@ -132,8 +106,7 @@ public sealed class Purchaser : Component, IStoreListener
         return PurchaseProcessingResult.Complete;
     }
 
-    public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>
-        Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.storeSpecificId, reason));
+    public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) => StoreHandles.OnPurchaseFailed(product, reason);
 
     public override void Describe(IDictionary<string, object?> fields) => fields["hintStore"] = isEnable;
 }

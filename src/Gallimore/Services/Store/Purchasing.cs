@@ -1,5 +1,4 @@
 using Gallimore.Frame.Singletons;
-using Gallimore.Platform;
 using Gallimore.Platform.Logging;
 using Gallimore.Rewards;
 
@@ -19,11 +18,7 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
     public static string kProduct_1999 = "package_buy_gold_4";
     public static string kProduct_2999 = "package_buy_gold_5";
 
-    private static IStoreController? m_StoreController;
-    private static IExtensionProvider? m_StoreExtensionProvider;
-
-    // The run the handles belong to: a new game (a test after another) starts without them.
-    private static Runtime? handlesRuntime;
+    private static readonly StoreHandles handles = new();
 
     /// <summary>The packs in shop order with what each grants.</summary>
     public static IReadOnlyList<(string Id, int Coins)> Packs => new[]
@@ -31,11 +26,9 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         (kProduct_099, 120), (kProduct_499, 660), (kProduct_999, 1440), (kProduct_1999, 3120), (kProduct_2999, 6240),
     };
 
-    private static IStoreController? Controller => ReferenceEquals(handlesRuntime, Runtime.Current) ? m_StoreController : null;
-
     protected override void Start()
     {
-        if (!IsDuplicate && Controller == null) InitializePurchasing();
+        if (!IsDuplicate && handles.Controller == null) InitializePurchasing();
     }
 
     public void InitializePurchasing()
@@ -54,24 +47,9 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         return pack.Id == null ? productId : pack.Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins";
     }
 
-    public static bool IsInitialized() => Controller != null && ReferenceEquals(handlesRuntime, Runtime.Current) && m_StoreExtensionProvider != null;
+    public static bool IsInitialized() => handles.IsInitialized;
 
-    public void BuyProductID(string productId)
-    {
-        if (!IsInitialized())
-        {
-            Log.Info("BuyProductID FAIL. Not initialized.");
-            return;
-        }
-        var product = Controller!.WithID(productId);
-        if (product == null || !product.availableToPurchase)
-        {
-            Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
-            return;
-        }
-        Log.Info(string.Format("Purchasing product asychronously: '{0}'", product.definition.id));
-        Controller.InitiatePurchase(product);
-    }
+    public void BuyProductID(string productId) => handles.Buy(productId);
 
     public void BuykProduct_099() => BuyProductID(kProduct_099);
     public void BuykProduct_499() => BuyProductID(kProduct_499);
@@ -80,19 +58,11 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
     public void BuykProduct_2999() => BuyProductID(kProduct_2999);
 
     /// <summary>The product's price text as the store reports it; "" until the store is up.</summary>
-    public static string getLocalizePrice(string productId) =>
-        IsInitialized() ? Controller!.WithID(productId)?.localizedPriceString ?? "" : "";
+    public static string getLocalizePrice(string productId) => handles.PriceOf(productId);
 
-    public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
-    {
-        Log.Info("OnInitialized: PASS");
-        m_StoreController = controller;
-        m_StoreExtensionProvider = extensions;
-        handlesRuntime = Runtime.Current;
-    }
+    public void OnInitialized(IStoreController controller, IExtensionProvider extensions) => handles.OnInitialized(controller, extensions);
 
-    public void OnInitializeFailed(InitializationFailureReason error) =>
-        Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
+    public void OnInitializeFailed(InitializationFailureReason error) => StoreHandles.OnInitializeFailed(error);
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
@@ -110,8 +80,7 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         return PurchaseProcessingResult.Complete;
     }
 
-    public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>
-        Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.storeSpecificId, reason));
+    public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) => StoreHandles.OnPurchaseFailed(product, reason);
 
     public override void Describe(IDictionary<string, object?> fields) => fields["storeReady"] = IsInitialized();
 }
