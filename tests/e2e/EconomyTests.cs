@@ -81,7 +81,10 @@ public class EconomyTests
     }
 }
 
-/// <summary>A Tessel level solved with the real mouse pays its mission's first stage from the hub's Missions page.</summary>
+/// <summary>
+/// A Tessel level solved with the real mouse pays its mission's first stage from the hub's
+/// Missions page (photographed, with the level mission's reward still waiting, as missions.png under GALLIMORE_E2E_SHOTS).
+/// </summary>
 public class TesselMissionTests
 {
     [SkippableFact]
@@ -126,6 +129,11 @@ public class TesselMissionTests
             Assert.Equal(before + 10, saved.GetProperty("gameInfoPlayer").GetProperty("coin").GetInt32());
             Assert.Equal(1, saved.GetProperty("mission").GetProperty("missionIndex 3").GetInt32());
             Assert.Equal("false", game.Tree().Single(o => o.Field("mission") == "3").Field("claimable"));
+            // The first level also raised the profile level: that mission's reward still waits.
+            Assert.Equal(1, game.Tree().Count(o => o.Field("mission") != null && o.Field("claimable") == "true"));
+            Thread.Sleep(700);
+            var shots = Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS");
+            if (shots != null) game.Screenshot(Path.Combine(shots, "missions.png"));
             Assert.Equal(0, game.Quit());
         }
         finally
