@@ -125,4 +125,18 @@ public class MissionTests
         Assert.Equal(25, root.GetProperty("gameInfoPlayer").GetProperty("coin").GetInt32());
         Assert.Equal(1, root.GetProperty("mission").GetProperty("missionIndex 0").GetInt32());
     }
+
+    [Fact]
+    public void Go_on_an_unreached_mission_returns_to_the_Play_page()
+    {
+        using var hub = new HubHarness();
+        hub.Click("Tab_Missions");
+        hub.Host.RunFor(0.6f);
+        var pages = hub.Host.Runtime.Objects.Find<Gallimore.Platform.UI.PageScroller>()!;
+        Assert.Equal(1, pages.CurrentPage);
+        var go = Row(1).buttonGoNow!;
+        hub.Host.Click(Gallimore.Platform.Geometry.UiGeometry.ScreenCenter(go.GameObject)!.Value);
+        hub.Host.RunFor(0.6f);
+        Assert.Equal(0, pages.CurrentPage);
+    }
 }

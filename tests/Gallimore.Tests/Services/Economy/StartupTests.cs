@@ -132,8 +132,14 @@ public class StartupTests
         var store = new Gallimore.Platform.Storage.MemoryKeyValueStore();
         using var hub = new HubHarness(store: store, setup: r => r.SetService<Gallimore.Frame.Storage.ILocalTimeSource>(clock));
         var daily = hub.Host.Runtime.Objects.Find<DailyReward>()!;
+        hub.Host.RunFor(1f);
         Assert.False(daily.IsOpen); // a new player's first visit
-        daily.Open();
+        hub.Click("Tab_Profile");
+        hub.Host.RunFor(0.6f);
+        hub.Click("DailyRewardButton");
+        Assert.True(daily.IsOpen);
+        hub.Click("Day_2"); // not today's: nothing
+        Assert.Equal(0, hub.Profile.CoinAmount);
         hub.Click("Day_1");
         Assert.Equal(20, hub.CoinsOnDisk);
         daily.Claim(0);
