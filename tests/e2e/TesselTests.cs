@@ -111,7 +111,7 @@ public class TesselTests
     }
 
     /// <summary>The level-complete popup's next control, once it is there to press.</summary>
-    private static void ClickNext(GameProcess game)
+    internal static void ClickNext(GameProcess game)
     {
         UiObject? next = null;
         game.WaitUntil(() =>
@@ -204,7 +204,7 @@ public class TesselTests
         }
     }
 
-    private static bool IsPiece(UiObject o) => o.Field("hint") == "false";
+    internal static bool IsPiece(UiObject o) => o.Field("hint") == "false";
 
     private static List<string> Cells(UiObject piece, string field) =>
         piece.Fields.GetProperty(field).EnumerateArray().Select(c => c.GetString()!).ToList();

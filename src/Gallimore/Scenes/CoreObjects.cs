@@ -21,11 +21,16 @@ public static class CoreObjects
         // The advert manager starts its provider on its first frame; it survives like the rest.
         _ = IronSourceManager.Instance;
         StartupServices();
-        if (SaveInfoPlayer.Exists() && GameController.Exists()) return;
+        if (SaveInfoPlayer.Exists() && GameController.Exists())
+        {
+            SoundSetup.InstallManager();
+            return;
+        }
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
         save.AddComponent<SaveInfoPlayer>();
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
+        SoundSetup.InstallManager();
     }
 
     // The outside services' stand-ins, the store and the canvas that fetches the remote values.

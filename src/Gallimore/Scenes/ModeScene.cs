@@ -80,6 +80,7 @@ public static class ModeScene
             .Shadow = new Color(0, 0, 0, 0.3f);
         var underline = Ui.Centered("Accent", bar.Transform, new Vector2(0, -62), new Vector2(120, 10));
         Ui.Image(underline, UiArt.Pill, accent);
+        SettingsButton.Add(bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0));
     }
 
     private static Screen BuildScreen(Transform parent, ScreenPlan plan, Color accent, string? nextId)

@@ -33,7 +33,9 @@ public static class ThreadleScene
         var game = built.Screens["game"].Transform;
         foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
 
-        AttachBoard(built, GameBootstrap.Options.Dev);
+        var board = AttachBoard(built, GameBootstrap.Options.Dev);
+        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = board.gameGrid);
+        SoundSetup.Install(SoundSetup.ThreadleMusic);
     }
 
     /// <summary>
@@ -58,7 +60,7 @@ public static class ThreadleScene
             controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
             {
                 TutorialData = content.tutorialData,
-                ColorblindMarks = settings.ColorblindMarks,
+                ColorblindMarks = Frame.Settings.PlayerSettings.Of(built.GameManager.Runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
             });
             return controller;
         });
