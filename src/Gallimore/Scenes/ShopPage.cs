@@ -43,12 +43,12 @@ public static class ShopPage
     {
         var card = Ui.Card(page, "Pack_" + number, position, size, number == 5 ? Palette.PanelLight : Palette.Panel);
         var c = card.Transform;
-        var artAt = wide ? new Vector2(-300, 0) : new Vector2(0, 62);
+        var artAt = wide ? new Vector2(-300, 0) : new Vector2(0, 82);
         Ui.Image(Ui.Centered("Glow", c, artAt, new Vector2(280, 280)), UiArt.Glow, Palette.Gold.WithAlpha(0.3f));
-        Ui.Image(Ui.Centered("Art", c, artAt, new Vector2(230, 190)), EconomyArt.CoinPile(number), Color.White);
-        var amountAt = wide ? new Vector2(120, 62) : new Vector2(0, -62);
+        Ui.Image(Ui.Centered("Art", c, artAt, new Vector2(wide ? 230 : 200, wide ? 190 : 165)), EconomyArt.CoinPile(number), Color.White);
+        var amountAt = wide ? new Vector2(120, 62) : new Vector2(0, -36);
         Ui.Label(c, "Coins", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), wide ? 76 : 60, Palette.Gold, amountAt, new Vector2(440, 80), bold: true);
-        var button = Ui.Button(c, "BuyButton", "", wide ? new Vector2(120, -62) : new Vector2(0, -135), new Vector2(wide ? 360 : 300, 104), Palette.Green, () => { }, 48);
+        var button = Ui.Button(c, "BuyButton", "", wide ? new Vector2(120, -62) : new Vector2(0, -126), new Vector2(wide ? 360 : 300, 96), Palette.Green, () => { }, 48);
         var price = Ui.Label(button.Transform, "Price", "", 48, Palette.Text, new Vector2(0, 6), new Vector2(300, 90), bold: true);
         if (Tags[number - 1].Length > 0)
         {
