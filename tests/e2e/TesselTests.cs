@@ -51,8 +51,18 @@ public class TesselTests
             Solve(game, checkMarkers: true);
             WaitForCompletion(game);
 
-            // The popup's next control leads to the next board, without the tutorial.
-            ClickNext(game);
+            // A new player's first win levels the profile up: a new star, then the gift box pays 20 coins.
+            var popup = game.FindByField("popupId", "level_complete")!;
+            Assert.Equal("new", popup.Field("starEarned"));
+            if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-first.png"));
+            game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
+            Thread.Sleep(600);
+            var gift = game.Screenshot(shots == null ? null : Path.Combine(shots, "levelcomplete-gift.png"));
+            Assert.True(gift.DistinctColours() >= 50, "the open gift looks blank");
+            Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
+
+            // The gift's dismiss button leads to the next board, without the tutorial.
+            ClickWhenReady(game, "dismiss", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-gift-offer.png")); });
             region = WaitForBoard(game, level: "2");
             Assert.Equal("false", region.Field("tutorial"));
             Thread.Sleep(600);
@@ -73,6 +83,12 @@ public class TesselTests
             WaitForCompletion(game);
             var shot = game.Screenshot(shots == null ? null : Path.Combine(shots, "tessel-complete.png"));
             Assert.True(shot.DistinctColours() >= 50, $"only {shot.DistinctColours()} colours at completion");
+
+            // Level 3 was passed over, not unlocked: its completion counts as a replay, with the star shown at once.
+            Assert.Equal("already", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
+            Assert.Equal(0.0, double.Parse(game.FindByField("popupId", "level_complete")!.Field("progress")!, System.Globalization.CultureInfo.InvariantCulture));
+            ClickWhenReady(game, "next", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-replay.png")); });
+            WaitForBoard(game, level: "4");
 
             // After a restart world 1 shows level 1 passed with its star and level 2 as the one to play.
             game = GameProcess.Relaunch(game, "--scene", "Tessel");
@@ -131,6 +147,15 @@ public class TesselTests
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root != null && !File.Exists(Path.Combine(root.FullName, "Gallimore.slnx"))) root = root.Parent;
         return Directory.CreateDirectory(Path.Combine(root?.FullName ?? ".", dir)).FullName;
+    }
+
+    /// <summary>Waits until the popup's button <paramref name="id"/> has faded in and takes clicks, then clicks it.</summary>
+    private static void ClickWhenReady(GameProcess game, string id, Action? beforeClick = null)
+    {
+        UiObject? button = null;
+        game.WaitUntil(() => (button = game.FindByField("id", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        beforeClick?.Invoke();
+        game.Click(button!.Rect!.Value);
     }
 
     /// <summary>Waits until <paramref name="level"/> is built and untouched; returns the board controller's object.</summary>

@@ -93,10 +93,15 @@ public class ThreadleTests
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "1", TimeSpan.FromSeconds(5), "the completion handled");
         Assert.Contains("Level 'e2e_tutorial' solved in 3 moves", game.Log);
 
-        // The level-complete popup leads on to the next level.
+        // A new player's first win: the popup's new star and bar, then the level-up gift of 20 coins, then on to the next level.
         game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the level-complete popup");
-        var ok = game.Tree().First(o => o.Name == "Ok" && o.Path.Contains("Level complete"));
-        game.Click(ok.Rect!.Value);
+        var popup = game.FindByField("popupId", "level_complete")!;
+        Assert.Equal("new", popup.Field("starEarned"));
+        Assert.NotNull(game.FindByName("Star"));
+        Assert.NotNull(game.FindByName("ProgressFill"));
+        game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
+        Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
+        ClickWhenReady(game, "dismiss");
         game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
 
@@ -124,6 +129,20 @@ public class ThreadleTests
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "2", TimeSpan.FromSeconds(5), "the second completion handled");
         Thread.Sleep(800);
         game.Screenshot(Shot("threadle-finished-popup.png"));
+        // The last level of its pack: a cup, and the popup leads back to the packs.
+        Assert.Equal("new", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
+        ClickWhenReady(game, "next");
+        game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles", TimeSpan.FromSeconds(5), "the pack list");
+        game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"cupThreadle\":1"), TimeSpan.FromSeconds(5), "the cup saved");
+
+        // From the packs through the level list, the next level waits on the board.
+        foreach (var screen in new[] { "bundles", "pack_levels" })
+        {
+            game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == screen, TimeSpan.FromSeconds(5), $"the screen {screen}");
+            Thread.Sleep(600); // the slide in is over
+            game.Click(game.Tree().First(o => o.Name == "Next" && o.Path.Contains("Screen_" + screen)).Rect!.Value);
+        }
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(5), "the next level on the board");
         Assert.Equal(0, game.Quit());
     }
 
@@ -175,6 +194,14 @@ public class ThreadleTests
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "1", TimeSpan.FromSeconds(5), "the completion handled");
         Assert.Contains($"Level 'e2e_big' solved in {lines.Count} moves", game.Log);
         Assert.Equal(0, game.Quit());
+    }
+
+    /// <summary>Waits until the popup's button <paramref name="id"/> has faded in and takes clicks, then clicks it.</summary>
+    private static void ClickWhenReady(GameProcess game, string id)
+    {
+        UiObject? button = null;
+        game.WaitUntil(() => (button = game.FindByField("id", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        game.Click(button!.Rect!.Value);
     }
 
     private static void DrawSolution(GameProcess game, Board board)

@@ -127,8 +127,10 @@ public sealed class ThreadleSceneTests : IDisposable
         var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
 
-        host.RunFor(0.5f);
-        host.Click(UiGeometry.ScreenCenter(popup.GameObject.GetComponentsInChildren<Button>().First().GameObject)!.Value);
+        // A new player's first win levels up: the gift plays and its dismiss button comes last.
+        host.RunFor(8.5f);
+        var dismiss = popup.GameObject.GetComponentsInChildren<Gallimore.Frame.Flow.ControlId>().Single(b => b.id == "dismiss");
+        host.Click(UiGeometry.ScreenCenter(dismiss.GameObject)!.Value);
         host.RunFor(0.5f);
         Assert.Equal("scene_second", Controller.ActiveLevelData!.Id);
         Assert.True(Grid.boxCollider!.Enabled);

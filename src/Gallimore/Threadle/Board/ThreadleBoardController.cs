@@ -110,11 +110,27 @@ public sealed class ThreadleBoardController : Component
         if (ActiveLevelData is not { } level) return;
         CompletedLevels++;
         Log.Info($"[ThreadleBoard] Level '{level.Id}' solved in {data[0]} moves");
-        if (solved.Add(level.Id!) && GameController.Exists()) GameController.Instance!.LevelThreadle++;
+        var first = solved.Add(level.Id!);
+        var profile = GameController.Exists() ? GameController.Instance : null;
+        if (first && profile != null)
+        {
+            profile.LevelThreadle++;
+            profile.IncreaseLevelPercent();
+        }
         levelSaveDatas.Remove(level.Id!);
+        var pack = content.Packs.FirstOrDefault(p => p.packId == level.PackId);
+        var isLastLevel = pack != null && level.LevelIndex == pack.LevelDatas.Count - 1;
+        object[] popupData = { isLastLevel, !first, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
         if (PopupManager.Exists() && PopupManager.Instance!.GetPopupById("level_complete") != null)
-            PopupManager.Instance.Show("level_complete", null, (_, _) => NextLevel());
+            PopupManager.Instance.Show("level_complete", popupData, OnLevelCompleteClosed);
         else NextLevel();
+        profile?.CheckLevelUp();
+    }
+
+    private void OnLevelCompleteClosed(bool cancelled, object[]? outData)
+    {
+        NextLevel();
+        if (!cancelled && outData is ["back_to_bundle_list"] && ScreenManager.Exists()) ScreenManager.Instance!.Show("bundles");
     }
 
     public override void Describe(IDictionary<string, object?> fields)
