@@ -13,7 +13,7 @@ public static class DailyRewardCard
 {
     public const int SORTING_ORDER = 8;
 
-    public static DailyReward Build()
+    public static DailyReward Build(Transform coinTarget)
     {
         var canvas = Ui.Canvas("DailyRewardCanvas", SORTING_ORDER);
         var card = Ui.Fill("DailyRewardCard", canvas.Transform);
@@ -58,6 +58,7 @@ public static class DailyRewardCard
             d.dayChecks = checks;
             d.dayClaims = claims;
             d.status = status;
+            d.giftAnimation = CoinBurst.Build(card.Transform, coinTarget);
         });
         return daily;
     }

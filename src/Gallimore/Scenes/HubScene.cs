@@ -57,9 +57,10 @@ public static class HubScene
 
         var (tabs, buttonController) = BuildTabBar(safe.Transform);
         BuildPlayPage(pages[0].Transform);
-        MissionsPage.Build(pages[1].Transform, tabs[1].Transform);
+        var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
+        MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
         ShopPage.Build(pages[2].Transform);
-        var daily = DailyRewardCard.Build();
+        var daily = DailyRewardCard.Build(coinTarget);
         ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {

@@ -15,7 +15,7 @@ public static class MissionsPage
 {
     private static readonly Vector2 RowSize = new(980, 222);
 
-    public static MissionInterface Build(Transform page, Transform missionsTab)
+    public static MissionInterface Build(Transform page, Transform missionsTab, Transform burstLayer, Transform coinTarget)
     {
         var missions = MissionSettings.Load();
         for (var i = 0; i < missions.Count; i++)
@@ -33,6 +33,7 @@ public static class MissionsPage
             m.missionPrefab = new Template("MissionRow", BuildRow);
             m.missionsGroup = group;
             m.giftNotice = notice;
+            m.giftAnimation = CoinBurst.Build(burstLayer, coinTarget);
         });
     }
 

@@ -43,6 +43,16 @@ public class MissionTests
             paid.Add(hub.Profile.CoinAmount - before);
         }
         Assert.Equal([20, 40, 60], paid);
+        // Each claim bursts seven coins from the row's coin icon onto the header's counter.
+        var burst = List.giftAnimation!;
+        Assert.Equal(7, burst.ListCoin.Count);
+        hub.Host.RunFor(1.2f);
+        var target = hub.CenterOf("Cointarget");
+        Assert.All(burst.ListCoin, c =>
+        {
+            Assert.True(c.ActiveSelf);
+            Assert.True(System.Numerics.Vector2.Distance(Gallimore.Platform.Geometry.UiGeometry.ScreenCenter(c)!.Value, target) < 3, "a coin short of the counter");
+        });
         Assert.False(row.IsClaimable);
         Assert.Equal("12/20", row.missionProgressText!.Value);
         Assert.Equal(12f / 20, row.missionprogress!.FillAmount, 4);

@@ -12,7 +12,7 @@ namespace Gallimore.Rewards.Daily;
 /// <summary>
 /// The daily reward of the hub: a seven-day ladder of coins from the settings ("daily_reward").
 /// It opens by itself once a day while a reward waits, and from the Profile page. Claiming pays
-/// that day's coins at once (saved), stores the day and the streak, plays the coin shower and
+/// that day's coins at once (saved), stores the day and the streak, plays the coin burst from the day's button and
 /// counts the profile's coin label up.
 /// </summary>
 public sealed class DailyReward : Component
@@ -35,6 +35,9 @@ public sealed class DailyReward : Component
     /// <summary>The "Claim" mark of each day, shown on the day that waits.</summary>
     public List<GameObject> dayClaims = new();
     public Text? status;
+
+    /// <summary>The coin burst played from the claimed day's button.</summary>
+    public GiftAnimation? giftAnimation;
 
     /// <summary>Seconds after the hub opens before the card comes up by itself.</summary>
     public float openDelay = 0.6f;
@@ -91,7 +94,13 @@ public sealed class DailyReward : Component
         CPlayerPrefs.SetInt(DAY_KEY, LocalClock.DaysSince1970);
         CPlayerPrefs.SetInt(STREAK_KEY, step + 1);
         CPlayerPrefs.Save();
-        if (CoinCredit.Add(coins)) CoinAdmobReward.ShowPaid();
+        if (!CoinCredit.Add(coins)) return;
+        if (giftAnimation != null && step < dayButtons.Count)
+        {
+            giftAnimation.Transform.Position = dayButtons[step].Transform.Position;
+            giftAnimation.ResetPos();
+            giftAnimation.PlayAnimation();
+        }
         if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
         Refresh();
     }

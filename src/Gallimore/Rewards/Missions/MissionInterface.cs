@@ -35,6 +35,9 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
 
     public GiftNotice? giftNotice;
 
+    /// <summary>The coin burst played from a claimed row's coin icon.</summary>
+    public GiftAnimation? giftAnimation;
+
     // Set once the stages are read, so a write before the first frame cannot blank them.
     private bool loaded;
 
@@ -187,8 +190,13 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         checkGiftNotice();
     }
 
+    // The burst starts on the row's coin icon and flies to the coin counter.
     private void PlayBurst(MissionUI row)
     {
+        if (giftAnimation == null || row.coinDescription == null) return;
+        giftAnimation.Transform.Position = row.coinDescription.Transform.Position;
+        giftAnimation.ResetPos();
+        giftAnimation.PlayAnimation();
     }
 
     /// <summary>Claimable rows to the top (in list order, so the last ends on top); the notice blinks while any is.</summary>

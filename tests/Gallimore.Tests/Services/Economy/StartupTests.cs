@@ -142,6 +142,7 @@ public class StartupTests
         Assert.Equal(0, hub.Profile.CoinAmount);
         hub.Click("Day_1");
         Assert.Equal(20, hub.CoinsOnDisk);
+        Assert.Equal(7, daily.giftAnimation!.ListCoin.Count);
         daily.Claim(0);
         Assert.Equal(20, hub.Profile.CoinAmount);
 
