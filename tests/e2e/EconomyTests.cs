@@ -131,7 +131,7 @@ public class TesselMissionTests
             Assert.Equal("false", game.Tree().Single(o => o.Field("mission") == "3").Field("claimable"));
             // The first level also raised the profile level: that mission's reward still waits.
             Assert.Equal(1, game.Tree().Count(o => o.Field("mission") != null && o.Field("claimable") == "true"));
-            Thread.Sleep(700);
+            Thread.Sleep(1600); // the burst has landed and gone
             var shots = Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS");
             if (shots != null) game.Screenshot(Path.Combine(shots, "missions.png"));
             Assert.Equal(0, game.Quit());

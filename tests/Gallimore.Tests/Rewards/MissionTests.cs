@@ -46,13 +46,15 @@ public class MissionTests
         // Each claim bursts seven coins from the row's coin icon onto the header's counter.
         var burst = List.giftAnimation!;
         Assert.Equal(7, burst.ListCoin.Count);
-        hub.Host.RunFor(1.2f);
+        hub.Host.RunFor(1.05f);
         var target = hub.CenterOf("Cointarget");
         Assert.All(burst.ListCoin, c =>
         {
             Assert.True(c.ActiveSelf);
             Assert.True(System.Numerics.Vector2.Distance(Gallimore.Platform.Geometry.UiGeometry.ScreenCenter(c)!.Value, target) < 3, "a coin short of the counter");
         });
+        hub.Host.RunFor(0.3f);
+        Assert.All(burst.ListCoin, c => Assert.False(c.ActiveSelf));
         Assert.False(row.IsClaimable);
         Assert.Equal("12/20", row.missionProgressText!.Value);
         Assert.Equal(12f / 20, row.missionprogress!.FillAmount, 4);

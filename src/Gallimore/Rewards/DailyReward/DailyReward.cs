@@ -100,6 +100,9 @@ public sealed class DailyReward : Component
             giftAnimation.Transform.Position = dayButtons[step].Transform.Position;
             giftAnimation.ResetPos();
             giftAnimation.PlayAnimation();
+            var burst = giftAnimation;
+            burst.CancelInvoke(Missions.MissionInterface.BURST_CLEAR);
+            burst.Invoke(Missions.MissionInterface.BURST_CLEAR, Missions.MissionInterface.BURST_SECONDS, burst.ResetPos);
         }
         if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
         Refresh();

@@ -197,7 +197,16 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         giftAnimation.Transform.Position = row.coinDescription.Transform.Position;
         giftAnimation.ResetPos();
         giftAnimation.PlayAnimation();
+        // Once every coin has landed, they go: the counter shows the sum from there.
+        var burst = giftAnimation;
+        burst.CancelInvoke(BURST_CLEAR);
+        burst.Invoke(BURST_CLEAR, BURST_SECONDS, burst.ResetPos);
     }
+
+    public const string BURST_CLEAR = "ClearBurst";
+
+    /// <summary>Seconds from a burst's start until its last coin has landed.</summary>
+    public const float BURST_SECONDS = 0.7f + 7 * 0.05f + 0.1f;
 
     /// <summary>Claimable rows to the top (in list order, so the last ends on top); the notice blinks while any is.</summary>
     public void checkGiftNotice()
