@@ -150,3 +150,26 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(G.HandPosition(new CellPos(0, 0)), hand.Transform.Position);
     }
 }
+
+/// <summary>Tutorial steps the board cannot take: the level is played without the tutorial, and the log says why.</summary>
+public sealed class BrokenTutorialTests
+{
+    private const string Lines = "0,0 0,1 0,2 0,3 0,4; 1,0 2,0 3,0 4,0 4,1 4,2 4,3 4,4; 1,1 1,2 1,3 1,4 2,4 3,4 3,3 3,2 3,1 2,1 2,2 2,3";
+
+    [Theory]
+    [InlineData("0,0 0,1 0,2 0,3 0,5", "has step 1 leave the 5 × 5 board at 0_5")]
+    [InlineData("9,9 9,8", "has step 1 leave the 5 × 5 board at 9_9")]
+    [InlineData("-1,0 0,0", "has step 1 leave the 5 × 5 board at -1_0")]
+    [InlineData("0,0 0,2", "has step 1 jump from 0_0 to 0_2")]
+    [InlineData("0,0", "has a step 1 of fewer than two cells")]
+    public void A_step_off_the_board_or_with_a_gap_turns_the_tutorial_off(string step, string fault)
+    {
+        LoggedErrors.Expect("[GameGrid] The tutorial of level 'test.txt' " + fault + "; the level is played without it");
+        var steps = new List<TutorialData> { new() { cellPos = BoardFixture.Path(step) } };
+        using var f = new BoardFixture(tutorial: true, steps: steps);
+        f.Load(5, 5, Lines);
+        Assert.False(f.Grid.tutorial);
+        f.Stroke("0,0 0,1 0,2 0,3 0,4"); // the board takes any path, as without a tutorial
+        Assert.Equal(1, f.Moves);
+    }
+}

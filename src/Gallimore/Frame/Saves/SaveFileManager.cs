@@ -22,6 +22,12 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     // Set when a damaged or unreadable file could not be moved aside: writing would destroy it.
     private bool writeBlocked;
 
+    // Set once the file read this run has been copied aside for values that had to be repaired.
+    private bool copyKept;
+
+    /// <summary>Save files above this size are kept aside unread: no save of the game comes near it.</summary>
+    public const long MAX_FILE_BYTES = 1 << 20;
+
     /// <summary>The file name with its leading separator, e.g. "/InfoPlayer.json".</summary>
     protected abstract string FileName { get; }
 
@@ -47,19 +53,49 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     public void Save()
     {
         if (saveables == null) return;
+        Write(BuildDocument());
+    }
+
+    /// <summary>
+    /// Writes the file only when what the saveables would write differs from the last write of
+    /// this run: the cheap check the game runs every half second so that whatever the player
+    /// earned reaches the disk at once, without rewriting an unchanged file.
+    /// </summary>
+    public bool SaveIfChanged()
+    {
+        if (saveables == null || writeBlocked || Files == null) return false;
+        var text = BuildDocument();
+        if (text == lastWritten) return false;
+        Write(text);
+        return true;
+    }
+
+    private string BuildDocument()
+    {
         BeforeSave();
         var document = new OrderedDictionary<string, object>();
-        foreach (var saveable in saveables)
+        foreach (var saveable in saveables!)
         {
             // A repeated id comes from a copy registered after the original (a reloaded scene);
             // the original's member is kept rather than losing the whole write.
             if (document.ContainsKey(saveable.SaveId))
             {
-                Log.Error($"{LogTag} Two saveables share the save id {saveable.SaveId}; the later one is not written");
+                if (reportedDuplicates.Add(saveable.SaveId))
+                    Log.Error($"{LogTag} Two saveables share the save id {saveable.SaveId}; the later one is not written");
                 continue;
             }
             document.Add(saveable.SaveId, saveable.Save());
         }
+        return JsonWriter.ConvertToJsonString(document, false);
+    }
+
+    private readonly HashSet<string> reportedDuplicates = new(StringComparer.Ordinal);
+
+    // The text of this run's last successful write, so an unchanged file is not written again.
+    private string? lastWritten;
+
+    private void Write(string text)
+    {
         if (writeBlocked)
         {
             Log.Error($"{LogTag} {SaveFilePath} is damaged and still in place; not overwriting it");
@@ -72,7 +108,9 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         }
         try
         {
-            Files.WriteAllText(SaveFilePath, JsonWriter.ConvertToJsonString(document, false));
+            Files.WriteAllText(SaveFilePath, text);
+            lastWritten = text;
+            Log.Info($"{LogTag} Saved {SaveFilePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -106,8 +144,16 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         var path = SaveFilePath;
         if (!files.Exists(path)) return false;
         string text;
-        try { text = files.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            if (files.Length(path) > MAX_FILE_BYTES)
+            {
+                KeepAside(files, path, $"is larger than {MAX_FILE_BYTES / 1024} KB");
+                return false;
+            }
+            text = files.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // The file may hold everything the player earned: the next write must not replace it unseen.
             KeepAside(files, path, $"could not be read ({e.Message})");
@@ -118,6 +164,29 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         json = null;
         KeepAside(files, path, "is damaged and could not be read");
         return false;
+    }
+
+    /// <summary>
+    /// For a file that was read but held values a saveable had to repair (a wrong type, a number
+    /// out of range): the file as it was is copied aside once, with an error naming
+    /// <paramref name="what"/>, before the repaired values are ever written over it.
+    /// </summary>
+    public void KeepCopyOfRepaired(string what)
+    {
+        var files = Files;
+        var path = SaveFilePath;
+        if (copyKept || files == null || !files.Exists(path)) return;
+        copyKept = true;
+        try
+        {
+            var copy = files.KeepCopy(path);
+            Log.Error($"{LogTag} Save file {path} held {what}; repaired, and the file as it was kept as {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeBlocked = true;
+            Log.Error($"{LogTag} Save file {path} held {what}, and no copy could be kept ({e.Message}); it will not be overwritten");
+        }
     }
 
     private void KeepAside(IPersistentFiles files, string path, string problem)
