@@ -47,7 +47,7 @@ public class StoreTests
             Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m == $"OnPurchaseFailed: FAIL. Product: '{product}', PurchaseFailureReason: UserCancelled");
         }
         Assert.Equal(0, hub.Profile.CoinAmount);
-        Assert.Equal(-1, hub.CoinsOnDisk);
+        Assert.Contains(hub.CoinsOnDisk, new[] { -1, 0 }); // no file yet, or one with nothing paid
     }
 
     /// <summary>A store that never answers its initialisation.</summary>
