@@ -65,6 +65,13 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     {
         if (saveables == null || writeBlocked || Files == null) return false;
         var text = BuildDocument();
+        if (lastWritten == null)
+        {
+            // The first look only notes what the file stands for (the loaded or the default
+            // state); a file is written once something actually changes.
+            lastWritten = text;
+            return false;
+        }
         if (text == lastWritten) return false;
         Write(text);
         return true;
