@@ -95,6 +95,26 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void The_half_second_check_writes_changes_only_and_a_member_joining_is_noted_not_written()
+    {
+        using var host = new HeadlessHost(files: files);
+        var profile = host.AddSaveInfoPlayer();
+        var coins = new FakeSaveable("gameInfoPlayer", Map(("coin", 0)));
+        profile.Register(coins);
+        Assert.False(profile.SaveIfChanged());
+        Assert.False(files.Exists(ProfilePath));
+
+        profile.Register(new FakeSaveable("mission", Map(("missionIndex 0", 0))));
+        Assert.False(profile.SaveIfChanged());
+        Assert.False(files.Exists(ProfilePath));
+
+        coins.State["coin"] = 20;
+        Assert.True(profile.SaveIfChanged());
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":20},\"mission\":{\"missionIndex 0\":0}}", files.Files[ProfilePath]);
+        Assert.False(profile.SaveIfChanged());
+    }
+
+    [Fact]
     public void The_profile_file_is_read_again_on_every_load_the_threadle_file_once()
     {
         using var host = new HeadlessHost(files: files);
