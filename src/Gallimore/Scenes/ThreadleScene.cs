@@ -1,5 +1,6 @@
 using Gallimore.Art;
 using Gallimore.Frame.Events;
+using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -34,6 +35,13 @@ public static class ThreadleScene
         foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
 
         var board = AttachBoard(built, GameBootstrap.Options.Dev);
+        built.GameManager.AddComponent<LevelKeys>(k =>
+        {
+            k.undo = () => board.gameGrid.UndoLastMove();
+            k.restart = () => board.gameGrid.ResetBoard();
+            k.busy = () => board.gameGrid.isPointerActive;
+            k.boardScreen = "game";
+        });
         built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = board.gameGrid);
         SoundSetup.Install(SoundSetup.ThreadleMusic);
     }

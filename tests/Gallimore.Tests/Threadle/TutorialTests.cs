@@ -20,7 +20,7 @@ public sealed class TutorialTests : IDisposable
     private GameGrid G => f.Grid;
 
     [Fact]
-    public void A_press_anywhere_but_the_steps_first_cell_does_nothing()
+    public void A_press_anywhere_but_the_steps_first_cell_draws_nothing()
     {
         f.Press("0,4");
         Assert.Equal(DrawState.None, G.drawState);
@@ -60,9 +60,36 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal("0,0 0,4", f.Line(0));
         Assert.Equal(0, f.Moves);
         Assert.Equal(0, G.currentIndexCelPosTutorial);
-        f.Host.RunFor(0.3f);
         Assert.True(G.handleTutorial.ActiveSelf, "the hand shows the same step again");
-        Assert.Equal(G.HandPosition(new CellPos(0, 0)), G.handleTutorial.Transform.Position);
+    }
+
+    public enum WrongMove { PressOnAnotherCell, PathThatStrays, PathTooShort }
+
+    [Theory]
+    [InlineData(WrongMove.PressOnAnotherCell)]
+    [InlineData(WrongMove.PathThatStrays)]
+    [InlineData(WrongMove.PathTooShort)]
+    public void A_wrong_move_replays_the_hand_s_demonstration_at_once(WrongMove wrong)
+    {
+        var first = G.HandPosition(new CellPos(0, 0));
+        // Let the hand get somewhere in its round first.
+        f.Host.RunFor(1.2f);
+        switch (wrong)
+        {
+            case WrongMove.PressOnAnotherCell: f.Press("2,2"); break;
+            case WrongMove.PathThatStrays: f.Stroke("0,0 0,1 1,1"); break;
+            case WrongMove.PathTooShort: f.Stroke("0,0 0,1 0,2"); break;
+        }
+
+        // In the frame of the mistake: shown on the step's first cell, pressing, and off already
+        // (at most one frame of travel).
+        Assert.Equal(1, G.DemonstrationReplays);
+        var hand = G.handleTutorial!;
+        Assert.True(hand.ActiveSelf);
+        Assert.True(hand.GetComponentsInChildren<Gallimore.Platform.Rendering.SpriteRenderer>(true).ElementAt(1).Enabled, "pressing");
+        Assert.InRange(System.Numerics.Vector3.Distance(first, hand.Transform.Position), 0f, GameGrid.HAND_SPEED * f.Host.Step + 1e-4f);
+        f.Host.RunFor(0.1f);
+        Assert.NotEqual(first, hand.Transform.Position);
     }
 
     [Fact]
