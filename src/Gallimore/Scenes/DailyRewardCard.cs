@@ -31,18 +31,19 @@ public static class DailyRewardCard
             var last = i == 6;
             var at = last ? new Vector2(0, -375) : new Vector2(-290 + (i % 3) * 290, 215 - (i / 3) * 290);
             var size = last ? new Vector2(830, 210) : new Vector2(260, 265);
-            var button = Ui.Button(p, "Day_" + (i + 1), "", at, size, last ? Palette.GoldDark : Palette.PanelLight, () => { }, 40);
+            var face = last ? Palette.GoldDark : Palette.PanelLight;
+            var button = Ui.Button(p, "Day_" + (i + 1), "", at, size, face, () => { }, 40);
             button.GameObject.AddComponent<ControlId>(c => c.id = "daily_day_" + (i + 1));
             var b = button.Transform;
-            Ui.Label(b, "Day", "Day " + (i + 1), 38, Palette.Text, new Vector2(0, size.Y / 2 - 45), new Vector2(240, 50), bold: true);
+            Ui.Label(b, "Day", "Day " + (i + 1), 38, Palette.TextOn(face), new Vector2(0, size.Y / 2 - 45), new Vector2(240, 50), bold: true);
             Ui.Image(Ui.Centered("Coin", b, new Vector2(last ? -120 : 0, last ? -10 : 5), new Vector2(100, 100)), UiArt.Coin, Color.White);
-            labels.Add(Ui.Label(b, "Coins", "", 48, Palette.Gold, new Vector2(last ? 60 : 0, last ? -10 : -85), new Vector2(220, 60), bold: true));
+            labels.Add(Ui.Label(b, "Coins", "", 48, last ? Palette.TextOn(face) : Palette.Gold, new Vector2(last ? 60 : 0, last ? -10 : -85), new Vector2(220, 60), bold: true));
             var check = Ui.Centered("Claimed", b, new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(64, 64));
             Ui.Image(check, UiArt.IconCheck, Palette.Green);
             checks.Add(check);
             var claim = Ui.Box("Claim", b, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(200, 56));
             Ui.Image(claim, UiArt.Pill, Palette.Green);
-            Ui.Label(claim.Transform, "Text", "Claim", 34, Palette.Text, new Vector2(0, 2), new Vector2(190, 50), bold: true);
+            Ui.Label(claim.Transform, "Text", "Claim", 34, Palette.TextOn(Palette.Green), new Vector2(0, 2), new Vector2(190, 50), bold: true);
             claims.Add(claim);
             buttons.Add(button);
         }

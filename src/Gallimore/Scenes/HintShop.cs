@@ -58,7 +58,7 @@ public static class HintShop
             dialog.numHintTexts.Add(Ui.Label(row.Transform, "Hints", "", 50, Palette.Text, new Vector2(-80, 2), new Vector2(300, 80), bold: true, align: TextAlign.Left));
             var buy = Ui.Button(row.Transform, "Buy", "", new Vector2(240, 0), new Vector2(240, 110), Palette.Green, () => dialog.OnBuyProduct(index), 46);
             buy.GameObject.AddComponent<ControlId>(c => c.id = "buy_hints_" + (index + 1));
-            dialog.priceTexts.Add(Ui.Label(buy.Transform, "Price", "", 46, Palette.Text, new Vector2(0, 6), new Vector2(220, 90), bold: true));
+            dialog.priceTexts.Add(Ui.Label(buy.Transform, "Price", "", 46, Palette.TextOn(Palette.Green), new Vector2(0, 6), new Vector2(220, 90), bold: true));
         }
         var close = Ui.Button(panel.Transform, "close", "Close", new Vector2(0, -height / 2f + 110), new Vector2(360, 120), Palette.PanelLight, () => dialog.Close(), 50);
         close.GameObject.AddComponent<ControlId>(c => c.id = "close");

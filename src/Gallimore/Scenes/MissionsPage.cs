@@ -41,7 +41,7 @@ public static class MissionsPage
     {
         var dot = Ui.Centered("GiftNotice", tab, new Vector2(52, 60), new Vector2(44, 44));
         var image = Ui.Image(dot, UiArt.Circle, Palette.Red);
-        Ui.Label(dot.Transform, "Mark", "!", 32, Palette.Text, new Vector2(0, 2), new Vector2(44, 44), bold: true);
+        Ui.Label(dot.Transform, "Mark", "!", 32, Palette.TextOn(Palette.Red), new Vector2(0, 2), new Vector2(44, 44), bold: true);
         var notice = dot.AddComponent<GiftNotice>(n => n.image = image);
         dot.SetActive(false);
         return notice;

@@ -49,12 +49,12 @@ public static class ShopPage
         var amountAt = wide ? new Vector2(120, 62) : new Vector2(0, -36);
         Ui.Label(c, "Coins", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), wide ? 76 : 60, Palette.Gold, amountAt, new Vector2(440, 80), bold: true);
         var button = Ui.Button(c, "BuyButton", "", wide ? new Vector2(120, -62) : new Vector2(0, -126), new Vector2(wide ? 360 : 300, 96), Palette.Green, () => { }, 48);
-        var price = Ui.Label(button.Transform, "Price", "", 48, Palette.Text, new Vector2(0, 6), new Vector2(300, 90), bold: true);
+        var price = Ui.Label(button.Transform, "Price", "", 48, Palette.TextOn(Palette.Green), new Vector2(0, 6), new Vector2(300, 90), bold: true);
         if (Tags[number - 1].Length > 0)
         {
             var tag = Ui.Box("Tag", c, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 6), new Vector2(250, 58), new Vector2(0.5f, 0.5f));
             Ui.Image(tag, UiArt.Pill, Palette.Coral);
-            Ui.Label(tag.Transform, "Text", Tags[number - 1], 32, Palette.Text, new Vector2(0, 2), new Vector2(240, 54), bold: true);
+            Ui.Label(tag.Transform, "Text", Tags[number - 1], 32, Palette.TextOn(Palette.Coral), new Vector2(0, 2), new Vector2(240, 54), bold: true);
         }
         card.AddComponent<ShopPack>(p => { p.product = id; p.coins = coins; p.priceLabel = price; });
         return button;

@@ -37,7 +37,7 @@ internal static class CardUi
     {
         var go = AdUi.At(name, parent, position, size);
         AdUi.Image(go, UiArt.Button, face, raycast: true);
-        AdUi.Label(go.Transform, "Label", label, 50, Palette.Text, new Vector2(0, 6), size, bold: true);
+        AdUi.Label(go.Transform, "Label", label, 50, Palette.TextOn(face), new Vector2(0, 6), size, bold: true);
         go.AddComponent<Gallimore.Frame.Flow.ControlId>(c => c.id = id);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
