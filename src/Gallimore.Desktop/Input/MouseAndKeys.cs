@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Gallimore.Desktop.Input;
 
 /// <summary>
-/// The mouse as the game's single pointer, Escape/Backspace as its back key and the letter keys
+/// The mouse as the game's single pointer (its wheel scrolling lists), Escape/Backspace as its back key and the letter keys
 /// by name ("N", "H"…, for development shortcuts), read from raylib
 /// once a frame and queued into the runtime's input in window pixels (top-left origin).
 /// </summary>
@@ -37,6 +37,9 @@ public sealed class MouseAndKeys
             input.QueuePointer(PointerAction.Move, p.X, p.Y);
         }
         last = p;
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueScroll(wheel);
 
         // The key queue keeps presses that were already released by the time the frame looks.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())

@@ -14,7 +14,7 @@ public sealed class GameEventManager : EventManager<GameEventManager>
     /// <summary>An unlocked pack was chosen; payload: the <see cref="PackInfo"/>.</summary>
     public const string EventId_PackSelected = "PackSelected";
 
-    /// <summary>The last line completed the level; payload: the level's move count (int).</summary>
+    /// <summary>The last line completed the level; payload: the level's move count (int) and the solved level's key (string).</summary>
     public const string EventId_ActiveLevelCompleted = "ActiveLevelCompleted";
 
     /// <summary>A level was started; no payload.</summary>
@@ -32,7 +32,7 @@ public sealed class GameEventManager : EventManager<GameEventManager>
     {
         [EventId_BundleSelected] = [typeof(BundleInfo)],
         [EventId_PackSelected] = [typeof(PackInfo)],
-        [EventId_ActiveLevelCompleted] = [typeof(int)],
+        [EventId_ActiveLevelCompleted] = [typeof(int), typeof(string)],
         [EventId_LevelStarted] = [],
         [EventId_StarsIncreased] = [],
         [EventId_LevelIncreased] = [],

@@ -114,6 +114,24 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         return false;
     }
 
+    /// <summary>
+    /// Keeps the file as it stands beside the next one (".corrupt"), for a saveable that found
+    /// its member damaged and read only part of it; the next write then starts a sound file.
+    /// Returns the kept copy's path, or null when there was no file or it could not be moved
+    /// (then the file is not overwritten either).
+    /// </summary>
+    public string? KeepDamagedFile()
+    {
+        if (Files is not { } files || !files.Exists(SaveFilePath)) return null;
+        try { return files.KeepAside(SaveFilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeBlocked = true;
+            Log.Error($"{LogTag} Could not keep the damaged {SaveFilePath} aside ({e.Message}); it will not be overwritten");
+            return null;
+        }
+    }
+
     private void KeepAside(IPersistentFiles files, string path)
     {
         try
