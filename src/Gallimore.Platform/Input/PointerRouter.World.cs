@@ -11,6 +11,7 @@ public sealed partial class PointerRouter
 {
     private GameObject? worldPress;
     private long worldPressFrame;
+    private Vector2 worldPressLast;
 
     /// <summary>The object whose collider the held press began on; null when none.</summary>
     public GameObject? PressedObject => worldPress is { IsDestroyed: false } ? worldPress : null;
@@ -22,21 +23,34 @@ public sealed partial class PointerRouter
         if (WorldRaycaster.Topmost(runtime, new Vector2(world.X, world.Y)) is not { } hit) return;
         worldPress = hit.GameObject;
         worldPressFrame = runtime.Clock.FrameCount;
-        CallWorld(h => h.OnPointerDown());
+        worldPressLast = screen;
+        // The interface did not take the press, so nothing of it is under the point.
+        var e = new WorldPointerEvent(screen, world, Vector2.Zero, false);
+        CallWorld(h => h.OnPointerDown(e));
     }
 
-    private void WorldDrag()
+    private void WorldDrag(Vector2 screen)
     {
         // The press frame itself has had its down; drags follow from the next frame on.
         if (PressedObject == null || worldPressFrame == runtime.Clock.FrameCount) return;
-        CallWorld(h => h.OnPointerDrag());
+        var e = WorldEvent(screen);
+        CallWorld(h => h.OnPointerDrag(e));
     }
 
-    private void WorldUp()
+    private void WorldUp(Vector2 screen)
     {
         if (PressedObject == null) { worldPress = null; return; }
-        CallWorld(h => h.OnPointerUp());
+        var e = WorldEvent(screen);
+        CallWorld(h => h.OnPointerUp(e));
         worldPress = null;
+    }
+
+    private WorldPointerEvent WorldEvent(Vector2 screen)
+    {
+        var world = Camera.Main is { } cam ? cam.ScreenToWorld(screen) : new Vector3(screen, 0);
+        var e = new WorldPointerEvent(screen, world, screen - worldPressLast, IsOverUI(screen));
+        worldPressLast = screen;
+        return e;
     }
 
     // The press stays with its object even if the collider is switched off meanwhile (a solved

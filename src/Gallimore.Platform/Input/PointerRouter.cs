@@ -44,12 +44,12 @@ public sealed partial class PointerRouter
                     break;
                 case PointerAction.Up:
                     InterfaceUp(e.Position);
-                    WorldUp();
+                    WorldUp(e.Position);
                     break;
             }
         }
         input.PointerPosition = frameEnd;
-        if (input.PointerHeld) WorldDrag();
+        if (input.PointerHeld) WorldDrag(input.PointerPosition);
         if (input.ScrollDelta != 0) InterfaceScroll(input.PointerPosition, input.ScrollDelta);
     }
 }

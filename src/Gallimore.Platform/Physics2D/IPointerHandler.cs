@@ -5,17 +5,16 @@ namespace Gallimore.Platform.Physics2D;
 /// A press that starts on the collider (and not over an interface element) belongs to that
 /// object until the pointer is released: <see cref="OnPointerDrag"/> runs in every later frame
 /// of the press, moved or not, and <see cref="OnPointerUp"/> arrives wherever the release is.
-/// Read the pointer itself from <c>Runtime.Input.PointerPosition</c> or
-/// <see cref="Input.PointerInfo"/>.
+/// Each call carries the pointer as it was for that call.
 /// </summary>
 public interface IPointerHandler
 {
     /// <summary>The press began on this object's collider.</summary>
-    void OnPointerDown();
+    void OnPointerDown(WorldPointerEvent e);
 
     /// <summary>Once per frame after the press frame while the press is held.</summary>
-    void OnPointerDrag();
+    void OnPointerDrag(WorldPointerEvent e);
 
     /// <summary>The press ended, on or off the collider.</summary>
-    void OnPointerUp();
+    void OnPointerUp(WorldPointerEvent e);
 }

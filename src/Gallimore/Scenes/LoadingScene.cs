@@ -39,6 +39,10 @@ public static class LoadingScene
         });
         Ui.Label(canvas.Transform, "LoadingText", "Loading…", 44, Palette.TextMuted, new Vector2(0, -500), new Vector2(600, 70));
 
-        new GameObject("Loading").AddComponent<Frame.Loading.Loading>(l => l.imgLoadingProgress = bar);
+        new GameObject("Loading").AddComponent<Frame.Loading.Loading>(l =>
+        {
+            l.imgLoadingProgress = bar;
+            l.keepLog = GameBootstrap.Options.KeepLog;
+        });
     }
 }

@@ -1,4 +1,5 @@
 using Gallimore.Art;
+using Gallimore.Frame.Events;
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -32,6 +33,34 @@ public static class ThreadleScene
         var game = built.Screens["game"].Transform;
         foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
 
-        ThreadleBoardController.Attach(built);
+        AttachBoard(built, GameBootstrap.Options.Dev);
+    }
+
+    /// <summary>
+    /// Builds the board and its controller into a built mode scene. The controller is made
+    /// first so that, when the board is created, it has already decided on the tutorial from
+    /// the (by then loaded) profile.
+    /// </summary>
+    private static ThreadleBoardController AttachBoard(ModeScene.Built built, bool devKeys)
+    {
+        var content = ThreadleContent.Load();
+        var settings = ThreadleSettings.Load();
+        ThreadleEvents.Register();
+        return built.GameManager.Runtime.Objects.Batch(() =>
+        {
+            if (!GameEventManager.Exists() && built.GameManager.Runtime.Objects.Find<GameEventManager>() == null)
+                new GameObject("GameEventManager").AddComponent<GameEventManager>();
+            var controller = built.GameManager.AddComponent<ThreadleBoardController>(c =>
+            {
+                c.content = content;
+                c.devKeys = devKeys;
+            });
+            controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
+            {
+                TutorialData = content.tutorialData,
+                ColorblindMarks = settings.ColorblindMarks,
+            });
+            return controller;
+        });
     }
 }

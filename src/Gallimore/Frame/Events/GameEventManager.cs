@@ -1,17 +1,18 @@
-using Gallimore.Threadle;
+using System.Collections.Concurrent;
 
 namespace Gallimore.Frame.Events;
 
 /// <summary>
 /// The game's event bus, a component of the Threadle scene (not kept across scene loads).
-/// Senders in scenes that may have no bus check <c>Exists()</c> first.
+/// Senders in scenes that may have no bus check <c>Exists()</c> first. The events whose payload
+/// is a mode's own type are declared by that mode (<see cref="RegisterEventDataTypes"/>).
 /// </summary>
 public sealed class GameEventManager : EventManager<GameEventManager>
 {
-    /// <summary>A bundle page became current; payload: the <see cref="BundleInfo"/>.</summary>
+    /// <summary>A bundle page became current; payload: the bundle (declared by the mode).</summary>
     public const string EventId_BundleSelected = "BundleSelected";
 
-    /// <summary>An unlocked pack was chosen; payload: the <see cref="PackInfo"/>.</summary>
+    /// <summary>An unlocked pack was chosen; payload: the pack (declared by the mode).</summary>
     public const string EventId_PackSelected = "PackSelected";
 
     /// <summary>The last line completed the level; payload: the level's move count (int) and the solved level's key (string).</summary>
@@ -28,17 +29,22 @@ public sealed class GameEventManager : EventManager<GameEventManager>
 
     public const string EventId_CupIncreased = "CupIncreased";
 
-    private static readonly IReadOnlyDictionary<string, IReadOnlyList<Type>> DataTypes = new Dictionary<string, IReadOnlyList<Type>>
+    // Concurrent, as scenes of separate runtimes (tests) may declare at the same time.
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<Type>> DataTypes = new(new Dictionary<string, IReadOnlyList<Type>>
     {
-        [EventId_BundleSelected] = [typeof(BundleInfo)],
-        [EventId_PackSelected] = [typeof(PackInfo)],
         [EventId_ActiveLevelCompleted] = [typeof(int), typeof(string)],
         [EventId_LevelStarted] = [],
         [EventId_StarsIncreased] = [],
         [EventId_LevelIncreased] = [],
         [EventId_CoinIncreased] = [],
         [EventId_CupIncreased] = [],
-    };
+    });
+
+    /// <summary>
+    /// Declares (or re-declares) the payload types of <paramref name="eventId"/> on the one table
+    /// every bus answers with; a mode calls this for the events that carry its own types.
+    /// </summary>
+    public static void RegisterEventDataTypes(string eventId, params Type[] types) => DataTypes[eventId] = types;
 
     /// <summary>The one table every bus instance answers with.</summary>
     public override IReadOnlyDictionary<string, IReadOnlyList<Type>> GetEventDataTypes() => DataTypes;

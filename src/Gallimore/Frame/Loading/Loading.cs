@@ -3,7 +3,6 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
-using Gallimore.Scenes;
 
 namespace Gallimore.Frame.Loading;
 
@@ -19,6 +18,9 @@ public sealed class Loading : Component
     public Ease easeLoadType = Ease.OutCirc;
     public Image? imgLoadingProgress;
 
+    /// <summary>Keep the log on for the whole run (the player asked for it at start-up).</summary>
+    public bool keepLog;
+
     private SceneLoadOperation? operation;
 
     protected override void Start()
@@ -27,7 +29,7 @@ public sealed class Loading : Component
         Runtime.Clock.TargetFrameRate = 60;
         // The log goes quiet for the rest of the run unless the player asked to keep it; errors
         // still reach the terminal so a damaged file is never silent.
-        Log.Enabled = GameBootstrap.Options.KeepLog;
+        Log.Enabled = keepLog;
         Log.AlwaysErrors = true;
 
         operation = Runtime.Scenes.LoadSceneAsync(NextScene);

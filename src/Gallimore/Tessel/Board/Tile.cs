@@ -71,9 +71,9 @@ public sealed class Tile : Component, IPointerHandler
         if (Renderer is { } r) r.Color = Color.White.WithAlpha(value);
     }
 
-    public void OnPointerDown() => piece?.OnMouseDown();
-    public void OnPointerDrag() => piece?.OnMouseDrag();
-    public void OnPointerUp() => piece?.OnMouseUp();
+    public void OnPointerDown(WorldPointerEvent e) => piece?.OnMouseDown(e);
+    public void OnPointerDrag(WorldPointerEvent e) => piece?.OnMouseDrag(e);
+    public void OnPointerUp(WorldPointerEvent e) => piece?.OnMouseUp();
 
     public override void Describe(IDictionary<string, object?> fields)
     {

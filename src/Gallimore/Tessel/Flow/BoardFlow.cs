@@ -1,3 +1,4 @@
+using Gallimore.Frame.Dev;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Storage;
@@ -126,11 +127,20 @@ public sealed class BoardFlow : Component, ILevelCompleteHandler
     protected override void Update()
     {
         if (!devKeys || tileRegion == null) return;
-        var input = Runtime.Input;
-        if (input.KeyPressed("N")) NextLevel();
-        else if (input.KeyPressed("P")) PreviousLevel();
-        else if (input.KeyPressed("H")) Log.Info("[BoardFlow] Hint: " + (tileRegion.ShowHint() ? "shown" : "none left"));
-        else if (input.KeyPressed("R")) Replay();
+        foreach (var action in DevKeys.Pressed(Runtime.Input))
+            if (DoDevAction(action, tileRegion)) break;
+    }
+
+    private bool DoDevAction(DevAction action, TileRegion region)
+    {
+        switch (action)
+        {
+            case DevAction.NextLevel: NextLevel(); return true;
+            case DevAction.PreviousLevel: PreviousLevel(); return true;
+            case DevAction.Hint: Log.Info("[BoardFlow] Hint: " + (region.ShowHint() ? "shown" : "none left")); return true;
+            case DevAction.Reset: Replay(); return true;
+            default: return false;
+        }
     }
 
     public override void Describe(IDictionary<string, object?> fields)

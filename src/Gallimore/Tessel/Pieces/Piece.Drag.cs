@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Storage;
+using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Services.Sound;
@@ -33,9 +34,9 @@ public sealed partial class Piece
     private static MonoUtils? Layers => MonoUtils.Exists() ? MonoUtils.Instance : null;
 
     /// <summary>The touch began on one of the piece's tiles.</summary>
-    public void OnMouseDown()
+    public void OnMouseDown(WorldPointerEvent e)
     {
-        if (Runtime.Router.IsPointerOverUI || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
+        if (e.OverInterface || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
         var region = Region;
         if (region is { tutorial: true })
         {
@@ -46,7 +47,7 @@ public sealed partial class Piece
 
         SetSortingOrder(SORT_DRAGGING);
         beginPosition = Transform.Position;
-        beginTouchPosition = Runtime.Input.PointerWorldPosition;
+        beginTouchPosition = e.WorldPosition;
         upDelta = GetUpDelta();
         Transform.TweenScale(1f, LIFT_TIME);
         Transform.TweenMove(beginPosition + upDelta, LIFT_TIME);
@@ -69,10 +70,10 @@ public sealed partial class Piece
     }
 
     /// <summary>The touch moved (called every frame while held): the piece follows it and the board looks for a landing.</summary>
-    public void OnMouseDrag()
+    public void OnMouseDrag(WorldPointerEvent e)
     {
         if (status != Status.Dragging) return;
-        Transform.Position = beginPosition + upDelta + (Runtime.Input.PointerWorldPosition - beginTouchPosition);
+        Transform.Position = beginPosition + upDelta + (e.WorldPosition - beginTouchPosition);
         Region?.CheckMatch(this);
     }
 

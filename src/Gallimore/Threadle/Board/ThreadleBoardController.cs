@@ -1,9 +1,9 @@
+using Gallimore.Frame.Dev;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
-using Gallimore.Scenes;
 
 namespace Gallimore.Threadle;
 
@@ -88,12 +88,21 @@ public sealed class ThreadleBoardController : Component
     protected override void Update()
     {
         if (!devKeys || gameGrid.isPointerActive) return;
-        var input = Runtime.Input;
-        if (input.KeyPressed("N")) NextLevel();
-        else if (input.KeyPressed("P")) LastLevel();
-        else if (input.KeyPressed("H") && !gameGrid.tutorial) gameGrid.ShowHint();
-        else if (input.KeyPressed("U")) gameGrid.UndoLastMove();
-        else if (input.KeyPressed("R")) gameGrid.ResetBoard();
+        foreach (var action in DevKeys.Pressed(Runtime.Input))
+            if (DoDevAction(action)) break;
+    }
+
+    private bool DoDevAction(DevAction action)
+    {
+        switch (action)
+        {
+            case DevAction.NextLevel: NextLevel(); return true;
+            case DevAction.PreviousLevel: LastLevel(); return true;
+            case DevAction.Hint when !gameGrid.tutorial: gameGrid.ShowHint(); return true;
+            case DevAction.Undo: gameGrid.UndoLastMove(); return true;
+            case DevAction.Reset: gameGrid.ResetBoard(); return true;
+            default: return false;
+        }
     }
 
     private void OnActiveLevelComplete(string eventId, object[] data)
@@ -114,32 +123,4 @@ public sealed class ThreadleBoardController : Component
         fields["packId"] = ActiveLevelData?.PackId;
         fields["levelIndex"] = ActiveLevelData?.LevelIndex;
         fields["completedLevels"] = CompletedLevels;
-    }
-
-    /// <summary>
-    /// Builds the board and this controller into a built mode scene. The controller is made
-    /// first so that, when the board is created, it has already decided on the tutorial from
-    /// the (by then loaded) profile.
-    /// </summary>
-    public static ThreadleBoardController Attach(ModeScene.Built built)
-    {
-        var content = ThreadleContent.Load();
-        var settings = ThreadleSettings.Load();
-        return built.GameManager.Runtime.Objects.Batch(() =>
-        {
-            if (!GameEventManager.Exists() && built.GameManager.Runtime.Objects.Find<GameEventManager>() == null)
-                new GameObject("GameEventManager").AddComponent<GameEventManager>();
-            var controller = built.GameManager.AddComponent<ThreadleBoardController>(c =>
-            {
-                c.content = content;
-                c.devKeys = GameBootstrap.Options.Dev;
-            });
-            controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
-            {
-                TutorialData = content.tutorialData,
-                ColorblindMarks = settings.ColorblindMarks,
-            });
-            return controller;
-        });
-    }
-}
+    }}

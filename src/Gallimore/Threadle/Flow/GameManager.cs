@@ -1,3 +1,4 @@
+using Gallimore.Frame.Dev;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
@@ -302,12 +303,21 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     protected override void Update()
     {
         if (!devKeys || gameGrid.isPointerActive || !gameGrid.GameObject.ActiveSelf) return;
-        var input = Runtime.Input;
-        if (input.KeyPressed("N")) NextLevel();
-        else if (input.KeyPressed("P")) LastLevel();
-        else if (input.KeyPressed("H") && !gameGrid.tutorial) gameGrid.ShowHint();
-        else if (input.KeyPressed("U")) gameGrid.UndoLastMove();
-        else if (input.KeyPressed("R")) gameGrid.ResetBoard();
+        foreach (var action in DevKeys.Pressed(Runtime.Input))
+            if (DoDevAction(action)) break;
+    }
+
+    private bool DoDevAction(DevAction action)
+    {
+        switch (action)
+        {
+            case DevAction.NextLevel: NextLevel(); return true;
+            case DevAction.PreviousLevel: LastLevel(); return true;
+            case DevAction.Hint when !gameGrid.tutorial: gameGrid.ShowHint(); return true;
+            case DevAction.Undo: gameGrid.UndoLastMove(); return true;
+            case DevAction.Reset: gameGrid.ResetBoard(); return true;
+            default: return false;
+        }
     }
 
     public override void Describe(IDictionary<string, object?> fields)

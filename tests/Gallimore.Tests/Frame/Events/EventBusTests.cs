@@ -19,6 +19,9 @@ public class EventBusTests
 
     private readonly List<string> received = new();
 
+    // Threadle declares the payloads of the events that carry its types, as its scene does.
+    public EventBusTests() => ThreadleEvents.Register();
+
     private void Record(string eventId, object[] data) => received.Add(eventId + "(" + string.Join(",", data) + ")");
 
     // A bus that has seen its first frame.
@@ -191,7 +194,7 @@ public class EventBusTests
         var b = RunningBus(host);
         Assert.Same(a.GetEventDataTypes(), b.GetEventDataTypes());
         Assert.Equal(
-            ["BundleSelected", "PackSelected", "ActiveLevelCompleted", "LevelStarted", "StarsIncreased", "LevelIncreased", "CoinIncreased", "CupIncreased"],
-            a.GetEventDataTypes().Keys);
+            ["ActiveLevelCompleted", "BundleSelected", "CoinIncreased", "CupIncreased", "LevelIncreased", "LevelStarted", "PackSelected", "StarsIncreased"],
+            a.GetEventDataTypes().Keys.Order());
     }
 }

@@ -1,5 +1,6 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Hosting;
+using Gallimore.Tessel;
 using TesselUtils = Gallimore.Tessel.Utils;
 
 namespace Gallimore.Tests.Frame.Storage;

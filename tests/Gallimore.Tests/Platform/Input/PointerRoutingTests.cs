@@ -13,10 +13,11 @@ public class PointerRoutingTests
     private sealed class Recorder : Component, IPointerHandler
     {
         public readonly List<string> Calls = new();
-        public Vector3 DownWorld;
-        public void OnPointerDown() { Calls.Add("down"); DownWorld = Runtime.Input.PointerWorldPosition; }
-        public void OnPointerDrag() => Calls.Add("drag");
-        public void OnPointerUp() => Calls.Add("up");
+        public readonly List<WorldPointerEvent> Events = new();
+        public Vector3 DownWorld => Events[0].WorldPosition;
+        public void OnPointerDown(WorldPointerEvent e) { Calls.Add("down"); Events.Add(e); }
+        public void OnPointerDrag(WorldPointerEvent e) { Calls.Add("drag"); Events.Add(e); }
+        public void OnPointerUp(WorldPointerEvent e) { Calls.Add("up"); Events.Add(e); }
     }
 
     // 1080×1920 with orthographic size 5: 192 pixels per world unit, the world origin at the window's centre.
@@ -141,6 +142,41 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Every_call_carries_the_pointer_in_the_window_and_the_world_its_movement_and_the_interface_under_it()
+    {
+        using var host = Host();
+        var r = Box("board", Vector2.Zero, new Vector2(4, 4));
+        var canvas = UiBuilder.Canvas();
+        // A panel over world point (0, 2): a drag may pass under it, a press there would be the interface's.
+        UiBuilder.Panel("panel", UiBuilder.Rect("holder", canvas.Transform, new Vector2(1080, 1920)), new Vector2(100, 100), new Vector2(0, 384));
+        var (a, b, c) = (Screen(0.1f, 0.2f), Screen(1, -1), Screen(0, 2));
+        host.PointerDown(a);
+        host.Frame(); // held, not moved
+        host.PointerMove(b);
+        host.PointerMove(c);
+        host.PointerUp(b);
+
+        var expected = new (string Call, Vector2 Screen, Vector2 World, Vector2 Delta, bool Over)[]
+        {
+            ("down", a, new(0.1f, 0.2f), Vector2.Zero, false),
+            ("drag", a, new(0.1f, 0.2f), Vector2.Zero, false),
+            ("drag", b, new(1, -1), b - a, false),
+            ("drag", c, new(0, 2), c - b, true),
+            ("up", b, new(1, -1), b - c, false),
+        };
+        Assert.Equal(expected.Select(x => x.Call), r.Calls);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var (e, x) = (r.Events[i], expected[i]);
+            Assert.Equal(x.Screen, e.ScreenPosition);
+            Assert.Equal(x.World.X, e.WorldPosition.X, 4);
+            Assert.Equal(x.World.Y, e.WorldPosition.Y, 4);
+            Assert.Equal(x.Delta, e.Delta);
+            Assert.Equal(x.Over, e.OverInterface);
+        }
+    }
+
+    [Fact]
     public void Press_and_release_in_one_frame_are_both_delivered_in_order()
     {
         using var host = Host();
@@ -193,8 +229,8 @@ public class PointerRoutingTests
 
     private sealed class Thrower : Component, IPointerHandler
     {
-        public void OnPointerDown() => throw new InvalidOperationException("boom");
-        public void OnPointerDrag() { }
-        public void OnPointerUp() { }
+        public void OnPointerDown(WorldPointerEvent e) => throw new InvalidOperationException("boom");
+        public void OnPointerDrag(WorldPointerEvent e) { }
+        public void OnPointerUp(WorldPointerEvent e) { }
     }
 }

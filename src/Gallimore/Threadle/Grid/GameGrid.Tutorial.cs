@@ -25,10 +25,10 @@ public sealed partial class GameGrid
     }
 
     // Press gate: only the current step's first cell starts a drawing.
-    private bool TutorialPressGate(Vector2 screen)
+    private bool TutorialPressGate(Vector3 world)
     {
         var step = CurrentTutorialStep;
-        if (step == null || step.cellPos.Count == 0 || !GetCellPos(screen, out var pressed) || !pressed.Equals(step.cellPos[0])) return false;
+        if (step == null || step.cellPos.Count == 0 || !GetCellPos(world, out var pressed) || !pressed.Equals(step.cellPos[0])) return false;
         step.check = true;
         HideHandle();
         touching = true;

@@ -1,4 +1,6 @@
-namespace Gallimore.Frame.Storage;
+using Gallimore.Frame.Storage;
+
+namespace Gallimore.Tessel;
 
 /// <summary>
 /// What the Tessel mode remembers between its screens: the world and level picked, whether the

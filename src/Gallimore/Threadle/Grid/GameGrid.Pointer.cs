@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Services.Sound;
 
@@ -7,51 +8,64 @@ namespace Gallimore.Threadle;
 // Press, drag and release on the board, and the mapping from the pointer to a cell.
 public sealed partial class GameGrid
 {
-    void Platform.Physics2D.IPointerHandler.OnPointerDown() => OnMouseDown();
-    void Platform.Physics2D.IPointerHandler.OnPointerDrag() => OnMouseDrag();
-    void Platform.Physics2D.IPointerHandler.OnPointerUp() => OnMouseUp();
+    void IPointerHandler.OnPointerDown(WorldPointerEvent e) => OnMouseDown(e);
+    void IPointerHandler.OnPointerDrag(WorldPointerEvent e) => OnMouseDrag(e);
+    void IPointerHandler.OnPointerUp(WorldPointerEvent e) => OnMouseUp();
 
-    private Vector2 PointerScreen => Runtime.Input.PointerPosition;
-
-    /// <summary>A press on the board (the pointer's current position).</summary>
-    public void OnMouseDown() => Press(PointerScreen);
+    /// <summary>A press on the board.</summary>
+    public void OnMouseDown(WorldPointerEvent e) => Press(e);
 
     /// <summary>Every frame of a held press.</summary>
-    public void OnMouseDrag() => Drag(PointerScreen);
+    public void OnMouseDrag(WorldPointerEvent e) => Drag(e);
 
     /// <summary>The end of a press.</summary>
     public void OnMouseUp() => Release();
 
-    /// <summary>A press at a window point.</summary>
+    /// <summary>A press at a window point, as the pointer router would deliver it.</summary>
     public void Press(Vector2 screen)
     {
-        if (Runtime.Router.IsOverUI(screen) || isPointerActive) return;
-        isPointerActive = true;
-        if (tutorial && !TutorialPressGate(screen)) return;
-        HandleNewMousePosition(screen);
-        if (ActivePlacedLine is { } line)
-        {
-            cursorImage.Color = GetLineColor(line.lineIndex).WithAlpha(0.5f);
-            cursorImage.Enabled = true;
-            PositionCursor(screen);
-            if (line.HasChanged()) Sounds.Play("tile-placed");
-        }
+        if (PointerAt(screen) is { } e) Press(e);
     }
 
     /// <summary>The held press is at this window point now.</summary>
     public void Drag(Vector2 screen)
     {
+        if (PointerAt(screen) is { } e) Drag(e);
+    }
+
+    private WorldPointerEvent? PointerAt(Vector2 screen) =>
+        Camera.Main is { } cam ? new WorldPointerEvent(screen, cam.ScreenToWorld(screen), Vector2.Zero, Runtime.Router.IsOverUI(screen)) : null;
+
+    /// <summary>A press: ignored over the interface or while a press is already held.</summary>
+    public void Press(WorldPointerEvent e)
+    {
+        if (e.OverInterface || isPointerActive) return;
+        isPointerActive = true;
+        if (tutorial && !TutorialPressGate(e.WorldPosition)) return;
+        HandleNewMousePosition(e.WorldPosition);
+        if (ActivePlacedLine is { } line)
+        {
+            cursorImage.Color = GetLineColor(line.lineIndex).WithAlpha(0.5f);
+            cursorImage.Enabled = true;
+            PositionCursor(e.WorldPosition);
+            if (line.HasChanged()) Sounds.Play("tile-placed");
+        }
+    }
+
+    /// <summary>The held press moved (or stayed) to this point.</summary>
+    public void Drag(WorldPointerEvent e)
+    {
         if (!isPointerActive) return;
         if (tutorial && !TutorialStepStarted) return;
-        HandleNewMousePosition(screen);
-        PositionCursor(screen);
+        HandleNewMousePosition(e.WorldPosition);
+        PositionCursor(e.WorldPosition);
         if (ActivePlacedLine is { } line && line.HasChanged()) Sounds.Play("tile-placed");
     }
 
     /// <summary>The common step of press and drag: act on the cell under the pointer if it is a new one.</summary>
-    public void HandleNewMousePosition(Vector2 screen)
+    public void HandleNewMousePosition(Vector3 world)
     {
-        if (!GetCellPos(screen, out var cellPos))
+        if (!GetCellPos(world, out var cellPos))
         {
             DrawLines();
             return;
@@ -71,12 +85,18 @@ public sealed partial class GameGrid
         DrawLines();
     }
 
-    /// <summary>The board cell under a window point; false outside the cell area. Blank and block cells count.</summary>
+    /// <summary>The board cell under a window point; false outside the cell area or without a camera. Blank and block cells count.</summary>
     public bool GetCellPos(Vector2 screen, out CellPos cellPos)
     {
         cellPos = null!;
-        if (currentLevelData == null || grid.Count == 0 || Camera.Main is not { } cam || currentCellSize <= 0) return false;
-        var world = cam.ScreenToWorld(screen);
+        return Camera.Main is { } cam && GetCellPos(cam.ScreenToWorld(screen), out cellPos);
+    }
+
+    /// <summary>The board cell under a world point; false outside the cell area.</summary>
+    public bool GetCellPos(Vector3 world, out CellPos cellPos)
+    {
+        cellPos = null!;
+        if (currentLevelData == null || grid.Count == 0 || currentCellSize <= 0) return false;
         var local = new Vector2(world.X, world.Y) / scaleGridContainer;
         var row = (int)MathF.Floor(-local.Y / currentCellSize + currentLevelData.GridRows * 0.5f);
         var col = (int)MathF.Floor(local.X / currentCellSize + currentLevelData.GridCols * 0.5f);
@@ -95,12 +115,7 @@ public sealed partial class GameGrid
     }
 
     /// <summary>Puts the cursor under the pointer.</summary>
-    public void PositionCursor(Vector2 screen)
-    {
-        if (Camera.Main is not { } cam) return;
-        var world = cam.ScreenToWorld(screen);
-        cursorImage.Transform.Position = new Vector3(world.X, world.Y, 0);
-    }
+    public void PositionCursor(Vector3 world) => cursorImage.Transform.Position = new Vector3(world.X, world.Y, 0);
 
     /// <summary>The release: cuts become final, a changed line counts a move, then connections and completion.</summary>
     public void Release()

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Gallimore.Art;
 using Gallimore.Platform.Rendering;
-using Gallimore.Threadle;
 
-namespace Gallimore.Art;
+namespace Gallimore.Threadle;
 
 /// <summary>
 /// The Threadle board's sprites, drawn in code on first use and kept. Every cell sprite shares

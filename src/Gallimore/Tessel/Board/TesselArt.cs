@@ -1,7 +1,8 @@
 using System.Numerics;
+using Gallimore.Art;
 using Gallimore.Platform.Rendering;
 
-namespace Gallimore.Art;
+namespace Gallimore.Tessel;
 
 /// <summary>
 /// The Tessel board's sprites, drawn in code on first use and kept: the board's under-layer, slot

@@ -1,4 +1,6 @@
-namespace Gallimore.Frame.Storage;
+using Gallimore.Frame.Storage;
+
+namespace Gallimore.Tessel;
 
 /// <summary>How far each Tessel world is unlocked: levels below the value are passed, 61 means all 60 are done.</summary>
 public static class LevelController
