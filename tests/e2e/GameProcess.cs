@@ -59,6 +59,16 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>Closes the window as its close button would.</summary>
+    public void CloseWindow() => WindowClose.Send(display.Name, WindowId());
+
+    /// <summary>Sends the game a POSIX signal ("TERM", "KILL"…) by name.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     /// <summary>Why these tests cannot run here (no Xvfb, no xdotool, game not built), or null.</summary>
     public static string? Unavailable()
     {

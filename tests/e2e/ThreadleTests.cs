@@ -4,10 +4,11 @@ namespace Gallimore.E2E;
 
 /// <summary>
 /// Threadle in a real window, on the tests' own levels (Fixtures/Threadle in place of the
-/// game's): a new player's tutorial level solved with real mouse drags worked out from the
-/// inspection tree alone (each cell's row and column, each line's solution), the completion
-/// handled, then a level with one line pushed through another and solved as well; and a
-/// 14 × 14 level reached with the dev keys and solved with the colour-blind marks on.
+/// game's): a new player's tutorial level, chosen on the bundle page and the pack's level list,
+/// solved with real mouse drags worked out from the inspection tree alone (each cell's row and
+/// column, each line's solution), the completion handled, then a level with one line pushed
+/// through another and solved as well; and a 14 × 14 level of another pack solved with the
+/// colour-blind marks on.
 /// With GALLIMORE_E2E_SHOTS set to a folder, the screenshots of each state are kept there.
 /// </summary>
 public class ThreadleTests
@@ -41,9 +42,9 @@ public class ThreadleTests
         }
     }
 
-    private sealed record Line(int Index, List<(int R, int C)> Cells, List<(int R, int C)> Solution, bool Joined);
+    internal sealed record Line(int Index, List<(int R, int C)> Cells, List<(int R, int C)> Solution, bool Joined);
 
-    private sealed class Board(GameProcess game)
+    internal sealed class Board(GameProcess game)
     {
         public UiObject Grid => game.Tree().Single(o => o.Name == "GameGrid");
 
@@ -79,8 +80,9 @@ public class ThreadleTests
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
         using var content = new FixtureContent(colorblindMarks: false);
-        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--dev", "--log");
+        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--log");
         var board = new Board(game);
+        OpenLevel(game, "pack_e2e_small", 0);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
         Assert.Equal("true", board.Field("tutorial"));
         Thread.Sleep(500);
@@ -95,8 +97,7 @@ public class ThreadleTests
 
         // The level-complete popup leads on to the next level.
         game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the level-complete popup");
-        var ok = game.Tree().First(o => o.Name == "Ok" && o.Path.Contains("Level complete"));
-        game.Click(ok.Rect!.Value);
+        game.Click(NextButton(game).Rect!.Value);
         game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
 
@@ -128,7 +129,7 @@ public class ThreadleTests
     }
 
     [SkippableFact]
-    public void A_big_level_reached_with_the_dev_keys_is_solved_with_the_colour_blind_marks_on()
+    public void A_big_level_of_another_pack_is_solved_with_the_colour_blind_marks_on()
     {
         if (GameProcess.Unavailable() is { } why)
         {
@@ -139,13 +140,10 @@ public class ThreadleTests
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
         using var content = new FixtureContent(colorblindMarks: true);
-        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--dev", "--log");
+        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--log");
         var board = new Board(game);
-        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
-        game.PressKey("n");
-        game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the next level (N)");
-        game.PressKey("n");
-        game.WaitUntil(() => board.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(5), "the big level (N)");
+        OpenLevel(game, "pack_e2e_big", 0);
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(15), "the big level");
         Assert.Equal("false", board.Field("tutorial"));
         Thread.Sleep(300);
 
@@ -177,7 +175,31 @@ public class ThreadleTests
         Assert.Equal(0, game.Quit());
     }
 
-    private static void DrawSolution(GameProcess game, Board board)
+    /// <summary>From the bundle page: the pack's item, then the level's item in its list; waits for the board.</summary>
+    internal static void OpenLevel(GameProcess game, string packId, int index)
+    {
+        game.WaitUntil(() => game.FindByField("packId", packId)?.Rect != null && game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles",
+            TimeSpan.FromSeconds(15), "the bundle page with " + packId);
+        Thread.Sleep(400);
+        game.Click(game.FindByField("packId", packId)!.Rect!.Value);
+        game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "pack_levels", TimeSpan.FromSeconds(5), "the level list");
+        Thread.Sleep(600);
+        var item = game.Tree().First(o => o.Name == "LevelListItem" && o.Field("index") == index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.Click(item.Rect!.Value);
+        game.WaitUntil(() => game.FindByName("GameGrid") != null && game.FindByName("GameManager")?.Field("levelIndex") == index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            TimeSpan.FromSeconds(5), "the board of level " + (index + 1));
+        Thread.Sleep(300);
+    }
+
+    /// <summary>The level-complete popup's button that goes on to the next level.</summary>
+    internal static UiObject NextButton(GameProcess game)
+    {
+        var popup = game.FindByField("popupId", "level_complete")!;
+        var buttons = game.Tree().Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
+        return buttons.FirstOrDefault(o => (o.Field("label") ?? o.Name).Contains("Next", StringComparison.OrdinalIgnoreCase)) ?? buttons.First();
+    }
+
+    internal static void DrawSolution(GameProcess game, Board board)
     {
         var map = board.CellMap();
         foreach (var line in board.Lines())
@@ -188,7 +210,7 @@ public class ThreadleTests
     }
 
     // One line dragged along its solution; a failure tells what the board holds instead.
-    private static void DrawLine(GameProcess game, Board board, Dictionary<(int R, int C), (int X, int Y, int Value)> map, Line line)
+    internal static void DrawLine(GameProcess game, Board board, Dictionary<(int R, int C), (int X, int Y, int Value)> map, Line line)
     {
         var before = game.Time();
         Drag(game, map, line.Solution);
@@ -207,7 +229,7 @@ public class ThreadleTests
         Thread.Sleep(150);
     }
 
-    private static void Drag(GameProcess game, Dictionary<(int R, int C), (int X, int Y, int Value)> map, List<(int R, int C)> cells) =>
+    internal static void Drag(GameProcess game, Dictionary<(int R, int C), (int X, int Y, int Value)> map, List<(int R, int C)> cells) =>
         game.DragPath(cells.Select(p => (map[p].X, map[p].Y)).ToList());
 
     // Breadth-first over open cells that are no line's end point (the start excepted).

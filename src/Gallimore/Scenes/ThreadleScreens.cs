@@ -228,12 +228,19 @@ public static class ThreadleScreens
 
     // ---- Top bar -------------------------------------------------------------------------
 
+    private static readonly Vector2 BackPosition = new(80, 0);
+    private const float BackSize = 110;
+
     private static void BuildTopBar(ModeScene.Built built)
     {
         var bar = built.Canvas.Transform.Find("TopBar")!;
         var back = bar.Find("BackButton")!.GameObject;
+        // Both back controls sit a little further out, leaving room for "Level N" moved left over the board.
+        back.RectTransform!.AnchoredPosition = BackPosition;
+        back.RectTransform.SizeDelta = new Vector2(BackSize, BackSize);
         var header = bar.Find("Header")!.GameObject.GetComponent<Text>()!;
         header.Value = TopBar.TITLE;
+        header.FontSize = 66;
         bar.Find("Accent")?.GameObject.SetActive(false);
         bar.GameObject.AddComponent<TopBar>(t =>
         {
@@ -243,7 +250,7 @@ public static class ThreadleScreens
 
         // Away from the bundle page a second back control, in the same place, fades in: it is
         // the one the board's screen has, where the bar's own is hidden.
-        var screenBack = Ui.IconButton(bar, "ScreenBackButton", UiArt.IconBack, new Vector2(0, 0.5f), new Vector2(110, 0), 120, Palette.PanelLight, () => { });
+        var screenBack = Ui.IconButton(bar, "ScreenBackButton", UiArt.IconBack, new Vector2(0, 0.5f), BackPosition, BackSize, Palette.PanelLight, () => { });
         var group = screenBack.GameObject.AddComponent<CanvasGroup>();
         screenBack.GameObject.AddComponent<ScreenBackButton>(b =>
         {

@@ -42,6 +42,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public int NumLevelsTillAd;
     public readonly ThreadleProgress progress = new();
 
+    /// <summary>Completions handled in this visit of the scene.</summary>
+    public int CompletedLevels { get; private set; }
+
     public PackInfo? ActivePackInfo { get; private set; }
     public LevelData? ActiveLevelData { get; private set; }
 
@@ -212,6 +215,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             Log.Warning($"[GameManager] Completion of level '{solved}' arrived while '{level.Key}' is active; not credited");
             return;
         }
+        CompletedLevels++;
         var already = HasEarnedStar(level);
         var profile = Profile;
         if (!already && profile != null)
@@ -326,6 +330,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         fields["packId"] = ActiveLevelData?.PackId;
         fields["levelIndex"] = ActiveLevelData?.LevelIndex;
         fields["tutorial"] = gameGrid.tutorial;
+        fields["completedLevels"] = CompletedLevels;
         fields["numLevelsTillAd"] = NumLevelsTillAd;
         fields["hintPrice"] = hintPrice;
     }
