@@ -98,7 +98,7 @@ public class ThreadleTests
         // The level-complete popup leads on to the next level.
         game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the level-complete popup");
         game.Click(NextButton(game).Rect!.Value);
-        game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
 
         // Line 0 drawn, then line 1 pushed through it along a path that avoids every end point.
@@ -114,8 +114,9 @@ public class ThreadleTests
         Thread.Sleep(200);
         game.Screenshot(Shot("threadle-pushed-through.png"));
         game.MouseUp();
-        game.WaitUntil(() => board.Lines()[1].Cells.Contains(through), TimeSpan.FromSeconds(3), "line 1 through line 0");
-        Assert.DoesNotContain(through, board.Lines()[0].Cells);
+        // Cuts become final on the release, which the game sees on its next frame.
+        game.WaitUntil(() => board.Lines() is var now && now[1].Cells.Contains(through) && !now[0].Cells.Contains(through),
+            TimeSpan.FromSeconds(3), "line 1 through line 0, line 0 cut");
         Thread.Sleep(200);
         game.Screenshot(Shot("threadle-half-drawn.png"));
 
