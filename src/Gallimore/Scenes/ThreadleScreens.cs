@@ -228,8 +228,8 @@ public static class ThreadleScreens
 
     // ---- Top bar -------------------------------------------------------------------------
 
-    private static readonly Vector2 BackPosition = new(80, 0);
-    private const float BackSize = 110;
+    private static readonly Vector2 BackPosition = new(72, 0);
+    private const float BackSize = 104;
 
     private static void BuildTopBar(ModeScene.Built built)
     {

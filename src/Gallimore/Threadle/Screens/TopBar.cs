@@ -22,12 +22,17 @@ public sealed class TopBar : Component
     public Text headerText = null!;
     public BundleInfo? selectedBundleInfo;
 
+    /// <summary>The header's size over the board, where it shares the bar with the back control and the coins.</summary>
+    public float levelFontSize = 56;
+
     private Vector2 headerHome;
+    private float headerFontSize;
     private const string ShowHeaderCall = "ShowHeader";
 
     protected override void Awake()
     {
         headerHome = headerText.RectTransform.AnchoredPosition;
+        headerFontSize = headerText.FontSize;
         // Registered at once: the bundle page announces its first bundle while the screens start.
         if (GameEventManager.Instance is { } events)
         {
@@ -66,6 +71,7 @@ public sealed class TopBar : Component
         if (text == null) return;
         this.KillTweens();
         headerText.RectTransform.AnchoredPosition = headerHome;
+        headerText.FontSize = headerFontSize;
         backButton.SetActive(true);
         headerText.Value = " ";
         Swap(text);
@@ -78,15 +84,13 @@ public sealed class TopBar : Component
         var level = GameManager.Instance?.ActiveLevelData;
         var text = Terms.Get("level", "Level") + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
-        if (current != GameManager.GAME_SCREEN)
-        {
-            var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
-            headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);
-            Swap(text);
-        }
+        var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
+        headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);
+        headerText.FontSize = levelFontSize;
+        if (current != GameManager.GAME_SCREEN) Swap(text);
         else
         {
-            headerText.RectTransform.AnchoredPosition = headerHome - new Vector2((Canvas.Of(GameObject)?.Size.X ?? 1080) / 4, 0);
+            Runtime.Tweens.Kill(headerText);
             headerText.Value = text;
             headerText.Color = headerText.Color.WithAlpha(1);
         }
