@@ -66,11 +66,13 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         LoadSave();
         NumLevelsTillAd = numLevelsBetweenAds;
         gameGrid.Initialize();
-        gameGrid.GameObject.SetActive(false);
     }
 
     protected override void Start()
     {
+        // Hidden only now, once the board has been created (and set itself up) with the scene;
+        // the first frame has not been drawn yet.
+        if (ActiveLevelData == null) gameGrid.GameObject.SetActive(false);
         unlockAllPacks = !gameGrid.tutorial;
         if (Screens is { } screens) screens.OnSwitchingScreens += HideBoardLeavingGame;
     }
