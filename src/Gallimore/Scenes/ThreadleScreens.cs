@@ -92,7 +92,7 @@ public static class ThreadleScreens
         var glyph = Ui.Centered("Arrow", go.Transform, Vector2.Zero, new Vector2(110, 110));
         arrow = Ui.Image(glyph, UiArt.Circle, Palette.PanelLight);
         var icon = Ui.Centered("Icon", glyph.Transform, Vector2.Zero, new Vector2(60, 60));
-        Ui.Image(icon, side < 0 ? UiArt.IconBack : UiArt.IconPlay, Palette.Text);
+        Ui.Image(icon, side < 0 ? UiArt.IconPrevious : UiArt.IconPlay, Palette.Text);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         return button;
@@ -213,6 +213,13 @@ public static class ThreadleScreens
         Ui.Image(Ui.Centered("CoinIcon", price.Transform, new Vector2(-28, 0), new Vector2(44, 44)), UiArt.Coin, Color.White);
         var priceText = Ui.Label(price.Transform, "PriceText", "", 38, Palette.Text, new Vector2(20, 0), new Vector2(60, 60), bold: true);
 
+        var previous = Ui.IconButton(root, "PreviousLevelButton", UiArt.IconPrevious, new Vector2(0.5f, 0.5f), new Vector2(-400, 600), 100, Palette.PanelLight, manager.LastLevel);
+        previous.GameObject.AddComponent<ControlId>(c => c.id = "previous_level");
+        var next = Ui.IconButton(root, "NextLevelButton", UiArt.IconPlay, new Vector2(0.5f, 0.5f), new Vector2(400, 600), 100, Palette.PanelLight, manager.NextLevel);
+        next.GameObject.AddComponent<ControlId>(c => c.id = "next_level");
+
+        screen.previousButton = previous;
+        screen.nextButton = next;
         screen.starAmountText = coinText;
         screen.levelText = pack;
         screen.movesText = moves;

@@ -127,7 +127,6 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.Equal("First Bundle", bar.headerText.Value);
         Assert.True(bar.backButton.ActiveSelf);
 
-        f.WriteThreadleFile("");
         f.Manager.progress.SetLevelComplete(f.Level("pack_a", 3), 1);
         f.Play("pack_a", 4);
         Assert.Equal("Level 5", bar.headerText.Value);
@@ -171,6 +170,27 @@ public sealed class ThreadleScreensTests : IDisposable
         f.Host.Frame();
         Assert.Equal(1, Fields(screen)["moves"]);
         Assert.Single(f.Grid.currentLevelSaveData!.hintLineIndices);
+    }
+
+    [Fact]
+    public void The_level_arrows_lead_to_the_previous_level_and_to_the_next_once_it_is_open()
+    {
+        f.Start(levelThreadle: 1);
+        f.Manager.progress.SetLevelComplete(f.Level("pack_a", 0), 1);
+        f.Play("pack_a", 1);
+        var screen = f.Find<GameScreen>();
+        Assert.True(screen.previousButton!.Interactable);
+        Assert.False(screen.nextButton!.Interactable, "level 3 is still locked");
+
+        f.ClickControl("previous_level");
+        f.Host.RunFor(0.6f);
+        Assert.Equal(0, f.Manager.ActiveLevelData!.LevelIndex);
+        Assert.False(screen.previousButton.Interactable);
+        Assert.True(screen.nextButton.Interactable);
+        f.ClickControl("next_level");
+        f.Host.RunFor(0.6f);
+        Assert.Equal(1, f.Manager.ActiveLevelData!.LevelIndex);
+        Assert.True(f.Grid.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -21,6 +21,10 @@ public sealed class GameScreen : Screen
     public Text? movesText;
     public Text? hintPriceText;
 
+    /// <summary>The level before and after the active one in its pack; the next only once it is open.</summary>
+    public Button? previousButton;
+    public Button? nextButton;
+
     private int shownCoins;
 
     private static int Balance => GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
@@ -60,6 +64,18 @@ public sealed class GameScreen : Screen
         if (movesText != null)
             movesText.Value = "Moves " + Moves(manager).ToString(CultureInfo.InvariantCulture);
         if (hintPriceText != null) hintPriceText.Value = manager.hintPrice.ToString(CultureInfo.InvariantCulture);
+        if (manager.ActivePackInfo is { } pack && level != null)
+        {
+            SetOpen(previousButton, level.LevelIndex > 0);
+            SetOpen(nextButton, level.LevelIndex + 1 < pack.LevelDatas.Count && !manager.IsLevelLocked(pack.LevelDatas[level.LevelIndex + 1]));
+        }
+    }
+
+    private static void SetOpen(Button? button, bool open)
+    {
+        if (button == null || button.Interactable == open) return;
+        button.Interactable = open;
+        foreach (var image in button.GameObject.GetComponentsInChildren<Image>()) image.Color = image.Color.WithAlpha(open ? 1 : 0.3f);
     }
 
     private static int Moves(GameManager manager) => manager.gameGrid.currentLevelSaveData?.numMoves ?? 0;
