@@ -7,6 +7,7 @@ using Gallimore.Desktop.Rendering;
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Net;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
@@ -99,6 +100,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
         audio = AudioDevice.Open(verbose: options.Log);
         runtime.SetService(audio.Backend(runtime.Clock));
+        runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
         startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
-using Gallimore.Platform.UI;
 
 namespace Gallimore.Desktop.Inspect;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gallimore.Platform;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;

@@ -1,4 +1,4 @@
-using Gallimore.Platform.UI;
+using Gallimore.Platform;
 using Raylib_cs;
 
 namespace Gallimore.Desktop.Rendering;

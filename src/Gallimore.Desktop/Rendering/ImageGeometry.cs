@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Desktop.Rendering;

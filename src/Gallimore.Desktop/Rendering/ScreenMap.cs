@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gallimore.Platform;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
-using Gallimore.Platform.UI;
 
 namespace Gallimore.Desktop.Rendering;
 

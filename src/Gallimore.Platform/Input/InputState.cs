@@ -35,6 +35,13 @@ public sealed class InputState
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
 
+    /// <summary>
+    /// While set, the back key, named keys and the wheel are dropped as they arrive, so nothing
+    /// of the game hears them (a full-screen advert is up). Pointer input still flows: what lies
+    /// under the pointer decides who gets it.
+    /// </summary>
+    public bool KeysBlocked { get; set; }
+
     /// <summary>True in the frame in which the back key (Escape, Backspace) went down.</summary>
     public bool BackKeyDown { get; private set; }
 
@@ -61,12 +68,12 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         lock (queued)
         {
-            BackKeyDown = backQueued;
+            BackKeyDown = backQueued && !KeysBlocked;
             backQueued = false;
             keysDown.Clear();
-            keysDown.UnionWith(keysQueued);
+            if (!KeysBlocked) keysDown.UnionWith(keysQueued);
             keysQueued.Clear();
-            ScrollDelta = scrollQueued;
+            ScrollDelta = KeysBlocked ? 0 : scrollQueued;
             scrollQueued = 0;
             while (queued.Count > 0)
             {

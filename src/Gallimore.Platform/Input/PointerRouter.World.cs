@@ -24,8 +24,7 @@ public sealed partial class PointerRouter
         worldPress = hit.GameObject;
         worldPressFrame = runtime.Clock.FrameCount;
         worldPressLast = screen;
-        // The interface did not take the press, so nothing of it is under the point.
-        var e = new WorldPointerEvent(screen, world, Vector2.Zero, false);
+        var e = new WorldPointerEvent(screen, world, Vector2.Zero);
         CallWorld(h => h.OnPointerDown(e));
     }
 
@@ -48,7 +47,7 @@ public sealed partial class PointerRouter
     private WorldPointerEvent WorldEvent(Vector2 screen)
     {
         var world = Camera.Main is { } cam ? cam.ScreenToWorld(screen) : new Vector3(screen, 0);
-        var e = new WorldPointerEvent(screen, world, screen - worldPressLast, IsOverUI(screen));
+        var e = new WorldPointerEvent(screen, world, screen - worldPressLast);
         worldPressLast = screen;
         return e;
     }

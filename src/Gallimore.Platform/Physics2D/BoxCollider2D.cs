@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
-using Gallimore.Platform.UI;
 
 namespace Gallimore.Platform.Physics2D;
 

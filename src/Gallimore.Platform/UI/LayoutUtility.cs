@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Platform.Scene;
 
 namespace Gallimore.Platform.UI;
 

@@ -1,6 +1,7 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Scene;
+using Gallimore.Services.Ads;
 
 namespace Gallimore.Scenes;
 
@@ -13,6 +14,8 @@ public static class CoreObjects
 {
     public static void Build()
     {
+        // The advert manager starts its provider on its first frame; it survives like the rest.
+        _ = IronSourceManager.Instance;
         if (SaveInfoPlayer.Exists() && GameController.Exists()) return;
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
         save.AddComponent<SaveInfoPlayer>();

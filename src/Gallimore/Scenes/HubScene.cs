@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Hub;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -24,19 +25,26 @@ public static class HubScene
         ("Profile", UiArt.IconProfile, "Profile", "Your level, cups and progress in both puzzles."),
     };
 
+    private const int ProfilePageIndex = 3;
+
     public static void Build()
     {
         CoreObjects.Build();
         new GameObject("Main Camera").AddComponent<Camera>(c => c.BackgroundColor = Palette.BackgroundBottom);
         var canvas = Ui.Canvas("Canvas");
         Ui.Backdrop(canvas.Transform);
+        // Everything but the backdrop moves up when a banner takes the bottom of the window.
+        var safe = Ui.Fill("SafeArea", canvas.Transform);
+        safe.AddComponent<AdjustRectTransformForSafeArea>(a => a.adjustForBannerAd = true);
 
-        var header = Ui.Box("Header", canvas.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 220), new Vector2(0.5f, 1));
-        Ui.Label(header.Transform, "Title", GameBootstrap.Title, 110, Palette.Text, new Vector2(0, 20), new Vector2(1000, 150), bold: true)
+        var header = Ui.Box("Header", safe.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 220), new Vector2(0.5f, 1));
+        Ui.Label(header.Transform, "Title", GameBootstrap.Title, 96, Palette.Text, new Vector2(0, 20), new Vector2(1000, 150), bold: true)
             .Shadow = new Color(0, 0, 0, 0.35f);
         Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
 
-        var viewport = Ui.Fill("Pages", canvas.Transform);
+        var coins = HubCoins.BuildCounter(header.Transform);
+
+        var viewport = Ui.Fill("Pages", safe.Transform);
         viewport.RectTransform!.OffsetMin = new Vector2(0, 250);
         viewport.RectTransform.OffsetMax = new Vector2(0, -270);
         viewport.AddComponent<RectMask>();
@@ -46,9 +54,10 @@ public static class HubScene
         var scroller = viewport.AddComponent<PageScroller>(p => p.Content = content.RectTransform);
 
         BuildPlayPage(pages[0].Transform);
-        for (var i = 1; i < Pages.Length; i++) BuildPlaceholderPage(pages[i].Transform, Pages[i].Title, Pages[i].Caption);
+        for (var i = 1; i < ProfilePageIndex; i++) BuildPlaceholderPage(pages[i].Transform, Pages[i].Title, Pages[i].Caption);
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev);
 
-        var (tabs, buttonController) = BuildTabBar(canvas.Transform);
+        var (tabs, buttonController) = BuildTabBar(safe.Transform);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
@@ -60,6 +69,7 @@ public static class HubScene
             var index = i;
             tabs[i].GetComponent<Button>()!.OnClick.AddListener(() => controller.Show(index));
         }
+        HubCoins.BuildShower();
     }
 
     private static void BuildPlayPage(Transform page)

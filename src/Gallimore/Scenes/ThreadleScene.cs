@@ -59,6 +59,7 @@ public static class ThreadleScene
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
             m.devKeys = GameBootstrap.Options.Dev;
+            m.interstitials = new AdManagerInterstitials();
         });
         manager.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
         {

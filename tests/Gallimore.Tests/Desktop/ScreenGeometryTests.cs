@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gallimore.Desktop.Rendering;
+using Gallimore.Platform;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;

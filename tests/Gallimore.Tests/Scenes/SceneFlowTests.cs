@@ -1,6 +1,6 @@
 using Gallimore.Frame.Flow;
-using Gallimore.Frame.Hub;
 using Gallimore.Frame.Profile;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;

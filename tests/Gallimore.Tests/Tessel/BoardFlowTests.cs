@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Tessel;
 

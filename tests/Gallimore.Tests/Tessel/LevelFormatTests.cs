@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Platform.Hosting;
 using Gallimore.Tessel;
 
 namespace Gallimore.Tests.Tessel;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Tessel;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Tessel;

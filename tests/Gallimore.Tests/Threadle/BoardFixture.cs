@@ -96,7 +96,7 @@ internal sealed class BoardFixture : IDisposable
     public string Cuts(int index) =>
         string.Concat(Grid.placedLines[index].lineSegments.Skip(1).SkipLast(1).Select(s => s.isCut ? '1' : '0'));
 
-    public GridCell CellObject(string rc) => Grid.CellAt(P(rc)).gridCell;
+    public GridCell CellObject(string rc) => Grid.CellAt(P(rc));
 
     /// <summary>The names of the line pieces a cell shows.</summary>
     public string Pieces(string rc)

@@ -1,7 +1,6 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
-using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;
 
@@ -176,7 +175,7 @@ public sealed class CompletionAndHintTests : IDisposable
         Assert.Equal("1,0 1,3", f.Line(1));
         Assert.Equal("2,0 2,1 2,2 2,3", f.Line(2));
         Assert.Equal(2, f.Moves);
-        Assert.Null(f.Level.undoPlacedLineSegments);
+        Assert.Null(f.Grid.rules.undoPlacedLineSegments);
         Assert.Equal(-1, f.Grid.lastChangedLineIndex);
         Assert.Equal(f.Grid.GetPlacedLineSegmentCellPositions().Select(l => l.Count), f.Save.placedLineSegments!.Select(l => l.Count));
     }

@@ -163,6 +163,8 @@ public sealed class DrawingPropertyTests
                 claimed.TryGetValue(new CellPos(r, c), out var expected);
                 var shown = g.grid[r][c].lineCell;
                 if (shown != expected) return $"board cell {r}_{c} shows {shown?.ToString() ?? "nothing"} where the lines have {expected?.ToString() ?? "nothing"}";
+                var held = g.rules.LineCellAt(r, c);
+                if (held != expected) return $"the rules hold {held?.ToString() ?? "nothing"} at {r}_{c} where the lines have {expected?.ToString() ?? "nothing"}";
             }
         if (g.isPointerActive || g.drawState != DrawState.None || g.activeLineIndex != -1) return "the press did not end";
         return null;

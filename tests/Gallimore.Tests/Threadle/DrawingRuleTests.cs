@@ -208,11 +208,11 @@ public sealed class DrawingRuleTests : IDisposable
         f.Load(1, 5, "0,0 0,1 0,2 0,3 0,4");
         f.Stroke("0,0 0,1 0,2 0,3");
         var saved = f.Save.placedLineSegments;
-        var snapshot = f.Level.undoPlacedLineSegments;
+        var snapshot = f.Grid.rules.undoPlacedLineSegments;
         f.Stroke("0,0 0,1 0,2 0,3");
         f.Stroke("0,4 0,3 0,2 0,1");
         Assert.Same(saved, f.Save.placedLineSegments);
-        Assert.Same(snapshot, f.Level.undoPlacedLineSegments);
+        Assert.Same(snapshot, f.Grid.rules.undoPlacedLineSegments);
         Assert.Equal(1, f.Moves);
     }
 

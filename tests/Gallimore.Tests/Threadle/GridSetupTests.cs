@@ -82,7 +82,7 @@ public sealed class GridSetupTests : IDisposable
         for (var r = 0; r < rows; r++)
             for (var c = 0; c < cols; c++)
             {
-                var cell = f.Grid.CellAt(new CellPos(r, c)).gridCell;
+                var cell = f.Grid.CellAt(new CellPos(r, c));
                 var world = cell.Transform.Position;
                 Assert.True(f.Grid.GetCellPos(camera.WorldToScreen(world), out var under));
                 Assert.Equal(new CellPos(r, c), under);

@@ -1,7 +1,6 @@
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
-using Gallimore.Platform.Storage;
 using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;

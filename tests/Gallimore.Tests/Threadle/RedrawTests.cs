@@ -1,4 +1,3 @@
-using Gallimore.Art;
 using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
 

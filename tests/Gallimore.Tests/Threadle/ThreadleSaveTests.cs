@@ -130,6 +130,6 @@ public sealed class ThreadleSaveTests
         Assert.Equal(layout, f.Grid.GetPlacedLineSegmentCellPositions().Select(l => string.Join(" ", l)));
         Assert.Equal([hinted], f.Grid.currentLevelSaveData!.hintLineIndices);
         Assert.Equal(moves, f.Grid.currentLevelSaveData.numMoves);
-        Assert.True(f.Grid.CellAt(solution[hinted][0]).gridCell.hint.Enabled, "the hint marks are back");
+        Assert.True(f.Grid.CellAt(solution[hinted][0]).hint.Enabled, "the hint marks are back");
     }
 }

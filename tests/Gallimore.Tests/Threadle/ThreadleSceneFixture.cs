@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Saves;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.UI;
 using Gallimore.Threadle;
@@ -125,10 +126,17 @@ public sealed class ThreadleSceneTests : IDisposable
         var lines = (IList<Dictionary<string, object?>>)fields["lines"]!;
         Assert.Equal(3, lines.Count);
         Assert.Equal(new[] { new[] { 0, 0 }, new[] { 0, 4 } }, (IEnumerable<int[]>)lines[0]["cells"]!);
+        Assert.Equal(5, ((IEnumerable<int[]>)lines[0]["solution"]!).Count());
 
         var cellFields = new Dictionary<string, object?>();
-        f.Grid.CellAt(new CellPos(0, 4)).gridCell.Describe(cellFields);
+        f.Grid.CellAt(new CellPos(0, 4)).Describe(cellFields);
+        Assert.Equal(0, cellFields["row"]);
+        Assert.Equal(4, cellFields["col"]);
+        Assert.Equal(0, cellFields["value"]);
         Assert.Equal(0, cellFields["lineIndex"]);
+        cellFields.Clear();
+        f.Grid.CellAt(new CellPos(2, 2)).Describe(cellFields);
+        Assert.Null(cellFields["lineIndex"]);
     }
 
     [Fact]

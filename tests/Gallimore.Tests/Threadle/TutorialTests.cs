@@ -41,7 +41,7 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(1, G.currentIndexCelPosTutorial);
         Assert.Equal("11", f.Joined(0));
         Assert.Equal(1, f.Moves);
-        Assert.Null(G.checkCellPos);
+        Assert.Null(G.rules.checkCellPos);
         f.Host.RunFor(0.3f);
         Assert.True(G.handleTutorial!.ActiveSelf);
         Assert.Equal(G.HandPosition(new CellPos(1, 0)), G.handleTutorial.Transform.Position);
@@ -55,7 +55,7 @@ public sealed class TutorialTests : IDisposable
         Assert.False(G.handleTutorial!.ActiveSelf, "the hand hides while the player draws");
         f.Drag("0,1");
         f.Drag("2,2");
-        Assert.Equal(new[] { "0_0", "0_1", "0_2", "1_2", "2_2" }, G.checkCellPos!.Select(p => p.ToString()));
+        Assert.Equal(new[] { "0_0", "0_1", "0_2", "1_2", "2_2" }, G.rules.checkCellPos!.Select(p => p.ToString()));
         f.Release();
         Assert.Equal("0,0 0,4", f.Line(0));
         Assert.Equal(0, f.Moves);
@@ -82,7 +82,7 @@ public sealed class TutorialTests : IDisposable
         f.Press("0,0");
         f.Drag("0,3");
         f.Drag("0,1");
-        Assert.Equal(new[] { "0_0", "0_1" }, G.checkCellPos!.Select(p => p.ToString()));
+        Assert.Equal(new[] { "0_0", "0_1" }, G.rules.checkCellPos!.Select(p => p.ToString()));
         f.Drag("0,4");
         f.Release();
         Assert.Equal(1, G.currentIndexCelPosTutorial);

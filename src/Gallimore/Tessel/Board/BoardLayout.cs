@@ -1,7 +1,7 @@
 using System.Numerics;
+using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
-using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel;
 

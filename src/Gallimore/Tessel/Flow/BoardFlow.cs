@@ -1,7 +1,6 @@
 using Gallimore.Frame.Dev;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Services.Sound;

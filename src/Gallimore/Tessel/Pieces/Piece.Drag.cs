@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Frame.Storage;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -36,7 +35,7 @@ public sealed partial class Piece
     /// <summary>The touch began on one of the piece's tiles.</summary>
     public void OnMouseDown(WorldPointerEvent e)
     {
-        if (e.OverInterface || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition) || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
         var region = Region;
         if (region is { tutorial: true })
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Art;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;

@@ -8,7 +8,7 @@ public interface IInterstitials
     void ShowInterstitial();
 }
 
-/// <summary>The desktop has no advert service: a request is logged and counted, nothing is shown.</summary>
+/// <summary>A request logged and counted, nothing shown (where there is no advert manager, and in tests).</summary>
 public sealed class LoggedInterstitials : IInterstitials
 {
     public int Requested { get; private set; }
@@ -17,5 +17,15 @@ public sealed class LoggedInterstitials : IInterstitials
     {
         Requested++;
         Log.Info("[GameManager] Interstitial requested (no advert service on this platform)");
+    }
+}
+
+/// <summary>The game's advert manager (kept for the whole run) shows the interstitial.</summary>
+public sealed class AdManagerInterstitials : IInterstitials
+{
+    public void ShowInterstitial()
+    {
+        Log.Info("[GameManager] Interstitial requested");
+        Services.Ads.IronSourceManager.Instance?.ShowInterstitialAd();
     }
 }

@@ -14,16 +14,6 @@ public sealed partial class GameGrid
     private const string LevelCompletedCall = "LevelCompleted";
     private Platform.Timing.Routine? fadeRoutine;
 
-    /// <summary>Any line whose tip stopped next to its second end point becomes joined. Never disconnects.</summary>
-    public void CheckForLineConnections()
-    {
-        foreach (var line in placedLines)
-        {
-            if (line.lineSegments.Count < 3) continue;
-            if (AreCellsAdjacent(line.lineSegments[^2].cellPos, line.EndCell2.cellPos)) line.EndCell2.isEndConnected = true;
-        }
-    }
-
     /// <summary>
     /// Solved when every line joins its two end points and every open cell is covered. Joined
     /// but not filled opens the "warning" popup, once per level set-up. Solved switches the
@@ -31,16 +21,14 @@ public sealed partial class GameGrid
     /// </summary>
     public bool CheckLevelComplete()
     {
-        if (currentLevelData == null || placedLines.Count == 0) return false;
-        foreach (var line in placedLines)
-            if (!line.EndCell1.isEndConnected || !line.EndCell2.isEndConnected) return false;
+        if (currentLevelData == null || placedLines.Count == 0 || !rules.AllLinesJoined()) return false;
 
         var cells = currentLevelData.GridCells;
         for (var r = 0; r < grid.Count; r++)
         {
             for (var c = 0; c < grid[r].Count; c++)
             {
-                if (cells[r][c] != 0 || grid[r][c].lineCell != null) continue;
+                if (cells[r][c] != 0 || rules.LineCellAt(r, c) != null) continue;
                 if (!isShowWarning)
                 {
                     isShowWarning = true;
@@ -85,8 +73,7 @@ public sealed partial class GameGrid
     public List<GridCell> GetGridOnBoard()
     {
         var cells = new List<GridCell>();
-        foreach (var row in grid)
-            foreach (var cell in row) cells.Add(cell.gridCell);
+        foreach (var row in grid) cells.AddRange(row);
         return cells;
     }
 
@@ -108,53 +95,36 @@ public sealed partial class GameGrid
     public bool ShowHint()
     {
         if (isPointerActive || currentLevelSaveData == null || IsLevelCompleted || CheckLevelComplete()) return false;
-        var candidates = placedLines.Where(l => !l.EndCell1.isEndConnected || !l.EndCell2.isEndConnected).ToList();
-        if (candidates.Count == 0) candidates = placedLines.ToList();
+        var candidates = rules.HintCandidates();
         if (candidates.Count == 0) return false;
         var line = candidates[GameRandom.Range(0, candidates.Count)];
 
-        ShowLineForHint(line);
-        CheckForLineConnections();
-        currentLevelData!.undoPlacedLineSegments = currentLevelSaveData.placedLineSegments;
-        currentLevelData.undoNumMoves = currentLevelSaveData.numMoves;
-        currentLevelData.undoLastChangedLineIndex = lastChangedLineIndex;
-        currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
-        lastChangedLineIndex = line.lineIndex;
-        currentLevelSaveData.hintLineIndices.Add(line.lineIndex);
+        rules.ApplyHint(line);
+        SetLineHintMarks(line, true);
         DrawLines();
-        currentLevelSaveData.numMoves++;
         if (CheckLevelComplete()) StartCompletion();
         return true;
-    }
-
-    /// <summary>Lays a line along its solution path, cutting whatever other lines are in the way, and marks its end points.</summary>
-    public void ShowLineForHint(PlacedLine line)
-    {
-        var solution = currentLevelData!.LinePositions[line.lineIndex];
-        line.Clear();
-        if (!line.lineSegments[0].cellPos.Equals(solution[0])) line.SwapEnds();
-        for (var j = 1; j <= solution.Count - 2; j++)
-        {
-            var there = CellAt(solution[j]).lineCell;
-            if (there != null && there.lineIndex != line.lineIndex) ClearUnconnectedOrShortestPath(there, true);
-            line.InsertLineSegment(j, new LineCell(solution[j].row, solution[j].col, line.lineIndex));
-        }
-        line.EndCell1.isEndConnected = true;
-        line.EndCell2.isEndConnected = true;
-        SetLineHintMarks(line, true);
     }
 
     /// <summary>Empties the board except the lines hints revealed; the move count becomes the number of hints.</summary>
     public void ResetBoard()
     {
         if (tutorial || isPointerActive || currentLevelSaveData == null || currentLevelData == null) return;
-        ClearAllLineSegments();
+        rules.ResetBoard();
         ResetGridCells();
-        foreach (var index in currentLevelSaveData.hintLineIndices) ShowLineForHint(placedLines[index]);
-        currentLevelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
-        currentLevelData.undoPlacedLineSegments = null;
-        lastChangedLineIndex = -1;
+        foreach (var index in currentLevelSaveData.hintLineIndices) SetLineHintMarks(placedLines[index], true);
         DrawLines();
-        currentLevelSaveData.numMoves = currentLevelSaveData.hintLineIndices.Count;
     }
+
+    /// <summary>Takes back the last counted change (one step only). Hint marks and the hint list stay.</summary>
+    public void UndoLastMove()
+    {
+        if (rules.UndoLastMove()) DrawLines();
+    }
+
+    /// <summary>Sets the current level's move count; nothing else.</summary>
+    public void SetNumMoves(int numMoves) => rules.SetNumMoves(numMoves);
+
+    /// <summary>Whether a line's cells differ: another length, or other cells read either way round.</summary>
+    public static bool CheckLineChanged(List<CellPos> a, List<CellPos> b) => DrawingRules.CheckLineChanged(a, b);
 }

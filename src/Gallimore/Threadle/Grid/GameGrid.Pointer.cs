@@ -34,13 +34,13 @@ public sealed partial class GameGrid
     }
 
     private WorldPointerEvent? PointerAt(Vector2 screen) =>
-        Camera.Main is { } cam ? new WorldPointerEvent(screen, cam.ScreenToWorld(screen), Vector2.Zero, Runtime.Router.IsOverUI(screen)) : null;
+        Camera.Main is { } cam ? new WorldPointerEvent(screen, cam.ScreenToWorld(screen), Vector2.Zero) : null;
 
     /// <summary>A press: ignored over the interface or while a press is already held.</summary>
     public void Press(WorldPointerEvent e)
     {
-        if (e.OverInterface || isPointerActive) return;
-        isPointerActive = true;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition) || isPointerActive) return;
+        rules.isPointerActive = true;
         if (tutorial && !TutorialPressGate(e.WorldPosition)) return;
         HandleNewMousePosition(e.WorldPosition);
         if (ActivePlacedLine is { } line)
@@ -65,24 +65,7 @@ public sealed partial class GameGrid
     /// <summary>The common step of press and drag: act on the cell under the pointer if it is a new one.</summary>
     public void HandleNewMousePosition(Vector3 world)
     {
-        if (!GetCellPos(world, out var cellPos))
-        {
-            DrawLines();
-            return;
-        }
-        if (cellPos.Equals(lastCellPos)) return;
-        lastCellPos = cellPos;
-        switch (drawState)
-        {
-            case DrawState.None:
-                HandleNoneDrawState(cellPos);
-                break;
-            case DrawState.Active:
-                HandleActiveDrawState(cellPos);
-                UpdateActiveLineCuts();
-                break;
-        }
-        DrawLines();
+        if (rules.HandleNewCellPos(GetCellPos(world, out var cellPos) ? cellPos : null)) DrawLines();
     }
 
     /// <summary>The board cell under a window point; false outside the cell area or without a camera. Blank and block cells count.</summary>
@@ -129,24 +112,10 @@ public sealed partial class GameGrid
             return;
         }
 
-        ClearLineCuts();
-        var old = currentLevelSaveData!.placedLineSegments!;
-        var now = GetPlacedLineSegmentCellPositions();
-        if (CheckLineChanged(old[activeLineIndex], now[activeLineIndex]))
-        {
-            currentLevelSaveData.placedLineSegments = now;
-            currentLevelData!.undoPlacedLineSegments = old;
-            currentLevelData.undoNumMoves = currentLevelSaveData.numMoves;
-            currentLevelData.undoLastChangedLineIndex = lastChangedLineIndex;
-            if (activeLineIndex != lastChangedLineIndex) currentLevelSaveData.numMoves++;
-            // A wrong tutorial path is taken back, and with it the move it would have counted.
-            var kept = !tutorial || CheckTutorialStep();
-            if (kept) lastChangedLineIndex = activeLineIndex;
-        }
+        rules.CommitRelease(tutorial ? CheckTutorialStep : null);
         if (tutorial) FinishTutorialPress();
 
-        CheckForLineConnections();
-        EndPress();
+        rules.EndRelease();
         DrawLines();
         if (CheckLevelComplete()) StartCompletion();
     }

@@ -1,20 +1,17 @@
-using Gallimore.Art;
 using Gallimore.Platform.Rendering;
 
 namespace Gallimore.Threadle;
 
-// The redraw: after every change the board clears all cells and switches on, per cell, the
-// pieces that join it to its neighbours on the same line.
+// The redraw: after every change the board clears all cell objects and switches on, per cell,
+// the pieces that join it to its neighbours on the same line, as the drawing rules hold them.
 public sealed partial class GameGrid
 {
     /// <summary>Redraws every line, the active one first so it keeps the cells it crosses.</summary>
     public void DrawLines()
     {
         ResetGridCells();
-        var active = ActivePlacedLine;
-        if (active != null) DrawLine(active);
-        foreach (var line in placedLines)
-            if (line != active) DrawLine(line);
+        var lines = rules.LinesInDrawOrder();
+        for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
     }
 
     public void DrawLine(PlacedLine line)
@@ -36,10 +33,9 @@ public sealed partial class GameGrid
     {
         var direction = ConnectedDirection.None;
         if (neighbour != null && end.isEndConnected && !neighbour.isCut) direction = GetConnectionDirection(end.cellPos, neighbour.cellPos);
-        var cell = CellAt(end.cellPos);
-        cell.lineCell = end;
+        var g = CellAt(end.cellPos);
+        g.lineCell = end;
         var color = GetLineColor(line.lineIndex);
-        var g = cell.gridCell;
         g.SetLineSegment(true, direction == ConnectedDirection.Top, direction == ConnectedDirection.Bottom,
             direction == ConnectedDirection.Left, direction == ConnectedDirection.Right);
         g.SetColor(color);
@@ -51,18 +47,17 @@ public sealed partial class GameGrid
     {
         var s = line.lineSegments[segmentIndex];
         var color = GetLineColor(line.lineIndex);
-        var cell = CellAt(s.cellPos);
+        var g = CellAt(s.cellPos);
         if (s.isCut)
         {
             // The part another line is about to take shows only its tint.
-            if (drawPlacedImages) cell.gridCell.SetPlaced(color);
+            if (drawPlacedImages) g.SetPlaced(color);
             return;
         }
         var d1 = GetConnectionDirection(line, s, segmentIndex - 1);
         var d2 = GetConnectionDirection(line, s, segmentIndex + 1);
         if (d1 == d2) d2 = ConnectedDirection.None;
-        cell.lineCell = s;
-        var g = cell.gridCell;
+        g.lineCell = s;
         g.SetLineSegment(false,
             d1 == ConnectedDirection.Top || d2 == ConnectedDirection.Top,
             d1 == ConnectedDirection.Bottom || d2 == ConnectedDirection.Bottom,
@@ -96,21 +91,16 @@ public sealed partial class GameGrid
     public Color GetLineColor(int lineIndex) =>
         lineColors.Count == 0 ? Color.White : lineColors[((lineIndex % lineColors.Count) + lineColors.Count) % lineColors.Count];
 
-    public void ClearLineSegment(Cell cell)
+    public void ClearLineSegment(GridCell cell)
     {
         cell.lineCell = null;
-        cell.gridCell.ClearLineSegment();
+        cell.ClearLineSegment();
     }
 
-    /// <summary>Every board cell empty: no line cell, no line sprites. Floor, edges and hint marks stay.</summary>
+    /// <summary>Every cell object empty: no line shown, no line sprites. Floor, edges and hint marks stay.</summary>
     public void ResetGridCells()
     {
         foreach (var row in grid)
             foreach (var cell in row) ClearLineSegment(cell);
-    }
-
-    public void ClearAllLineSegments()
-    {
-        foreach (var line in placedLines) line.Clear();
     }
 }

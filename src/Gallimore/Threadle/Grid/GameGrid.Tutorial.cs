@@ -32,7 +32,7 @@ public sealed partial class GameGrid
         step.check = true;
         HideHandle();
         touching = true;
-        checkCellPos = new List<CellPos> { pressed };
+        rules.checkCellPos = new List<CellPos> { pressed };
         return true;
     }
 
@@ -44,7 +44,7 @@ public sealed partial class GameGrid
     public bool CompareCellPos()
     {
         var step = CurrentTutorialStep;
-        var trace = checkCellPos;
+        var trace = rules.checkCellPos;
         if (step == null || trace == null || trace.Count + 1 < step.cellPos.Count || trace.Count > step.cellPos.Count) return false;
         for (var i = 0; i < trace.Count; i++)
             if (!trace[i].Equals(step.cellPos[i])) return false;
@@ -62,7 +62,7 @@ public sealed partial class GameGrid
             currentIndexCelPosTutorial++;
         }
         else UndoLastMove();
-        checkCellPos = null;
+        rules.checkCellPos = null;
         return passed;
     }
 
@@ -70,7 +70,7 @@ public sealed partial class GameGrid
     private void FinishTutorialPress()
     {
         touching = false;
-        checkCellPos = null;
+        rules.checkCellPos = null;
         if (currentIndexCelPosTutorial < tutorialData.Count) Invoke(nameof(ActiveHandle), 0.2f, ActiveHandle);
         else
         {

@@ -37,35 +37,41 @@ public sealed partial class GameGrid : Component, IPointerHandler
     public List<Sprite> lineMarks = new();
 
     // Run-time state.
-    public int wayPointIndex;
-    public bool moving;
-    public bool touching;
-    public int currentIndexCelPosTutorial;
-    public List<CellPos>? checkCellPos;
+    internal int wayPointIndex;
+    internal bool moving;
+    internal bool touching;
+    internal int currentIndexCelPosTutorial;
 
     /// <summary>The first-time tutorial is running; the controller sets it before the board is created.</summary>
     public bool tutorial;
 
-    public bool isShowWarning;
-    public ObjectPool? gridCellPool;
-    public BoxCollider2D? boxCollider;
-    public LevelData? currentLevelData;
-    public LevelSaveData? currentLevelSaveData;
-    public float currentCellSize;
-    public List<List<Cell>> grid = new();
-    public List<PlacedLine> placedLines = new();
-    public bool isPointerActive;
-    public DrawState drawState;
-    public int lastChangedLineIndex = -1;
-    public int activeLineIndex = -1;
-    public CellPos? lastCellPos;
-    public float scaleGridContainer = 1;
-    public float _delta;
-    public Vector3 _target;
+    internal bool isShowWarning;
+    internal ObjectPool? gridCellPool;
+    internal BoxCollider2D? boxCollider;
+    internal float currentCellSize;
+
+    /// <summary>The cell objects of the current level, row by row.</summary>
+    internal List<List<GridCell>> grid = new();
+
+    internal float scaleGridContainer = 1;
+    internal float _delta;
+    internal Vector3 _target;
+
+    /// <summary>The lines, the line cell of every position and the press: the drawing rules the board shows.</summary>
+    internal readonly DrawingRules rules = new();
+
+    internal LevelData? currentLevelData => rules.currentLevelData;
+    internal LevelSaveData? currentLevelSaveData => rules.currentLevelSaveData;
+    internal List<PlacedLine> placedLines => rules.placedLines;
+    internal DrawState drawState => rules.drawState;
+    internal int activeLineIndex => rules.activeLineIndex;
+    internal int lastChangedLineIndex => rules.lastChangedLineIndex;
+
+    /// <summary>A press on the board is held.</summary>
+    public bool isPointerActive => rules.isPointerActive;
 
     /// <summary>The line being drawn, or null.</summary>
-    public PlacedLine? ActivePlacedLine =>
-        activeLineIndex >= 0 && activeLineIndex < placedLines.Count ? placedLines[activeLineIndex] : null;
+    public PlacedLine? ActivePlacedLine => rules.ActivePlacedLine;
 
     /// <summary>Set when the current level's completion sequence has started.</summary>
     public bool IsLevelCompleted { get; private set; }
@@ -110,17 +116,13 @@ public sealed partial class GameGrid : Component, IPointerHandler
     {
         Initialize();
         StopCompletion();
-        EndPress();
+        cursorImage.Enabled = false;
         isShowWarning = false;
         IsLevelCompleted = false;
         if (boxCollider != null) boxCollider.Enabled = true;
         gridCellPool!.ReturnAllObjectsToPool();
-        lastChangedLineIndex = -1;
-        activeLineIndex = -1;
-        currentLevelData = levelData;
-        currentLevelSaveData = levelSaveData;
-        grid = new List<List<Cell>>();
-        placedLines = new List<PlacedLine>();
+        grid = new List<List<GridCell>>();
+        rules.Setup(levelData, levelSaveData);
 
         if (!levelData.IsPlayable)
         {
@@ -130,19 +132,7 @@ public sealed partial class GameGrid : Component, IPointerHandler
         }
 
         SetupGrid(levelData);
-        SetupLines(levelData);
-
-        if (levelSaveData.placedLineSegments is { } saved && LevelCheck.LayoutProblem(levelData, saved) is { } problem)
-        {
-            Log.Warning($"[GameGrid] The saved layout of level '{levelData.Id}' {problem}; the level starts empty");
-            levelSaveData.placedLineSegments = null;
-            levelData.undoPlacedLineSegments = null;
-        }
-        var badHints = levelSaveData.hintLineIndices.RemoveAll(i => i < 0 || i >= placedLines.Count);
-        if (badHints > 0) Log.Warning($"[GameGrid] Dropped {badHints} saved hint(s) of level '{levelData.Id}' naming no line");
-
-        if (levelSaveData.placedLineSegments != null) CreateLineCells(levelSaveData.placedLineSegments);
-        else levelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
+        foreach (var line in placedLines) SetLineHintMarks(line, levelSaveData.hintLineIndices.Contains(line.lineIndex));
         DrawLines();
     }
 
@@ -153,7 +143,7 @@ public sealed partial class GameGrid : Component, IPointerHandler
         var cells = levelData.GridCells;
         var pixelWidth = gridContainer.Sprite?.Width ?? 1;
         currentCellSize = (float)pixelWidth / cols;
-        grid = new List<List<Cell>>(rows);
+        grid = new List<List<GridCell>>(rows);
 
         var corner = transformCorner[0].Position;
         var x1 = transformCorner[1].Position.X;
@@ -165,7 +155,7 @@ public sealed partial class GameGrid : Component, IPointerHandler
 
         for (var r = 0; r < rows; r++)
         {
-            var row = new List<Cell>(cols);
+            var row = new List<GridCell>(cols);
             grid.Add(row);
             for (var c = 0; c < cols; c++)
             {
@@ -179,82 +169,36 @@ public sealed partial class GameGrid : Component, IPointerHandler
                 var leftBlank = c == 0 || cells[r][c - 1] == 2;
                 var rightBlank = c == cols - 1 || cells[r][c + 1] == 2;
                 gridCell.Setup(v == 2, v == 1, topBlank, bottomBlank, leftBlank, rightBlank);
-                var cell = new Cell(gridCell);
                 gridCell.row = r;
                 gridCell.col = c;
                 gridCell.value = v;
-                gridCell.boardCell = cell;
-                ClearLineSegment(cell);
-                row.Add(cell);
+                ClearLineSegment(gridCell);
+                row.Add(gridCell);
             }
         }
         currentCellSize = (transformCorner[1].LocalPosition.X - transformCorner[0].LocalPosition.X) / cols;
     }
 
-    /// <summary>One line per solution path, holding just its two end points (first position first).</summary>
-    public void SetupLines(LevelData levelData)
-    {
-        placedLines = new List<PlacedLine>();
-        var paths = levelData.LinePositions;
-        for (var i = 0; i < paths.Count; i++)
-        {
-            CellPos a = paths[i][0], b = paths[i][^1];
-            var line = new PlacedLine(i);
-            line.lineSegments.Add(new LineCell(a.row, a.col, i) { isEnd = true });
-            line.lineSegments.Add(new LineCell(b.row, b.col, i) { isEnd = true });
-            placedLines.Add(line);
-            SetLineHintMarks(line, currentLevelSaveData?.hintLineIndices.Contains(i) ?? false);
-        }
-    }
+    /// <summary>The layout as stored: per line, the positions of its cells in order.</summary>
+    public List<List<CellPos>> GetPlacedLineSegmentCellPositions() => rules.GetPlacedLineSegmentCellPositions();
 
-    /// <summary>
-    /// Rebuilds every line from a layout (one list per line, as <see cref="GetPlacedLineSegmentCellPositions"/>
-    /// gives). The board cells' line references are left to the redraw that follows.
-    /// </summary>
-    public void CreateLineCells(List<List<CellPos>> positions)
-    {
-        for (var i = 0; i < placedLines.Count && i < positions.Count; i++)
-        {
-            var line = placedLines[i];
-            var saved = positions[i];
-            line.Clear();
-            if (!line.lineSegments[0].cellPos.Equals(saved[0])) line.SwapEnds();
-            for (var j = 1; j <= saved.Count - 2; j++) line.InsertLineSegment(j, new LineCell(saved[j].row, saved[j].col, i));
-            line.EndCell1.isEndConnected = line.lineSegments.Count > 2;
-            line.EndCell2.isEndConnected = line.lineSegments.Count >= 3 && AreCellsAdjacent(line.lineSegments[^2].cellPos, line.EndCell2.cellPos);
-        }
-    }
+    /// <summary>The cell object at a position.</summary>
+    public GridCell CellAt(CellPos p) => grid[p.row][p.col];
 
-    /// <summary>The layout as stored: per line, the positions of its cells in order (positions are shared, never changed).</summary>
-    public List<List<CellPos>> GetPlacedLineSegmentCellPositions()
-    {
-        var layout = new List<List<CellPos>>(placedLines.Count);
-        foreach (var line in placedLines)
-        {
-            var cells = new List<CellPos>(line.lineSegments.Count);
-            foreach (var s in line.lineSegments) cells.Add(s.cellPos);
-            layout.Add(cells);
-        }
-        return layout;
-    }
-
-    /// <summary>The board cell at a position.</summary>
-    public Cell CellAt(CellPos p) => grid[p.row][p.col];
+    /// <summary>The line cell at a position; null for an empty cell.</summary>
+    public LineCell? LineCellAt(CellPos p) => rules.LineCellAt(p);
 
     private void SetLineHintMarks(PlacedLine line, bool on)
     {
         if (grid.Count == 0) return;
-        CellAt(line.EndCell1.cellPos).gridCell.SetHint(on);
-        CellAt(line.EndCell2.cellPos).gridCell.SetHint(on);
+        CellAt(line.EndCell1.cellPos).SetHint(on);
+        CellAt(line.EndCell2.cellPos).SetHint(on);
     }
 
-    // A press cut short by a new level: nothing of it may carry over.
+    // A press cut short: nothing of it may carry over.
     private void EndPress()
     {
-        isPointerActive = false;
-        drawState = DrawState.None;
-        activeLineIndex = -1;
-        lastCellPos = null;
+        rules.EndPress();
         cursorImage.Enabled = false;
     }
 }

@@ -25,12 +25,6 @@ public sealed class LevelData
     public List<List<int>> gridCells = new();
     public List<List<CellPos>> linePositions = new();
 
-    // The one-step undo snapshot of the drawing rules. It lives here so that it survives leaving
-    // and re-entering the level while the scene stays loaded; it is never saved.
-    public List<List<CellPos>>? undoPlacedLineSegments;
-    public int undoNumMoves;
-    public int undoLastChangedLineIndex;
-
     private string? formatError;
     private bool playableChecked;
 

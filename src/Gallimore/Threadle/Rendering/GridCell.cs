@@ -57,7 +57,9 @@ public sealed class GridCell : Component
     public int row;
     public int col;
     public int value;
-    public Cell? boardCell;
+
+    /// <summary>The line cell shown here at the last redraw; null when none.</summary>
+    public LineCell? lineCell;
 
     private SpriteRenderer[]? allLineSegements;
     private Tween? fade;
@@ -176,7 +178,7 @@ public sealed class GridCell : Component
         fields["row"] = row;
         fields["col"] = col;
         fields["value"] = value;
-        var shown = boardCell?.lineCell;
+        var shown = lineCell;
         fields["lineIndex"] = shown?.lineIndex;
         fields["isEnd"] = shown?.isEnd ?? false;
     }

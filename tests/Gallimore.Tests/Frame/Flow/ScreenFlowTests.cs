@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.Hosting;

@@ -4,7 +4,6 @@ using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
-using Gallimore.Tests.Frame.Saves;
 using static Gallimore.Tests.Frame.Saves.SaveScenes;
 
 namespace Gallimore.Tests.Frame.Profile;

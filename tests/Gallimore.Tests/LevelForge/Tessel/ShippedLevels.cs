@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gallimore.LevelForge.Tessel;
 using Gallimore.LevelForge.Tessel.Verification;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
@@ -142,13 +143,10 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Every_call_carries_the_pointer_in_the_window_and_the_world_its_movement_and_the_interface_under_it()
+    public void Every_call_carries_the_pointer_in_the_window_and_the_world_and_its_movement()
     {
         using var host = Host();
         var r = Box("board", Vector2.Zero, new Vector2(4, 4));
-        var canvas = UiBuilder.Canvas();
-        // A panel over world point (0, 2): a drag may pass under it, a press there would be the interface's.
-        UiBuilder.Panel("panel", UiBuilder.Rect("holder", canvas.Transform, new Vector2(1080, 1920)), new Vector2(100, 100), new Vector2(0, 384));
         var (a, b, c) = (Screen(0.1f, 0.2f), Screen(1, -1), Screen(0, 2));
         host.PointerDown(a);
         host.Frame(); // held, not moved
@@ -156,13 +154,13 @@ public class PointerRoutingTests
         host.PointerMove(c);
         host.PointerUp(b);
 
-        var expected = new (string Call, Vector2 Screen, Vector2 World, Vector2 Delta, bool Over)[]
+        var expected = new (string Call, Vector2 Screen, Vector2 World, Vector2 Delta)[]
         {
-            ("down", a, new(0.1f, 0.2f), Vector2.Zero, false),
-            ("drag", a, new(0.1f, 0.2f), Vector2.Zero, false),
-            ("drag", b, new(1, -1), b - a, false),
-            ("drag", c, new(0, 2), c - b, true),
-            ("up", b, new(1, -1), b - c, false),
+            ("down", a, new(0.1f, 0.2f), Vector2.Zero),
+            ("drag", a, new(0.1f, 0.2f), Vector2.Zero),
+            ("drag", b, new(1, -1), b - a),
+            ("drag", c, new(0, 2), c - b),
+            ("up", b, new(1, -1), b - c),
         };
         Assert.Equal(expected.Select(x => x.Call), r.Calls);
         for (var i = 0; i < expected.Length; i++)
@@ -172,7 +170,6 @@ public class PointerRoutingTests
             Assert.Equal(x.World.X, e.WorldPosition.X, 4);
             Assert.Equal(x.World.Y, e.WorldPosition.Y, 4);
             Assert.Equal(x.Delta, e.Delta);
-            Assert.Equal(x.Over, e.OverInterface);
         }
     }
 

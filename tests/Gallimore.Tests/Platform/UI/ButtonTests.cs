@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
-using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Tests.Platform.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;

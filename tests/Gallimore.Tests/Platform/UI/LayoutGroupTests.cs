@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallimore.Platform.Hosting;
-using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Tests.Platform.UI;

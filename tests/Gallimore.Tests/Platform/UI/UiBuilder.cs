@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gallimore.Platform;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
 
-namespace Gallimore.Platform.UI;
+namespace Gallimore.Platform.Geometry;
 
 /// <summary>Where objects appear in the window, for the inspection channel and for tests that click things.</summary>
 public static class UiGeometry

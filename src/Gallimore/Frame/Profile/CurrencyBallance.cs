@@ -1,0 +1,22 @@
+using System.Globalization;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Frame.Profile;
+
+/// <summary>A label showing the older coin balance when it starts and after every change of it.</summary>
+public sealed class CurrencyBallance : Component
+{
+    public string prefix = "";
+
+    protected override void Start() => Refresh();
+
+    protected override void OnEnable() => CurrencyController.onBalanceChanged += Refresh;
+
+    protected override void OnDisable() => CurrencyController.onBalanceChanged -= Refresh;
+
+    public void Refresh()
+    {
+        if (GetComponent<Text>() is { } text) text.Value = prefix + CurrencyController.GetBalance().ToString(CultureInfo.InvariantCulture);
+    }
+}

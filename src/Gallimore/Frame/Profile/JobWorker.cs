@@ -1,0 +1,18 @@
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Frame.Profile;
+
+/// <summary>Adds every amount credited to the older coin balance to the stored leaderboard score.</summary>
+public sealed class JobWorker : Component
+{
+    protected override void OnEnable() => CurrencyController.onBallanceIncreased += OnCredited;
+
+    protected override void OnDisable() => CurrencyController.onBallanceIncreased -= OnCredited;
+
+    private static void OnCredited(int amount)
+    {
+        CPlayerPrefs.SetInt(PrefKeys.LEADERBOARD_SCORE, CPlayerPrefs.GetInt(PrefKeys.LEADERBOARD_SCORE, 0) + amount);
+        CPlayerPrefs.Save();
+    }
+}

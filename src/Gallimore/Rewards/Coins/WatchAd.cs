@@ -1,0 +1,19 @@
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Services.Ads;
+
+namespace Gallimore.Rewards;
+
+/// <summary>A button that asks for a rewarded video; the coins come through the video's payout.</summary>
+public sealed class WatchAd : Component
+{
+    public Button? button;
+
+    protected override void Start()
+    {
+        button = GetComponent<Button>();
+        button?.OnClick.AddListener(() => IronSourceManager.Instance.ShowRewardedAds());
+    }
+
+    public override void Describe(IDictionary<string, object?> fields) => fields["id"] = "watch_ad";
+}

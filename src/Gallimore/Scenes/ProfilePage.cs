@@ -1,0 +1,114 @@
+using System.Numerics;
+using Gallimore.Art;
+using Gallimore.Frame.Layout;
+using Gallimore.Frame.Profile;
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Rewards;
+
+namespace Gallimore.Scenes;
+
+/// <summary>
+/// The hub's Profile page: the profile level with its progress bar, the cups and levels of both
+/// modes, and a card offering a rewarded video for coins and the rate button.
+/// </summary>
+public static class ProfilePage
+{
+    public static GameInfo Build(Transform page, CoinCounter coins, bool dev)
+    {
+        page.GameObject.AddComponent<ConfigController>();
+        var level = LevelCard(page);
+        var (tessel, threadle) = ModesCard(page);
+        var info = page.GameObject.AddComponent<GameInfo>(g =>
+        {
+            g.currenrtLevel = level.Level;
+            g.progressLevel = level.Bar;
+            g.progressText = level.Progress;
+            g.cupTessel = tessel.Cups;
+            g.levelTessel = tessel.Levels;
+            g.cupThreadle = threadle.Cups;
+            g.levelThreadle = threadle.Levels;
+            g.coin = coins.label;
+            g.coinCounter = coins;
+        });
+        CoinsCard(page, info);
+        page.GameObject.AddComponent<JobWorker>();
+        if (dev) DevBalance(page);
+        return info;
+    }
+
+    private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page)
+    {
+        var card = Ui.Card(page, "LevelCard", new Vector2(0, 440), new Vector2(960, 380), Palette.Panel);
+        var c = card.Transform;
+        Ui.Image(Ui.Centered("Glow", c, new Vector2(-300, 0), new Vector2(380, 380)), UiArt.Glow, Palette.Gold.WithAlpha(0.3f));
+        Ui.Image(Ui.Centered("Badge", c, new Vector2(-300, 0), new Vector2(250, 250)), UiArt.Circle, Palette.PanelDark);
+        Ui.Image(Ui.Centered("Star", c, new Vector2(-300, 34), new Vector2(150, 150)), UiArt.Star, Color.White);
+        var lv = Ui.Label(c, "Level", "LV.1", 64, Palette.Text, new Vector2(-300, -72), new Vector2(240, 80), bold: true);
+        lv.Shadow = new Color(0, 0, 0, 0.35f);
+
+        Ui.Label(c, "Title", "Your level", 64, Palette.Text, new Vector2(130, 115), new Vector2(560, 80), bold: true, align: TextAlign.Left);
+        Ui.Label(c, "Caption", "Solve puzzles for the first time to reach the next level.", 36, Palette.TextMuted,
+            new Vector2(130, 35), new Vector2(560, 90), align: TextAlign.Left).Wrap = true;
+        var track = Ui.Centered("ProgressBar", c, new Vector2(130, -60), new Vector2(560, 56));
+        Ui.Image(track, UiArt.Pill, Palette.PanelDark);
+        var fill = Ui.Image(Ui.Fill("Fill", track.Transform, 6), UiArt.Pill, Palette.Gold);
+        fill.FillAmount = 0;
+        fill.GameObject.AddComponent<BarFill>();
+        Ui.Label(c, "NextLevel", "Next level", 36, Palette.TextMuted, new Vector2(130, -125), new Vector2(560, 60), align: TextAlign.Left);
+        var progress = Ui.Label(c, "Progress", "0/1", 40, Palette.Gold, new Vector2(130, -125), new Vector2(560, 60), bold: true, align: TextAlign.Right);
+        return (lv, fill, progress);
+    }
+
+    private static ((Text Cups, Text Levels) Tessel, (Text Cups, Text Levels) Threadle) ModesCard(Transform page)
+    {
+        var card = Ui.Card(page, "ModesCard", new Vector2(0, 20), new Vector2(960, 400), Palette.Panel);
+        var tessel = ModeColumn(card.Transform, "Tessel", -240, UiArt.ModeTessel, Palette.Tessel, "0/4", "0/240");
+        Ui.Image(Ui.Centered("Divider", card.Transform, Vector2.Zero, new Vector2(4, 300)), null, Palette.PanelDark);
+        var threadle = ModeColumn(card.Transform, "Threadle", 240, UiArt.ModeThreadle, Palette.Threadle, "0/12", "0/1550");
+        return (tessel, threadle);
+    }
+
+    private static (Text Cups, Text Levels) ModeColumn(Transform card, string mode, float x, Sprite art, Color accent, string cups, string levels)
+    {
+        var col = Ui.Centered(mode + "Stats", card, new Vector2(x, 0), new Vector2(440, 360));
+        var t = col.Transform;
+        Ui.Image(Ui.Centered("Art", t, new Vector2(-140, 95), new Vector2(120, 120)), art, Color.White);
+        Ui.Label(t, "Mode", mode, 54, accent, new Vector2(75, 95), new Vector2(270, 80), bold: true, align: TextAlign.Left);
+        var cupRow = StatRow(t, "Cups", UiArt.Cup, "Cups", cups, new Vector2(0, -20));
+        var levelRow = StatRow(t, "Levels", UiArt.Star, "Levels", levels, new Vector2(0, -115));
+        return (cupRow, levelRow);
+    }
+
+    private static Text StatRow(Transform parent, string name, Sprite icon, string caption, string value, Vector2 at)
+    {
+        var row = Ui.Centered(name + "Row", parent, at, new Vector2(410, 84));
+        Ui.Image(row, UiArt.Pill, Palette.PanelDark);
+        Ui.Image(Ui.Centered("Icon", row.Transform, new Vector2(-167, 0), new Vector2(54, 54)), icon, Color.White);
+        Ui.Label(row.Transform, "Caption", caption, 30, Palette.TextMuted, new Vector2(-78, 0), new Vector2(100, 60), align: TextAlign.Left);
+        return Ui.Label(row.Transform, name, value, 40, Palette.Text, new Vector2(95, 2), new Vector2(200, 70), bold: true, align: TextAlign.Right);
+    }
+
+    private static void CoinsCard(Transform page, GameInfo info)
+    {
+        var card = Ui.Card(page, "CoinsCard", new Vector2(0, -430), new Vector2(960, 380), Palette.Panel);
+        var c = card.Transform;
+        Ui.Image(Ui.Centered("Glow", c, new Vector2(-330, 40), new Vector2(300, 300)), UiArt.Glow, Palette.Gold.WithAlpha(0.35f));
+        Ui.Image(Ui.Centered("Coin", c, new Vector2(-330, 40), new Vector2(170, 170)), UiArt.Coin, Color.White);
+        Ui.Label(c, "Title", "Free coins", 60, Palette.Text, new Vector2(110, 100), new Vector2(620, 80), bold: true, align: TextAlign.Left);
+        Ui.Label(c, "Caption", "Watch a short video to the end and earn 20 coins for hints.", 38, Palette.TextMuted,
+            new Vector2(110, 15), new Vector2(620, 100), align: TextAlign.Left).Wrap = true;
+        var watch = Ui.Button(c, "WatchAdButton", "Watch video", new Vector2(-10, -105), new Vector2(400, 120), Palette.GoldDark, () => { }, 46);
+        watch.GameObject.AddComponent<WatchAd>();
+        Ui.Button(c, "RateButton", "Rate", new Vector2(320, -105), new Vector2(200, 120), Palette.Violet, info.Rate, 46);
+    }
+
+    // The older coin balance, shown only to developers, with a key to reset it.
+    private static void DevBalance(Transform page)
+    {
+        var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -210), new Vector2(800, 44));
+        dev.AddComponent<DevelopmentOnly>();
+        dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
+    }
+}

@@ -1,0 +1,82 @@
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.UI;
+using Gallimore.Rewards;
+
+namespace Gallimore.Tests.Rewards;
+
+/// <summary>The hub's Profile page: its labels from the profile, the coin counter, the rate button and the older balance.</summary>
+public class ProfilePageTests
+{
+    public static TheoryData<string?, string, float, string[]> Profiles => new()
+    {
+        // A new player: no profile file.
+        { null, "LV.1", 0f, ["0/12", "0/1550", "0/4", "0/240", "0/1"] },
+        {
+            "{\"gameInfoPlayer\":{\"level\":3,\"level_percent\":2,\"coin\":57,\"hint\":1,\"cupTessel\":1,\"levelTessel\":75,\"cupThreadle\":2,\"levelThreadle\":140}}",
+            "LV.3", 2f / 3, ["2/12", "140/1550", "1/4", "75/240", "2/3"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void The_page_shows_the_profile(string? file, string level, float fill, string[] labels)
+    {
+        using var hub = new HubHarness(profileFile: file);
+        var info = GameInfo.Instance!;
+        Assert.Equal(level, info.currenrtLevel!.Value);
+        Assert.Equal(fill, info.progressLevel!.FillAmount, 4);
+        Assert.Equal(labels, new[] { info.cupThreadle!, info.levelThreadle!, info.cupTessel!, info.levelTessel!, info.progressText! }.Select(t => t.Value));
+        Assert.Equal(hub.Profile.CoinAmount, hub.Counter.Shown);
+        Assert.Equal(hub.Profile.CoinAmount.ToString(), hub.Counter.label!.Value);
+    }
+
+    [Fact]
+    public void UpdateCoin_counts_from_the_number_shown_even_when_the_label_text_is_not_a_number()
+    {
+        using var hub = new HubHarness();
+        hub.Counter.label!.Value = "";
+        hub.Profile.CoinAmount = 35;
+        GameInfo.Instance!.UpdateCoin();
+        hub.Host.RunFor(1.05f);
+        Assert.Equal("35", hub.Counter.label.Value);
+        Assert.Equal(35, hub.Counter.Shown);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("https://example.org/gallimore", true)]
+    public void Rate_opens_the_configured_store_link_and_only_that(string link, bool opens)
+    {
+        using var hub = new HubHarness();
+        ConfigController.instance!.Config = new GameConfig { storeLink = link };
+        hub.Click("Tab_Profile");
+        hub.Host.RunFor(0.6f);
+        hub.Click("RateButton");
+        Assert.Equal(opens ? new[] { link } : [], hub.Links.Opened);
+        Assert.Equal(!opens, hub.Log.Messages(LogLevel.Warning).Any(m => m.Contains("No store link")));
+    }
+
+    [Fact]
+    public void In_development_runs_the_older_balance_is_shown_kept_on_the_leaderboard_and_reset_by_B()
+    {
+        using var hub = new HubHarness(dev: true);
+        var label = hub.Find("DevelopmentOnly").GetComponent<Text>()!;
+        Assert.EndsWith("1000", label.Value);
+        CurrencyController.CreditBalance(30);
+        Assert.EndsWith("1030", label.Value);
+        Assert.Equal(30, CPlayerPrefs.GetInt(PrefKeys.LEADERBOARD_SCORE, 0));
+        hub.Host.Runtime.Input.QueueKey("B");
+        hub.Host.Frame();
+        Assert.EndsWith("1000", label.Value);
+    }
+
+    [Fact]
+    public void Without_development_runs_there_is_no_older_balance_on_the_page()
+    {
+        using var hub = new HubHarness();
+        Assert.Null(hub.Host.Runtime.Objects.Find<DevelopmentOnly>());
+        Assert.Null(hub.Host.Runtime.Objects.Find<CurrencyBallance>());
+    }
+}

@@ -1,0 +1,101 @@
+using System.Reflection;
+using Gallimore.Platform;
+using Gallimore.Scenes;
+using Xunit.Abstractions;
+
+namespace Gallimore.Tests.Structure;
+
+/// <summary>
+/// The code's layers refer only downwards: Scenes → the modes (Tessel, Threadle) → the shared
+/// game code (Frame, Art, Services) → Platform. The modes do not refer to each other, and the
+/// shared layer's parts may refer to one another.
+/// </summary>
+public sealed class LayerTests(ITestOutputHelper output)
+{
+    private enum Layer { Platform, Frame, Art, Services, Tessel, Threadle, Scenes }
+
+    private static readonly Assembly[] Checked = [typeof(Runtime).Assembly, typeof(GameBootstrap).Assembly];
+
+    private static Layer? LayerOf(Type type)
+    {
+        var ns = TypeReferences.Outermost(type).Namespace ?? "";
+        foreach (var (prefix, layer) in new[]
+        {
+            ("Gallimore.Platform", Layer.Platform), ("Gallimore.Frame", Layer.Frame), ("Gallimore.Art", Layer.Art),
+            ("Gallimore.Services", Layer.Services), ("Gallimore.Tessel", Layer.Tessel), ("Gallimore.Threadle", Layer.Threadle),
+            ("Gallimore.Scenes", Layer.Scenes),
+        })
+            if (ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal)) return layer;
+        return null;
+    }
+
+    private static int Rank(Layer layer) => layer switch
+    {
+        Layer.Platform => 0,
+        Layer.Frame or Layer.Art or Layer.Services => 1,
+        Layer.Tessel or Layer.Threadle => 2,
+        _ => 3,
+    };
+
+    private static bool Allowed(Layer from, Layer to) =>
+        from == to || Rank(to) < Rank(from) || (Rank(to) == Rank(from) && Rank(from) == 1);
+
+    // Layer to layer, with how many type pairs and one pair to show.
+    private static List<(Layer From, Layer To, int Pairs, string Example)> LayerEdges() =>
+        Checked.SelectMany(TypeReferences.Of)
+            .Distinct()
+            .Select(r => (r.From, r.To, FromLayer: LayerOf(r.From), ToLayer: LayerOf(r.To)))
+            .Where(r => r.FromLayer != null && r.ToLayer != null && r.FromLayer != r.ToLayer)
+            .GroupBy(r => (r.FromLayer!.Value, r.ToLayer!.Value))
+            .Select(g => (g.Key.Item1, g.Key.Item2, g.Count(),
+                g.OrderBy(r => r.From.FullName).ThenBy(r => r.To.FullName).Select(r => $"{r.From.FullName} -> {r.To.FullName}").First()))
+            .OrderBy(e => e.Item1).ThenBy(e => e.Item2)
+            .ToList();
+
+    [Fact]
+    public void Every_layer_refers_only_to_the_layers_below_it()
+    {
+        var edges = LayerEdges();
+        foreach (var (from, to, pairs, example) in edges)
+            output.WriteLine($"{(Allowed(from, to) ? "ok " : "BAD")} {from,-9} -> {to,-9} {pairs,4} type pairs, e.g. {example}");
+
+        var bad = edges.Where(e => !Allowed(e.From, e.To)).ToList();
+        Assert.True(bad.Count == 0, "References against the layers:\n" + string.Join("\n", bad.Select(e => $"{e.From} -> {e.To}: {e.Example}")));
+        // The walk sees the references that must be there, so an empty walk cannot pass for a clean one.
+        foreach (var (from, to) in new[] { (Layer.Scenes, Layer.Threadle), (Layer.Scenes, Layer.Tessel), (Layer.Threadle, Layer.Frame), (Layer.Tessel, Layer.Platform), (Layer.Frame, Layer.Platform) })
+            Assert.Contains(edges, e => e.From == from && e.To == to);
+    }
+
+    [Fact]
+    public void The_walk_finds_types_named_only_inside_bodies_lambdas_and_generic_arguments()
+    {
+        var named = TypeReferences.Of(typeof(ReferenceProbe).Assembly)
+            .Where(r => r.From == typeof(ReferenceProbe))
+            .Select(r => r.To)
+            .ToHashSet();
+        Assert.Subset(named, new HashSet<Type> { typeof(InListOnly), typeof(InLambdaOnly), typeof(InTypeofOnly), typeof(InIteratorOnly) });
+        Assert.DoesNotContain(typeof(NeverNamed), named);
+    }
+}
+
+internal sealed class InListOnly;
+internal sealed class InLambdaOnly { public static int Touch() => 1; }
+internal sealed class InTypeofOnly;
+internal sealed class InIteratorOnly { public static int Touch() => 2; }
+internal sealed class NeverNamed;
+
+internal static class ReferenceProbe
+{
+    public static int Use()
+    {
+        var list = new List<InListOnly>();
+        Func<int> lambda = () => InLambdaOnly.Touch();
+        var type = typeof(InTypeofOnly);
+        return list.Count + lambda() + type.Name.Length + Iterate().Sum();
+    }
+
+    private static IEnumerable<int> Iterate()
+    {
+        yield return InIteratorOnly.Touch();
+    }
+}
