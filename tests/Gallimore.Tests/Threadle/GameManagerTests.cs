@@ -2,6 +2,7 @@ using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
+using Gallimore.Services.Ads;
 using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;
@@ -118,6 +119,36 @@ public sealed class GameManagerTests : IDisposable
             g.SolveByBoard();
             g.ClosePopup("back_to_level_list");
         }
+    }
+
+    private sealed class CountingAds : IAdService
+    {
+        public int InterstitialShows;
+        public float BannerHeightPixels => 0;
+        public void Init(string appKey) { }
+        public void ValidateIntegration() { }
+        public bool IsInterstitialReady() => true;
+        public void LoadInterstitial() { }
+        public void ShowInterstitial() => InterstitialShows++;
+        public bool IsRewardedVideoAvailable() => false;
+        public void ShowRewardedVideo() { }
+        public void LoadBanner() { }
+#pragma warning disable CS0067
+        public event Action? InterstitialClosed, RewardedVideoOpened, RewardedVideoEnded, RewardedVideoRewarded, RewardedVideoClosed, BannerLoaded;
+#pragma warning restore CS0067
+    }
+
+    [Fact]
+    public void The_interstitial_of_the_cadence_is_shown_by_the_games_advert_provider()
+    {
+        var ads = new CountingAds();
+        f.Host.Runtime.SetService<IAdService>(ads);
+        f.Start(levelThreadle: 1);
+        f.Complete("pack_a", 0);
+        f.Complete("pack_a", 1);
+        Assert.Equal(0, ads.InterstitialShows);
+        f.Play("pack_a", 2);
+        Assert.Equal(1, ads.InterstitialShows);
     }
 
     public enum HintCase { ExactlyThePrice, OneCoinShort, DuringAPress, OnASolvedBoard, DuringTheTutorial }
