@@ -66,7 +66,7 @@ public class ThreadleProgressTests
         using (var game = GameProcess.Launch("--data-dir", data.Path, "--log"))
         {
             SolveTheTutorialFromTheHub(game, shots);
-            game.Click(ThreadleTests.NextButton(game).Rect!.Value);
+            ThreadleTests.ClickNext(game);
             game.WaitUntil(() => game.FindByName("GameManager")?.Field("levelIndex") == "1" && game.FindByName("GameGrid") != null,
                 TimeSpan.FromSeconds(5), "level 2");
             Thread.Sleep(600);

@@ -97,7 +97,7 @@ public class ThreadleTests
 
         // The level-complete popup leads on to the next level.
         game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the level-complete popup");
-        game.Click(NextButton(game).Rect!.Value);
+        ClickNext(game);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
 
@@ -192,12 +192,23 @@ public class ThreadleTests
         Thread.Sleep(300);
     }
 
-    /// <summary>The level-complete popup's button that goes on to the next level.</summary>
-    internal static UiObject NextButton(GameProcess game)
+    /// <summary>
+    /// Clicks the level-complete popup's way on to the next level once it takes clicks: a
+    /// button with the id "dismiss" (after a level-up gift) or "next", or one labelled "Next".
+    /// </summary>
+    internal static void ClickNext(GameProcess game)
     {
-        var popup = game.FindByField("popupId", "level_complete")!;
-        var buttons = game.Tree().Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
-        return buttons.FirstOrDefault(o => (o.Field("label") ?? o.Name).Contains("Next", StringComparison.OrdinalIgnoreCase)) ?? buttons.First();
+        UiObject? button = null;
+        game.WaitUntil(() =>
+        {
+            var popup = game.FindByField("popupId", "level_complete");
+            if (popup == null) return false;
+            var inside = game.Tree().Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
+            button = inside.FirstOrDefault(o => o.Field("buttonId") is "dismiss" or "next")
+                ?? inside.FirstOrDefault(o => (o.Field("label") ?? "").Contains("Next", StringComparison.OrdinalIgnoreCase));
+            return button != null;
+        }, TimeSpan.FromSeconds(15), "the popup's way to the next level");
+        game.Click(button!.Rect!.Value);
     }
 
     internal static void DrawSolution(GameProcess game, Board board)
