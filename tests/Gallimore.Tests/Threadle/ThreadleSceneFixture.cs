@@ -57,9 +57,18 @@ internal sealed class ThreadleSceneFixture : IDisposable
     public readonly MemoryPersistentFiles Files = new();
     public readonly CaptureLogSink Log = new();
 
-    public ThreadleSceneFixture(string? settings = null)
+    /// <param name="shipped">Play the game's own Threadle levels and translations instead.</param>
+    public ThreadleSceneFixture(string? settings = null, bool shipped = false)
     {
+        if (shipped) ContentRoot.Use(null); // the game's own folder, even where another fixture pointed elsewhere
         Copy(ContentRoot.Path ?? throw new InvalidOperationException("no content folder"), content.Path);
+        if (shipped)
+        {
+            Host = new HeadlessHost(540, 960, files: Files);
+            ContentRoot.Use(content.Path);
+            GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
+            return;
+        }
         var threadle = Path.Combine(content.Path, "Threadle");
         Directory.Delete(threadle, recursive: true);
         var levels = Path.Combine(threadle, "Levels");

@@ -55,6 +55,28 @@ public sealed class ThreadleScreensTests : IDisposable
     }
 
     [Fact]
+    public void Paging_through_three_bundles_and_back_shows_each_bundles_packs_alone()
+    {
+        using var game = new ThreadleSceneFixture(shipped: true);
+        game.Start();
+        var bundles = game.Find<BundleScreen>();
+        string[] Shown() => bundles.ActivePackListContainer.Children.Where(c => c.GameObject.ActiveSelf)
+            .Select(c => c.GameObject.GetComponent<PackListItem>()!.Data!.packId).ToArray();
+        var expected = game.Manager.BundleInfos.Select(b => b.packInfos.Select(p => p.packId).ToArray()).ToArray();
+        Assert.Equal(3, expected.Length);
+        Assert.Equal(expected[0], Shown());
+        foreach (var (click, page) in new[] { (+1, 1), (+1, 2), (-1, 1), (-1, 0), (+1, 1) })
+        {
+            if (click > 0) bundles.OnRightButtonClicked(); else bundles.OnLeftButtonClicked();
+            game.Host.RunFor(0.6f);
+            Assert.Equal(page, bundles.currentBundleIndex);
+            Assert.Equal(expected[page], Shown());
+        }
+        Assert.Equal("Threadle/Levels/first_threads_001.txt", game.Manager.tutorialLevel);
+        Assert.Equal("Wide Loom", game.Host.Runtime.Objects.FindAll<PackListItem>().First(i => i.Data?.packId == "pack_wide_loom").nameText.Value);
+    }
+
+    [Fact]
     public void Pack_items_show_name_lock_progress_and_cup()
     {
         f.WriteThreadleFile("""{"game":{"last_completed":[{"pack_id":"pack_b","last_completed_level":1}],"level_statuses":[{"pack_id":"pack_b","level_statuses":"0_1_1_1"},{"pack_id":"pack_a","level_statuses":"7_1"}]}}""");

@@ -92,6 +92,9 @@ public sealed class BundleScreen : Screen
         var pool = packListPools[currentBundleIndex];
         pool.ReturnAllObjectsToPool();
         var target = animate ? NonActivePackListContainer : ActivePackListContainer;
+        // The page that last left through this container still has its items in it.
+        foreach (var other in packListPools)
+            if (other.Objects.Any(o => o.ActiveSelf && o.Transform.Parent == target)) other.ReturnAllObjectsToPool();
         UpdateBundleHeader();
 
         var packs = bundles[currentBundleIndex].packInfos;
