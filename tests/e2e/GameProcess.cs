@@ -62,6 +62,13 @@ public sealed class GameProcess : IDisposable
     /// <summary>Closes the window as its close button would.</summary>
     public void CloseWindow() => WindowClose.Send(display.Name, WindowId());
 
+    /// <summary>Turns the mouse wheel over a window pixel: positive notches away from the player (up), negative towards.</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        for (var i = 0; i < Math.Abs(notches); i++) XDoTool("click", "--window", WindowId(), notches > 0 ? "4" : "5");
+    }
+
     /// <summary>Sends the game a POSIX signal ("TERM", "KILL"…) by name.</summary>
     public void Signal(string name)
     {

@@ -98,6 +98,15 @@ public class ThreadleProgressTests
             Assert.Equal("true", items["2"].Field("locked"));
             if (shots) again.Screenshot(Shot("threadle-levels.png"));
 
+            // The wheel scrolls the list (rows further down get items), and back up to the top.
+            var list = again.FindByName("LevelList")!;
+            again.Wheel(list.Rect!.Value.Centre.X, list.Rect.Value.Centre.Y, -6);
+            again.WaitUntil(() => again.FindByName("LevelList")!.Field("firstRow") is { } row && int.Parse(row) >= 2, TimeSpan.FromSeconds(3), "the list scrolled down");
+            again.Wheel(list.Rect.Value.Centre.X, list.Rect.Value.Centre.Y, 12);
+            again.WaitUntil(() => again.FindByName("LevelList")!.Field("normalizedPosition") == "1", TimeSpan.FromSeconds(3), "the list back at the top");
+            Thread.Sleep(300);
+            items = again.Tree().Where(o => o.Name == "LevelListItem").ToDictionary(o => o.Field("index")!);
+
             again.Click(items["1"].Rect!.Value);
             again.WaitUntil(() => again.FindByName("GameGrid") != null && again.FindByName("GameManager")?.Field("levelIndex") == "1",
                 TimeSpan.FromSeconds(5), "level 2 again");
