@@ -37,6 +37,9 @@ public sealed class GameProcess : IDisposable
     private readonly StreamReader reader;
     private readonly StreamWriter writer;
     private string? windowId;
+    private bool keepData;
+    private bool disposed;
+    private readonly List<string> expectedErrors = new();
 
     private GameProcess(Process process, VirtualDisplay display, string dataDir, int port)
     {
@@ -87,10 +90,24 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Launch(params string[] args) => LaunchWith(null, args);
 
     /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
-    public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(environment, null, args);
+
+    /// <summary>
+    /// Starts the game again on the data folder of an earlier run (which that run's Dispose then
+    /// leaves in place); this run deletes it when disposed.
+    /// </summary>
+    public static GameProcess Relaunch(GameProcess earlier, params string[] args)
+    {
+        earlier.keepData = true;
+        earlier.Dispose();
+        return Start(null, earlier.DataDir, args);
+    }
+
+    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args)
     {
         var display = VirtualDisplay.Start();
-        var dataDir = Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
+        var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(GamePath())
         {
             RedirectStandardOutput = true,
@@ -307,11 +324,36 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Asks the game to end and returns its exit code once the process is gone.</summary>
+    /// <summary>
+    /// Asks the game to end and returns its exit code once the process is gone. Fails when the
+    /// game logged an error during the run that the test did not declare with <see cref="ExpectError"/>.
+    /// </summary>
     public int Quit(TimeSpan? timeout = null)
     {
         Request(new JsonObject { ["cmd"] = "quit" });
-        return WaitForExit(timeout ?? TimeSpan.FromSeconds(30));
+        var code = WaitForExit(timeout ?? TimeSpan.FromSeconds(30));
+        CheckLoggedErrors();
+        return code;
+    }
+
+    /// <summary>Declares that the game logs an error containing <paramref name="messagePart"/> during this run.</summary>
+    public void ExpectError(string messagePart)
+    {
+        lock (expectedErrors) expectedErrors.Add(messagePart);
+    }
+
+    // An error line in the game's output is a failure nobody would otherwise read.
+    private void CheckLoggedErrors()
+    {
+        var errors = Log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
+        List<string> expected;
+        lock (expectedErrors) expected = expectedErrors.ToList();
+        var unexpected = errors.Where(e => !expected.Any(x => e.Contains(x, StringComparison.Ordinal))).ToList();
+        var missing = expected.Where(x => !errors.Any(e => e.Contains(x, StringComparison.Ordinal))).ToList();
+        if (unexpected.Count == 0 && missing.Count == 0) return;
+        throw new Xunit.Sdk.XunitException(
+            string.Concat(unexpected.Select(e => $"The game logged an error (declare it with ExpectError if the test means it): {e}\n")) +
+            string.Concat(missing.Select(x => $"Declared error never logged: \"{x}\"\n")) + Log);
     }
 
     public int WaitForExit(TimeSpan timeout)
@@ -329,6 +371,8 @@ public sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         client.Dispose();
         try
         {
@@ -341,6 +385,7 @@ public sealed class GameProcess : IDisposable
         catch (InvalidOperationException) { }
         process.Dispose();
         display.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
+        if (!keepData)
+            try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }
     }
 }

@@ -15,7 +15,7 @@ public class TesselTests
     private const double Miss = 0.2;
 
     [SkippableFact]
-    public void A_new_player_drags_every_piece_home_through_the_tutorial_and_the_boards_after_it()
+    public void A_new_player_picks_a_world_and_a_level_drags_every_piece_home_and_finds_the_progress_after_a_restart()
     {
         if (GameProcess.Unavailable() is { } why)
         {
@@ -23,30 +23,105 @@ public class TesselTests
             Skip.If(true, why);
         }
         var shots = ShotsFolder();
-        using var game = GameProcess.Launch("--dev", "--scene", "Tessel");
+        var game = GameProcess.Launch("--dev", "--scene", "Tessel");
+        try
+        {
+            // A first visit of the day brings a gift of hints: opened, then dismissed.
+            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"),
+                TimeSpan.FromSeconds(10), "the daily gift");
+            Thread.Sleep(400);
+            game.Click(GiftButton(game).Rect!.Value);
+            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("hintsGiven") is "1" or "2"),
+                TimeSpan.FromSeconds(5), "the gift to open");
+            Thread.Sleep(300);
+            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-gift.png"));
+            game.Click(GiftButton(game).Rect!.Value);
+            game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "DailyGift"), TimeSpan.FromSeconds(5), "the gift to close");
 
-        // The first board of a new player runs the tutorial: the pieces go in id order.
-        var region = WaitForBoard(game, level: "1");
-        Assert.Equal("true", region.Field("tutorial"));
-        Solve(game, checkMarkers: true);
-        WaitForCompletion(game);
+            // The home screen: four worlds, only the first open for a new player.
+            var worlds = game.Tree().Where(o => o.Field("world") != null && o.Field("progress") != null).ToList();
+            Assert.Equal(4, worlds.Count);
+            Assert.Equal(new[] { "false", "true", "true", "true" }, worlds.OrderBy(w => w.Field("world")).Select(w => w.Field("locked")));
+            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-worlds.png"));
+            OpenLevel(game, world: 1, level: 1);
 
-        // Its popup leads to the next board, without the tutorial; the dev key N skips one more.
-        game.Click(game.Tree().Single(o => o.Name == "Ok" && o.Path.Contains("Popup_")).Rect!.Value);
-        region = WaitForBoard(game, level: "2");
-        Assert.Equal("false", region.Field("tutorial"));
-        Thread.Sleep(300);
-        game.PressKey("n");
-        WaitForBoard(game, level: "3");
-        Thread.Sleep(500);
+            // The first board runs the tutorial: the pieces go in id order.
+            var region = WaitForBoard(game, level: "1");
+            Assert.Equal("true", region.Field("tutorial"));
+            Solve(game, checkMarkers: true);
+            WaitForCompletion(game);
 
-        if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-start.png"));
-        Solve(game, checkMarkers: false, midDrag: shots == null ? null : () => game.Screenshot(Path.Combine(shots, "tessel-drag.png")));
-        WaitForCompletion(game);
-        var shot = game.Screenshot(shots == null ? null : Path.Combine(shots, "tessel-complete.png"));
-        Assert.True(shot.DistinctColours() >= 50, $"only {shot.DistinctColours()} colours at completion");
+            // The popup's next control leads to the next board, without the tutorial.
+            ClickNext(game);
+            region = WaitForBoard(game, level: "2");
+            Assert.Equal("false", region.Field("tutorial"));
+            Thread.Sleep(600);
+            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-game.png"));
+            game.Click(game.FindByField("id", "pause")!.Rect!.Value);
+            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "Pause" && o.Field("isShowing") == "true"), TimeSpan.FromSeconds(5), "the pause dialog");
+            Thread.Sleep(400);
+            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-pause.png"));
+            game.Click(game.FindByField("id", "resume")!.Rect!.Value);
+            game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "Pause"), TimeSpan.FromSeconds(5), "the pause dialog to close");
 
-        Assert.Equal(0, game.Quit());
+            // The development key N skips to one more board, solved and photographed.
+            game.PressKey("n");
+            WaitForBoard(game, level: "3");
+            Thread.Sleep(700);
+            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-start.png"));
+            Solve(game, checkMarkers: false, midDrag: shots == null ? null : () => game.Screenshot(Path.Combine(shots, "tessel-drag.png")));
+            WaitForCompletion(game);
+            var shot = game.Screenshot(shots == null ? null : Path.Combine(shots, "tessel-complete.png"));
+            Assert.True(shot.DistinctColours() >= 50, $"only {shot.DistinctColours()} colours at completion");
+
+            // After a restart world 1 shows level 1 passed with its star and level 2 as the one to play.
+            game = GameProcess.Relaunch(game, "--scene", "Tessel");
+            game.WaitUntil(() => game.FindByName("World_1") != null, TimeSpan.FromSeconds(10), "the world screen");
+            Thread.Sleep(600);
+            Assert.DoesNotContain(game.Tree(), o => o.Field("dialogType") == "DailyGift"); // one gift a day
+            Assert.Equal("1/60", game.Tree().Single(o => o.Field("world") == "1" && o.Field("progress") != null).Field("progress"));
+            Assert.All(game.Tree().Where(o => o.Field("world") != null && o.Field("locked") != null), w => Assert.Equal("false", w.Field("locked")));
+            game.Click(game.FindByName("World_1")!.Rect!.Value);
+            game.WaitUntil(() => Level(game, 2)?.Field("face") == "current", TimeSpan.FromSeconds(5), "level 2 current");
+            Assert.Equal(("passed", "true"), (Level(game, 1)!.Field("face"), Level(game, 1)!.Field("star")));
+            Assert.Equal("locked", Level(game, 3)!.Field("face"));
+            Thread.Sleep(500);
+            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-levels.png"));
+            Assert.Equal(0, game.Quit());
+        }
+        finally
+        {
+            game.Dispose();
+        }
+    }
+
+    private static UiObject GiftButton(GameProcess game) =>
+        game.Tree().Single(o => o.Field("id") == "ok" && o.Path.Contains("GiftDialog"));
+
+    private static UiObject? Level(GameProcess game, int level) =>
+        game.Tree().FirstOrDefault(o => o.Field("face") != null && o.Field("level") == level.ToString());
+
+    /// <summary>World button, then level button, as a player picks them.</summary>
+    private static void OpenLevel(GameProcess game, int world, int level)
+    {
+        game.Click(game.FindByName("World_" + world)!.Rect!.Value);
+        game.WaitUntil(() => Level(game, level) is { } b && b.Field("interactable") == "true", TimeSpan.FromSeconds(5), $"level {level} to be playable");
+        Thread.Sleep(400); // the level screen slides in
+        game.Click(Level(game, level)!.Rect!.Value);
+    }
+
+    /// <summary>The level-complete popup's next control, once it is there to press.</summary>
+    private static void ClickNext(GameProcess game)
+    {
+        UiObject? next = null;
+        game.WaitUntil(() =>
+        {
+            var tree = game.Tree();
+            next = tree.FirstOrDefault(o => o.Field("id") == "next" && o.Interactable == true)
+                ?? tree.FirstOrDefault(o => o.Name == "Ok" && o.Path.Contains("Popup_") && o.Interactable == true);
+            return next != null;
+        }, TimeSpan.FromSeconds(15), "the popup's next control");
+        game.Click(next!.Rect!.Value);
     }
 
     // GALLIMORE_SHOTS, a relative path taken from the folder of the solution.

@@ -1,3 +1,4 @@
+using Gallimore.LevelForge.Threadle;
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;

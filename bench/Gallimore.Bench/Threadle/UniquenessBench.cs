@@ -1,3 +1,4 @@
+using Gallimore.LevelForge.Threadle;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Gallimore.LevelForge.Threadle.Verification;

@@ -215,10 +215,47 @@ public static class UiArt
         return c.ToSprite("mode_threadle");
     });
 
+    public static Sprite IconPause => Get("icon_pause", () => new PixelCanvas(128, 128)
+        .Fill(new RoundedRectShape(34, 28, 22, 72, 8).Union(new RoundedRectShape(72, 28, 22, 72, 8)), White)
+        .ToSprite("icon_pause"));
+
+    /// <summary>A circular arrow: start the board again.</summary>
+    public static Sprite IconReplay => Get("icon_replay", () =>
+    {
+        var arc = new RingShape(64, 66, 34, 16).Subtract(new PolygonShape(new Vector2[] { new(64, 66), new(128, 0), new(128, 40) }, 0));
+        var head = new PolygonShape(new Vector2[] { new(80, 12), new(112, 34), new(78, 52) }, 4);
+        return new PixelCanvas(128, 128).Fill(arc.Union(head), White).ToSprite("icon_replay");
+    });
+
+    /// <summary>A wrapped present with a ribbon and a bow; <paramref name="open"/> lifts the lid off.</summary>
+    private static Sprite Present(string name, bool open)
+    {
+        var c = new PixelCanvas(256, 256);
+        var box = new RoundedRectShape(46, 120, 164, 116, 14);
+        var lidY = open ? 40f : 84f;
+        var lid = new RoundedRectShape(34, lidY, 188, 44, 12);
+        c.Shadow(box.Offset(0, 6), 8, new Color(0, 0, 0, 0.35f));
+        c.FillVertical(box, Color.FromHex("#FF8A6B"), Color.FromHex("#D9485F"), 120, 236);
+        c.Fill(new RoundedRectShape(116, 120, 24, 116, 4), Palette.Gold);
+        if (open) c.FillRadial(new CircleShape(128, 118, 70), 128, 118, 70, new Color(1, 0.95f, 0.7f, 0.9f), new Color(1, 0.9f, 0.5f, 0));
+        c.Shadow(lid.Offset(0, 4), 6, new Color(0, 0, 0, 0.3f));
+        c.FillVertical(lid, Color.FromHex("#FFA084"), Color.FromHex("#E85A6A"), lidY, lidY + 44);
+        c.Fill(new RoundedRectShape(114, lidY, 28, 44, 4), Palette.Gold);
+        var bow = new CircleShape(104, lidY - 12, 22).Union(new CircleShape(152, lidY - 12, 22));
+        c.Fill(bow.Subtract(new CircleShape(104, lidY - 12, 9)).Subtract(new CircleShape(152, lidY - 12, 9)), Palette.Gold);
+        c.Fill(new CircleShape(128, lidY - 6, 12), Palette.GoldDark);
+        c.Fill(new RoundedRectShape(58, 130, 40, 10, 5), new Color(1, 1, 1, 0.3f));
+        return c.ToSprite(name);
+    }
+
+    public static Sprite GiftBox => Get("gift_box", () => Present("gift_box", open: false));
+
+    public static Sprite GiftBoxOpen => Get("gift_box_open", () => Present("gift_box_open", open: true));
+
     /// <summary>Every sprite above, for previews and warm-up.</summary>
     public static IEnumerable<Sprite> All() => new[]
     {
         Panel, Button, Pill, Circle, Glow, SoftShadow, Background, Coin, Star, Cup, IconBack, IconHome,
-        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, ModeTessel, ModeThreadle,
+        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, IconPause, IconReplay, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
     };
 }

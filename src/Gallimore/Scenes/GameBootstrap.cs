@@ -1,6 +1,7 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform;
 using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Localisation;
 
 namespace Gallimore.Scenes;
 
@@ -27,6 +28,9 @@ public static class GameBootstrap
     {
         Options = options;
         runtime.SetService<IStateProvider>(new PrefsStateProvider());
+        var localiser = new Localiser();
+        localiser.Load();
+        runtime.SetService(localiser);
         runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         runtime.Scenes.Register(HubScene.Name, HubScene.Build);
         runtime.Scenes.Register(ThreadleScene.Name, ThreadleScene.Build);

@@ -1,46 +1,289 @@
+using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Dialogs;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Layout;
+using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Selection;
 
 namespace Gallimore.Scenes;
 
-/// <summary>The Tessel mode: world choice, level choice and the board.</summary>
+/// <summary>The Tessel mode: the world screen (its home), the level screen and the board.</summary>
 public static class TesselScene
 {
     public const string Name = "Tessel";
+    public const string DAILY_GIFT_ACTION = "tessel_daily_gift";
 
     public static readonly ScreenPlan[] Screens =
     {
-        new("SelectWorld", "Worlds", "Four worlds of sixty boards, from beginner to expert."),
-        new("SelectLevel", "Levels", "Pick a board. Finished boards earn a star."),
-        new("Main", "Board", "Drag every piece from the tray onto the board until no slot is left."),
+        new("SelectWorld", "Worlds", ""),
+        new("SelectLevel", "Levels", ""),
+        new(MainController.MAIN_SCREEN, "Board", ""),
     };
 
-    /// <summary>The mode's screens, with the board on "Main"; the scene opens on "Main" (back leads to the world choice).</summary>
-    public static void Build() => AttachBoard(ModeScene.Build(Name, Palette.Tessel, "SelectWorld", Screens), GameBootstrap.Options.Dev);
-
-    /// <summary>
-    /// Puts the board on the game screen "Main": the screen's placeholder goes, the backdrop
-    /// moves from the interface into the world behind the board, and the game-flow object gets
-    /// the flow that drives the board (with the development keys when <paramref name="devKeys"/>).
-    /// </summary>
-    private static TesselBoard AttachBoard(ModeScene.Built built, bool devKeys)
+    private static readonly Color[] WorldColors =
     {
-        // The screen's placeholder (its card and the card's shadow) would draw over the board.
-        if (built.Screens.TryGetValue(BoardFlow.MAIN_SCREEN, out var main))
-            for (var i = main.Transform.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(main.Transform.GetChild(i).GameObject);
-        if (built.Canvas.Transform.Find("Background") is { } backdrop)
-            GameObject.DestroyImmediate(backdrop.GameObject);
+        Color.FromHex("#5BD68A"), Color.FromHex("#2EC4B6"), Color.FromHex("#9B7BFF"), Color.FromHex("#FF7A59"),
+    };
 
+    public static void Build() => Build(GameBootstrap.Options.Dev);
+
+    public static void Build(bool devKeys)
+    {
+        var settings = TesselSettings.Load();
+        var built = ModeScene.Build(Name, Palette.Tessel, "SelectWorld", Screens);
+        foreach (var screen in built.Screens.Values) ClearPlaceholder(screen);
+        if (built.Canvas.Transform.Find("Background") is { } backdrop) GameObject.DestroyImmediate(backdrop.GameObject);
+
+        var topBar = built.Canvas.Transform.Find("TopBar")!;
+        var header = topBar.Find("Header")!.GameObject.GetComponent<Text>()!;
+        var back = topBar.Find("BackButton")!.GameObject;
+        // The underline belongs to the header: it moves aside with it on the game screen.
+        if (topBar.Find("Accent") is { } accent) accent.SetParent(header.Transform);
+
+        var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
+        Dialog.buttonSound = () => Services.Sound.Sounds.Play("btn-click");
+
+        var main = built.GameManager.AddComponent<MainController>(m =>
+        {
+            m.devKeys = devKeys;
+            m.hintPrice = settings.HintPrice;
+            m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
+            m.showInterstitial = () => Services.Ads.IronSourceManager.Instance.ShowInterstitialAd();
+        });
+        var board = AttachBoard(built, main);
+
+        var levels = built.GameManager.AddComponent<SelectLevelController>();
+        var worlds = built.GameManager.AddComponent<WorldController>(w =>
+        {
+            w.headerText = header;
+            w.headerHome = header.RectTransform.AnchoredPosition;
+            w.backButton = back;
+        });
+        BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds);
+        BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels);
+        BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].Transform, main, board);
+
+        PauseDialog.replayLevel = () => MainController.instance?.Replay();
+        dialogs.baseDialogs[DialogType.Pause] = DialogTemplates.Pause(Palette.Tessel, () =>
+        {
+            if (ScreenManager.Exists()) ScreenManager.Instance!.Back();
+        });
+        dialogs.baseDialogs[DialogType.DailyGift] = GiftTemplate(settings);
+
+        // Once a day a gift of hints waits on the world screen; its day is written when the hints are.
+        built.GameManager.AddComponent<DayAction>(d =>
+        {
+            d.dayInterval = 1;
+            d.actionName = DAILY_GIFT_ACTION;
+            d.recordWhenDone = true;
+            d.onActionReached = () => WorldController.instance?.OnDailyGiftReached();
+        });
+        GiftDialog.onGiftCredited = _ => DayAction.Record(DAILY_GIFT_ACTION);
+    }
+
+    private static void ClearPlaceholder(Screen screen)
+    {
+        for (var i = screen.Transform.ChildCount - 1; i >= 0; i--) GameObject.DestroyImmediate(screen.Transform.GetChild(i).GameObject);
+    }
+
+    /// <summary>The board in the world behind the interface, with the backdrop it draws on.</summary>
+    private static TesselBoard AttachBoard(ModeScene.Built built, MainController main)
+    {
         var world = new GameObject("WorldBackdrop");
         world.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = TesselTemplates.SORT_BACKGROUND; });
         world.AddComponent<WorldBackdrop>();
-
-        var flow = built.GameManager.AddComponent<BoardFlow>(f => f.devKeys = devKeys);
         var board = TesselBoard.Build(built.GameManager);
-        flow.tileRegion = board.Region;
-        flow.board = board.Root;
+        main.tileRegion = board.Region;
+        main.listObjectGame.Add(board.Root);
         return board;
     }
+
+    private static void BuildWorldScreen(Transform screen, WorldController controller)
+    {
+        Ui.Backdrop(screen);
+        Ui.Label(screen, "Caption", "Choose a world", 52, Palette.TextMuted, new Vector2(0, 640), new Vector2(900, 80));
+        var area = Ui.Fill("WorldArea", screen);
+        area.RectTransform!.OffsetMin = new Vector2(40, 60);
+        area.RectTransform.OffsetMax = new Vector2(-40, -340);
+        var list = Ui.Centered("Worlds", area.Transform, Vector2.Zero, new Vector2(960, 4 * 330));
+        list.AddComponent<ScaleToFit>();
+        for (var i = 0; i < Const.WORLD_NAME.Length; i++)
+        {
+            var name = Const.WORLD_NAME[i];
+            controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i]));
+        }
+    }
+
+    private static ButtonWorld WorldButton(Transform list, int index, string title, Color accent)
+    {
+        var go = Ui.Centered("World_" + (index + 1), list, new Vector2(0, 495 - index * 330), new Vector2(940, 290));
+        Ui.Image(go, null, Color.Clear, raycast: true);
+        go.AddComponent<Button>();
+        var panel = Ui.Card(go.Transform, "Panel", Vector2.Zero, new Vector2(940, 290), Palette.Panel);
+        Ui.Image(Ui.Centered("Glow", panel.Transform, new Vector2(-330, 0), new Vector2(300, 300)), UiArt.Glow, accent.WithAlpha(0.35f));
+        Ui.Image(Ui.Centered("Art", panel.Transform, new Vector2(-330, 0), new Vector2(230, 230)), UiArt.ModeTessel, Color.White);
+        Ui.Label(panel.Transform, "Name", title, 72, Palette.Text, new Vector2(90, 60), new Vector2(560, 100), bold: true, align: TextAlign.Left);
+        Ui.Label(panel.Transform, "World", "World " + (index + 1), 42, Palette.TextMuted, new Vector2(90, -10), new Vector2(560, 60), align: TextAlign.Left);
+        var track = Ui.Centered("Track", panel.Transform, new Vector2(40, -80), new Vector2(300, 30));
+        Ui.Image(track, UiArt.Pill, Palette.PanelDark);
+        var fill = Ui.Image(Ui.Fill("Fill", track.Transform), UiArt.Pill, accent);
+        fill.Filled = true;
+        var progress = Ui.Label(panel.Transform, "Progress", "0/60", 44, Palette.Text, new Vector2(300, -80), new Vector2(200, 60), bold: true);
+        var cup = Ui.Centered("Cup", panel.Transform, new Vector2(380, 80), new Vector2(110, 110));
+        Ui.Image(cup, UiArt.Cup, Color.White);
+        cup.SetActive(false);
+        var lockWorld = Ui.Fill("Lock", go.Transform);
+        Ui.Image(lockWorld, UiArt.Panel, new Color(0.05f, 0.06f, 0.15f, 0.62f));
+        Ui.Image(Ui.Centered("Icon", lockWorld.Transform, new Vector2(360, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.TextMuted);
+        lockWorld.SetActive(index != 0);
+        return go.AddComponent<ButtonWorld>(b =>
+        {
+            b.progressText = progress;
+            b.progressFill = fill;
+            b.cup = cup;
+            b.lockWorld = lockWorld;
+            b.onChosen = () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show("SelectLevel"); };
+        });
+    }
+
+    private const int LevelColumns = 6;
+
+    private static void BuildLevelScreen(Transform screen, SelectLevelController controller)
+    {
+        Ui.Backdrop(screen);
+        controller.worldText = Ui.Label(screen, "WorldName", "", 68, Palette.Text, new Vector2(0, 650), new Vector2(900, 100), bold: true);
+        var area = Ui.Fill("LevelArea", screen);
+        area.RectTransform!.OffsetMin = new Vector2(30, 40);
+        area.RectTransform.OffsetMax = new Vector2(-30, -400);
+        var rows = (Const.MAX_LEVEL + LevelColumns - 1) / LevelColumns;
+        const float cellW = 168, cellH = 150;
+        var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * cellW, rows * cellH));
+        grid.AddComponent<ScaleToFit>();
+        for (var i = 0; i < Const.MAX_LEVEL; i++)
+        {
+            var (col, row) = (i % LevelColumns, i / LevelColumns);
+            var position = new Vector2((col - (LevelColumns - 1) / 2f) * cellW, ((rows - 1) / 2f - row) * cellH);
+            controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, position));
+        }
+    }
+
+    private static ButtonLevel LevelButton(Transform grid, int level, Vector2 position)
+    {
+        var go = Ui.Centered("Level_" + level, grid, position, new Vector2(146, 146));
+        var face = Ui.Image(go, SelectionArt.Locked, Color.White, raycast: true);
+        go.AddComponent<Button>();
+        var number = Ui.Label(go.Transform, "Number", level.ToString(), 54, Palette.Text, new Vector2(0, 4), new Vector2(140, 80), bold: true);
+        number.Shadow = new Color(0, 0, 0, 0.35f);
+        var star = Ui.Centered("Star", go.Transform, new Vector2(44, -46), new Vector2(54, 54));
+        Ui.Image(star, UiArt.Star, Color.White);
+        star.SetActive(false);
+        var lockMark = Ui.Centered("Lock", go.Transform, Vector2.Zero, new Vector2(56, 56));
+        Ui.Image(lockMark, UiArt.IconLock, Palette.TextMuted);
+        return go.AddComponent<ButtonLevel>(b =>
+        {
+            b.levelText = number;
+            b.pass = SelectionArt.Passed;
+            b.current = SelectionArt.Current;
+            b.locked = SelectionArt.Locked;
+            b.backgound = face;
+            b.star = star;
+            b.lockMark = lockMark;
+            b.onChosen = () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(MainController.MAIN_SCREEN); };
+        });
+    }
+
+    /// <summary>The game screen's title and controls: pause, replay and the hint with its price.</summary>
+    private static void BuildGameChrome(Transform screen, MainController main, TesselBoard board)
+    {
+        var title = Ui.Box("LevelTitle", screen, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(250, -100), new Vector2(440, 110));
+        main.levelText = title.AddComponent<Text>(t => { t.FontSize = 64; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.3f); });
+
+        var bar = Ui.Box("Controls", screen, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-80, 150), new Vector2(0.5f, 0));
+        main.listObjectGame.Add(bar);
+        var pause = Ui.IconButton(bar.Transform, "Pause", UiArt.IconPause, new Vector2(0, 0.5f), new Vector2(75, 0), 130, Palette.PanelLight,
+            () => DialogController.instance?.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
+        pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
+        var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(235, 0), 130, Palette.PanelLight, () => { });
+        replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
+        replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
+
+        var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));
+        Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
+        hint.AddComponent<Button>().OnClick.AddListener(() => MainController.instance?.ShowHint());
+        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-105, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
+        var stored = Ui.Centered("Stored", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
+        var storedText = Ui.Label(stored.Transform, "Count", "", 56, Palette.PanelDark, Vector2.Zero, new Vector2(200, 90), bold: true);
+        var price = Ui.Centered("Price", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
+        Ui.Image(Ui.Centered("Coin", price.Transform, new Vector2(-55, 0), new Vector2(64, 64)), UiArt.Coin, Color.White);
+        var priceText = Ui.Label(price.Transform, "Amount", "", 54, Palette.PanelDark, new Vector2(30, 0), new Vector2(110, 90), bold: true);
+        var coins = Ui.Box("Coins", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-430, 0), new Vector2(170, 80));
+        Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
+        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-52, 0), new Vector2(52, 52)), UiArt.Coin, Color.White);
+        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 40, Palette.Text, new Vector2(22, 0), new Vector2(110, 70), bold: true);
+        hint.AddComponent<HintButtonView>(v =>
+        {
+            v.storedBadge = stored;
+            v.storedText = storedText;
+            v.priceBadge = price;
+            v.priceText = priceText;
+            v.coinsText = coinsText;
+        });
+        _ = board;
+    }
+
+    // A hint bulb beside a count ("2 x"), under the opened box.
+    private static Text HintRow(Transform parent, string count)
+    {
+        Ui.Image(Ui.Centered("Bulb", parent, new Vector2(-70, -95), new Vector2(96, 96)), UiArt.IconHint, Palette.Gold);
+        return Ui.Label(parent, "Count", count, 72, Palette.Text, new Vector2(50, -95), new Vector2(200, 100), bold: true);
+    }
+
+    /// <summary>The daily gift: a present that opens to show the hints it held.</summary>
+    private static Template GiftTemplate(TesselSettings settings) => new("GiftDialog", parent =>
+    {
+        var (root, panel, title, message) = DialogTemplates.Frame(parent, "GiftDialog", new Vector2(880, 1000), messageY: -170);
+        title.Value = "Daily gift";
+        message.Value = "A present for coming back today.";
+        var before = Ui.Centered("Before", panel.Transform, new Vector2(0, 90), new Vector2(360, 360));
+        Ui.Image(before, UiArt.GiftBox, Color.White);
+        var after = Ui.Centered("After", panel.Transform, new Vector2(0, 40), new Vector2(760, 560));
+        Ui.Image(Ui.Centered("Box", after.Transform, new Vector2(0, 110), new Vector2(300, 300)), UiArt.GiftBoxOpen, Color.White);
+        var one = Ui.Centered("OneHint", after.Transform, Vector2.Zero, new Vector2(760, 560));
+        HintRow(one.Transform, "1 x");
+        Ui.Label(one.Transform, "Text", "You got 1 hint", 50, Palette.Gold, new Vector2(0, -210), new Vector2(740, 80), bold: true);
+        var many = Ui.Centered("MultipleHints", after.Transform, Vector2.Zero, new Vector2(760, 560));
+        var manyNumber = HintRow(many.Transform, "");
+        var manyText = Ui.Label(many.Transform, "Text", "", 46, Palette.Gold, new Vector2(0, -210), new Vector2(740, 80), bold: true);
+        after.SetActive(false);
+        var box = before.AddComponent<Platform.Animation.Animator>(a => a
+            .AddState(new Platform.Animation.AnimatorState("Idle"))
+            .AddState(new Platform.Animation.AnimatorState("Open", 1f, null, () =>
+                before.Transform.TweenShakeRotation(1f, 14, 12)))
+            .AddTransition("Idle", "open", "Open"));
+        var dialog = root.AddComponent<GiftDialog>(d =>
+        {
+            d.title = title;
+            d.message = message;
+            d.hidingAnimation = "Hide";
+            d.before = before;
+            d.after = after;
+            d.oneHint = one;
+            d.multipleHints = many;
+            d.multipleHintText = manyText;
+            d.multipleHintNumberText = manyNumber;
+            d.boxAnimator = box;
+            d.minHint = settings.MinHint;
+            d.maxHint = settings.MaxHint;
+        });
+        var ok = Ui.Button(panel.Transform, "ok", "Open", new Vector2(0, -360), new Vector2(460, 140), Palette.Gold, dialog.OnOkDialog, 54);
+        ok.GameObject.AddComponent<ControlId>(c => c.id = "ok");
+        dialog.okText = ok.GameObject.GetComponentInChildren<Text>();
+        return root;
+    });
 }

@@ -51,6 +51,7 @@ public sealed class InspectCommandsTests : IDisposable
     {
         host.Dispose();
         Directory.Delete(folder, recursive: true);
+        LoggedErrors.Check();
     }
 
     private InspectRequest Send(string line)

@@ -1,3 +1,4 @@
+using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Generation;
 
 namespace Gallimore.Tests.LevelForge;
@@ -6,16 +7,16 @@ namespace Gallimore.Tests.LevelForge;
 public class ThreadleGenerationTests
 {
     // A board drawn as rows of characters: '.' open, '#' block, ' ' blank; lines as "r,c r,c ...".
-    private static ThreadlePuzzle Board(string[] rows, params string[] lines)
+    private static PuzzleBoard Board(string[] rows, params string[] lines)
     {
         int height = rows.Length, width = rows[0].Length;
         var cells = new int[height * width];
         for (var r = 0; r < height; r++)
             for (var c = 0; c < width; c++)
-                cells[r * width + c] = rows[r][c] switch { '#' => ThreadlePuzzle.Block, ' ' => ThreadlePuzzle.Blank, _ => ThreadlePuzzle.Open };
+                cells[r * width + c] = rows[r][c] switch { '#' => PuzzleBoard.Block, ' ' => PuzzleBoard.Blank, _ => PuzzleBoard.Open };
         var paths = lines.Select(l => l.Split(' ').Select(p => p.Split(','))
             .Select(p => int.Parse(p[0]) * width + int.Parse(p[1])).ToArray()).ToArray();
-        return new ThreadlePuzzle(height, width, cells, paths);
+        return new PuzzleBoard(height, width, cells, paths);
     }
 
     public static TheoryData<string, string[], string[], Verdict> Boards => new()
@@ -138,7 +139,7 @@ public class ThreadleGenerationTests
         new("pack_b", "B", "", "#445566", 3, 3, 6, 8, true, true),
     ];
 
-    private static List<string> Texts(List<List<ThreadlePuzzle>> packs) =>
+    private static List<string> Texts(List<List<PuzzleBoard>> packs) =>
         packs.SelectMany((levels, p) => levels.Select((l, i) => ContentWriter.LevelText(ContentWriter.LevelId(Sample[p], i), l))).ToList();
 
     [Fact]
@@ -168,10 +169,11 @@ public class ThreadleGenerationTests
             Assert.Equal(Verdict.Unique, UniquenessCheck.Run(level, 10_000_000).Verdict);
         }
         Assert.Equal((5, 5), (packs[0][0].Rows, packs[0][0].Cols));
-        Assert.All(packs[1], l => Assert.Contains(l.Cells, v => v != ThreadlePuzzle.Open));
+        Assert.All(packs[1], l => Assert.Contains(l.Cells, v => v != PuzzleBoard.Open));
     }
 
     [Fact]
+    [ExpectLoggedError("rows in \"cells\" where \"rows\" says")]
     public void The_read_back_notices_a_level_file_that_differs_from_what_was_made()
     {
         var packs = LevelForging.Run(Sample[..1], 3, threads: 2);

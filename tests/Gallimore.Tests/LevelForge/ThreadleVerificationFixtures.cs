@@ -1,3 +1,4 @@
+using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
 
 namespace Gallimore.Tests.LevelForge;

@@ -65,6 +65,7 @@ public class ThreadleVerificationSetTests
     [MemberData(nameof(BrokenFiles))]
     public void A_broken_level_file_is_reported_not_a_crash(string name, string text, string reason)
     {
+        LoggedErrors.Expect($"Level file 'Threadle/Levels/{name}.txt' ");
         using var set = WithTutorial();
         set.Raw(name, text);
         set.Level("after", Stripes);
@@ -77,6 +78,7 @@ public class ThreadleVerificationSetTests
     }
 
     [Fact]
+    [ExpectLoggedError("[LevelData] Level file 'Threadle/Levels/ghost.txt' is empty or could not be read")]
     public void A_missing_level_file_is_reported()
     {
         using var set = WithTutorial();
@@ -106,6 +108,8 @@ public class ThreadleVerificationSetTests
     [MemberData(nameof(BrokenPacks))]
     public void A_broken_packs_file_is_reported_not_a_crash(string packsText, string reason)
     {
+        // The game's own reader logs the packs it skips; the verifier reports the rest itself.
+        if (reason == "has no \"packId\"") LoggedErrors.Expect("'Threadle/packs.json' has a pack without \"packId\"; skipped");
         using var set = WithTutorial();
         set.Write(null, packsText: packsText);
 

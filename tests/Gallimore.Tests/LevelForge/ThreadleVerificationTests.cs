@@ -1,3 +1,4 @@
+using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
 using Gallimore.Threadle;
 using static Gallimore.Tests.LevelForge.ThreadleFixtures;
@@ -40,6 +41,8 @@ public class ThreadleVerificationTests
     [MemberData(nameof(PathFaults))]
     public void A_path_fault_is_reported_with_its_reason(string name, string[] rows, string[] paths, string reason)
     {
+        // The game's parser logs the faults it refuses itself.
+        if (name is "gap" or "crosses a block" or "crosses a blank" or "shared cell") LoggedErrors.Expect(reason);
         var faults = LevelVerifier.Faults(Level(name, Board(rows, paths)), checkUnique: true);
         Assert.Contains(faults, f => f.Contains(reason));
     }

@@ -13,6 +13,7 @@ public class GameConfigTests
     [InlineData("not json", "", "", 20, true)]
     public void The_configuration_comes_from_its_settings_section(string? text, string link, string page, int amount, bool logsError)
     {
+        if (logsError) LoggedErrors.Expect("[GameConfig] ");
         using var log = new CaptureLogSink();
         var c = GameConfig.Parse(text);
         Assert.Equal((link, page, amount), (c.storeLink, c.facebookPageID, c.rewardedVideoAmount));

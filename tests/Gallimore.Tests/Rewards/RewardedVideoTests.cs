@@ -123,14 +123,18 @@ public class RewardedVideoTests
     {
         using var hub = new HubHarness(scene: TesselScene.Name);
         hub.Host.RunFor(0.6f);
-        Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
+        Gallimore.Frame.Dialogs.DialogController.instance?.CloseCurrentDialog(); // today's gift, if it came
+        hub.Host.RunFor(0.3f);
+        ScreenManager.Instance!.Show("SelectLevel");
+        hub.Host.RunFor(0.6f);
+        Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
         var backButton = hub.CenterOf("BackButton");
         hub.Ads.ShowInterstitialAd();
         var started = hub.Host.Runtime.Clock.Time;
         hub.Host.Click(backButton);
         hub.Host.PressBack();
         hub.Host.RunFor(0.6f);
-        Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
         Assert.True(hub.Host.Runtime.Clock.Time - started >= 0.6);
         Assert.Equal(2, hub.Card!.ShownSeconds); // a 2 s card, about 0.65 s in
 

@@ -20,12 +20,14 @@ public class SceneFlowTests : IDisposable
     {
         host = new HeadlessHost(540, 960, files: files);
         GameBootstrap.Configure(host.Runtime, new GameOptions { KeepLog = true });
+        Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
     }
 
     public void Dispose()
     {
         host.Dispose();
         Log.Enabled = true;
+        LoggedErrors.Check();
     }
 
     private GameObject Find(string name) =>
@@ -66,7 +68,7 @@ public class SceneFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("TesselEntry", "Tessel", "Main", 2)] // the board, then its world choice
+    [InlineData("TesselEntry", "Tessel", "SelectWorld", 1)]
     [InlineData("ThreadleEntry", "Threadle", "bundles", 1)]
     public void A_mode_entry_saves_the_profile_and_back_returns_to_the_hub(string entry, string scene, string home, int backs)
     {
@@ -95,17 +97,25 @@ public class SceneFlowTests : IDisposable
     {
         host.LoadScene(TesselScene.Name);
         host.RunFor(0.6f);
-        host.PressBack(); // the scene opens on its board; back leads to the world choice
-        host.RunFor(0.6f);
         Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
-        Click("Next");
+        Click("World_1");
         host.RunFor(0.6f);
         Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
         host.PressBack();
         host.RunFor(0.6f);
         Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
-        Assert.False(host.Runtime.Application.QuitRequested);
+
+        // On the home screen the back key asks first: no stays, yes quits.
         host.PressBack();
+        host.RunFor(0.4f);
+        Assert.False(host.Runtime.Application.QuitRequested);
+        Click("no");
+        host.RunFor(0.4f);
+        Assert.False(host.Runtime.Application.QuitRequested);
+        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        host.PressBack();
+        host.RunFor(0.4f);
+        Click("yes");
         Assert.True(host.Runtime.Application.QuitRequested);
     }
 

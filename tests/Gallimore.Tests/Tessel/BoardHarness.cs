@@ -18,7 +18,7 @@ internal sealed class BoardHarness : IDisposable
 {
     public readonly CaptureLogSink Log = new();
 
-    public BoardHarness(bool tutorial = false, bool dev = false)
+    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false)
     {
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
@@ -26,14 +26,19 @@ internal sealed class BoardHarness : IDisposable
         TestLevels.Use();
         Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
+        if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(TesselScene.Name);
         if (!tutorial) GameController.Instance!.LevelTessel = 1;
-        Host.Frame(); // the flow starts the chosen level
+        Host.Frame();
+        // The scene opens on the world screen; go to the board the way a level button does.
+        Gallimore.Frame.Flow.ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Flow.SetupGamePlay();
+        Host.RunFor(0.6f); // the board comes in half a second after set-up
     }
 
     public HeadlessHost Host { get; }
     public TileRegion Region => TileRegion.Instance!;
-    public BoardFlow Flow => Host.Runtime.Objects.Find<BoardFlow>()!;
+    public MainController Flow => Host.Runtime.Objects.Find<MainController>()!;
     public MonoUtils Layers => MonoUtils.Instance!;
     public Camera Camera => Camera.Main!;
 
@@ -106,5 +111,6 @@ internal sealed class BoardHarness : IDisposable
         GameState.canPlay = true;
         GameState.chosenWorld = GameState.chosenLevel = 1;
         LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
+        LoggedErrors.Check(); // errors while the scene shuts down belong to this test
     }
 }

@@ -14,7 +14,7 @@ public class CompletionTests : IDisposable
         // The worked example: five slots, a stone, two pieces and an extra piece.
         GameState.chosenLevel = 2;
         board.Flow.SetupGamePlay();
-        board.Host.Frame();
+        board.Host.RunFor(0.6f); // the board comes in half a second after set-up
     }
 
     public void Dispose() => board.Dispose();

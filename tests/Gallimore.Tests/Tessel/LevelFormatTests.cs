@@ -63,6 +63,10 @@ public class LevelFormatTests
     [InlineData("0,0", "0,0", "needs at least one tile and a tray cell")]
     [InlineData("0,0", "0,0-r", "needs at least one tile and a tray cell")]
     [InlineData("0,0", "0,0-1;1", "'1;1' is not col,row")]
+    [InlineData("0,0", "---", "piece 0 ('---') needs at least one tile and a tray cell")]
+    [InlineData("0,0", "0,0-1,0|-", "piece 1 ('-') needs at least one tile and a tray cell")]
+    [InlineData("0,0", "r", "piece 0 ('r') needs at least one tile and a tray cell")]
+    [InlineData("0,0", "r-r-r", "'r' is not col,row")]
     public void Broken_strings_are_refused_with_the_fault_named(string positions, string pieces, string fault)
     {
         Assert.False(LevelParser.TryParse(new GameLevel(positions, pieces), out var parsed, out var error));

@@ -43,6 +43,7 @@ public class LevelRecordsTests : IDisposable
     [InlineData("{\"positions\": \"0,0\", \"pieces\": [\"0,0-0,0\"]}", "\"pieces\" is not a string")]
     public void A_missing_or_malformed_record_gives_an_empty_level_and_says_where_and_why(string? text, string fault)
     {
+        LoggedErrors.Expect($"cannot be used: {fault}");
         if (text != null) files["Levels/World_1/Level_9.json"] = text;
         var level = LevelRecords.Load(1, 9);
         Assert.Equal("", level.positions);

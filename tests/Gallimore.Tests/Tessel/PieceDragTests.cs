@@ -9,8 +9,8 @@ namespace Gallimore.Tests.Tessel;
 public class PieceDragTests : IDisposable
 {
     // Five slots, a stone at (2,1); a domino, a three-tile piece and a one-tile extra piece.
-    private const string Positions = "0,0|0,1|1,0|1,1|2,0|2,1,0";
-    private const string Pieces = "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r";
+    internal const string Positions = "0,0|0,1|1,0|1,1|2,0|2,1,0";
+    internal const string Pieces = "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r";
 
     private readonly BoardHarness board = new();
 
@@ -109,6 +109,7 @@ public class PieceDragTests : IDisposable
         var at = board.DragOver(piece, anchor);
         Assert.Empty(board.Markers());
         Assert.NotEqual(piece.tiles.Count, piece.matches.Count);
+        Assert.False(board.Region.CheckMatch(piece));
 
         board.Host.PointerUp(at);
         board.Host.RunFor(0.1f);

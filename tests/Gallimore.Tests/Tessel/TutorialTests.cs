@@ -43,6 +43,8 @@ public class TutorialTests : IDisposable
     [Fact]
     public void The_hand_presses_travels_to_the_outline_lets_go_hides_and_starts_again()
     {
+        // Timed from the board's set-up, with the board already in view.
+        Region.Load(Region.gameLevel!, board.Flow.levelPrefs);
         var step = Region.tutorialData[0];
         board.Host.RunFor(0.45f);
         Assert.True(Hand.Pressing);

@@ -51,13 +51,9 @@ internal sealed class BoardFixture : IDisposable
         var grid = cells == null
             ? Enumerable.Range(0, rows).Select(_ => new string('0', cols)).ToArray()
             : cells.Split('/');
-        var json = new StringBuilder();
-        json.Append("{\"rows\":").Append(rows).Append(",\"cols\":").Append(cols).Append(",\"cells\":[");
-        json.Append(string.Join(",", grid.Select(r => "[" + string.Join(",", r.Select(ch => ch.ToString())) + "]")));
-        json.Append("],\"line_coords\":[");
-        json.Append(string.Join(",", lines.Split(';').Select(l => "[" + string.Join(",", Path(l.Trim()).SelectMany(p => new[] { p.row, p.col })) + "]")));
-        json.Append("]}");
-        return id + "\n" + json;
+        var cellRows = grid.Select(r => r.Select(ch => ch - '0').ToList()).ToList();
+        var paths = lines.Split(';').Select(l => Path(l.Trim())).ToList();
+        return LevelFormat.Write(id, new LevelContent(rows, cols, cellRows, paths));
     }
 
     /// <summary>Sets up a level given by its solution lines (and cells), with a fresh or given save.</summary>
@@ -117,5 +113,6 @@ internal sealed class BoardFixture : IDisposable
     {
         Log.Dispose();
         Host.Dispose();
+        LoggedErrors.Check(); // errors while the board shuts down belong to this test
     }
 }

@@ -146,6 +146,22 @@ public sealed class CompletionAndHintTests : IDisposable
     }
 
     [Fact]
+    public void A_hint_while_a_line_is_half_drawn_lays_that_line_not_a_finished_one()
+    {
+        // Were the finished line 0 a candidate, the first pick would take it.
+        GameRandom.Use(new FixedRandom(0));
+        f.Load(2, 4, "0,0 0,1 0,2 0,3; 1,0 1,1 1,2 1,3");
+        f.Stroke("0,0 0,1 0,2 0,3");
+        f.Stroke("1,0 1,1");
+        Assert.Equal(("11", "10"), (f.Joined(0), f.Joined(1)));
+
+        f.Grid.ShowHint();
+        Assert.Equal([1], f.Save.hintLineIndices);
+        Assert.Equal("1,0 1,1 1,2 1,3", f.Line(1));
+        Assert.Equal("0,0 0,1 0,2 0,3", f.Line(0));
+    }
+
+    [Fact]
     public void Undo_takes_back_a_hints_layout_but_not_its_entry()
     {
         GameRandom.Use(new FixedRandom(0));

@@ -146,13 +146,17 @@ public sealed class GridSetupTests : IDisposable
     [Fact]
     public void Saved_hints_that_name_no_line_are_dropped()
     {
-        var save = new LevelSaveData { hintLineIndices = [0, 7, -1] };
+        // One line: 1 is the first index past the end.
+        var save = new LevelSaveData { hintLineIndices = [0, 7, -1, 1] };
         f.Load(1, 4, "0,0 0,1 0,2 0,3", save: save);
         Assert.Equal(new[] { 0 }, save.hintLineIndices);
+        Assert.Contains("[GameGrid] Dropped 3 saved hint(s) of level 'test' naming no line", f.Log.Messages(LogLevel.Warning));
         Assert.True(f.CellObject("0,0").hint.Enabled && f.CellObject("0,3").hint.Enabled);
     }
 
     [Fact]
+    [ExpectLoggedError("[LevelData] Level file 'broken.txt' has no line feed")]
+    [ExpectLoggedError("[GameGrid] Level 'broken.txt' cannot be played (has no line feed")]
     public void A_broken_level_leaves_the_board_empty_and_deaf()
     {
         f.Load(1, 4, "0,0 0,1 0,2 0,3");

@@ -81,6 +81,7 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("\n{\"rows\":1,\"cols\":2,\"cells\":[[0,0]],\"line_coords\":[[0,0,0,1]]}", "has no level id")]
     public void A_broken_file_is_logged_with_its_name_and_reads_as_an_empty_board(string text, string problem)
     {
+        LoggedErrors.Expect(problem);
         var level = Level(text, "Threadle/Levels/broken.txt");
         Assert.False(level.IsPlayable);
         Assert.Contains(problem, level.FormatError);
@@ -131,6 +132,9 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("'packs.json' has a pack without \"packId\"; skipped")]
+    [ExpectLoggedError("'packs.json' has a tutorial step with fewer than two cells; skipped")]
+    [ExpectLoggedError("'packs.json' is not a JSON object; no Threadle packs are available")]
     public void The_content_file_lists_bundles_packs_levels_and_tutorial_steps()
     {
         var content = ThreadleContent.Parse("""
@@ -162,8 +166,11 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("{\"colorblind_marks\":true}", true)]
     [InlineData("{\"colorblind_marks\":false}", false)]
     [InlineData("{broken", false)]
-    public void The_colour_blind_marks_setting_is_off_unless_switched_on(string? text, bool on) =>
+    public void The_colour_blind_marks_setting_is_off_unless_switched_on(string? text, bool on)
+    {
+        if (text == "{broken") LoggedErrors.Expect("[ThreadleSettings] 'settings.json' is not a JSON object; the defaults are used");
         Assert.Equal(on, ThreadleSettings.Parse(text).ColorblindMarks);
+    }
 
     [Fact]
     public void Every_shipped_level_is_playable_and_its_solution_fills_the_board()

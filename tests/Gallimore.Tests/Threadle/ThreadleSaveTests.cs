@@ -70,6 +70,7 @@ public sealed class ThreadleSaveTests
 
     [Theory]
     [MemberData(nameof(DamagedGames))]
+    [ExpectLoggedError("[GameManager] /data/Threadle.json is damaged")]
     public void A_damaged_save_keeps_what_is_sound_logs_once_and_is_kept_beside(string game, string completed, int? record, string named)
     {
         using var f = new ThreadleSceneFixture();
@@ -97,6 +98,7 @@ public sealed class ThreadleSaveTests
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
     [InlineData("""{"game":[1,2]}""")]
+    [ExpectLoggedError("/data/Threadle.json is damaged")]
     public void An_unreadable_save_starts_afresh_and_is_kept_beside(string text)
     {
         using var f = new ThreadleSceneFixture();

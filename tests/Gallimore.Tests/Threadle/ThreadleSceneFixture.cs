@@ -182,6 +182,7 @@ internal sealed class ThreadleSceneFixture : IDisposable
         Gallimore.Platform.Logging.Log.Enabled = true;
         ContentRoot.Use(null);
         content.Dispose();
+        LoggedErrors.Check();
     }
 }
 

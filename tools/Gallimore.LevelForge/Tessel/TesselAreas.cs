@@ -1,3 +1,5 @@
+using Gallimore.Tessel;
+
 namespace Gallimore.LevelForge.Tessel;
 
 /// <summary>
@@ -20,14 +22,14 @@ public static class TesselAreas
     /// <summary>Rows of the tray area, in tray cells.</summary>
     public const int TrayRows = 7;
 
-    /// <summary>Scale of the tray relative to the board (the game's <c>SCALED_TILE</c>).</summary>
-    public const float TrayScale = 0.5f;
+    /// <summary>Scale of the tray relative to the board.</summary>
+    public const float TrayScale = Const.SCALED_TILE;
 
     /// <summary>Least gap, in world units, between the outlines of two pieces waiting in the tray.</summary>
     public const float TrayMargin = 0.05f;
 
-    /// <summary>Tile corner-to-corner width and flat-to-flat height at full size (the game's <c>Tile</c> constants).</summary>
-    public const float TileWidth = 2f * TesselRules.EdgeSize, TileHeight = TesselRules.Height;
+    /// <summary>Tile corner-to-corner width and flat-to-flat height at full size.</summary>
+    public const float TileWidth = Tile.WIDTH, TileHeight = Tile.HEIGHT;
 
     /// <summary>Width of the board area in world units: tile outlines from the first to the last column.</summary>
     public static float BoardWidth => AreaWidth(BoardColumns, 1f);
@@ -44,7 +46,7 @@ public static class TesselAreas
     // Outline extents of a full block of cells: columns are 1.5 edges apart, a tile is two edges
     // wide; with two or more columns the raised odd columns add half a tile to the height.
     private static float AreaWidth(int columns, float scale) =>
-        ((columns - 1) * 1.5f * TesselRules.EdgeSize + TileWidth) * scale;
+        ((columns - 1) * 1.5f * Tile.EDGE_SIZE + TileWidth) * scale;
 
     private static float AreaHeight(int rows, float scale) => (rows + 0.5f) * TileHeight * scale;
 }

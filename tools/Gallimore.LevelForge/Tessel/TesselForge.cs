@@ -45,12 +45,20 @@ public static class TesselForge
         if (args.Length != 1) return Usage("verify tessel needs the levels folder");
         if (!Directory.Exists(args[0])) return Usage($"no folder '{args[0]}'");
         var clock = Stopwatch.StartNew();
-        var faults = TesselVerifier.VerifyFolder(args[0]);
+        var measures = new List<LevelMeasures>();
+        var faults = TesselVerifier.VerifyFolder(args[0], measures);
         var total = TesselVerifier.Worlds * TesselVerifier.LevelsPerWorld;
         foreach (var fault in faults) Console.Error.WriteLine("tessel: " + fault);
+        Console.WriteLine(TesselVerifier.CurveTable(measures));
+        foreach (var world in measures.GroupBy(m => m.World).OrderBy(g => g.Key))
+            Console.WriteLine($"tessel: world {world.Key}: {world.Count(m => m.Coverings > 1)} level(s) with more than one covering "
+                + $"({world.Count(m => m.RealCoverings > 1)} by the real pieces alone), {world.Sum(m => m.UsableDecoys)} usable decoy(s) of {world.Sum(m => m.Decoys)}");
+        Console.WriteLine($"tessel: {measures.Count(m => m.Coverings > 1)} level(s) with more than one covering, "
+            + $"{measures.Sum(m => m.UsableDecoys)} usable decoy(s) of {measures.Sum(m => m.Decoys)} in {measures.Count(m => m.UsableDecoys > 0)} level(s)");
+        var faulty = faults.Select(f => f.Level).Distinct().Count();
         Console.WriteLine(faults.Count == 0
             ? $"tessel: {total} levels verified in {clock.ElapsedMilliseconds} ms, all sound"
-            : $"tessel: {faults.Count} of {total} levels are faulty ({clock.ElapsedMilliseconds} ms)");
+            : $"tessel: {faulty} of {total} levels are faulty, {faults.Count} fault(s) ({clock.ElapsedMilliseconds} ms)");
         return faults.Count == 0 ? 0 : 1;
     }
 

@@ -86,7 +86,7 @@ public static class ThreadleForge
         var clock = Stopwatch.StartNew();
         Console.Error.WriteLine($"levelforge: making {plan.Sum(p => p.Count)} Threadle levels in {plan.Count} packs, seed {seed}, generator {PackPlan.GeneratorVersion}, {threads} threads");
         var lastShown = -1;
-        List<List<ThreadlePuzzle>> levels;
+        List<List<PuzzleBoard>> levels;
         try
         {
             levels = LevelForging.Run(plan, seed.Value, threads, (done, total) =>

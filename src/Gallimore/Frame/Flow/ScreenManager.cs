@@ -62,11 +62,14 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
     protected override void Update()
     {
         if (!Runtime.Input.BackKeyDown) return;
+        if (Dialogs.DialogController.instance?.HandleBackKey() == true) return;
         if (PopupManager.Exists() && PopupManager.Instance!.CloseActivePopup()) return;
         if (CurrentScreenId == homeScreenId)
         {
             if (gameManager?.GetComponent<IHomeBackListener>()?.OnHomeBack() == true) return;
-            Runtime.Application.Quit();
+            // On a desktop a stray Escape must not end the game unasked: confirm when the scene can.
+            if (Dialogs.QuitGame.instance != null) Dialogs.QuitGame.instance.ShowConfirmDialog();
+            else Runtime.Application.Quit();
             return;
         }
         Back();

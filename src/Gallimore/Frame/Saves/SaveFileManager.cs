@@ -10,15 +10,16 @@ namespace Gallimore.Frame.Saves;
 /// Keeps registered saveables in one JSON file of the persistent data folder: one object, a
 /// member per saveable in registration order, each holding the map the saveable gave. Writes
 /// when the application pauses, when the manager is destroyed and on <see cref="Save"/>; each
-/// write replaces the whole file safely. A file that exists but cannot be read is kept aside
-/// (".corrupt") with an error in the log, and the saveables start from their defaults.
+/// write replaces the whole file safely. A file that exists but cannot be read, or holds no
+/// JSON object, is kept aside (".corrupt") with an error in the log, and the saveables start
+/// from their defaults; when it cannot be moved either, nothing is written over it this run.
 /// </summary>
 public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveFileManager<T>
 {
     protected List<ISaveable>? saveables;
     protected JsonNode? loadedSave;
 
-    // Set when a damaged file could not be moved aside: writing would destroy it.
+    // Set when a damaged or unreadable file could not be moved aside: writing would destroy it.
     private bool writeBlocked;
 
     /// <summary>The file name with its leading separator, e.g. "/InfoPlayer.json".</summary>
@@ -90,8 +91,8 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
 
     /// <summary>
     /// Reads and parses the file into <paramref name="json"/>; false when the file is absent or
-    /// unreadable. A file whose text is not a JSON object is moved aside first, so that the next
-    /// write does not replace the player's data unseen.
+    /// unreadable. A file that cannot be read or whose text is not a JSON object is moved aside
+    /// first, so that the next write does not replace the player's data unseen.
     /// </summary>
     public bool LoadSave(ref JsonNode? json)
     {
@@ -104,13 +105,14 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         try { text = files.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{LogTag} Could not read {path}: {e.Message}");
+            // The file may hold everything the player earned: the next write must not replace it unseen.
+            KeepAside(files, path, $"could not be read ({e.Message})");
             return false;
         }
         json = JsonReader.Parse(text);
         if (json is JsonObject) return true;
         json = null;
-        KeepAside(files, path);
+        KeepAside(files, path, "is damaged and could not be read");
         return false;
     }
 
@@ -132,17 +134,17 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         }
     }
 
-    private void KeepAside(IPersistentFiles files, string path)
+    private void KeepAside(IPersistentFiles files, string path, string problem)
     {
         try
         {
             var aside = files.KeepAside(path);
-            Log.Error($"{LogTag} Save file {path} is damaged and could not be read; kept it as {aside} and started from defaults");
+            Log.Error($"{LogTag} Save file {path} {problem}; kept it as {aside} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
-            Log.Error($"{LogTag} Save file {path} is damaged and could not be moved aside ({e.Message}); it will not be overwritten");
+            Log.Error($"{LogTag} Save file {path} {problem}, nor moved aside ({e.Message}); it will not be overwritten");
         }
     }
 

@@ -15,13 +15,22 @@ public sealed class DayAction : Component
     /// <summary>What the scene wants done when the day comes (the daily gift, for one).</summary>
     public Action? onActionReached;
 
+    /// <summary>
+    /// Leave the day unrecorded when the action fires, for an action that can be interrupted
+    /// (a gift the player may leave before it is given); its owner calls <see cref="Record"/>.
+    /// </summary>
+    public bool recordWhenDone;
+
+    /// <summary>Marks today as done for <paramref name="actionName"/>.</summary>
+    public static void Record(string actionName) => CPlayerPrefs.SetInt(PrefKeys.DayAction(actionName), LocalClock.DaysSince1970);
+
     protected override void Start()
     {
         var key = PrefKeys.DayAction(actionName);
         var today = LocalClock.DaysSince1970;
         var last = CPlayerPrefs.GetInt(key, -1);
         if (today - last < dayInterval) return;
-        CPlayerPrefs.SetInt(key, today);
+        if (!recordWhenDone) CPlayerPrefs.SetInt(key, today);
         onActionReached?.Invoke();
     }
 }

@@ -94,6 +94,21 @@ public static class LevelParser
         return true;
     }
 
+    /// <summary>
+    /// The two strings of <paramref name="level"/>, the inverse of <see cref="TryParse"/>: cells
+    /// and pieces in the order given, a stone as "col,row,1", an extra piece ending in "-r".
+    /// </summary>
+    public static GameLevel Write(ParsedLevel level, string source = "")
+    {
+        var positions = string.Join("|", level.Cells.Select(c => Cell(c.Cell) + (c.IsStone ? ",1" : "")));
+        var pieces = string.Join("|", level.Pieces.Select(p =>
+            string.Join("-", p.Tiles.Append(p.BottomPosition).Select(Cell)) + (p.IsExtra ? "-r" : "")));
+        return new GameLevel(positions, pieces, source);
+    }
+
+    private static string Cell(Vector2 cell) =>
+        ((int)cell.X).ToString(CultureInfo.InvariantCulture) + "," + ((int)cell.Y).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Reads "col,row" (further fields ignored) as a cell; false unless both are whole numbers.</summary>
     public static bool TryParseCell(string? text, out Vector2 cell)
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
@@ -69,6 +70,10 @@ public static class LevelRecords
         if (!TryText(record, "pieces", out var pieces)) return Fail(resourcePath, "\"pieces\" is not a string");
         return new GameLevel(positions, pieces, resourcePath);
     }
+
+    /// <summary>The record text of <paramref name="level"/>, as <see cref="Parse"/> reads it: {"positions": "...", "pieces": "..."} and a line end.</summary>
+    public static string Text(GameLevel level) =>
+        "{\"positions\": " + JsonSerializer.Serialize(level.positions) + ", \"pieces\": " + JsonSerializer.Serialize(level.pieces) + "}\n";
 
     // An absent member keeps the record's default, the empty string; any other kind is a fault.
     private static bool TryText(JsonObject record, string name, out string value)

@@ -1,6 +1,3 @@
-using System.Text.Json.Nodes;
-using Gallimore.Platform.Json;
-
 namespace Gallimore.Threadle;
 
 /// <summary>
@@ -9,8 +6,11 @@ namespace Gallimore.Threadle;
 /// </summary>
 public static class LevelCheck
 {
-    /// <summary>What is wrong with a parsed level file, or null when it can be played.</summary>
-    public static string? Problem(JsonNode json, int rows, int cols, List<List<int>> cells, List<List<CellPos>> lines)
+    /// <summary>
+    /// What is wrong with a parsed level file, or null when it can be played;
+    /// <paramref name="oddLine"/> is the first line whose coordinates came in an odd count (−1 for none).
+    /// </summary>
+    public static string? Problem(int rows, int cols, List<List<int>> cells, List<List<CellPos>> lines, int oddLine = -1)
     {
         if (rows < 1 || cols < 1) return $"has a board of {rows} x {cols} cells (\"rows\" and \"cols\" must be at least 1)";
         if (cells.Count != rows) return $"has {cells.Count} rows in \"cells\" where \"rows\" says {rows}";
@@ -18,11 +18,10 @@ public static class LevelCheck
             if (cells[r].Count != cols) return $"has {cells[r].Count} values in row {r} of \"cells\" where \"cols\" says {cols}";
         if (lines.Count == 0) return "has no lines in \"line_coords\"";
 
-        var coords = json.Member("line_coords").AsList()!;
         var owner = new Dictionary<CellPos, int>();
         for (var i = 0; i < lines.Count; i++)
         {
-            if (coords.Member(i).Count() % 2 != 0) return $"has an odd count of numbers in line {i} of \"line_coords\"";
+            if (i == oddLine) return $"has an odd count of numbers in line {i} of \"line_coords\"";
             var line = lines[i];
             if (line.Count < 2) return $"has line {i} with {line.Count} cell(s); a line needs at least two";
             for (var j = 0; j < line.Count; j++)

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 
 namespace Gallimore.Threadle;
@@ -110,67 +108,24 @@ public sealed class LevelData
 
     private void ParseLevelId()
     {
-        var text = LevelFileText;
-        var lineFeed = text.IndexOf('\n');
-        if (lineFeed >= 1) id = text[..lineFeed];
+        id = LevelFormat.ReadId(LevelFileText);
         isIdParsed = true;
     }
 
     private void ParseLevelFile()
     {
         isFileParsed = true;
-        var text = LevelFileText;
-        var lineFeed = text.IndexOf('\n');
-        if (lineFeed < 0)
+        var level = LevelFormat.Parse(LevelFileText, out var problem);
+        if (level == null)
         {
-            Reject(text.Length == 0 ? "is empty or could not be read" : "has no line feed: the first line must be the level id, the JSON follows it");
+            Reject(problem);
             return;
         }
-        var json = JsonReader.Parse(text[(lineFeed + 1)..]);
-        if (json is not JsonObject)
-        {
-            Reject("does not hold a JSON object after its first line");
-            return;
-        }
-        gridRows = json.Member("rows").AsInteger();
-        gridCols = json.Member("cols").AsInteger();
-        gridCells = ParseGridCells(json.Member("cells").AsList());
-        linePositions = ParseLinePositions(json.Member("line_coords").AsList());
-        if (LevelCheck.Problem(json, gridRows, gridCols, gridCells, linePositions) is { } problem) Reject(problem);
+        gridRows = level.Rows;
+        gridCols = level.Cols;
+        gridCells = level.Cells;
+        linePositions = level.Lines;
     }
-
-    private static List<List<int>> ParseGridCells(JsonArray? array)
-    {
-        var rows = new List<List<int>>();
-        if (array == null) return rows;
-        foreach (var element in array)
-        {
-            var row = new List<int>();
-            foreach (var item in element.AsList() ?? []) row.Add(ReadInteger(item));
-            rows.Add(row);
-        }
-        return rows;
-    }
-
-    private static List<List<CellPos>> ParseLinePositions(JsonArray? array)
-    {
-        var lines = new List<List<CellPos>>();
-        if (array == null) return lines;
-        foreach (var element in array)
-        {
-            var line = new List<CellPos>();
-            var items = element.AsList();
-            var count = items?.Count ?? 0;
-            for (var j = 0; j < count; j += 2) line.Add(new CellPos(ReadInteger(items.Member(j)), ReadInteger(items.Member(j + 1))));
-            lines.Add(line);
-        }
-        return lines;
-    }
-
-    // The reader's integer conversion, with a shortcut for plain integers (almost every value of a
-    // level file) that skips going through their text.
-    private static int ReadInteger(JsonNode? node) =>
-        node is JsonValue value && value.TryGetValue<int>(out var number) ? number : node.AsInteger();
 
     // A broken file plays as nothing: an empty board with no lines, so no caller indexes past
     // what the file really holds.

@@ -82,7 +82,7 @@ public sealed class TopBar : Component
         headerText.Value = " ";
         backButton.SetActive(false);
         var level = GameManager.Instance?.ActiveLevelData;
-        var text = Terms.Get("level", "Level") + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
+        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
         var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
         headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);

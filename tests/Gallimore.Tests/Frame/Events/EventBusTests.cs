@@ -56,6 +56,7 @@ public class EventBusTests
     [MemberData(nameof(Payloads))]
     public void Payloads_must_match_the_declared_types_exactly(string eventId, object[] data, string? error)
     {
+        if (error != null) LoggedErrors.Expect(error + eventId);
         using var host = new HeadlessHost();
         using var log = new CaptureLogSink();
         var bus = RunningBus(host);
@@ -67,6 +68,7 @@ public class EventBusTests
     }
 
     [Fact]
+    [ExpectLoggedError("[EventManager] Mismatched data type for event, eventId: ActiveLevelCompleted")]
     public void A_missing_payload_value_is_a_type_mismatch_not_a_crash()
     {
         using var host = new HeadlessHost();
@@ -125,6 +127,7 @@ public class EventBusTests
     }
 
     [Fact]
+    [ExpectLoggedError("[EventManager] Mismatched data type for event, eventId: ActiveLevelCompleted")]
     public void Rejected_early_events_are_not_queued()
     {
         using var host = new HeadlessHost();
@@ -154,6 +157,7 @@ public class EventBusTests
     }
 
     [Fact]
+    [ExpectLoggedError("[EventManager] Event Id does not exists in the data types dictionary, eventId: Typo")]
     public void An_unknown_identifier_with_a_handler_logs_once_and_does_nothing_else()
     {
         using var host = new HeadlessHost();

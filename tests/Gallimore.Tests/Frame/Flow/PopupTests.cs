@@ -107,6 +107,7 @@ public class PopupTests
     }
 
     [Fact]
+    [ExpectLoggedError("[PopupController] Popup with id nope does not exist")]
     public void Unknown_popup_id_is_logged()
     {
         using var f = new Fixture();

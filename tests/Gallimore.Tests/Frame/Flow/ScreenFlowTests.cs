@@ -134,6 +134,8 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    [ExpectLoggedError("[ScreenTransitionController] No Screen exists with the id missing")]
+    [ExpectLoggedError("[ScreenController] Could not find screen with the given screenId: missing")]
     public void Unknown_screen_logs_both_errors_and_switches_nothing()
     {
         using var f = new Fixture();

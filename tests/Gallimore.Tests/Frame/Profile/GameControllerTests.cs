@@ -96,6 +96,7 @@ public class GameControllerTests
     }
 
     [Fact]
+    [ExpectLoggedError("[SaveInfoPlayer] Save file /data/InfoPlayer.json is damaged and could not be read; kept it as /data/InfoPlayer.json.corrupt ")]
     public void A_damaged_profile_file_is_kept_and_the_player_starts_from_defaults()
     {
         files.WriteAllText(ProfilePath, "{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000");
@@ -123,6 +124,8 @@ public class GameControllerTests
     }
 
     [Fact]
+    // The copy registers with the save file before it destroys itself.
+    [ExpectLoggedError("[SaveInfoPlayer] Two saveables share the save id gameInfoPlayer; the later one is not written")]
     public void The_copy_in_a_reloaded_hub_destroys_itself_and_the_first_profile_keeps_its_values()
     {
         using var host = StartHub();

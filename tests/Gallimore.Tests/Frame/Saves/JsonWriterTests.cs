@@ -28,6 +28,34 @@ public class JsonWriterTests
         { new object?[] { null }, "[null]" },
     };
 
+    // Each escape alone, in strings made only of special characters, so that the quick check
+    // for text that needs no escaping has to notice every kind by itself.
+    public static TheoryData<string, string> Escapes => new()
+    {
+        { "\n", "\\n" },
+        { "\b", "\\b" },
+        { "\f", "\\f" },
+        { "\r", "\\r" },
+        { "\t", "\\t" },
+        { "\"", "\\\"" },
+        { "\\", "\\\\" },
+        { "\u0000", "\\u0000" },
+        { "\u001f", "\\u001f" },
+        { "\n\b\f\"\\\u0002", "\\n\\b\\f\\\"\\\\\\u0002" },
+        { " ~\u007f", " ~\u007f" },
+        { "é✓🦊", "é✓🦊" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Escapes))]
+    public void Special_characters_are_escaped_and_read_back_as_written(string value, string escaped)
+    {
+        Assert.Equal(escaped, JsonWriter.Escape(value));
+        var text = JsonWriter.ConvertToJsonString(new Dictionary<string, object> { [value] = value }, false);
+        Assert.Equal("{\"" + escaped + "\":\"" + escaped + "\"}", text);
+        Assert.Equal(value, JsonReader.Parse(text).Member(value).AsText());
+    }
+
     [Theory]
     [MemberData(nameof(Encodings))]
     public void Values_encode_as_compact_json(object? data, string expected) =>

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Json;
@@ -110,6 +111,7 @@ public class SaveFileTests
     [InlineData("{\"gameInfoPlayer\":{\"level\":4}}\u0000\u0000")]
     [InlineData("[1,2]")]
     [InlineData("null")]
+    [ExpectLoggedError("[SaveInfoPlayer] Save file /data/InfoPlayer.json is damaged and could not be read; kept it as /data/InfoPlayer.json.corrupt.1")]
     public void A_damaged_profile_file_is_kept_aside_once_with_an_error_and_defaults_apply(string damaged)
     {
         files.WriteAllText(ProfilePath, damaged);
@@ -136,6 +138,8 @@ public class SaveFileTests
     }
 
     [Fact]
+    [ExpectLoggedError("[SaveManager] Save file /data/Threadle.json is damaged and could not be read, nor moved aside (Read-only file system)")]
+    [ExpectLoggedError("[SaveManager] /data/Threadle.json is damaged and still in place; not overwriting it")]
     public void A_damaged_file_that_cannot_be_moved_aside_is_never_overwritten()
     {
         var failing = new FailingFiles(files) { FailKeepAside = true };
@@ -150,7 +154,101 @@ public class SaveFileTests
         Assert.Equal(2, log.Messages(LogLevel.Error).Count(m => m.Contains(ThreadlePath)));
     }
 
+    public static TheoryData<string, bool> ReadFailures => new()
+    {
+        // file, the file can also not be moved aside
+        { ProfilePath, false },
+        { ProfilePath, true },
+        { ThreadlePath, false },
+        { ThreadlePath, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadFailures))]
+    public void A_file_that_exists_but_cannot_be_read_is_kept_never_written_over(string path, bool keepAsideFails)
+    {
+        const string earned = "{\"game\":{\"coin\":900}}";
+        files.WriteAllText(path, earned);
+        var failing = new FailingFiles(files) { FailReads = true, FailKeepAside = keepAsideFails };
+        LoggedErrors.Expect($"Save file {path} could not be read (Permission denied)");
+        if (keepAsideFails) LoggedErrors.Expect($"{path} is damaged and still in place; not overwriting it");
+
+        using (var host = new HeadlessHost(files: failing))
+        {
+            var (register, load, save) = Manager(host, path);
+            var game = new FakeSaveable("game", Map(("coin", 0)));
+            register(game);
+            Assert.Null(load("game"));
+            save();
+        }
+
+        if (keepAsideFails)
+        {
+            Assert.Equal(earned, files.Files[path]);
+            Assert.False(files.Exists(path + ".corrupt"));
+        }
+        else
+        {
+            Assert.Equal(earned, files.Files[path + ".corrupt"]);
+            Assert.Equal("{\"game\":{\"coin\":0}}", files.Files[path]);
+        }
+    }
+
+    [Theory]
+    [InlineData(ProfilePath)]
+    [InlineData(ThreadlePath)]
+    public void Without_a_data_folder_nothing_is_read_and_a_save_says_it_was_not_written(string path)
+    {
+        var name = path["/data".Length..];
+        LoggedErrors.Expect($"No persistent data folder; {name} was not written");
+        using var host = new HeadlessHost();
+        host.Runtime.Files = null;
+        var (register, load, save) = Manager(host, path);
+        register(new FakeSaveable("game", Map(("coin", 3))));
+
+        Assert.Null(load("game"));
+        save();
+        Assert.Equal(name, host.Runtime.Objects.Find<SaveInfoPlayer>()?.SaveFilePath ?? host.Runtime.Objects.Find<SaveManager>()!.SaveFilePath);
+    }
+
+    public static TheoryData<string?, bool> FileStates => new()
+    {
+        // the file's text (null: no file), whether reading gives a document
+        { null, false },
+        { "{\"game\":{\"v\":1}}", true },
+        { "{}", true },
+        { "[1]", false },
+        { "{\"game\":", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FileStates))]
+    public void Reading_the_file_answers_whether_it_gave_a_document(string? text, bool read)
+    {
+        if (text != null) files.WriteAllText(ThreadlePath, text);
+        if (text != null && !read) LoggedErrors.Expect($"Save file {ThreadlePath} is damaged and could not be read");
+        using var host = new HeadlessHost(files: files);
+        var threadle = host.AddSaveManager();
+
+        JsonNode? json = new JsonObject();
+        Assert.Equal(read, threadle.LoadSave(ref json));
+        Assert.Equal(read, json is JsonObject);
+        if (read) Assert.Equal(text, json!.ToJsonString());
+    }
+
+    private static (Action<ISaveable> Register, Func<string, System.Text.Json.Nodes.JsonNode?> Load, Action Save) Manager(HeadlessHost host, string path)
+    {
+        if (path == ProfilePath)
+        {
+            var profile = host.AddSaveInfoPlayer();
+            return (profile.Register, profile.LoadSave, profile.Save);
+        }
+        var threadle = host.AddSaveManager();
+        return (threadle.Register, threadle.LoadSave, threadle.Save);
+    }
+
     [Fact]
+    [ExpectLoggedError("[SaveInfoPlayer] Could not write /data/InfoPlayer.json: No space left on device")]
     public void A_failed_write_is_logged_and_leaves_the_last_good_file()
     {
         var failing = new FailingFiles(files);
@@ -168,6 +266,7 @@ public class SaveFileTests
     }
 
     [Fact]
+    [ExpectLoggedError("[SaveInfoPlayer] Two saveables share the save id gameInfoPlayer; the later one is not written")]
     public void A_repeated_save_id_keeps_the_first_registered_member()
     {
         using var host = new HeadlessHost(files: files);

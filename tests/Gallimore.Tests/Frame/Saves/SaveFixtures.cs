@@ -24,9 +24,10 @@ internal sealed class FailingFiles(MemoryPersistentFiles inner) : IPersistentFil
 {
     public bool FailWrites { get; set; }
     public bool FailKeepAside { get; set; }
+    public bool FailReads { get; set; }
     public string DataPath => inner.DataPath;
     public bool Exists(string path) => inner.Exists(path);
-    public string ReadAllText(string path) => inner.ReadAllText(path);
+    public string ReadAllText(string path) => FailReads ? throw new UnauthorizedAccessException("Permission denied") : inner.ReadAllText(path);
 
     public void WriteAllText(string path, string text)
     {

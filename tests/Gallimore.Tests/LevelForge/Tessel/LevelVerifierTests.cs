@@ -1,3 +1,4 @@
+using Gallimore.Tessel;
 using Gallimore.LevelForge.Tessel.Generation;
 using Gallimore.LevelForge.Tessel.Verification;
 
@@ -22,7 +23,7 @@ public class LevelVerifierTests
     [Theory]
     [InlineData(Board, Pieces)]
     [InlineData(Board, Pieces + "|0,0-6,0-r")]
-    [InlineData(Board, Pieces + "|1,0-1,1-6,0-r")]
+    [InlineData(Board, Pieces + "|0,0-0,1-1,1-6,0-r")]
     public void A_sound_level_has_no_fault(string positions, string pieces) =>
         Assert.Null(FirstFault(Record(positions, pieces)));
 
@@ -70,6 +71,35 @@ public class LevelVerifierTests
         { Board, "0,0-0,1-0,0|1,0-1,1-2,0-19,0", "the tray is" },
         { Board, "0,0-0,1-0,0|1,0-1,1-2,0-3,7", "the tray is" },
     };
+
+    // Coverings: the game completes a level once every slot is covered, whichever pieces do it.
+    // Per case: the faults (one text each) and the coverings the forge's own count finds.
+    public static TheoryData<string, string, string[], int> DesignFaults => new()
+    {
+        // A column of five: the domino on top or at the bottom, the three-piece in the rest.
+        { "0,0|0,1|0,2|0,3|0,4", "0,0-0,1-0,0|0,2-0,3-0,4-3,0", ["covered in 2 ways by the tray pieces (same-shape pieces as one), not one; another puts piece 1 on 0,0 0,1 0,2, piece 0 on 0,3 0,4"], 2 },
+        // A spare copy of piece 0 finishes the board in its place (the same covering for the count,
+        // which is why the forge never cuts a decoy in a real piece's shape).
+        { Board, Pieces + "|1,0-1,1-6,0-r", ["extra piece 2 can be part of a complete covering, so it is no false lead: puts extra piece 2 on 0,0 0,1"], 1 },
+        // Two decoys that only together fill what the real pieces fill.
+        { Board, Pieces + "|0,0-0,1-1,1-6,0-r|1,0-2,0-9,0-r",
+            ["covered in 2 ways", "extra piece 2 can be part of a complete covering", "extra piece 3 can be part of a complete covering"], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DesignFaults))]
+    public void A_board_filled_another_way_is_a_fault(string positions, string pieces, string[] faults, int coverings)
+    {
+        var found = TesselVerifier.Verify(new[] { new LevelText(2, 5, Record(positions, pieces)) }).Select(f => f.Reason).ToList();
+        Assert.Equal(faults.Length, found.Count);
+        for (var i = 0; i < faults.Length; i++) Assert.Contains(faults[i], found[i]);
+
+        // The forge's own count, in its own coordinates, agrees with the verifier's search.
+        Assert.True(LevelParser.TryParse(new GameLevel(positions, pieces), out var level, out _));
+        var slots = level.Cells.Where(c => !c.IsStone).Select(c => new Hex((int)c.Cell.X, (int)c.Cell.Y)).ToHashSet();
+        var shapes = level.Pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles.Select(t => new Hex((int)t.X, (int)t.Y)).ToList());
+        Assert.Equal(coverings, CoverCount.Count(slots, shapes, limit: 20));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

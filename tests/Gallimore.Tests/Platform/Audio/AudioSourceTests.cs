@@ -17,7 +17,11 @@ public class AudioSourceTests : IDisposable
         host.Runtime.SetService<IAudioBackend>(backend);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        LoggedErrors.Check();
+    }
 
     private static AudioSource Source(AudioClip? clip = null, string name = "sound") =>
         new GameObject(name).AddComponent<AudioSource>(s => s.Clip = clip);

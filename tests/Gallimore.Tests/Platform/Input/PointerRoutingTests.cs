@@ -211,6 +211,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    [ExpectLoggedError("[PointerRouter] IPointerHandler handler Thrower on 'board' failed: System.InvalidOperationException: boom")]
     public void A_failing_handler_is_logged_and_does_not_stop_the_press()
     {
         using var host = Host();

@@ -30,6 +30,32 @@ public class JsonObjectWriterTests
         public bool Last { get; init; } = true;
     }
 
+    // Written before its base, so that the order of the source alone would put it first.
+    private sealed class Late : LaterBase
+    {
+        public int own = 2;
+    }
+
+    private class LaterBase
+    {
+        public int inherited = 1;
+    }
+
+    // Two members, a field and then a property: the smallest record whose order is not the
+    // serializer's own (properties before fields).
+    private sealed class Pair
+    {
+        public int field = 1;
+        public int Property { get; set; } = 2;
+    }
+
+    [Fact]
+    public void Base_members_come_first_and_two_members_keep_their_written_order()
+    {
+        Assert.Equal("{\"inherited\":1,\"own\":2}", JsonObjectWriter.Serialize(new Late()));
+        Assert.Equal("{\"field\":1,\"Property\":2}", JsonObjectWriter.Serialize(new Pair()));
+    }
+
     [Fact]
     public void Placement_record_is_written_compact_in_declared_order()
     {

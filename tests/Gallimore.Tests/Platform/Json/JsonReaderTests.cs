@@ -12,6 +12,9 @@ public class JsonReaderTests
     [InlineData("{\"a\":1} trailing")]
     [InlineData("{\"a\":1,\"a\":2}")]
     [InlineData("{\"a\":{\"b\":1,\"b\":2}}")]
+    [InlineData("[{\"b\":1,\"b\":2}]")]
+    [InlineData("{\"a\":[1,{\"b\":1,\"b\":2}]}")]
+    [InlineData("[[{\"c\":{\"d\":0,\"d\":0}}]]")]
     [InlineData("nul")]
     [InlineData("null")]
     [InlineData("\u0000\u0000\u0000")]
@@ -56,6 +59,36 @@ public class JsonReaderTests
         Assert.Equal(number, node.AsNumber(), 9);
         Assert.Equal(integer, node.AsInteger());
         Assert.Equal(flag, node.AsBoolean());
+    }
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"nan\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e400")]
+    [InlineData("-1e400")]
+    [InlineData("\"1e400\"")]
+    public void Numbers_beyond_what_a_double_holds_and_non_finite_words_read_as_zero(string value)
+    {
+        var node = JsonReader.Parse("{\"v\":" + value + "}").Member("v");
+        Assert.Equal(0, node.AsNumber());
+        Assert.Equal(0, node.AsInteger());
+    }
+
+    [Theory]
+    [InlineData(-1, null)]
+    [InlineData(0, "1")]
+    [InlineData(1, "2")]
+    [InlineData(2, null)]
+    public void Members_by_position_of_an_array_and_an_object_alike(int index, string? text)
+    {
+        var doc = JsonReader.Parse("{\"list\":[1,2],\"obj\":{\"k\":1,\"m\":2}}");
+        foreach (var holder in new[] { doc.Member("list"), doc.Member("obj") })
+        {
+            var member = holder.Member(index);
+            Assert.Equal(text, member == null ? null : member.AsText());
+        }
     }
 
     [Fact]

@@ -44,6 +44,7 @@ public class LocalisationTests : IDisposable
     [InlineData("{\"level\":3}")]
     [InlineData("{\"level\":{\"text\":\"Level\"}}")]
     [InlineData("")]
+    [ExpectLoggedError("[Localisation] Broken translation file 'Localisation/fr.json'")]
     public void A_broken_file_is_reported_and_leaves_no_translations(string broken)
     {
         using var log = new CaptureLogSink();
@@ -58,6 +59,7 @@ public class LocalisationTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[ContentRoot] Missing content file 'Localisation/xx.json'")]
     public void A_missing_file_is_reported_and_leaves_no_translations()
     {
         using var log = new CaptureLogSink();

@@ -22,6 +22,7 @@ public class LinkOpenerTests
     [InlineData("")]
     public void Links_other_than_http_https_and_mailto_are_refused_and_logged(string url)
     {
+        LoggedErrors.Expect($"Refused to open '{url}'");
         using var log = new CaptureLogSink();
         Assert.False(Opener().Open(url));
         Assert.Empty(started);

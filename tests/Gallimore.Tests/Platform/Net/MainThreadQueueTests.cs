@@ -34,6 +34,7 @@ public class MainThreadQueueTests
     }
 
     [Fact]
+    [ExpectLoggedError("[MainThreadQueue] Queued action failed: System.InvalidOperationException: broken callback")]
     public void A_failing_action_is_logged_and_does_not_stop_the_others_and_reposts_wait_a_drain()
     {
         using var log = new CaptureLogSink();

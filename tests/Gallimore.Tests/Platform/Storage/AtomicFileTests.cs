@@ -15,6 +15,7 @@ public class AtomicFileTests
         AtomicFile.WriteAllText(path, "short é✓");
 
         Assert.Equal("short é✓", File.ReadAllText(path));
+        Assert.Equal("short é✓"u8.ToArray(), File.ReadAllBytes(path)); // UTF-8 without a byte-order mark
         Assert.Equal(new[] { "InfoPlayer.json" }, temp.Names());
         // The folder flush works here; a failure would be the one warning.
         Assert.Empty(log.Messages(LogLevel.Warning));
@@ -71,5 +72,89 @@ public class AtomicFileTests
         Assert.True(File.Exists(temp.File("notes.tmp")));
         Assert.True(AtomicFile.IsTempFile(live));
         Assert.False(AtomicFile.IsTempFile(temp.File("notes.tmp")));
+    }
+
+    [Fact]
+    public void A_leftover_of_another_running_writer_stays_until_that_process_ends()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        using var temp = new TempFolder();
+        var path = temp.File("prefs.json");
+        using var writer = System.Diagnostics.Process.Start("sleep", "60");
+        var leftover = path + $".{writer.Id}-{Guid.NewGuid():N}.tmp";
+        File.WriteAllText(leftover, "being written by another copy of the game");
+
+        AtomicFile.CleanLeftovers(temp.Path);
+        Assert.True(File.Exists(leftover), "a live writer's file is never pulled from under it");
+
+        writer.Kill();
+        writer.WaitForExit();
+        AtomicFile.CleanLeftovers(temp.Path);
+        Assert.False(File.Exists(leftover));
+    }
+
+    public static TheoryData<string, bool> TempNames => new()
+    {
+        // name beside the target, whether it is one of ours
+        { $"prefs.json.123-{new string('a', 32)}.tmp", true },
+        { $"a.123-{new string('a', 32)}.tmp", true },
+        { $".123-{new string('a', 32)}.tmp", false },
+        { $"prefs.json.123-{new string('a', 31)}.tmp", false },
+        { $"prefs.json.123-{new string('a', 33)}.tmp", false },
+        { $"prefs.json.-{new string('a', 32)}.tmp", false },
+        { $"prefs.json.12x-{new string('a', 32)}.tmp", false },
+        { $"prefs.json.123{new string('a', 33)}.tmp", false },
+        { $"prefs.json.123-{new string('a', 32)}.json", false },
+        { $"prefs.json.123-{new string('a', 32)}", false },
+        { "notes.tmp", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TempNames))]
+    public void Only_names_of_its_own_temporary_files_are_taken_for_leftovers(string name, bool ours)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(name);
+        File.WriteAllText(path, "x");
+        Assert.Equal(ours, AtomicFile.IsTempFile(path));
+        AtomicFile.CleanLeftovers(temp.Path); // no process 123 is a writer of ours here, or it is not ours at all
+        Assert.Equal(!ours || IsLive(123), File.Exists(path));
+    }
+
+    private static bool IsLive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    [Fact]
+    public void Cleaning_a_missing_folder_does_nothing()
+    {
+        using var temp = new TempFolder();
+        AtomicFile.CleanLeftovers(temp.File("not there"));
+        Assert.False(Directory.Exists(temp.File("not there")));
+    }
+
+    [Fact]
+    public void Rename_never_replaces_an_existing_file()
+    {
+        using var temp = new TempFolder();
+        var from = temp.File("InfoPlayer.json");
+        var to = temp.File("InfoPlayer.json.corrupt");
+        File.WriteAllText(from, "damaged now");
+        File.WriteAllText(to, "damaged earlier");
+
+        Assert.Throws<IOException>(() => AtomicFile.Rename(from, to));
+        Assert.Equal("damaged now", File.ReadAllText(from));
+        Assert.Equal("damaged earlier", File.ReadAllText(to));
+
+        File.Delete(to);
+        AtomicFile.Rename(from, to);
+        Assert.False(File.Exists(from));
+        Assert.Equal("damaged now", File.ReadAllText(to));
     }
 }

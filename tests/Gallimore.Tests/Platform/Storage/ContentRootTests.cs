@@ -37,6 +37,7 @@ public class ContentRootTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[ContentRoot] Missing content file 'Levels/World_9/Level_1.json'")]
     public void Reads_a_file_by_relative_path_and_logs_a_missing_one()
     {
         using var log = new CaptureLogSink();

@@ -107,6 +107,14 @@ public class FileKeyValueStoreTests
     [InlineData("{\"float\":{\"v\":\"loud\"}}")]
     [InlineData("{\"string\":{\"s\":1}}")]
     [InlineData("{\"bool\":{\"b\":1}}")]
+    // Sound values before the damage are not kept either: the file is read whole or not at all.
+    [InlineData("{\"int\":{\"hint\":7},\"float\":{\"v\":\"loud\"}}")]
+    [InlineData("{\"int\":{\"hint\":7,\"level\":\"x\"}}")]
+    [InlineData("{\"string\":{\"s\":\"a\"},\"int\":{\"hint\":7},\"bool\":{}}")]
+    [InlineData("{\"int\":{\"hint\":7},\"string\":[]}")]
+    [InlineData("{\"int\":{\"hint\":7}} {")]
+    [InlineData("{\"float\":{\"v\":1e39}}")]
+    [ExpectLoggedError("[FileKeyValueStore] Could not read")]
     public void A_damaged_file_is_kept_aside_logged_and_the_store_starts_empty(string damaged)
     {
         using var temp = new TempFolder();
@@ -131,7 +139,37 @@ public class FileKeyValueStoreTests
         Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
     }
 
+    [Theory]
+    [InlineData("[1]", "not a JSON object")]
+    [InlineData("{\"bool\":{}}", "unknown section \"bool\"")]
+    [InlineData("{\"int\":5}", "\"int\" is not an object")]
+    [InlineData("{\"string\":{\"s\":1}}", "bad value for \"s\" in \"string\"")]
+    public void The_error_says_what_is_wrong_with_the_file(string damaged, string reason)
+    {
+        var files = new MemoryPersistentFiles();
+        files.WriteAllText(files.DataPath + "/prefs.json", damaged);
+        LoggedErrors.Expect($"[FileKeyValueStore] Could not read '/data/prefs.json' ({reason}); kept it as '/data/prefs.json.corrupt'");
+        _ = new FileKeyValueStore(files);
+    }
+
     [Fact]
+    [ExpectLoggedError("[FileKeyValueStore] Could not read '/data/prefs.json' (Permission denied); kept it as '/data/prefs.json.corrupt'")]
+    public void A_file_that_cannot_be_read_is_kept_aside_and_not_written_over()
+    {
+        var files = new FailingFiles { FailReads = true };
+        var path = files.DataPath + "/prefs.json";
+        files.Inner.WriteAllText(path, "{\"int\":{\"coins\":900}}");
+        var store = new FileKeyValueStore(files);
+        Assert.Empty(store.Snapshot());
+
+        store.SetInt("coins", 0);
+        store.Save();
+        Assert.Equal("{\"int\":{\"coins\":900}}", files.Inner.Files[path + ".corrupt"]);
+    }
+
+    [Fact]
+    [ExpectLoggedError("kept it as '/data/prefs.json.corrupt' and started with no stored values")]
+    [ExpectLoggedError("kept it as '/data/prefs.json.corrupt.1' and started with no stored values")]
     public void A_second_damaged_file_does_not_replace_the_first_kept_copy()
     {
         var files = new MemoryPersistentFiles();
@@ -149,10 +187,10 @@ public class FileKeyValueStoreTests
     private sealed class FailingFiles : IPersistentFiles
     {
         public readonly MemoryPersistentFiles Inner = new();
-        public bool FailWrites, FailMoves;
+        public bool FailWrites, FailMoves, FailReads;
         public string DataPath => Inner.DataPath;
         public bool Exists(string path) => Inner.Exists(path);
-        public string ReadAllText(string path) => Inner.ReadAllText(path);
+        public string ReadAllText(string path) => FailReads ? throw new UnauthorizedAccessException("Permission denied") : Inner.ReadAllText(path);
         public void WriteAllText(string path, string text)
         {
             if (FailWrites) throw new IOException("disk full");
@@ -162,6 +200,7 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    [ExpectLoggedError("[FileKeyValueStore] Could not write '/data/prefs.json': disk full")]
     public void A_refused_write_is_logged_and_tried_again_at_the_next_save()
     {
         using var log = new CaptureLogSink();
@@ -179,6 +218,7 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    [ExpectLoggedError("nor move it aside (read-only folder); nothing will be saved this run so it is not overwritten")]
     public void A_damaged_file_that_cannot_be_moved_is_never_overwritten()
     {
         using var log = new CaptureLogSink();

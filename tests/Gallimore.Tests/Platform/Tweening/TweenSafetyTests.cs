@@ -36,6 +36,8 @@ public class TweenSafetyTests
     }
 
     [Fact]
+    [ExpectLoggedError("[Tween] Update callback of a tween of SpriteRenderer(a) failed; the tween is stopped: System.InvalidOperationException: boom")]
+    [ExpectLoggedError("[Tween] Complete callback of a tween of SpriteRenderer(b) failed: System.InvalidOperationException: late boom")]
     public void A_throwing_callback_is_logged_and_other_tweens_carry_on()
     {
         using var host = new HeadlessHost();

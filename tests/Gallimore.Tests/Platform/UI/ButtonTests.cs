@@ -183,6 +183,7 @@ public class ButtonTests
     }
 
     [Fact]
+    [ExpectLoggedError("[UiEvent] Listener failed: System.InvalidOperationException: broken")]
     public void A_failing_listener_is_logged_and_the_others_still_run()
     {
         using var host = new HeadlessHost();

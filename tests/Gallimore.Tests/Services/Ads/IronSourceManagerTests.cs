@@ -141,6 +141,7 @@ public class IronSourceManagerTests
     [MemberData(nameof(SettingsCases))]
     public void The_advert_settings_read_their_values_and_keep_defaults_for_bad_ones(string? text, string ads, string key, float rewarded, float interstitial, bool logsError)
     {
+        if (logsError) LoggedErrors.Expect("[AdSettings] ");
         using var log = new CaptureLogSink();
         var s = AdSettings.Parse(text);
         Assert.Equal((ads, key, rewarded, interstitial), (s.Ads, s.AppKey, s.RewardedSeconds, s.InterstitialSeconds));

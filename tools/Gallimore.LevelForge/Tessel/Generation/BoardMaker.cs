@@ -1,3 +1,5 @@
+using Gallimore.Tessel;
+
 namespace Gallimore.LevelForge.Tessel.Generation;
 
 /// <summary>A board: its design's name, the slots pieces must cover and the stones; smallest column and row 0.</summary>
@@ -27,7 +29,7 @@ public static class BoardMaker
             var design = rng.Pick(designs);
             var figure = design.Make(rng);
             var aspect = rng.Range(design.AspectLow, design.AspectHigh);
-            var centreY = (GridRows / 2 + (rng.Chance(0.5) ? 0.5 : 0)) * TesselRules.Height;
+            var centreY = (GridRows / 2 + (rng.Chance(0.5) ? 0.5 : 0)) * Tile.HEIGHT;
             var cells = Fit(figure, aspect, centreY, target);
             if (cells == null) continue;
             var parts = HexSets.Components(cells).Where(p => p.Count >= 3).ToList();
@@ -71,7 +73,7 @@ public static class BoardMaker
         for (var col = 0; col < GridColumns; col++)
         {
             // Measured from the mirror column in whole column steps, so mirror cells get exactly opposite u.
-            var u = 1.5 * (col - Axis) * TesselRules.EdgeSize / halfWidth;
+            var u = 1.5 * (col - Axis) * Tile.EDGE_SIZE / halfWidth;
             if (Math.Abs(u) > 1.7) continue;
             for (var row = 0; row < GridRows; row++)
             {

@@ -1,3 +1,5 @@
+using Gallimore.Tessel;
+
 namespace Gallimore.LevelForge.Tessel.Generation;
 
 /// <summary>
@@ -24,10 +26,10 @@ public readonly record struct Hex(int Col, int Row) : IComparable<Hex>
     public Hex Neighbour(int step) => Move(Steps[step].DQ, Steps[step].DS);
 
     /// <summary>Centre x at full size, in world units.</summary>
-    public double X => (1.5 * Col + 1) * TesselRules.EdgeSize;
+    public double X => TileRegion.GetLocalPosition(Col, Row).X;
 
     /// <summary>Centre y at full size, in world units.</summary>
-    public double Y => (Row + ((Col & 1) == 0 ? 0.5 : 1.0)) * TesselRules.Height;
+    public double Y => TileRegion.GetLocalPosition(Col, Row).Y;
 
     /// <summary>Mirror image across the vertical line through column <paramref name="axis"/>; same parity, same row.</summary>
     public Hex MirrorAcross(int axis) => new(2 * axis - Col, Row);

@@ -1,3 +1,5 @@
+using Gallimore.Tessel;
+
 namespace Gallimore.LevelForge.Tessel.Generation;
 
 /// <summary>Connectivity, extents and translation-free keys of sets of cells.</summary>
@@ -50,8 +52,8 @@ public static class HexSets
             maxY = Math.Max(maxY, c.Y);
         }
         if (minCol > maxCol) return true;
-        var height = maxY - minY + TesselRules.Height;
-        return maxCol - minCol + 1 <= columns && height <= (rows + 0.5) * TesselRules.Height + 1e-6;
+        var height = maxY - minY + Tile.HEIGHT;
+        return maxCol - minCol + 1 <= columns && height <= (rows + 0.5) * Tile.HEIGHT + 1e-6;
     }
 
     /// <summary>

@@ -1,5 +1,5 @@
-using System.Globalization;
-using System.Text;
+using System.Numerics;
+using Gallimore.Tessel;
 
 namespace Gallimore.LevelForge.Tessel.Generation;
 
@@ -8,8 +8,8 @@ public sealed record ForgedLevel(
     int World, int Level, string Design, string Positions, string Pieces,
     int Slots, int Stones, int PieceCount, int Extras, int SamePairs, string BoardKey, string Key)
 {
-    /// <summary>The level file's text: {"positions": "...", "pieces": "..."} and a line end.</summary>
-    public string Json => "{\"positions\": \"" + Positions + "\", \"pieces\": \"" + Pieces + "\"}\n";
+    /// <summary>The level file's text, written by the game's record writer.</summary>
+    public string Json => LevelRecords.Text(new GameLevel(Positions, Pieces));
 }
 
 /// <summary>
@@ -52,6 +52,10 @@ public static class LevelGenerator
             var pieces = real.Select(p => (Tiles: p, Extra: false)).ToList();
             if (!plan.Tutorial) rng.Shuffle(pieces);
             foreach (var extra in extras) pieces.Insert(rng.Next(pieces.Count + 1), (extra, true));
+
+            // The cut must be the one way to fill the board: no other cut of the real pieces, and no
+            // covering that a decoy helps to finish (the game completes whichever pieces fill it).
+            if (CoverCount.Count(board.Slots, pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles)) != 1) continue;
 
             var tray = TrayPacker.TryPack(pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles).ToList(), rng);
             if (tray == null) continue;
@@ -105,21 +109,14 @@ public static class LevelGenerator
     {
         var cells = board.Slots.Select(c => (Cell: c, Stone: false)).Concat(board.Stones.Select(c => (Cell: c, Stone: true)))
             .OrderBy(c => c.Cell).ToList();
-        var positions = string.Join("|", cells.Select(c => Text(c.Cell) + (c.Stone ? ",1" : "")));
-        var text = new StringBuilder();
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            if (i > 0) text.Append('|');
-            foreach (var tile in pieces[i].Tiles) text.Append(Text(tile)).Append('-');
-            text.Append(Text(tray[i]));
-            if (pieces[i].Extra) text.Append("-r");
-        }
+        var level = LevelParser.Write(new ParsedLevel(
+            cells.Select(c => new BoardCell(Cell(c.Cell), c.Stone)).ToList(),
+            pieces.Select((p, i) => new PieceSpec(p.Tiles.Select(Cell).ToList(), Cell(tray[i]), p.Extra)).ToList()));
         var boardKey = HexSets.BoardKey(board.Slots, board.Stones);
         var key = boardKey + "/P" + string.Join("/", pieces.Select(p => (p.Extra ? "x" : "") + HexSets.ShapeKey(p.Tiles)).OrderBy(k => k, StringComparer.Ordinal));
-        return new ForgedLevel(plan.World, plan.Level, board.Design, positions, text.ToString(),
+        return new ForgedLevel(plan.World, plan.Level, board.Design, level.positions, level.pieces,
             board.Slots.Count, board.Stones.Count, pieces.Count(p => !p.Extra), pieces.Count(p => p.Extra), same, boardKey, key);
     }
 
-    private static string Text(Hex c) =>
-        c.Col.ToString(CultureInfo.InvariantCulture) + "," + c.Row.ToString(CultureInfo.InvariantCulture);
+    private static Vector2 Cell(Hex c) => new(c.Col, c.Row);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Gallimore.Tessel;
 
 namespace Gallimore.LevelForge.Tessel.Verification;
 
@@ -47,12 +48,12 @@ public static partial class LevelChecks
     /// The first fault of a level given by its two strings, or null; <paramref name="level"/> is
     /// the level as the game reads it when the strings parse.
     /// </summary>
-    public static string? CheckLevel(string positions, string pieces, bool tutorial, out LevelShape? level)
+    public static string? CheckLevel(string positions, string pieces, bool tutorial, out ParsedLevel? level)
     {
         level = null;
         var fault = CheckGrammar(positions, pieces);
         if (fault != null) return fault;
-        if (!TesselRules.TryParse(positions, pieces, out var parsed, out var error)) return "the game cannot read the level: " + error;
+        if (!LevelParser.TryParse(new GameLevel(positions, pieces), out var parsed, out var error)) return "the game cannot read the level: " + error;
         level = parsed;
         return CheckBoard(parsed) ?? CheckPieces(parsed, tutorial) ?? CheckSolution(parsed) ?? TrayChecks.Check(parsed);
     }
@@ -78,19 +79,19 @@ public static partial class LevelChecks
         return null;
     }
 
-    private static string? CheckBoard(LevelShape level)
+    private static string? CheckBoard(ParsedLevel level)
     {
         if (level.Cells.Count(c => !c.IsStone) < 2) return "the board has fewer than two slots";
         var seen = new HashSet<Vector2>();
         foreach (var cell in level.Cells)
             if (!seen.Add(cell.Cell)) return $"board cell {Name(cell.Cell)} is listed twice";
-        var (width, height) = Extent(level.Cells.Select(c => TesselRules.GetLocalPosition(c.Cell)), 1f);
+        var (width, height) = Extent(level.Cells.Select(c => TesselGeometry.Centre(c.Cell)), 1f);
         if (width > TesselAreas.BoardWidth + 1e-4f || height > TesselAreas.BoardHeight + 1e-4f)
             return $"the board is {width:0.###} x {height:0.###}, larger than its area {TesselAreas.BoardWidth:0.###} x {TesselAreas.BoardHeight:0.###}";
         return null;
     }
 
-    private static string? CheckPieces(LevelShape level, bool tutorial)
+    private static string? CheckPieces(ParsedLevel level, bool tutorial)
     {
         var real = level.Pieces.Count(p => !p.IsExtra);
         if (real == 0) return "the level has no pieces to place";
@@ -107,7 +108,7 @@ public static partial class LevelChecks
         return null;
     }
 
-    private static string? CheckSolution(LevelShape level)
+    private static string? CheckSolution(ParsedLevel level)
     {
         var stones = level.Cells.Where(c => c.IsStone).Select(c => c.Cell).ToHashSet();
         var cover = level.Cells.Where(c => !c.IsStone).ToDictionary(c => c.Cell, _ => new List<int>());
@@ -138,7 +139,7 @@ public static partial class LevelChecks
     {
         // Neighbours are the cells whose centres lie one tile height apart; the next nearest are
         // much farther, so the game's own centre formula decides adjacency.
-        var centres = tiles.Select(TesselRules.GetLocalPosition).ToList();
+        var centres = tiles.Select(TesselGeometry.Centre).ToList();
         var reached = new bool[tiles.Count];
         var stack = new Stack<int>();
         stack.Push(0);
@@ -147,7 +148,7 @@ public static partial class LevelChecks
         {
             var i = stack.Pop();
             for (var j = 0; j < tiles.Count; j++)
-                if (!reached[j] && Vector2.Distance(centres[i], centres[j]) < 1.05f * TesselRules.Height)
+                if (!reached[j] && Vector2.Distance(centres[i], centres[j]) < 1.05f * Tile.HEIGHT)
                 {
                     reached[j] = true;
                     stack.Push(j);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Tessel;
 
 namespace Gallimore.LevelForge.Tessel.Verification;
 
@@ -11,7 +12,7 @@ namespace Gallimore.LevelForge.Tessel.Verification;
 public static class LevelIdentity
 {
     /// <summary>A text equal for two levels exactly when they are the same puzzle moved about.</summary>
-    public static string Key(LevelShape level)
+    public static string Key(ParsedLevel level)
     {
         var board = Normalised(level.Cells.Select(c => (c.Cell, Mark: c.IsStone ? "s" : "")));
         var pieces = level.Pieces

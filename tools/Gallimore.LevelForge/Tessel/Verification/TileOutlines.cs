@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Tessel;
 
 namespace Gallimore.LevelForge.Tessel.Verification;
 
@@ -12,7 +13,7 @@ public static class TileOutlines
     public static Vector2[] Corners(Vector2 centre, float scale)
     {
         var corners = new Vector2[6];
-        var radius = TesselRules.EdgeSize * scale;
+        var radius = Tile.EDGE_SIZE * scale;
         for (var k = 0; k < 6; k++)
         {
             var angle = k * Math.PI / 3;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Tessel;
 
 namespace Gallimore.LevelForge.Tessel.Verification;
 
@@ -10,16 +11,16 @@ namespace Gallimore.LevelForge.Tessel.Verification;
 public static class TrayChecks
 {
     /// <summary>The first tray fault of <paramref name="level"/>, or null.</summary>
-    public static string? Check(LevelShape level)
+    public static string? Check(ParsedLevel level)
     {
         var scale = TesselAreas.TrayScale;
         var tiles = new List<(int Piece, Vector2 Cell, Vector2[] Corners, Vector2 Centre)>();
         for (var i = 0; i < level.Pieces.Count; i++)
         {
             var piece = level.Pieces[i];
-            foreach (var cell in TesselRules.GetMatchPositions(piece.Tiles, piece.TrayCell))
+            foreach (var cell in TesselGeometry.Cover(piece.Tiles, piece.BottomPosition))
             {
-                var centre = TesselRules.GetLocalPosition(cell) * scale;
+                var centre = TesselGeometry.Centre(cell) * scale;
                 tiles.Add((i, cell, TileOutlines.Corners(centre, scale), centre));
             }
         }
@@ -28,7 +29,7 @@ public static class TrayChecks
             return $"the tray is {width:0.###} x {height:0.###}, larger than its area {TesselAreas.TrayWidth:0.###} x {TesselAreas.TrayHeight:0.###}";
 
         // Two outlines can only come near when their centres are within two corner radii and the margin.
-        var reach = 2 * TesselRules.EdgeSize * scale + TesselAreas.TrayMargin;
+        var reach = 2 * Tile.EDGE_SIZE * scale + TesselAreas.TrayMargin;
         for (var a = 0; a < tiles.Count; a++)
             for (var b = a + 1; b < tiles.Count; b++)
             {

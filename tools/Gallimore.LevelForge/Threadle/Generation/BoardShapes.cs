@@ -21,7 +21,7 @@ public static class BoardShapes
                 if (!rng.Chance(0.35 + 0.3 * amount)) continue;
                 int h = rng.Range(1, 2), w = rng.Range(1, Math.Min(3, cols / 4 + 1));
                 if (rng.Chance(0.5)) (h, w) = (w, h);
-                Fill(cells, rows, cols, cr == 0 ? 0 : rows - h, cc == 0 ? 0 : cols - w, h, w, ThreadlePuzzle.Blank);
+                Fill(cells, rows, cols, cr == 0 ? 0 : rows - h, cc == 0 ? 0 : cols - w, h, w, PuzzleBoard.Blank);
             }
             // Edge notches one cell deep.
             var notches = rng.Range(0, 1 + (int)(amount * 2));
@@ -32,12 +32,12 @@ public static class BoardShapes
                 if (side < 2)
                 {
                     var c = rng.Range(2, Math.Max(2, cols - 2 - length));
-                    Fill(cells, rows, cols, side == 0 ? 0 : rows - 1, c, 1, length, ThreadlePuzzle.Blank);
+                    Fill(cells, rows, cols, side == 0 ? 0 : rows - 1, c, 1, length, PuzzleBoard.Blank);
                 }
                 else
                 {
                     var r = rng.Range(2, Math.Max(2, rows - 2 - length));
-                    Fill(cells, rows, cols, r, side == 2 ? 0 : cols - 1, length, 1, ThreadlePuzzle.Blank);
+                    Fill(cells, rows, cols, r, side == 2 ? 0 : cols - 1, length, 1, PuzzleBoard.Blank);
                 }
             }
             // Holes inside the board, away from the edge.
@@ -45,7 +45,7 @@ public static class BoardShapes
             for (var i = 0; i < holes; i++)
             {
                 int h = rng.Range(1, 2), w = rng.Range(1, 2);
-                Fill(cells, rows, cols, rng.Range(2, Math.Max(2, rows - 2 - h)), rng.Range(2, Math.Max(2, cols - 2 - w)), h, w, ThreadlePuzzle.Blank);
+                Fill(cells, rows, cols, rng.Range(2, Math.Max(2, rows - 2 - h)), rng.Range(2, Math.Max(2, cols - 2 - w)), h, w, PuzzleBoard.Blank);
             }
             // Pins: single blocks, now and then a pair.
             var pins = rng.Range(1, 1 + (int)(1 + amount * area / 40));
@@ -53,12 +53,12 @@ public static class BoardShapes
             {
                 int h = 1, w = rng.Chance(0.25) ? 2 : 1;
                 if (rng.Chance(0.5)) (h, w) = (w, h);
-                Fill(cells, rows, cols, rng.Range(1, rows - 1 - h), rng.Range(1, cols - 1 - w), h, w, ThreadlePuzzle.Block);
+                Fill(cells, rows, cols, rng.Range(1, rows - 1 - h), rng.Range(1, cols - 1 - w), h, w, PuzzleBoard.Block);
             }
             if (Usable(cells, rows, cols)) return cells;
         }
         var plain = new int[rows * cols];
-        plain[(rows / 2) * cols + cols / 2] = ThreadlePuzzle.Block;
+        plain[(rows / 2) * cols + cols / 2] = PuzzleBoard.Block;
         return plain;
     }
 
@@ -77,12 +77,12 @@ public static class BoardShapes
         var first = -1;
         for (var p = 0; p < cells.Length; p++)
         {
-            if (cells[p] != ThreadlePuzzle.Open) continue;
+            if (cells[p] != PuzzleBoard.Open) continue;
             open++;
             if (first < 0) first = p;
-            if (grid.Count(p, q => cells[q] == ThreadlePuzzle.Open) < 2) return false;
+            if (grid.Count(p, q => cells[q] == PuzzleBoard.Open) < 2) return false;
         }
-        if (open < cells.Length * 3 / 4 || cells.All(v => v == ThreadlePuzzle.Open)) return false;
+        if (open < cells.Length * 3 / 4 || cells.All(v => v == PuzzleBoard.Open)) return false;
         var seen = new bool[cells.Length];
         var stack = new Stack<int>();
         stack.Push(first);
@@ -93,7 +93,7 @@ public static class BoardShapes
             var p = stack.Pop();
             reached++;
             foreach (var q in grid.Of(p))
-                if (!seen[q] && cells[q] == ThreadlePuzzle.Open)
+                if (!seen[q] && cells[q] == PuzzleBoard.Open)
                 {
                     seen[q] = true;
                     stack.Push(q);

@@ -11,7 +11,7 @@ public static class ContentReadBack
 {
     /// <summary>The first problem found, or null.</summary>
     /// <param name="read">Reads a resource path (as written in the content file) or gives null.</param>
-    public static string? Problem(string packsText, Func<string, string?> read, IReadOnlyList<List<ThreadlePuzzle>> made)
+    public static string? Problem(string packsText, Func<string, string?> read, IReadOnlyList<List<PuzzleBoard>> made)
     {
         var content = ThreadleContent.Parse(packsText, "packs.json", path => new LevelFile(path, () => read(path)));
         var packs = content.Packs.ToList();
@@ -26,10 +26,8 @@ public static class ContentReadBack
                 var level = levels[i];
                 if (!level.IsPlayable) return $"{level.FileName}: {level.FormatError}";
                 if (level.Id == null || !ids.Add(level.Id)) return $"{level.FileName}: the id '{level.Id}' is missing or used twice";
-                var back = FromLevel(level);
-                var want = made[p][i];
-                if (back.Rows != want.Rows || back.Cols != want.Cols || !back.Cells.SequenceEqual(want.Cells)
-                    || back.Lines.Length != want.Lines.Length || back.Lines.Zip(want.Lines).Any(x => !x.First.SequenceEqual(x.Second)))
+                var back = PuzzleBoard.From(level)!;
+                if (!back.SameAs(made[p][i]))
                     return $"{level.FileName} reads back as a different board";
                 if (LevelRules.Problem(back) is { } problem) return $"{level.FileName} {problem}";
             }
@@ -42,15 +40,5 @@ public static class ContentReadBack
             if (!tutorial.LinePositions[i].SequenceEqual(content.tutorialData[i].cellPos))
                 return $"tutorial step {i} is not the path of line {i}";
         return null;
-    }
-
-    public static ThreadlePuzzle FromLevel(LevelData level)
-    {
-        int rows = level.GridRows, cols = level.GridCols;
-        var cells = new int[rows * cols];
-        for (var r = 0; r < rows; r++)
-            for (var c = 0; c < cols; c++) cells[r * cols + c] = level.GridCells[r][c];
-        var lines = level.LinePositions.Select(l => l.Select(p => p.row * cols + p.col).ToArray()).ToArray();
-        return new ThreadlePuzzle(rows, cols, cells, lines);
     }
 }

@@ -1,12 +1,12 @@
-using System.Globalization;
 using System.Text;
 
 namespace Gallimore.LevelForge.Threadle.Generation;
 
 /// <summary>
 /// Writes made packs in the game's own forms: one level file per level (the id on the first
-/// line, then the board as JSON) and the content file listing bundles, packs and the tutorial.
-/// Text is built by hand in a fixed layout, so the bytes depend on nothing but the levels.
+/// line, then the board as JSON, written by the game's level format) and the content file
+/// listing bundles, packs and the tutorial, built by hand in a fixed layout, so the bytes depend
+/// on nothing but the levels.
 /// </summary>
 public static class ContentWriter
 {
@@ -17,37 +17,13 @@ public static class ContentWriter
     /// <summary>File name of a level inside the levels folder.</summary>
     public static string LevelFileName(PackSpec pack, int index) => LevelId(pack, index)["threadle_".Length..] + ".txt";
 
-    public static string LevelText(string id, ThreadlePuzzle puzzle)
-    {
-        var s = new StringBuilder();
-        s.Append(id).Append('\n');
-        s.Append("{\"rows\":").Append(puzzle.Rows).Append(",\"cols\":").Append(puzzle.Cols).Append(",\"cells\":[");
-        for (var r = 0; r < puzzle.Rows; r++)
-        {
-            if (r > 0) s.Append(',');
-            s.Append('[');
-            for (var c = 0; c < puzzle.Cols; c++)
-            {
-                if (c > 0) s.Append(',');
-                s.Append(puzzle.Cells[r * puzzle.Cols + c].ToString(CultureInfo.InvariantCulture));
-            }
-            s.Append(']');
-        }
-        s.Append("],\"line_coords\":[");
-        for (var l = 0; l < puzzle.Lines.Length; l++)
-        {
-            if (l > 0) s.Append(',');
-            s.Append('[').Append(Pairs(puzzle, puzzle.Lines[l], ",")).Append(']');
-        }
-        s.Append("]}\n");
-        return s.ToString();
-    }
+    public static string LevelText(string id, PuzzleBoard puzzle) => puzzle.LevelText(id);
 
     /// <summary>
     /// The content file. <paramref name="levelFolder"/> is the resource path of the folder the
     /// level files are in (e.g. Threadle/Levels); the tutorial is the first level of the first pack.
     /// </summary>
-    public static string PacksText(IReadOnlyList<BundleSpec> bundles, IReadOnlyList<List<ThreadlePuzzle>> levels, string levelFolder)
+    public static string PacksText(IReadOnlyList<BundleSpec> bundles, IReadOnlyList<List<PuzzleBoard>> levels, string levelFolder)
     {
         var s = new StringBuilder();
         var first = bundles[0].Packs[0];
@@ -84,7 +60,7 @@ public static class ContentWriter
         return s.ToString();
     }
 
-    private static string Pairs(ThreadlePuzzle puzzle, int[] line, string separator) =>
+    private static string Pairs(PuzzleBoard puzzle, int[] line, string separator) =>
         string.Join(separator, line.Select(p => $"{puzzle.Row(p)},{puzzle.Col(p)}"));
 
     private static string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);

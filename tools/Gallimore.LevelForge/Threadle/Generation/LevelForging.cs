@@ -13,7 +13,7 @@ public static class LevelForging
     /// All levels of <paramref name="plan"/>, by pack in difficulty order. <paramref name="progress"/>
     /// is called (from worker threads, one at a time) after each level with the count done so far.
     /// </summary>
-    public static List<List<ThreadlePuzzle>> Run(IReadOnlyList<PackSpec> plan, ulong seed, int threads, Action<int, int>? progress = null)
+    public static List<List<PuzzleBoard>> Run(IReadOnlyList<PackSpec> plan, ulong seed, int threads, Action<int, int>? progress = null)
     {
         var jobs = new List<(int Pack, int Index)>();
         for (var p = 0; p < plan.Count; p++)
@@ -22,7 +22,7 @@ public static class LevelForging
         var order = Enumerable.Range(0, jobs.Count)
             .OrderByDescending(j => plan[jobs[j].Pack].MaxSide * (jobs[j].Index + 1.0) / plan[jobs[j].Pack].Count)
             .ThenBy(j => j).ToArray();
-        var results = new ThreadlePuzzle[jobs.Count];
+        var results = new PuzzleBoard[jobs.Count];
         var next = -1;
         var done = 0;
         var gate = new object();
@@ -41,7 +41,7 @@ public static class LevelForging
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
 
-        var packs = new List<List<ThreadlePuzzle>>();
+        var packs = new List<List<PuzzleBoard>>();
         var at = 0;
         for (var p = 0; p < plan.Count; p++)
         {
@@ -58,13 +58,13 @@ public static class LevelForging
     }
 
     /// <summary>Level <paramref name="index"/> of pack number <paramref name="packIndex"/>, made from its own seed.</summary>
-    public static ThreadlePuzzle MakeLevel(PackSpec pack, ulong seed, int packIndex, int index)
+    public static PuzzleBoard MakeLevel(PackSpec pack, ulong seed, int packIndex, int index)
     {
         if (packIndex == 0 && index == 0) return Tutorial(seed);
         var t = pack.Count <= 1 ? 0.0 : index / (double)(pack.Count - 1);
         // Later levels are picked as the hardest of a few candidates on the same board.
         var candidates = pack.MaxSide >= 12 ? 1 : 1 + (int)Math.Round(3 * t);
-        ThreadlePuzzle? best = null;
+        PuzzleBoard? best = null;
         for (var retry = 0; retry < 64 && best == null; retry++)
         {
             var rng = new ForgeRandom(ForgeRandom.Derive(seed, PackPlan.GeneratorVersion, packIndex, index, retry));
@@ -82,7 +82,7 @@ public static class LevelForging
     }
 
     /// <summary>The first board a new player sees: 5 × 5, three or four lines.</summary>
-    public static ThreadlePuzzle Tutorial(ulong seed)
+    public static PuzzleBoard Tutorial(ulong seed)
     {
         for (var retry = 0; retry < 10_000; retry++)
         {
@@ -92,7 +92,7 @@ public static class LevelForging
             // The hand shows the shortest line first, each line drawn from its end nearer the top left.
             var lines = made.Puzzle.Lines.Select(l => l[0] <= l[^1] ? l : l.Reverse().ToArray())
                 .OrderBy(l => l.Length).ThenBy(l => l[0]).ToArray();
-            return new ThreadlePuzzle(5, 5, made.Puzzle.Cells, lines);
+            return new PuzzleBoard(5, 5, made.Puzzle.Cells, lines);
         }
         throw new InvalidOperationException("no tutorial board could be made");
     }
@@ -110,7 +110,7 @@ public static class LevelForging
     // Lines aimed at grow with the board and through the pack; later levels wind more.
     private static CoverStyle Style(int[] cells, double t)
     {
-        var open = cells.Count(v => v == ThreadlePuzzle.Open);
+        var open = cells.Count(v => v == PuzzleBoard.Open);
         var length = Math.Sqrt(open) * (0.9 + 0.8 * t);
         return new CoverStyle(Math.Max(3, (int)Math.Round(length * 0.5)), Math.Max(5, (int)Math.Round(length * 1.5)), 0.6, 0.45 - 0.3 * t);
     }
@@ -120,7 +120,7 @@ public static class LevelForging
     /// <summary>
     /// How hard a board plays: long lines, many turns and few short lines make it harder.
     /// </summary>
-    public static double Difficulty(ThreadlePuzzle puzzle)
+    public static double Difficulty(PuzzleBoard puzzle)
     {
         var cells = puzzle.Lines.Sum(l => l.Length);
         var turns = 0;

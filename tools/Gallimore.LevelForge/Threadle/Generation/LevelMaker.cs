@@ -24,13 +24,13 @@ public sealed record MakerLimits(int Attempts = 60, int Splits = 40, long NodesP
 /// </summary>
 public static class LevelMaker
 {
-    public sealed record Outcome(ThreadlePuzzle Puzzle, int Attempts, long Nodes);
+    public sealed record Outcome(PuzzleBoard Puzzle, int Attempts, long Nodes);
 
     [ThreadStatic] public static long StatAttempts, StatSplitChecks, StatJoinChecks, StatNodes, StatCapFail, StatNoCover, StatNotUnique;
 
     public static Outcome? Make(LevelRecipe recipe, ForgeRandom rng, MakerLimits limits)
     {
-        var open = recipe.Cells.Select(v => v == ThreadlePuzzle.Open).ToArray();
+        var open = recipe.Cells.Select(v => v == PuzzleBoard.Open).ToArray();
         var grid = new Neighbours(recipe.Rows, recipe.Cols);
         long nodes = 0;
         for (var attempt = 1; attempt <= limits.Attempts; attempt++)
@@ -67,7 +67,7 @@ public static class LevelMaker
         return null;
     }
 
-    private static ThreadlePuzzle Puzzle(LevelRecipe recipe, List<int[]> lines) =>
+    private static PuzzleBoard Puzzle(LevelRecipe recipe, List<int[]> lines) =>
         new(recipe.Rows, recipe.Cols, recipe.Cells, lines.ToArray());
 
     // Splits one line in two at a cell whose links the other solution changes, both parts

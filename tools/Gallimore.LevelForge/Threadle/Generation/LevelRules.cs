@@ -9,7 +9,7 @@ namespace Gallimore.LevelForge.Threadle.Generation;
 public static class LevelRules
 {
     /// <summary>What breaks the rules, or null when the level keeps them all.</summary>
-    public static string? Problem(ThreadlePuzzle puzzle)
+    public static string? Problem(PuzzleBoard puzzle)
     {
         int rows = puzzle.Rows, cols = puzzle.Cols;
         if (puzzle.Cells.Length != rows * cols) return $"has {puzzle.Cells.Length} cell values for a {rows} x {cols} board";

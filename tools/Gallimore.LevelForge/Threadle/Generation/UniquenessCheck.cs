@@ -22,7 +22,7 @@ public static class UniquenessCheck
 {
     public readonly record struct Result(Verdict Verdict, byte[]? Other, long Nodes);
 
-    public static Result Run(ThreadlePuzzle puzzle, long maxNodes)
+    public static Result Run(PuzzleBoard puzzle, long maxNodes)
     {
         var solver = new EdgeSolver(puzzle.Rows, puzzle.Cols, puzzle.OpenMask(), puzzle.Ends());
         var count = solver.Count(2, maxNodes);
@@ -35,7 +35,7 @@ public static class UniquenessCheck
     }
 
     /// <summary>The intended solution in the solver's form: per cell the directions its path leaves in.</summary>
-    public static byte[] Links(ThreadlePuzzle puzzle)
+    public static byte[] Links(PuzzleBoard puzzle)
     {
         var links = new byte[puzzle.Rows * puzzle.Cols];
         foreach (var line in puzzle.Lines)

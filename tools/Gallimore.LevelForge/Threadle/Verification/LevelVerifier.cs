@@ -12,18 +12,8 @@ public static class LevelVerifier
     /// <summary>Time one level's search may take before it counts as undecided.</summary>
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromSeconds(30);
 
-    /// <summary>The board of a parsed level in the verifier's form, or null when the game's parser rejected the file.</summary>
-    public static PuzzleBoard? Board(LevelData level)
-    {
-        if (!level.IsPlayable) return null;
-        int rows = level.GridRows, cols = level.GridCols;
-        var cells = new int[rows * cols];
-        for (var r = 0; r < rows; r++)
-            for (var c = 0; c < cols; c++)
-                cells[r * cols + c] = level.GridCells[r][c];
-        var lines = level.LinePositions.Select(line => line.Select(p => p.row * cols + p.col).ToArray()).ToArray();
-        return new PuzzleBoard(rows, cols, cells, lines);
-    }
+    /// <summary>The board of a parsed level, or null when the game's parser rejected the file.</summary>
+    public static PuzzleBoard? Board(LevelData level) => PuzzleBoard.From(level);
 
     /// <summary>
     /// Every fault of the level. A file the game cannot read gives one fault saying why; the

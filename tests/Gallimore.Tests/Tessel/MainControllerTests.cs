@@ -6,7 +6,7 @@ using Gallimore.Tessel;
 namespace Gallimore.Tests.Tessel;
 
 /// <summary>The Tessel scene with its board: how levels start, the development keys, the inspection fields.</summary>
-public class BoardFlowTests : IDisposable
+public class MainControllerTests : IDisposable
 {
     private readonly BoardHarness board = new(dev: true);
 
@@ -19,7 +19,7 @@ public class BoardFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_scene_opens_on_the_board_with_the_first_level_and_hides_it_on_other_screens()
+    public void The_board_of_the_chosen_level_shows_on_the_game_screen_only()
     {
         Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
         Assert.Equal(3, board.Region.pieces.Count);
@@ -32,11 +32,14 @@ public class BoardFlowTests : IDisposable
     }
 
     [Fact]
+    // P from the first level goes round to the last shipped one, which the hand-made test levels lack.
+    [ExpectLoggedError("[LevelRecords] Level record 'Levels/World_4/Level_60' cannot be used: the file is missing or unreadable")]
     public void N_and_P_walk_through_the_levels_H_hints_and_R_sends_pieces_home()
     {
         Key("N");
         Assert.Equal(2, GameState.chosenLevel);
         Assert.Equal("Levels/World_1/Level_2", board.Region.gameLevel!.source);
+        board.Host.RunFor(0.6f);
         Assert.Contains(board.Region.pieces, p => p.isExtra);
 
         Key("H");
@@ -65,6 +68,7 @@ public class BoardFlowTests : IDisposable
     [InlineData("0,0|0,1", "0,0-0,1-x", "'x' is not col,row")]
     public void A_broken_level_leaves_an_empty_board_and_an_error_naming_it(string positions, string pieces, string fault)
     {
+        LoggedErrors.Expect(fault);
         board.Load(positions, pieces);
         Assert.Empty(board.Region.slots);
         Assert.Empty(board.Region.pieces);
@@ -76,6 +80,7 @@ public class BoardFlowTests : IDisposable
     }
 
     [Fact]
+    [ExpectLoggedError("[LevelRecords] Level record 'Levels/World_1/Level_1' cannot be used: the file is missing or unreadable")]
     public void A_missing_level_file_leaves_an_empty_board()
     {
         LevelRecords.ReadText = _ => null;

@@ -1,8 +1,8 @@
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Frame.Flow;
 
-/// <summary>Names a control for the inspection channel ("hint", "undo", "reset"…), so a driver finds it by id.</summary>
+/// <summary>Names a control for the inspection channel ("yes", "resume", "hint"…), so a driver finds it by id.</summary>
 public sealed class ControlId : Component
 {
     public string id = "";

@@ -1,0 +1,201 @@
+using Gallimore.Platform.Animation;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Frame.Dialogs;
+
+/// <summary>
+/// A dialog made from a template for each showing and destroyed when it closes. It animates in
+/// and out through its state machine's "show" and "hide" triggers; the close finishes after the
+/// hiding clip's length.
+/// </summary>
+public class Dialog : Component
+{
+    /// <summary>The scene's button click, played by the dialogs' buttons (set by the scene).</summary>
+    public static Action? buttonSound;
+
+    /// <summary>Asked for the advert banner each time a dialog shows (set by the advert service).</summary>
+    public static Action? bannerRequest;
+
+    public Animator? anim;
+
+    /// <summary>Name of the animator state whose clip length is the time a close takes.</summary>
+    public string? hidingAnimation;
+
+    public Text? title;
+    public Text? message;
+    public DialogType dialogType;
+    public bool isShowing;
+
+    public event Action<Dialog>? onDialogOpened;
+    public event Action<Dialog>? onDialogClosed;
+    public event Action? onDialogCompleteClosed;
+    public event Action<Dialog>? onButtonCloseClicked;
+
+    private bool waitingForIdle;
+    private bool closing;
+
+    protected override void Awake()
+    {
+        anim ??= GetComponent<Animator>();
+        onDialogCompleteClosed += OnDialogCompleteClosed;
+    }
+
+    /// <summary>True while the dialog's state machine rests in its "Idle" state (or it has none).</summary>
+    public bool IsIdle() => anim == null || anim.IsInState("Idle");
+
+    public bool IsShowing() => isShowing;
+
+    /// <summary>True from the moment it is shown (or waits to be) until its close has finished.</summary>
+    public bool IsOpen => !IsDestroyed && !closing && (isShowing || waitingForIdle);
+
+    public virtual void Show()
+    {
+        GameObject.SetActive(true);
+        if (IsIdle())
+        {
+            BeginShow();
+        }
+        else if (anim != null && !waitingForIdle)
+        {
+            // Still finishing a clip (shown again right after a hide): show once it rests.
+            waitingForIdle = true;
+            anim.StateEntered += ShowWhenIdle;
+        }
+        bannerRequest?.Invoke();
+    }
+
+    private void ShowWhenIdle(string state)
+    {
+        if (state != "Idle" || !waitingForIdle) return;
+        StopWaiting();
+        BeginShow();
+    }
+
+    private void StopWaiting()
+    {
+        waitingForIdle = false;
+        if (anim != null) anim.StateEntered -= ShowWhenIdle;
+    }
+
+    private void BeginShow()
+    {
+        isShowing = true;
+        anim?.SetTrigger("show");
+        onDialogOpened?.Invoke(this);
+    }
+
+    public virtual void Close()
+    {
+        if (closing || IsDestroyed) return;
+        if (!isShowing)
+        {
+            // A dialog that never got to show (its clip was still running) closes at once, so it
+            // cannot stay open behind the overlay forever.
+            if (!waitingForIdle) return;
+            StopWaiting();
+            closing = true;
+            FinishClose();
+            return;
+        }
+        isShowing = false;
+        closing = true;
+        var hideTime = hidingAnimation != null && anim != null ? anim.GetClipLength(hidingAnimation) : 0;
+        if (anim != null && anim.IsInState("Idle") && hideTime > 0)
+        {
+            anim.SetTrigger("hide");
+            Invoke("dialog_close", hideTime, FinishClose);
+        }
+        else
+        {
+            FinishClose();
+        }
+    }
+
+    /// <summary>Deactivates the dialog without closing it (it waits under a stacked one).</summary>
+    public void Hide()
+    {
+        isShowing = false;
+        GameObject.SetActive(false);
+    }
+
+    private void FinishClose()
+    {
+        onDialogClosed?.Invoke(this);
+        GameObject.Destroy(GameObject);
+        onDialogCompleteClosed?.Invoke();
+    }
+
+    public virtual void OnDialogCompleteClosed() => onDialogCompleteClosed -= OnDialogCompleteClosed;
+
+    /// <summary>The close control: tells listeners, then closes.</summary>
+    public void OnButtonCloseClick()
+    {
+        PlayButtonSound();
+        onButtonCloseClicked?.Invoke(this);
+        Close();
+    }
+
+    protected static void PlayButtonSound() => buttonSound?.Invoke();
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["dialogType"] = dialogType.ToString();
+        fields["isShowing"] = isShowing;
+    }
+}
+
+/// <summary>A question with a yes and a no.</summary>
+public class YesNoDialog : Dialog
+{
+    public Action? onYesClick;
+    public Action? onNoClick;
+
+    public virtual void OnYesClick()
+    {
+        onYesClick?.Invoke();
+        PlayButtonSound();
+        Close();
+    }
+
+    public virtual void OnNoClick()
+    {
+        onNoClick?.Invoke();
+        PlayButtonSound();
+        Close();
+    }
+}
+
+/// <summary>A message with one button.</summary>
+public class OkDialog : Dialog
+{
+    public Action? onOkClick;
+
+    public virtual void OnOkClick()
+    {
+        PlayButtonSound();
+        onOkClick?.Invoke();
+        PlayButtonSound();
+        Close();
+    }
+}
+
+/// <summary>"Quit?" — its yes ends the game (the application saves on the way out).</summary>
+public sealed class QuitGameDialog : YesNoDialog
+{
+    protected override void Start() => onYesClick ??= () => Runtime.Application.Quit();
+}
+
+/// <summary>The pause card: resume (close) or replay the level.</summary>
+public sealed class PauseDialog : Dialog
+{
+    /// <summary>Restarts the level being played (set by the mode that opens it).</summary>
+    public static Action? replayLevel;
+
+    public void OnReplayClick()
+    {
+        Close();
+        PlayButtonSound();
+        replayLevel?.Invoke();
+    }
+}

@@ -1,0 +1,176 @@
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Frame.Dialogs;
+
+/// <summary>
+/// Creates the scene's dialogs from their templates and keeps the open ones on a stack: a dialog
+/// stacked over another hides it, and the one below comes back when the top one closes. A closed
+/// dialog never stays on the stack, wherever it sits in it.
+/// </summary>
+public sealed class DialogController : Component
+{
+    public static DialogController? instance;
+
+    public Dialog? current;
+    public readonly Dictionary<DialogType, Template> baseDialogs = new();
+    public readonly List<Dialog> dialogs = new();
+
+    public event Action? onDialogsOpened;
+    public event Action? onDialogsClosed;
+
+    private long backFrame = -1;
+    private bool backResult;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Runtime.Input.BackKeyDown) HandleBackKey();
+    }
+
+    /// <summary>
+    /// The back key closes every open dialog. Returns true when one was open, so the screens do
+    /// not also step back; asking twice in one frame gives the same answer.
+    /// </summary>
+    public bool HandleBackKey()
+    {
+        if (backFrame == Runtime.Clock.FrameCount) return backResult;
+        backFrame = Runtime.Clock.FrameCount;
+        var open = dialogs.Where(d => d.IsOpen).ToList();
+        if (current is { IsOpen: true } c && !open.Contains(c)) open.Add(c);
+        backResult = open.Count > 0;
+        for (var i = open.Count - 1; i >= 0; i--) open[i].Close();
+        return backResult;
+    }
+
+    public Dialog? ShowDialog(DialogType type) => ShowDialog(type, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
+
+    public Dialog? ShowDialog(DialogType type, DialogShow option)
+    {
+        var dialog = GetDialog(type);
+        if (dialog == null) return null;
+        return ShowDialog(dialog, option) ? dialog : null;
+    }
+
+    public YesNoDialog? ShowYesNoDialog(string? title, string content, Action? onYes, Action? onNo, DialogShow option)
+    {
+        if (GetDialog(DialogType.YesNo) is not YesNoDialog dialog) return null;
+        if (dialog.title != null) dialog.title.Value = title ?? "";
+        if (dialog.message != null) dialog.message.Value = content;
+        dialog.onYesClick = onYes;
+        dialog.onNoClick = onNo;
+        return ShowDialog(dialog, option) ? dialog : null;
+    }
+
+    public OkDialog? ShowOkDialog(string? title, string content, Action? onOk, DialogShow option)
+    {
+        if (GetDialog(DialogType.Ok) is not OkDialog dialog) return null;
+        if (dialog.title != null) dialog.title.Value = title ?? "";
+        if (dialog.message != null) dialog.message.Value = content;
+        dialog.onOkClick = onOk;
+        return ShowDialog(dialog, option) ? dialog : null;
+    }
+
+    /// <summary>A fresh dialog of <paramref name="type"/> from its template, or null (logged) without one.</summary>
+    public Dialog? GetDialog(DialogType type)
+    {
+        if (!baseDialogs.TryGetValue(type, out var template))
+        {
+            Log.Error("[DialogController] No dialog template for " + type);
+            return null;
+        }
+        var dialog = template.Instantiate(Transform).GetComponent<Dialog>();
+        if (dialog == null)
+        {
+            Log.Error("[DialogController] Template " + template.Name + " holds no dialog");
+            return null;
+        }
+        dialog.dialogType = type;
+        return dialog;
+    }
+
+    /// <summary>Shows <paramref name="dialog"/> as <paramref name="option"/> says; false when it was refused (and destroyed).</summary>
+    public bool ShowDialog(Dialog dialog, DialogShow option)
+    {
+        if (current != null && current.IsDestroyed) current = null;
+        var skipSubscribe = false;
+        if (current != null)
+        {
+            switch (option)
+            {
+                case DialogShow.DONT_SHOW_IF_OTHERS_SHOWING:
+                    GameObject.Destroy(dialog.GameObject);
+                    return false;
+                case DialogShow.REPLACE_CURRENT:
+                {
+                    var replaced = current;
+                    current = dialog;
+                    replaced.Close();
+                    break;
+                }
+                case DialogShow.STACK:
+                    current.Hide();
+                    current = dialog;
+                    break;
+                default:
+                    current = dialog;
+                    skipSubscribe = option == DialogShow.SHOW_PREVIOUS;
+                    break;
+            }
+        }
+        else
+        {
+            current = dialog;
+            skipSubscribe = option == DialogShow.SHOW_PREVIOUS;
+        }
+        if (!skipSubscribe)
+        {
+            dialog.onDialogClosed += OnOneDialogClosed;
+            dialogs.Add(dialog);
+        }
+        dialog.Show();
+        onDialogsOpened?.Invoke();
+        return true;
+    }
+
+    public void CloseCurrentDialog() => current?.Close();
+
+    public void CloseDialog(DialogType type)
+    {
+        if (current != null && current.dialogType == type) current.Close();
+    }
+
+    public bool IsDialogShowing() => current != null && !current.IsDestroyed;
+
+    public bool IsDialogShowing(DialogType type) => IsDialogShowing() && current!.dialogType == type;
+
+    private void OnOneDialogClosed(Dialog dialog)
+    {
+        dialog.onDialogClosed -= OnOneDialogClosed;
+        dialogs.Remove(dialog);
+        if (current != dialog)
+        {
+            if (dialogs.Count == 0 && current == null) onDialogsClosed?.Invoke();
+            return;
+        }
+        current = null;
+        if (dialogs.Count == 0)
+        {
+            onDialogsClosed?.Invoke();
+            return;
+        }
+        ShowDialog(dialogs[^1], DialogShow.SHOW_PREVIOUS);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["dialogs"] = dialogs.Count;
+        fields["currentDialog"] = current?.dialogType.ToString();
+    }
+}

@@ -1,0 +1,97 @@
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Frame.Dialogs;
+
+/// <summary>The full-screen dimming behind the dialogs: on while any is open.</summary>
+public sealed class DialogOverlay : Component
+{
+    public DialogController? controller;
+    public GameObject? overlay;
+
+    protected override void Start()
+    {
+        controller ??= DialogController.instance;
+        overlay ??= GameObject.Transform.Children.FirstOrDefault()?.GameObject;
+        if (controller != null)
+        {
+            controller.onDialogsOpened += On;
+            controller.onDialogsClosed += Off;
+        }
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        Off();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (controller != null)
+        {
+            controller.onDialogsOpened -= On;
+            controller.onDialogsClosed -= Off;
+        }
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(string _) => Off();
+
+    private void On() => overlay?.SetActive(true);
+
+    private void Off() => overlay?.SetActive(false);
+
+    public bool IsOn => overlay?.ActiveSelf == true;
+
+    public override void Describe(IDictionary<string, object?> fields) => fields["overlay"] = IsOn;
+}
+
+/// <summary>Opens the quit confirmation (the home screen's back key on the desktop).</summary>
+public sealed class QuitGame : Component
+{
+    public static QuitGame? instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void ShowConfirmDialog() => DialogController.instance?.ShowDialog(DialogType.QuitGame, DialogShow.REPLACE_CURRENT);
+}
+
+/// <summary>A button that opens a dialog of a given type.</summary>
+public sealed class ButtonOpenDialog : Component
+{
+    public DialogType dialogType;
+    public DialogShow dialogShow;
+
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    public void OnClick() => DialogController.instance?.ShowDialog(dialogType, dialogShow);
+}
+
+/// <summary>The replay control: reloads the scene at once, or after a yes to "Do you want to replay the game ?".</summary>
+public sealed class ButtonReplay : Component
+{
+    public bool showConfirmDialog = true;
+
+    /// <summary>What a replay does; by default the scene is loaded again.</summary>
+    public Action? replay;
+
+    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
+
+    public void OnClick()
+    {
+        if (!showConfirmDialog || DialogController.instance == null)
+        {
+            Replay();
+            return;
+        }
+        DialogController.instance.ShowYesNoDialog(null, "Do you want to replay the game ?", Replay, null, DialogShow.STACK);
+    }
+
+    private void Replay()
+    {
+        if (replay != null) replay();
+        else Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveSceneName);
+    }
+}

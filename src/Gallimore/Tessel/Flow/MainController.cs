@@ -1,0 +1,286 @@
+using Gallimore.Frame.Dev;
+using Gallimore.Frame.Events;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Localisation;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
+
+namespace Gallimore.Tessel;
+
+/// <summary>
+/// The Tessel game screen "Main": starts the level picked on the level screen (or by the
+/// level-complete popup), shows its title, brings the board in half a second later, sells hints,
+/// restarts the level on request and, when the board is covered, unlocks the next level, moves
+/// the profile on and opens "level_complete" once the tiles have faded.
+/// </summary>
+public sealed class MainController : BaseController, ILevelCompleteHandler, IBackNavigationListener
+{
+    public const string MAIN_SCREEN = "Main";
+    public const string SELECT_WORLD_SCREEN = "SelectWorld";
+    private const string SHOW_LEVEL_COMPLETE = "ShowLevelComplete";
+    private const string SHOW_OBJECTS = "SetActiveObjectGame";
+
+    public static MainController? instance;
+
+    public TileRegion? tileRegion;
+    public int level = 1;
+    public int world = 1;
+    public int hintPrice = 10;
+    public LevelPrefs levelPrefs = new();
+    public Text? levelText;
+    public readonly List<GameObject> listObjectGame = new();
+    public int numLevelsBetweenAds = 2;
+    public GameLevel? gameLevel;
+
+    /// <summary>Countdown to the next interstitial, checked at each level start.</summary>
+    public int NumLevelsTillAd { get; set; }
+
+    /// <summary>Shows an interstitial advert (set by the scene; nothing without an advert service).</summary>
+    public Action? showInterstitial;
+
+    /// <summary>Development keys N, P, H, R.</summary>
+    public bool devKeys;
+
+    /// <summary>True from a completion until the next level is set up.</summary>
+    public bool LevelCompleted { get; private set; }
+
+    private bool replayPending;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Init();
+    }
+
+    protected override void Start()
+    {
+        NumLevelsTillAd = numLevelsBetweenAds;
+        if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen += OnShowingScreen;
+        var onMain = ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
+        SetActiveObjectGame(onMain);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
+    }
+
+    // The board belongs to "Main": leaving it for another screen takes the board away.
+    private void OnShowingScreen(string id)
+    {
+        if (id != MAIN_SCREEN)
+        {
+            CancelInvoke(SHOW_OBJECTS);
+            SetActiveObjectGame(false);
+        }
+    }
+
+    public void OnBackNavigation() => SetActiveObjectGame(false);
+
+    /// <summary>Starts <see cref="GameState.chosenLevel"/> of <see cref="GameState.chosenWorld"/>.</summary>
+    public void SetupGamePlay()
+    {
+        // A popup still waiting for the last level's tiles to fade must not open over this one.
+        CancelInvoke(SHOW_LEVEL_COMPLETE);
+        replayPending = false;
+        LevelCompleted = false;
+        level = GameState.chosenLevel;
+        world = GameState.chosenWorld;
+        gameLevel = LevelRecords.Load(world, level);
+        levelPrefs = new LevelPrefs();
+        tileRegion?.Load(gameLevel, levelPrefs);
+        GameState.canPlay = true;
+        if (levelText != null)
+        {
+            levelText.Value = "";
+            TextSwap.Swap(levelText, Translate("level", "Level ") + level);
+        }
+        SetActiveObjectGame(false);
+        SetActiveObjectGame(true, 0.5f);
+        Utils.IncreaseNumMoves(world, level);
+        if (NumLevelsTillAd <= 0)
+        {
+            NumLevelsTillAd = numLevelsBetweenAds;
+            showInterstitial?.Invoke();
+        }
+    }
+
+    public void SetActiveObjectGame(bool enable)
+    {
+        foreach (var go in listObjectGame) go.SetActive(enable);
+    }
+
+    public void SetActiveObjectGame(bool enable, float delayTime) => Invoke(SHOW_OBJECTS, delayTime, () => SetActiveObjectGame(enable));
+
+    /// <summary>Sends every placed piece back to the tray. Nothing in the tutorial or once the board is won.</summary>
+    public void Replay()
+    {
+        if (tileRegion == null || tileRegion.tutorial || LevelCompleted) return;
+        if (tileRegion.pieces.Any(p => p.status is Piece.Status.OnTween or Piece.Status.Dragging))
+        {
+            // A piece still flying would land after the others went back: wait for it.
+            replayPending = true;
+            return;
+        }
+        replayPending = false;
+        GameState.canPlay = true;
+        foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
+    }
+
+    /// <summary>
+    /// A hint: a stored hint when the player has any, else <see cref="hintPrice"/> coins (the shop
+    /// when they are short). Nothing is spent when the board has no hint to give.
+    /// </summary>
+    public void ShowHint()
+    {
+        if (tileRegion == null || tileRegion.tutorial || LevelCompleted) return;
+        if (GameState.hint.GetValue() > 0)
+        {
+            if (!tileRegion.ShowHint()) return;
+            GameState.hint.ChangeValue(-1);
+            CPlayerPrefs.Save();
+            return;
+        }
+        var profile = GameController.Exists() ? GameController.Instance! : null;
+        if (profile == null) return;
+        if (profile.CoinAmount < hintPrice)
+        {
+            if (PopupManager.Exists()) PopupManager.Instance!.Show("shop");
+            return;
+        }
+        if (!tileRegion.ShowHint()) return;
+        profile.IncreaseCoinAmount(-hintPrice);
+        profile.NumHint++;
+        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
+        SaveProfile();
+    }
+
+    public void AddHint(int num)
+    {
+        GameState.hint.ChangeValue(num);
+        CPlayerPrefs.Save();
+    }
+
+    public void SavePrefs()
+    {
+        var json = levelPrefs.ToJson();
+        Utils.SetLevelData(world, level, json);
+        Log.Info(json);
+    }
+
+    public void OnActiveLevelComplete(int numTile)
+    {
+        GameState.canPlay = false;
+        LevelCompleted = true;
+        replayPending = false;
+        SavePrefs();
+        var unlocked = LevelController.GetUnlockLevel(world);
+        if (level == unlocked) LevelController.SetUnlockLevel(world, unlocked + 1);
+        var replayed = unlocked != level;
+        var profile = GameController.Exists() ? GameController.Instance : null;
+        if (!replayed && profile != null)
+        {
+            profile.LevelTessel++;
+            profile.IncreaseLevelPercent();
+        }
+        // The unlock and the profile reach the disk now, not at the next pause.
+        CPlayerPrefs.Save();
+        SaveProfile();
+        object[] data = { level == Const.MAX_LEVEL, replayed, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
+        Sounds.Play("level-completed");
+        var delay = (float)(0.5 + 0.03 * numTile);
+        Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
+        NumLevelsTillAd--;
+    }
+
+    private void ShowLevelComplete(object[] data)
+    {
+        if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
+        if (GameController.Exists())
+        {
+            GameController.Instance!.CheckLevelUp();
+            SaveProfile();
+        }
+    }
+
+    // Whichever button closed the popup, the player moves on; the back key leaves them on the
+    // solved board, where the back control leads out.
+    private void OnLevelCompleteClosed(bool cancelled, object[]? _)
+    {
+        if (!cancelled) OnNextClick();
+    }
+
+    /// <summary>The next control: the next level, or back to the worlds after a world's last level.</summary>
+    public void OnNextClick()
+    {
+        Sounds.Play("btn-click");
+        SetActiveObjectGame(false);
+        if (GameState.chosenLevel >= Const.MAX_LEVEL)
+        {
+            if (ScreenManager.Exists()) ScreenManager.Instance!.Show(SELECT_WORLD_SCREEN);
+            Selection.WorldController.instance?.Initialized();
+            return;
+        }
+        GameState.chosenLevel++;
+        SetupGamePlay();
+    }
+
+    protected override void Update()
+    {
+        if (replayPending) Replay();
+        if (!devKeys || tileRegion == null) return;
+        foreach (var action in DevKeys.Pressed(Runtime.Input))
+            if (DoDevAction(action)) break;
+    }
+
+    private bool DoDevAction(DevAction action)
+    {
+        switch (action)
+        {
+            case DevAction.NextLevel: Step(+1); return true;
+            case DevAction.PreviousLevel: Step(-1); return true;
+            case DevAction.Hint: Log.Info("[MainController] Hint: " + (tileRegion!.ShowHint() ? "shown" : "none left")); return true;
+            case DevAction.Reset: Replay(); return true;
+            default: return false;
+        }
+    }
+
+    // Development stepping through every shipped level, across worlds.
+    private void Step(int step)
+    {
+        var (w, l) = (GameState.chosenWorld, GameState.chosenLevel + step);
+        if (l > Const.MAX_LEVEL) (w, l) = (w % Const.WORLD_NAME.Length + 1, 1);
+        if (l < 1) (w, l) = ((w + Const.WORLD_NAME.Length - 2) % Const.WORLD_NAME.Length + 1, Const.MAX_LEVEL);
+        if (!LevelRecords.Exists(w, l) && step > 0) (w, l) = (1, 1); // a content folder with fewer levels
+        GameState.chosenWorld = w;
+        GameState.chosenLevel = l;
+        SetupGamePlay();
+    }
+
+    private string Translate(string term, string fallback)
+    {
+        var localiser = Runtime.GetService<Localiser>();
+        return localiser != null && localiser.Has(term) ? localiser.Get(term) : fallback;
+    }
+
+    private static void SaveProfile()
+    {
+        if (Frame.Saves.SaveInfoPlayer.Exists()) Frame.Saves.SaveInfoPlayer.Instance!.Save();
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["world"] = world;
+        fields["level"] = level;
+        fields["levelPath"] = GameLevel.ResourcePath(world, level);
+        fields["title"] = levelText?.Value;
+        fields["hintPrice"] = hintPrice;
+        fields["numLevelsTillAd"] = NumLevelsTillAd;
+        fields["levelCompleted"] = LevelCompleted;
+    }
+}

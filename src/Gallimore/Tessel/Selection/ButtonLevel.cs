@@ -1,0 +1,72 @@
+using Gallimore.Platform.Rendering;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
+
+namespace Gallimore.Tessel.Selection;
+
+/// <summary>How a level button looks: passed (with its star), the current level, or locked.</summary>
+public enum LevelFace { Passed, Current, Locked }
+
+/// <summary>
+/// One level of the chosen world on the level screen. Levels below the world's unlock value are
+/// passed, the unlock value is current, the rest are locked and do nothing. The level is the
+/// button's place among its siblings.
+/// </summary>
+public sealed class ButtonLevel : Component
+{
+    public int level;
+    public Text? levelText;
+    public Sprite? pass;
+    public Sprite? current;
+    public Sprite? locked;
+    public Image? backgound;
+    public GameObject? star;
+
+    /// <summary>The lock mark drawn over a locked level's number.</summary>
+    public GameObject? lockMark;
+
+    /// <summary>What a click leads to once the level is set up (the scene shows "Main").</summary>
+    public Action? onChosen;
+
+    public LevelFace Face { get; private set; } = LevelFace.Locked;
+
+    private Button? button;
+
+    protected override void Start()
+    {
+        button = GetComponent<Button>();
+        button?.OnClick.AddListener(OnClick);
+    }
+
+    public void SetUpLevel()
+    {
+        button ??= GetComponent<Button>();
+        level = Transform.SiblingIndex + 1;
+        if (levelText != null) levelText.Value = level.ToString();
+        var unlocked = LevelController.GetUnlockLevel(GameState.chosenWorld);
+        Face = level < unlocked ? LevelFace.Passed : level == unlocked ? LevelFace.Current : LevelFace.Locked;
+        if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
+        star?.SetActive(level < unlocked);
+        lockMark?.SetActive(Face == LevelFace.Locked);
+        levelText?.GameObject.SetActive(Face != LevelFace.Locked);
+        if (button != null) button.Interactable = level <= unlocked;
+    }
+
+    public void OnClick()
+    {
+        if (button != null && !button.Interactable) return;
+        Sounds.Play("btn-click");
+        GameState.chosenLevel = level;
+        MainController.instance?.SetupGamePlay();
+        onChosen?.Invoke();
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["level"] = level;
+        fields["face"] = Face.ToString().ToLowerInvariant();
+        fields["star"] = star?.ActiveSelf == true;
+        fields["interactable"] = button?.IsInteractable() == true;
+    }
+}

@@ -1,0 +1,73 @@
+using Gallimore.Frame.Profile;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
+
+namespace Gallimore.Tessel.Selection;
+
+/// <summary>
+/// One world on the world screen: its progress "(u−1)/60", a cup once all sixty are done, and a
+/// lock on worlds 2–4 until the player's first Tessel level is won. The world is the button's
+/// place among its siblings, so the buttons are laid out in order.
+/// </summary>
+public sealed class ButtonWorld : Component
+{
+    public Text? progressText;
+    public int world;
+    public GameObject? cup;
+    public GameObject? lockWorld;
+
+    /// <summary>A bar filled to the share of the world's levels done.</summary>
+    public Image? progressFill;
+
+    /// <summary>What a click leads to once the level screen is filled (the scene shows "SelectLevel").</summary>
+    public Action? onChosen;
+
+    private Button? button;
+
+    protected override void Start()
+    {
+        button = GetComponent<Button>();
+        button?.OnClick.AddListener(OnClick);
+        Init();
+    }
+
+    public void Init()
+    {
+        button ??= GetComponent<Button>();
+        world = Transform.SiblingIndex + 1;
+        var everWon = GameController.Exists() && GameController.Instance!.LevelTessel != 0;
+        if (everWon)
+        {
+            if (button != null) button.Interactable = true;
+            lockWorld?.SetActive(false);
+        }
+        else if (world != 1)
+        {
+            lockWorld?.SetActive(true);
+            if (button != null) button.Interactable = false;
+        }
+        var unlocked = LevelController.GetUnlockLevel(world);
+        if (progressText != null) progressText.Value = (unlocked - 1) + "/" + Const.MAX_LEVEL;
+        if (progressFill != null) progressFill.FillAmount = Math.Clamp((unlocked - 1) / (float)Const.MAX_LEVEL, 0, 1);
+        if (unlocked - 1 == Const.MAX_LEVEL) cup?.SetActive(true);
+    }
+
+    public void OnClick()
+    {
+        Sounds.Play("btn-click");
+        GameState.chosenWorld = world;
+        SelectLevelController.Instance?.StartSelectLevel();
+        onChosen?.Invoke();
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        var unlocked = LevelController.GetUnlockLevel(world);
+        fields["world"] = world;
+        fields["progress"] = progressText?.Value;
+        fields["locked"] = lockWorld?.ActiveSelf == true;
+        fields["cup"] = cup?.ActiveSelf == true;
+        fields["unlockLevel"] = unlocked;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Gallimore.Frame.Dialogs;
+using Gallimore.Frame.Flow;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Tessel.Selection;
+
+/// <summary>
+/// The world screen's controller: keeps the header and back control right for each screen of the
+/// mode, re-reads the world buttons, and opens the daily gift half a second after the day comes.
+/// </summary>
+public sealed class WorldController : BaseController
+{
+    public static WorldController? instance;
+
+    public Text? headerText;
+    public GameObject? backButton;
+
+    /// <summary>Where the header rests on the world and level screens.</summary>
+    public Vector2 headerHome = new(0, 100);
+    public readonly List<ButtonWorld> listWorld = new();
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        Init();
+        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens += OnSwitchingScreens;
+        if (ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId is { } id) OnSwitchingScreens("", id);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
+    }
+
+    /// <summary>Reads the world buttons again (after the last level of a world is won).</summary>
+    public void Initialized()
+    {
+        Init();
+        foreach (var world in listWorld) world.Init();
+    }
+
+    public void OnSwitchingScreens(string fromScreenId, string toScreenId)
+    {
+        switch (toScreenId)
+        {
+            case "SelectWorld":
+                PlaceHeader();
+                backButton?.SetActive(true);
+                if (headerText != null)
+                {
+                    headerText.Value = "";
+                    TextSwap.Swap(headerText, "TESSEL");
+                }
+                foreach (var world in listWorld) world.Init();
+                break;
+            case "SelectLevel":
+                PlaceHeader();
+                backButton?.SetActive(true);
+                break;
+            case "Main":
+                if (headerText?.RectTransform is { } rect)
+                {
+                    // A quarter of the window, measured in the canvas the header lives in, so the
+                    // header lands in the same place at every window size.
+                    var width = Canvas.Of(headerText.GameObject)?.Size.X ?? Runtime.Screen.Width;
+                    rect.AnchoredPosition -= new Vector2((int)width / 4, 0);
+                }
+                backButton?.SetActive(false);
+                break;
+        }
+    }
+
+    private void PlaceHeader()
+    {
+        if (headerText?.RectTransform is { } rect) rect.AnchoredPosition = headerHome;
+    }
+
+    /// <summary>The day trigger's target: the gift dialog opens 0.5 s later.</summary>
+    public void OnDailyGiftReached() =>
+        Timer.Schedule(this, 0.5f, () => DialogController.instance?.ShowDialog(DialogType.DailyGift, DialogShow.REPLACE_CURRENT));
+}

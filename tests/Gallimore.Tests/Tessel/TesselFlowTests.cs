@@ -1,0 +1,241 @@
+using System.Numerics;
+using Gallimore.Frame.Dialogs;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Rng;
+using Gallimore.Scenes;
+using Gallimore.Tessel;
+using Gallimore.Tessel.Selection;
+
+namespace Gallimore.Tests.Tessel;
+
+/// <summary>The Tessel mode around its board: world and level screens, paid hints, replay, the popup, adverts and the daily gift.</summary>
+public class TesselFlowTests : IDisposable
+{
+    private readonly BoardHarness board = new();
+
+    public void Dispose() => board.Dispose();
+
+    private MainController Main => board.Flow;
+
+    private List<ButtonWorld> Worlds => board.Host.Runtime.Objects.FindAll<ButtonWorld>().OrderBy(w => w.Transform.SiblingIndex).ToList();
+
+    private List<ButtonLevel> Levels => SelectLevelController.Instance!.listButtonLevel;
+
+    /// <summary>The world screen and world 1's level screen as they stand after <paramref name="everWon"/> and the stored unlock.</summary>
+    private void ShowSelection(int everWon, int unlock1)
+    {
+        GameController.Instance!.LevelTessel = everWon;
+        LevelController.SetUnlockLevel(1, unlock1);
+        foreach (var world in Worlds) world.Init();
+        GameState.chosenWorld = 1;
+        SelectLevelController.Instance!.StartSelectLevel();
+        board.Host.Frame();
+    }
+
+    [Theory]
+    [InlineData(0, 1, "0/60", false, 0, 1)]
+    [InlineData(1, 2, "1/60", false, 1, 2)]
+    [InlineData(5, 10, "9/60", false, 9, 10)]
+    [InlineData(60, 61, "60/60", true, 60, 0)]
+    public void World_and_level_buttons_show_what_the_unlock_value_allows(int everWon, int unlock, string progress, bool cup, int passed, int current)
+    {
+        ShowSelection(everWon, unlock);
+        var worlds = Worlds;
+        Assert.Equal(progress, worlds[0].progressText!.Value);
+        Assert.Equal(cup, worlds[0].cup!.ActiveSelf);
+        // Worlds 2 to 4 open together with the first Tessel level ever won.
+        Assert.All(worlds.Skip(1), w => Assert.Equal(everWon == 0, w.lockWorld!.ActiveSelf));
+        Assert.All(worlds.Skip(1), w => Assert.Equal(everWon != 0, w.GetComponent<Gallimore.Platform.UI.Button>()!.Interactable));
+
+        var levels = Levels;
+        Assert.Equal(Const.MAX_LEVEL, levels.Count);
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = i + 1;
+            var face = level <= passed ? LevelFace.Passed : level == current ? LevelFace.Current : LevelFace.Locked;
+            Assert.Equal(face, levels[i].Face);
+            Assert.Equal(face == LevelFace.Passed, levels[i].star!.ActiveSelf);
+            Assert.Equal(face != LevelFace.Locked, levels[i].GetComponent<Gallimore.Platform.UI.Button>()!.Interactable);
+        }
+    }
+
+    [Fact]
+    public void A_world_and_a_level_button_lead_to_that_board_with_its_title()
+    {
+        board.Host.PressBack();
+        board.Host.RunFor(0.6f);
+        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        ShowSelection(everWon: 1, unlock1: 3);
+        Worlds[0].OnClick();
+        board.Host.RunFor(0.6f);
+        Assert.Equal("SelectLevel", ScreenManager.Instance.CurrentScreenId);
+        Assert.Equal("Beginner", SelectLevelController.Instance!.worldText!.Value);
+
+        Levels[4].OnClick(); // level 5 is locked: nothing
+        Assert.Equal("SelectLevel", ScreenManager.Instance.CurrentScreenId);
+        Levels[1].OnClick();
+        Assert.Equal(2, Main.level);
+        Assert.False(board.Region.GameObject.ActiveInHierarchy); // the board comes in half a second later
+        board.Host.RunFor(0.6f);
+        Assert.Equal("Main", ScreenManager.Instance.CurrentScreenId);
+        Assert.True(board.Region.GameObject.ActiveInHierarchy);
+        Assert.Equal("Level 2", Main.levelText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, 10, 10, true, 0, 0)]   // exactly the price: charged, nothing left
+    [InlineData(0, 9, 10, false, 9, 0)]   // short: the shop opens, nothing charged
+    [InlineData(3, 50, 10, true, 50, 2)]  // a stored hint is spent before any coin
+    public void A_hint_spends_a_stored_hint_first_then_coins_and_never_more_than_the_price(int stored, int coins, int price, bool given, int coinsAfter, int storedAfter)
+    {
+        GameState.hint.SetValue(stored);
+        GameController.Instance!.CoinAmount = coins;
+        Main.hintPrice = price;
+        Main.ShowHint();
+        board.Host.Frame();
+        Assert.Equal(given, board.Region.hintPieces.Count == 1);
+        Assert.Equal(coinsAfter, GameController.Instance.CoinAmount);
+        Assert.Equal(storedAfter, GameState.hint.GetValue());
+        var shop = PopupManager.Instance!.GetPopupById("shop")!;
+        Assert.Equal(!given, shop.state != PopupState.Hidden);
+    }
+
+    [Fact]
+    public void A_hint_the_board_cannot_give_costs_nothing()
+    {
+        GameState.hint.SetValue(0);
+        GameController.Instance!.CoinAmount = 100;
+        board.Solve();
+        Main.ShowHint();
+        Assert.Equal(100, GameController.Instance.CoinAmount);
+    }
+
+    [Fact]
+    public void Replay_waits_for_a_flying_piece_and_does_nothing_once_the_board_is_won()
+    {
+        board.Drop(board.Piece(0), board.Piece(0).center);
+        var held = board.DragOver(board.Piece(1), board.Region.slots.Values.First().Transform.Position + new Vector3(0, 5, 0)); // well off the board
+        board.Host.PointerUp(held); // piece 1 flies home
+        Assert.Equal(Piece.Status.OnTween, board.Piece(1).status);
+        Main.Replay();
+        Assert.Equal(Piece.Status.OnBoard, board.Piece(0).status); // not yet
+        board.Host.RunFor(3f);
+        Assert.All(board.Region.pieces, p => Assert.Equal(Piece.Status.OnBottom, p.status));
+
+        board.Solve();
+        Assert.True(Main.LevelCompleted);
+        Main.Replay();
+        board.Host.RunFor(1f);
+        Assert.All(board.Region.pieces.Where(p => !p.isExtra), p => Assert.Equal(Piece.Status.OnBoard, p.status));
+    }
+
+    [Fact]
+    public void A_new_level_started_before_the_popup_opens_never_gets_the_old_popup()
+    {
+        var pieces = board.Region.pieces.Where(p => !p.isExtra).ToList();
+        foreach (var piece in pieces.SkipLast(1)) board.Drop(piece, piece.center);
+        var last = pieces[^1];
+        board.Host.PointerUp(board.DragOver(last, board.SlotWorld((int)last.center.X, (int)last.center.Y)));
+        while (GameState.canPlay) board.Host.Frame();
+        GameState.chosenLevel = 2;
+        Main.SetupGamePlay(); // within the fade, before the popup
+        board.Host.RunFor(1.5f);
+        Assert.Equal(PopupState.Hidden, PopupManager.Instance!.GetPopupById("level_complete")!.state);
+        Assert.True(GameState.canPlay);
+    }
+
+    [Fact]
+    public void First_completion_unlocks_and_counts_a_replay_does_not_and_the_disk_has_both_at_once()
+    {
+        board.Solve();
+        Assert.Equal(2, LevelController.GetUnlockLevel(1));
+        var profile = GameController.Instance!;
+        Assert.Equal(2, profile.LevelTessel); // the harness starts past the tutorial at 1
+        board.Host.RunFor(1.5f);
+
+        GameState.chosenLevel = 1;
+        Main.SetupGamePlay();
+        board.Host.RunFor(0.6f);
+        board.Solve();
+        Assert.Equal(2, LevelController.GetUnlockLevel(1));
+        Assert.Equal(2, profile.LevelTessel);
+    }
+
+    [Fact]
+    public void An_interstitial_shows_at_the_start_of_every_level_after_two_completions()
+    {
+        var adverts = 0;
+        Main.showInterstitial = () => adverts++;
+        Main.numLevelsBetweenAds = 2;
+        Main.NumLevelsTillAd = 2;
+        var shownAt = new List<int>();
+        for (var round = 1; round <= 5; round++)
+        {
+            board.Solve();
+            board.Host.RunFor(1.5f);
+            PopupManager.Instance!.CloseActivePopup(); // dismissed with the back key: no next level
+            board.Host.RunFor(0.4f);
+            var before = adverts;
+            GameState.chosenLevel = 1;
+            Main.SetupGamePlay();
+            board.Host.RunFor(0.6f);
+            if (adverts > before) shownAt.Add(round);
+        }
+        Assert.Equal(new[] { 2, 4 }, shownAt);
+    }
+
+    [Fact]
+    public void The_popups_next_moves_on_and_after_a_worlds_last_level_goes_back_to_the_worlds()
+    {
+        Main.OnNextClick();
+        Assert.Equal(2, GameState.chosenLevel);
+        Assert.Equal(2, Main.level);
+
+        GameState.chosenLevel = Const.MAX_LEVEL;
+        Main.OnNextClick();
+        board.Host.RunFor(0.6f);
+        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.False(board.Region.GameObject.ActiveInHierarchy);
+    }
+}
+
+/// <summary>The daily gift of hints on the world screen.</summary>
+public class DailyGiftTests : IDisposable
+{
+    private readonly BoardHarness board = new(dailyGift: true);
+
+    public void Dispose() => board.Dispose();
+
+    private GiftDialog? Gift => DialogController.instance?.current as GiftDialog;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void The_box_gives_one_or_two_hints_and_a_second_ok_while_it_opens_is_ignored(int seed)
+    {
+        board.Host.Runtime.SetService<IRandom>(new SeededRandom(seed));
+        var gift = Gift!;
+        Assert.NotNull(gift);
+        var hintsBefore = GameState.hint.GetValue();
+        gift.OnOkDialog();
+        gift.OnOkDialog();
+        board.Host.RunFor(1.1f);
+        Assert.InRange(gift.HintsGiven, 1, 2);
+        Assert.Equal(hintsBefore + gift.HintsGiven, GameState.hint.GetValue());
+        Assert.Equal(gift.HintsGiven >= 2, gift.multipleHints!.ActiveSelf);
+        Assert.Equal(gift.HintsGiven < 2, gift.oneHint!.ActiveSelf);
+        if (gift.HintsGiven >= 2) Assert.Equal("Congratulations! You got " + gift.HintsGiven + " hints", gift.multipleHintText!.Value);
+    }
+
+    [Fact]
+    public void The_day_is_taken_only_when_the_hints_are_given()
+    {
+        var key = PrefKeys.DayAction(TesselScene.DAILY_GIFT_ACTION);
+        Assert.Equal(-1, CPlayerPrefs.GetInt(key, -1)); // shown, not yet opened
+        Gift!.OnOkDialog();
+        board.Host.RunFor(1.1f);
+        Assert.Equal(LocalClock.DaysSince1970, CPlayerPrefs.GetInt(key, -1));
+    }
+}

@@ -1,0 +1,39 @@
+using Gallimore.Threadle;
+
+namespace Gallimore.Tests.Threadle;
+
+/// <summary>A line's own bookkeeping, apart from any board.</summary>
+public sealed class LineStateTests
+{
+    private static PlacedLine Line(int drawn, bool firstJoined, bool secondJoined)
+    {
+        var line = new PlacedLine(0);
+        line.lineSegments.Add(new LineCell(0, 0, 0) { isEnd = true, isEndConnected = firstJoined });
+        line.lineSegments.Add(new LineCell(0, drawn + 1, 0) { isEnd = true, isEndConnected = secondJoined });
+        for (var c = 1; c <= drawn; c++) line.InsertLineSegment(c, new LineCell(0, c, 0));
+        line.HasChanged();
+        return line;
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(0, true, false)]
+    [InlineData(0, true, true)]
+    [InlineData(1, true, false)]
+    [InlineData(3, true, true)]
+    [InlineData(3, false, true)]
+    public void Clearing_leaves_the_two_ends_in_place_neither_joined(int drawn, bool firstJoined, bool secondJoined)
+    {
+        var line = Line(drawn, firstJoined, secondJoined);
+        var (first, second) = (line.EndCell1, line.EndCell2);
+
+        line.Clear();
+
+        Assert.Equal([first, second], line.lineSegments);
+        Assert.Empty(line.lineSegmentMapping);
+        Assert.False(first.isEndConnected);
+        Assert.False(second.isEndConnected);
+        Assert.Equal(drawn > 0, line.HasChanged());
+        Assert.False(line.HasChanged());
+    }
+}
