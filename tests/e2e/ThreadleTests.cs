@@ -204,10 +204,10 @@ public class ThreadleTests
             var popup = game.FindByField("popupId", "level_complete");
             if (popup == null) return false;
             var inside = game.Tree().Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
-            button = inside.FirstOrDefault(o => o.Field("buttonId") is "dismiss" or "next")
+            button = inside.FirstOrDefault(o => (o.Field("id") ?? o.Field("buttonId")) is "dismiss" or "next")
                 ?? inside.FirstOrDefault(o => (o.Field("label") ?? "").Contains("Next", StringComparison.OrdinalIgnoreCase));
             return button != null;
-        }, TimeSpan.FromSeconds(15), "the popup's way to the next level");
+        }, TimeSpan.FromSeconds(25), "the popup's way to the next level"); // after a level-up, once its gift has played
         game.Click(button!.Rect!.Value);
     }
 

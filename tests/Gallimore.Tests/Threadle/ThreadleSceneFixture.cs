@@ -148,6 +148,29 @@ internal sealed class ThreadleSceneFixture : IDisposable
         Host.RunFor(0.6f);
     }
 
+    /// <summary>
+    /// Clicks the open level-complete popup's way on to the next level as soon as it takes
+    /// clicks: its control "dismiss" (after a level-up gift) or "next", or a button labelled
+    /// "Next". Waits up to 12 s of game time.
+    /// </summary>
+    public void ClickPopupNext()
+    {
+        var popup = PopupManager.Instance!.GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        for (var t = 0f; t < 12; t += 0.1f)
+        {
+            var buttons = popup.GameObject.GetComponentsInChildren<Button>().Where(b => b.IsInteractable()).ToList();
+            var next = buttons.FirstOrDefault(b => b.GetComponent<ControlId>()?.id is "dismiss" or "next")
+                ?? buttons.FirstOrDefault(b => b.Label?.Contains("Next", StringComparison.OrdinalIgnoreCase) == true);
+            if (next != null && UiGeometry.ScreenCenter(next.GameObject) is { } at)
+            {
+                Host.Click(at);
+                return;
+            }
+            Host.RunFor(0.1f);
+        }
+        throw new InvalidOperationException("the level-complete popup offers no way on");
+    }
+
     /// <summary>Plays a level to its end and goes back to the level list.</summary>
     public void Complete(string pack, int index)
     {

@@ -47,8 +47,7 @@ public sealed class ThreadleSceneTests : IDisposable
         var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
 
-        f.Host.RunFor(0.5f);
-        f.Host.Click(UiGeometry.ScreenCenter(popup.GameObject.GetComponentsInChildren<Button>().First().GameObject)!.Value);
+        f.ClickPopupNext();
         f.Host.RunFor(0.6f);
         Assert.Equal("level_a2", f.Manager.ActiveLevelData!.Id);
         Assert.True(f.Grid.boxCollider!.Enabled);
