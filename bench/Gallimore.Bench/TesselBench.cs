@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Gallimore.Platform;
 using Gallimore.Platform.Scene;
@@ -25,21 +24,22 @@ public class TesselBench
     /// <summary>The level: slots col 0–11, row 0–9; piece k covers columns 2(k mod 6), +1 and rows 5(k / 6) to +4.</summary>
     public static GameLevel LargeLevel()
     {
-        var positions = new StringBuilder();
+        var cells = new List<BoardCell>();
         for (var col = 0; col < 12; col++)
             for (var row = 0; row < 10; row++)
-                positions.Append(col).Append(',').Append(row).Append('|');
-        var pieces = new StringBuilder();
+                cells.Add(new BoardCell(new Vector2(col, row), false));
+        var pieces = new List<PieceSpec>();
         for (var k = 0; k < 12; k++)
         {
             int c0 = 2 * (k % 6), r0 = 5 * (k / 6);
+            var tiles = new List<Vector2>();
             for (var dc = 0; dc < 2; dc++)
                 for (var dr = 0; dr < 5; dr++)
-                    pieces.Append(c0 + dc).Append(',').Append(r0 + dr).Append('-');
+                    tiles.Add(new Vector2(c0 + dc, r0 + dr));
             // Tray places three columns apart so that the outlines do not meet.
-            pieces.Append(3 * (k % 6)).Append(',').Append(7 * (k / 6)).Append('|');
+            pieces.Add(new PieceSpec(tiles, new Vector2(3 * (k % 6), 7 * (k / 6)), false));
         }
-        return new GameLevel(positions.ToString(), pieces.ToString(), "bench level");
+        return LevelParser.Write(new ParsedLevel(cells, pieces), "bench level");
     }
 
     [GlobalSetup]

@@ -51,8 +51,18 @@ public class TesselTests
             Solve(game, checkMarkers: true);
             WaitForCompletion(game);
 
-            // The popup's next control leads to the next board, without the tutorial.
-            ClickNext(game);
+            // A new player's first win levels the profile up: a new star, then the gift box pays 20 coins.
+            var popup = game.FindByField("popupId", "level_complete")!;
+            Assert.Equal("new", popup.Field("starEarned"));
+            if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-first.png"));
+            game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
+            Thread.Sleep(600);
+            var gift = game.Screenshot(shots == null ? null : Path.Combine(shots, "levelcomplete-gift.png"));
+            Assert.True(gift.DistinctColours() >= 50, "the open gift looks blank");
+            Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
+
+            // The gift's dismiss button leads to the next board, without the tutorial.
+            ClickWhenReady(game, "dismiss", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-gift-offer.png")); });
             region = WaitForBoard(game, level: "2");
             Assert.Equal("false", region.Field("tutorial"));
             Thread.Sleep(600);
@@ -73,6 +83,12 @@ public class TesselTests
             WaitForCompletion(game);
             var shot = game.Screenshot(shots == null ? null : Path.Combine(shots, "tessel-complete.png"));
             Assert.True(shot.DistinctColours() >= 50, $"only {shot.DistinctColours()} colours at completion");
+
+            // Level 3 was passed over, not unlocked: its completion counts as a replay, with the star shown at once.
+            Assert.Equal("already", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
+            Assert.Equal(0.0, double.Parse(game.FindByField("popupId", "level_complete")!.Field("progress")!, System.Globalization.CultureInfo.InvariantCulture));
+            ClickWhenReady(game, "next", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-replay.png")); });
+            WaitForBoard(game, level: "4");
 
             // After a restart world 1 shows level 1 passed with its star and level 2 as the one to play.
             game = GameProcess.Relaunch(game, "--scene", "Tessel");
@@ -95,14 +111,14 @@ public class TesselTests
         }
     }
 
-    private static UiObject GiftButton(GameProcess game) =>
+    internal static UiObject GiftButton(GameProcess game) =>
         game.Tree().Single(o => o.Field("id") == "ok" && o.Path.Contains("GiftDialog"));
 
     private static UiObject? Level(GameProcess game, int level) =>
         game.Tree().FirstOrDefault(o => o.Field("face") != null && o.Field("level") == level.ToString());
 
     /// <summary>World button, then level button, as a player picks them.</summary>
-    private static void OpenLevel(GameProcess game, int world, int level)
+    internal static void OpenLevel(GameProcess game, int world, int level)
     {
         game.Click(game.FindByName("World_" + world)!.Rect!.Value);
         game.WaitUntil(() => Level(game, level) is { } b && b.Field("interactable") == "true", TimeSpan.FromSeconds(5), $"level {level} to be playable");
@@ -111,7 +127,7 @@ public class TesselTests
     }
 
     /// <summary>The level-complete popup's next control, once it is there to press.</summary>
-    private static void ClickNext(GameProcess game)
+    internal static void ClickNext(GameProcess game)
     {
         UiObject? next = null;
         game.WaitUntil(() =>
@@ -133,8 +149,17 @@ public class TesselTests
         return Directory.CreateDirectory(Path.Combine(root?.FullName ?? ".", dir)).FullName;
     }
 
+    /// <summary>Waits until the popup's button <paramref name="id"/> has faded in and takes clicks, then clicks it.</summary>
+    private static void ClickWhenReady(GameProcess game, string id, Action? beforeClick = null)
+    {
+        UiObject? button = null;
+        game.WaitUntil(() => (button = game.FindByField("id", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        beforeClick?.Invoke();
+        game.Click(button!.Rect!.Value);
+    }
+
     /// <summary>Waits until <paramref name="level"/> is built and untouched; returns the board controller's object.</summary>
-    private static UiObject WaitForBoard(GameProcess game, string level)
+    internal static UiObject WaitForBoard(GameProcess game, string level)
     {
         UiObject? region = null;
         game.WaitUntil(() =>
@@ -148,7 +173,7 @@ public class TesselTests
         return region!;
     }
 
-    private static void WaitForCompletion(GameProcess game)
+    internal static void WaitForCompletion(GameProcess game)
     {
         game.WaitUntil(() => game.Tree().Any(o => o.Field("complete") == "true"), TimeSpan.FromSeconds(5), "the board to be complete");
         game.WaitUntil(() => game.FindByField("popupId", "level_complete") is { } p && p.Field("popupState") == "Shown",
@@ -204,7 +229,7 @@ public class TesselTests
         }
     }
 
-    private static bool IsPiece(UiObject o) => o.Field("hint") == "false";
+    internal static bool IsPiece(UiObject o) => o.Field("hint") == "false";
 
     private static List<string> Cells(UiObject piece, string field) =>
         piece.Fields.GetProperty(field).EnumerateArray().Select(c => c.GetString()!).ToList();

@@ -95,8 +95,14 @@ public class ThreadleTests
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "1", TimeSpan.FromSeconds(5), "the completion handled");
         Assert.Contains("Level 'e2e_tutorial' solved in 3 moves", game.Log);
 
-        // The level-complete popup leads on to the next level.
+        // A new player's first win: the popup's new star and bar, then the level-up gift of 20 coins, then on to the next level.
         game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the level-complete popup");
+        var popup = game.FindByField("popupId", "level_complete")!;
+        Assert.Equal("new", popup.Field("starEarned"));
+        Assert.NotNull(game.FindByName("Star"));
+        Assert.NotNull(game.FindByName("ProgressFill"));
+        game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
+        game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"coin\":20"), TimeSpan.FromSeconds(5), "the gift's coins saved");
         ClickNext(game);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
@@ -126,6 +132,13 @@ public class ThreadleTests
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "2", TimeSpan.FromSeconds(5), "the second completion handled");
         Thread.Sleep(800);
         game.Screenshot(Shot("threadle-finished-popup.png"));
+        // The last level of its pack: a cup, and the popup leads back to the packs.
+        Assert.Equal("new", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
+        ClickNext(game);
+        game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles", TimeSpan.FromSeconds(5), "the pack list");
+        game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"cupThreadle\":1"), TimeSpan.FromSeconds(5), "the cup saved");
+        game.WaitUntil(() => game.FindByField("packId", "pack_e2e_small")?.Field("progress") == "2 / 2" && game.FindByField("packId", "pack_e2e_small")?.Field("cup") == "true",
+            TimeSpan.FromSeconds(5), "the pack complete with its cup");
         Assert.Equal(0, game.Quit());
     }
 

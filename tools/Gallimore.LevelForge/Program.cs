@@ -20,10 +20,12 @@ public static class Program
                                                             check every Threadle level under DIR
           levelforge --help
 
-        verify lists every fault of every level (level, file and reason) and exits with 1 when
-        there is any. verify threadle options:
+        verify prints the difficulty curve (per world or pack, median and range of each measure
+        by fifth of the levels), lists every fault of every level (level, file and reason) and
+        exits with 1 when there is any. verify threadle options:
           --quick      search for a second solution only on boards up to 8 x 8 and every tenth
-                       level (files and solution paths are still checked for all)
+                       level (files and solution paths are still checked for all; the curve,
+                       which needs every level measured, is left out)
           --budget S   seconds one level's uniqueness search may take before the level counts
                        as undecided, which is a fault (default 30)
           --threads N  levels checked at once (default: one per processor)

@@ -2,51 +2,79 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gallimore.Platform.Audio;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Timing;
 using Raylib_cs;
 
 namespace Gallimore.Desktop.Audio;
 
 /// <summary>
-/// The sound output. Where no device opens (a virtual display, a container), the game goes on
-/// silent after one warning: its sounds still start and end on the game clock
-/// (<see cref="SilentAudioBackend"/>), so nothing that waits for a sound behaves differently.
+/// The sound output: the game's <see cref="AudioMixer"/>, kept in step with the game clock, fed
+/// to the sound device when one opens. Where none opens (a virtual display, a container), the
+/// mixer still runs and keeps time after one warning, so sounds start and end on the game clock
+/// as they would with a speaker, and a capture file still receives everything.
 /// </summary>
 public sealed partial class AudioDevice : IDisposable
 {
-    private readonly RaylibAudioBackend? device;
+    private readonly RaylibStreamSink? output;
+    private WavFileSink? capture;
 
-    private AudioDevice(bool ready)
+    private AudioDevice(Clock clock, bool ready)
     {
         IsReady = ready;
-        if (ready) device = new RaylibAudioBackend();
+        Mixer = new AudioMixer(clock);
+        if (!ready) return;
+        output = new RaylibStreamSink(Mixer.SampleRate);
+        if (output.IsValid)
+        {
+            Mixer.AddSink(output);
+            Log.Info($"[Audio] Playing through the sound device, {Mixer.SampleRate} Hz stereo");
+        }
+        else Log.Warning("[Audio] The sound device opened but its stream did not; the game runs silent");
     }
 
     public bool IsReady { get; }
 
-    /// <summary>The backend the game's sounds go to: the device's, or a silent one keeping time by <paramref name="clock"/>.</summary>
-    public IAudioBackend Backend(Gallimore.Platform.Timing.Clock clock) => device ?? (IAudioBackend)(silent ??= new SilentAudioBackend(clock));
-    private SilentAudioBackend? silent;
+    /// <summary>What the game's sounds go to.</summary>
+    public AudioMixer Mixer { get; }
 
     /// <param name="verbose">Keep the sound system's own messages (ALSA prints a screenful where there is no sound card).</param>
-    public static AudioDevice Open(bool verbose)
+    public static AudioDevice Open(Clock clock, bool verbose)
     {
         try
         {
             if (!verbose) QuietAlsa();
             Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new AudioDevice(true);
+            if (Raylib.IsAudioDeviceReady()) return new AudioDevice(clock, true);
             Log.Warning("[Audio] No audio device could be opened; the game runs silent");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             Log.Warning($"[Audio] Audio is unavailable ({e.Message}); the game runs silent");
         }
-        return new AudioDevice(false);
+        return new AudioDevice(clock, false);
+    }
+
+    /// <summary>Writes everything the mixer renders from now on to a WAV file at <paramref name="path"/>.</summary>
+    public void CaptureTo(string path)
+    {
+        capture = new WavFileSink(path, Mixer.SampleRate);
+        Mixer.AddSink(capture);
     }
 
     public void Dispose()
     {
-        device?.Dispose();
+        if (capture != null)
+        {
+            Mixer.Sync();
+            Mixer.RemoveSink(capture);
+            capture.Dispose();
+        }
+        if (output is { IsValid: true })
+        {
+            var (fed, shortFills, dropped) = output.Counts;
+            Log.Info($"[Audio] Device stream: {fed} buffers fed, {shortFills} padded with silence, {dropped} frames dropped");
+        }
+        output?.Dispose();
         if (IsReady) Raylib.CloseAudioDevice();
     }
 

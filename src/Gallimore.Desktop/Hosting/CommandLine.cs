@@ -30,6 +30,9 @@ public sealed record CommandLine
 
     /// <summary>Run this many frames, print update and draw CPU times, then exit.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>Write everything the game's mixer plays to this WAV file, with a sound device or without.</summary>
+    public string? AudioCapture { get; init; }
     public bool Help { get; init; }
 }
 
@@ -60,6 +63,7 @@ public static class CommandLineParser
           --inspect PORT       serve the inspection channel on 127.0.0.1:PORT (0: any free port)
           --dev                development keys and helpers
           --bench-frames N     run N frames, print update/draw CPU times (p50, p99, max), exit
+          --audio-capture FILE write all the game's sound to FILE (.wav, 48 kHz stereo), device or not
           --help               show this text
 
         Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.
@@ -138,6 +142,13 @@ public static class CommandLineParser
                     if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
                         error = $"--after: '{v}' is not a number of seconds (0 or more)";
                     o = o with { ScreenshotAfter = s };
+                    break;
+                }
+                case "--audio-capture":
+                {
+                    var v = Value();
+                    if (error == null && !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) error = $"--audio-capture: '{v}' must end in .wav";
+                    o = o with { AudioCapture = v };
                     break;
                 }
                 case "--frames": o = o with { Frames = PositiveInt(arg, Value(), ref error) }; break;

@@ -6,6 +6,8 @@ using Gallimore.Desktop.Input;
 using Gallimore.Desktop.Rendering;
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
+using Gallimore.Platform.Audio;
+using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
 using Gallimore.Platform.Storage;
@@ -94,12 +96,22 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             return 1;
         }
         window.SyncScreen(runtime.Screen);
+        runtime.SetService<IWindowMode>(window);
         var windowMs = startup.Elapsed.TotalMilliseconds;
         fonts = fontLoading.Finish();
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
-        audio = AudioDevice.Open(verbose: options.Log);
-        runtime.SetService(audio.Backend(runtime.Clock));
+        audio = AudioDevice.Open(runtime.Clock, verbose: options.Log);
+        runtime.SetService<IAudioBackend>(audio.Mixer);
+        if (options.AudioCapture is { } capturePath)
+        {
+            try { audio.CaptureTo(capturePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"gallimore: --audio-capture: could not write '{capturePath}': {e.Message}");
+                return 1;
+            }
+        }
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Gallimore.Desktop.Hosting;
 
 /// <summary>The native window: portrait by default, resizable down to a minimum, high-DPI aware, 4x multisampled.</summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowMode
 {
     private GameWindow() { }
 
@@ -39,6 +39,14 @@ public sealed class GameWindow : IDisposable
         }
         PixelScale = sw > 0 && sh > 0 ? new Vector2(rw / (float)sw, rh / (float)sh) : Vector2.One;
         screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Called from the game's frame, on the main thread and outside drawing, where raylib allows it.
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (fullscreen != IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     public void Dispose() => Raylib.CloseWindow();

@@ -4,10 +4,12 @@ namespace Gallimore.Platform.Audio;
 /// A sound as 32-bit float PCM in -1..1, mono or stereo (interleaved left, right), at a given
 /// sample rate. The game synthesises its clips in code; a backend turns them into device sounds
 /// once per clip. Clips are immutable after creation: backends may cache by reference.
+/// A clip can also be made by an <see cref="IClipGenerator"/> (long music), holding no samples.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly float[] samples;
+    private readonly long generatedFrames;
 
     /// <param name="samples">Interleaved samples; the array is copied.</param>
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
@@ -21,20 +23,50 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
+    /// <summary>A stereo clip of <paramref name="frameCount"/> frames made on demand by <paramref name="generator"/>.</summary>
+    public AudioClip(string name, IClipGenerator generator, long frameCount, int sampleRate)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive");
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCount);
+        Name = name;
+        samples = Array.Empty<float>();
+        Generator = generator;
+        generatedFrames = frameCount;
+        Channels = 2;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>What makes this clip's sound when it holds no samples; null for a clip of samples.</summary>
+    public IClipGenerator? Generator { get; }
+
     public string Name { get; }
     public int Channels { get; }
 
     /// <summary>Frames per second (one frame is one sample per channel).</summary>
     public int SampleRate { get; }
 
-    /// <summary>The interleaved samples.</summary>
+    /// <summary>The interleaved samples (none for a generated clip).</summary>
     public ReadOnlySpan<float> Samples => samples;
 
+    /// <summary>The samples array itself, for the mixer's inner loop; never written to.</summary>
+    internal float[] SampleArray => samples;
+
     /// <summary>Samples per channel.</summary>
-    public int FrameCount => samples.Length / Channels;
+    public long FrameCount => Generator != null ? generatedFrames : samples.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => FrameCount / (float)SampleRate;
+
+    /// <summary>The largest absolute sample (0 for a generated clip).</summary>
+    public float Peak
+    {
+        get
+        {
+            var peak = 0f;
+            foreach (var x in samples) peak = Math.Max(peak, Math.Abs(x));
+            return peak;
+        }
+    }
 
     /// <summary>Makes a mono clip of <paramref name="seconds"/> from <paramref name="wave"/>(time in seconds), clamped to -1..1.</summary>
     public static AudioClip Synthesise(string name, float seconds, int sampleRate, Func<float, float> wave)

@@ -16,6 +16,10 @@ public static partial class TweenExtensions
     public static Tween<float> TweenAnchorPosY(this RectTransform rt, float to, float duration) =>
         Start(rt, new FloatTween(() => rt.AnchoredPosition.Y, y => rt.AnchoredPosition = rt.AnchoredPosition with { Y = y }, to, duration));
 
+    /// <summary>Resizes the rectangle: runs its size delta (the size itself when its anchors meet in one point).</summary>
+    public static Tween<Vector2> TweenSize(this RectTransform rt, Vector2 to, float duration) =>
+        Start(rt, new Vector2Tween(() => rt.SizeDelta, v => rt.SizeDelta = v, to, duration));
+
     /// <summary>Fades the group's alpha.</summary>
     public static Tween<float> TweenAlpha(this CanvasGroup g, float to, float duration) =>
         Start(g, new FloatTween(() => g.Alpha, a => g.Alpha = a, to, duration));

@@ -16,10 +16,15 @@ public static class CoreObjects
     {
         // The advert manager starts its provider on its first frame; it survives like the rest.
         _ = IronSourceManager.Instance;
-        if (SaveInfoPlayer.Exists() && GameController.Exists()) return;
+        if (SaveInfoPlayer.Exists() && GameController.Exists())
+        {
+            SoundSetup.InstallManager();
+            return;
+        }
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
         save.AddComponent<SaveInfoPlayer>();
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
+        SoundSetup.InstallManager();
     }
 }

@@ -41,6 +41,8 @@ public static class HubScene
         Ui.Label(header.Transform, "Title", GameBootstrap.Title, 96, Palette.Text, new Vector2(0, 20), new Vector2(1000, 150), bold: true)
             .Shadow = new Color(0, 0, 0, 0.35f);
         Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
+        SoundSetup.Install(SoundSetup.HubMusic);
+        SettingsButton.Add(header.Transform, new Vector2(1, 0.5f), new Vector2(-90, 20));
 
         var coins = HubCoins.BuildCounter(header.Transform);
 
@@ -112,6 +114,7 @@ public static class HubScene
             Ui.Image(tab, null, Color.Clear, raycast: true);
             tab.AddComponent<CanvasGroup>();
             tab.AddComponent<Button>();
+            tab.AddComponent<Services.Sound.ButtonSound>();
             var icon = Ui.Centered("Icon", tab.Transform, new Vector2(0, 16), new Vector2(96, 96));
             Ui.Image(icon, Pages[i].Icon, Palette.Text);
             var label = Ui.Label(tab.Transform, "Name", Pages[i].Tab, 38, Palette.Gold, new Vector2(0, -62), new Vector2(220, 50), bold: true);

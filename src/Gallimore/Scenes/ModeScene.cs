@@ -5,6 +5,7 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Rewards;
 
 namespace Gallimore.Scenes;
 
@@ -19,7 +20,6 @@ public static class ModeScene
 {
     public static readonly (string Id, string Title, string Message)[] Popups =
     {
-        ("level_complete", "Level complete!", "Well played. On to the next one."),
         ("shop", "Shop", "You need more coins for a hint. Coin packs are in the shop."),
         ("not_enough_hints", "Not enough coins", "A hint costs coins. Win levels or visit the shop to get more."),
         ("pack_locked", "Pack locked", "Earn more stars to open this pack."),
@@ -66,6 +66,7 @@ public static class ModeScene
 
         var popupsRoot = Ui.Fill("Popups", canvas.Transform);
         var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
+        infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
@@ -80,6 +81,7 @@ public static class ModeScene
             .Shadow = new Color(0, 0, 0, 0.3f);
         var underline = Ui.Centered("Accent", bar.Transform, new Vector2(0, -62), new Vector2(120, 10));
         Ui.Image(underline, UiArt.Pill, accent);
+        SettingsButton.Add(bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0));
     }
 
     private static Screen BuildScreen(Transform parent, ScreenPlan plan, Color accent, string? nextId)

@@ -47,7 +47,7 @@ public static class TesselScene
         if (topBar.Find("Accent") is { } accent) accent.SetParent(header.Transform);
 
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
-        Dialog.buttonSound = () => Services.Sound.Sounds.Play("btn-click");
+        Dialog.buttonSound = null; // the dialogs' buttons click on their own
 
         var main = built.GameManager.AddComponent<MainController>(m =>
         {
@@ -85,6 +85,8 @@ public static class TesselScene
             d.onActionReached = () => WorldController.instance?.OnDailyGiftReached();
         });
         GiftDialog.onGiftCredited = _ => DayAction.Record(DAILY_GIFT_ACTION);
+        SoundSetup.Install(SoundSetup.TesselMusic);
+        SoundSetup.InstallTemplatePlayers();
     }
 
     private static void ClearPlaceholder(Screen screen)

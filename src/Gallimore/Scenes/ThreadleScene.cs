@@ -64,11 +64,13 @@ public static class ThreadleScene
         manager.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
         {
             TutorialData = content.tutorialData,
-            ColorblindMarks = settings.ColorblindMarks,
+            ColorblindMarks = Frame.Settings.PlayerSettings.Of(runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
         });
+        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
 
         ThreadleScreens.Build(built, manager);
         ThreadleScreens.BuildQuitPopup(built);
         ThreadleScreens.AdaptStandInLevelComplete(built);
+        SoundSetup.Install(SoundSetup.ThreadleMusic);
     }
 }

@@ -69,6 +69,7 @@ public static class Ui
         Image(go, UiArt.Button, face, raycast: true);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        go.AddComponent<Services.Sound.ButtonSound>();
         if (label.Length > 0)
         {
             var text = Fill("Label", go.Transform);
@@ -87,6 +88,7 @@ public static class Ui
         Image(glyph, icon, Palette.Text);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
+        go.AddComponent<Services.Sound.ButtonSound>();
         return button;
     }
 

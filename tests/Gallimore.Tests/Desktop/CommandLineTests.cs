@@ -20,16 +20,19 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/g", "--size", "720x1280", "--fullscreen", "--log", "--scene", "Hub",
             "--screenshot", "out.png", "--after", "1.5", "--frames", "30", "--inspect", "0", "--dev", "--bench-frames", "600",
+            "--audio-capture", "out.wav",
         });
         var joined = CommandLineParser.Parse(new[]
         {
             "--data-dir=/tmp/g", "--size=720X1280", "--fullscreen", "--log", "--scene=Hub",
             "--screenshot=out.png", "--after=1.5", "--frames=30", "--inspect=0", "--dev", "--bench-frames=600",
+            "--audio-capture=out.wav",
         });
         var expected = new CommandLine
         {
             DataDir = "/tmp/g", Width = 720, Height = 1280, Fullscreen = true, Log = true, Scene = "Hub",
             ScreenshotPath = "out.png", ScreenshotAfter = 1.5, Frames = 30, InspectPort = 0, Dev = true, BenchFrames = 600,
+            AudioCapture = "out.wav",
         };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
@@ -56,6 +59,8 @@ public class CommandLineTests
     [InlineData(new[] { "--inspect", "65536" }, "not a port number")]
     [InlineData(new[] { "--inspect", "-1" }, "not a port number")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
+    [InlineData(new[] { "--audio-capture", "sound.mp3" }, "--audio-capture: 'sound.mp3' must end in .wav")]
+    [InlineData(new[] { "--audio-capture" }, "--audio-capture needs a value")]
     [InlineData(new[] { "--screenshot", "a.png", "--after", "-1" }, "--after: '-1'")]
     [InlineData(new[] { "--screenshot", "a.png", "--after", "NaN" }, "--after: 'NaN'")]
     [InlineData(new[] { "--after", "2" }, "--after only goes with --screenshot")]

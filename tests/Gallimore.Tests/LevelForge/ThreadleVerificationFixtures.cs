@@ -162,6 +162,7 @@ public sealed class ContentSet : IDisposable
 {
     private readonly Gallimore.Tests.Platform.Storage.TempFolder root = new();
     private readonly List<List<string>> packs = [[]];
+    private readonly List<int> bundleStarts = [0];
 
     public ContentSet() => Directory.CreateDirectory(Path.Combine(Dir, "Levels"));
 
@@ -183,15 +184,27 @@ public sealed class ContentSet : IDisposable
 
     public void NextPack() => packs.Add([]);
 
-    /// <summary>Writes the packs file: one bundle, packs "pack_1", "pack_2", ... and the tutorial on the first level.</summary>
+    /// <summary>Starts another pack in a bundle of its own.</summary>
+    public void NextBundle()
+    {
+        NextPack();
+        bundleStarts.Add(packs.Count - 1);
+    }
+
+    /// <summary>Writes the packs file: bundles "bundle_1", ... of packs "pack_1", "pack_2", ... and the tutorial on the first level.</summary>
     public void Write(int[][]? tutorialSteps, int tutorialCols = 4, string? packsText = null)
     {
         if (packsText == null)
         {
             var steps = tutorialSteps == null ? "" : string.Join(",", tutorialSteps.Select(s => "[" + string.Join(",", s.SelectMany(p => new[] { p / tutorialCols, p % tutorialCols })) + "]"));
-            var packList = string.Join(",", packs.Select((levels, i) =>
-                $"{{\"packId\":\"pack_{i + 1}\",\"packName\":\"Pack {i + 1}\",\"unlockType\":\"None\",\"unlockStarsAmount\":0,\"color\":\"#56B4E9\",\"levels\":[{string.Join(",", levels.Select(l => $"\"{l}\""))}]}}"));
-            packsText = $"{{\"tutorial\":{{\"level\":\"{packs[0].FirstOrDefault()}\",\"steps\":[{steps}]}},\"bundles\":[{{\"bundleName\":\"bundle_test\",\"packs\":[{packList}]}}]}}";
+            string Pack(int i) =>
+                $"{{\"packId\":\"pack_{i + 1}\",\"packName\":\"Pack {i + 1}\",\"unlockType\":\"None\",\"unlockStarsAmount\":0,\"color\":\"#56B4E9\",\"levels\":[{string.Join(",", packs[i].Select(l => $"\"{l}\""))}]}}";
+            var bundles = bundleStarts.Select((start, b) =>
+            {
+                var end = b + 1 < bundleStarts.Count ? bundleStarts[b + 1] : packs.Count;
+                return $"{{\"bundleName\":\"bundle_{b + 1}\",\"packs\":[{string.Join(",", Enumerable.Range(start, end - start).Select(Pack))}]}}";
+            });
+            packsText = $"{{\"tutorial\":{{\"level\":\"{packs[0].FirstOrDefault()}\",\"steps\":[{steps}]}},\"bundles\":[{string.Join(",", bundles)}]}}";
         }
         File.WriteAllText(Path.Combine(Dir, "packs.json"), packsText);
     }

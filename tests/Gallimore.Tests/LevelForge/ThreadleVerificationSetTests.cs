@@ -132,7 +132,7 @@ public class ThreadleVerificationSetTests
         using var set = WithTutorial();
         set.Level("one", Stripes, id: "same_id");
         set.NextPack();
-        set.Level("two", Stripes, id: "same_id");
+        set.Level("two", Traced("AAAAAA", "BBBBBB"), id: "same_id");
         set.Write(Tutorial.Lines, 5);
 
         var fault = Assert.Single(SetVerifier.Run(set.Dir).Faults);

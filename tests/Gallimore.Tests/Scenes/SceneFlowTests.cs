@@ -126,6 +126,7 @@ public class SceneFlowTests : IDisposable
         host.RunFor(0.2f);
         foreach (var (id, _, _) in ModeScene.Popups)
             Assert.NotNull(PopupManager.Instance!.GetPopupById(id));
+        Assert.IsType<Gallimore.Rewards.LevelCompletePopup>(PopupManager.Instance!.GetPopupById("level_complete"));
         PopupManager.Instance!.Show("pack_locked");
         host.RunFor(0.5f);
         Click("Ok");

@@ -108,8 +108,9 @@ public class TesselFlowTests : IDisposable
         GameState.hint.SetValue(0);
         GameController.Instance!.CoinAmount = 100;
         board.Solve();
+        var coins = GameController.Instance.CoinAmount; // the win may have paid the level-up gift
         Main.ShowHint();
-        Assert.Equal(100, GameController.Instance.CoinAmount);
+        Assert.Equal(coins, GameController.Instance.CoinAmount);
     }
 
     [Fact]

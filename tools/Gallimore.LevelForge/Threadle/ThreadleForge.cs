@@ -165,9 +165,10 @@ public static class ThreadleForge
         {
             var sw = Stopwatch.StartNew();
             LevelMaker.StatAttempts = LevelMaker.StatSplitChecks = LevelMaker.StatJoinChecks = LevelMaker.StatNodes = LevelMaker.StatCapFail = LevelMaker.StatNoCover = LevelMaker.StatNotUnique = 0;
-            var level = LevelForging.MakeLevel(pack, seed, p, i);
+            var made = LevelForging.MakeMeasured(pack, seed, p, i, 0);
+            var level = made.Board;
             var lengths = level.Lines.Select(l => l.Length).ToArray();
-            Console.WriteLine($"{pack.Id} #{i + 1,-4} {level.Rows}x{level.Cols} lines {level.Lines.Length,2} short {lengths.Count(x => x == 3),2} mean {lengths.Average(),5:F1} difficulty {LevelForging.Difficulty(level),5:F1} {sw.Elapsed.TotalSeconds,6:F1} s  att {LevelMaker.StatAttempts} nocover {LevelMaker.StatNoCover} notuniq {LevelMaker.StatNotUnique} cap {LevelMaker.StatCapFail} split {LevelMaker.StatSplitChecks} join {LevelMaker.StatJoinChecks} nodes {LevelMaker.StatNodes / 1000}k");
+            Console.WriteLine($"{pack.Id} #{i + 1,-4} {level.Rows}x{level.Cols} lines {level.Lines.Length,2} short {lengths.Count(x => x == 3),2} mean {lengths.Average(),5:F1} difficulty {made.Difficulty.Score,5:F1} forced {made.Difficulty.ForcedShare,4:P0} choices {made.Difficulty.Choices,6} {sw.Elapsed.TotalSeconds,6:F1} s  att {LevelMaker.StatAttempts} nocover {LevelMaker.StatNoCover} notuniq {LevelMaker.StatNotUnique} cap {LevelMaker.StatCapFail} split {LevelMaker.StatSplitChecks} join {LevelMaker.StatJoinChecks} nodes {LevelMaker.StatNodes / 1000}k");
         });
         Console.WriteLine($"{picks.Length} levels in {clock.Elapsed.TotalSeconds:F1} s");
         return 0;
@@ -216,6 +217,7 @@ public static class ThreadleForge
         }
 
         var report = SetVerifier.Run(dir, quick, Console.Error, budget, threads);
+        if (report.Curve != null) Console.WriteLine(report.Curve);
         foreach (var fault in report.Faults) Console.WriteLine(fault);
         var sample = quick ? " (quick: a sample)" : "";
         Console.WriteLine($"threadle verify: {report.Levels} level(s) in {report.Packs} pack(s), {report.UniquenessChecked} searched for a second solution{sample}, "

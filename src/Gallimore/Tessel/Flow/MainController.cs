@@ -7,6 +7,7 @@ using Gallimore.Platform.Localisation;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Rewards;
 using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel;
@@ -17,7 +18,7 @@ namespace Gallimore.Tessel;
 /// restarts the level on request and, when the board is covered, unlocks the next level, moves
 /// the profile on and opens "level_complete" once the tiles have faded.
 /// </summary>
-public sealed class MainController : BaseController, ILevelCompleteHandler, IBackNavigationListener
+public sealed class MainController : BaseController, ILevelCompleteHandler, IBackNavigationListener, ITesselNextLevel
 {
     public const string MAIN_SCREEN = "Main";
     public const string SELECT_WORLD_SCREEN = "SelectWorld";

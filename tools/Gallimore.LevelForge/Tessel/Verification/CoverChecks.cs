@@ -44,7 +44,8 @@ public static class CoverChecks
 
     private static string Moves(ParsedLevel level, List<Placement> covering)
     {
-        var moved = covering.Where(p => level.Pieces[p.Piece].IsExtra || !Solved(level, p)).ToList();
+        // Extra pieces first: they are the news.
+        var moved = covering.Where(p => level.Pieces[p.Piece].IsExtra || !Solved(level, p)).OrderBy(p => !level.Pieces[p.Piece].IsExtra).ToList();
         var text = string.Join(", ", moved.Take(3).Select(p =>
             $"{(level.Pieces[p.Piece].IsExtra ? "extra " : "")}piece {p.Piece} on {string.Join(" ", p.Cells.Select(LevelChecks.Name))}"));
         return "puts " + text + (moved.Count > 3 ? $" and {moved.Count - 3} more" : "");

@@ -19,14 +19,26 @@ public static class LevelVerifier
     /// Every fault of the level. A file the game cannot read gives one fault saying why; the
     /// path checks come next; the uniqueness search runs only on a sound solution.
     /// </summary>
-    public static List<string> Faults(LevelData level, bool checkUnique, TimeSpan? budget = null)
+    public static List<string> Faults(LevelData level, bool checkUnique, TimeSpan? budget = null) =>
+        Check(level, checkUnique, budget, out _);
+
+    /// <summary>
+    /// As <see cref="Faults"/>; <paramref name="difficulty"/> is the board's measure when the
+    /// uniqueness search ran and found the file's solution the only one, else null.
+    /// </summary>
+    public static List<string> Check(LevelData level, bool checkUnique, TimeSpan? budget, out Difficulty? difficulty)
     {
+        difficulty = null;
         try
         {
             var board = Board(level);
             if (board == null) return [$"the game cannot read it: the file {level.FormatError}"];
             var faults = PathChecks.Faults(board);
-            if (faults.Count == 0 && checkUnique && UniquenessFault(board, budget ?? DefaultBudget) is { } fault) faults.Add(fault);
+            if (faults.Count == 0 && checkUnique)
+            {
+                if (UniquenessFault(board, budget ?? DefaultBudget, out var choices) is { } fault) faults.Add(fault);
+                else difficulty = ThreadleDifficulty.Measure(board, choices);
+            }
             return faults;
         }
         catch (Exception e)
@@ -38,9 +50,13 @@ public static class LevelVerifier
     }
 
     /// <summary>Why the board's solution is not the only one, or null when it is.</summary>
-    public static string? UniquenessFault(PuzzleBoard board, TimeSpan budget)
+    public static string? UniquenessFault(PuzzleBoard board, TimeSpan budget) => UniquenessFault(board, budget, out _);
+
+    /// <summary>As <see cref="UniquenessFault(PuzzleBoard, TimeSpan)"/>, with the search states the solver visited.</summary>
+    public static string? UniquenessFault(PuzzleBoard board, TimeSpan budget, out long nodes)
     {
         var result = new LinkSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2, budget);
+        nodes = result.Nodes;
         if (result.GaveUp)
             return $"uniqueness undecided: the search gave up after {budget.TotalSeconds:0} s ({result.Nodes} states, {result.Count} solution(s) so far)";
         var mine = board.SolutionLineOfCell();

@@ -14,12 +14,14 @@ public sealed record ContentFault(string LevelId, string File, string Reason)
 }
 
 /// <summary>What a verification run found.</summary>
-public sealed record VerifyReport(IReadOnlyList<ContentFault> Faults, int Packs, int Levels, int UniquenessChecked, TimeSpan Elapsed);
+/// <param name="Curve">The curve table, or null when not every level could be measured (a quick run, or faulty levels).</param>
+public sealed record VerifyReport(IReadOnlyList<ContentFault> Faults, int Packs, int Levels, int UniquenessChecked, TimeSpan Elapsed, string? Curve = null);
 
 /// <summary>
 /// Verifies a whole Threadle content folder (the packs file <c>packs.json</c> and the level
 /// files it names, resource paths relative to the folder's parent): the packs and bundles, the
-/// tutorial level, every level's file and solution, and that each solution is the only one.
+/// tutorial level, every level's file and solution, that each solution is the only one, and the
+/// difficulty curve (<see cref="CurveChecks"/>).
 /// Levels are checked in parallel, the biggest boards first.
 /// </summary>
 public static class SetVerifier
@@ -101,7 +103,8 @@ public static class SetVerifier
         Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), options, job =>
         {
             var started = Stopwatch.GetTimestamp();
-            var reasons = LevelVerifier.Faults(job.Level, job.Unique, budget);
+            var reasons = LevelVerifier.Check(job.Level, job.Unique, budget, out var difficulty);
+            job.Difficulty = difficulty;
             job.Seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
             if (reasons.Count > 0) found.Add((job.Index, reasons.Select(r => new ContentFault(job.Level.Id ?? "?", job.Level.FileName, r)).ToList()));
             var n = Interlocked.Increment(ref done);
@@ -120,12 +123,23 @@ public static class SetVerifier
             progress.WriteLine("threadle verify: slowest: " + string.Join(", ", jobs.OrderByDescending(j => j.Seconds).Take(3)
                 .Select(j => $"{j.Level.Id ?? j.Level.FileName} {j.Seconds:0.00} s")));
 
-        return new VerifyReport(faults, content.Packs.Count(), levels.Count, jobs.Count(j => j.Unique), watch.Elapsed);
+        // The curve needs every level measured: not in a quick run, nor while levels are faulty.
+        string? curve = null;
+        var bundleOf = new Dictionary<string, int>();
+        foreach (var (pack, b) in content.bundleInfos.SelectMany((bundle, b) => bundle.packInfos.Select(p => (p.packId, b)))) bundleOf.TryAdd(pack, b);
+        if (!quick && jobs.All(j => j.Difficulty != null && j.Board != null))
+        {
+            var measured = jobs.Select(j => new MeasuredLevel(bundleOf[j.Level.PackId], j.Level.PackId, j.Level, j.Board!, j.Difficulty!)).ToList();
+            faults.AddRange(CurveChecks.Faults(measured, packsName));
+            curve = CurveChecks.Table(measured);
+        }
+        return new VerifyReport(faults, content.Packs.Count(), levels.Count, jobs.Count(j => j.Unique), watch.Elapsed, curve);
     }
 
     private sealed record Job(int Index, LevelData Level, PuzzleBoard? Board, bool Unique)
     {
         public double Seconds { get; set; }
+        public Difficulty? Difficulty { get; set; }
     }
 
     private static LevelFile ReadLevelFile(string root, string relative) => new(relative, () =>

@@ -1,0 +1,243 @@
+namespace Gallimore.Platform.Audio;
+
+/// <summary>
+/// The game's own mixer: every voice summed into one stereo stream at <see cref="SampleRate"/>,
+/// kept in step with the game clock. Sample n of the stream belongs to game time n / rate, so a
+/// sound started at time t begins exactly at sample t × rate of what the sinks receive.
+///
+/// Rendering is lazy: before any change to a voice, and once a frame from <see cref="Update"/>,
+/// the mixer renders everything up to the clock's present with the voices as they were, then
+/// applies the change. Sinks (the sound device, a capture file) receive the rendered stream in
+/// order; with no sink the mixer only keeps time.
+///
+/// Voices: one clip each, with a volume (changes glide over <see cref="RampFrames"/>), a loop
+/// flag, and a short fade when stopped, so neither a stop nor a volume step clicks. The sum goes
+/// through <see cref="MasterVolume"/> and a peak limiter whose output never passes
+/// <see cref="Ceiling"/>, however many voices play at full volume. Main thread only.
+/// </summary>
+public sealed partial class AudioMixer : IAudioBackend
+{
+    public const int DefaultSampleRate = 48000;
+
+    /// <summary>The largest absolute sample the mixer puts out (about -0.2 dB below full scale).</summary>
+    public const float Ceiling = 0.977f;
+
+    /// <summary>Frames over which a volume change glides (5 ms at 48 kHz).</summary>
+    public const int RampFrames = 240;
+
+    /// <summary>Frames over which a stopped voice fades out (5 ms at 48 kHz).</summary>
+    public const int StopFadeFrames = 240;
+
+    /// <summary>Frames rendered per block handed to the sinks.</summary>
+    public const int BlockFrames = 1024;
+
+    private sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume = 1f;
+        public float Gain;            // the gain reached so far, gliding towards Volume
+        public bool Loop;
+        public bool Playing;
+        public long Start;            // stream frame where the clip's frame 0 sits
+        public int FadeLeft;          // frames of the stop fade still to render
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, AudioClip> resampled = new();
+    private readonly Func<double> now;
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<Voice> sounding = new();   // playing voices and fading stops, in start order
+    private readonly List<IAudioSink> sinks = new();
+    private readonly float[] block = new float[BlockFrames * 2];
+    private int nextId;
+    private float masterVolume = 1f;
+    private float limiterGain = 1f;
+    private readonly float limiterRelease;
+
+    /// <summary>Keeps time by <paramref name="clock"/> (the runtime's clock).</summary>
+    public AudioMixer(Timing.Clock clock, int sampleRate = DefaultSampleRate) : this(() => clock.Time, sampleRate) { }
+
+    /// <summary>Keeps time by <paramref name="now"/>, in seconds.</summary>
+    public AudioMixer(Func<double> now, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        this.now = now;
+        SampleRate = sampleRate;
+        // The limiter lets go with a time constant of about 80 ms.
+        limiterRelease = 1f - MathF.Exp(-1f / (0.08f * sampleRate));
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>Frames rendered so far (the stream's length).</summary>
+    public long RenderedFrames { get; private set; }
+
+    /// <summary>0..1, applied to the sum before the limiter; glides like a voice's volume.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set { Sync(); masterVolume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f); }
+    }
+
+    /// <summary>Voices that exist (created and not destroyed).</summary>
+    public int VoiceCount => voices.Count;
+
+    /// <summary>Voices being rendered: playing, or fading out after a stop.</summary>
+    public int SoundingCount => sounding.Count;
+
+    /// <summary>Sends every rendered block to <paramref name="sink"/> from now on.</summary>
+    public void AddSink(IAudioSink sink)
+    {
+        Sync();
+        sinks.Add(sink);
+    }
+
+    public void RemoveSink(IAudioSink sink)
+    {
+        Sync();
+        sinks.Remove(sink);
+    }
+
+    private long NowFrame => Math.Max(0, (long)Math.Round(now() * SampleRate));
+
+    public VoiceHandle CreateVoice(AudioClip clip)
+    {
+        if (clip.SampleRate != SampleRate && clip.Generator == null) clip = resampled.GetValue(clip, Resample);
+        voices[++nextId] = new Voice { Clip = clip };
+        return new VoiceHandle(nextId);
+    }
+
+    public void Play(VoiceHandle voice)
+    {
+        if (!voices.TryGetValue(voice.Id, out var v)) return;
+        Sync();
+        if (v.Playing || v.FadeLeft > 0)
+        {
+            // A restart: the old play fades out on a copy while the new one starts clean.
+            var tail = new Voice { Clip = v.Clip, Volume = v.Volume, Gain = v.Gain, Loop = v.Loop, Start = v.Start, FadeLeft = StopFadeFrames };
+            sounding.Remove(v);
+            sounding.Add(tail);
+        }
+        v.Playing = true;
+        v.FadeLeft = 0;
+        v.Start = RenderedFrames;
+        v.Gain = v.Volume;
+        sounding.Add(v);
+    }
+
+    public void Stop(VoiceHandle voice)
+    {
+        if (voices.TryGetValue(voice.Id, out var v)) StopVoice(v);
+    }
+
+    private void StopVoice(Voice v)
+    {
+        if (!v.Playing) return;
+        Sync();
+        v.Playing = false;
+        v.FadeLeft = IsPastEnd(v, RenderedFrames) ? 0 : StopFadeFrames;
+        if (v.FadeLeft == 0) sounding.Remove(v);
+    }
+
+    public void SetVolume(VoiceHandle voice, float volume)
+    {
+        if (!voices.TryGetValue(voice.Id, out var v)) return;
+        Sync();
+        v.Volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        if (!v.Playing) v.Gain = v.Volume;
+    }
+
+    public void SetLoop(VoiceHandle voice, bool loop)
+    {
+        if (!voices.TryGetValue(voice.Id, out var v) || v.Loop == loop) return;
+        Sync();
+        var length = v.Clip.FrameCount;
+        if (!loop && v.Playing && length > 0)
+        {
+            // A loop that is let go plays its current pass to the end.
+            var passes = (RenderedFrames - v.Start) / length;
+            v.Start += passes * length;
+        }
+        else if (loop && v.Playing && IsPastEnd(v, NowFrame))
+        {
+            // A one-shot that already ran out stays finished.
+            v.Playing = false;
+            sounding.Remove(v);
+        }
+        v.Loop = loop;
+    }
+
+    /// <summary>True from <see cref="Play"/> until the clip's end by the game clock (never, when looping) or <see cref="Stop"/>.</summary>
+    public bool IsPlaying(VoiceHandle voice) =>
+        voices.TryGetValue(voice.Id, out var v) && v.Playing && !IsPastEnd(v, NowFrame);
+
+    /// <summary>The voice's volume, or null for a dead handle.</summary>
+    public float? GetVolume(VoiceHandle voice) => voices.TryGetValue(voice.Id, out var v) ? v.Volume : null;
+
+    public void DestroyVoice(VoiceHandle voice)
+    {
+        if (!voices.Remove(voice.Id, out var v)) return;
+        StopVoice(v);
+    }
+
+    /// <summary>Renders up to the clock's present; the host calls it once a frame.</summary>
+    public void Update() => Sync();
+
+    /// <summary>Renders everything between the last render and the clock's present.</summary>
+    public void Sync()
+    {
+        var target = NowFrame;
+        while (RenderedFrames < target)
+        {
+            var frames = (int)Math.Min(BlockFrames, target - RenderedFrames);
+            if (sinks.Count == 0)
+            {
+                // Nobody listens: keep time, and let stop fades and finished one-shots go.
+                AdvanceSilently(frames);
+                continue;
+            }
+            var output = block.AsSpan(0, frames * 2);
+            Render(output);
+            foreach (var sink in sinks) sink.Write(output);
+        }
+    }
+
+    // A clip made at another rate is converted once (linear interpolation), so that it keeps its
+    // pitch and length; the game's own clips are made at the mixer's rate and skip this.
+    private AudioClip Resample(AudioClip clip)
+    {
+        var channels = clip.Channels;
+        var src = clip.Samples;
+        var inFrames = clip.FrameCount;
+        var outFrames = (long)Math.Round(inFrames * (double)SampleRate / clip.SampleRate);
+        var data = new float[outFrames * channels];
+        var ratio = clip.SampleRate / (double)SampleRate;
+        for (long f = 0; f < outFrames; f++)
+        {
+            var x = f * ratio;
+            var i = (long)x;
+            var t = (float)(x - i);
+            for (var c = 0; c < channels; c++)
+            {
+                var a = src[(int)(Math.Min(i, inFrames - 1) * channels + c)];
+                var b = src[(int)(Math.Min(i + 1, inFrames - 1) * channels + c)];
+                data[f * channels + c] = a + (b - a) * t;
+            }
+        }
+        return new AudioClip(clip.Name, data, channels, SampleRate);
+    }
+
+    private static bool IsPastEnd(Voice v, long frame) => !v.Loop && frame - v.Start >= v.Clip.FrameCount;
+
+    private void AdvanceSilently(int frames)
+    {
+        var end = RenderedFrames + frames;
+        for (var i = sounding.Count - 1; i >= 0; i--)
+        {
+            var v = sounding[i];
+            if (v.FadeLeft > 0) v.FadeLeft = Math.Max(0, v.FadeLeft - frames);
+            if (v.Playing) v.Gain = v.Volume;
+            if ((!v.Playing && v.FadeLeft == 0) || IsPastEnd(v, end)) sounding.RemoveAt(i);
+        }
+        RenderedFrames = end;
+    }
+}

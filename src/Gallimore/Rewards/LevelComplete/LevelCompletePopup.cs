@@ -1,0 +1,204 @@
+using System.Numerics;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Saves;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Timing;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
+using Gallimore.Services.Ads;
+
+namespace Gallimore.Rewards;
+
+/// <summary>
+/// The popup both modes open when a level is solved ("level_complete"): the star, the profile
+/// level with its progress bar, and on a level-up the gift box that pays
+/// <see cref="LEVEL_UP_GIFT"/> coins. Opened with four values: is the last level of its world
+/// or pack, was completed before, the profile's Level and its LevelPercent (this completion
+/// counted). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
+/// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
+/// scene, shown again for every completion.
+/// </summary>
+public sealed partial class LevelCompletePopup : Popup
+{
+    public const string POPUP_ID = "level_complete";
+    public const string ACTION_NEXT_LEVEL = "next_level";
+    public const string ACTION_BACK_TO_BUNDLE_LIST = "back_to_bundle_list";
+    public const string TESSEL_SCENE = "Tessel";
+    public const int LEVEL_UP_GIFT = 20;
+    public const int MAX_CUP_TESSEL = 4;
+    public const int MAX_CUP_THREADLE = 12;
+    public const float StarEarnedAnimDuration = 0.75f;
+    public const float GiftProgressAnimDuration = 0.5f;
+
+    public CanvasGroup? starEarnedImage;
+    public AnimationCurve? starEarnedAnimCurve;
+    public CanvasGroup? nextLevelButton;
+    public CanvasGroup? watchAd;
+    public CanvasGroup? rewardX2;
+    public CanvasGroup? dissmiss;
+    public GiftBox? giftBox;
+    public CanvasGroup? giftAnimContainer;
+    public CanvasGroup? giftAnimBkgFade;
+    public Image? levelProgress;
+    public Text? currentLevel;
+    public Image? backgroundStar;
+    public SmallStarController? StarContainer;
+    public Routine? giveGiftAnimRoutine;
+    public Routine? giftBoxAnimRoutine;
+
+    /// <summary>The balance shown on the popup's coin counter; it catches up when the gift's coins arrive.</summary>
+    public Text? coinLabel;
+
+    /// <summary>Under the bar: what is left to the next profile level.</summary>
+    public Text? progressCaption;
+
+    private bool alreadyEarnedStar;
+    private int shownLevel;
+    private bool showing;
+
+    private IEnumerable<CanvasGroup?> Buttons => new[] { nextLevelButton, watchAd, rewardX2, dissmiss };
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        if (giftBox != null) giftBox.CoinsArrived += OnGiftCoinsArrived;
+        CloseLevelComplete();
+    }
+
+    public override void OnShowing(object[]? inData)
+    {
+        var (isLastLevel, alreadyEarned, level, levelPercent) = Read(inData);
+        ResetUI();
+        alreadyEarnedStar = alreadyEarned;
+        shownLevel = level;
+        showing = true;
+        SetupStarImage(alreadyEarned);
+
+        var safeLevel = Math.Max(1, level);
+        if (levelProgress != null)
+            levelProgress.FillAmount = Math.Clamp((alreadyEarned ? levelPercent : levelPercent - 1) / (float)safeLevel, 0f, 1f);
+        if (currentLevel != null) currentLevel.Value = "LV." + level;
+        if (progressCaption != null) progressCaption.Value = ProgressCaption(alreadyEarned, level, levelPercent);
+        if (!alreadyEarned) StartRoutine(LevelProgressUp(1f, levelPercent, safeLevel));
+
+        var profile = GameController.Exists() ? GameController.Instance : null;
+        ShowBalance(profile);
+        // A completion saved between the two checks still counts: the profile's own level-up check uses ≥ too.
+        if (!alreadyEarned && levelPercent >= level)
+        {
+            Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
+            Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
+            profile?.IncreaseCoinAmount(LEVEL_UP_GIFT);
+            giveGiftAnimRoutine = StartRoutine(PlayGiftAwardedAnimation(animDuration + 0.25f + StarEarnedAnimDuration + GiftProgressAnimDuration + 0.5f));
+            StartRoutine(SetActiveButton(rewardX2, 6f));
+            StartRoutine(SetActiveButton(dissmiss, 7.5f));
+        }
+        else
+        {
+            Bind(watchAd, () => WatchAdAndClose(isLastLevel));
+            Bind(nextLevelButton, () => LevelCompleteClose(isLastLevel));
+            StartRoutine(SetActiveButton(watchAd, 1.5f));
+            StartRoutine(SetActiveButton(nextLevelButton, 1.5f));
+        }
+
+        // A cup is won once, by the first completion of a world's or pack's last level.
+        if (isLastLevel && !alreadyEarned && profile != null)
+        {
+            if (IsTesselScene) profile.CupTessel = Math.Min(MAX_CUP_TESSEL, profile.CupTessel + 1);
+            else profile.CupThreadle = Math.Min(MAX_CUP_THREADLE, profile.CupThreadle + 1);
+        }
+        // What the player earned reaches the disk now, not at the next scene change.
+        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
+    }
+
+    private static (bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent) Read(object[]? data)
+    {
+        if (data is [bool last, bool earned, int level, int percent]) return (last, earned, level, percent);
+        Platform.Logging.Log.Error("[LevelCompletePopup] Expected four values (bool, bool, int, int); showing a replay of level 1");
+        return (false, true, 1, 0);
+    }
+
+    private static string ProgressCaption(bool alreadyEarned, int level, int levelPercent)
+    {
+        if (!alreadyEarned && levelPercent >= level) return "Level up! A gift is on its way";
+        var left = Math.Max(1, level - levelPercent);
+        return left == 1 ? $"1 more new level to LV.{level + 1}" : $"{left} more new levels to LV.{level + 1}";
+    }
+
+    private bool IsTesselScene => Runtime.Scenes.ActiveSceneName == TESSEL_SCENE;
+
+    private static void Bind(CanvasGroup? group, Action action)
+    {
+        if (group?.GetComponent<Button>() is not { } button) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    /// <summary>Hides the gift overlay and closes with the action for <paramref name="isLastLevel"/>; in Tessel the game moves on.</summary>
+    public void LevelCompleteClose(bool isLastLevel)
+    {
+        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        var opener = callback;
+        giftAnimContainer?.GameObject.SetActive(false);
+        HideWithAction(isLastLevel ? ACTION_BACK_TO_BUNDLE_LIST : ACTION_NEXT_LEVEL);
+        // Opened in Tessel without a callback, nobody else would move the player off the finished board.
+        if (opener == null && IsTesselScene) OnNextClick();
+    }
+
+    /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
+    private void WatchAdAndClose(bool isLastLevel)
+    {
+        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        IronSourceManager.Instance?.ShowRewardedAds();
+        LevelCompleteClose(isLastLevel);
+    }
+
+    /// <summary>Leaves the popup ready for the next showing: buttons, small stars and glow hidden, the star at nothing.</summary>
+    public void CloseLevelComplete()
+    {
+        foreach (var b in new[] { dissmiss, rewardX2, watchAd }) b?.GameObject.SetActive(false);
+        StarContainer?.GameObject.SetActive(false);
+        backgroundStar?.GameObject.SetActive(false);
+        nextLevelButton?.GameObject.SetActive(false);
+        if (starEarnedImage != null) starEarnedImage.Transform.LocalScale = new Vector3(0, 0, 1);
+    }
+
+    /// <summary>Tessel's next-level control: the game flow starts the next level, or goes back to the worlds after a world's last level.</summary>
+    public void OnNextClick() => Runtime.Objects.Find<ITesselNextLevel>()?.OnNextClick();
+
+    /// <summary>
+    /// Stops every routine and timed call of the previous showing, resets the gift box, stops the
+    /// star's, the overlay's and the buttons' animations and hides what a showing reveals.
+    /// </summary>
+    public void ResetUI()
+    {
+        StopAllRoutines();
+        CancelInvoke();
+        giveGiftAnimRoutine = null;
+        giftBoxAnimRoutine = null;
+        giftBox?.ResetUI();
+        foreach (var g in new[] { starEarnedImage, giftAnimBkgFade, giftAnimContainer })
+            g?.GameObject.KillTweens();
+        levelProgress?.KillTweens();
+        coinLabel?.KillTweens();
+        foreach (var b in Buttons) b?.KillTweens();
+        giftAnimContainer?.GameObject.SetActive(false);
+        CloseLevelComplete();
+        if (starEarnedImage != null)
+        {
+            starEarnedImage.Transform.LocalRotation = 0;
+            starEarnedImage.GameObject.RectTransform!.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        if (!showing) return;
+        fields["starEarned"] = alreadyEarnedStar ? "already" : "new";
+        fields["level"] = shownLevel;
+        fields["progress"] = levelProgress?.FillAmount;
+        fields["giftOpening"] = giveGiftAnimRoutine != null;
+    }
+}

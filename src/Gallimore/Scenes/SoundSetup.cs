@@ -1,0 +1,60 @@
+using Gallimore.Platform.Audio;
+using Gallimore.Platform.Scene;
+using Gallimore.Services.Sound;
+using Gallimore.Services.Sound.Synthesis;
+using Gallimore.Services.Sound.Template;
+
+namespace Gallimore.Scenes;
+
+/// <summary>
+/// Puts sound into a scene: the sound manager with the shipped table (once per run; it survives
+/// scene loads), the scene's music loop, and for Tessel the template's own players.
+/// </summary>
+public static class SoundSetup
+{
+    public const string HubMusic = "music-hub";
+    public const string TesselMusic = "music-tessel";
+    public const string ThreadleMusic = "music-threadle";
+
+    /// <summary>Makes the sound manager unless one already lives.</summary>
+    public static void InstallManager()
+    {
+        // Also made but not yet awake, earlier in the same scene build.
+        if (SoundManager.Exists() || Platform.Runtime.Current?.Objects.CountWithTag(SoundManager.TAG) > 0) return;
+        var table = SoundTable.Load();
+        var go = new GameObject("SoundManager") { Tag = SoundManager.TAG };
+        go.AddComponent<SoundManager>(m => m.soundInfos.AddRange(table.Sounds));
+    }
+
+    /// <summary>The manager (if missing) and the scene's music, <paramref name="musicId"/>.</summary>
+    public static void Install(string musicId)
+    {
+        InstallManager();
+        new GameObject("SceneMusic").AddComponent<SceneMusic>(m => m.musicId = musicId);
+    }
+
+    /// <summary>The Tessel template's effect and music players, with the table's clip lists.</summary>
+    public static void InstallTemplatePlayers()
+    {
+        var table = SoundTable.Load();
+        var go = new GameObject("TemplateSound");
+        var oneShots = go.AddComponent<AudioSource>();
+        var looping = go.AddComponent<AudioSource>();
+        go.AddComponent<Sound>(s =>
+        {
+            s.audioSource = oneShots;
+            s.loopAudioSource = looping;
+            s.buttonClips.AddRange(table.TemplateButtons.Select(Clip));
+            s.otherClips.AddRange(table.TemplateOthers.Select(Clip));
+        });
+        var musicGo = new GameObject("TemplateMusic");
+        var musicSource = musicGo.AddComponent<AudioSource>(a => a.Loop = true);
+        musicGo.AddComponent<Music>(m =>
+        {
+            m.audioSource = musicSource;
+            m.musicClips.AddRange(table.TemplateMusic.Select(Clip));
+        });
+    }
+
+    private static AudioClip? Clip(string name) => name.Length > 0 ? ClipLibrary.Get(name) : null;
+}

@@ -1,0 +1,95 @@
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Settings;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Services.Sound;
+
+/// <summary>
+/// The settings popup: music and sound-effect switches (the sound manager's), the colour-blind
+/// marks (kept with the profile) and, where the host has a window that can fill the screen, full
+/// screen. Each switch shows the current value whenever the popup opens and acts at once.
+/// </summary>
+public sealed class SettingsPopup : Popup
+{
+    public const string POPUP_ID = "settings";
+
+    public Toggle? musicToggle;
+    public Toggle? soundToggle;
+    public Toggle? colorblindToggle;
+    public Toggle? fullscreenToggle;
+
+    /// <summary>The row holding the full-screen switch, hidden where the host has no such switch.</summary>
+    public Platform.Scene.GameObject? fullscreenRow;
+
+    private bool listening;
+
+    // True once the scene's popup manager shows this popup (and so closes it on the back key).
+    private bool managed;
+
+    protected override void Awake()
+    {
+        Initialize();
+        if (fullscreenRow != null) fullscreenRow.SetActive(Runtime.GetService<IWindowMode>() != null);
+    }
+
+    protected override void Start() => Listen();
+
+    public override void OnShowing(object[]? inData)
+    {
+        Refresh();
+        Listen();
+    }
+
+    /// <summary>Shows every switch's current value without acting on it.</summary>
+    public void Refresh()
+    {
+        if (SoundManager.Exists())
+        {
+            musicToggle?.SetIsOnWithoutNotify(SoundManager.Instance!.IsMusicOn);
+            soundToggle?.SetIsOnWithoutNotify(SoundManager.Instance!.IsSoundEffectsOn);
+        }
+        colorblindToggle?.SetIsOnWithoutNotify(PlayerSettings.Of(Runtime).ColorblindMarks);
+        if (Runtime.GetService<IWindowMode>() is { } window) fullscreenToggle?.SetIsOnWithoutNotify(window.IsFullscreen);
+    }
+
+    private void Listen()
+    {
+        if (listening) return;
+        listening = true;
+        Refresh();
+        musicToggle?.OnValueChanged.AddListener(on => { if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, on); });
+        soundToggle?.OnValueChanged.AddListener(on => { if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.SoundEffect, on); });
+        colorblindToggle?.OnValueChanged.AddListener(on => PlayerSettings.Of(Runtime).ColorblindMarksChoice = on);
+        fullscreenToggle?.OnValueChanged.AddListener(on => Runtime.GetService<IWindowMode>()?.SetFullscreen(on));
+    }
+
+    /// <summary>Opens the popup: through the scene's popup manager when it has one (so the back key closes it), else on its own.</summary>
+    public void Open()
+    {
+        if (PopupManager.Exists())
+        {
+            var manager = PopupManager.Instance!;
+            if (manager.GetPopupById(POPUP_ID) == null) manager.popupInfos.Add(new PopupInfo { popupId = POPUP_ID, popup = this });
+            if (manager.GetPopupById(POPUP_ID) == this)
+            {
+                managed = true;
+                manager.Show(POPUP_ID);
+                return;
+            }
+        }
+        Show();
+    }
+
+    // Where no popup manager closes it (the hub), the back key does.
+    protected override void Update()
+    {
+        if (!managed && state == PopupState.Shown && Runtime.Input.BackKeyDown) Hide(true);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        fields["popupId"] = POPUP_ID;
+    }
+}

@@ -1,0 +1,22 @@
+using Gallimore.Platform.Audio;
+
+namespace Gallimore.Services.Sound;
+
+public enum SoundType { SoundEffect = 0, Music = 1 }
+
+/// <summary>One entry of the sound table: a named clip, its kind, volume and whether it starts (looping) on its own.</summary>
+public sealed class SoundInfo
+{
+    public string id = "";
+    public AudioClip? audioClip;
+    public SoundType type;
+    public bool playAndLoopOnStart;
+    public float clipVolume = 1.0f;
+}
+
+/// <summary>A sound being played: its table entry and the source made for this play.</summary>
+public sealed class PlayingSound
+{
+    public required SoundInfo soundInfo;
+    public required AudioSource audioSource;
+}

@@ -1,0 +1,186 @@
+using Gallimore.Frame.Saves;
+using Gallimore.Frame.Settings;
+using Gallimore.Frame.Singletons;
+using Gallimore.Platform.Audio;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Services.Sound;
+
+/// <summary>
+/// The game's sound player for the hub and both modes: a table of named effects and music, each
+/// play on an audio source made for it (an object "sound_" + id under the manager), and the two
+/// switches, music and effects, saved in the profile file as "sound_manager". Lives for the whole
+/// run on an object tagged "SoundManager"; a copy brought by a later scene reads the file, then
+/// destroys itself. One-shots are cleared away the frame after they end; loops play until stopped.
+/// </summary>
+public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISaveable, ISoundPlayer
+{
+    public const string TAG = "SoundManager";
+    public const string SAVE_ID = "sound_manager";
+
+    public List<SoundInfo> soundInfos = new();
+    public List<PlayingSound> playingAudioSources = new();
+    public List<PlayingSound> loopingAudioSources = new();
+
+    public bool IsMusicOn { get; private set; }
+    public bool IsSoundEffectsOn { get; private set; }
+
+    public string SaveId => SAVE_ID;
+
+    /// <summary>Raised after a switch changes.</summary>
+    public event Action? SwitchesChanged;
+
+    public void Play(string id) => Play(id, false, 0);
+
+    // Game code asks through Sounds.Play; a manager left over from a runtime that has ended
+    // (one test after another) does not answer for the current one.
+    void ISoundPlayer.Play(string soundId)
+    {
+        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId);
+    }
+
+    public void Play(string id, bool loop, float playDelay)
+    {
+        var info = GetSoundInfo(id);
+        if (info == null)
+        {
+            Log.Error("[SoundManager] There is no Sound Info with the given id: " + id);
+            return;
+        }
+        if ((info.type == SoundType.SoundEffect && !IsSoundEffectsOn) || (info.type == SoundType.Music && !IsMusicOn)) return;
+        var source = CreateAudioSource(id);
+        source.Clip = info.audioClip;
+        source.Loop = loop;
+        source.Volume = info.clipVolume;
+        if (playDelay > 0) source.PlayDelayed(playDelay);
+        else source.Play();
+        (loop ? loopingAudioSources : playingAudioSources).Add(new PlayingSound { soundInfo = info, audioSource = source });
+    }
+
+    /// <summary>Stops, destroys and forgets every play of <paramref name="id"/>.</summary>
+    public void Stop(string id) => StopWhere(s => s.soundInfo.id == id);
+
+    /// <summary>Stops, destroys and forgets every play of a sound of <paramref name="type"/>.</summary>
+    public void Stop(SoundType type) => StopWhere(s => s.soundInfo.type == type);
+
+    private void StopWhere(Func<PlayingSound, bool> match)
+    {
+        foreach (var list in new[] { playingAudioSources, loopingAudioSources })
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (!match(list[i])) continue;
+                var source = list[i].audioSource;
+                if (!source.IsDestroyed)
+                {
+                    source.Stop();
+                    GameObject.Destroy(source.GameObject);
+                }
+                list.RemoveAt(i);
+            }
+    }
+
+    /// <summary>
+    /// Sets a switch. Switching on starts that type's sounds marked to start on their own;
+    /// switching off stops every sound of that type. Nothing happens when the switch already has the value.
+    /// </summary>
+    public void SetSoundTypeOnOff(SoundType type, bool isOn)
+    {
+        if ((type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn) == isOn) return;
+        if (type == SoundType.Music) IsMusicOn = isOn;
+        else IsSoundEffectsOn = isOn;
+        if (isOn) PlayAtStart(type);
+        else Stop(type);
+        SwitchesChanged?.Invoke();
+    }
+
+    /// <summary>Plays, looping and at once, every sound of <paramref name="type"/> marked to start on its own.</summary>
+    public void PlayAtStart(SoundType type)
+    {
+        foreach (var info in soundInfos.ToArray())
+            if (info.type == type && info.playAndLoopOnStart) Play(info.id, true, 0);
+    }
+
+    public SoundInfo? GetSoundInfo(string id) => soundInfos.FirstOrDefault(s => s.id == id);
+
+    /// <summary>A new object "sound_" + id under the manager, with an audio source.</summary>
+    public AudioSource CreateAudioSource(string id)
+    {
+        var go = new GameObject("sound_" + id, Transform);
+        return go.AddComponent<AudioSource>();
+    }
+
+    /// <summary>Whether a looping play of <paramref name="id"/> is going on.</summary>
+    public bool IsLooping(string id) => loopingAudioSources.Any(s => s.soundInfo.id == id && !s.audioSource.IsDestroyed);
+
+    public OrderedDictionary<string, object> Save()
+    {
+        var map = new OrderedDictionary<string, object>
+        {
+            ["is_music_on"] = IsMusicOn,
+            ["is_sound_effects_on"] = IsSoundEffectsOn,
+        };
+        if (PlayerSettings.Of(Runtime).ColorblindMarksChoice is { } marks) map["colorblind_marks"] = marks;
+        return map;
+    }
+
+    /// <summary>Reads the switches from the profile file; false, with nothing changed, when it holds no "sound_manager".</summary>
+    public bool LoadSave()
+    {
+        var saved = SaveInfoPlayer.Exists() || Runtime.Objects.Find<SaveInfoPlayer>() != null ? SaveInfoPlayer.Instance?.LoadSave(this) : null;
+        if (saved == null) return false;
+        IsMusicOn = saved.Member("is_music_on").AsBoolean();
+        IsSoundEffectsOn = saved.Member("is_sound_effects_on").AsBoolean();
+        if (saved.HasMember("colorblind_marks")) PlayerSettings.Of(Runtime).ColorblindMarksChoice = saved.Member("colorblind_marks").AsBoolean();
+        return true;
+    }
+
+    protected override void Awake()
+    {
+        // Registered and read before the duplicate check, as the profile is: a copy about to go
+        // is refused by the profile file's cap rather than by this class.
+        if (SaveInfoPlayer.Exists() || Runtime.Objects.Find<SaveInfoPlayer>() != null) SaveInfoPlayer.Instance?.Register(this);
+        base.Awake();
+        playingAudioSources = new List<PlayingSound>();
+        loopingAudioSources = new List<PlayingSound>();
+        if (!LoadSave()) IsMusicOn = IsSoundEffectsOn = true;
+        if (Runtime.Objects.CountWithTag(TAG) > 1)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+        Sounds.Player = this;
+    }
+
+    protected override void Start()
+    {
+        PlayAtStart(SoundType.SoundEffect);
+        PlayAtStart(SoundType.Music);
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < playingAudioSources.Count;)
+        {
+            var source = playingAudioSources[i].audioSource;
+            if (!source.IsDestroyed && source.IsPlaying) { i++; continue; }
+            if (!source.IsDestroyed) GameObject.Destroy(source.GameObject);
+            playingAudioSources.RemoveAt(i);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Sounds.Player, this)) Sounds.Player = null;
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["isMusicOn"] = IsMusicOn;
+        fields["isSoundEffectsOn"] = IsSoundEffectsOn;
+        fields["playing"] = playingAudioSources.Select(s => s.soundInfo.id).ToArray();
+        fields["looping"] = loopingAudioSources.Select(s => s.soundInfo.id).ToArray();
+    }
+}

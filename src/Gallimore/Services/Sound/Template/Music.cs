@@ -1,0 +1,78 @@
+using System.Collections;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Audio;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Timing;
+
+namespace Gallimore.Services.Sound.Template;
+
+/// <summary>
+/// The Tessel template's music player: one source, tracks by <see cref="Type"/>, a fade-out of
+/// 0.2 every 0.1 s before a new track starts at full volume, and its own switch "music_enabled"
+/// in the stored values. It also stays silent while the game-wide music switch is off.
+/// </summary>
+public sealed class Music : Component
+{
+    public enum Type { None = 0, MainMusic = 1 }
+
+    public static Music? instance;
+
+    public AudioSource? audioSource;
+    public List<AudioClip?> musicClips = new();
+    public Type currentType = Type.None;
+
+    private Routine? change;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Play(Type type)
+    {
+        if (type == Type.None) return;
+        if (type == currentType && audioSource != null && audioSource.IsPlaying) return;
+        StopRoutine(change);
+        change = StartRoutine(ChangeTrack(type));
+    }
+
+    public void Play() => Play(currentType);
+
+    public void Stop() => audioSource?.Stop();
+
+    public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.MUSIC_ENABLED, true);
+
+    public void SetEnabled(bool enabled, bool updateMusic)
+    {
+        CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, enabled);
+        if (!updateMusic || audioSource == null) return;
+        if (enabled) Play(currentType);
+        else Stop();
+    }
+
+    private static bool GameMusicOn => !SoundManager.Exists() || SoundManager.Instance!.IsMusicOn;
+
+    private IEnumerator ChangeTrack(Type type)
+    {
+        if (audioSource == null) yield break;
+        while (audioSource.Volume >= 0.1f)
+        {
+            audioSource.Volume -= 0.2f;
+            yield return new WaitForSeconds(0.1f);
+        }
+        audioSource.Stop();
+        currentType = type;
+        audioSource.Clip = (int)type < musicClips.Count ? musicClips[(int)type] : null;
+        audioSource.Loop = true;
+        if (IsEnabled() && GameMusicOn && audioSource.Clip != null) audioSource.Play();
+        audioSource.Volume = 1.0f;
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["musicEnabled"] = IsEnabled();
+        fields["currentType"] = currentType.ToString();
+    }
+}

@@ -1,0 +1,75 @@
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+using Gallimore.Platform.Geometry;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Rng;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Rewards;
+using Gallimore.Scenes;
+using Gallimore.Platform.Storage;
+
+namespace Gallimore.Tests.Rewards;
+
+/// <summary>A mode scene on the headless host with its level-complete popup at hand, timed from its last showing.</summary>
+public sealed class PopupHarness : IDisposable
+{
+    public readonly MemoryPersistentFiles Files = new();
+    public readonly HeadlessHost Host;
+    public readonly CaptureLogSink Log = new();
+    public readonly List<(bool Cancelled, object[]? Data)> Closes = new();
+    private double shownAt;
+
+    public PopupHarness(string scene)
+    {
+        GameRandom.Seed(7);
+        Host = new HeadlessHost(540, 960, files: Files);
+        GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
+        if (scene == TesselScene.Name) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
+        Host.LoadScene(scene);
+        Host.RunFor(0.5f);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Host.Dispose();
+        LoggedErrors.Check(); // errors while the scene shuts down belong to this test
+        Gallimore.Platform.Logging.Log.Enabled = true;
+    }
+
+    public LevelCompletePopup Popup => (LevelCompletePopup)PopupManager.Instance!.GetPopupById(LevelCompletePopup.POPUP_ID)!;
+
+    public GameController Profile => GameController.Instance!;
+
+    public float A => Popup.animDuration;
+
+    /// <summary>Opens the popup as a mode does, recording every close.</summary>
+    public void Show(bool isLastLevel, bool alreadyEarned, int level, int levelPercent, bool withCallback = true)
+    {
+        object[] data = { isLastLevel, alreadyEarned, level, levelPercent };
+        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
+        shownAt = Host.Runtime.Clock.Time;
+    }
+
+    /// <summary>Runs until <paramref name="t"/> seconds after the last showing.</summary>
+    public void At(double t)
+    {
+        while (Host.Runtime.Clock.Time < shownAt + t - 1e-6) Host.Frame();
+    }
+
+    public CanvasGroup ButtonGroup(string id) =>
+        Popup.GameObject.GetComponentsInChildren<ControlId>(includeInactive: true).Single(b => b.id == id).GetComponent<CanvasGroup>()!;
+
+    public bool Shown(CanvasGroup? g) => g != null && g.GameObject.ActiveInHierarchy;
+
+    public void Click(string id) => Host.Click(UiGeometry.ScreenCenter(ButtonGroup(id).GameObject)!.Value);
+
+    public Dictionary<string, object?> Fields()
+    {
+        var fields = new Dictionary<string, object?>();
+        Popup.Describe(fields);
+        return fields;
+    }
+}

@@ -1,0 +1,106 @@
+using Gallimore.Frame.Events;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Logging;
+using Gallimore.Scenes;
+using Gallimore.Tessel;
+
+namespace Gallimore.Tests.Rewards;
+
+/// <summary>The popup in the Tessel scene, which opens it without a callback and has no event bus.</summary>
+public sealed class TesselLevelCompleteTests : IDisposable
+{
+    private readonly PopupHarness h = new(TesselScene.Name);
+
+    public TesselLevelCompleteTests()
+    {
+        // On the board, as a level button leaves the player.
+        GameState.chosenWorld = 1;
+        GameState.chosenLevel = 1;
+        ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Flow.SetupGamePlay();
+        h.Host.RunFor(0.6f);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private MainController Flow => h.Host.Runtime.Objects.Find<MainController>()!;
+
+    private bool BoardShown => Flow.tileRegion!.GameObject.ActiveInHierarchy;
+
+    [Theory]
+    [InlineData("next", 5, "Main", 6)]
+    [InlineData("watch_ad", 5, "Main", 6)]       // the advert button moves the game on too
+    [InlineData("next", 60, "SelectWorld", 60)]  // after a world's last level, back to the worlds
+    public void Any_button_that_closes_the_popup_moves_the_game_on(string button, int level, string screen, int levelAfter)
+    {
+        GameState.chosenLevel = level;
+        Flow.SetupGamePlay();
+        h.Show(level == 60, true, 3, 1, withCallback: false);
+        h.At(2.5);
+        h.Click(button);
+        h.Host.RunFor(0.6f);
+        Assert.Equal(screen, ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(levelAfter, GameState.chosenLevel);
+        Assert.Equal(levelAfter, Flow.level);
+        Assert.Equal(screen == "Main", BoardShown);
+        Assert.Equal(PopupState.Hidden, h.Popup.state);
+    }
+
+    [Fact]
+    public void Opened_by_the_game_flow_with_its_own_callback_a_close_moves_on_one_level_only()
+    {
+        GameState.chosenLevel = 7;
+        Flow.SetupGamePlay();
+        h.Host.RunFor(0.6f);
+        Flow.OnActiveLevelComplete(10);
+        h.Host.RunFor(0.9f);
+        Assert.NotEqual(PopupState.Hidden, h.Popup.state);
+        h.Host.RunFor(2.5f);
+        h.Click("next");
+        h.Host.RunFor(0.6f);
+        Assert.Equal((8, 8), (GameState.chosenLevel, Flow.level));
+        Assert.True(BoardShown);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_popup_leaving_the_solved_board_and_a_way_back()
+    {
+        var level = GameState.chosenLevel;
+        h.Show(false, true, 3, 1, withCallback: false);
+        h.At(2.5);
+        h.Host.PressBack();
+        h.Host.RunFor(0.5f);
+        Assert.Equal(PopupState.Hidden, h.Popup.state);
+        Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(level, GameState.chosenLevel);
+        Assert.True(BoardShown, "the solved board stays");
+        h.Host.PressBack();
+        h.Host.RunFor(0.5f);
+        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+    }
+
+    [Fact]
+    public void The_gift_plays_through_without_an_event_bus()
+    {
+        Assert.False(GameEventManager.Exists());
+        var coins = h.Profile.CoinAmount;
+        h.Show(false, false, 1, 1, withCallback: false);
+        h.At(12);
+        Assert.Equal(coins + 20, h.Profile.CoinAmount);
+        Assert.Empty(h.Log.Messages(LogLevel.Error));
+        Assert.Equal((coins + 20).ToString(), h.Popup.coinLabel!.Value); // the popup's own counter caught up
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(4, 4)] // four worlds, four cups at most
+    public void A_world_finished_for_the_first_time_wins_a_tessel_cup(int before, int after)
+    {
+        h.Profile.CupTessel = before;
+        var threadle = h.Profile.CupThreadle;
+        h.Show(true, false, 9, 2, withCallback: false);
+        Assert.Equal((after, threadle), (h.Profile.CupTessel, h.Profile.CupThreadle));
+    }
+}
