@@ -76,7 +76,13 @@ public class SoundTests
                 game.WaitUntil(() => game.FindByField("popupId", "settings")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the settings popup");
                 var shot = game.Screenshot(Shots("settings-popup.png"));
                 Assert.True(shot.DistinctColours() >= 30, $"only {shot.DistinctColours()} colours in the settings popup");
-                game.Click(game.FindByName("SoundToggle")!.Rect!.Value);
+                // A click that lands while the card is still settling is tried once more.
+                for (var attempt = 0; attempt < 3 && game.FindByField("isSoundEffectsOn", "false") == null; attempt++)
+                {
+                    game.Click(game.FindByName("SoundToggle")!.Rect!.Value);
+                    var until = DateTime.UtcNow.AddSeconds(3);
+                    while (DateTime.UtcNow < until && game.FindByField("isSoundEffectsOn", "false") == null) Thread.Sleep(100);
+                }
                 game.WaitUntil(() => game.FindByField("isSoundEffectsOn", "false") != null, TimeSpan.FromSeconds(5), "effects to be off");
                 Thread.Sleep(600);
                 silentClick = ClickBracketed(game, "Done", () => game.FindByField("popupId", "settings")?.Field("popupState") != "Shown");

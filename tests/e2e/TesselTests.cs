@@ -126,17 +126,19 @@ public class TesselTests
         game.Click(Level(game, level)!.Rect!.Value);
     }
 
-    /// <summary>The level-complete popup's next control, once it is there to press.</summary>
+    /// <summary>
+    /// The level-complete popup's way on, once it is there to press: "next", or after a
+    /// level-up's gift the "dismiss" that also moves on.
+    /// </summary>
     internal static void ClickNext(GameProcess game)
     {
         UiObject? next = null;
         game.WaitUntil(() =>
         {
             var tree = game.Tree();
-            next = tree.FirstOrDefault(o => o.Field("id") == "next" && o.Interactable == true)
-                ?? tree.FirstOrDefault(o => o.Name == "Ok" && o.Path.Contains("Popup_") && o.Interactable == true);
+            next = tree.FirstOrDefault(o => o.Field("id") is "next" or "dismiss" && o.Interactable == true);
             return next != null;
-        }, TimeSpan.FromSeconds(15), "the popup's next control");
+        }, TimeSpan.FromSeconds(20), "the popup's next control");
         game.Click(next!.Rect!.Value);
     }
 

@@ -15,13 +15,36 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
     /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color FromHex(string hex)
+    public static Color FromHex(string hex) =>
+        TryFromHex(hex, out var color) ? color : throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA");
+
+    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA" (the '#' optional); false for anything else, never an exception.</summary>
+    public static bool TryFromHex(string? hex, out Color color)
     {
-        var s = hex.TrimStart('#');
-        if (s.Length != 6 && s.Length != 8) throw new FormatException($"Colour '{hex}' is not #RRGGBB or #RRGGBBAA");
-        float Channel(int i) => Convert.ToInt32(s.Substring(i, 2), 16) / 255f;
-        return new Color(Channel(0), Channel(2), Channel(4), s.Length == 8 ? Channel(6) : 1f);
+        color = White;
+        if (hex == null) return false;
+        var s = hex.StartsWith('#') ? hex[1..] : hex;
+        if (s.Length != 6 && s.Length != 8) return false;
+        Span<float> channels = stackalloc float[4];
+        channels[3] = 1f;
+        for (var i = 0; i < s.Length / 2; i++)
+        {
+            var hi = HexDigit(s[2 * i]);
+            var lo = HexDigit(s[2 * i + 1]);
+            if (hi < 0 || lo < 0) return false;
+            channels[i] = (hi * 16 + lo) / 255f;
+        }
+        color = new Color(channels[0], channels[1], channels[2], channels[3]);
+        return true;
     }
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     public string ToHex() =>
         $"#{(int)MathF.Round(R * 255):X2}{(int)MathF.Round(G * 255):X2}{(int)MathF.Round(B * 255):X2}{(int)MathF.Round(A * 255):X2}";

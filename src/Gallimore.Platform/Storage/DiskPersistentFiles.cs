@@ -21,7 +21,28 @@ public sealed class DiskPersistentFiles : IPersistentFiles
     public bool Exists(string path) => File.Exists(path);
 
     /// <summary>The whole file as UTF-8 text; throws <see cref="FileNotFoundException"/> when absent.</summary>
-    public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+    // Strict: bytes that are no UTF-8 are a damaged file, not text to patch over silently.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The whole file as text (a byte-order mark skipped); <see cref="InvalidDataException"/> when it is not UTF-8.</summary>
+    public string ReadAllText(string path)
+    {
+        try { return File.ReadAllText(path, StrictUtf8); }
+        catch (DecoderFallbackException e) { throw new InvalidDataException($"{path} is not UTF-8 text: {e.Message}", e); }
+    }
+
+    public long Length(string path) => new FileInfo(path).Length;
+
+    public string KeepCopy(string path)
+    {
+        for (var i = 0; ; i++)
+        {
+            var target = KeepAsideName(path, i);
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            File.Copy(path, target);
+            return target;
+        }
+    }
 
     /// <summary>Replaces the whole file atomically; throws <see cref="IOException"/> when the disk refuses, leaving the old file whole.</summary>
     public void WriteAllText(string path, string text) => AtomicFile.WriteAllText(path, text);

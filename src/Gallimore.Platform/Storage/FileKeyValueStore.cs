@@ -24,6 +24,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     public const string DefaultFileName = "prefs.json";
     private const string IntMap = "int", FloatMap = "float", StringMap = "string";
 
+    /// <summary>A store file above this size is kept aside unread: the game's own stays far below it.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly IPersistentFiles files;
     private bool dirty;
     private bool saveBlocked;
@@ -67,8 +70,16 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     {
         if (!files.Exists(FilePath)) return;
         string text;
-        try { text = files.ReadAllText(FilePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            if (files.Length(FilePath) > MaxFileBytes)
+            {
+                SetAside($"larger than {MaxFileBytes / 1024} KB");
+                return;
+            }
+            text = files.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             SetAside(e.Message);
             return;
@@ -99,9 +110,11 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
         {
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            var sections = new HashSet<string>(StringComparer.Ordinal);
             foreach (var map in doc.RootElement.EnumerateObject())
             {
                 if (map.Name is not (IntMap or FloatMap or StringMap)) return $"unknown section \"{map.Name}\"";
+                if (!sections.Add(map.Name)) return $"the section \"{map.Name}\" appears twice";
                 if (map.Value.ValueKind != JsonValueKind.Object) return $"\"{map.Name}\" is not an object";
                 foreach (var entry in map.Value.EnumerateObject())
                 {
@@ -113,7 +126,9 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
                         _ => null,
                     };
                     if (value == null) return $"bad value for \"{entry.Name}\" in \"{map.Name}\"";
-                    Values[entry.Name] = value;
+                    // A key stored twice cannot have come from this store: the file is damaged, as
+                    // for every other save file of the game.
+                    if (!Values.TryAdd(entry.Name, value)) return $"the key \"{entry.Name}\" is stored twice";
                 }
             }
             return null;

@@ -17,6 +17,21 @@ public interface IPersistentFiles
     /// ".corrupt.1", ".corrupt.2"… when earlier ones exist), and returns the new path.
     /// </summary>
     string KeepAside(string path);
+
+    /// <summary>The file's size in bytes (what a reader would have to take in).</summary>
+    long Length(string path) => System.Text.Encoding.UTF8.GetByteCount(ReadAllText(path));
+
+    /// <summary>
+    /// Copies a file whose contents were only partly usable beside itself, under the same names
+    /// as <see cref="KeepAside"/>, and returns the copy's path; the file itself stays.
+    /// </summary>
+    string KeepCopy(string path)
+    {
+        var target = path + ".corrupt";
+        for (var i = 1; Exists(target); i++) target = $"{path}.corrupt.{i}";
+        WriteAllText(target, ReadAllText(path));
+        return target;
+    }
 }
 
 /// <summary>Files held in memory, for tests that do not need a real folder.</summary>

@@ -60,8 +60,8 @@ public static class DialogTemplates
         dialog.title = titleText;
         dialog.message = messageText;
         dialog.hidingAnimation = "Hide";
-        DialogButton(panel.Transform, "no", "No", new Vector2(-190, -200), Palette.Panel, dialog.OnNoClick);
-        DialogButton(panel.Transform, "yes", "Yes", new Vector2(190, -200), accent, dialog.OnYesClick);
+        dialog.noText = DialogButton(panel.Transform, "no", "No", new Vector2(-190, -200), Palette.Panel, dialog.OnNoClick).GameObject.GetComponentInChildren<Text>();
+        dialog.yesText = DialogButton(panel.Transform, "yes", "Yes", new Vector2(190, -200), accent, dialog.OnYesClick).GameObject.GetComponentInChildren<Text>();
         return root;
     });
 

@@ -187,6 +187,37 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(new[] { 2, 4 }, shownAt);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    [ExpectLoggedError("Levels/World_1/Level_2")]
+    public void A_level_that_cannot_be_loaded_says_so_and_leads_back_or_on_past_it(bool onwards)
+    {
+        LevelController.SetUnlockLevel(1, 2);
+        var read = LevelRecords.ReadText;
+        LevelRecords.ReadText = path => path.Contains("Level_2") ? null : read(path);
+        GameState.chosenLevel = 2;
+        Main.SetupGamePlay();
+        board.Host.RunFor(0.4f);
+        var dialog = Assert.IsAssignableFrom<YesNoDialog>(DialogController.instance!.current);
+        Assert.Equal("This level could not be loaded", dialog.title!.Value);
+        Assert.Equal(("Next level", "Levels"), (dialog.yesText!.Value, dialog.noText!.Value));
+        Assert.False(GameState.canPlay);
+
+        if (onwards) dialog.OnYesClick(); else dialog.OnNoClick();
+        board.Host.RunFor(0.7f);
+        if (onwards)
+        {
+            Assert.Equal((3, 3), (Main.level, LevelController.GetUnlockLevel(1))); // the bad level no longer blocks the world
+            Assert.NotEmpty(board.Region.slots);
+        }
+        else
+        {
+            Assert.NotEqual("Main", ScreenManager.Instance!.CurrentScreenId);
+            Assert.Equal(2, LevelController.GetUnlockLevel(1));
+        }
+    }
+
     [Fact]
     public void The_popups_next_moves_on_and_after_a_worlds_last_level_goes_back_to_the_worlds()
     {

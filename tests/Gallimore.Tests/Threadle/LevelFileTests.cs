@@ -1,6 +1,7 @@
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Threadle;
@@ -158,6 +159,22 @@ public sealed class LevelFileTests : IDisposable
         Assert.Single(log.Messages(LogLevel.Warning));
 
         Assert.Empty(ThreadleContent.Parse("not json", "packs.json", LevelFile.FromContent).bundleInfos);
+    }
+
+    [Theory]
+    [InlineData("#56B4-9")]
+    [InlineData("#GG0000")]
+    [InlineData("#12345")]
+    [InlineData("#+1+2+3")]
+    [InlineData("# 12345")]
+    public void A_pack_colour_that_is_no_hex_colour_is_logged_and_the_pack_is_white(string colour)
+    {
+        var content = ThreadleContent.Parse(
+            "{\"bundles\":[{\"bundleName\":\"b\",\"packs\":[{\"packId\":\"p\",\"color\":\"" + colour + "\",\"levels\":[]}]}]}",
+            "packs.json", path => LevelFile.FromText(path, "x\n{}"));
+        var pack = Assert.Single(Assert.Single(content.bundleInfos).packInfos);
+        Assert.Equal(Color.White, pack.color);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("'" + colour + "'"));
     }
 
     [Theory]

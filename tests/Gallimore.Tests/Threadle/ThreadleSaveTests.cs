@@ -70,7 +70,7 @@ public sealed class ThreadleSaveTests
 
     [Theory]
     [MemberData(nameof(DamagedGames))]
-    [ExpectLoggedError("[GameManager] /data/Threadle.json is damaged")]
+    [ExpectLoggedError("[SaveManager] Save file /data/Threadle.json held damaged Threadle progress")]
     public void A_damaged_save_keeps_what_is_sound_logs_once_and_is_kept_beside(string game, string completed, int? record, string named)
     {
         using var f = new ThreadleSceneFixture();
@@ -82,7 +82,7 @@ public sealed class ThreadleSaveTests
         var read = Enumerable.Range(0, pack.LevelDatas.Count).Where(i => f.Manager.IsLevelCompleted(f.Level("pack_a", i)));
         Assert.Equal(completed, string.Join(",", read));
         Assert.Equal(record, f.Manager.progress.packLastCompletedLevel.TryGetValue("pack_a", out var r) ? r : null);
-        var errors = f.Log.Messages(LogLevel.Error).Where(m => m.Contains("[GameManager]")).ToList();
+        var errors = f.Log.Messages(LogLevel.Error).ToList();
         Assert.Single(errors);
         Assert.Contains("/data/Threadle.json", errors[0]);
         Assert.Contains(named, errors[0]);
@@ -90,7 +90,7 @@ public sealed class ThreadleSaveTests
         Assert.Empty(new ThreadleProgress().Load(f.SavedGame()!));
 
         f.Reenter();
-        Assert.Single(f.Log.Messages(LogLevel.Error), m => m.Contains("[GameManager]"));
+        Assert.Single(f.Log.Messages(LogLevel.Error));
         Assert.Equal(completed, string.Join(",", Enumerable.Range(0, pack.LevelDatas.Count).Where(i => f.Manager.IsLevelCompleted(f.Level("pack_a", i)))));
     }
 
@@ -98,9 +98,9 @@ public sealed class ThreadleSaveTests
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
     [InlineData("""{"game":[1,2]}""")]
-    [ExpectLoggedError("/data/Threadle.json is damaged")]
     public void An_unreadable_save_starts_afresh_and_is_kept_beside(string text)
     {
+        LoggedErrors.Expect(text.StartsWith('{') ? "Save file /data/Threadle.json held damaged Threadle progress" : "Save file /data/Threadle.json is damaged");
         using var f = new ThreadleSceneFixture();
         f.WriteThreadleFile(text);
         f.Start(levelThreadle: 1);

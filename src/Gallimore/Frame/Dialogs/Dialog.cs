@@ -151,6 +151,16 @@ public class YesNoDialog : Dialog
     public Action? onYesClick;
     public Action? onNoClick;
 
+    /// <summary>The buttons' labels, for a question whose answers are not a plain yes and no.</summary>
+    public Text? yesText;
+    public Text? noText;
+
+    public void SetAnswers(string yes, string no)
+    {
+        if (yesText != null) yesText.Value = yes;
+        if (noText != null) noText.Value = no;
+    }
+
     public virtual void OnYesClick()
     {
         onYesClick?.Invoke();

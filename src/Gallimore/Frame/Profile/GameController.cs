@@ -72,14 +72,22 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     {
         var saved = SaveInfoPlayer.Instance?.LoadSave(this);
         if (saved == null) return false;
-        Level = saved.Member("level").AsInteger();
-        LevelPercent = saved.Member("level_percent").AsInteger();
-        CoinAmount = saved.Member("coin").AsInteger();
-        NumHint = saved.Member("hint").AsInteger();
-        CupTessel = saved.Member("cupTessel").AsInteger();
-        LevelTessel = saved.Member("levelTessel").AsInteger();
-        CupThreadle = saved.Member("cupThreadle").AsInteger();
-        LevelThreadle = saved.Member("levelThreadle").AsInteger();
+        var repaired = new List<string>();
+        int Read(string key, int min)
+        {
+            var (value, ok) = SavedCount.Read(saved.Member(key), min);
+            if (!ok) repaired.Add($"\"{key}\": {saved.Member(key)?.ToJsonString() ?? "null"} (now {value})");
+            return value;
+        }
+        Level = Read("level", 1);
+        LevelPercent = Read("level_percent", 0);
+        CoinAmount = Read("coin", 0);
+        NumHint = Read("hint", 0);
+        CupTessel = Read("cupTessel", 0);
+        LevelTessel = Read("levelTessel", 0);
+        CupThreadle = Read("cupThreadle", 0);
+        LevelThreadle = Read("levelThreadle", 0);
+        if (repaired.Count > 0) SaveInfoPlayer.Instance!.KeepCopyOfRepaired("values out of their type or range in \"" + SAVE_ID + "\": " + string.Join(", ", repaired));
         return true;
     }
 

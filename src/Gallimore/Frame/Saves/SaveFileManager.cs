@@ -22,6 +22,12 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     // Set when a damaged or unreadable file could not be moved aside: writing would destroy it.
     private bool writeBlocked;
 
+    // Set once the file read this run has been copied aside for values that had to be repaired.
+    private bool copyKept;
+
+    /// <summary>Save files above this size are kept aside unread: no save of the game comes near it.</summary>
+    public const long MAX_FILE_BYTES = 1 << 20;
+
     /// <summary>The file name with its leading separator, e.g. "/InfoPlayer.json".</summary>
     protected abstract string FileName { get; }
 
@@ -102,8 +108,16 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         var path = SaveFilePath;
         if (!files.Exists(path)) return false;
         string text;
-        try { text = files.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        try
+        {
+            if (files.Length(path) > MAX_FILE_BYTES)
+            {
+                KeepAside(files, path, $"is larger than {MAX_FILE_BYTES / 1024} KB");
+                return false;
+            }
+            text = files.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             // The file may hold everything the player earned: the next write must not replace it unseen.
             KeepAside(files, path, $"could not be read ({e.Message})");
@@ -117,20 +131,25 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     }
 
     /// <summary>
-    /// Keeps the file as it stands beside the next one (".corrupt"), for a saveable that found
-    /// its member damaged and read only part of it; the next write then starts a sound file.
-    /// Returns the kept copy's path, or null when there was no file or it could not be moved
-    /// (then the file is not overwritten either).
+    /// For a file that was read but held values a saveable had to repair (a wrong type, a number
+    /// out of range): the file as it was is copied aside once, with an error naming
+    /// <paramref name="what"/>, before the repaired values are ever written over it.
     /// </summary>
-    public string? KeepDamagedFile()
+    public void KeepCopyOfRepaired(string what)
     {
-        if (Files is not { } files || !files.Exists(SaveFilePath)) return null;
-        try { return files.KeepAside(SaveFilePath); }
+        var files = Files;
+        var path = SaveFilePath;
+        if (copyKept || files == null || !files.Exists(path)) return;
+        copyKept = true;
+        try
+        {
+            var copy = files.KeepCopy(path);
+            Log.Error($"{LogTag} Save file {path} held {what}; repaired, and the file as it was kept as {copy}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writeBlocked = true;
-            Log.Error($"{LogTag} Could not keep the damaged {SaveFilePath} aside ({e.Message}); it will not be overwritten");
-            return null;
+            Log.Error($"{LogTag} Save file {path} held {what}, and no copy could be kept ({e.Message}); it will not be overwritten");
         }
     }
 

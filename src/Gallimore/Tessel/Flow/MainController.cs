@@ -109,6 +109,32 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             NumLevelsTillAd = numLevelsBetweenAds;
             showInterstitial?.Invoke();
         }
+        if (tileRegion != null && tileRegion.slots.Count == 0) ShowLevelError();
+    }
+
+    /// <summary>
+    /// A level whose record is missing or broken (already logged) tells the player so, and lets
+    /// them go back or on; going on past the level they had to play unlocks the next, so one bad
+    /// file never ends a world.
+    /// </summary>
+    private void ShowLevelError()
+    {
+        GameState.canPlay = false;
+        var dialog = Frame.Dialogs.DialogController.instance?.ShowYesNoDialog("This level could not be loaded",
+            "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
+        dialog?.SetAnswers("Next level", "Levels");
+    }
+
+    private void SkipBrokenLevel()
+    {
+        if (LevelController.GetUnlockLevel(world) == level) LevelController.SetUnlockLevel(world, level + 1);
+        CPlayerPrefs.Save();
+        OnNextClick();
+    }
+
+    private static void BackToLevels()
+    {
+        if (ScreenManager.Exists()) ScreenManager.Instance!.Back();
     }
 
     public void SetActiveObjectGame(bool enable)

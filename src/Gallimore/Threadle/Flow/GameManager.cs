@@ -265,8 +265,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public OrderedDictionary<string, object> Save() => progress.Save();
 
     /// <summary>
-    /// Reads the object "game". A damaged object is read as far as it is sound; the damage is
-    /// logged once, the file is kept beside as ".corrupt" and a sound file written in its place.
+    /// Reads the object "game". A damaged object is read as far as it is sound; the file as it
+    /// was is copied beside as ".corrupt" with one error naming the damage, and the sound part
+    /// written in its place at once.
     /// </summary>
     public bool LoadSave()
     {
@@ -275,10 +276,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         if (saved == null) return false;
         var problems = progress.Load(saved);
         if (problems.Count == 0) return true;
-        var aside = manager!.KeepDamagedFile();
         var shown = string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
-        Log.Error($"[GameManager] {manager.SaveFilePath} is damaged ({shown}); kept what was sound{(aside != null ? ", the file as it was is kept as " + aside : "")}");
-        if (aside != null) manager.Save();
+        manager!.KeepCopyOfRepaired($"damaged Threadle progress ({shown}); what was sound is kept");
+        manager.Save();
         return true;
     }
 

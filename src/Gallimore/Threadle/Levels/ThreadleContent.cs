@@ -87,8 +87,8 @@ public sealed class ThreadleContent
         var color = node.Member("color").AsText();
         if (color.Length > 0)
         {
-            try { pack.color = Color.FromHex(color); }
-            catch (FormatException) { Log.Warning($"[ThreadleContent] Pack '{id}' has the colour '{color}', which is not #RRGGBB; white is used"); }
+            if (Color.TryFromHex(color, out var parsed)) pack.color = parsed;
+            else Log.Warning($"[ThreadleContent] Pack '{id}' has the colour '{color}', which is not #RRGGBB; white is used");
         }
         foreach (var level in node.Member("levels").AsList() ?? []) pack.levelFiles.Add(levelFile(level.AsText()));
         return pack;

@@ -87,6 +87,8 @@ public class GameControllerTests
     [InlineData("{}", 1, 0, 0, false)]
     public void Loading_reads_each_key_and_absent_keys_as_zero(string file, int level, int percent, int coins, bool loaded)
     {
+        // A fraction and a word are repaired, and the file as it was is kept beside it.
+        if (file.Contains("12.9")) LoggedErrors.Expect("\"level_percent\": \"x\" (now 0), \"coin\": 12.9 (now 12)");
         files.WriteAllText(ProfilePath, file);
         using var host = StartHub();
         var p = GameController.Instance!;
