@@ -97,8 +97,48 @@ public sealed class Runtime : IDisposable
 
         Scheduler.Update();
         Tweens.Update(dt);
+        var loadsBefore = Scenes.LoadCount;
         Scenes.UpdatePending();
+        if (Scenes.LoadCount != loadsBefore || Scenes.LoadCount != loadsSettled) SettleNewScene();
         Objects.FlushDestroyed();
+    }
+
+    private int loadsSettled;
+
+    /// <summary>
+    /// A scene that was built during this frame gets its Start and one Update (with no time
+    /// passing) before the frame is drawn, so its first drawn frame shows it laid out and set up,
+    /// never the objects as they were built. Objects that were there before are not stepped again.
+    /// </summary>
+    private void SettleNewScene()
+    {
+        loadsSettled = Scenes.LoadCount;
+        var fresh = new List<Component>();
+        foreach (var c in Objects.Components.ToArray())
+        {
+            if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
+            c.Started = true;
+            fresh.Add(c);
+            try { c.Start(); }
+            catch (Exception e) { LogFailure(c, "Start", e); }
+        }
+        Clock.HoldStill(true);
+        try
+        {
+            foreach (var c in fresh)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                try { c.Update(); }
+                catch (Exception e) { LogFailure(c, "Update", e); }
+            }
+            // What the new objects asked to happen "at once" (after no delay) happens now too.
+            Scheduler.Update();
+            Tweens.Update(0);
+        }
+        finally
+        {
+            Clock.HoldStill(false);
+        }
     }
 
     private static void Guard(Component c, string phase, Action call)

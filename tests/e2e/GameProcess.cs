@@ -79,6 +79,9 @@ public sealed class GameProcess : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>The DISPLAY the game runs on, for X tools pointed at its window.</summary>
+    public string DisplayName => display.Name;
+
     /// <summary>Why these tests cannot run here (no Xvfb, no xdotool, game not built), or null.</summary>
     public static string? Unavailable()
     {
@@ -104,11 +107,14 @@ public sealed class GameProcess : IDisposable
         return Start(null, earlier.DataDir, args);
     }
 
-    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args)
+    /// <summary>As <see cref="Launch"/>, with another build of the game (a published one).</summary>
+    public static GameProcess LaunchExecutable(string executable, params string[] args) => Start(null, null, args, executable);
+
+    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args, string? executable = null)
     {
         var display = VirtualDisplay.Start();
         var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo(GamePath())
+        var psi = new ProcessStartInfo(executable ?? GamePath())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -304,7 +310,7 @@ public sealed class GameProcess : IDisposable
         if (windowId != null) return windowId;
         WaitUntil(() =>
         {
-            var (code, output) = Tools.Run("xdotool", new[] { "search", "--name", "^Gallimore$" }, display.Name);
+            var (code, output) = Tools.Run("xdotool", new[] { "search", "--name", "^Gallimore( · .+)?$" }, display.Name);
             windowId = code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() : null;
             return windowId != null;
         }, TimeSpan.FromSeconds(10), "the game window");

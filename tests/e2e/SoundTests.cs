@@ -12,7 +12,7 @@ namespace Gallimore.E2E;
 /// </summary>
 public class SoundTests
 {
-    private const double Lift = 1.3, Miss = 0.2;
+    private const double Miss = 0.2;
 
     [SkippableFact]
     public void Landings_the_completion_and_clicks_sound_when_they_happen_and_effects_off_silences_clicks_only()
@@ -196,7 +196,7 @@ public class SoundTests
 
     private static UiObject Piece(GameProcess game, string id) => game.Tree().Single(o => IsPiece(o) && o.Field("id") == id);
 
-    // Drags piece id from its anchor tile to where the lifted anchor sits near its slot (as the Tessel test does).
+    // Drags piece id by its anchor tile and lets go with the cursor near the anchor's slot (as the Tessel test does).
     private static void DragHome(GameProcess game, string id, Action beforeRelease)
     {
         var tree = game.Tree();
@@ -205,9 +205,8 @@ public class SoundTests
         var cells = piece.Fields.GetProperty("cells").EnumerateArray().Select(c => c.GetString()!).ToList();
         var tiles = tree.Where(o => o.Field("tile") == "piece" && o.Field("pieceId") == id).ToList();
         var anchor = Centre(tiles.Single(t => t.Field("cell") == cells[0]));
-        var lowest = tiles.Max(t => Centre(t).Y);
         var target = Centre(tree.Single(o => o.Field("tile") == "slot" && o.Field("cell") == cells[0]));
-        var release = (X: target.X + Miss * ppu, Y: target.Y + (lowest - anchor.Y) + (Lift - Miss) * ppu);
+        var release = (X: target.X + Miss * ppu, Y: target.Y - Miss * ppu);
         game.Drag((int)Math.Round(anchor.X), (int)Math.Round(anchor.Y), (int)Math.Round(release.X), (int)Math.Round(release.Y), beforeRelease);
     }
 

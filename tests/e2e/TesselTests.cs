@@ -8,9 +8,6 @@ namespace Gallimore.E2E;
 /// </summary>
 public class TesselTests
 {
-    // A lifted piece's lowest tile rides this many world units above the pointer.
-    private const double Lift = 1.3;
-
     // Pieces are let go a little off their place, as a hand would, well inside the snapping distance.
     private const double Miss = 0.2;
 
@@ -184,9 +181,9 @@ public class TesselTests
 
     /// <summary>
     /// Drags every piece (extra ones stay in the tray) onto the slots of its solved cells, in id
-    /// order. The drag starts on the anchor tile; it ends where the pointer must be for the lifted
-    /// anchor to sit near its slot: below the slot by the lift, which raises the lowest tile
-    /// <see cref="Lift"/> units above the pointer, and <see cref="Miss"/> units off to the side and up.
+    /// order. The drag starts on the anchor tile and, the mouse keeping the point it grabbed under
+    /// the cursor, ends with the cursor on the anchor's slot, <see cref="Miss"/> units off to the
+    /// side and up, as a hand would let go.
     /// </summary>
     private static void Solve(GameProcess game, bool checkMarkers, Action? midDrag = null)
     {
@@ -202,20 +199,22 @@ public class TesselTests
             var cells = Cells(piece, "cells");
             var tiles = tree.Where(o => o.Field("tile") == "piece" && o.Field("pieceId") == id).ToList();
             var anchor = Centre(tiles.Single(t => t.Field("cell") == cells[0]));
-            var lowest = tiles.Max(t => Centre(t).Y);
             var slots = tree.Where(o => o.Field("tile") == "slot").ToDictionary(o => o.Field("cell")!, Centre);
             var target = slots[cells[0]];
-            var release = (X: target.X + Miss * ppu, Y: target.Y + (lowest - anchor.Y) + (Lift - Miss) * ppu);
+            var release = (X: target.X + Miss * ppu, Y: target.Y - Miss * ppu);
 
             var showMarkers = checkMarkers && id == ids[0];
             var photograph = midDrag != null && id == ids[ids.Count / 2];
             game.Drag((int)Math.Round(anchor.X), (int)Math.Round(anchor.Y), (int)Math.Round(release.X), (int)Math.Round(release.Y),
                 !showMarkers && !photograph ? null : () =>
                 {
+                    var held = game.Tree();
+                    // The grabbed tile is under the cursor, at full size.
+                    var grabbed = held.Single(o => o.Field("tile") == "piece" && o.Field("pieceId") == id && o.Field("cell") == cells[0]).Rect!.Value;
+                    Assert.True(grabbed.Contains(release.X, release.Y), $"tile {grabbed} is not under the cursor at {release}");
                     if (showMarkers)
                     {
                         // Held near its place: lifted, and a marker on every slot it would cover.
-                        var held = game.Tree();
                         Assert.Equal("Dragging", held.Single(o => IsPiece(o) && o.Field("id") == id).Field("status"));
                         var markers = held.Where(o => o.Name == "Marker" && o.Rect != null).Select(Centre).ToList();
                         Assert.Equal(cells.Count, markers.Count);

@@ -2,6 +2,14 @@ using Gallimore.Art;
 
 // Lays every procedural sprite out on one sheet over the game's background colours, so the art
 // can be judged by eye: dotnet run --project tools/Gallimore.ArtPreview -- sheet.png
+// With --icon PATH [SIZE] it writes the game's icon instead (the release build's desktop entry uses it).
+if (args.Length >= 2 && args[0] == "--icon")
+{
+    var size = args.Length >= 3 && int.TryParse(args[2], out var s) && s is >= 16 and <= 1024 ? s : AppIcon.Size;
+    File.WriteAllBytes(args[1], AppIcon.Png(size));
+    Console.WriteLine($"icon {size}x{size} -> {args[1]}");
+    return;
+}
 var output = args.Length > 0 ? args[0] : "art-sheet.png";
 var sprites = UiArt.All().ToList();
 const int cell = 272;

@@ -1,3 +1,6 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Gallimore.Desktop.Hosting;
@@ -31,9 +34,13 @@ public sealed record CommandLine
     /// <summary>Run this many frames, print update and draw CPU times, then exit.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>With <see cref="BenchFrames"/>: also write the figures to this file as JSON.</summary>
+    public string? BenchJson { get; init; }
+
     /// <summary>Write everything the game's mixer plays to this WAV file, with a sound device or without.</summary>
     public string? AudioCapture { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
 /// <summary>The outcome of parsing: options, or a message saying what was wrong.</summary>
@@ -42,151 +49,186 @@ public sealed record ParseResult(CommandLine? Options, string? Error)
     public bool Ok => Error == null;
 }
 
-/// <summary>Turns arguments into a <see cref="CommandLine"/>. Pure: no files, no environment.</summary>
+/// <summary>
+/// Turns arguments into a <see cref="CommandLine"/> through System.CommandLine; the help text is
+/// made from the same option definitions. Pure: no files, no environment.
+/// </summary>
 public static class CommandLineParser
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     public const int MinWidth = 360, MinHeight = 640;
     private const int MaxSide = 16384;
 
-    public const string HelpText = """
-        Usage: gallimore [options]
+    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.";
 
-          --data-dir DIR       keep the player's data in DIR (created if missing)
-          --size WxH           window size in pixels (default 540x960, at least 360x640)
-          --fullscreen         borderless window over the whole screen
-          --log                keep the log on for the whole run
-          --scene NAME         start in scene NAME
-          --screenshot PATH    write a PNG of the screen to PATH, then exit
-          --after SECONDS      game time to wait before --screenshot (default 0)
-          --frames N           run N frames, then exit
-          --inspect PORT       serve the inspection channel on 127.0.0.1:PORT (0: any free port)
-          --dev                development keys and helpers
-          --bench-frames N     run N frames, print update/draw CPU times (p50, p99, max), exit
-          --audio-capture FILE write all the game's sound to FILE (.wav, 48 kHz stereo), device or not
-          --help               show this text
+    private static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR", "keep the player's data in DIR (created if missing)",
+        v => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : null);
+    private static readonly Option<(int W, int H)?> SizeOption = new("--size")
+    {
+        HelpName = "WxH",
+        Description = $"window size in pixels (default {DefaultWidth}x{DefaultHeight}, at least {MinWidth}x{MinHeight})",
+        CustomParser = ParseSize,
+    };
+    private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "borderless window over the whole screen (F11 switches)");
+    private static readonly Option<bool> LogOption = Flag("--log", "keep the log on for the whole run");
+    private static readonly Option<string?> SceneOption = Text("--scene", "NAME", "start in scene NAME",
+        v => string.IsNullOrWhiteSpace(v) ? "--scene needs a scene name" : null);
+    private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "PATH", "write a PNG of the screen to PATH, then exit",
+        v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot: '{v}' must end in .png");
+    private static readonly Option<double?> AfterOption = new("--after")
+    {
+        HelpName = "SECONDS",
+        Description = "game time to wait before --screenshot (default 0)",
+        CustomParser = r => Number<double>(r, "--after", s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0 ? d : (double?)null,
+            v => $"--after: '{v}' is not a number of seconds (0 or more)"),
+    };
+    private static readonly Option<int?> FramesOption = Positive("--frames", "run N frames, then exit");
+    private static readonly Option<int?> InspectOption = new("--inspect")
+    {
+        HelpName = "PORT",
+        Description = "serve the inspection channel on 127.0.0.1:PORT (0: any free port)",
+        CustomParser = r => Number<int>(r, "--inspect", s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : (int?)null,
+            v => $"--inspect: '{v}' is not a port number (0 to 65535)"),
+    };
+    private static readonly Option<bool> DevOption = Flag("--dev", "development keys and helpers");
+    private static readonly Option<int?> BenchFramesOption = Positive("--bench-frames", "run N frames, print update/draw CPU times (p50, p99, max), exit");
+    private static readonly Option<string?> BenchJsonOption = Text("--bench-json", "FILE", "with --bench-frames: also write the figures to FILE as JSON",
+        v => string.IsNullOrWhiteSpace(v) ? "--bench-json needs a file" : null);
+    private static readonly Option<string?> AudioCaptureOption = Text("--audio-capture", "FILE", "write all the game's sound to FILE (.wav, 48 kHz stereo), device or not",
+        v => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null : $"--audio-capture: '{v}' must end in .wav");
 
-        Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.
-        """;
+    private static readonly Option<bool>[] Flags = [FullscreenOption, LogOption, DevOption];
+
+    private static readonly RootCommand Root = BuildRoot();
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Gallimore: a puzzle game with two modes, Tessel and Threadle.");
+        foreach (Option o in new Option[]
+        {
+            DataDirOption, SizeOption, FullscreenOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
+            InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
+        })
+            root.Options.Add(o);
+        return root;
+    }
+
+    // Response files (@file) would let an argument name a file to read more arguments from; the game has no use for them.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The help, generated from the option definitions, with the exit codes after it.</summary>
+    public static string HelpText { get; } = MakeHelp();
+
+    private static string MakeHelp()
+    {
+        var output = new StringWriter();
+        Root.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = output });
+        return output.ToString().TrimEnd() + Environment.NewLine + Environment.NewLine + ExitCodes;
+    }
+
+    /// <summary>The game's version, as --version prints it.</summary>
+    public static string VersionText
+    {
+        get
+        {
+            var output = new StringWriter();
+            Root.Parse(["--version"], Configuration).Invoke(new InvocationConfiguration { Output = output });
+            return output.ToString().Trim();
+        }
+    }
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
-        var o = new CommandLine();
-        var afterGiven = false;
-        for (var i = 0; i < args.Count; i++)
+        // "--log=yes" would otherwise leave "yes" as a stray argument: say what is wrong with it.
+        foreach (var arg in args)
+            foreach (var flag in Flags)
+                if (arg.StartsWith(flag.Name + "=", StringComparison.Ordinal)) return Fail($"{flag.Name} takes no value");
+
+        var result = Root.Parse(args.ToArray(), Configuration);
+        if (result.Action is HelpAction) return new ParseResult(new CommandLine { Help = true }, null);
+        if (result.Errors.Count == 0 && result.GetResult(Root.Options.OfType<VersionOption>().Single()) != null) return new ParseResult(new CommandLine { Version = true }, null);
+        if (result.UnmatchedTokens.Count > 0)
         {
-            var arg = args[i];
-            string? inlineValue = null;
-            var eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                inlineValue = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            string? error = null;
-            string Value()
-            {
-                if (inlineValue != null) return inlineValue;
-                if (i + 1 >= args.Count) { error = $"{arg} needs a value"; return ""; }
-                return args[++i];
-            }
-            bool Flag()
-            {
-                if (inlineValue != null) error = $"{arg} takes no value";
-                return true;
-            }
-
-            switch (arg)
-            {
-                case "--help" or "-h": o = o with { Help = Flag() }; break;
-                case "--fullscreen": o = o with { Fullscreen = Flag() }; break;
-                case "--log": o = o with { Log = Flag() }; break;
-                case "--dev": o = o with { Dev = Flag() }; break;
-                case "--data-dir":
-                {
-                    var v = Value();
-                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--data-dir needs a folder";
-                    o = o with { DataDir = v };
-                    break;
-                }
-                case "--scene":
-                {
-                    var v = Value();
-                    if (error == null && string.IsNullOrWhiteSpace(v)) error = "--scene needs a scene name";
-                    o = o with { Scene = v };
-                    break;
-                }
-                case "--size":
-                {
-                    var v = Value();
-                    if (error != null) break;
-                    if (!TryParseSize(v, out var w, out var h)) error = $"--size: '{v}' is not WIDTHxHEIGHT (e.g. 540x960)";
-                    else if (w < MinWidth || h < MinHeight) error = $"--size: {w}x{h} is smaller than the minimum {MinWidth}x{MinHeight}";
-                    else if (w > MaxSide || h > MaxSide) error = $"--size: {w}x{h} is larger than {MaxSide}x{MaxSide}";
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var v = Value();
-                    if (error == null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) error = $"--screenshot: '{v}' must end in .png";
-                    o = o with { ScreenshotPath = v };
-                    break;
-                }
-                case "--after":
-                {
-                    var v = Value();
-                    afterGiven = true;
-                    if (error != null) break;
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                        error = $"--after: '{v}' is not a number of seconds (0 or more)";
-                    o = o with { ScreenshotAfter = s };
-                    break;
-                }
-                case "--audio-capture":
-                {
-                    var v = Value();
-                    if (error == null && !v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) error = $"--audio-capture: '{v}' must end in .wav";
-                    o = o with { AudioCapture = v };
-                    break;
-                }
-                case "--frames": o = o with { Frames = PositiveInt(arg, Value(), ref error) }; break;
-                case "--bench-frames": o = o with { BenchFrames = PositiveInt(arg, Value(), ref error) }; break;
-                case "--inspect":
-                {
-                    var v = Value();
-                    if (error != null) break;
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
-                        error = $"--inspect: '{v}' is not a port number (0 to 65535)";
-                    o = o with { InspectPort = port };
-                    break;
-                }
-                default:
-                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
-                    break;
-            }
-            if (error != null) return new ParseResult(null, error);
+            var t = result.UnmatchedTokens[0];
+            return Fail(t.StartsWith('-') ? $"unknown option '{t}'" : $"unexpected argument '{t}'");
         }
+        if (result.Errors.Count > 0) return Fail(Explain(result.Errors[0]));
 
-        if (afterGiven && o.ScreenshotPath == null) return new ParseResult(null, "--after only goes with --screenshot");
+        var size = result.GetValue(SizeOption);
+        var o = new CommandLine
+        {
+            DataDir = result.GetValue(DataDirOption),
+            Width = size?.W ?? DefaultWidth,
+            Height = size?.H ?? DefaultHeight,
+            Fullscreen = result.GetValue(FullscreenOption),
+            Log = result.GetValue(LogOption),
+            Scene = result.GetValue(SceneOption),
+            ScreenshotPath = result.GetValue(ScreenshotOption),
+            ScreenshotAfter = result.GetValue(AfterOption) ?? 0,
+            Frames = result.GetValue(FramesOption),
+            InspectPort = result.GetValue(InspectOption),
+            Dev = result.GetValue(DevOption),
+            BenchFrames = result.GetValue(BenchFramesOption),
+            BenchJson = result.GetValue(BenchJsonOption),
+            AudioCapture = result.GetValue(AudioCaptureOption),
+        };
+        if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
+        if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
         return new ParseResult(o, null);
     }
 
-    private static int? PositiveInt(string flag, string value, ref string? error)
+    private static ParseResult Fail(string error) => new(null, error);
+
+    // The library's own wording for a missing value, in the game's.
+    private static string Explain(ParseError error) =>
+        error.SymbolResult is OptionResult { Option: var option } && option.Arity.MinimumNumberOfValues > 0 && error.Message.Contains("missing", StringComparison.OrdinalIgnoreCase)
+            ? $"{option.Name} needs a value"
+            : error.Message;
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<string?> Text(string name, string helpName, string description, Func<string, string?> check) => new(name)
     {
-        if (error != null) return null;
-        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
-        error = $"{flag}: '{value}' is not a whole number of 1 or more";
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (check(v) is { } error) r.AddError(error);
+            return v;
+        },
+    };
+
+    private static Option<int?> Positive(string name, string description) => new(name)
+    {
+        HelpName = "N",
+        Description = description,
+        CustomParser = r => Number<int>(r, name, s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : (int?)null,
+            v => $"{name}: '{v}' is not a whole number of 1 or more"),
+    };
+
+    private static T? Number<T>(ArgumentResult r, string name, Func<string, T?> parse, Func<string, string> error) where T : struct
+    {
+        var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (parse(v) is { } value) return value;
+        r.AddError(error(v));
         return null;
     }
 
-    private static bool TryParseSize(string value, out int w, out int h)
+    private static (int W, int H)? ParseSize(ArgumentResult r)
     {
-        w = h = 0;
-        var parts = value.Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h);
+        var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            r.AddError($"--size: '{v}' is not WIDTHxHEIGHT (e.g. 540x960)");
+            return null;
+        }
+        if (w < MinWidth || h < MinHeight) r.AddError($"--size: {w}x{h} is smaller than the minimum {MinWidth}x{MinHeight}");
+        else if (w > MaxSide || h > MaxSide) r.AddError($"--size: {w}x{h} is larger than {MaxSide}x{MaxSide}");
+        return (w, h);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gallimore.Platform.Logging;
+using Gallimore.Scenes;
 using Raylib_cs;
 
 namespace Gallimore.Desktop.Hosting;
@@ -41,7 +42,9 @@ public sealed partial class DesktopGame
                 fps = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(fps);
             }
+            window.HoldMinimumSize();
             input.Poll(runtime.Input, window.PixelScale);
+            if (input.FullscreenKeyPressed) window.SetFullscreen(!window.IsFullscreen);
 
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1.0 / Math.Max(1, fps) : Math.Clamp(now - last, 0, MaxFrameSeconds);
@@ -51,6 +54,8 @@ public sealed partial class DesktopGame
             var updateMs = work.Elapsed.TotalMilliseconds;
             audioBackend?.Update();
             if (runtime.Application.QuitRequested) break;
+            window.ShowCursor(runtime.Router.Cursor);
+            window.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName));
 
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Time >= options.ScreenshotAfter)
             {

@@ -64,6 +64,17 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
     }
 
+    public IReadOnlyDictionary<string, object?> WindowFacts() => window == null
+        ? new Dictionary<string, object?>()
+        : new Dictionary<string, object?>
+        {
+            ["width"] = Raylib_cs.Raylib.GetScreenWidth(),
+            ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
+            ["fullscreen"] = window.IsFullscreen,
+            ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
+            ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
+        };
+
     /// <summary>Ends the game after the current frame; safe from any thread.</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -88,6 +99,10 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
 
         var startup = Stopwatch.StartNew();
+        // Until the fonts are made raylib keeps to errors: its rasteriser remarks on every glyph
+        // a pixel taller than the nominal size (capitals with accents), which the atlas packs as
+        // it is, so there is nothing to act on.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
         var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
         if (window == null)
@@ -99,6 +114,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<IWindowMode>(window);
         var windowMs = startup.Elapsed.TotalMilliseconds;
         fonts = fontLoading.Finish();
+        Raylib_cs.Raylib.SetTraceLogLevel(options.Log ? Raylib_cs.TraceLogLevel.Warning : Raylib_cs.TraceLogLevel.Error);
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
         audio = AudioDevice.Open(runtime.Clock, verbose: options.Log);

@@ -24,6 +24,11 @@ public static class DesktopHost
             Console.WriteLine(CommandLineParser.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(CommandLineParser.VersionText);
+            return 0;
+        }
         // Without a display raylib does not fail politely: the process dies inside InitWindow.
         if (DesktopEnvironment.MissingDisplay(DesktopEnvironment.Get) is { } why)
         {
@@ -46,9 +51,10 @@ public static class DesktopHost
         }
 
         using var game = new DesktopGame(options);
-        // Ctrl+C and a polite kill end the game as closing the window does, so nothing is lost.
+        // Ctrl+C, a polite kill and a closed terminal end the game as closing the window does, so nothing is lost.
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; game.RequestQuit(); });
         using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; game.RequestQuit(); });
+        using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; game.RequestQuit(); });
         return game.Run();
     }
 }

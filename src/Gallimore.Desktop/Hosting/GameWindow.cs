@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Gallimore.Desktop.Hosting;
 
 /// <summary>The native window: portrait by default, resizable down to a minimum, high-DPI aware, 4x multisampled.</summary>
-public sealed class GameWindow : IDisposable, IWindowMode
+public sealed partial class GameWindow : IDisposable, IWindowMode
 {
     private GameWindow() { }
 
@@ -15,7 +15,6 @@ public sealed class GameWindow : IDisposable, IWindowMode
     /// <summary>Opens the window; null when raylib could not make one.</summary>
     public static GameWindow? Open(string title, CommandLine options, int targetFps)
     {
-        Raylib.SetTraceLogLevel(options.Log ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, title);
         if (!Raylib.IsWindowReady()) return null;
@@ -24,7 +23,9 @@ public sealed class GameWindow : IDisposable, IWindowMode
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        return new GameWindow();
+        var window = new GameWindow();
+        window.SetIcon();
+        return window;
     }
 
     /// <summary>Copies the drawing area's size in pixels and the density into the runtime's screen.</summary>

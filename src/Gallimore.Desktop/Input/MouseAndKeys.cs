@@ -5,12 +5,17 @@ using Raylib_cs;
 namespace Gallimore.Desktop.Input;
 
 /// <summary>
-/// The mouse as the game's single pointer (its wheel scrolling lists), Escape/Backspace as its back key and the letter keys
-/// by name ("N", "H"…, for development shortcuts), read from raylib
-/// once a frame and queued into the runtime's input in window pixels (top-left origin).
+/// The mouse as the game's single pointer (one that hovers while inside the window; its wheel
+/// scrolls lists),
+/// Escape/Backspace as its back key, the letter keys by name ("N", "H"…, for development
+/// shortcuts) or with Control as "Ctrl+Z", "Ctrl+R"…, read from raylib once a frame and queued
+/// into the runtime's input in window pixels (top-left origin). F11 is the window's own key.
 /// </summary>
 public sealed class MouseAndKeys
 {
+    /// <summary>True after a poll in which F11 went down: the window's full-screen switch.</summary>
+    public bool FullscreenKeyPressed { get; private set; }
+
     private Vector2 last;
     private bool held;
     private bool started;
@@ -19,6 +24,7 @@ public sealed class MouseAndKeys
     public void Poll(InputState input, Vector2 pixelScale)
     {
         var p = Raylib.GetMousePosition() * pixelScale;
+        input.PointerHovers = Raylib.IsCursorOnScreen();
         if (!started) { last = p; started = true; }
 
         if (!held && Raylib.IsMouseButtonPressed(MouseButton.Left))
@@ -42,10 +48,24 @@ public sealed class MouseAndKeys
         if (wheel != 0) input.QueueScroll(wheel);
 
         // The key queue keeps presses that were already released by the time the frame looks.
+        FullscreenKeyPressed = false;
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (key is KeyboardKey.Escape or KeyboardKey.Backspace) input.QueueBack();
-            else if (key is >= KeyboardKey.A and <= KeyboardKey.Z) input.QueueKey(((char)key).ToString());
+            // A Control pressed earlier in the same queue counts even if it is already up again
+            // (a quick chord, or one typed by a tool, can go down and up inside one frame).
+            if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+            else if (KeyName(key, control) is { } name) input.QueueKey(name);
+            else if (key is KeyboardKey.Escape or KeyboardKey.Backspace) input.QueueBack();
+            else if (key == KeyboardKey.F11) FullscreenKeyPressed = true;
         }
+    }
+
+    /// <summary>The game's name of a letter key: "R" alone, "Ctrl+R" with Control held; null for other keys.</summary>
+    public static string? KeyName(KeyboardKey key, bool control)
+    {
+        if (key is not (>= KeyboardKey.A and <= KeyboardKey.Z)) return null;
+        var letter = ((char)key).ToString();
+        return control ? "Ctrl+" + letter : letter;
     }
 }

@@ -15,6 +15,9 @@ public interface IInspectHost
 
     /// <summary>The player's data folder, for the save files in "state".</summary>
     string? DataFolder { get; }
+
+    /// <summary>What the window shows now (size, full screen, cursor, title), for "state"; empty without a window.</summary>
+    IReadOnlyDictionary<string, object?> WindowFacts() => new Dictionary<string, object?>();
 }
 
 /// <summary>
@@ -65,7 +68,14 @@ public sealed class InspectCommands
         switch (cmdEl.GetString())
         {
             case "tree": request.Answer(Reply(w => ObjectTree.Write(w, runtime))); break;
-            case "state": request.Answer(Reply(w => GameState.Write(w, runtime, host.DataFolder))); break;
+            case "state":
+                request.Answer(Reply(w =>
+                {
+                    GameState.Write(w, runtime, host.DataFolder);
+                    w.WritePropertyName("window");
+                    JsonValues.Write(w, host.WindowFacts());
+                }));
+                break;
             case "time":
                 request.Answer(Reply(w =>
                 {

@@ -32,6 +32,12 @@ public sealed class InputState
         Camera.Main is { } cam ? cam.ScreenToWorld(PointerPosition) : new Vector3(PointerPosition, 0);
 
     public bool PointerHeld { get; private set; }
+
+    /// <summary>
+    /// Set by a host whose pointer rests somewhere between presses (a mouse inside the window):
+    /// controls under it then show their hover. Off for touch, off while the mouse is outside.
+    /// </summary>
+    public bool PointerHovers { get; set; }
     public bool PointerWentDown { get; private set; }
     public bool PointerWentUp { get; private set; }
 

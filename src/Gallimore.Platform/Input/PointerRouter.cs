@@ -51,5 +51,6 @@ public sealed partial class PointerRouter
         input.PointerPosition = frameEnd;
         if (input.PointerHeld) WorldDrag(input.PointerPosition);
         if (input.ScrollDelta != 0) InterfaceScroll(input.PointerPosition, input.ScrollDelta);
+        UpdateHover(input);
     }
 }

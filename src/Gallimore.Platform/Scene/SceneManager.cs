@@ -41,6 +41,9 @@ public sealed class SceneManager
 
     public IReadOnlyList<string> SceneNames => buildOrder;
 
+    /// <summary>How many scenes have been loaded so far.</summary>
+    public int LoadCount { get; private set; }
+
     public void Register(string name, Action build)
     {
         if (!builders.ContainsKey(name)) buildOrder.Add(name);
@@ -63,6 +66,7 @@ public sealed class SceneManager
         runtime.Objects.DestroySceneObjects();
         ActiveSceneName = name;
         runtime.Objects.Batch(build);
+        LoadCount++;
         SceneLoaded?.Invoke(name);
     }
 

@@ -24,4 +24,13 @@ public sealed class Clock
         Time += dt;
         FrameCount++;
     }
+
+    private float heldDelta;
+
+    /// <summary>While held, the frame's delta reads 0 (a settling pass inside a frame lets no time pass).</summary>
+    internal void HoldStill(bool hold)
+    {
+        if (hold) (heldDelta, DeltaTime) = (DeltaTime, 0);
+        else DeltaTime = heldDelta;
+    }
 }

@@ -5,7 +5,9 @@ namespace Gallimore.Platform.UI;
 
 /// <summary>
 /// What buttons and toggles share: the interactable switch (its own and that of enclosing
-/// <see cref="CanvasGroup"/>s) and the press feedback, a slight shrink while the press is held.
+/// <see cref="CanvasGroup"/>s), the hover feedback (a slight lift while a mouse rests on an
+/// interactable control; none when it is not interactable) and the press feedback, a slight
+/// shrink while the press is held. Both only scale the drawing, never the layout.
 /// The feedback multiplies the current scale by a factor and divides the old factor out again,
 /// so it composes with tweens that animate the same object's scale.
 /// </summary>
@@ -24,6 +26,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale factor while pressed, 0.5 to 1.</summary>
     public float PressedScale { get; set; } = 0.95f;
 
+    /// <summary>Grow a little while the mouse rests on the control.</summary>
+    public bool HoverFeedback { get; set; } = true;
+
+    /// <summary>The most a hover grows the control: this factor, and never more than <see cref="HoverMaxGrowth"/> canvas units.</summary>
+    public const float HoverScale = 1.04f;
+    public const float HoverMaxGrowth = 10f;
+
+    /// <summary>True while the mouse rests on this control (the pointer router sets it).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>True while a press that went down on this element is held and has not become a drag.</summary>
     public bool IsPressed { get; private set; }
 
@@ -36,7 +48,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void Update()
     {
-        var target = IsPressed && PressFeedback && IsInteractable() ? Math.Clamp(PressedScale, 0.5f, 1f) : 1f;
+        var interactable = IsInteractable();
+        var target = IsPressed && PressFeedback && interactable ? Math.Clamp(PressedScale, 0.5f, 1f)
+            : IsHovered && HoverFeedback && interactable ? HoverFactor()
+            : 1f;
         var step = Runtime.Clock.DeltaTime * (1f - Math.Clamp(PressedScale, 0.5f, 1f)) / FeedbackSeconds;
         ApplyFactor(MoveTowards(appliedFactor, target, step));
     }
@@ -44,7 +59,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDisable()
     {
         IsPressed = false;
+        IsHovered = false;
         ApplyFactor(1f);
+    }
+
+    /// <summary>The hover's growth: small on a small button, capped in canvas units on a large card so it never reaches its neighbours.</summary>
+    private float HoverFactor()
+    {
+        var side = GameObject.RectTransform is { } rt ? MathF.Max(rt.Rect.Width, rt.Rect.Height) : 0f;
+        return side <= 0 ? HoverScale : MathF.Min(HoverScale, 1f + HoverMaxGrowth / side);
     }
 
     private void ApplyFactor(float factor)
@@ -63,5 +86,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private static float MoveTowards(float from, float to, float step) =>
         MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;
 
-    public override void Describe(IDictionary<string, object?> fields) => fields["interactable"] = IsInteractable();
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["interactable"] = IsInteractable();
+        if (IsHovered) fields["hovered"] = true;
+    }
 }

@@ -23,6 +23,7 @@ public static class CoreObjects
         }
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
         save.AddComponent<SaveInfoPlayer>();
+        save.AddComponent<SaveWatcher>();
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
         SoundSetup.InstallManager();

@@ -86,7 +86,7 @@ public static class HubScene
         Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
         Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-250, 0), new Vector2(460, 460)), UiArt.Glow, accent.WithAlpha(0.35f));
         Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
-        Ui.Label(card.Transform, "Title", title, 96, Palette.Text, new Vector2(200, 150), new Vector2(520, 120), bold: true);
+        Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
         Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
             () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);

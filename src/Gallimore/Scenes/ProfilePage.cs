@@ -75,7 +75,7 @@ public static class ProfilePage
         var col = Ui.Centered(mode + "Stats", card, new Vector2(x, 0), new Vector2(440, 360));
         var t = col.Transform;
         Ui.Image(Ui.Centered("Art", t, new Vector2(-140, 95), new Vector2(120, 120)), art, Color.White);
-        Ui.Label(t, "Mode", mode, 54, accent, new Vector2(75, 95), new Vector2(270, 80), bold: true, align: TextAlign.Left);
+        Ui.Label(t, "Mode", mode, 54, Palette.Readable(accent, Palette.Panel), new Vector2(75, 95), new Vector2(270, 80), bold: true, align: TextAlign.Left);
         var cupRow = StatRow(t, "Cups", UiArt.Cup, "Cups", cups, new Vector2(0, -20));
         var levelRow = StatRow(t, "Levels", UiArt.Star, "Levels", levels, new Vector2(0, -115));
         return (cupRow, levelRow);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Keys;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -30,23 +31,24 @@ public static class SettingsButton
         var root = Ui.Fill("Popup_Settings", canvas.Transform);
         root.AddComponent<CanvasGroup>();
         Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
-        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(900, 1400));
-        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(900, 1400), Palette.PanelLight);
-        Ui.Label(panel.Transform, "Title", "Settings", 80, Palette.Text, new Vector2(0, 590), new Vector2(800, 110), bold: true);
+        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(900, 1700));
+        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(900, 1700), Palette.PanelLight);
+        Ui.Label(panel.Transform, "Title", "Settings", 80, Palette.Text, new Vector2(0, 740), new Vector2(800, 110), bold: true);
 
         SettingsPopup? popup = null;
         Ui.IconButton(panel.Transform, "Close", UiArt.IconClose, new Vector2(1, 1), new Vector2(-80, -80), 100, Palette.Panel, () => popup?.Hide(true));
 
-        var rows = new SettingsRows(panel.Transform, 450);
+        var rows = new SettingsRows(panel.Transform, 600);
         rows.Section("Sound");
         var music = rows.Switch("Music", "MusicToggle");
         var sound = rows.Switch("Sound effects", "SoundToggle");
         rows.Section("Display");
         var marks = rows.Switch("Colour-blind marks", "ColorblindToggle");
         var fullscreen = rows.Switch("Full screen", "FullscreenToggle");
-        // Room is left under these rows for further sections.
+        rows.Section("Keys");
+        foreach (var (keys, does) in PlayerKeys.Shown) rows.Key(keys, does);
 
-        Ui.Button(panel.Transform, "Done", "Done", new Vector2(0, -570), new Vector2(420, 140), Palette.Tessel, () => popup?.Hide(false));
+        Ui.Button(panel.Transform, "Done", "Done", new Vector2(0, -720), new Vector2(420, 140), Palette.Tessel, () => popup?.Hide(false));
 
         popup = root.AddComponent<SettingsPopup>(p =>
         {
@@ -67,7 +69,7 @@ public static class SettingsButton
 /// <summary>Lays settings out top-down on a panel: section titles and rows with a label and a switch.</summary>
 public sealed class SettingsRows(Transform panel, float top)
 {
-    private const float RowHeight = 130, SectionHeight = 110, Width = 760;
+    private const float RowHeight = 130, KeyRowHeight = 64, SectionHeight = 110, Width = 760;
     private float y = top;
     private bool first = true;
 
@@ -92,5 +94,16 @@ public sealed class SettingsRows(Transform panel, float top)
         go.AddComponent<ButtonSound>();
         y -= RowHeight;
         return toggle;
+    }
+
+    /// <summary>A compact row naming what a key does, with the key on a cap at the right.</summary>
+    public void Key(string keys, string does)
+    {
+        var row = Ui.Centered("Key_" + keys, panel, new Vector2(0, y - KeyRowHeight / 2), new Vector2(Width, KeyRowHeight));
+        Ui.Label(row.Transform, "Does", does, 44, Palette.Text, new Vector2(-190, 0), new Vector2(Width - 380, KeyRowHeight), align: TextAlign.Left);
+        var cap = Ui.Centered("Cap", row.Transform, new Vector2(Width / 2 - 185, 0), new Vector2(370, 54));
+        Ui.Image(cap, UiArt.Pill, Palette.Panel);
+        Ui.Label(cap.Transform, "Keys", keys, 32, Palette.Text, Vector2.Zero, new Vector2(350, 54), bold: true);
+        y -= KeyRowHeight;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rendering;
@@ -103,6 +104,8 @@ public static class TesselScene
         var board = TesselBoard.Build(built.GameManager);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
+        // Ctrl+R: the replay button's path.
+        built.GameManager.AddComponent<LevelKeys>(k => { k.restart = main.Replay; k.boardScreen = MainController.MAIN_SCREEN; });
         return board;
     }
 

@@ -1,6 +1,7 @@
 using Gallimore.Art;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Localisation;
@@ -65,6 +66,13 @@ public static class ThreadleScene
         {
             TutorialData = content.tutorialData,
             ColorblindMarks = Frame.Settings.PlayerSettings.Of(runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
+        });
+        built.GameManager.AddComponent<LevelKeys>(k =>
+        {
+            k.undo = () => manager.gameGrid.UndoLastMove();
+            k.restart = () => manager.gameGrid.ResetBoard();
+            k.busy = () => manager.gameGrid.isPointerActive;
+            k.boardScreen = GameManager.GAME_SCREEN;
         });
         built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
 

@@ -211,7 +211,7 @@ public static class ThreadleScreens
         ((RectTransform)hint.Transform.Find("Label")!).AnchoredPosition = new Vector2(-40, 4);
         var price = Ui.Box("Price", hint.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-62, 0), new Vector2(96, 70));
         Ui.Image(Ui.Centered("CoinIcon", price.Transform, new Vector2(-28, 0), new Vector2(44, 44)), UiArt.Coin, Color.White);
-        var priceText = Ui.Label(price.Transform, "PriceText", "", 38, Palette.Text, new Vector2(20, 0), new Vector2(60, 60), bold: true);
+        var priceText = Ui.Label(price.Transform, "PriceText", "", 38, Palette.Ink, new Vector2(20, 0), new Vector2(60, 60), bold: true);
 
         var previous = Ui.IconButton(root, "PreviousLevelButton", UiArt.IconPrevious, new Vector2(0.5f, 0.5f), new Vector2(-400, 600), 100, Palette.PanelLight, manager.LastLevel);
         previous.GameObject.AddComponent<ControlId>(c => c.id = "previous_level");

@@ -74,7 +74,9 @@ public static class Ui
         {
             var text = Fill("Label", go.Transform);
             text.RectTransform!.OffsetMin = new Vector2(0, 8);
-            text.AddComponent<Text>(t => { t.Value = label; t.FontSize = fontSize; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.25f); });
+            // Light text on the darker faces, dark ink on the bright ones: readable on either.
+            var ink = Palette.TextOn(face);
+            text.AddComponent<Text>(t => { t.Value = label; t.FontSize = fontSize; t.Bold = true; t.Color = ink; t.Shadow = ink == Palette.Text ? new Color(0, 0, 0, 0.25f) : null; });
         }
         return button;
     }
@@ -85,7 +87,7 @@ public static class Ui
         var go = Box(name, parent, anchor, anchor, position, new Vector2(size, size));
         Image(go, UiArt.Circle, face, raycast: true);
         var glyph = Centered("Icon", go.Transform, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
-        Image(glyph, icon, Palette.Text);
+        Image(glyph, icon, Palette.TextOn(face));
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         go.AddComponent<Services.Sound.ButtonSound>();

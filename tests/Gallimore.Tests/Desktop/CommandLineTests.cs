@@ -20,19 +20,19 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/g", "--size", "720x1280", "--fullscreen", "--log", "--scene", "Hub",
             "--screenshot", "out.png", "--after", "1.5", "--frames", "30", "--inspect", "0", "--dev", "--bench-frames", "600",
-            "--audio-capture", "out.wav",
+            "--bench-json", "b.json", "--audio-capture", "a.wav",
         });
         var joined = CommandLineParser.Parse(new[]
         {
             "--data-dir=/tmp/g", "--size=720X1280", "--fullscreen", "--log", "--scene=Hub",
             "--screenshot=out.png", "--after=1.5", "--frames=30", "--inspect=0", "--dev", "--bench-frames=600",
-            "--audio-capture=out.wav",
+            "--bench-json=b.json", "--audio-capture=a.wav",
         });
         var expected = new CommandLine
         {
             DataDir = "/tmp/g", Width = 720, Height = 1280, Fullscreen = true, Log = true, Scene = "Hub",
             ScreenshotPath = "out.png", ScreenshotAfter = 1.5, Frames = 30, InspectPort = 0, Dev = true, BenchFrames = 600,
-            AudioCapture = "out.wav",
+            BenchJson = "b.json", AudioCapture = "a.wav",
         };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
@@ -41,7 +41,20 @@ public class CommandLineTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
+    [InlineData("-?")]
     public void Help_is_asked_for(string flag) => Assert.True(CommandLineParser.Parse(new[] { flag }).Options!.Help);
+
+    [Fact]
+    public void The_version_is_asked_for_and_printed_as_the_game_knows_it()
+    {
+        Assert.True(CommandLineParser.Parse(new[] { "--version" }).Options!.Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", CommandLineParser.VersionText);
+    }
+
+    [Theory]
+    [InlineData("@args.txt")]
+    [InlineData("--fullscreen=no")]
+    public void Arguments_are_taken_as_they_stand(string arg) => Assert.False(CommandLineParser.Parse(new[] { arg }).Ok);
 
     [Theory]
     [InlineData(new[] { "--wat" }, "unknown option '--wat'")]
@@ -67,6 +80,7 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "" }, "--scene needs a scene name")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--log=yes" }, "--log takes no value")]
+    [InlineData(new[] { "--bench-json", "b.json" }, "--bench-json only goes with --bench-frames")]
     public void Bad_arguments_are_refused_with_a_message(string[] args, string message)
     {
         var r = CommandLineParser.Parse(args);
@@ -78,7 +92,8 @@ public class CommandLineTests
     [Fact]
     public void The_help_text_names_every_option()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--dev", "--bench-frames", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--dev", "--bench-frames", "--bench-json", "--audio-capture", "--help", "--version" })
             Assert.Contains(flag, CommandLineParser.HelpText);
+        Assert.Contains("Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.", CommandLineParser.HelpText);
     }
 }

@@ -144,6 +144,65 @@ public class LifecycleTests
     }
 }
 
+public class SceneSettleTests
+{
+    private sealed class Stepper : Component
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add($"Update dt={Runtime.Clock.DeltaTime:0.###}");
+    }
+
+    public enum HowLoaded { Async, FromAnUpdate }
+
+    private sealed class Loader : Component
+    {
+        public string? next;
+        protected internal override void Update()
+        {
+            if (next == null) return;
+            Runtime.Scenes.LoadScene(next);
+            next = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(HowLoaded.Async)]
+    [InlineData(HowLoaded.FromAnUpdate)]
+    public void A_scene_built_during_a_frame_is_started_and_updated_once_before_that_frame_is_drawn(HowLoaded how)
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        Stepper? fresh = null, survivor = null;
+        Loader? loader = null;
+        rt.Scenes.Register("A", () =>
+        {
+            var keep = new GameObject("survivor");
+            GameObject.DontDestroyOnLoad(keep);
+            survivor = keep.AddComponent<Stepper>();
+            loader = keep.AddComponent<Loader>();
+        });
+        rt.Scenes.Register("B", () => fresh = new GameObject("fresh").AddComponent<Stepper>());
+        host.LoadScene("A");
+        host.Frames(2);
+        var survivorCalls = survivor!.Calls.Count;
+
+        if (how == HowLoaded.Async) rt.Scenes.LoadSceneAsync("B");
+        else loader!.next = "B";
+        while (rt.Scenes.ActiveSceneName != "B") host.Frame();
+
+        // The frame that built it is the one drawn first: by its end the scene has started and
+        // been stepped once, with no time passing; the survivor was stepped once, as every frame.
+        Assert.Equal(new[] { "Start", "Update dt=0" }, fresh!.Calls);
+        Assert.Equal(1f / 60f, rt.Clock.DeltaTime, 5);
+        var framesToLoad = how == HowLoaded.Async ? 2 : 1;
+        Assert.Equal(survivorCalls + framesToLoad, survivor.Calls.Count);
+        host.Frame();
+        Assert.Equal("Update dt=0.017", fresh.Calls[^1]);
+        Assert.Equal(3, fresh.Calls.Count);
+    }
+}
+
 public class TemplateTests
 {
     private sealed class Probe : Component

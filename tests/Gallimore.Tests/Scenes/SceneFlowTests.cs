@@ -52,6 +52,23 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_hub_s_first_frame_after_loading_is_already_settled()
+    {
+        host.LoadScene(GameBootstrap.FirstScene);
+        while (Scene != HubScene.Name) host.Frame();
+        // The frame that opened the hub: one tab raised and labelled, the first page in place.
+        var tabs = host.Runtime.Objects.FindAll<Gallimore.Frame.Hub.BotButton>().ToList();
+        Assert.Equal(4, tabs.Count);
+        Assert.Equal(new[] { true, false, false, false }, tabs.Select(t => t.nameText!.GameObject.ActiveSelf));
+        Assert.Equal(tabs[0].lineY + Gallimore.Frame.Hub.BotButton.RaiseBy, tabs[0].GameObject.RectTransform!.AnchoredPosition.Y, 3);
+        var pages = Find("Pages").GetComponent<PageScroller>()!;
+        Assert.Equal(0, pages.CurrentPage);
+        var before = UiGeometry.ScreenRect(Find("TesselEntry"));
+        host.RunFor(1f);
+        Assert.Equal(before, UiGeometry.ScreenRect(Find("TesselEntry")));
+    }
+
+    [Fact]
     public void Tabs_page_through_the_hub()
     {
         host.LoadScene(HubScene.Name);

@@ -57,10 +57,10 @@ internal sealed class BoardHarness : IDisposable
 
     public Vector2 Pixel(Vector3 world) => Camera.WorldToScreen(world);
 
-    /// <summary>Presses on the piece's anchor tile, where it is drawn.</summary>
-    public Vector2 Press(Piece piece)
+    /// <summary>Presses on the piece's anchor tile, where it is drawn (or that many pixels off its centre).</summary>
+    public Vector2 Press(Piece piece, Vector2 offset = default)
     {
-        var at = Pixel(piece.tileCenter!.Transform.Position);
+        var at = Pixel(piece.tileCenter!.Transform.Position) + offset;
         Host.PointerDown(at);
         return at;
     }

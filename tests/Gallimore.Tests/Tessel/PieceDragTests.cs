@@ -16,17 +16,27 @@ public class PieceDragTests : IDisposable
 
     public PieceDragTests() => board.Load(Positions, Pieces);
 
-    public void Dispose() => board.Dispose();
-
-    [Fact]
-    public void A_piece_picked_from_the_tray_grows_rises_above_the_finger_and_follows_it()
+    public void Dispose()
     {
+        board.Dispose();
+        PieceLift.Reset();
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(PieceLift.Touch)]
+    public void A_piece_picked_from_the_tray_grows_lifts_by_the_setting_and_follows_the_pointer(float lift)
+    {
+        PieceLift.Height = lift;
         var piece = board.Piece(1);
         Assert.Equal(0.5f, piece.Transform.LocalScale.X);
         Assert.True(piece.shadows!.ActiveSelf);
         var lowest = piece.tiles.Min(t => t.Transform.Position.Y);
-        var press = board.Press(piece);
+        // Grabbed off the tile's centre, so a lift that ignored the grab point would show.
+        var press = board.Press(piece, new Vector2(9, -7));
         var touch = board.Camera.ScreenToWorld(press);
+        var grabbedTile = piece.tileCenter!;
+        var grabOffset = (touch - grabbedTile.Transform.Position) / piece.Transform.LocalScale.X;
 
         Assert.Equal(Piece.Status.Dragging, piece.status);
         Assert.Same(board.Layers.dragRegion, piece.Transform.Parent);
@@ -35,18 +45,41 @@ public class PieceDragTests : IDisposable
 
         board.Host.RunFor(Piece.LIFT_TIME + 0.02f);
         Assert.Equal(1f, piece.Transform.LocalScale.X, 4);
-        var lift = piece.beginPosition + piece.upDelta;
-        Assert.Equal(lift.X, piece.Transform.Position.X, 4);
-        Assert.Equal(lift.Y, piece.Transform.Position.Y, 4);
-        // Measured at the moment of the press, the lowest tile was to rise to 1.3 above the finger.
-        Assert.Equal(touch.Y + Piece.LIFT_HEIGHT - lowest, piece.upDelta.Y, 4);
-        Assert.Equal(0f, piece.upDelta.X);
+        var liftedTo = piece.beginPosition + piece.upDelta;
+        Assert.Equal(liftedTo.X, piece.Transform.Position.X, 4);
+        Assert.Equal(liftedTo.Y, piece.Transform.Position.Y, 4);
+        if (lift == 0)
+        {
+            // The grabbed point of the grown piece is still under the pointer.
+            var grabbed = grabbedTile.Transform.Position + grabOffset;
+            Assert.Equal(touch.X, grabbed.X, 3);
+            Assert.Equal(touch.Y, grabbed.Y, 3);
+        }
+        else
+        {
+            // Measured at the moment of the press, the lowest tile was to rise to the lift above the finger.
+            Assert.Equal(touch.Y + lift - lowest, piece.upDelta.Y, 4);
+            Assert.Equal(0f, piece.upDelta.X);
+        }
 
         var moved = press + new Vector2(-60, -25);
         board.Host.PointerMove(moved);
-        var expected = lift + (board.Camera.ScreenToWorld(moved) - touch);
+        var expected = liftedTo + (board.Camera.ScreenToWorld(moved) - touch);
         Assert.Equal(expected.X, piece.Transform.Position.X, 4);
         Assert.Equal(expected.Y, piece.Transform.Position.Y, 4);
+    }
+
+    [Theory]
+    [InlineData("{\"piece_lift\": 1.3}", 1.3f, null)]
+    [InlineData("{\"piece_lift\": 0}", 0f, null)]
+    [InlineData("{}", 0f, null)]
+    [InlineData("{\"piece_lift\": \"high\"}", 0f, "\"piece_lift\" in 'settings.json' is \"high\"")]
+    [InlineData("{\"piece_lift\": -2}", 0f, "\"piece_lift\" in 'settings.json' is -2")]
+    [InlineData("not json", 0f, null)]
+    public void The_lift_comes_from_the_settings_and_falls_back_to_none(string settings, float expected, string? error)
+    {
+        if (error != null) LoggedErrors.Expect(error);
+        Assert.Equal(expected, PieceLift.Parse(settings), 4);
     }
 
     [Fact]

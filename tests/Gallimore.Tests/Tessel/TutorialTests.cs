@@ -91,6 +91,40 @@ public class TutorialTests : IDisposable
         Assert.False(Region.touching);
     }
 
+    public enum WrongMove { AnotherPiece, DroppedOffItsOutline }
+
+    [Theory]
+    [InlineData(WrongMove.AnotherPiece)]
+    [InlineData(WrongMove.DroppedOffItsOutline)]
+    public void A_wrong_move_replays_the_hand_s_demonstration_at_once(WrongMove wrong)
+    {
+        var step = Region.tutorialData[0];
+        // Let the hand get somewhere in its round: on its way, far from the piece.
+        board.Host.RunFor(1.2f);
+        Assert.NotEqual(step.head, Hand.At);
+
+        if (wrong == WrongMove.AnotherPiece)
+        {
+            board.Press(board.Piece(1));
+            Assert.Equal(Piece.Status.OnBottom, board.Piece(1).status);
+        }
+        else
+        {
+            var at = board.DragOver(board.Piece(0), board.SlotWorld(1, 1));
+            board.Host.PointerUp(at);
+        }
+
+        // In the very frame of the mistake: back on the step's piece, pressing, and off already
+        // (at most one frame of travel from the piece).
+        Assert.Equal(1, Region.DemonstrationReplays);
+        Assert.True(Hand.Shown);
+        Assert.True(Hand.Pressing);
+        Assert.InRange(Vector2.Distance(step.head, Hand.At), 0f, TileRegion.HAND_SPEED * board.Host.Step + 1e-4f);
+        board.Host.RunFor(0.1f);
+        Assert.NotEqual(step.head, Hand.At);
+        Assert.True(Vector2.Distance(Hand.At, step.tail) < Vector2.Distance(step.head, step.tail));
+    }
+
     [Fact]
     public void Each_piece_placed_on_its_outline_moves_the_tutorial_on_and_the_last_ends_it()
     {

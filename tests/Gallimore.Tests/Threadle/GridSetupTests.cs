@@ -47,6 +47,19 @@ public sealed class GridSetupTests : IDisposable
     }
 
     [Fact]
+    public void Only_block_cells_show_a_block_and_only_blank_cells_lose_their_floor()
+    {
+        f.Load(3, 3, "0,0 0,1 0,2 1,2 2,2", "000/010/020");
+        // X block, o open floor, space blank.
+        var kinds = string.Join("/", Enumerable.Range(0, 3).Select(r => string.Concat(Enumerable.Range(0, 3).Select(c =>
+        {
+            var cell = f.CellObject($"{r},{c}");
+            return cell.block.Enabled ? 'X' : cell.background.Enabled ? 'o' : ' ';
+        }))));
+        Assert.Equal("ooo/oXo/o o", kinds);
+    }
+
+    [Fact]
     public void A_blank_in_the_middle_gives_its_neighbours_a_border_on_that_side()
     {
         f.Load(3, 3, "0,0 0,1 0,2 1,2 2,2", "000/020/000");
@@ -165,6 +178,7 @@ public sealed class GridSetupTests : IDisposable
         Assert.Empty(f.Grid.GetGridOnBoard());
         Assert.False(f.Grid.boxCollider!.Enabled);
         Assert.Contains(f.Log.Messages(LogLevel.Error), m => m.Contains("broken.txt"));
+        Assert.False(f.Grid.CheckLevelComplete());
         f.Grid.ShowHint();
         f.Grid.ResetBoard();
         f.Grid.UndoLastMove();

@@ -11,7 +11,7 @@ public sealed class LineStateTests
         line.lineSegments.Add(new LineCell(0, 0, 0) { isEnd = true, isEndConnected = firstJoined });
         line.lineSegments.Add(new LineCell(0, drawn + 1, 0) { isEnd = true, isEndConnected = secondJoined });
         for (var c = 1; c <= drawn; c++) line.InsertLineSegment(c, new LineCell(0, c, 0));
-        line.HasChanged();
+        Assert.Equal(drawn > 0, line.HasChanged());
         return line;
     }
 
@@ -35,5 +35,18 @@ public sealed class LineStateTests
         Assert.False(second.isEndConnected);
         Assert.Equal(drawn > 0, line.HasChanged());
         Assert.False(line.HasChanged());
+    }
+
+    [Theory]
+    [InlineData(1, 0, "0,0 0,1 0,2 0,3")]
+    [InlineData(1, 1, "0,0 0,2 0,3")]
+    [InlineData(1, 2, "0,0 0,3")]
+    [InlineData(3, 5, "0,0 0,1 0,2")]      // runs out at the end of the list
+    [InlineData(4, 2, "0,0 0,1 0,2 0,3")]  // starts past it: nothing to remove
+    public void A_range_removal_stops_where_the_list_ends(int start, int length, string left)
+    {
+        var line = Line(2, true, false);
+        line.RemoveLineSegmentRange(start, length);
+        Assert.Equal(left, string.Join(" ", line.lineSegments.Select(s => $"{s.cellPos.row},{s.cellPos.col}")));
     }
 }

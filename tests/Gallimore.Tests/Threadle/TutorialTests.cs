@@ -20,7 +20,7 @@ public sealed class TutorialTests : IDisposable
     private GameGrid G => f.Grid;
 
     [Fact]
-    public void A_press_anywhere_but_the_steps_first_cell_does_nothing()
+    public void A_press_anywhere_but_the_steps_first_cell_draws_nothing()
     {
         f.Press("0,4");
         Assert.Equal(DrawState.None, G.drawState);
@@ -60,9 +60,36 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal("0,0 0,4", f.Line(0));
         Assert.Equal(0, f.Moves);
         Assert.Equal(0, G.currentIndexCelPosTutorial);
-        f.Host.RunFor(0.3f);
         Assert.True(G.handleTutorial.ActiveSelf, "the hand shows the same step again");
-        Assert.Equal(G.HandPosition(new CellPos(0, 0)), G.handleTutorial.Transform.Position);
+    }
+
+    public enum WrongMove { PressOnAnotherCell, PathThatStrays, PathTooShort }
+
+    [Theory]
+    [InlineData(WrongMove.PressOnAnotherCell)]
+    [InlineData(WrongMove.PathThatStrays)]
+    [InlineData(WrongMove.PathTooShort)]
+    public void A_wrong_move_replays_the_hand_s_demonstration_at_once(WrongMove wrong)
+    {
+        var first = G.HandPosition(new CellPos(0, 0));
+        // Let the hand get somewhere in its round first.
+        f.Host.RunFor(1.2f);
+        switch (wrong)
+        {
+            case WrongMove.PressOnAnotherCell: f.Press("2,2"); break;
+            case WrongMove.PathThatStrays: f.Stroke("0,0 0,1 1,1"); break;
+            case WrongMove.PathTooShort: f.Stroke("0,0 0,1 0,2"); break;
+        }
+
+        // In the frame of the mistake: shown on the step's first cell, pressing, and off already
+        // (at most one frame of travel).
+        Assert.Equal(1, G.DemonstrationReplays);
+        var hand = G.handleTutorial!;
+        Assert.True(hand.ActiveSelf);
+        Assert.True(hand.GetComponentsInChildren<Gallimore.Platform.Rendering.SpriteRenderer>(true).ElementAt(1).Enabled, "pressing");
+        Assert.InRange(System.Numerics.Vector3.Distance(first, hand.Transform.Position), 0f, GameGrid.HAND_SPEED * f.Host.Step + 1e-4f);
+        f.Host.RunFor(0.1f);
+        Assert.NotEqual(first, hand.Transform.Position);
     }
 
     [Fact]
@@ -148,5 +175,28 @@ public sealed class TutorialTests : IDisposable
         f.Host.RunFor(0.5f);
         Assert.True(hand.ActiveSelf);
         Assert.Equal(G.HandPosition(new CellPos(0, 0)), hand.Transform.Position);
+    }
+}
+
+/// <summary>Tutorial steps the board cannot take: the level is played without the tutorial, and the log says why.</summary>
+public sealed class BrokenTutorialTests
+{
+    private const string Lines = "0,0 0,1 0,2 0,3 0,4; 1,0 2,0 3,0 4,0 4,1 4,2 4,3 4,4; 1,1 1,2 1,3 1,4 2,4 3,4 3,3 3,2 3,1 2,1 2,2 2,3";
+
+    [Theory]
+    [InlineData("0,0 0,1 0,2 0,3 0,5", "has step 1 leave the 5 × 5 board at 0_5")]
+    [InlineData("9,9 9,8", "has step 1 leave the 5 × 5 board at 9_9")]
+    [InlineData("-1,0 0,0", "has step 1 leave the 5 × 5 board at -1_0")]
+    [InlineData("0,0 0,2", "has step 1 jump from 0_0 to 0_2")]
+    [InlineData("0,0", "has a step 1 of fewer than two cells")]
+    public void A_step_off_the_board_or_with_a_gap_turns_the_tutorial_off(string step, string fault)
+    {
+        LoggedErrors.Expect("[GameGrid] The tutorial of level 'test.txt' " + fault + "; the level is played without it");
+        var steps = new List<TutorialData> { new() { cellPos = BoardFixture.Path(step) } };
+        using var f = new BoardFixture(tutorial: true, steps: steps);
+        f.Load(5, 5, Lines);
+        Assert.False(f.Grid.tutorial);
+        f.Stroke("0,0 0,1 0,2 0,3 0,4"); // the board takes any path, as without a tutorial
+        Assert.Equal(1, f.Moves);
     }
 }

@@ -56,7 +56,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             screen.GameObject.SetActive(true);
             screen.Hide(false, true);
         }
-        Show(homeScreenId, false, false);
+        // The scene opens on its home screen already in place: its first frame is a finished
+        // screen, not one sliding in over an empty backdrop.
+        Show(homeScreenId, false, true);
     }
 
     protected override void Update()

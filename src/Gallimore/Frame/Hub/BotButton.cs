@@ -41,6 +41,17 @@ public sealed class BotButton : Component
         }
     }
 
+    /// <summary>Selects the tab at once: raised and labelled, with nothing left to animate.</summary>
+    public void ActiveAtOnce()
+    {
+        if (nameText != null) nameText.GameObject.SetActive(true);
+        var rect = GameObject.RectTransform!;
+        Runtime.Tweens.Kill(rect);
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = lineY + RaiseBy };
+        if (GetComponent<CanvasGroup>() is { } group) group.Alpha = 1;
+        if (animContainer != null) animContainer.Transform.LocalScale = Vector3.One;
+    }
+
     /// <summary>Selects the tab without the fade and the pop.</summary>
     public void ActiveButton() => Raise();
 

@@ -17,4 +17,16 @@ public sealed class ButtonController : Component
         if (focus != null) focus.Transform.TweenMoveX(buttons[index].Transform.Position.X, 0.2f);
         foreach (var b in buttons) b.ResetButton();
     }
+
+    /// <summary>As <see cref="Focus"/>, with the marker put in place rather than sliding there.</summary>
+    public void FocusAtOnce(int index)
+    {
+        if (index < 0 || index >= buttons.Count) return;
+        if (focus != null)
+        {
+            Runtime.Tweens.Kill(focus.Transform);
+            focus.Transform.Position = focus.Transform.Position with { X = buttons[index].Transform.Position.X };
+        }
+        foreach (var b in buttons) b.ResetButton();
+    }
 }

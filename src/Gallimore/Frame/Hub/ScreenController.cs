@@ -15,8 +15,20 @@ public sealed class ScreenController : SingletonComponent<ScreenController>
 
     protected override void Start()
     {
-        Invoke("ShowFirstPage", 0.05f, () => Show(0));
+        // The hub opens settled on its first page: no frame shows every tab lit or a page
+        // sliding in.
+        ShowAtOnce(0);
         if (pageScroller != null) pageScroller.PageChanged += OnPageSwiped;
+    }
+
+    /// <summary>Page <paramref name="index"/> and its tab, in place at once, without animation.</summary>
+    public void ShowAtOnce(int index)
+    {
+        if (index < 0 || index >= listButton.Count) return;
+        selected = index;
+        pageScroller?.GoToPage(index, animate: false);
+        buttonController?.FocusAtOnce(index);
+        listButton[index].ActiveAtOnce();
     }
 
     /// <summary>Scrolls to page <paramref name="index"/> and plays its tab's selection.</summary>

@@ -53,18 +53,55 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     public void Save()
     {
         if (saveables == null) return;
+        Write(BuildDocument());
+    }
+
+    /// <summary>
+    /// Writes the file only when what the saveables would write differs from the last write of
+    /// this run: the cheap check the game runs every half second so that whatever the player
+    /// earned reaches the disk at once, without rewriting an unchanged file.
+    /// </summary>
+    public bool SaveIfChanged()
+    {
+        if (saveables == null || writeBlocked || Files == null) return false;
+        var text = BuildDocument();
+        if (lastWritten == null)
+        {
+            // The first look only notes what the file stands for (the loaded or the default
+            // state); a file is written once something actually changes.
+            lastWritten = text;
+            return false;
+        }
+        if (text == lastWritten) return false;
+        Write(text);
+        return true;
+    }
+
+    private string BuildDocument()
+    {
         var document = new OrderedDictionary<string, object>();
-        foreach (var saveable in saveables)
+        foreach (var saveable in saveables!)
         {
             // A repeated id comes from a copy registered after the original (a reloaded scene);
             // the original's member is kept rather than losing the whole write.
             if (document.ContainsKey(saveable.SaveId))
             {
-                Log.Error($"{LogTag} Two saveables share the save id {saveable.SaveId}; the later one is not written");
+                if (reportedDuplicates.Add(saveable.SaveId))
+                    Log.Error($"{LogTag} Two saveables share the save id {saveable.SaveId}; the later one is not written");
                 continue;
             }
             document.Add(saveable.SaveId, saveable.Save());
         }
+        return JsonWriter.ConvertToJsonString(document, false);
+    }
+
+    private readonly HashSet<string> reportedDuplicates = new(StringComparer.Ordinal);
+
+    // The text of this run's last successful write, so an unchanged file is not written again.
+    private string? lastWritten;
+
+    private void Write(string text)
+    {
         if (writeBlocked)
         {
             Log.Error($"{LogTag} {SaveFilePath} is damaged and still in place; not overwriting it");
@@ -77,7 +114,9 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         }
         try
         {
-            Files.WriteAllText(SaveFilePath, JsonWriter.ConvertToJsonString(document, false));
+            Files.WriteAllText(SaveFilePath, text);
+            lastWritten = text;
+            Log.Info($"{LogTag} Saved {SaveFilePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

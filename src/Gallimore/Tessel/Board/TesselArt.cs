@@ -155,41 +155,14 @@ public static class TesselArt
         return c.ToSprite("tessel_marker", PIXELS_PER_UNIT);
     });
 
-    /// <summary>Pixel of the fingertip in the hand sprites (x, y from the top left); the hand points there.</summary>
-    public static readonly Vector2 HandTip = new(60, 16);
+    // The shared tutorial hand, as tall on the board as the tiles are wide and a half.
+    private const float HandPixelsPerUnit = TutorialHand.Size / 1.46f;
 
-    /// <summary>The tutorial hand, open: a pointing hand whose fingertip is at <see cref="HandTip"/>.</summary>
-    public static Sprite HandOpen => Get("tessel_hand_open", () => DrawHand(pressed: false, "tessel_hand_open"));
+    /// <summary>The tutorial hand, open; its pivot is the fingertip.</summary>
+    public static Sprite HandOpen => TutorialHand.Get(pressing: false, HandPixelsPerUnit);
 
-    /// <summary>The tutorial hand pressing: the finger bent down onto the tip, with a tap ring.</summary>
-    public static Sprite HandPress => Get("tessel_hand_press", () => DrawHand(pressed: true, "tessel_hand_press"));
-
-    private static Sprite DrawHand(bool pressed, string name)
-    {
-        const int w = 128, h = 168;
-        var c = new PixelCanvas(w, h);
-        var tip = HandTip;
-        var fingerTop = pressed ? tip.Y + 10 : tip.Y;
-        var skin = Hex("#FFE2C8");
-        var line = Hex("#3A2A40");
-        if (pressed) c.Stroke(new CircleShape(tip.X, tip.Y, 13), 4, new Color(1, 1, 1, 0.85f));
-        Shape finger = new CapsuleShape(new Vector2(tip.X, fingerTop + 8), new Vector2(tip.X, 92), 24);
-        Shape palm = new RoundedRectShape(tip.X - 14, 74, 62, 66, 22);
-        Shape knuckles = new CapsuleShape(new Vector2(tip.X + 18, 84), new Vector2(tip.X + 42, 88), 22)
-            .Union(new CapsuleShape(new Vector2(tip.X + 14, 96), new Vector2(tip.X + 40, 100), 22));
-        Shape thumb = new CapsuleShape(new Vector2(tip.X - 6, 112), new Vector2(tip.X - 28, pressed ? 98 : 92), 20);
-        Shape cuff = new RoundedRectShape(tip.X - 10, 136, 56, 24, 8);
-        var hand = finger.Union(palm).Union(knuckles).Union(thumb);
-        c.Shadow(hand.Union(cuff).Offset(4, 6), 6, new Color(0, 0, 0.1f, 0.35f));
-        c.Fill(hand.Inflate(3.5f), line);
-        c.Fill(cuff.Inflate(3.5f), line);
-        c.FillVertical(hand, skin, Hex("#F4C3A0"), 0, h);
-        c.Fill(new CapsuleShape(new Vector2(tip.X - 4, fingerTop + 12), new Vector2(tip.X - 4, 60), 6), new Color(1, 1, 1, 0.45f));
-        c.Stroke(new CapsuleShape(new Vector2(tip.X + 18, 84), new Vector2(tip.X + 42, 88), 22), 2, new Color(0.23f, 0.16f, 0.25f, 0.45f));
-        c.FillVertical(cuff, Palette.Teal, Shade(Palette.Teal, 0.75f), 136, 160);
-        var ppu = PIXELS_PER_UNIT * 1.15f;
-        return new Sprite(name, w, h, c.ToRgba(), ppu, tip.X / w, 1f - tip.Y / h);
-    }
+    /// <summary>The tutorial hand pressing: the finger down onto the tip, with a tap ring.</summary>
+    public static Sprite HandPress => TutorialHand.Get(pressing: true, HandPixelsPerUnit);
 
     /// <summary>The part of a shape that lies inside another.</summary>
     private sealed class Within(Shape shape, Shape clip) : Shape

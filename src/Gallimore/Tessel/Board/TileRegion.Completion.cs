@@ -65,6 +65,7 @@ public sealed partial class TileRegion
         fields["covered"] = slots.Values.Count(s => s.hasCover);
         fields["complete"] = IsComplete;
         fields["tutorial"] = tutorial;
+        fields["tutorialReplays"] = DemonstrationReplays;
     }
 
     /// <summary>The tiles of every placed piece, piece by piece in piece order, each piece's tiles in order.</summary>

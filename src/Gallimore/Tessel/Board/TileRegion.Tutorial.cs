@@ -110,12 +110,14 @@ public sealed partial class TileRegion
                 SetOutlineShown(currentTutorialIndex, false);
                 currentTutorialIndex++;
                 SetOutlineShown(currentTutorialIndex, true);
+                ActiveHandle();
             }
-            ActiveHandle();
+            else ReplayDemonstration();
         }
         else if (currentTutorialIndex == pieces.Count - 1)
         {
-            ActiveHandle();
+            if (nextTutorial) ActiveHandle();
+            else ReplayDemonstration();
         }
     }
 
@@ -132,6 +134,26 @@ public sealed partial class TileRegion
         ResetHandle();
         handleTutorial?.SetActive(true);
         Invoke(nameof(SetMoving), 0.7f, SetMoving);
+    }
+
+    /// <summary>How often a wrong move has had the hand show its step again.</summary>
+    public int DemonstrationReplays { get; private set; }
+
+    /// <summary>
+    /// After a wrong move (another piece taken, the piece dropped off its outline): the hand
+    /// shows the current step again at once, pressing on the piece and travelling, whatever it
+    /// was doing.
+    /// </summary>
+    public void ReplayDemonstration()
+    {
+        if (!tutorial || handleTutorial == null || currentTutorialIndex >= tutorialData.Count) return;
+        foreach (var pending in new[] { nameof(Touch), nameof(Drop), nameof(HideHandle), nameof(ActiveHandle), nameof(SetMoving) }) CancelInvoke(pending);
+        touching = false;
+        ResetHandle();
+        handleTutorial.SetActive(true);
+        Touch();
+        moving = true;
+        DemonstrationReplays++;
     }
 
     /// <summary>Puts the hand on the current step's piece.</summary>

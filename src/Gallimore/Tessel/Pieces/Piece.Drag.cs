@@ -21,8 +21,6 @@ public sealed partial class Piece
     /// <summary>Seconds a picked piece takes to grow to full size and rise.</summary>
     public const float LIFT_TIME = 0.06f;
 
-    /// <summary>How far above the finger the lowest tile is lifted, world units.</summary>
-    public const float LIFT_HEIGHT = 1.3f;
 
     public const float SPEED_TO_BOARD = 10f;
     public const float SPEED_SCALE_HOME = 4f;
@@ -39,7 +37,12 @@ public sealed partial class Piece
         var region = Region;
         if (region is { tutorial: true })
         {
-            if (!region.CheckIdPiece(id)) return;
+            if (!region.CheckIdPiece(id))
+            {
+                // Not this step's piece: the hand shows again, at once, which one to take.
+                region.ReplayDemonstration();
+                return;
+            }
             region.HideHandle();
             region.touching = true;
         }
@@ -47,7 +50,7 @@ public sealed partial class Piece
         SetSortingOrder(SORT_DRAGGING);
         beginPosition = Transform.Position;
         beginTouchPosition = e.WorldPosition;
-        upDelta = GetUpDelta();
+        upDelta = GetUpDelta(PieceLift.Height);
         Transform.TweenScale(1f, LIFT_TIME);
         Transform.TweenMove(beginPosition + upDelta, LIFT_TIME);
         if (Layers?.dragRegion is { } drag) Transform.SetParent(drag);
@@ -60,12 +63,23 @@ public sealed partial class Piece
         Sounds.Play("select_piece");
     }
 
-    /// <summary>The lift: straight up, so that the lowest tile centre ends 1.3 units above the touch.</summary>
-    public Vector3 GetUpDelta()
+    /// <summary>
+    /// Where the piece goes when picked, from where it was. With no lift, the point under the
+    /// pointer stays under it while the piece grows to full size (a mouse sees what it holds);
+    /// with a lift, the piece rises straight up until its lowest tile centre is
+    /// <paramref name="lift"/> units above the touch (a finger would hide it).
+    /// </summary>
+    public Vector3 GetUpDelta(float lift)
     {
+        if (lift <= 0)
+        {
+            var grown = Transform.LocalScale.X is > 1e-4f and var s ? 1f / s : 1f;
+            var grab = beginTouchPosition - beginPosition;
+            return new Vector3(grab.X, grab.Y, 0) * (1f - grown);
+        }
         var lowest = float.MaxValue;
         foreach (var tile in tiles) lowest = MathF.Min(lowest, tile.Transform.Position.Y);
-        return Vector3.UnitY * (beginTouchPosition.Y + LIFT_HEIGHT - lowest);
+        return Vector3.UnitY * (beginTouchPosition.Y + lift - lowest);
     }
 
     /// <summary>The touch moved (called every frame while held): the piece follows it and the board looks for a landing.</summary>

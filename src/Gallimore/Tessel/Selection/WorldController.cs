@@ -55,8 +55,10 @@ public sealed class WorldController : BaseController
                 backButton?.SetActive(true);
                 if (headerText != null)
                 {
+                    // The scene opens with its title in place; coming back to the worlds swaps it in.
                     headerText.Value = "";
-                    TextSwap.Swap(headerText, "TESSEL");
+                    if (fromScreenId.Length == 0) headerText.Value = "TESSEL";
+                    else TextSwap.Swap(headerText, "TESSEL");
                 }
                 foreach (var world in listWorld) world.Init();
                 break;

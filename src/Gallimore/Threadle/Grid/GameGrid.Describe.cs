@@ -11,6 +11,7 @@ public sealed partial class GameGrid
         fields["numMoves"] = currentLevelSaveData?.numMoves ?? 0;
         fields["completed"] = IsLevelCompleted;
         fields["tutorial"] = tutorial;
+        fields["tutorialReplays"] = DemonstrationReplays;
         fields["tutorialStep"] = currentIndexCelPosTutorial;
         fields["drawState"] = drawState.ToString();
         fields["activeLineIndex"] = activeLineIndex;

@@ -28,7 +28,13 @@ public sealed partial class GameGrid
     private bool TutorialPressGate(Vector3 world)
     {
         var step = CurrentTutorialStep;
-        if (step == null || step.cellPos.Count == 0 || !GetCellPos(world, out var pressed) || !pressed.Equals(step.cellPos[0])) return false;
+        if (step == null || step.cellPos.Count == 0 || !GetCellPos(world, out var pressed)) return false;
+        if (!pressed.Equals(step.cellPos[0]))
+        {
+            // A press anywhere else on the board: show again, at once, where to start.
+            ReplayDemonstration();
+            return false;
+        }
         step.check = true;
         HideHandle();
         touching = true;
@@ -61,17 +67,32 @@ public sealed partial class GameGrid
             CurrentTutorialStep!.check = false;
             currentIndexCelPosTutorial++;
         }
-        else UndoLastMove();
+        else
+        {
+            UndoLastMove();
+            wrongMove = true;
+        }
         rules.checkCellPos = null;
         return passed;
     }
+
+    // A path drawn against the step in the press now ending.
+    private bool wrongMove;
+
+    /// <summary>How often a wrong move has had the hand show its step again.</summary>
+    public int DemonstrationReplays { get; private set; }
 
     // Every release of a press the tutorial accepted.
     private void FinishTutorialPress()
     {
         touching = false;
         rules.checkCellPos = null;
-        if (currentIndexCelPosTutorial < tutorialData.Count) Invoke(nameof(ActiveHandle), 0.2f, ActiveHandle);
+        if (wrongMove && currentIndexCelPosTutorial < tutorialData.Count)
+        {
+            wrongMove = false;
+            ReplayDemonstration();
+        }
+        else if (currentIndexCelPosTutorial < tutorialData.Count) Invoke(nameof(ActiveHandle), 0.2f, ActiveHandle);
         else
         {
             tutorial = false;
@@ -89,6 +110,22 @@ public sealed partial class GameGrid
         ResetHandle();
         handleTutorial.SetActive(true);
         Invoke(nameof(SetMoving), 0.7f, SetMoving);
+    }
+
+    /// <summary>
+    /// After a wrong move: the hand shows the current step again at once, pressing on its first
+    /// cell and travelling, whatever it was doing.
+    /// </summary>
+    public void ReplayDemonstration()
+    {
+        if (!tutorial || handleTutorial == null || CurrentTutorialStep == null) return;
+        foreach (var pending in new[] { nameof(Touch), nameof(Drop), nameof(HideHandle), nameof(ActiveHandle), nameof(SetMoving) }) CancelInvoke(pending);
+        touching = false;
+        ResetHandle();
+        handleTutorial.SetActive(true);
+        Touch();
+        moving = true;
+        DemonstrationReplays++;
     }
 
     /// <summary>The hand back on the step's first cell.</summary>

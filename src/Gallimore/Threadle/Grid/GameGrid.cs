@@ -132,8 +132,34 @@ public sealed partial class GameGrid : Component, IPointerHandler
         }
 
         SetupGrid(levelData);
+        if (tutorial && TutorialFault(levelData) is { } fault)
+        {
+            // A tutorial that asks for a path the board cannot take would strand the player.
+            Log.Error($"[GameGrid] The tutorial of level '{levelData.FileName}' {fault}; the level is played without it");
+            tutorial = false;
+            handleTutorial?.SetActive(false);
+        }
         foreach (var line in placedLines) SetLineHintMarks(line, levelSaveData.hintLineIndices.Contains(line.lineIndex));
         DrawLines();
+    }
+
+    /// <summary>What is wrong with the tutorial's steps on this board, or null when every step is a path it can take.</summary>
+    public string? TutorialFault(LevelData levelData)
+    {
+        for (var i = 0; i < tutorialData.Count; i++)
+        {
+            var cells = tutorialData[i].cellPos;
+            if (cells.Count < 2) return $"has a step {i + 1} of fewer than two cells";
+            for (var k = 0; k < cells.Count; k++)
+            {
+                var p = cells[k];
+                if (p.row < 0 || p.col < 0 || p.row >= levelData.GridRows || p.col >= levelData.GridCols)
+                    return $"has step {i + 1} leave the {levelData.GridRows} × {levelData.GridCols} board at {p}";
+                if (k > 0 && Math.Abs(p.row - cells[k - 1].row) + Math.Abs(p.col - cells[k - 1].col) != 1)
+                    return $"has step {i + 1} jump from {cells[k - 1]} to {p}";
+            }
+        }
+        return null;
     }
 
     /// <summary>Makes the cell matrix: one pooled cell object per position, scaled and placed, with its edges set.</summary>

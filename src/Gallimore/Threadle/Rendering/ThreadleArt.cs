@@ -180,26 +180,8 @@ public static class ThreadleArt
         return luminance > 0.2f ? new Color(0.07f, 0.07f, 0.1f, line.A) : new Color(1, 1, 1, line.A);
     }
 
-    /// <summary>The tutorial hand, open or pressing; its pivot is the fingertip.</summary>
-    public static Sprite Hand(bool pressing) => Get("threadle_hand_" + pressing, () =>
-    {
-        const int size = 256;
-        var canvas = new PixelCanvas(size, size);
-        if (pressing) canvas.Fill(new RingShape(92, 30, 26, 7), new Color(1, 1, 1, 0.85f));
-        var dy = pressing ? 6 : 0;
-        var finger = new CapsuleShape(new Vector2(92, 30 + dy), new Vector2(92, 140), 42);
-        var palm = new RoundedRectShape(70, 112 + dy, 128, 112, 42);
-        var knuckles = new CapsuleShape(new Vector2(122, 120 + dy), new Vector2(186, 124 + dy), 36);
-        var thumb = new CapsuleShape(new Vector2(76, 170 + dy), new Vector2(40, 128 + dy), 34);
-        Shape hand = finger.Union(palm).Union(knuckles).Union(thumb);
-        canvas.Shadow(hand.Offset(6, 8), 8, new Color(0, 0, 0, 0.35f))
-            .Fill(hand.Inflate(5), Color.FromHex("#2A2F5B"))
-            .FillVertical(hand, Color.White, Color.FromHex("#DADDF0"));
-        canvas.Stroke(new CapsuleShape(new Vector2(140, 118 + dy), new Vector2(140, 132 + dy), 1), 3, new Color(0.16f, 0.18f, 0.36f, 0.5f));
-        canvas.Stroke(new CapsuleShape(new Vector2(164, 118 + dy), new Vector2(164, 132 + dy), 1), 3, new Color(0.16f, 0.18f, 0.36f, 0.5f));
-        // Fingertip at (92, 9): the hand's position is where it points.
-        return new Sprite("threadle_hand_" + pressing, size, size, canvas.ToRgba(), 200, 92f / size, 1 - 9f / size);
-    });
+    /// <summary>The tutorial hand (shared with Tessel), open or pressing; its pivot is the fingertip.</summary>
+    public static Sprite Hand(bool pressing) => TutorialHand.Get(pressing, 200);
 
     // A band along one side of a square of `size` pixels: `inset` from the edge, `width` deep
     // (negative widths lie outside, towards the margin), along the whole edge.

@@ -175,9 +175,10 @@ public class SaveFileTests
 
         using (var host = new HeadlessHost(files: failing))
         {
-            var (register, load, save) = Manager(host, path);
+            var (register, load, save, read) = Manager(host, path);
             var game = new FakeSaveable("game", Map(("coin", 0)));
             register(game);
+            Assert.False(read());
             Assert.Null(load("game"));
             save();
         }
@@ -203,9 +204,10 @@ public class SaveFileTests
         LoggedErrors.Expect($"No persistent data folder; {name} was not written");
         using var host = new HeadlessHost();
         host.Runtime.Files = null;
-        var (register, load, save) = Manager(host, path);
+        var (register, load, save, read) = Manager(host, path);
         register(new FakeSaveable("game", Map(("coin", 3))));
 
+        Assert.False(read());
         Assert.Null(load("game"));
         save();
         Assert.Equal(name, host.Runtime.Objects.Find<SaveInfoPlayer>()?.SaveFilePath ?? host.Runtime.Objects.Find<SaveManager>()!.SaveFilePath);
@@ -236,15 +238,16 @@ public class SaveFileTests
         if (read) Assert.Equal(text, json!.ToJsonString());
     }
 
-    private static (Action<ISaveable> Register, Func<string, System.Text.Json.Nodes.JsonNode?> Load, Action Save) Manager(HeadlessHost host, string path)
+    // The two save files' managers seen alike: register, load a member, save, and read the whole document.
+    private static (Action<ISaveable> Register, Func<string, JsonNode?> Load, Action Save, Func<bool> Read) Manager(HeadlessHost host, string path)
     {
         if (path == ProfilePath)
         {
             var profile = host.AddSaveInfoPlayer();
-            return (profile.Register, profile.LoadSave, profile.Save);
+            return (profile.Register, profile.LoadSave, profile.Save, () => { JsonNode? json = null; return profile.LoadSave(ref json); });
         }
         var threadle = host.AddSaveManager();
-        return (threadle.Register, threadle.LoadSave, threadle.Save);
+        return (threadle.Register, threadle.LoadSave, threadle.Save, () => { JsonNode? json = null; return threadle.LoadSave(ref json); });
     }
 
     [Fact]

@@ -22,6 +22,23 @@ public class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(cli, k => env.GetValueOrDefault(k)));
     }
 
+    // Each system's own place, and the overrides winning everywhere.
+    [Theory]
+    [InlineData(UserSystem.Windows, null, null, "/appdata", "/home/p", "/appdata/Gallimore")]
+    [InlineData(UserSystem.Windows, "/cli", null, "/appdata", "/home/p", "/cli")]
+    [InlineData(UserSystem.Windows, null, "/env", "/appdata", "/home/p", "/env")]
+    [InlineData(UserSystem.MacOS, null, null, null, "/Users/p", "/Users/p/Library/Application Support/Gallimore")]
+    [InlineData(UserSystem.MacOS, "/cli", null, null, "/Users/p", "/cli")]
+    [InlineData(UserSystem.MacOS, null, "/env", null, "/Users/p", "/env")]
+    [InlineData(UserSystem.Linux, null, null, "/appdata", "/home/p", "/home/p/.local/share/gallimore")]
+    public void Each_system_keeps_the_data_where_its_own_programs_do(UserSystem system, string? cli, string? dataDir, string? appData, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var env = new Dictionary<string, string?> { ["GALLIMORE_DATA_DIR"] = dataDir, ["APPDATA"] = appData, ["HOME"] = home, ["XDG_DATA_HOME"] = "/xdg-ignored-off-linux" };
+        if (system == UserSystem.Linux) env["XDG_DATA_HOME"] = null;
+        Assert.Equal(expected, DataFolder.Resolve(cli, k => env.GetValueOrDefault(k), system));
+    }
+
     [Fact]
     public void A_relative_override_is_made_absolute_and_nothing_is_created_until_opened()
     {

@@ -1,0 +1,81 @@
+using Gallimore.Art;
+using Gallimore.Platform.Input;
+using Gallimore.Platform.Logging;
+using Raylib_cs;
+
+namespace Gallimore.Desktop.Hosting;
+
+// What the window keeps true by itself, with or without a window manager: its minimum size, its
+// icon, a title naming the scene, and the cursor the game asks for.
+public sealed partial class GameWindow
+{
+    private string? shownTitle;
+    private PointerCursor shownCursor = PointerCursor.Arrow;
+    private int shrinkFrames;
+
+    // A window manager may be between two steps of a resize; only a size that stays too small
+    // for this many frames is put back.
+    private const int ShrinkPatienceFrames = 2;
+
+    /// <summary>The window's title for a scene: the game's name, then the scene's where they differ.</summary>
+    public static string TitleFor(string game, string? scene) =>
+        string.IsNullOrEmpty(scene) || scene == game ? game : $"{game} · {scene}";
+
+    public void ShowTitle(string title)
+    {
+        if (title == shownTitle) return;
+        shownTitle = title;
+        Raylib.SetWindowTitle(title);
+    }
+
+    public void ShowCursor(PointerCursor cursor)
+    {
+        if (cursor == shownCursor) return;
+        shownCursor = cursor;
+        Raylib.SetMouseCursor(cursor == PointerCursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    /// <summary>The cursor last asked of the window.</summary>
+    public PointerCursor Cursor => shownCursor;
+
+    /// <summary>
+    /// Puts the window back to at least the minimum size. Without a window manager nothing holds
+    /// the minimum the window asked for, and a program (or a test) may resize it to anything.
+    /// </summary>
+    public void HoldMinimumSize()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) { shrinkFrames = 0; return; }
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= CommandLineParser.MinWidth && h >= CommandLineParser.MinHeight) { shrinkFrames = 0; return; }
+        if (++shrinkFrames < ShrinkPatienceFrames) return;
+        shrinkFrames = 0;
+        Raylib.SetWindowSize(Math.Max(w, CommandLineParser.MinWidth), Math.Max(h, CommandLineParser.MinHeight));
+    }
+
+    /// <summary>The icon drawn by the game, for the title bar and the task switcher.</summary>
+    private unsafe void SetIcon()
+    {
+        try
+        {
+            var canvas = AppIcon.Draw(64);
+            var rgba = canvas.ToRgba();
+            fixed (byte* pixels = rgba)
+            {
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = canvas.Width,
+                    Height = canvas.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                // raylib hands the pixels to the window system at once and keeps no pointer.
+                Raylib.SetWindowIcon(image);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"[Desktop] The window icon could not be set: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Platform.Input;
+
+// The hover half of the router: which interactable control a mouse rests over, so the control
+// can lift a little and the host can show the pointing hand. Touch has no hover; a host turns it
+// on with InputState.PointerHovers.
+public sealed partial class PointerRouter
+{
+    // The interface may change under a still mouse (a popup opens); looking again this often keeps
+    // a hover honest without a raycast on every frame.
+    private const int HoverRecheckFrames = 8;
+
+    private Selectable? hovered;
+    private Vector2 hoverCheckedAt = new(float.NaN);
+    private long hoverCheckedFrame;
+
+    /// <summary>The interactable control under the mouse; null when none, while a press is held elsewhere, or without hover.</summary>
+    public Selectable? Hovered => hovered is { IsDestroyed: false } h && h.IsInteractable() ? h : null;
+
+    /// <summary>What the host should show as the mouse cursor now.</summary>
+    public PointerCursor Cursor => Hovered != null ? PointerCursor.PointingHand : PointerCursor.Arrow;
+
+    private void UpdateHover(InputState input)
+    {
+        if (!input.PointerHovers)
+        {
+            SetHovered(null);
+            return;
+        }
+        var at = input.PointerPosition;
+        var frame = runtime.Clock.FrameCount;
+        if (at == hoverCheckedAt && frame - hoverCheckedFrame < HoverRecheckFrames && (hovered == null || Hovered != null)) return;
+        hoverCheckedAt = at;
+        hoverCheckedFrame = frame;
+
+        Selectable? found = null;
+        if (UiRaycaster.Raycast(runtime, at) is { } hit) found = NearestSelectable(hit.GameObject);
+        // While a press is held only the control it went down on may look hovered.
+        if (input.PointerHeld && found != null && uiPress?.PressTarget != found.GameObject) found = null;
+        SetHovered(found is { } s && s.IsInteractable() ? s : null);
+    }
+
+    private void SetHovered(Selectable? next)
+    {
+        if (next == hovered)
+        {
+            // A control switched off and on again while under the mouse is hovered again.
+            if (next != null) next.IsHovered = true;
+            return;
+        }
+        if (hovered is { IsDestroyed: false } old) old.IsHovered = false;
+        hovered = next;
+        if (next != null) next.IsHovered = true;
+    }
+
+    private static Selectable? NearestSelectable(GameObject from)
+    {
+        for (var t = from.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is Selectable { IsDestroyed: false, IsActiveAndEnabled: true } s) return s;
+        return null;
+    }
+}
+
+/// <summary>The mouse cursor the game asks for.</summary>
+public enum PointerCursor { Arrow, PointingHand }

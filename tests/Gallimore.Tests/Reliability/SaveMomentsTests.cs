@@ -1,0 +1,73 @@
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Storage;
+using Gallimore.Scenes;
+
+namespace Gallimore.Tests.Reliability;
+
+/// <summary>What the player earns reaches the disk within a second, with no save call and no clean exit.</summary>
+public class SaveMomentsTests
+{
+    /// <summary>Memory files that count the writes of each file.</summary>
+    private sealed class CountingFiles : IPersistentFiles
+    {
+        public readonly MemoryPersistentFiles Inner = new();
+        public readonly Dictionary<string, int> Writes = new();
+        public string DataPath => Inner.DataPath;
+        public bool Exists(string path) => Inner.Exists(path);
+        public string ReadAllText(string path) => Inner.ReadAllText(path);
+        public string KeepAside(string path) => Inner.KeepAside(path);
+
+        public void WriteAllText(string path, string text)
+        {
+            Inner.WriteAllText(path, text);
+            Writes[path] = Writes.GetValueOrDefault(path) + 1;
+        }
+    }
+
+    [Fact]
+    public void Coins_hints_and_unlocks_are_on_disk_within_a_second_and_an_unchanged_file_is_not_rewritten()
+    {
+        var files = new CountingFiles();
+        using var host = new HeadlessHost(540, 960, store: new FileKeyValueStore(files), files: files);
+        GameBootstrap.Configure(host.Runtime, new GameOptions { KeepLog = true });
+        host.LoadScene(HubScene.Name);
+        host.RunFor(1f);
+        var profilePath = files.DataPath + "/InfoPlayer.json";
+        var prefsPath = files.DataPath + "/" + FileKeyValueStore.DefaultFileName;
+
+        GameController.Instance!.CoinAmount = 77;
+        Gallimore.Tessel.LevelController.SetUnlockLevel(2, 9);
+        Gallimore.Tessel.GameState.hint.SetValue(11);
+        host.RunFor(1f);
+
+        Assert.Contains("\"coin\":77", files.ReadAllText(profilePath));
+        var reread = new FileKeyValueStore(files.Inner);
+        using (new StoreScope(host, reread))
+        {
+            Assert.Equal(9, Gallimore.Tessel.LevelController.GetUnlockLevel(2));
+            Assert.Equal(11, Gallimore.Tessel.GameState.hint.GetValue());
+        }
+
+        var (profileWrites, prefsWrites) = (files.Writes[profilePath], files.Writes[prefsPath]);
+        host.RunFor(3f);
+        Assert.Equal((profileWrites, prefsWrites), (files.Writes[profilePath], files.Writes[prefsPath]));
+    }
+
+    /// <summary>Reads the store through another store for a moment, as a second launch would.</summary>
+    private sealed class StoreScope : IDisposable
+    {
+        private readonly HeadlessHost host;
+        private readonly IKeyValueStore kept;
+
+        public StoreScope(HeadlessHost host, IKeyValueStore store)
+        {
+            this.host = host;
+            kept = host.Runtime.KeyValueStore;
+            host.Runtime.KeyValueStore = store;
+        }
+
+        public void Dispose() => host.Runtime.KeyValueStore = kept;
+    }
+}
