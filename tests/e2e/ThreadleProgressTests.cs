@@ -24,12 +24,6 @@ public class ThreadleProgressTests
         }
     }
 
-    private sealed class DataFolder : IDisposable
-    {
-        public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gallimore-e2e-progress-" + Guid.NewGuid().ToString("N"));
-        public void Dispose() { try { Directory.Delete(Path, recursive: true); } catch (DirectoryNotFoundException) { } }
-    }
-
     // Hub → "Play Threadle" → the bundle page → the first pack → level 1, solved; waits for the popup.
     private static void SolveTheTutorialFromTheHub(GameProcess game, bool shots)
     {
@@ -59,11 +53,11 @@ public class ThreadleProgressTests
     public void A_solved_level_and_a_half_drawn_one_come_back_in_the_next_run(Ending ending)
     {
         SkipWhereUnavailable();
-        using var data = new DataFolder();
         var shots = ending == Ending.WindowClosed;
         List<(int R, int C)> drawn;
         int lineIndex;
-        using (var game = GameProcess.Launch("--data-dir", data.Path, "--log"))
+        var game = GameProcess.Launch("--log");
+        try
         {
             SolveTheTutorialFromTheHub(game, shots);
             ThreadleTests.ClickNext(game);
@@ -83,8 +77,13 @@ public class ThreadleProgressTests
             else game.Signal("TERM");
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(20)));
         }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
 
-        using (var again = GameProcess.Launch("--data-dir", data.Path, "--scene", "Threadle", "--log"))
+        using (var again = GameProcess.Relaunch(game, "--scene", "Threadle", "--log"))
         {
             again.WaitUntil(() => again.FindByField("packId", "pack_first_threads")?.Field("progress") == "1 / 80", TimeSpan.FromSeconds(15), "the pack at 1 / 80");
             Assert.Equal("false", again.FindByField("packId", "pack_running_stitch")!.Field("locked"));
@@ -121,14 +120,19 @@ public class ThreadleProgressTests
     public void A_completion_survives_the_game_being_killed_right_after_it()
     {
         SkipWhereUnavailable();
-        using var data = new DataFolder();
-        using (var game = GameProcess.Launch("--data-dir", data.Path, "--log"))
+        var game = GameProcess.Launch("--log");
+        try
         {
             SolveTheTutorialFromTheHub(game, shots: false);
             game.Signal("KILL");
             game.WaitForExit(TimeSpan.FromSeconds(10));
         }
-        using var again = GameProcess.Launch("--data-dir", data.Path, "--scene", "Threadle", "--log");
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+        using var again = GameProcess.Relaunch(game, "--scene", "Threadle", "--log");
         again.WaitUntil(() => again.FindByField("packId", "pack_first_threads")?.Field("progress") == "1 / 80", TimeSpan.FromSeconds(15), "the pack at 1 / 80");
         Assert.Equal(0, again.Quit());
     }
