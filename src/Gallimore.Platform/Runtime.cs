@@ -13,7 +13,8 @@ namespace Gallimore.Platform;
 ///
 /// A frame (<see cref="Step"/>): apply queued input → deliver pointer events (interface first,
 /// a press over an interface element never reaches world colliders) → Start of components new
-/// this frame → Update of every enabled component in creation order → due delayed calls and
+/// this frame → Update of every enabled component in creation order (only kinds that have a
+/// Start or an Update are visited) → due delayed calls and
 /// routines → tweens → pending scene activation → end-of-frame destruction. Drawing is the
 /// host's business and happens after the step.
 /// </summary>
@@ -43,6 +44,9 @@ public sealed class Runtime : IDisposable
 
     public Clock Clock { get; }
     public ObjectRegistry Objects { get; }
+
+    /// <summary>Cameras, canvases and sprite renderers that are active and enabled, in their drawing order.</summary>
+    public ActiveLists Active { get; } = new();
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
@@ -71,13 +75,13 @@ public sealed class Runtime : IDisposable
         // a step started from inside a step (the game never does) gets a copy of its own.
         var outermost = !stepping;
         var snapshot = outermost ? frameComponents : new List<Component>();
-        snapshot.AddRange(Objects.Components);
+        snapshot.AddRange(Objects.Updatables);
         stepping = true;
         try
         {
             foreach (var c in snapshot)
             {
-                if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
+                if (c.Started || !c.Awoken || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 try { c.Start(); }
                 catch (Exception e) { LogFailure(c, "Start", e); }

@@ -301,8 +301,16 @@ public sealed class GameProcess : IDisposable
         if (release) Step("mouseup", "1");
     }
 
-    /// <summary>Releases the mouse button held by a <see cref="DragPath"/> that did not release.</summary>
-    public void MouseUp() => XDoTool("mouseup", "1");
+    /// <summary>
+    /// Releases the mouse button held by a <see cref="DragPath"/> that did not release, and waits
+    /// until the game has stepped two frames, so what a query sees next already follows the release.
+    /// </summary>
+    public void MouseUp()
+    {
+        var frame = Time().Frame;
+        XDoTool("mouseup", "1");
+        WaitUntil(() => Time().Frame >= frame + 2, TimeSpan.FromSeconds(10), "the game to see the release");
+    }
 
     /// <summary>The game window's X id.</summary>
     public string WindowId()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gallimore.Desktop.Rendering;
 using Gallimore.Platform.Logging;
 using Gallimore.Scenes;
 using Raylib_cs;
@@ -11,17 +12,36 @@ public sealed partial class DesktopGame
     private const double MaxFrameSeconds = 1.0 / 3.0;
 
     private readonly List<(string Path, Action<string?> Done)> screenshots = new();
-    private readonly FrameStats updateStats = new();
-    private readonly FrameStats drawStats = new();
+    // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
+    private const int BenchWarmUpFrames = 60;
+
+    // By then the first screens have drawn every text size they use; the other font sizes are let go.
+    private const int FontSettleFrames = 120;
+
+    // Time between two frames given to inspection requests; what does not fit waits for the next frame.
+    private static readonly TimeSpan InspectBudget = TimeSpan.FromMilliseconds(2);
+
+    private readonly BenchRecorder bench = new();
+    private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
+    private long benchFrom = -1;
     private string startupBreakdown = "";
     private int exitCode;
 
     public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
 
+    /// <summary>Starts the --bench-frames figures afresh from the next frame (a driver calls it once its gesture is under way).</summary>
+    public void RestartBench()
+    {
+        bench.Reset();
+        benchFrom = 0;
+    }
+
     /// <summary>Runs frames until the game ends; returns the exit code.</summary>
     private int Loop()
     {
-        var frameLimit = Min(options.Frames, options.BenchFrames);
+        var frameLimit = options.Frames;
+        // A driver on the inspection channel says when its gesture is under way ("bench").
+        if (benchFrom < 0) benchFrom = options.InspectPort != null ? long.MaxValue : BenchWarmUpFrames;
         var fps = runtime.Clock.TargetFrameRate;
         var clock = Stopwatch.StartNew();
         var work = new Stopwatch();
@@ -30,17 +50,23 @@ public sealed partial class DesktopGame
         var shotTaken = false;
         var stop = false;
         var audioBackend = runtime.GetService<Gallimore.Platform.Audio.IAudioBackend>();
+        // With the inspection channel on, the loop keeps the frame rate itself and answers
+        // requests while it waits for the next frame, instead of raylib sleeping in EndDrawing.
+        var ownPacing = commands != null;
+        handleRequest ??= commands == null ? null : commands.Handle;
+        if (ownPacing) Raylib.SetTargetFPS(0);
 
         while (!stop)
         {
-            if (commands != null) inspect!.Drain(commands.Handle);
+            var frameStart = clock.Elapsed.TotalSeconds;
+            if (handleRequest != null) inspect!.Drain(handleRequest, InspectBudget);
             if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
 
             window!.SyncScreen(runtime.Screen);
             if (runtime.Clock.TargetFrameRate != fps)
             {
                 fps = runtime.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(fps);
+                if (!ownPacing) Raylib.SetTargetFPS(fps);
             }
             window.HoldMinimumSize();
             input.Poll(runtime.Input, window.PixelScale);
@@ -68,33 +94,55 @@ public sealed partial class DesktopGame
             }
 
             Raylib.BeginDrawing();
+            DrawCounters.Reset();
             work.Restart();
             renderer!.Draw(runtime);
-            var drawMs = work.Elapsed.TotalMilliseconds;
+            var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs - DrawCounters.DriverMs;
             CaptureScreenshots();
+            work.Restart();
             Raylib.EndDrawing();
+            var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs + DrawCounters.DriverMs;
 
             frames++;
-            if (frames == 1 && options.Log)
+            if (frames == FontSettleFrames) fonts?.ReleaseUnusedSizes();
+            if (frames == 1)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"[Desktop] First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started ({startupBreakdown})");
+                var textureCount = renderer.TextureCount;
+                bench.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown}, first update {updateMs:0} ms, first draw {drawMs:0} ms and {driverMs:0} ms in the GL driver, {textureCount} textures made in {renderer.TextureUploadMs:0} ms)");
             }
-            if (options.BenchFrames != null)
+            if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                updateStats.Add(updateMs);
-                drawStats.Add(drawMs);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches);
+                if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
+            if (ownPacing && !stop && fps > 0) ServeUntil(clock, frameStart + 1.0 / fps);
         }
 
         if (options.BenchFrames != null)
         {
-            Console.WriteLine($"bench: {updateStats.Count} frames at {runtime.Screen.Width}x{runtime.Screen.Height}, scene '{runtime.Scenes.ActiveSceneName}', CPU ms per frame");
-            Console.WriteLine($"bench: update {updateStats.Summary()}");
-            Console.WriteLine($"bench: draw   {drawStats.Summary()}");
+            bench.Print(runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
+            if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }
         return exitCode;
+    }
+
+    /// <summary>Answers inspection requests as they come until the next frame is due.</summary>
+    private void ServeUntil(Stopwatch clock, double due)
+    {
+        while (!quitRequested)
+        {
+            var left = due - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            // Waits wake a little late; the last stretch is spent yielding so the frame starts on time.
+            if (left > 0.0015) inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromSeconds(left - 0.001));
+            else
+            {
+                inspect!.Drain(handleRequest!);
+                Thread.Yield();
+            }
+        }
     }
 
     /// <summary>Writes the frame just submitted to every requested path (before it is presented).</summary>

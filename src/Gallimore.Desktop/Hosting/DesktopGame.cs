@@ -98,15 +98,19 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port}");
         }
 
+        var startup0 = DateTime.Now;
         var startup = Stopwatch.StartNew();
         // Until the fonts are made raylib keeps to errors: its rasteriser remarks on every glyph
         // a pixel taller than the nominal size (capitals with accents), which the atlas packs as
         // it is, so there is nothing to act on.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        // The sound device takes a while to answer (or to say there is none): ask it while the window opens.
+        var audioOpening = Task.Run(() => AudioDevice.Open(runtime.Clock, verbose: options.Log));
         var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
         if (window == null)
         {
+            audio = audioOpening.Result;
             Console.Error.WriteLine("gallimore: the window could not be opened (see raylib's messages above)");
             return 1;
         }
@@ -117,7 +121,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         Raylib_cs.Raylib.SetTraceLogLevel(options.Log ? Raylib_cs.TraceLogLevel.Warning : Raylib_cs.TraceLogLevel.Error);
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
-        audio = AudioDevice.Open(runtime.Clock, verbose: options.Log);
+        audio = audioOpening.Result;
         runtime.SetService<IAudioBackend>(audio.Mixer);
         if (options.AudioCapture is { } capturePath)
         {
@@ -131,7 +135,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
-        startupBreakdown = $"window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
+        startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
 
         int code;
         try { code = Loop(); }

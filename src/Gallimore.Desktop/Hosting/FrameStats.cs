@@ -11,6 +11,8 @@ public sealed class FrameStats
 
     public void Add(double milliseconds) => samples.Add(milliseconds);
 
+    public void Clear() => samples.Clear();
+
     /// <summary>Nearest-rank percentile (0 to 100) of the samples; 0 without samples.</summary>
     public double Percentile(double p)
     {

@@ -18,6 +18,9 @@ public interface IInspectHost
 
     /// <summary>What the window shows now (size, full screen, cursor, title), for "state"; empty without a window.</summary>
     IReadOnlyDictionary<string, object?> WindowFacts() => new Dictionary<string, object?>();
+
+    /// <summary>Starts the --bench-frames figures afresh (nothing to do when not benchmarking).</summary>
+    void RestartBench() { }
 }
 
 /// <summary>
@@ -87,6 +90,10 @@ public sealed class InspectCommands
             case "pointer": Pointer(request, root); break;
             case "key": Key(request, root); break;
             case "screenshot": Screenshot(request, root); break;
+            case "bench":
+                host.RestartBench();
+                request.Answer(JsonValues.Ok());
+                break;
             case "quit":
                 host.RequestQuit();
                 request.Answer(JsonValues.Ok());

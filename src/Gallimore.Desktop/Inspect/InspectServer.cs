@@ -25,23 +25,29 @@ public sealed class InspectRequest
 }
 
 /// <summary>
-/// The inspection channel's socket: newline-delimited JSON on 127.0.0.1, one client at a time
-/// (the next waits until the current one leaves). The network thread only reads lines, queues
-/// them and writes the replies; the game handles each request on its main thread between
-/// frames (<see cref="Drain"/>).
+/// The inspection channel's socket: newline-delimited JSON on 127.0.0.1, several clients at once,
+/// each on a thread of its own that reads its lines, queues them and writes the replies in order.
+/// The game handles the requests on its main thread between frames (<see cref="Drain"/>). A client
+/// silent for a minute is dropped; a line longer than a megabyte is refused and its connection closed.
 /// </summary>
 public sealed class InspectServer : IDisposable
 {
+    public const int MaxLineBytes = 1 << 20;
+    public static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(60);
+
     private readonly TcpListener listener;
     private readonly ConcurrentQueue<InspectRequest> queue = new();
+    private readonly SemaphoreSlim arrived = new(0);
+    private readonly ConcurrentDictionary<TcpClient, byte> clients = new();
     private readonly Thread thread;
+    private readonly TimeSpan silenceLimit;
     private volatile bool stopping;
-    private TcpClient? client;
     private int inFlight;
 
-    private InspectServer(TcpListener listener)
+    private InspectServer(TcpListener listener, TimeSpan silenceLimit)
     {
         this.listener = listener;
+        this.silenceLimit = silenceLimit;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         thread = new Thread(Serve) { IsBackground = true, Name = "Inspect channel" };
         thread.Start();
@@ -51,17 +57,56 @@ public sealed class InspectServer : IDisposable
     public int Port { get; }
 
     /// <summary>Starts listening; throws <see cref="SocketException"/> when the port is taken.</summary>
-    public static InspectServer Start(int port)
+    public static InspectServer Start(int port, TimeSpan? silenceLimit = null)
     {
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        return new InspectServer(listener);
+        return new InspectServer(listener, silenceLimit ?? SilenceLimit);
+    }
+
+    /// <summary>
+    /// Hands queued requests to <paramref name="handle"/> (main thread only) until none is left or
+    /// <paramref name="budget"/> is spent; what is left waits for the next frame. While a client
+    /// is busy and budget remains, it waits for its next request too, so a client that sends one
+    /// request after each reply gets many answers a frame rather than one.
+    /// </summary>
+    public void Drain(Action<InspectRequest> handle, TimeSpan budget)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var any = false;
+        while (true)
+        {
+            while (queue.TryDequeue(out var r))
+            {
+                arrived.Wait(0);
+                any = true;
+                handle(r);
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
+            }
+            var left = budget - System.Diagnostics.Stopwatch.GetElapsedTime(start);
+            if (!any || left <= TimeSpan.Zero) return;
+            // A client that has just been answered is likely to send its next line at once.
+            if (!arrived.Wait(left)) return;
+            arrived.Release();
+        }
+    }
+
+    /// <summary>Waits up to <paramref name="wait"/> for a request, then hands every queued one to <paramref name="handle"/>; main thread only.</summary>
+    public void WaitAndDrain(Action<InspectRequest> handle, TimeSpan wait)
+    {
+        if (!arrived.Wait(wait)) return;
+        arrived.Release();
+        Drain(handle);
     }
 
     /// <summary>Hands every queued request to <paramref name="handle"/>; main thread only.</summary>
     public void Drain(Action<InspectRequest> handle)
     {
-        while (queue.TryDequeue(out var r)) handle(r);
+        while (queue.TryDequeue(out var r))
+        {
+            arrived.Wait(0);
+            handle(r);
+        }
     }
 
     private void Serve()
@@ -72,14 +117,19 @@ public sealed class InspectServer : IDisposable
             try { c = listener.AcceptTcpClient(); }
             catch (Exception) when (stopping) { return; }
             catch (SocketException e) { Log.Warning($"[Inspect] Accept failed: {e.Message}"); continue; }
-            client = c;
-            try { Talk(c); }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { /* the client left */ }
-            finally
-            {
-                client = null;
-                c.Dispose();
-            }
+            clients[c] = 0;
+            new Thread(() => Serve(c)) { IsBackground = true, Name = "Inspect client" }.Start();
+        }
+    }
+
+    private void Serve(TcpClient c)
+    {
+        try { Talk(c); }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { /* the client left, or fell silent */ }
+        finally
+        {
+            clients.TryRemove(c, out _);
+            c.Dispose();
         }
     }
 
@@ -87,23 +137,38 @@ public sealed class InspectServer : IDisposable
     {
         c.NoDelay = true;
         using var stream = c.GetStream();
-        using var reader = new StreamReader(stream, new UTF8Encoding(false));
-        using var writer = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n", AutoFlush = true };
-        while (!stopping && reader.ReadLine() is { } line)
+        stream.ReadTimeout = (int)silenceLimit.TotalMilliseconds;
+        var lines = new LineReader(stream, MaxLineBytes);
+        var utf8 = new UTF8Encoding(false);
+        void Send(string json)
         {
+            var bytes = utf8.GetBytes(json + "\n");
+            stream.Write(bytes, 0, bytes.Length);
+        }
+        while (!stopping)
+        {
+            var line = lines.Next();
+            if (line == null) return;
+            if (line == LineReader.TooLong)
+            {
+                Log.Warning($"[Inspect] A request line over {MaxLineBytes} bytes was refused; the client is disconnected");
+                Send(JsonValues.Error($"request line longer than {MaxLineBytes} bytes; closing the connection"));
+                return;
+            }
             if (line.Trim().Length == 0) continue;
             var request = new InspectRequest(line);
             Interlocked.Increment(ref inFlight);
             try
             {
                 queue.Enqueue(request);
-                writer.WriteLine(request.Reply.GetAwaiter().GetResult());
+                arrived.Release();
+                Send(request.Reply.GetAwaiter().GetResult());
             }
             finally { Interlocked.Decrement(ref inFlight); }
         }
     }
 
-    /// <summary>Answers what is still queued, lets replies already given reach the client, then closes.</summary>
+    /// <summary>Answers what is still queued, lets replies already given reach the clients, then closes.</summary>
     public void Dispose()
     {
         stopping = true;
@@ -115,7 +180,52 @@ public sealed class InspectServer : IDisposable
             Thread.Sleep(5);
         }
         listener.Stop();
-        client?.Dispose();
+        foreach (var c in clients.Keys) c.Dispose();
         thread.Join(1000);
+    }
+}
+
+/// <summary>Newline-ended UTF-8 lines from a stream, none longer than a limit (a longer one is refused whole, never buffered).</summary>
+internal sealed class LineReader
+{
+    public const string TooLong = "\0too long";
+
+    private readonly Stream stream;
+    private readonly int limit;
+    private readonly byte[] buffer = new byte[64 * 1024];
+    private readonly MemoryStream line = new();
+    private int start, end;
+
+    public LineReader(Stream stream, int limit)
+    {
+        this.stream = stream;
+        this.limit = limit;
+    }
+
+    /// <summary>The next line without its ending, <see cref="TooLong"/>, or null at the end of the stream.</summary>
+    public string? Next()
+    {
+        line.SetLength(0);
+        while (true)
+        {
+            if (start == end)
+            {
+                start = 0;
+                end = stream.Read(buffer, 0, buffer.Length);
+                if (end == 0) return line.Length > 0 ? Decode() : null;
+            }
+            var nl = Array.IndexOf(buffer, (byte)'\n', start, end - start);
+            var stop = nl < 0 ? end : nl;
+            if (line.Length + (stop - start) > limit) return TooLong;
+            line.Write(buffer, start, stop - start);
+            start = nl < 0 ? end : nl + 1;
+            if (nl >= 0) return Decode();
+        }
+    }
+
+    private string Decode()
+    {
+        var s = Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length);
+        return s.EndsWith('\r') ? s[..^1] : s;
     }
 }

@@ -69,7 +69,9 @@ public sealed class ClipStack
     private void ApplyScissor(RectF? r)
     {
         // Whatever was batched so far was meant for the previous clip.
+        var flush = DrawCounters.DriverStart();
         Rlgl.DrawRenderBatchActive();
+        DrawCounters.DriverEnd(flush);
         if (r is not { } c) { Rlgl.DisableScissorTest(); return; }
         Rlgl.EnableScissorTest();
         // GL counts scissor rows from the bottom of the framebuffer.

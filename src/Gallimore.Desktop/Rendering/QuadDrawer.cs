@@ -18,6 +18,7 @@ public static class QuadDrawer
     public static void Draw(Texture2D texture, ScreenMap map, List<TexQuad> quads, Raylib_cs.Color tint)
     {
         if (quads.Count == 0 || tint.A == 0) return;
+        DrawCounters.Run(texture.Id, quads.Count);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);

@@ -23,9 +23,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sprite textures alive on the GPU.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Time spent making sprite textures since the start.</summary>
+    public double TextureUploadMs => textures.UploadMs;
+
+    /// <summary>Time the last frame spent clearing the screen: the GL driver's, not the game's.</summary>
+    public double LastClearMs { get; private set; }
+
+    /// <summary>Time the last frame spent submitting the world's sprites (the rest of the drawing is the interface).</summary>
+    public double LastWorldMs { get; private set; }
+
     /// <summary>Submits the frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime)
     {
+        PrepareNewSprites(runtime);
         // Draw in window pixels whatever the DPI scale, and let mirrored transforms show their back.
         Rlgl.LoadIdentity();
         Rlgl.DisableBackfaceCulling();
@@ -33,12 +43,41 @@ public sealed class SceneRenderer : IDisposable
         clip.Begin(screen.Width, screen.Height);
 
         var camera = Camera.Main;
+        var clearStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.ClearBackground(QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f));
+        LastClearMs = System.Diagnostics.Stopwatch.GetElapsedTime(clearStart).TotalMilliseconds;
+        var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
+        LastWorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
         ui.Draw(runtime);
 
         Rlgl.SetTexture(0);
         textures.EndFrame();
+    }
+
+    private int preparedVersion = -1;
+    private string? preparedScene;
+
+    // When the shown sprites change (a scene starts, a board is laid out), the pixels of those
+    // not yet on the GPU are prepared on worker threads while this frame draws the ones it has.
+    private void PrepareNewSprites(Runtime runtime)
+    {
+        var sprites = runtime.Active.Sprites;
+        if (sprites.Version != preparedVersion)
+        {
+            preparedVersion = sprites.Version;
+            textures.Prepare(WorldSprites(sprites.Items));
+        }
+        if (preparedScene != runtime.Scenes.ActiveSceneName)
+        {
+            preparedScene = runtime.Scenes.ActiveSceneName;
+            textures.Prepare(runtime.Objects.FindAll<Gallimore.Platform.UI.Image>(includeInactive: true).Select(i => i.Sprite));
+        }
+    }
+
+    private static IEnumerable<Sprite?> WorldSprites(IReadOnlyList<SpriteRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++) yield return renderers[i].Sprite;
     }
 
     public void Dispose() => textures.Dispose();

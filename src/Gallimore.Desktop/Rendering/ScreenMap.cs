@@ -52,6 +52,21 @@ public readonly record struct ScreenMap(Vector2 Origin, Vector2 AxisX, Vector2 A
     }
 
     /// <summary>
+    /// <see cref="ForRect(RectTransform, Canvas, out Vector2)"/> with the object's map to the
+    /// world already known (the interface renderer works it out once per object on its way down).
+    /// </summary>
+    public static ScreenMap? ForRect(RectTransform rt, Canvas canvas, in Matrix3x2 toWorld, out Vector2 size)
+    {
+        var r = rt.Rect;
+        size = new Vector2(r.Width, r.Height);
+        if (r.Width <= 0 || r.Height <= 0) return null;
+        var o = canvas.CanvasToScreen(new Vector3(Vector2.Transform(new Vector2(r.X, r.Y), toWorld), 0));
+        var x = canvas.CanvasToScreen(new Vector3(Vector2.Transform(new Vector2(r.X + r.Width, r.Y), toWorld), 0));
+        var y = canvas.CanvasToScreen(new Vector3(Vector2.Transform(new Vector2(r.X, r.Y + r.Height), toWorld), 0));
+        return new ScreenMap(o, (x - o) / r.Width, (y - o) / r.Height);
+    }
+
+    /// <summary>
     /// The map of a world sprite's quad (<paramref name="size"/> world units before the object's
     /// scale, placed around the sprite's pivot) through the object's transform and the camera.
     /// </summary>

@@ -21,6 +21,7 @@ public sealed class TextureCache : IDisposable
 
     private readonly Dictionary<int, Entry> entries = new();
     private readonly List<int> dead = new();
+    private readonly Dictionary<int, Task<byte[]>> preparing = new();
     private long frame;
 
     public TextureCache()
@@ -35,6 +36,9 @@ public sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Time spent making textures since the start (upload and mipmaps).</summary>
+    public double UploadMs { get; private set; }
+
     public Texture2D Get(Sprite sprite)
     {
         if (entries.TryGetValue(sprite.Id, out var e))
@@ -42,28 +46,60 @@ public sealed class TextureCache : IDisposable
             e.LastUsed = frame;
             return e.Texture;
         }
-        e = new Entry { Texture = Upload(sprite), Sprite = new WeakReference<Sprite>(sprite), LastUsed = frame };
+        var upload = DrawCounters.DriverStart();
+        var texture = Upload(sprite);
+        DrawCounters.DriverEnd(upload);
+        UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(upload).TotalMilliseconds;
+        e = new Entry { Texture = texture, Sprite = new WeakReference<Sprite>(sprite), LastUsed = frame };
         entries[sprite.Id] = e;
         return e.Texture;
     }
 
-    private static unsafe Texture2D Upload(Sprite sprite)
+    private static bool HasMipmaps(Sprite sprite) => sprite.Width >= 8 && sprite.Height >= 8;
+
+    /// <summary>What goes to the GPU: transparent edges coloured, then the smaller levels below.</summary>
+    private static byte[] Pixels(Sprite sprite)
     {
-        var pixels = AlphaBleed.Apply(sprite.Pixels, sprite.Width, sprite.Height);
+        var bled = AlphaBleed.Apply(sprite.Pixels, sprite.Width, sprite.Height);
+        return HasMipmaps(sprite) ? MipChain.Build(bled, sprite.Width, sprite.Height) : bled;
+    }
+
+    /// <summary>
+    /// Starts preparing the pixels of sprites that have no texture yet on worker threads
+    /// (colouring transparent edges and working out the smaller levels are the slow part of
+    /// making a texture), so that the frame that first draws them only uploads. Sprites already
+    /// made or under way are skipped.
+    /// </summary>
+    public void Prepare(IEnumerable<Sprite?> sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (sprite == null || entries.ContainsKey(sprite.Id) || preparing.ContainsKey(sprite.Id)) continue;
+            var s = sprite;
+            preparing[s.Id] = Task.Run(() => Pixels(s));
+        }
+    }
+
+    private unsafe Texture2D Upload(Sprite sprite)
+    {
+        byte[] pixels;
+        if (preparing.Remove(sprite.Id, out var prepared)) pixels = prepared.Result;
+        else pixels = Pixels(sprite);
+        // Sprites are mostly drawn smaller than made (the interface is laid out for 1080 wide),
+        // so mipmaps keep them smooth; a tiny sprite gains nothing from them.
+        var mipmapped = HasMipmaps(sprite);
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image
+            {
+                Data = p, Width = sprite.Width, Height = sprite.Height,
+                Mipmaps = mipmapped ? MipChain.Levels(sprite.Width, sprite.Height) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        // Sprites are mostly drawn smaller than made (the interface is laid out for 1080 wide),
-        // so mipmaps keep them smooth; a tiny sprite gains nothing from them.
-        if (sprite.Width >= 8 && sprite.Height >= 8)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

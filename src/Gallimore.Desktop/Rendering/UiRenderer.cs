@@ -32,10 +32,12 @@ public sealed class UiRenderer
     {
         canvases.Clear();
         var index = 0;
-        foreach (var c in runtime.Objects.FindAll<Canvas>())
+        var active = runtime.Active.Canvases.Items;
+        for (var i = 0; i < active.Count; i++)
         {
+            var c = active[i];
             // A canvas inside another one is drawn as part of its parent's tree.
-            if (!c.Enabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            if (c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
             canvases.Add((c.SortingOrder, index++, c));
         }
         canvases.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
@@ -44,28 +46,33 @@ public sealed class UiRenderer
         {
             var alpha = 1f;
             for (var t = canvas.Transform.Parent; t != null; t = t.Parent) alpha *= GroupAlpha(t.GameObject);
-            DrawNode(canvas.GameObject, canvas, alpha);
+            DrawNode(canvas.GameObject, canvas, alpha, canvas.Transform.Parent?.LocalToWorld ?? Matrix3x2.Identity);
         }
     }
 
     private static float GroupAlpha(GameObject go)
     {
         var a = 1f;
-        foreach (var c in go.Components)
-            if (c is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.Alpha;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup g && g.Enabled && !g.IsDestroyed) a *= g.Alpha;
         return a;
     }
 
-    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha)
+    // Each object's map to the world is its own local map times its parent's, worked out once on the way down.
+    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha, in Matrix3x2 parentToWorld)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var alpha = parentAlpha * GroupAlpha(go);
         if (alpha <= 0f) return; // a faded-out group hides everything under it
+        var toWorld = go.Transform.LocalToParent * parentToWorld;
 
         var nearest = canvas;
         RectMask? mask = null;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             if (c is Canvas own && own.Enabled) nearest = own;
             else if (c is RectMask m && m.Enabled) mask = m;
@@ -73,14 +80,14 @@ public sealed class UiRenderer
 
         if (go.RectTransform is { } rt)
         {
-            foreach (var c in go.Components)
-                if (c is Graphic g && g.Enabled && !g.IsDestroyed) DrawGraphic(g, rt, nearest, alpha);
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) DrawGraphic(g, rt, nearest, alpha, toWorld);
         }
 
         var children = go.Transform.Children;
         if (children.Count == 0) return;
         var clipped = false;
-        if (mask != null && go.RectTransform is { } mrt && ScreenMap.ForRect(mrt, nearest, out var msize) is { } mmap)
+        if (mask != null && go.RectTransform is { } mrt && ScreenMap.ForRect(mrt, nearest, toWorld, out var msize) is { } mmap)
         {
             clip.Push(mmap.Bounds(msize));
             clipped = true;
@@ -90,15 +97,15 @@ public sealed class UiRenderer
             return; // an empty mask shows nothing
         }
         if (!clip.IsEmpty)
-            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha);
+            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha, toWorld);
         if (clipped) clip.Pop();
     }
 
-    private void DrawGraphic(Graphic g, RectTransform rt, Canvas canvas, float groupAlpha)
+    private void DrawGraphic(Graphic g, RectTransform rt, Canvas canvas, float groupAlpha, in Matrix3x2 toWorld)
     {
         try
         {
-            if (ScreenMap.ForRect(rt, canvas, out var size) is not { } map) return;
+            if (ScreenMap.ForRect(rt, canvas, toWorld, out var size) is not { } map) return;
             if (!clip.Overlaps(map.Bounds(size))) return;
             var alpha = g.Color.A * groupAlpha;
             if (alpha <= 0f) return;

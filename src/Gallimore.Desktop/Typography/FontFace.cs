@@ -15,16 +15,21 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     private const int ReferenceSize = 64;
 
     private readonly string? path;
-    private readonly Task<FontRaster?>[] rasters;
+    private readonly Task<FontRaster?>?[] rasters;
+    private readonly byte[]? file;
+    private readonly int[]? codepoints;
     private readonly FontAtlas?[] atlases;
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly float[] advanceEm;
     private readonly int missingIndex;
 
-    private FontFace(string? path, Task<FontRaster?>[] rasters, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics)
+    private FontFace(string? path, Task<FontRaster?>?[] rasters, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics,
+        byte[]? file = null, int[]? codepoints = null)
     {
         this.path = path;
         this.rasters = rasters;
+        this.file = file;
+        this.codepoints = codepoints;
         atlases = new FontAtlas?[path == null ? 1 : AtlasSizes.Length];
         atlases[referenceSlot] = reference;
         HeightEm = metrics?.HeightEm ?? 1f;
@@ -67,14 +72,19 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"[Fonts] Cannot read '{path}': {e.Message}"); return null; }
         var metrics = TrueTypeMetrics.Read(bytes);
         if (metrics == null) return null;
-        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray());
+        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray(), bytes, codepoints);
     }
 
     /// <summary>A face whose rasterisations are under way.</summary>
     public sealed class Pending
     {
-        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters)
+        private readonly byte[] file;
+        private readonly int[] codepoints;
+
+        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters, byte[] file, int[] codepoints)
         {
+            this.file = file;
+            this.codepoints = codepoints;
             Path = path;
             Metrics = metrics;
             Rasters = rasters;
@@ -89,12 +99,12 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         {
             var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
             var atlas = FontAtlas.From(Rasters[slot].Result);
-            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics);
+            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics, file, codepoints);
         }
     }
 
     /// <summary>raylib's built-in font; never fails.</summary>
-    public static FontFace Fallback() => new(null, Array.Empty<Task<FontRaster?>>(), FontAtlas.Default(), 0, null);
+    public static FontFace Fallback() => new(null, Array.Empty<Task<FontRaster?>?>(), FontAtlas.Default(), 0, null);
 
     public int GlyphIndex(int codepoint) => glyphIndex.TryGetValue(codepoint, out var i) ? i : missingIndex;
 
@@ -108,15 +118,34 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         var slot = AtlasSizes.Length - 1;
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
-        // Rasterised since start-up; usually finished long before it is first needed.
+        // Rasterised since start-up, usually finished long before it is first needed; a size let
+        // go as unused is rasterised again here (once, at the cost of a slow frame).
         if (atlases[slot] == null)
-            atlases[slot] = FontAtlas.From(rasters[slot].Result) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+        {
+            var raster = rasters[slot] ??= FontRaster.Start(file!, AtlasSizes[slot], codepoints!);
+            atlases[slot] = FontAtlas.From(raster.Result) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+        }
         return atlases[slot]!;
+    }
+
+    /// <summary>
+    /// Frees the sizes rasterised at start-up that nothing has drawn with yet: once the game has
+    /// shown its first screens they are unlikely to be needed, and each holds megabytes.
+    /// </summary>
+    public void ReleaseUnusedSizes()
+    {
+        if (path == null) return;
+        for (var i = 0; i < rasters.Length; i++)
+        {
+            if (atlases[i] != null || rasters[i] is not { IsCompleted: true } task) continue;
+            task.Result?.Free();
+            rasters[i] = null;
+        }
     }
 
     public void Dispose()
     {
-        // Rasters never uploaded hold native memory until the process ends; that is at most a few atlases.
+        ReleaseUnusedSizes();
         var seen = new HashSet<FontAtlas>();
         foreach (var a in atlases)
             if (a != null && seen.Add(a)) a.Dispose();
@@ -158,10 +187,9 @@ public sealed class FontAtlas : IDisposable
         if (raster == null) return null;
         var font = raster.Upload();
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        font.Texture = tex;
+        // Glyphs are drawn from the atlas nearest above their size, never much smaller than
+        // rasterised, so mipmaps would add start-up time and memory and change nothing seen.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontAtlas(font, owned: true);
     }
 

@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace Gallimore.Desktop.Typography;
 
-/// <summary>Finds the game's TrueType fonts on the machine: fontconfig first, then the usual folders.</summary>
+/// <summary>
+/// Finds the game's TrueType fonts on the machine: the usual folders first (no process to start
+/// on the way to the first frame), then fontconfig for machines that keep them elsewhere.
+/// </summary>
 public static class FontLocator
 {
     private static readonly string[] RegularPaths =
@@ -23,9 +26,9 @@ public static class FontLocator
 
     private static string? Find(string pattern, IEnumerable<string> fallbacks)
     {
+        if (fallbacks.FirstOrDefault(File.Exists) is { } known) return known;
         var matched = FcMatch(pattern);
-        if (matched != null && IsUsable(matched)) return matched;
-        return fallbacks.FirstOrDefault(File.Exists);
+        return matched != null && IsUsable(matched) ? matched : null;
     }
 
     /// <summary>Only outline fonts the rasteriser reads; fontconfig may offer a bitmap font as the closest match.</summary>

@@ -50,6 +50,18 @@ public sealed unsafe class FontRaster
         }
     }
 
+    /// <summary>Frees a raster that will never be uploaded.</summary>
+    public void Free()
+    {
+        if (glyphs == null) return;
+        Raylib.UnloadImage(atlas);
+        Raylib.MemFree(glyphs);
+        Raylib.MemFree(recs);
+        glyphs = null;
+        recs = null;
+        atlas = default;
+    }
+
     /// <summary>Makes the raylib font (main thread, window open); the raster is used up.</summary>
     public Font Upload()
     {

@@ -63,6 +63,13 @@ public sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>Frees the sizes neither face has drawn with (see <see cref="FontFace.ReleaseUnusedSizes"/>).</summary>
+    public void ReleaseUnusedSizes()
+    {
+        Regular.ReleaseUnusedSizes();
+        if (Bold != Regular) Bold.ReleaseUnusedSizes();
+    }
+
     public void Dispose()
     {
         Regular.Dispose();

@@ -73,6 +73,7 @@ public sealed class TextDrawer
         var halfGap = face.LineGapEm * layout.FontSize / 2;
         var snapToPixels = map.IsAxisAligned;
 
+        Rendering.DrawCounters.Run(atlas.Texture.Id, 0);
         Rlgl.SetTexture(atlas.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -107,6 +108,7 @@ public sealed class TextDrawer
                 var gh = (rec.Height + 2 * pad) * u;
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
                 float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                Rendering.DrawCounters.Quad();
                 Vertex(map.Map(gx, yTop) + snap, u0, v0);
                 Vertex(map.Map(gx, yTop - gh) + snap, u0, v1);
                 Vertex(map.Map(gx + gw, yTop - gh) + snap, u1, v1);

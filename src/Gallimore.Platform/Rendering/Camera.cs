@@ -14,7 +14,10 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.14f);
 
     /// <summary>The first enabled camera of the running game.</summary>
-    public static Camera? Main => Runtime.Current?.Objects.FindAll<Camera>().FirstOrDefault(c => c.Enabled);
+    public static Camera? Main => Runtime.Current?.Active.Cameras is { Count: > 0 } cameras ? cameras.Items[0] : null;
+
+    protected internal override void OnEnable() => Runtime.Active.Cameras.Add(this);
+    protected internal override void OnDisable() => Runtime.Active.Cameras.Remove(this);
 
     public float Aspect => Runtime.Screen.Aspect;
 

@@ -7,7 +7,36 @@ public sealed class SpriteRenderer : Component
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
-    public int SortingOrder { get; set; }
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            if (!listed) { sortingOrder = value; return; }
+            var list = Runtime.Active.Sprites;
+            list.Remove(this);
+            sortingOrder = value;
+            list.Add(this);
+        }
+    }
+
+    private int sortingOrder;
+    private bool listed;
+
+    // Drawn while active and enabled: the renderer reads the list instead of searching the scene.
+    protected internal override void OnEnable()
+    {
+        Runtime.Active.Sprites.Add(this);
+        listed = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Runtime.Active.Sprites.Remove(this);
+        listed = false;
+    }
 
     /// <summary>Optional size in world units; when null the sprite's own size is used.</summary>
     public System.Numerics.Vector2? Size { get; set; }

@@ -10,6 +10,7 @@ public sealed class ObjectRegistry
     private readonly List<GameObject> roots = new();
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
+    private readonly List<Component> updatables = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -27,13 +28,27 @@ public sealed class ObjectRegistry
     {
         get
         {
-            if (componentsDirty)
-            {
-                components.RemoveAll(c => c.IsDestroyed);
-                componentsDirty = false;
-            }
+            Compact();
             return components;
         }
+    }
+
+    /// <summary>The components whose kind has a Start or an Update, in creation order: the only ones a frame visits.</summary>
+    internal IReadOnlyList<Component> Updatables
+    {
+        get
+        {
+            Compact();
+            return updatables;
+        }
+    }
+
+    private void Compact()
+    {
+        if (!componentsDirty) return;
+        components.RemoveAll(static c => c.IsDestroyed);
+        updatables.RemoveAll(static c => c.IsDestroyed);
+        componentsDirty = false;
     }
 
     internal void Add(GameObject obj)
@@ -67,6 +82,7 @@ public sealed class ObjectRegistry
     {
         c.Serial = ++serial;
         components.Add(c);
+        if (FrameHooks.Has(c.GetType())) updatables.Add(c);
         if (batchDepth > 0) pendingAwake.Add(c);
         else if (c.GameObject.ActiveInHierarchy) Wake(c);
     }

@@ -13,8 +13,15 @@ public class Transform
     private Vector3 localPosition;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
+    private Matrix3x2 localToWorld;
+    private bool worldDirty = true;
+    private bool underRect;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+        underRect = this is UI.RectTransform;
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -25,13 +32,82 @@ public class Transform
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            MarkWorldDirty();
+        }
+    }
 
     /// <summary>Rotation about z, degrees, relative to the parent.</summary>
-    public float LocalRotation { get => localRotation; set => localRotation = value; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            localRotation = value;
+            MarkWorldDirty();
+        }
+    }
+
+    /// <summary>
+    /// The map from this object's local plane to the world (row vectors: world = local × map),
+    /// kept until this object or one above it moves. Interface transforms are laid out from their
+    /// parents' rectangles, which change without telling their children, so below one it is
+    /// worked out afresh on each read.
+    /// </summary>
+    public Matrix3x2 LocalToWorld
+    {
+        get
+        {
+            if (underRect) return LocalMatrix() * (Parent?.LocalToWorld ?? Matrix3x2.Identity);
+            if (worldDirty)
+            {
+                localToWorld = Parent == null ? LocalMatrix() : LocalMatrix() * Parent.LocalToWorld;
+                worldDirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    /// <summary>The map from this object's local plane to its parent's (row vectors), from the local position, scale and rotation.</summary>
+    public Matrix3x2 LocalToParent => LocalMatrix();
+
+    private Matrix3x2 LocalMatrix()
+    {
+        var lp = LocalPosition;
+        var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
+        if (localRotation != 0f) m *= Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f);
+        m.M31 += lp.X;
+        m.M32 += lp.Y;
+        return m;
+    }
+
+    // A clean transform always has a clean parent, so a dirty one's whole subtree is dirty already.
+    private void MarkWorldDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (var i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
+    }
+
+    private void OnReparented()
+    {
+        underRect = this is UI.RectTransform || (Parent?.underRect ?? false);
+        worldDirty = false;
+        MarkWorldDirty();
+        for (var i = 0; i < children.Count; i++) children[i].OnReparented();
+    }
 
     /// <summary>Maps a point of this object's local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
@@ -96,7 +172,7 @@ public class Transform
             for (var t = Parent; t != null; t = t.Parent) r += t.localRotation;
             return r;
         }
-        set => localRotation = value - (Parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
     }
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world position, scale and rotation are kept.</summary>
@@ -119,6 +195,7 @@ public class Transform
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             Rotation = worldRot;
         }
+        OnReparented();
         OnParentChanged();
         GameObject.Runtime.Objects.OnHierarchyChanged(GameObject, wasActive);
     }
@@ -158,5 +235,6 @@ public class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        OnReparented();
     }
 }

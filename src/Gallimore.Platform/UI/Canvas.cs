@@ -31,6 +31,9 @@ public sealed class Canvas : Component
         }
     }
 
+    protected internal override void OnEnable() => Runtime.Active.Canvases.Add(this);
+    protected internal override void OnDisable() => Runtime.Active.Canvases.Remove(this);
+
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => new(Runtime.Screen.Width / ScaleFactor, Runtime.Screen.Height / ScaleFactor);
 
@@ -40,8 +43,8 @@ public sealed class Canvas : Component
     /// in the reverse order.
     /// </summary>
     public static IReadOnlyList<Canvas> InDrawOrder(Runtime runtime) =>
-        runtime.Objects.Components.OfType<Canvas>()
-            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
+        runtime.Active.Canvases.Items
+            .Where(c => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
             .OrderBy(c => c.SortingOrder).ThenBy(c => c.Serial)
             .ToList();
 

@@ -40,6 +40,27 @@ public sealed class RedrawTests : IDisposable
     }
 
     [Fact]
+    public void A_redraw_switches_only_the_sprites_of_cells_whose_piece_changed()
+    {
+        f.Load(3, 3, "2,0 2,1 2,2 1,2 0,2");
+        f.Press("2,0");
+        f.Drag("2,1");
+        var shown = f.Host.Runtime.Active.Sprites;
+        var version = shown.Version;
+        f.Grid.DrawLines();
+        Assert.Equal(version, shown.Version); // the same picture: nothing switched
+
+        var before = shown.Items.ToHashSet();
+        f.Drag("2,2");
+        var after = shown.Items.ToHashSet();
+        var switched = before.Except(after).Concat(after.Except(before))
+            .Select(r => r.GetComponent<GridCell>()!).Select(c => $"{c.row},{c.col}").Distinct().Order();
+        Assert.Equal(new[] { "2,1", "2,2" }, switched);
+        Assert.Equal("straightHorizontal", f.Pieces("2,1"));
+        Assert.Equal("unconnectedLeft", f.Pieces("2,2"));
+    }
+
+    [Fact]
     public void A_corner_with_neighbours_above_and_to_the_right()
     {
         f.Load(3, 3, "0,1 1,1 1,2");

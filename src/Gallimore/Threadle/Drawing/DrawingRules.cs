@@ -310,14 +310,17 @@ public sealed class DrawingRules
 
         // Never the first element: the end points stay whatever is asked.
         var start = Math.Max(1, clearCell ? i : i + 1);
-        while (start < segments.Count - 1)
+        var end = segments.Count - 1; // the last element stays too
+        if (start >= end) return;
+        for (var k = start; k < end; k++)
         {
-            var removed = segments[start];
+            var removed = segments[k];
             var p = removed.cellPos;
             if (lineCells[p.row][p.col] == removed) lineCells[p.row][p.col] = null;
-            line.RemoveLineSegmentAt(start);
-            if (checkCellPos is { Count: > 0 } trace) trace.RemoveAt(trace.Count - 1);
         }
+        if (checkCellPos is { Count: > 0 } trace) trace.RemoveRange(Math.Max(0, trace.Count - (end - start)), Math.Min(trace.Count, end - start));
+        // Cut in one go: removing the cells one by one would shift the rest of the list each time.
+        line.RemoveLineSegmentRange(start, end - start);
     }
 
     /// <summary>

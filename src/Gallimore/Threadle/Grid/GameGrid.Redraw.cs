@@ -4,14 +4,20 @@ namespace Gallimore.Threadle;
 
 // The redraw: after every change the board clears all cell objects and switches on, per cell,
 // the pieces that join it to its neighbours on the same line, as the drawing rules hold them.
+// The cells hold their sprites through it, so only the sprites that end up different are switched.
 public sealed partial class GameGrid
 {
     /// <summary>Redraws every line, the active one first so it keeps the cells it crosses.</summary>
     public void DrawLines()
     {
-        ResetGridCells();
-        var lines = rules.LinesInDrawOrder();
-        for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
+        HoldCells(true);
+        try
+        {
+            ResetGridCells();
+            var lines = rules.LinesInDrawOrder();
+            for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
+        }
+        finally { HoldCells(false); }
     }
 
     public void DrawLine(PlacedLine line)
@@ -98,6 +104,14 @@ public sealed partial class GameGrid
     }
 
     /// <summary>Every cell object empty: no line shown, no line sprites. Floor, edges and hint marks stay.</summary>
+    private void HoldCells(bool hold)
+    {
+        foreach (var row in grid)
+            foreach (var cell in row)
+                if (hold) cell.Hold();
+                else cell.Release();
+    }
+
     public void ResetGridCells()
     {
         foreach (var row in grid)

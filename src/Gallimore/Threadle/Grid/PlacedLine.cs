@@ -42,11 +42,11 @@ public sealed class PlacedLine
     /// <summary>Removes up to <paramref name="length"/> elements at <paramref name="startIndex"/>, stopping when the list runs out.</summary>
     public void RemoveLineSegmentRange(int startIndex, int length)
     {
-        for (var i = 0; i < length; i++)
-        {
-            if (lineSegments.Count <= startIndex) return;
-            RemoveLineSegmentAt(startIndex);
-        }
+        var n = Math.Min(length, lineSegments.Count - startIndex);
+        if (n <= 0) return;
+        hasChanged = true;
+        for (var i = startIndex; i < startIndex + n; i++) lineSegmentMapping.Remove(lineSegments[i].cellPos);
+        lineSegments.RemoveRange(startIndex, n); // one shift, however long the cut
     }
 
     /// <summary>Removes every drawn cell and disconnects both ends.</summary>

@@ -64,6 +64,13 @@ public sealed class GridCell : Component
     private SpriteRenderer[]? allLineSegements;
     private Tween? fade;
 
+    // While the board redraws (Hold … Release), what the cell is told to show is only noted, and
+    // Release switches just the sprites whose state differs: a cell that ends the redraw as it
+    // began costs nothing, however often it was cleared and drawn on the way.
+    private const int PlacedSlot = 15, MarkSlot = 16;
+    private readonly bool[] wanted = new bool[17];
+    private bool holding;
+
     /// <summary>The fifteen line pieces in their fixed order.</summary>
     public SpriteRenderer[] AllLineSegements => allLineSegements ??=
     [
@@ -98,35 +105,77 @@ public sealed class GridCell : Component
     public void SetLineSegment(bool isLineEnd, bool top, bool bottom, bool left, bool right)
     {
         var e = isLineEnd;
-        endUnConnected.Enabled = e && !(top || bottom || left || right);
-        endTop.Enabled = e && top;
-        endBottom.Enabled = e && bottom;
-        endLeft.Enabled = e && left;
-        endRight.Enabled = e && right;
-        straightVertical.Enabled = !e && top && bottom;
-        straightHorizontal.Enabled = !e && left && right;
-        unconnectedTop.Enabled = !e && top && !(bottom || left || right);
-        unconnectedBottom.Enabled = !e && bottom && !(top || left || right);
-        unconnectedLeft.Enabled = !e && left && !(top || bottom || right);
-        unconnectedRight.Enabled = !e && right && !(top || bottom || left);
-        cornerTopLeft.Enabled = !e && top && left;
-        cornerTopRight.Enabled = !e && top && right;
-        cornerBottomLeft.Enabled = !e && bottom && left;
-        cornerBottomRight.Enabled = !e && bottom && right;
+        var pieces = AllLineSegements;
+        Show(pieces, 0, e && !(top || bottom || left || right));
+        Show(pieces, 1, e && top);
+        Show(pieces, 2, e && bottom);
+        Show(pieces, 3, e && left);
+        Show(pieces, 4, e && right);
+        Show(pieces, 5, !e && top && bottom);
+        Show(pieces, 6, !e && left && right);
+        Show(pieces, 7, !e && top && !(bottom || left || right));
+        Show(pieces, 8, !e && bottom && !(top || left || right));
+        Show(pieces, 9, !e && left && !(top || bottom || right));
+        Show(pieces, 10, !e && right && !(top || bottom || left));
+        Show(pieces, 11, !e && top && left);
+        Show(pieces, 12, !e && top && right);
+        Show(pieces, 13, !e && bottom && left);
+        Show(pieces, 14, !e && bottom && right);
+    }
+
+    private void Show(SpriteRenderer[] pieces, int slot, bool on)
+    {
+        if (holding) wanted[slot] = on;
+        else pieces[slot].Enabled = on;
+    }
+
+    private void Show(SpriteRenderer? renderer, int slot, bool on)
+    {
+        if (renderer == null) return;
+        if (holding) wanted[slot] = on;
+        else renderer.Enabled = on;
+    }
+
+    /// <summary>Starts a redraw: from now until <see cref="Release"/> the line pieces, tint and letter only note what they should show.</summary>
+    public void Hold()
+    {
+        if (holding) return;
+        var pieces = AllLineSegements;
+        for (var i = 0; i < pieces.Length; i++) wanted[i] = pieces[i].Enabled;
+        wanted[PlacedSlot] = placed.Enabled;
+        wanted[MarkSlot] = mark?.Enabled ?? false;
+        holding = true;
+    }
+
+    /// <summary>Ends a redraw: switches the sprites whose noted state differs from what they show.</summary>
+    public void Release()
+    {
+        if (!holding) return;
+        holding = false;
+        var pieces = AllLineSegements;
+        for (var i = 0; i < pieces.Length; i++)
+            if (pieces[i].Enabled != wanted[i]) pieces[i].Enabled = wanted[i];
+        if (placed.Enabled != wanted[PlacedSlot]) placed.Enabled = wanted[PlacedSlot];
+        if (mark != null && mark.Enabled != wanted[MarkSlot]) mark.Enabled = wanted[MarkSlot];
     }
 
     /// <summary>Every line piece (and the end letter) takes this colour.</summary>
     public void SetColor(Color color)
     {
-        activeColor = color;
-        foreach (var piece in AllLineSegements) piece.Color = color;
+        // Only this method colours the pieces, so when the colour is the one they have, they have it.
+        if (activeColor != color)
+        {
+            activeColor = color;
+            var pieces = AllLineSegements;
+            for (var i = 0; i < pieces.Length; i++) pieces[i].Color = color;
+        }
         if (mark != null) mark.Color = new Color(mark.Color.R, mark.Color.G, mark.Color.B, color.A);
     }
 
     /// <summary>Shows the tint under a placed line in the colour's hue, at the tint sprite's own alpha.</summary>
     public void SetPlaced(Color color)
     {
-        placed.Enabled = true;
+        Show(placed, PlacedSlot, true);
         placed.Color = new Color(color.R, color.G, color.B, placed.Color.A);
     }
 
@@ -138,15 +187,16 @@ public sealed class GridCell : Component
         if (mark == null) return;
         mark.Sprite = letter;
         mark.Color = ink;
-        mark.Enabled = letter != null;
+        Show(mark, MarkSlot, letter != null);
     }
 
     /// <summary>Hides every line piece, the letter and the placed tint.</summary>
     public void ClearLineSegment()
     {
-        foreach (var piece in AllLineSegements) piece.Enabled = false;
-        placed.Enabled = false;
-        if (mark != null) mark.Enabled = false;
+        var pieces = AllLineSegements;
+        for (var i = 0; i < pieces.Length; i++) Show(pieces, i, false);
+        Show(placed, PlacedSlot, false);
+        Show(mark, MarkSlot, false);
     }
 
     /// <summary>Pixel width of the floor sprite; the board scales cells by it.</summary>

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Gallimore.Desktop.Hosting;
+
+/// <summary>
+/// Frame figures for --bench-frames: CPU spent on the frame (update plus draw submission) apart
+/// from the time raylib spends in the GL driver (clearing, flushing and presenting), the quads
+/// Begin/End calls and texture switches sent, first frame and resident memory. Written as text and, on request, JSON.
+/// </summary>
+public sealed class BenchRecorder
+{
+    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new();
+
+    public int Count => cpu.Count;
+
+    /// <summary>Milliseconds from the process start to the end of the first frame.</summary>
+    public double FirstFrameMs { get; set; }
+
+    private int gen0Start = GC.CollectionCount(0), gen2Start = GC.CollectionCount(2);
+    private long allocatedStart = GC.GetTotalAllocatedBytes();
+
+    public void Reset()
+    {
+        gen0Start = GC.CollectionCount(0);
+        gen2Start = GC.CollectionCount(2);
+        allocatedStart = GC.GetTotalAllocatedBytes();
+        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world }) s.Clear();
+    }
+
+    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int callCount, int switchCount)
+    {
+        world.Add(worldMs);
+        update.Add(updateMs);
+        draw.Add(drawMs);
+        driver.Add(driverMs);
+        cpu.Add(updateMs + drawMs);
+        quads.Add(quadCount);
+        calls.Add(callCount);
+        switches.Add(switchCount);
+    }
+
+    public void Print(string scene, int width, int height)
+    {
+        Console.WriteLine($"bench: {cpu.Count} frames at {width}x{height}, scene '{scene}', CPU ms per frame");
+        Console.WriteLine($"bench: update {update.Summary()}");
+        Console.WriteLine($"bench: draw   {draw.Summary()}");
+        Console.WriteLine($"bench: cpu    {cpu.Summary()}");
+        Console.WriteLine($"bench: driver {driver.Summary()}");
+        Console.WriteLine($"bench: quads {quads.Percentile(50):0}, draw calls {calls.Percentile(50):0}, texture switches {switches.Percentile(50):0}, first frame {FirstFrameMs:0} ms, resident {ResidentMegabytes():0} MB");
+        Console.WriteLine($"bench: garbage collections {GC.CollectionCount(0) - gen0Start} (full {GC.CollectionCount(2) - gen2Start}), {(cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count):0.0} KB allocated a frame");
+    }
+
+    public void WriteJson(string path, string scene, int width, int height)
+    {
+        static object Figures(FrameStats s) => new { p50 = s.Percentile(50), p99 = s.Percentile(99), max = s.Max };
+        var report = new
+        {
+            scene, width, height, frames = cpu.Count,
+            cpu = Figures(cpu), update = Figures(update), draw = Figures(draw), world = Figures(world), driver = Figures(driver),
+            quads = quads.Percentile(50), calls = calls.Percentile(50), switches = switches.Percentile(50),
+            firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),
+            gen0 = GC.CollectionCount(0) - gen0Start, gen2 = GC.CollectionCount(2) - gen2Start,
+            allocatedKbPerFrame = cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count,
+        };
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    /// <summary>Resident memory now (VmRSS), in megabytes; the working set where /proc is missing.</summary>
+    public static double ResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        return Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+    }
+}

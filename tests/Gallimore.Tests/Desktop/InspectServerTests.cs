@@ -1,0 +1,151 @@
+using System.Net.Sockets;
+using System.Text;
+using Gallimore.Desktop.Inspect;
+
+namespace Gallimore.Tests.Desktop;
+
+/// <summary>The inspection channel's socket, with a stand-in for the game's frame loop answering each line.</summary>
+public sealed class InspectServerTests : IDisposable
+{
+    private readonly InspectServer server = InspectServer.Start(0, TimeSpan.FromMilliseconds(300));
+    private readonly CancellationTokenSource stop = new();
+    private readonly Thread frames;
+    private int handled;
+
+    public InspectServerTests()
+    {
+        // Frames of about 16 ms, each draining with the game's 2 ms budget.
+        frames = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                server.Drain(Answer, TimeSpan.FromMilliseconds(2));
+                Thread.Sleep(16);
+            }
+        }) { IsBackground = true };
+        frames.Start();
+    }
+
+    private void Answer(InspectRequest r)
+    {
+        Interlocked.Increment(ref handled);
+        r.Answer($"{{\"ok\":true,\"length\":{r.Line.Length}}}");
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        frames.Join();
+        server.Dispose();
+        stop.Dispose();
+    }
+
+    private sealed class Client : IDisposable
+    {
+        private readonly TcpClient tcp;
+        private readonly StreamReader reader;
+        public readonly NetworkStream Stream;
+
+        public Client(int port)
+        {
+            tcp = new TcpClient("127.0.0.1", port) { ReceiveTimeout = 10000 };
+            Stream = tcp.GetStream();
+            reader = new StreamReader(Stream, Encoding.UTF8);
+        }
+
+        public string? Ask(string line)
+        {
+            Send(line + "\n");
+            return reader.ReadLine();
+        }
+
+        public void Send(string text)
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            Stream.Write(bytes, 0, bytes.Length);
+        }
+
+        public string? ReadLine() => reader.ReadLine();
+
+        public void Dispose() => tcp.Dispose();
+    }
+
+    [Fact]
+    public void Several_clients_are_served_at_once_and_an_idle_one_holds_up_nobody()
+    {
+        using var idle = new Client(server.Port);
+        Assert.Equal("""{"ok":true,"length":3}""", idle.Ask("abc"));
+        using var a = new Client(server.Port);
+        using var b = new Client(server.Port);
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("""{"ok":true,"length":1}""", a.Ask("x"));
+            Assert.Equal("""{"ok":true,"length":2}""", b.Ask("yy"));
+        }
+    }
+
+    [Fact]
+    public void A_client_asking_again_after_each_reply_is_answered_many_times_in_one_drain()
+    {
+        stop.Cancel();
+        frames.Join();
+        using var client = new Client(server.Port);
+        var answered = 0;
+        var talk = new Thread(() => { for (var i = 0; i < 30; i++) if (client.Ask("{}") != null) answered++; });
+        talk.Start();
+        // One long gap between two frames: after its first request arrives, the client's 30 round trips all fit in it.
+        var drains = 0;
+        while (talk.IsAlive && drains < 100)
+        {
+            var before = handled;
+            server.Drain(Answer, TimeSpan.FromSeconds(10));
+            if (handled > before) drains++;
+            else Thread.Sleep(1);
+        }
+        talk.Join();
+        Assert.Equal(30, answered);
+        Assert.True(drains <= 2, $"{drains} drains for 30 requests");
+    }
+
+    [Fact]
+    public void A_line_over_a_megabyte_is_refused_and_its_connection_closed_while_others_carry_on()
+    {
+        using var other = new Client(server.Port);
+        using var big = new Client(server.Port);
+        var chunk = new string('a', 64 * 1024);
+        string? reply = null;
+        try
+        {
+            for (var i = 0; i < 20 && reply == null; i++) big.Send(chunk); // 1.25 MB and no line end
+        }
+        catch (IOException) { /* closed under us: the refusal is already waiting */ }
+        reply = big.ReadLine();
+        Assert.Contains("\"ok\":false", reply);
+        Assert.Contains("longer than", reply);
+        Assert.Null(ReadUntilClosed(big));
+        Assert.Equal("""{"ok":true,"length":2}""", other.Ask("ok"));
+    }
+
+    [Fact]
+    public void A_line_just_under_the_limit_is_still_answered()
+    {
+        using var client = new Client(server.Port);
+        var line = new string('b', InspectServer.MaxLineBytes - 1);
+        Assert.Equal($$"""{"ok":true,"length":{{line.Length}}}""", client.Ask(line));
+    }
+
+    [Fact]
+    public void A_silent_client_is_dropped_and_the_channel_stays_open_to_others()
+    {
+        using var silent = new Client(server.Port);
+        Assert.Null(ReadUntilClosed(silent)); // the server hangs up after its silence limit
+        using var next = new Client(server.Port);
+        Assert.Equal("""{"ok":true,"length":1}""", next.Ask("z"));
+    }
+
+    private static string? ReadUntilClosed(Client c)
+    {
+        try { return c.ReadLine(); }
+        catch (IOException) { return null; }
+    }
+}
