@@ -277,6 +277,9 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
+    /// <summary>Types <paramref name="text"/> on the real keyboard into the focused game window.</summary>
+    public void TypeText(string text) => XDoTool("type", "--delay", "80", text);
+
     public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
 
     /// <summary>

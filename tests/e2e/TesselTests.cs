@@ -185,7 +185,7 @@ public class TesselTests
     /// the cursor, ends with the cursor on the anchor's slot, <see cref="Miss"/> units off to the
     /// side and up, as a hand would let go.
     /// </summary>
-    private static void Solve(GameProcess game, bool checkMarkers, Action? midDrag = null)
+    internal static void Solve(GameProcess game, bool checkMarkers, Action? midDrag = null)
     {
         var first = game.Tree();
         var ppu = double.Parse(first.Single(o => o.Field("pixelsPerUnit") != null).Field("pixelsPerUnit")!, System.Globalization.CultureInfo.InvariantCulture);

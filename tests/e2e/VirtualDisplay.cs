@@ -25,9 +25,10 @@ public sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start(int width = 1280, int height = 1024)
     {
-        for (var attempt = 0; attempt < 20; attempt++)
+        // A wide range: on a shared machine hundreds of low numbers can be held by stale sockets.
+        for (var attempt = 0; attempt < 40; attempt++)
         {
-            var n = Random.Shared.Next(100, 900);
+            var n = Random.Shared.Next(100, 30000);
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(Tools.Find("Xvfb")!, new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             {

@@ -8,7 +8,7 @@ namespace Gallimore.Desktop.Input;
 /// The mouse as the game's single pointer (one that hovers while inside the window; its wheel
 /// scrolls lists),
 /// Escape/Backspace as its back key, the letter keys by name ("N", "H"…, for development
-/// shortcuts) or with Control as "Ctrl+Z", "Ctrl+R"…, read from raylib once a frame and queued
+/// shortcuts) or with Control as "Ctrl+Z", "Ctrl+R"…, and typed text, read from raylib once a frame and queued
 /// into the runtime's input in window pixels (top-left origin). F11 is the window's own key.
 /// </summary>
 public sealed class MouseAndKeys
@@ -47,6 +47,10 @@ public sealed class MouseAndKeys
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.QueueScroll(wheel);
 
+        // Typed characters (any layout, any script) for a focused text field.
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            if (ch is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.QueueText(char.ConvertFromUtf32(ch));
+
         // The key queue keeps presses that were already released by the time the frame looks.
         FullscreenKeyPressed = false;
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
@@ -56,7 +60,11 @@ public sealed class MouseAndKeys
             // (a quick chord, or one typed by a tool, can go down and up inside one frame).
             if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
             else if (KeyName(key, control) is { } name) input.QueueKey(name);
-            else if (key is KeyboardKey.Escape or KeyboardKey.Backspace) input.QueueBack();
+            else if (key is KeyboardKey.Escape or KeyboardKey.Backspace)
+            {
+                input.QueueBack();
+                if (key == KeyboardKey.Backspace) input.QueueText("\b"); // an erase for a text field
+            }
             else if (key == KeyboardKey.F11) FullscreenKeyPressed = true;
         }
     }

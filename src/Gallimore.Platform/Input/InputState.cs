@@ -64,6 +64,16 @@ public sealed class InputState
     /// <summary>Queues a press of a named key ("N", "P", "H"…) for the next frame.</summary>
     public void QueueKey(string name) { lock (queued) keysQueued.Add(name); }
 
+    /// <summary>
+    /// Queues typed text for the next frame: characters as typed, '\b' for an erase. Text flows
+    /// even while keys are blocked; only a focused text field reads it.
+    /// </summary>
+    public void QueueText(string text) { lock (queued) textQueued.Append(text); }
+
+    /// <summary>The text typed this frame ('\b' for each erase), "" when none.</summary>
+    public string TypedText { get; private set; } = "";
+    private readonly System.Text.StringBuilder textQueued = new();
+
     /// <summary>True in the frame in which the named key went down (letter case ignored).</summary>
     public bool KeyPressed(string name) => keysDown.Contains(name);
     public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
@@ -79,6 +89,8 @@ public sealed class InputState
             keysDown.Clear();
             if (!KeysBlocked) keysDown.UnionWith(keysQueued);
             keysQueued.Clear();
+            TypedText = textQueued.ToString();
+            textQueued.Clear();
             ScrollDelta = KeysBlocked ? 0 : scrollQueued;
             scrollQueued = 0;
             while (queued.Count > 0)

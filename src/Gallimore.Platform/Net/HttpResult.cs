@@ -33,6 +33,9 @@ public interface IHttpClient
 {
     Task<HttpResult> GetTextAsync(string url, TimeSpan timeout);
 
+    /// <summary>As <see cref="GetTextAsync(string, TimeSpan)"/>, failing once the body passes <paramref name="maxBytes"/> (nothing more is read).</summary>
+    Task<HttpResult> GetTextAsync(string url, TimeSpan timeout, int maxBytes);
+
     /// <summary>Downloads an image file as its raw bytes (PNG, JPEG…); decoding is the host's business.</summary>
     Task<HttpResult> GetImageAsync(string url, TimeSpan timeout);
 }
@@ -41,5 +44,6 @@ public interface IHttpClient
 public sealed class OfflineHttpClient : IHttpClient
 {
     public Task<HttpResult> GetTextAsync(string url, TimeSpan timeout) => Task.FromResult(HttpResult.Failed("offline"));
+    public Task<HttpResult> GetTextAsync(string url, TimeSpan timeout, int maxBytes) => Task.FromResult(HttpResult.Failed("offline"));
     public Task<HttpResult> GetImageAsync(string url, TimeSpan timeout) => Task.FromResult(HttpResult.Failed("offline"));
 }

@@ -1,7 +1,11 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform;
+using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
+using Gallimore.Services.Startup;
+using Gallimore.Services.Store;
 
 namespace Gallimore.Scenes;
 
@@ -16,6 +20,7 @@ public static class CoreObjects
     {
         // The advert manager starts its provider on its first frame; it survives like the rest.
         _ = IronSourceManager.Instance;
+        StartupServices();
         if (SaveInfoPlayer.Exists() && GameController.Exists())
         {
             SoundSetup.InstallManager();
@@ -27,5 +32,17 @@ public static class CoreObjects
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
         SoundSetup.InstallManager();
+    }
+
+    // The outside services' stand-ins, the store and the canvas that fetches the remote values.
+    private static void StartupServices()
+    {
+        _ = InitFacebookAppsflyer.Instance;
+        _ = InitFirebase.Instance;
+        _ = Purchasing.Instance;
+        if (Runtime.Current?.Objects.Find<DDOLCameraUI>() != null) return;
+        var ui = GameObject.CreateUI("DDOLCameraUI");
+        ui.AddComponent<Canvas>();
+        ui.AddComponent<DDOLCameraUI>();
     }
 }

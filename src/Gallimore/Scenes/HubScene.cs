@@ -17,12 +17,12 @@ public static class HubScene
 {
     public const string Name = "Gallimore";
 
-    private static readonly (string Tab, Sprite Icon, string Title, string Caption)[] Pages =
+    private static readonly (string Tab, Sprite Icon)[] Pages =
     {
-        ("Play", UiArt.IconHome, "Play", ""),
-        ("Missions", UiArt.IconMissions, "Missions", "Goals that pay out coins as you play both puzzles."),
-        ("Shop", UiArt.IconShop, "Shop", "Coin packs for hints, and a daily gift."),
-        ("Profile", UiArt.IconProfile, "Profile", "Your level, cups and progress in both puzzles."),
+        ("Play", UiArt.IconHome),
+        ("Missions", UiArt.IconMissions),
+        ("Shop", UiArt.IconShop),
+        ("Profile", UiArt.IconProfile),
     };
 
     private const int ProfilePageIndex = 3;
@@ -42,7 +42,7 @@ public static class HubScene
             .Shadow = new Color(0, 0, 0, 0.35f);
         Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
         SoundSetup.Install(SoundSetup.HubMusic);
-        SettingsButton.Add(header.Transform, new Vector2(1, 0.5f), new Vector2(-90, 20));
+        SettingsButton.Add(header.Transform, new Vector2(0, 0.5f), new Vector2(90, 20)); // the coin counter holds the right
 
         var coins = HubCoins.BuildCounter(header.Transform);
 
@@ -55,11 +55,13 @@ public static class HubScene
         for (var i = 0; i < Pages.Length; i++) pages.Add(Ui.Fill("Page_" + i, content.Transform));
         var scroller = viewport.AddComponent<PageScroller>(p => p.Content = content.RectTransform);
 
-        BuildPlayPage(pages[0].Transform);
-        for (var i = 1; i < ProfilePageIndex; i++) BuildPlaceholderPage(pages[i].Transform, Pages[i].Title, Pages[i].Caption);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev);
-
         var (tabs, buttonController) = BuildTabBar(safe.Transform);
+        BuildPlayPage(pages[0].Transform);
+        var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
+        MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
+        ShopPage.Build(pages[2].Transform);
+        var daily = DailyRewardCard.Build(coinTarget);
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
@@ -90,14 +92,6 @@ public static class HubScene
         Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
         Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
             () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
-    }
-
-    private static void BuildPlaceholderPage(Transform page, string title, string caption)
-    {
-        var card = Ui.Card(page, "Card", Vector2.Zero, new Vector2(960, 1000), Palette.Panel);
-        Ui.Label(card.Transform, "Title", title, 92, Palette.Text, new Vector2(0, 360), new Vector2(860, 130), bold: true);
-        Ui.Label(card.Transform, "Caption", caption, 50, Palette.TextMuted, new Vector2(0, 120), new Vector2(760, 220)).Wrap = true;
-        Ui.Label(card.Transform, "Soon", "Coming soon", 46, Palette.Gold, new Vector2(0, -200), new Vector2(760, 80), bold: true);
     }
 
     private static (List<BotButton> Tabs, ButtonController Controller) BuildTabBar(Transform canvas)

@@ -15,7 +15,7 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ProfilePage
 {
-    public static GameInfo Build(Transform page, CoinCounter coins, bool dev)
+    public static GameInfo Build(Transform page, CoinCounter coins, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
     {
         page.GameObject.AddComponent<ConfigController>();
         var level = LevelCard(page);
@@ -32,7 +32,8 @@ public static class ProfilePage
             g.coin = coins.label;
             g.coinCounter = coins;
         });
-        CoinsCard(page, info);
+        AccountCard.Build(page, new Vector2(0, -170), new Vector2(960, 200));
+        CoinsCard(page, info, daily);
         page.GameObject.AddComponent<JobWorker>();
         if (dev) DevBalance(page);
         return info;
@@ -40,7 +41,7 @@ public static class ProfilePage
 
     private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page)
     {
-        var card = Ui.Card(page, "LevelCard", new Vector2(0, 440), new Vector2(960, 380), Palette.Panel);
+        var card = Ui.Card(page, "LevelCard", new Vector2(0, 470), new Vector2(960, 330), Palette.Panel);
         var c = card.Transform;
         Ui.Image(Ui.Centered("Glow", c, new Vector2(-300, 0), new Vector2(380, 380)), UiArt.Glow, Palette.Gold.WithAlpha(0.3f));
         Ui.Image(Ui.Centered("Badge", c, new Vector2(-300, 0), new Vector2(250, 250)), UiArt.Circle, Palette.PanelDark);
@@ -63,7 +64,7 @@ public static class ProfilePage
 
     private static ((Text Cups, Text Levels) Tessel, (Text Cups, Text Levels) Threadle) ModesCard(Transform page)
     {
-        var card = Ui.Card(page, "ModesCard", new Vector2(0, 20), new Vector2(960, 400), Palette.Panel);
+        var card = Ui.Card(page, "ModesCard", new Vector2(0, 110), new Vector2(960, 340), Palette.Panel);
         var tessel = ModeColumn(card.Transform, "Tessel", -240, UiArt.ModeTessel, Palette.Tessel, "0/4", "0/240");
         Ui.Image(Ui.Centered("Divider", card.Transform, Vector2.Zero, new Vector2(4, 300)), null, Palette.PanelDark);
         var threadle = ModeColumn(card.Transform, "Threadle", 240, UiArt.ModeThreadle, Palette.Threadle, "0/12", "0/1550");
@@ -90,24 +91,26 @@ public static class ProfilePage
         return Ui.Label(row.Transform, name, value, 40, Palette.Text, new Vector2(95, 2), new Vector2(200, 70), bold: true, align: TextAlign.Right);
     }
 
-    private static void CoinsCard(Transform page, GameInfo info)
+    private static void CoinsCard(Transform page, GameInfo info, Gallimore.Rewards.Daily.DailyReward? daily)
     {
-        var card = Ui.Card(page, "CoinsCard", new Vector2(0, -430), new Vector2(960, 380), Palette.Panel);
+        var card = Ui.Card(page, "CoinsCard", new Vector2(0, -455), new Vector2(960, 300), Palette.Panel);
         var c = card.Transform;
-        Ui.Image(Ui.Centered("Glow", c, new Vector2(-330, 40), new Vector2(300, 300)), UiArt.Glow, Palette.Gold.WithAlpha(0.35f));
-        Ui.Image(Ui.Centered("Coin", c, new Vector2(-330, 40), new Vector2(170, 170)), UiArt.Coin, Color.White);
-        Ui.Label(c, "Title", "Free coins", 60, Palette.Text, new Vector2(110, 100), new Vector2(620, 80), bold: true, align: TextAlign.Left);
-        Ui.Label(c, "Caption", "Watch a short video to the end and earn 20 coins for hints.", 38, Palette.TextMuted,
-            new Vector2(110, 15), new Vector2(620, 100), align: TextAlign.Left).Wrap = true;
-        var watch = Ui.Button(c, "WatchAdButton", "Watch video", new Vector2(-10, -105), new Vector2(400, 120), Palette.GoldDark, () => { }, 46);
+        Ui.Image(Ui.Centered("Glow", c, new Vector2(-360, 55), new Vector2(220, 220)), UiArt.Glow, Palette.Gold.WithAlpha(0.35f));
+        Ui.Image(Ui.Centered("Coin", c, new Vector2(-360, 55), new Vector2(130, 130)), UiArt.Coin, Color.White);
+        Ui.Label(c, "Title", "Free coins", 56, Palette.Text, new Vector2(80, 90), new Vector2(640, 70), bold: true, align: TextAlign.Left);
+        Ui.Label(c, "Caption", "Watch a short video to the end and earn 20 coins for hints.", 34, Palette.TextMuted,
+            new Vector2(80, 20), new Vector2(640, 80), align: TextAlign.Left).Wrap = true;
+        var watch = Ui.Button(c, "WatchAdButton", "Watch video", new Vector2(-255, -80), new Vector2(380, 110), Palette.GoldDark, () => { }, 42);
         watch.GameObject.AddComponent<WatchAd>();
-        Ui.Button(c, "RateButton", "Rate", new Vector2(320, -105), new Vector2(200, 120), Palette.Violet, info.Rate, 46);
+        var dailyButton = Ui.Button(c, "DailyRewardButton", "Daily reward", new Vector2(110, -80), new Vector2(320, 110), Palette.Teal, () => daily?.Open(), 40);
+        dailyButton.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "daily_reward");
+        Ui.Button(c, "RateButton", "Rate", new Vector2(365, -80), new Vector2(170, 110), Palette.Violet, info.Rate, 42);
     }
 
     // The older coin balance, shown only to developers, with a key to reset it.
     private static void DevBalance(Transform page)
     {
-        var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -210), new Vector2(800, 44));
+        var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -288), new Vector2(800, 40));
         dev.AddComponent<DevelopmentOnly>();
         dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
     }

@@ -86,6 +86,7 @@ public static class TesselScene
             d.onActionReached = () => WorldController.instance?.OnDailyGiftReached();
         });
         GiftDialog.onGiftCredited = _ => DayAction.Record(DAILY_GIFT_ACTION);
+        HintShop.Install(built.GameManager, dialogs, built.PopupManager);
         SoundSetup.Install(SoundSetup.TesselMusic);
         SoundSetup.InstallTemplatePlayers();
     }

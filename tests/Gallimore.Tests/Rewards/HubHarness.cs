@@ -21,13 +21,16 @@ public sealed class HubHarness : IDisposable
     public readonly RecordingLinkOpener Links = new();
     public readonly CaptureLogSink Log = new();
 
-    public HubHarness(AdSettings? ads = null, string scene = HubScene.Name, string? profileFile = null, bool dev = false)
+    public HubHarness(AdSettings? ads = null, string scene = HubScene.Name, string? profileFile = null, bool dev = false,
+        IKeyValueStore? store = null, MemoryPersistentFiles? files = null, Action<Gallimore.Platform.Runtime>? setup = null)
     {
-        Host = new HeadlessHost(540, 960, files: Files);
+        if (files != null) Files = files;
+        Host = new HeadlessHost(540, 960, store: store, files: Files);
         if (profileFile != null) Files.WriteAllText(Files.DataPath + "/InfoPlayer.json", profileFile);
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
         Host.Runtime.SetService(ads ?? new AdSettings());
         Host.Runtime.SetService<ILinkOpener>(Links);
+        setup?.Invoke(Host.Runtime);
         Host.LoadScene(scene);
         Host.RunFor(0.5f);
     }

@@ -99,8 +99,8 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
 
     protected override void Awake()
     {
-        // Registered before the duplicate check: a copy about to destroy itself is refused by
-        // the profile file's cap of three rather than by this class.
+        // Registered before the duplicate check: a copy about to destroy itself is passed over
+        // by the profile file, which writes the newest living registrant of each id.
         SaveInfoPlayer.Instance?.Register(this);
         base.Awake();
         Runtime.Clock.TargetFrameRate = TARGET_FRAME_RATE;

@@ -65,11 +65,14 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     {
         if (saveables == null || writeBlocked || Files == null) return false;
         var text = BuildDocument();
-        if (lastWritten == null)
+        if (lastWritten == null || saveables.Count != notedMembers)
         {
             // The first look only notes what the file stands for (the loaded or the default
-            // state); a file is written once something actually changes.
+            // state); a file is written once something actually changes. A member that has
+            // just joined (the mission list of the hub, after the loading scene) is noted the
+            // same way: its arrival is not a change the player made.
             lastWritten = text;
+            notedMembers = saveables.Count;
             return false;
         }
         if (text == lastWritten) return false;
@@ -79,6 +82,7 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
 
     private string BuildDocument()
     {
+        BeforeSave();
         var document = new OrderedDictionary<string, object>();
         foreach (var saveable in saveables!)
         {
@@ -100,6 +104,9 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     // The text of this run's last successful write, so an unchanged file is not written again.
     private string? lastWritten;
 
+    // How many saveables the last look saw.
+    private int notedMembers;
+
     private void Write(string text)
     {
         if (writeBlocked)
@@ -116,6 +123,7 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         {
             Files.WriteAllText(SaveFilePath, text);
             lastWritten = text;
+            notedMembers = saveables?.Count ?? 0;
             Log.Info($"{LogTag} Saved {SaveFilePath}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -123,6 +131,9 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
             Log.Error($"{LogTag} Could not write {SaveFilePath}: {e.Message}");
         }
     }
+
+    /// <summary>Lets a manager settle which saveable stands for each id just before a write.</summary>
+    protected virtual void BeforeSave() { }
 
     /// <summary>The member of the file written by <paramref name="saveable"/>, or null.</summary>
     public JsonNode? LoadSave(ISaveable saveable) => LoadSave(saveable.SaveId);

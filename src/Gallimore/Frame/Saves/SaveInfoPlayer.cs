@@ -5,24 +5,66 @@ namespace Gallimore.Frame.Saves;
 /// <summary>
 /// The profile file "/InfoPlayer.json": the player profile ("gameInfoPlayer"), the sound
 /// settings ("sound_manager") and the missions ("mission"). Lives for the whole run on an object
-/// tagged "SaveInfoPlayer". Keeps the first three registrations only (later ones come from
-/// copies that destroy themselves and from the mission list of a reloaded hub), and reads the
-/// file again on every <see cref="SaveFileManager{T}.LoadSave(string)"/>.
+/// tagged "SaveInfoPlayer", and reads the file again on every
+/// <see cref="SaveFileManager{T}.LoadSave(string)"/>.
+/// Registrations are kept by save id: each id has one place in the file (the place of its first
+/// registration), and at every write the newest registrant of that id whose object still lives
+/// speaks for it. A reloaded hub brings a fresh mission list and copies of the profile and sound
+/// manager that destroy themselves; however often that happens, every id is written once, from
+/// the object that is really in use.
 /// </summary>
 public sealed class SaveInfoPlayer : SaveFileManager<SaveInfoPlayer>
 {
     public const string TAG = "SaveInfoPlayer";
     public const string FILE_NAME = "/InfoPlayer.json";
-    public const int MAX_SAVEABLES = 3;
+
+    // Every registrant of each id still worth asking, oldest first.
+    private readonly Dictionary<string, List<ISaveable>> candidates = new(StringComparer.Ordinal);
 
     protected override string FileName => FILE_NAME;
     protected override bool RereadsEveryTime => true;
 
-    /// <summary>Appends while fewer than three are registered; ignores later registrations silently.</summary>
+    /// <summary>A new id takes the next place; a known id gets one more candidate for its place.</summary>
     public override void Register(ISaveable saveable)
     {
-        if (Saveables.Count < MAX_SAVEABLES) base.Register(saveable);
+        var id = saveable.SaveId;
+        if (!candidates.TryGetValue(id, out var list))
+        {
+            candidates[id] = new List<ISaveable> { saveable };
+            base.Register(saveable);
+            return;
+        }
+        list.RemoveAll(s => s == saveable || IsGone(s));
+        list.Add(saveable);
+        Settle(id, list);
     }
+
+    protected override void BeforeSave()
+    {
+        foreach (var (id, list) in candidates)
+        {
+            // Drop the dead, but never the last one: a member is better written from a gone
+            // object (which still holds the values it had) than left out of the file.
+            var living = list.Where(s => !IsGone(s)).ToList();
+            if (living.Count > 0 && living.Count < list.Count)
+            {
+                list.Clear();
+                list.AddRange(living);
+            }
+            Settle(id, list);
+        }
+    }
+
+    // Puts the newest living candidate (else the newest) in the id's place.
+    private void Settle(string id, List<ISaveable> list)
+    {
+        var chosen = list.LastOrDefault(s => !IsGone(s)) ?? list[^1];
+        var places = (List<ISaveable>)Saveables;
+        var index = places.FindIndex(s => s.SaveId == id);
+        if (index >= 0) places[index] = chosen;
+    }
+
+    private static bool IsGone(ISaveable s) => s is Component { IsDestroyed: true };
 
     protected override void Awake()
     {

@@ -127,7 +127,6 @@ public class GameControllerTests
 
     [Fact]
     // The copy registers with the save file before it destroys itself.
-    [ExpectLoggedError("[SaveInfoPlayer] Two saveables share the save id gameInfoPlayer; the later one is not written")]
     public void The_copy_in_a_reloaded_hub_destroys_itself_and_the_first_profile_keeps_its_values()
     {
         using var host = StartHub();
@@ -140,12 +139,12 @@ public class GameControllerTests
         Assert.Same(first, GameController.Instance);
         Assert.Equal([first], host.Runtime.Objects.FindAll<GameController>());
         Assert.Equal(250, first.CoinAmount);
-        // This hub has no mission list, so the copy took the third place before destroying
-        // itself; the save still writes the first profile's values, once.
+        // The copy registered under the profile's id before destroying itself; the save still
+        // writes the first profile's values, once, in the first place.
         var saves = SaveInfoPlayer.Instance!;
-        Assert.Equal(3, saves.Saveables.Count);
+        saves.Save();
         Assert.Same(first, saves.Saveables[0]);
-        Assert.IsType<GameController>(saves.Saveables[2]);
+        Assert.Single(saves.Saveables, s => s is GameController);
 
         saves.Save();
         Assert.Equal(

@@ -46,7 +46,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void The_profile_file_keeps_the_first_three_registrations_and_the_threadle_file_any_number()
+    public void The_profile_file_keeps_any_number_of_ids_and_the_threadle_file_any_number_of_saveables()
     {
         using var host = new HeadlessHost(files: files);
         using var log = new CaptureLogSink();
@@ -59,11 +59,59 @@ public class SaveFileTests
             threadle.Register(s);
         }
 
-        Assert.Equal(saveables.Take(3), profile.Saveables);
+        Assert.Equal(saveables, profile.Saveables);
         Assert.Equal(saveables, threadle.Saveables);
         profile.Save();
-        Assert.Equal("{\"s1\":{},\"s2\":{},\"s3\":{}}", files.Files[ProfilePath]);
+        Assert.Equal("{\"s1\":{},\"s2\":{},\"s3\":{},\"s4\":{},\"s5\":{}}", files.Files[ProfilePath]);
         Assert.Empty(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void In_the_profile_file_the_newest_living_registrant_of_an_id_speaks_for_it_in_the_first_place()
+    {
+        using var host = new HeadlessHost(files: files);
+        using var log = new CaptureLogSink();
+        var profile = host.AddSaveInfoPlayer();
+        profile.Register(new FakeSaveable("gameInfoPlayer", Map(("coin", 40))));
+        profile.Register(new FakeSaveable("sound_manager", Map(("is_music_on", true))));
+        // Mission lists of three hub visits: each one replaces the one before.
+        var lists = Enumerable.Range(1, 3).Select(i => new GameObject("Missions" + i).AddComponent<FakeComponentSaveable>(c => c.Stage = i)).ToList();
+        foreach (var l in lists) profile.Register(l);
+        profile.Register(new FakeSaveable("gameInfoPlayer", Map(("coin", 41))));
+        profile.Save();
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":41},\"sound_manager\":{\"is_music_on\":true},\"mission\":{\"stage\":3}}", files.Files[ProfilePath]);
+
+        // The newest mission list goes (the hub is left): the one before it speaks, if it lives;
+        // when every one is gone, the last still writes what it held.
+        GameObject.DestroyImmediate(lists[2].GameObject);
+        profile.Save();
+        Assert.Contains("\"mission\":{\"stage\":2}", files.Files[ProfilePath]);
+        GameObject.DestroyImmediate(lists[0].GameObject);
+        GameObject.DestroyImmediate(lists[1].GameObject);
+        profile.Save();
+        Assert.Contains("\"mission\":{\"stage\":2}", files.Files[ProfilePath]);
+        Assert.Equal(3, profile.Saveables.Count);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_half_second_check_writes_changes_only_and_a_member_joining_is_noted_not_written()
+    {
+        using var host = new HeadlessHost(files: files);
+        var profile = host.AddSaveInfoPlayer();
+        var coins = new FakeSaveable("gameInfoPlayer", Map(("coin", 0)));
+        profile.Register(coins);
+        Assert.False(profile.SaveIfChanged());
+        Assert.False(files.Exists(ProfilePath));
+
+        profile.Register(new FakeSaveable("mission", Map(("missionIndex 0", 0))));
+        Assert.False(profile.SaveIfChanged());
+        Assert.False(files.Exists(ProfilePath));
+
+        coins.State["coin"] = 20;
+        Assert.True(profile.SaveIfChanged());
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":20},\"mission\":{\"missionIndex 0\":0}}", files.Files[ProfilePath]);
+        Assert.False(profile.SaveIfChanged());
     }
 
     [Fact]
@@ -269,17 +317,17 @@ public class SaveFileTests
     }
 
     [Fact]
-    [ExpectLoggedError("[SaveInfoPlayer] Two saveables share the save id gameInfoPlayer; the later one is not written")]
-    public void A_repeated_save_id_keeps_the_first_registered_member()
+    [ExpectLoggedError("[SaveManager] Two saveables share the save id game; the later one is not written")]
+    public void In_the_threadle_file_a_repeated_save_id_keeps_the_first_registered_member()
     {
         using var host = new HeadlessHost(files: files);
         using var log = new CaptureLogSink();
-        var profile = host.AddSaveInfoPlayer();
-        profile.Register(new FakeSaveable("gameInfoPlayer", Map(("coin", 40))));
-        profile.Register(new FakeSaveable("gameInfoPlayer", Map(("coin", 0))));
-        profile.Register(new FakeSaveable("sound_manager", Map(("is_music_on", true))));
-        profile.Save();
-        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":40},\"sound_manager\":{\"is_music_on\":true}}", files.Files[ProfilePath]);
+        var threadle = host.AddSaveManager();
+        threadle.Register(new FakeSaveable("game", Map(("coin", 40))));
+        threadle.Register(new FakeSaveable("game", Map(("coin", 0))));
+        threadle.Register(new FakeSaveable("sound_manager", Map(("is_music_on", true))));
+        threadle.Save();
+        Assert.Equal("{\"game\":{\"coin\":40},\"sound_manager\":{\"is_music_on\":true}}", files.Files[ThreadlePath]);
         Assert.Single(log.Messages(LogLevel.Error));
     }
 

@@ -19,6 +19,14 @@ internal sealed class FakeSaveable(string saveId, OrderedDictionary<string, obje
     }
 }
 
+/// <summary>A saveable living on an object, as the mission list does.</summary>
+internal sealed class FakeComponentSaveable : Component, ISaveable
+{
+    public int Stage;
+    public string SaveId => "mission";
+    public OrderedDictionary<string, object> Save() => new() { ["stage"] = Stage };
+}
+
 /// <summary>In-memory files that can be told to fail, to see that failures are reported and data kept.</summary>
 internal sealed class FailingFiles(MemoryPersistentFiles inner) : IPersistentFiles
 {

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Saves;
+using Gallimore.Frame.Singletons;
+using Gallimore.Platform.Json;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Rewards.Missions;
+
+/// <summary>
+/// The mission list of the hub: measures each mission from the profile when it starts, builds a
+/// row per mission, pays a claimed stage (coin × (stage + 1)) and keeps the stages and complete
+/// flags in the profile file as "mission" ("missionIndex n", "missionComplete n").
+/// Claimable rows sit on top and the tab's notice blinks while any reward waits.
+/// </summary>
+public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISaveable
+{
+    public const string SAVE_ID = "mission";
+    public const string INDEX_KEY = "missionIndex ";
+    public const string COMPLETE_KEY = "missionComplete ";
+
+    public Template? missionPrefab;
+    public readonly List<MissionUI> ListmissionUI = new();
+    public ListMission? listMission;
+    public VerticalLayoutGroup? missionsGroup;
+    public readonly List<int> missionData = new();
+
+    /// <summary>Current stage of each mission, 0-based; one list for the whole program.</summary>
+    public static List<int> missionIndex = new();
+
+    /// <summary>Whether each mission is complete; one list for the whole program.</summary>
+    public static List<bool> missionComplete = new();
+
+    public GiftNotice? giftNotice;
+
+    /// <summary>The coin burst played from a claimed row's coin icon.</summary>
+    public GiftAnimation? giftAnimation;
+
+    // Set once the stages are read, so a write before the first frame cannot blank them.
+    private bool loaded;
+
+    public string SaveId => SAVE_ID;
+
+    private IReadOnlyList<Mission> Missions => listMission?.missions ?? (IReadOnlyList<Mission>)Array.Empty<Mission>();
+
+    /// <summary>The stage of mission <paramref name="i"/> (0 when unknown).</summary>
+    public static int StageOf(int i) => i >= 0 && i < missionIndex.Count ? missionIndex[i] : 0;
+
+    public static bool IsComplete(int i) => i >= 0 && i < missionComplete.Count && missionComplete[i];
+
+    protected override void Awake()
+    {
+        base.Awake();
+        missionIndex = new List<int>();
+        missionComplete = new List<bool>();
+        SaveInfoPlayer.Instance?.Register(this);
+        listMission ??= GetComponent<ListMission>();
+    }
+
+    protected override void Start()
+    {
+        AddMissionData();
+        EnsureLoaded();
+        InitializeMissionUI();
+        UpdateListMission();
+    }
+
+    /// <summary>The measured value of each mission, read from the profile now.</summary>
+    public void AddMissionData()
+    {
+        missionData.Clear();
+        if (!GameController.Exists()) return;
+        var p = GameController.Instance!;
+        missionData.AddRange(new[] { p.Level, p.LevelThreadle, p.NumHint, p.LevelTessel, p.CupThreadle + p.CupTessel });
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded) return;
+        loaded = true;
+        if (!LoadSave()) Fill(Missions.Count, _ => 0, _ => false);
+    }
+
+    /// <summary>Reads the stages and flags from the profile file; false (all at stage 0) when it has none.</summary>
+    public bool LoadSave()
+    {
+        var saved = SaveInfoPlayer.Exists() ? SaveInfoPlayer.Instance!.LoadSave(this) : null;
+        if (saved == null)
+        {
+            Fill(Missions.Count, _ => 0, _ => false);
+            return false;
+        }
+        Fill(Missions.Count,
+            n => Math.Clamp(saved.Member(INDEX_KEY + n).AsInteger(), 0, Math.Max(0, Missions[n].target.Count - 1)),
+            n => saved.Member(COMPLETE_KEY + n).AsBoolean());
+        return true;
+    }
+
+    private static void Fill(int count, Func<int, int> stage, Func<int, bool> complete)
+    {
+        missionIndex = Enumerable.Range(0, count).Select(stage).ToList();
+        missionComplete = Enumerable.Range(0, count).Select(complete).ToList();
+    }
+
+    public OrderedDictionary<string, object> Save()
+    {
+        EnsureLoaded();
+        var map = new OrderedDictionary<string, object>();
+        for (var n = 0; n < missionIndex.Count; n++)
+        {
+            map[INDEX_KEY + n] = missionIndex[n];
+            map[COMPLETE_KEY + n] = n < missionComplete.Count && missionComplete[n];
+        }
+        return map;
+    }
+
+    /// <summary>A row per mission under the list, each claim button bound to its mission.</summary>
+    public void InitializeMissionUI()
+    {
+        if (missionPrefab == null || missionsGroup == null) return;
+        for (var i = 0; i < Missions.Count; i++)
+        {
+            var row = missionPrefab.Instantiate(missionsGroup.Transform);
+            row.Transform.LocalScale = Vector3.One;
+            var ui = row.GetComponent<MissionUI>();
+            if (ui == null)
+            {
+                Log.Error("[MissionInterface] The mission row template has no MissionUI");
+                return;
+            }
+            ui.mission = Missions[i];
+            ui.Initialize(i, IsComplete(i));
+            ListmissionUI.Add(ui);
+            var index = i;
+            ui.buttonClaim?.OnClick.AddListener(() => Claim(index));
+        }
+    }
+
+    /// <summary>Every row, then the notice.</summary>
+    public void UpdateListMission()
+    {
+        for (var i = 0; i < ListmissionUI.Count; i++) UpdateMission(i);
+        checkGiftNotice();
+    }
+
+    /// <summary>Refreshes row <paramref name="i"/> from its stage and measured value.</summary>
+    public void UpdateMission(int i)
+    {
+        if (i < 0 || i >= ListmissionUI.Count) return;
+        var row = ListmissionUI[i];
+        var mission = Missions[i];
+        var stage = StageOf(i);
+        if (row.coin != null) row.coin.Value = mission.RewardFor(stage).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (IsComplete(i))
+        {
+            row.MissionCompleted();
+            return;
+        }
+        row.ShowProgress(stage, i < missionData.Count ? missionData[i] : 0);
+    }
+
+    /// <summary>Pays the current stage of mission <paramref name="j"/> when its reward is due, and moves it on.</summary>
+    public void Claim(int j)
+    {
+        if (j < 0 || j >= ListmissionUI.Count || IsComplete(j)) return;
+        var row = ListmissionUI[j];
+        var mission = Missions[j];
+        var stage = StageOf(j);
+        // Only a reached target pays, whatever pressed the button.
+        if ((j < missionData.Count ? missionData[j] : 0) < mission.TargetOf(stage)) return;
+        var stages = mission.target.Count;
+        if (stage == stages - 1)
+        {
+            missionComplete[j] = true;
+            row.MissionCOmpleteAnim();
+        }
+        row.StarAnimation(stage);
+        if (stage + 1 < stages)
+        {
+            missionIndex[j] = stage + 1;
+            row.SetDescription(stage + 1);
+        }
+        PlayBurst(row);
+        // The new stage and the coins reach the disk together.
+        CoinCredit.Add(mission.RewardFor(stage));
+        if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
+        UpdateMission(j);
+        checkGiftNotice();
+    }
+
+    // The burst starts on the row's coin icon and flies to the coin counter.
+    private void PlayBurst(MissionUI row)
+    {
+        if (giftAnimation == null || row.coinDescription == null) return;
+        giftAnimation.Transform.Position = row.coinDescription.Transform.Position;
+        giftAnimation.ResetPos();
+        giftAnimation.PlayAnimation();
+        // Once every coin has landed, they go: the counter shows the sum from there.
+        var burst = giftAnimation;
+        burst.CancelInvoke(BURST_CLEAR);
+        burst.Invoke(BURST_CLEAR, BURST_SECONDS, burst.ResetPos);
+    }
+
+    public const string BURST_CLEAR = "ClearBurst";
+
+    /// <summary>Seconds from a burst's start until its last coin has landed.</summary>
+    public const float BURST_SECONDS = 0.7f + 7 * 0.05f + 0.1f;
+
+    /// <summary>Claimable rows to the top (in list order, so the last ends on top); the notice blinks while any is.</summary>
+    public void checkGiftNotice()
+    {
+        giftNotice?.StopFlicker();
+        var any = false;
+        foreach (var row in ListmissionUI)
+        {
+            if (!row.IsClaimable) continue;
+            row.Transform.SetAsFirstSibling();
+            any = true;
+        }
+        if (giftNotice == null) return;
+        giftNotice.GameObject.SetActive(any);
+        if (any) giftNotice.StartFlicker();
+    }
+
+    public override void Describe(IDictionary<string, object?> fields) => fields["claimable"] = ListmissionUI.Count(r => r.IsClaimable);
+}

@@ -1,0 +1,30 @@
+using Gallimore.Frame.Singletons;
+using Gallimore.Platform.Logging;
+
+namespace Gallimore.Services.Startup;
+
+/// <summary>Asks the analytics stand-in to check its dependencies on its first frame; the answer is logged.</summary>
+public sealed class InitFirebase : PersistentSingleton<InitFirebase>
+{
+    private static volatile bool initialized;
+
+    /// <summary>Set once the dependency check has succeeded.</summary>
+    public static bool Initialized => initialized;
+
+    protected override void Start()
+    {
+        if (IsDuplicate) return;
+        initialized = false;
+        var analytics = Runtime.GetService<IAnalyticsService>() ?? new LocalAnalytics();
+        analytics.CheckAndFixDependenciesAsync().ContinueWith(task =>
+        {
+            var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+            if (status == DependencyStatus.Available)
+            {
+                initialized = true;
+                Log.Info("Init Firebase Completed");
+            }
+            else Log.Error(string.Format("Could not resolve all Firebase dependencies: {0}", status));
+        }, TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,55 @@
+using Gallimore.Platform;
+using Gallimore.Platform.Logging;
+
+namespace Gallimore.Services.Store;
+
+/// <summary>
+/// A store controller's two handles, set when the purchase service reports it is up, and the
+/// purchase request with its log lines. The handles belong to one run of the game: a new run
+/// (one test after another) starts without them.
+/// </summary>
+public sealed class StoreHandles
+{
+    private IStoreController? controller;
+    private IExtensionProvider? extensions;
+    private Runtime? owner;
+
+    public IStoreController? Controller => ReferenceEquals(owner, Runtime.Current) ? controller : null;
+
+    public bool IsInitialized => Controller != null && extensions != null;
+
+    public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
+    {
+        Log.Info("OnInitialized: PASS");
+        this.controller = controller;
+        this.extensions = extensions;
+        owner = Runtime.Current;
+    }
+
+    public static void OnInitializeFailed(InitializationFailureReason error) =>
+        Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
+
+    public static void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>
+        Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.storeSpecificId, reason));
+
+    /// <summary>Starts the purchase of <paramref name="productId"/>, or logs why not.</summary>
+    public void Buy(string productId)
+    {
+        if (!IsInitialized)
+        {
+            Log.Info("BuyProductID FAIL. Not initialized.");
+            return;
+        }
+        var product = Controller!.WithID(productId);
+        if (product == null || !product.availableToPurchase)
+        {
+            Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
+            return;
+        }
+        Log.Info(string.Format("Purchasing product asychronously: '{0}'", product.definition.id));
+        Controller.InitiatePurchase(product);
+    }
+
+    /// <summary>The product's price text, "" until the store is up.</summary>
+    public string PriceOf(string productId) => IsInitialized ? Controller!.WithID(productId)?.localizedPriceString ?? "" : "";
+}
