@@ -143,7 +143,7 @@ public class DesktopFeelTests
         JsonElement FirstLine() => game.Tree().Single(o => o.Name == "GameGrid").Fields.GetProperty("lines").EnumerateArray().First();
         game.WaitUntil(() => CellsOf(FirstLine()) == solution.Count, TimeSpan.FromSeconds(5), "the line drawn");
 
-        game.PressKey("ctrl+z");
+        game.PressChord("ctrl", "z");
         game.WaitUntil(() => CellsOf(FirstLine()) == drawnBefore, TimeSpan.FromSeconds(5), "the line taken back by Ctrl+Z");
         Assert.Equal(0, game.Quit());
     }

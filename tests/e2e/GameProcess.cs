@@ -283,6 +283,28 @@ public sealed class GameProcess : IDisposable
     public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
 
     /// <summary>
+    /// A key pressed with a modifier held ("ctrl", "z"), each held for a few frames: raylib reads
+    /// the keys once a frame, so a chord pressed and let go between two frames would be missed.
+    /// </summary>
+    public void PressChord(string modifier, string key)
+    {
+        var window = WindowId();
+        XDoTool("keydown", "--window", window, modifier);
+        WaitFrames(2);
+        XDoTool("keydown", "--window", window, key);
+        WaitFrames(3);
+        XDoTool("keyup", "--window", window, key);
+        WaitFrames(2);
+        XDoTool("keyup", "--window", window, modifier);
+    }
+
+    private void WaitFrames(int frames)
+    {
+        var target = Time().Frame + frames;
+        WaitUntil(() => Time().Frame >= target, TimeSpan.FromSeconds(10), $"{frames} frames");
+    }
+
+    /// <summary>
     /// A real mouse drag through the X server: press at the first point, move through the others
     /// and release at the last unless <paramref name="release"/> is false (then <see cref="MouseUp"/>
     /// ends it). After each step it waits until the game has stepped two more frames, so every
