@@ -126,10 +126,10 @@ public class DesktopFeelTests
         SkipWhereUnavailable();
         using var game = GameProcess.Launch("--dev", "--scene", "Threadle");
         game.WaitUntil(() => Window(game).GetProperty("title").GetString() == "Gallimore · Threadle", TimeSpan.FromSeconds(5), "the scene in the title");
-        // Past the tutorial (the development key N), onto a level drawn freely.
-        Thread.Sleep(300);
+        // From the bundle page to the first level, then past the tutorial (the development key N), onto a level drawn freely.
+        ThreadleTests.OpenLevel(game, "pack_first_threads", 0);
         game.PressKey("n");
-        game.WaitUntil(() => game.Tree().Single(o => o.Name == "GameGrid").Field("tutorial") == "false", TimeSpan.FromSeconds(5), "a level without the tutorial");
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("tutorial") == "false", TimeSpan.FromSeconds(5), "a level without the tutorial");
         Thread.Sleep(500);
 
         var grid = game.Tree().Single(o => o.Name == "GameGrid");
@@ -143,7 +143,7 @@ public class DesktopFeelTests
         JsonElement FirstLine() => game.Tree().Single(o => o.Name == "GameGrid").Fields.GetProperty("lines").EnumerateArray().First();
         game.WaitUntil(() => CellsOf(FirstLine()) == solution.Count, TimeSpan.FromSeconds(5), "the line drawn");
 
-        game.PressKey("ctrl+z");
+        game.PressChord("ctrl", "z");
         game.WaitUntil(() => CellsOf(FirstLine()) == drawnBefore, TimeSpan.FromSeconds(5), "the line taken back by Ctrl+Z");
         Assert.Equal(0, game.Quit());
     }

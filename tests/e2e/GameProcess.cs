@@ -94,6 +94,25 @@ public sealed class GameProcess : IDisposable
     public IReadOnlyList<string> ErrorLines() =>
         Log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("[error] ", StringComparison.Ordinal)).ToList();
 
+
+    /// <summary>Closes the window as its close button would.</summary>
+    public void CloseWindow() => WindowClose.Send(display.Name, WindowId());
+
+    /// <summary>Turns the mouse wheel over a window pixel: positive notches away from the player (up), negative towards.</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        for (var i = 0; i < Math.Abs(notches); i++) XDoTool("click", "--window", WindowId(), notches > 0 ? "4" : "5");
+    }
+
+    /// <summary>Sends the game a POSIX signal ("TERM", "KILL"…) by name.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, process.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+
     /// <summary>The DISPLAY the game runs on, for X tools pointed at its window.</summary>
     public string DisplayName => display.Name;
 
@@ -296,6 +315,28 @@ public sealed class GameProcess : IDisposable
     public void TypeText(string text) => XDoTool("type", "--delay", "80", text);
 
     public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
+
+    /// <summary>
+    /// A key pressed with a modifier held ("ctrl", "z"), each held for a few frames: raylib reads
+    /// the keys once a frame, so a chord pressed and let go between two frames would be missed.
+    /// </summary>
+    public void PressChord(string modifier, string key)
+    {
+        var window = WindowId();
+        XDoTool("keydown", "--window", window, modifier);
+        WaitFrames(2);
+        XDoTool("keydown", "--window", window, key);
+        WaitFrames(3);
+        XDoTool("keyup", "--window", window, key);
+        WaitFrames(2);
+        XDoTool("keyup", "--window", window, modifier);
+    }
+
+    private void WaitFrames(int frames)
+    {
+        var target = Time().Frame + frames;
+        WaitUntil(() => Time().Frame >= target, TimeSpan.FromSeconds(10), $"{frames} frames");
+    }
 
     /// <summary>
     /// A real mouse drag through the X server: press at the first point, move through the others

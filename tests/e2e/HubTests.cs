@@ -27,7 +27,7 @@ public class HubTests
         Assert.True(File.Exists(profile), "entering a mode writes the profile file");
         Assert.Contains("\"gameInfoPlayer\":{\"level\":1", File.ReadAllText(profile));
 
-        game.WaitUntil(() => game.FindByField("screenId", "game") is { } s && s.Field("visible") == "true",
+        game.WaitUntil(() => game.FindByField("screenId", "bundles") is { } s && s.Field("visible") == "true",
             TimeSpan.FromSeconds(5), "the Threadle home screen");
         Thread.Sleep(400);
         var back = game.FindByName("BackButton")!;

@@ -4,10 +4,11 @@ namespace Gallimore.E2E;
 
 /// <summary>
 /// Threadle in a real window, on the tests' own levels (Fixtures/Threadle in place of the
-/// game's): a new player's tutorial level solved with real mouse drags worked out from the
-/// inspection tree alone (each cell's row and column, each line's solution), the completion
-/// handled, then a level with one line pushed through another and solved as well; and a
-/// 14 × 14 level reached with the dev keys and solved with the colour-blind marks on.
+/// game's): a new player's tutorial level, chosen on the bundle page and the pack's level list,
+/// solved with real mouse drags worked out from the inspection tree alone (each cell's row and
+/// column, each line's solution), the completion handled, then a level with one line pushed
+/// through another and solved as well; and a 14 × 14 level of another pack solved with the
+/// colour-blind marks on.
 /// With GALLIMORE_E2E_SHOTS set to a folder, the screenshots of each state are kept there.
 /// </summary>
 public class ThreadleTests
@@ -41,9 +42,9 @@ public class ThreadleTests
         }
     }
 
-    private sealed record Line(int Index, List<(int R, int C)> Cells, List<(int R, int C)> Solution, bool Joined);
+    internal sealed record Line(int Index, List<(int R, int C)> Cells, List<(int R, int C)> Solution, bool Joined);
 
-    private sealed class Board(GameProcess game)
+    internal sealed class Board(GameProcess game)
     {
         public UiObject Grid => game.Tree().Single(o => o.Name == "GameGrid");
 
@@ -79,8 +80,9 @@ public class ThreadleTests
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
         using var content = new FixtureContent(colorblindMarks: false);
-        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--dev", "--log");
+        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--log");
         var board = new Board(game);
+        OpenLevel(game, "pack_e2e_small", 0);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
         Assert.Equal("true", board.Field("tutorial"));
         Thread.Sleep(500);
@@ -100,9 +102,9 @@ public class ThreadleTests
         Assert.NotNull(game.FindByName("Star"));
         Assert.NotNull(game.FindByName("ProgressFill"));
         game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
-        Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
-        ClickWhenReady(game, "dismiss");
-        game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
+        game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"coin\":20"), TimeSpan.FromSeconds(5), "the gift's coins saved");
+        ClickNext(game);
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
         Thread.Sleep(400);
 
         // Line 0 drawn, then line 1 pushed through it along a path that avoids every end point.
@@ -118,8 +120,9 @@ public class ThreadleTests
         Thread.Sleep(200);
         game.Screenshot(Shot("threadle-pushed-through.png"));
         game.MouseUp();
-        game.WaitUntil(() => board.Lines()[1].Cells.Contains(through), TimeSpan.FromSeconds(3), "line 1 through line 0");
-        Assert.DoesNotContain(through, board.Lines()[0].Cells);
+        // Cuts become final on the release, which the game sees on its next frame.
+        game.WaitUntil(() => board.Lines() is var now && now[1].Cells.Contains(through) && !now[0].Cells.Contains(through),
+            TimeSpan.FromSeconds(3), "line 1 through line 0, line 0 cut");
         Thread.Sleep(200);
         game.Screenshot(Shot("threadle-half-drawn.png"));
 
@@ -131,23 +134,16 @@ public class ThreadleTests
         game.Screenshot(Shot("threadle-finished-popup.png"));
         // The last level of its pack: a cup, and the popup leads back to the packs.
         Assert.Equal("new", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
-        ClickWhenReady(game, "next");
+        ClickNext(game);
         game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles", TimeSpan.FromSeconds(5), "the pack list");
         game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"cupThreadle\":1"), TimeSpan.FromSeconds(5), "the cup saved");
-
-        // From the packs through the level list, the next level waits on the board.
-        foreach (var screen in new[] { "bundles", "pack_levels" })
-        {
-            game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == screen, TimeSpan.FromSeconds(5), $"the screen {screen}");
-            Thread.Sleep(600); // the slide in is over
-            game.Click(game.Tree().First(o => o.Name == "Next" && o.Path.Contains("Screen_" + screen)).Rect!.Value);
-        }
-        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(5), "the next level on the board");
+        game.WaitUntil(() => game.FindByField("packId", "pack_e2e_small")?.Field("progress") == "2 / 2" && game.FindByField("packId", "pack_e2e_small")?.Field("cup") == "true",
+            TimeSpan.FromSeconds(5), "the pack complete with its cup");
         Assert.Equal(0, game.Quit());
     }
 
     [SkippableFact]
-    public void A_big_level_reached_with_the_dev_keys_is_solved_with_the_colour_blind_marks_on()
+    public void A_big_level_of_another_pack_is_solved_with_the_colour_blind_marks_on()
     {
         if (GameProcess.Unavailable() is { } why)
         {
@@ -158,13 +154,10 @@ public class ThreadleTests
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
         using var content = new FixtureContent(colorblindMarks: true);
-        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--dev", "--log");
+        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--log");
         var board = new Board(game);
-        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
-        game.PressKey("n");
-        game.WaitUntil(() => board.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the next level (N)");
-        game.PressKey("n");
-        game.WaitUntil(() => board.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(5), "the big level (N)");
+        OpenLevel(game, "pack_e2e_big", 0);
+        game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(15), "the big level");
         Assert.Equal("false", board.Field("tutorial"));
         Thread.Sleep(300);
 
@@ -196,15 +189,42 @@ public class ThreadleTests
         Assert.Equal(0, game.Quit());
     }
 
-    /// <summary>Waits until the popup's button <paramref name="id"/> has faded in and takes clicks, then clicks it.</summary>
-    private static void ClickWhenReady(GameProcess game, string id)
+    /// <summary>From the bundle page: the pack's item, then the level's item in its list; waits for the board.</summary>
+    internal static void OpenLevel(GameProcess game, string packId, int index)
+    {
+        game.WaitUntil(() => game.FindByField("packId", packId)?.Rect != null && game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles",
+            TimeSpan.FromSeconds(15), "the bundle page with " + packId);
+        Thread.Sleep(400);
+        game.Click(game.FindByField("packId", packId)!.Rect!.Value);
+        game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "pack_levels", TimeSpan.FromSeconds(5), "the level list");
+        Thread.Sleep(600);
+        var item = game.Tree().First(o => o.Name == "LevelListItem" && o.Field("index") == index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.Click(item.Rect!.Value);
+        game.WaitUntil(() => game.FindByName("GameGrid") != null && game.FindByName("GameManager")?.Field("levelIndex") == index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            TimeSpan.FromSeconds(5), "the board of level " + (index + 1));
+        Thread.Sleep(300);
+    }
+
+    /// <summary>
+    /// Clicks the level-complete popup's way on to the next level once it takes clicks: a
+    /// button with the id "dismiss" (after a level-up gift) or "next", or one labelled "Next".
+    /// </summary>
+    internal static void ClickNext(GameProcess game)
     {
         UiObject? button = null;
-        game.WaitUntil(() => (button = game.FindByField("id", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        game.WaitUntil(() =>
+        {
+            var popup = game.FindByField("popupId", "level_complete");
+            if (popup == null) return false;
+            var inside = game.Tree().Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
+            button = inside.FirstOrDefault(o => (o.Field("id") ?? o.Field("buttonId")) is "dismiss" or "next")
+                ?? inside.FirstOrDefault(o => (o.Field("label") ?? "").Contains("Next", StringComparison.OrdinalIgnoreCase));
+            return button != null;
+        }, TimeSpan.FromSeconds(25), "the popup's way to the next level"); // after a level-up, once its gift has played
         game.Click(button!.Rect!.Value);
     }
 
-    private static void DrawSolution(GameProcess game, Board board)
+    internal static void DrawSolution(GameProcess game, Board board)
     {
         var map = board.CellMap();
         foreach (var line in board.Lines())
@@ -215,7 +235,7 @@ public class ThreadleTests
     }
 
     // One line dragged along its solution; a failure tells what the board holds instead.
-    private static void DrawLine(GameProcess game, Board board, Dictionary<(int R, int C), (int X, int Y, int Value)> map, Line line)
+    internal static void DrawLine(GameProcess game, Board board, Dictionary<(int R, int C), (int X, int Y, int Value)> map, Line line)
     {
         var before = game.Time();
         Drag(game, map, line.Solution);
@@ -234,7 +254,7 @@ public class ThreadleTests
         Thread.Sleep(150);
     }
 
-    private static void Drag(GameProcess game, Dictionary<(int R, int C), (int X, int Y, int Value)> map, List<(int R, int C)> cells) =>
+    internal static void Drag(GameProcess game, Dictionary<(int R, int C), (int X, int Y, int Value)> map, List<(int R, int C)> cells) =>
         game.DragPath(cells.Select(p => (map[p].X, map[p].Y)).ToList());
 
     // Breadth-first over open cells that are no line's end point (the start excepted).

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Gallimore.Desktop.Input;
 
 /// <summary>
-/// The mouse as the game's single pointer (one that hovers while inside the window),
+/// The mouse as the game's single pointer (one that hovers while inside the window; its wheel
+/// scrolls lists),
 /// Escape/Backspace as its back key, the letter keys by name ("N", "H"…, for development
 /// shortcuts) or with Control as "Ctrl+Z", "Ctrl+R"…, and typed text, read from raylib once a frame and queued
 /// into the runtime's input in window pixels (top-left origin). F11 is the window's own key.
@@ -42,6 +43,9 @@ public sealed class MouseAndKeys
             input.QueuePointer(PointerAction.Move, p.X, p.Y);
         }
         last = p;
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueScroll(wheel);
 
         // Typed characters (any layout, any script) for a focused text field.
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())

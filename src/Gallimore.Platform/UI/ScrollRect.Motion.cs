@@ -83,10 +83,13 @@ public sealed partial class ScrollRect
     public void OnScroll(PointerEventData e)
     {
         if (!Vertical || Content == null) return;
+        var from = Content.AnchoredPosition.Y;
+        var heading = SmoothWheel && glide is { } g ? g.To : from;
         StopMovement();
-        var y = Content.AnchoredPosition.Y - e.ScrollDelta * ScrollSensitivity;
-        y += Overshoot(y - Content.AnchoredPosition.Y);
-        SetContentY(y);
+        var y = heading - e.ScrollDelta * ScrollSensitivity;
+        y += Overshoot(y - from);
+        if (SmoothWheel) glide = (from, y, 0f, WheelDuration);
+        else SetContentY(y);
     }
 
     protected internal override void OnDisable()
@@ -102,7 +105,7 @@ public sealed partial class ScrollRect
         var y = Content.AnchoredPosition.Y;
         if (glide is { } g)
         {
-            var t = MathF.Min(1, g.T + dt / MathF.Max(0.0001f, ScrollToDuration));
+            var t = MathF.Min(1, g.T + dt / MathF.Max(0.0001f, g.Duration));
             glide = t >= 1 ? null : g with { T = t };
             SetContentY(g.From + (g.To - g.From) * Motion.EaseOutCubic(t));
         }

@@ -21,7 +21,7 @@ public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
     private bool dragging;
     private float pointerStart, contentStart, previousY;
     private float? lastNotifiedY;
-    private (float From, float To, float T)? glide;
+    private (float From, float To, float T, float Duration)? glide;
 
     /// <summary>The moving list. Swapping it stops any drag or glide of the old one.</summary>
     public RectTransform? Content
@@ -55,6 +55,15 @@ public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 80f;
+
+    /// <summary>
+    /// Whether a wheel notch eases the content over <see cref="WheelDuration"/> instead of
+    /// jumping; notches turned during the ease add to where it is heading.
+    /// </summary>
+    public bool SmoothWheel { get; set; }
+
+    /// <summary>Seconds a smooth wheel step takes.</summary>
+    public float WheelDuration { get; set; } = 0.15f;
 
     /// <summary>Seconds of an animated <see cref="ScrollTo"/>.</summary>
     public float ScrollToDuration { get; set; } = 0.3f;
@@ -92,7 +101,7 @@ public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
         if (!animate) { NormalizedPosition = normalized; return; }
         if (Content == null || TargetY(normalized) is not { } y) return;
         Velocity = 0;
-        glide = (Content.AnchoredPosition.Y, y, 0f);
+        glide = (Content.AnchoredPosition.Y, y, 0f, ScrollToDuration);
     }
 
     /// <summary>Stops any glide or animated scroll where it is.</summary>

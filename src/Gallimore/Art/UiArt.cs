@@ -154,6 +154,11 @@ public static class UiArt
         .Fill(new PolygonShape(new Vector2[] { new(40, 22), new(106, 64), new(40, 106) }, 8), White)
         .ToSprite("icon_play"));
 
+    /// <summary>The play triangle pointing the other way: the previous page or level.</summary>
+    public static Sprite IconPrevious => Get("icon_previous", () => new PixelCanvas(128, 128)
+        .Fill(new PolygonShape(new Vector2[] { new(88, 22), new(22, 64), new(88, 106) }, 8), White)
+        .ToSprite("icon_previous"));
+
     public static Sprite IconClose => Get("icon_close", () => new PixelCanvas(128, 128)
         .Fill(new CapsuleShape(new(34, 34), new(94, 94), 18).Union(new CapsuleShape(new(94, 34), new(34, 94), 18)), White)
         .ToSprite("icon_close"));
@@ -251,6 +256,6 @@ public static class UiArt
     public static IEnumerable<Sprite> All() => new[]
     {
         Panel, Button, Pill, Circle, Glow, SoftShadow, Background, Coin, Star, Cup, IconBack, IconHome,
-        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconClose, IconPause, IconReplay, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
+        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, IconPause, IconReplay, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
     };
 }

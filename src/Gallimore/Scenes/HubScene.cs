@@ -42,7 +42,7 @@ public static class HubScene
             .Shadow = new Color(0, 0, 0, 0.35f);
         Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
         SoundSetup.Install(SoundSetup.HubMusic);
-        SettingsButton.Add(header.Transform, new Vector2(1, 0.5f), new Vector2(-90, 20));
+        SettingsButton.Add(header.Transform, new Vector2(0, 0.5f), new Vector2(90, 20)); // the coin counter holds the right
 
         var coins = HubCoins.BuildCounter(header.Transform);
 

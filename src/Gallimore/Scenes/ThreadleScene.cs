@@ -1,76 +1,84 @@
 using Gallimore.Art;
 using Gallimore.Frame.Events;
+using Gallimore.Frame.Flow;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
+using Gallimore.Frame.Saves;
+using Gallimore.Platform.Localisation;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Threadle;
 
 namespace Gallimore.Scenes;
 
-/// <summary>The Threadle mode: bundles of packs, the level list and the grid.</summary>
+/// <summary>
+/// The Threadle mode: the bundle pages (home), a pack's level list and the board with its
+/// controls, the mode's save file "/Threadle.json" and its <see cref="GameManager"/>.
+/// </summary>
 public static class ThreadleScene
 {
     public const string Name = "Threadle";
 
     public static readonly ScreenPlan[] Screens =
     {
-        new("bundles", "Packs", "Twelve packs in three bundles. Stars open new packs."),
-        new("pack_levels", "Levels", "Every level of the pack, with a star for each one solved."),
-        new("game", "Grid", "Join each pair of dots with a thread and fill every cell."),
+        new(GameManager.BUNDLES_SCREEN, "Packs", ""),
+        new(GameManager.LEVELS_SCREEN, "Levels", ""),
+        new(GameManager.GAME_SCREEN, "Grid", ""),
     };
 
-    // Opens straight on the board ("game" is the home screen) until the pack and level screens exist.
     public static void Build()
-    {
-        var built = ModeScene.Build(Name, Palette.Threadle, "game", Screens);
-
-        // The board lives in the world, which draws under the interface: the backdrop moves into
-        // the world behind it, and the game screen drops its placeholder card.
-        built.Canvas.Transform.Find("Background")?.GameObject.SetActive(false);
-        var backdrop = new GameObject("WorldBackground");
-        backdrop.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = -100; });
-        backdrop.AddComponent<BackgroundScale>();
-        var game = built.Screens["game"].Transform;
-        foreach (var name in new[] { "Card", "CardShadow" }) game.Find(name)?.GameObject.SetActive(false);
-
-        var board = AttachBoard(built, GameBootstrap.Options.Dev);
-        built.GameManager.AddComponent<LevelKeys>(k =>
-        {
-            k.undo = () => board.gameGrid.UndoLastMove();
-            k.restart = () => board.gameGrid.ResetBoard();
-            k.busy = () => board.gameGrid.isPointerActive;
-            k.boardScreen = "game";
-        });
-        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = board.gameGrid);
-        SoundSetup.Install(SoundSetup.ThreadleMusic);
-    }
-
-    /// <summary>
-    /// Builds the board and its controller into a built mode scene. The controller is made
-    /// first so that, when the board is created, it has already decided on the tutorial from
-    /// the (by then loaded) profile.
-    /// </summary>
-    private static ThreadleBoardController AttachBoard(ModeScene.Built built, bool devKeys)
     {
         var content = ThreadleContent.Load();
         var settings = ThreadleSettings.Load();
         ThreadleEvents.Register();
-        return built.GameManager.Runtime.Objects.Batch(() =>
+        var runtime = Platform.Runtime.Current!;
+        var terms = new Localiser();
+        terms.Load();
+        runtime.SetService(terms);
+
+        var built = ModeScene.Build(Name, Palette.Threadle, GameManager.BUNDLES_SCREEN, Screens);
+
+        // The board lives in the world, which draws under the interface: the backdrop moves into
+        // the world behind it.
+        built.Canvas.Transform.Find("Background")?.GameObject.SetActive(false);
+        var backdrop = new GameObject("WorldBackground");
+        backdrop.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = -100; });
+        backdrop.AddComponent<BackgroundScale>();
+
+        // The save file and the bus come before the manager, which reads the one and registers on the other.
+        new GameObject("SaveManager").AddComponent<SaveManager>();
+        if (!GameEventManager.Exists() && runtime.Objects.Find<GameEventManager>() == null)
+            new GameObject("GameEventManager").AddComponent<GameEventManager>();
+
+        foreach (var bundle in content.bundleInfos) bundle.packListItemPrefab ??= ThreadleScreens.PackItemTemplate;
+        // Made before the board, so that the board is created with the tutorial already decided.
+        var manager = built.GameManager.AddComponent<GameManager>(m =>
         {
-            if (!GameEventManager.Exists() && built.GameManager.Runtime.Objects.Find<GameEventManager>() == null)
-                new GameObject("GameEventManager").AddComponent<GameEventManager>();
-            var controller = built.GameManager.AddComponent<ThreadleBoardController>(c =>
-            {
-                c.content = content;
-                c.devKeys = devKeys;
-            });
-            controller.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
-            {
-                TutorialData = content.tutorialData,
-                ColorblindMarks = Frame.Settings.PlayerSettings.Of(built.GameManager.Runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
-            });
-            return controller;
+            m.bundleInfos = content.bundleInfos;
+            m.tutorialLevel = content.tutorialLevel;
+            m.unlockAllLevels = settings.UnlockAllLevels;
+            m.hintPrice = settings.HintPrice;
+            m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
+            m.devKeys = GameBootstrap.Options.Dev;
+            m.interstitials = new AdManagerInterstitials();
         });
+        manager.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
+        {
+            TutorialData = content.tutorialData,
+            ColorblindMarks = Frame.Settings.PlayerSettings.Of(runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
+        });
+        built.GameManager.AddComponent<LevelKeys>(k =>
+        {
+            k.undo = () => manager.gameGrid.UndoLastMove();
+            k.restart = () => manager.gameGrid.ResetBoard();
+            k.busy = () => manager.gameGrid.isPointerActive;
+            k.boardScreen = GameManager.GAME_SCREEN;
+        });
+        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
+
+        ThreadleScreens.Build(built, manager);
+        ThreadleScreens.BuildQuitPopup(built);
+        ThreadleScreens.AdaptStandInLevelComplete(built);
+        SoundSetup.Install(SoundSetup.ThreadleMusic);
     }
 }

@@ -71,3 +71,24 @@ public class SaveMomentsTests
         public void Dispose() => host.Runtime.KeyValueStore = kept;
     }
 }
+
+/// <summary>A write made before every owner of the file has registered keeps the others' members.</summary>
+public class UnregisteredMemberTests
+{
+    [Fact]
+    public void A_member_whose_owner_has_not_registered_yet_is_written_back_as_it_was()
+    {
+        var files = new MemoryPersistentFiles();
+        const string path = "/data/InfoPlayer.json";
+        files.WriteAllText(path, "{\"gameInfoPlayer\":{\"coin\":5},\"mission\":{\"missionIndex 0\":2,\"missionComplete 0\":true}}");
+        using var host = new HeadlessHost(files: files);
+        Gallimore.Tests.Frame.Saves.SaveScenes.AddSaveInfoPlayer(host);
+        host.Runtime.Objects.Batch(() => new Gallimore.Platform.Scene.GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>());
+        host.Frame();
+        GameController.Instance!.CoinAmount = 6;
+        Gallimore.Frame.Saves.SaveInfoPlayer.Instance!.Save(); // the mission list has not registered yet
+        var written = files.ReadAllText(path);
+        Assert.Contains("\"coin\":6", written);
+        Assert.Contains("\"mission\":{\"missionIndex 0\":2,\"missionComplete 0\":true}", written);
+    }
+}

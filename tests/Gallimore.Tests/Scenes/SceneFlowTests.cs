@@ -86,7 +86,7 @@ public class SceneFlowTests : IDisposable
 
     [Theory]
     [InlineData("TesselEntry", "Tessel", "SelectWorld", 1)]
-    [InlineData("ThreadleEntry", "Threadle", "game", 1)]
+    [InlineData("ThreadleEntry", "Threadle", "bundles", 1)]
     public void A_mode_entry_saves_the_profile_and_back_returns_to_the_hub(string entry, string scene, string home, int backs)
     {
         host.LoadScene(HubScene.Name);

@@ -15,7 +15,7 @@ public sealed class GameEventManager : EventManager<GameEventManager>
     /// <summary>An unlocked pack was chosen; payload: the pack (declared by the mode).</summary>
     public const string EventId_PackSelected = "PackSelected";
 
-    /// <summary>The last line completed the level; payload: the level's move count (int).</summary>
+    /// <summary>The last line completed the level; payload: the level's move count (int) and the solved level's key (string).</summary>
     public const string EventId_ActiveLevelCompleted = "ActiveLevelCompleted";
 
     /// <summary>A level was started; no payload.</summary>
@@ -32,7 +32,7 @@ public sealed class GameEventManager : EventManager<GameEventManager>
     // Concurrent, as scenes of separate runtimes (tests) may declare at the same time.
     private static readonly ConcurrentDictionary<string, IReadOnlyList<Type>> DataTypes = new(new Dictionary<string, IReadOnlyList<Type>>
     {
-        [EventId_ActiveLevelCompleted] = [typeof(int)],
+        [EventId_ActiveLevelCompleted] = [typeof(int), typeof(string)],
         [EventId_LevelStarted] = [],
         [EventId_StarsIncreased] = [],
         [EventId_LevelIncreased] = [],

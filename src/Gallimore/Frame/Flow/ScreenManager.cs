@@ -12,6 +12,15 @@ public interface IBackNavigationListener
 }
 
 /// <summary>
+/// Told when the back key is pressed on the home screen, before the application quits. True
+/// means the mode has taken the key (it asks the player first) and nothing quits now.
+/// </summary>
+public interface IHomeBackListener
+{
+    bool OnHomeBack();
+}
+
+/// <summary>
 /// Switches the full-screen screens of a mode scene, with a back stack and slide or fade
 /// transitions, and handles the back key (popups first, then screens, then quitting).
 /// </summary>
@@ -59,6 +68,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         if (PopupManager.Exists() && PopupManager.Instance!.CloseActivePopup()) return;
         if (CurrentScreenId == homeScreenId)
         {
+            if (gameManager?.GetComponent<IHomeBackListener>()?.OnHomeBack() == true) return;
             // On a desktop a stray Escape must not end the game unasked: confirm when the scene can.
             if (Dialogs.QuitGame.instance != null) Dialogs.QuitGame.instance.ShowConfirmDialog();
             else Runtime.Application.Quit();

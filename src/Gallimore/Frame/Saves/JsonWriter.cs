@@ -34,6 +34,10 @@ public static class JsonWriter
                 // file unreadable, so it is written as JSON null (it reads back as missing).
                 text.Append("null");
                 return;
+            case System.Text.Json.Nodes.JsonNode node:
+                // A member kept as it was read from the file.
+                text.Append(node.ToJsonString());
+                return;
             case IEnumerable<KeyValuePair<string, object?>> members:
                 WriteObject(text, members, addQuoteEscapes);
                 return;

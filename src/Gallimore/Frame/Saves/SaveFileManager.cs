@@ -96,6 +96,11 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
             }
             document.Add(saveable.SaveId, saveable.Save());
         }
+        // A member of the file whose owner has not registered yet this run (the hub's mission
+        // list registers on its first frame) is written back as it was read, never dropped.
+        if (loadedSave is JsonObject read)
+            foreach (var (id, member) in read)
+                if (member != null && !document.ContainsKey(id)) document.Add(id, member);
         return JsonWriter.ConvertToJsonString(document, false);
     }
 

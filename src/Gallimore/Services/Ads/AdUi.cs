@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;

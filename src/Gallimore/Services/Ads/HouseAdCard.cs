@@ -110,11 +110,3 @@ public sealed class HouseAdCard : Component
         fields["closable"] = Closable;
     }
 }
-
-/// <summary>Names a control for the inspection channel, so a driver can find it by id.</summary>
-public sealed class ControlId : Component
-{
-    public string id = "";
-
-    public override void Describe(IDictionary<string, object?> fields) => fields["id"] = id;
-}

@@ -41,10 +41,15 @@ public sealed partial class GameGrid
         return true;
     }
 
-    /// <summary>The solved board fades cell by cell; 1.5 s after the solving move "ActiveLevelCompleted" goes out with the move count.</summary>
+    /// <summary>
+    /// The solved board fades cell by cell; 1.5 s after the solving move "ActiveLevelCompleted"
+    /// goes out with the move count and the solved level's key, so the receiver can tell it from
+    /// a level started since.
+    /// </summary>
     private void StartCompletion()
     {
         IsLevelCompleted = true;
+        var solved = currentLevelData?.Key ?? "";
         Sounds.Play("level-completed");
         var cells = GetGridOnBoard();
         _delta = cells.Count == 0 ? 0 : 1f / cells.Count;
@@ -52,7 +57,7 @@ public sealed partial class GameGrid
         Invoke(LevelCompletedCall, LEVEL_COMPLETED_DELAY, () =>
         {
             var moves = currentLevelSaveData?.numMoves ?? 0;
-            GameEventManager.Instance?.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, moves);
+            GameEventManager.Instance?.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, moves, solved);
         });
     }
 
@@ -84,20 +89,21 @@ public sealed partial class GameGrid
 
     /// <summary>
     /// Lays one line along its solution: a random unjoined line, or any line when all are
-    /// joined but cells are left open. The price is taken by the controller beforehand; during
-    /// a press or on a solved board nothing happens.
+    /// joined but cells are left open. During a press or on a solved board nothing happens.
+    /// Returns whether a line was laid, so the controller charges only for a hint given.
     /// </summary>
-    public void ShowHint()
+    public bool ShowHint()
     {
-        if (isPointerActive || currentLevelSaveData == null || CheckLevelComplete()) return;
+        if (isPointerActive || currentLevelSaveData == null || IsLevelCompleted || CheckLevelComplete()) return false;
         var candidates = rules.HintCandidates();
-        if (candidates.Count == 0) return;
+        if (candidates.Count == 0) return false;
         var line = candidates[GameRandom.Range(0, candidates.Count)];
 
         rules.ApplyHint(line);
         SetLineHintMarks(line, true);
         DrawLines();
         if (CheckLevelComplete()) StartCompletion();
+        return true;
     }
 
     /// <summary>Empties the board except the lines hints revealed; the move count becomes the number of hints.</summary>

@@ -53,6 +53,9 @@ public sealed class LevelData
         }
     }
 
+    /// <summary>The key of the level's progress: its id, or its file name when the file has no id.</summary>
+    public string Key => Id ?? FileName;
+
     public int GridRows { get { EnsureParsed(); return gridRows; } }
     public int GridCols { get { EnsureParsed(); return gridCols; } }
 

@@ -34,11 +34,13 @@ public class EventBusTests
 
     public static TheoryData<string, object[], string?> Payloads => new()
     {
-        { Completed, [12], null },
-        { Completed, [12L], TypeError },
-        { Completed, ["12"], TypeError },
+        { Completed, [12, "level_a"], null },
+        { Completed, [12L, "level_a"], TypeError },
+        { Completed, ["12", "level_a"], TypeError },
+        { Completed, [12, 3], TypeError },
         { Completed, [], CountError },
-        { Completed, [1, 2], CountError },
+        { Completed, [12], CountError },
+        { Completed, [1, "a", 2], CountError },
         { Started, [], null },
         { Started, [0], CountError },
         { GameEventManager.EventId_CoinIncreased, [], null },
@@ -73,7 +75,7 @@ public class EventBusTests
         using var log = new CaptureLogSink();
         var bus = RunningBus(host);
         bus.RegisterEventHandler(Completed, Record);
-        bus.SendEvent(Completed, [null!]);
+        bus.SendEvent(Completed, [null!, "level_a"]);
         Assert.Empty(received);
         Assert.Equal([TypeError + Completed], log.Messages(LogLevel.Error));
     }
@@ -90,15 +92,15 @@ public class EventBusTests
                 GameEventManager.Instance!.RegisterEventHandler(Completed, Record);
                 GameEventManager.Instance.RegisterEventHandler(Started, Record);
                 GameEventManager.Instance.SendEvent(Started);
-                GameEventManager.Instance.SendEvent(Completed, 7);
-                GameEventManager.Instance.SendEvent(Completed, 8);
+                GameEventManager.Instance.SendEvent(Completed, 7, "level_a");
+                GameEventManager.Instance.SendEvent(Completed, 8, "level_b");
             });
             new GameObject("Late").AddComponent<Sender>(s => s.onCreated = () => received.Add("late object created"));
         });
         Assert.Equal(["late object created"], received);
 
         host.Frame();
-        Assert.Equal(["late object created", "LevelStarted()", "ActiveLevelCompleted(7)", "ActiveLevelCompleted(8)"], received);
+        Assert.Equal(["late object created", "LevelStarted()", "ActiveLevelCompleted(7,level_a)", "ActiveLevelCompleted(8,level_b)"], received);
         host.Frames(2);
         Assert.Equal(4, received.Count);
     }
@@ -115,7 +117,7 @@ public class EventBusTests
         using var host = new HeadlessHost();
         using var log = new CaptureLogSink();
         var bus = host.Runtime.Objects.Batch(() => new GameObject("Events").AddComponent<GameEventManager>());
-        bus.SendEvent(Completed, 3);
+        bus.SendEvent(Completed, 3, "level_a");
         bus.SendEvent("NotAnEvent");
         bus.RegisterEventHandler(Completed, Record);
         host.Frame();
@@ -132,7 +134,7 @@ public class EventBusTests
         using var log = new CaptureLogSink();
         var bus = host.Runtime.Objects.Batch(() => new GameObject("Events").AddComponent<GameEventManager>());
         bus.RegisterEventHandler(Completed, Record);
-        bus.SendEvent(Completed, 3L);
+        bus.SendEvent(Completed, 3L, "level_a");
         host.Frame();
         Assert.Empty(received);
         Assert.Equal([TypeError + Completed], log.Messages(LogLevel.Error));
@@ -184,7 +186,7 @@ public class EventBusTests
             // Registering from inside a delivery takes effect for the next event.
             bus.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, Record);
         });
-        bus.SendEvent(Completed, 5);
+        bus.SendEvent(Completed, 5, "level_a");
         Assert.Equal(["completed 5", "coins", "completed handler done"], received);
     }
 

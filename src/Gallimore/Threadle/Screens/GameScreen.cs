@@ -1,0 +1,91 @@
+using System.Globalization;
+using Gallimore.Frame.Events;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Threadle;
+
+/// <summary>
+/// The screen "game" around the board: the coin balance (counting up or down over half a
+/// second when it changes), the level's number and pack, the moves so far, and the hint, undo
+/// and reset controls.
+/// </summary>
+public sealed class GameScreen : Screen
+{
+    public const float COIN_COUNT_DURATION = 0.5f;
+
+    public Text starAmountText = null!;
+    public Text? levelText;
+    public Text? movesText;
+    public Text? hintPriceText;
+
+    /// <summary>The level before and after the active one in its pack; the next only once it is open.</summary>
+    public Button? previousButton;
+    public Button? nextButton;
+
+    private int shownCoins;
+
+    private static int Balance => GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
+
+    protected override void Start()
+    {
+        base.Start();
+        UpdateStarsText();
+        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, OnCoinIncreased);
+    }
+
+    public void UpdateStarsText()
+    {
+        shownCoins = Balance;
+        starAmountText.Value = shownCoins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnCoinIncreased(string eventId, object[] data) => AnimUpdateCoin();
+
+    /// <summary>Runs the number shown from where it is to the balance over half a second.</summary>
+    public void AnimUpdateCoin()
+    {
+        Runtime.Tweens.Kill(starAmountText);
+        Tweens.To(() => shownCoins, v =>
+        {
+            shownCoins = v;
+            starAmountText.Value = v.ToString(CultureInfo.InvariantCulture);
+        }, Balance, COIN_COUNT_DURATION).SetTarget(starAmountText);
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Instance is not { } manager) return;
+        var level = manager.ActiveLevelData;
+        if (levelText != null && level != null)
+            levelText.Value = manager.ActivePackInfo?.packName ?? "";
+        if (movesText != null)
+            movesText.Value = "Moves " + Moves(manager).ToString(CultureInfo.InvariantCulture);
+        if (hintPriceText != null) hintPriceText.Value = manager.hintPrice.ToString(CultureInfo.InvariantCulture);
+        if (manager.ActivePackInfo is { } pack && level != null)
+        {
+            SetOpen(previousButton, level.LevelIndex > 0);
+            SetOpen(nextButton, level.LevelIndex + 1 < pack.LevelDatas.Count && !manager.IsLevelLocked(pack.LevelDatas[level.LevelIndex + 1]));
+        }
+    }
+
+    private static void SetOpen(Button? button, bool open)
+    {
+        if (button == null || button.Interactable == open) return;
+        button.Interactable = open;
+        foreach (var image in button.GameObject.GetComponentsInChildren<Image>()) image.Color = image.Color.WithAlpha(open ? 1 : 0.3f);
+    }
+
+    private static int Moves(GameManager manager) => manager.gameGrid.currentLevelSaveData?.numMoves ?? 0;
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        var manager = GameManager.Exists() ? GameManager.Instance : null;
+        fields["level"] = manager?.ActiveLevelData is { } level ? level.LevelIndex + 1 : null;
+        fields["moves"] = manager != null ? Moves(manager) : 0;
+        fields["coins"] = shownCoins;
+    }
+}

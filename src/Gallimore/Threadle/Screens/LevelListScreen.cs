@@ -1,0 +1,86 @@
+using Gallimore.Frame.Events;
+using Gallimore.Frame.Flow;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Threadle;
+
+/// <summary>
+/// The screen "pack_levels": every level of the chosen pack in a recycling list (only the rows
+/// in view have item objects). The list is rebuilt only when another pack is chosen, and its
+/// items are refreshed, and the list scrolled to the top, each time the screen shows.
+/// </summary>
+public sealed class LevelListScreen : Screen
+{
+    public const float SCROLL_TOP_DELAY = 0.1f;
+
+    public Template levelListItemPrefab = null!;
+    public ScrollRect levelListScrollRect = null!;
+    public RecyclingListView levelListHandler = null!;
+    public PackInfo? currentPackInfo;
+
+    /// <summary>How many times the list was given a new pack (for the inspection channel and tests).</summary>
+    public int Rebuilds { get; private set; }
+
+    private bool handlerSetUp;
+
+    public override void Initialize()
+    {
+        base.Initialize();
+        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_PackSelected, OnPackSelected);
+    }
+
+    public override void Show(bool back, bool immediate)
+    {
+        base.Show(back, immediate);
+        Invoke(nameof(ScrollTop), SCROLL_TOP_DELAY, ScrollTop);
+        if (handlerSetUp) levelListHandler.Refresh();
+    }
+
+    public void ScrollTop() => levelListScrollRect.NormalizedPosition = 1;
+
+    public void OnPackSelected(string eventId, object[] data)
+    {
+        if (data.Length > 0 && data[0] is PackInfo pack && pack != currentPackInfo) UpdateList(pack);
+    }
+
+    public void UpdateList(PackInfo pack)
+    {
+        currentPackInfo = pack;
+        Rebuilds++;
+        if (!handlerSetUp)
+        {
+            levelListHandler.CreateItem = parent =>
+            {
+                var item = levelListItemPrefab.Instantiate(parent);
+                var listItem = item.GetComponent<LevelListItem>()!;
+                item.GetComponent<Button>()?.OnClick.AddListener(() =>
+                {
+                    if (listItem.Data != null) OnLevelListItemClicked(listItem.Data);
+                });
+                return item;
+            };
+            levelListHandler.BindItem = (item, index) =>
+            {
+                var levels = currentPackInfo?.LevelDatas;
+                if (levels != null && index < levels.Count) item.GetComponent<LevelListItem>()!.Setup(levels[index]);
+            };
+            handlerSetUp = true;
+        }
+        levelListHandler.SetCount(pack.LevelDatas.Count);
+    }
+
+    /// <summary>A locked level does nothing; an open one starts.</summary>
+    public void OnLevelListItemClicked(LevelData level)
+    {
+        if (currentPackInfo == null || GameManager.Instance is not { } manager || manager.IsLevelLocked(level)) return;
+        manager.StartLevel(currentPackInfo, level);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        fields["packId"] = currentPackInfo?.packId;
+        fields["rebuilds"] = Rebuilds;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Gallimore.Frame.Events;
+using Gallimore.Frame.Flow;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
+using Gallimore.Platform.UI;
+
+namespace Gallimore.Threadle;
+
+/// <summary>
+/// The bar over every screen: "THREADLE" on the bundle page, the bundle's name over its level
+/// list, "Level N" over the board (moved a quarter of the width to the left, out of the coin
+/// counter's way). Its back control shows on the two list screens, not over the board.
+/// </summary>
+public sealed class TopBar : Component
+{
+    public const float SWAP_DURATION = 0.5f;
+    public const string TITLE = "THREADLE";
+
+    public GameObject backButton = null!;
+    public Text headerText = null!;
+    public BundleInfo? selectedBundleInfo;
+
+    /// <summary>The header's size over the board, where it shares the bar with the back control and the coins.</summary>
+    public float levelFontSize = 56;
+
+    private Vector2 headerHome;
+    private float headerFontSize;
+    private const string ShowHeaderCall = "ShowHeader";
+
+    protected override void Awake()
+    {
+        headerHome = headerText.RectTransform.AnchoredPosition;
+        headerFontSize = headerText.FontSize;
+        // Registered at once: the bundle page announces its first bundle while the screens start.
+        if (GameEventManager.Instance is { } events)
+        {
+            events.RegisterEventHandler(GameEventManager.EventId_BundleSelected, OnBundleSelected);
+            events.RegisterEventHandler(GameEventManager.EventId_LevelStarted, OnLevelStarted);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens += OnSwitchingScreens;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
+    }
+
+    public void OnBundleSelected(string eventId, object[] data)
+    {
+        if (data.Length > 0 && data[0] is BundleInfo bundle) selectedBundleInfo = bundle;
+    }
+
+    public void OnSwitchingScreens(string from, string to) => UpdateHeaderText(to, 0);
+
+    public void UpdateHeaderText(string to, float delay)
+    {
+        headerText.GameObject.SetActive(false);
+        Invoke(ShowHeaderCall, delay, () => headerText.GameObject.SetActive(true));
+        string? text = to switch
+        {
+            GameManager.BUNDLES_SCREEN => TITLE,
+            GameManager.LEVELS_SCREEN => selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
+            _ => null,
+        };
+        if (text == null) return;
+        this.KillTweens();
+        headerText.RectTransform.AnchoredPosition = headerHome;
+        headerText.FontSize = headerFontSize;
+        backButton.SetActive(true);
+        headerText.Value = " ";
+        Swap(text);
+    }
+
+    public void OnLevelStarted(string eventId, object[] data)
+    {
+        headerText.Value = " ";
+        backButton.SetActive(false);
+        var level = GameManager.Instance?.ActiveLevelData;
+        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
+        var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
+        var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
+        headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);
+        headerText.FontSize = levelFontSize;
+        if (current != GameManager.GAME_SCREEN) Swap(text);
+        else
+        {
+            Runtime.Tweens.Kill(headerText);
+            headerText.Value = text;
+            headerText.Color = headerText.Color.WithAlpha(1);
+        }
+    }
+
+    // Fades the text out over half the swap, replaces it, fades it back in over the other half.
+    private void Swap(string text)
+    {
+        Runtime.Tweens.Kill(headerText);
+        headerText.TweenAlpha(0, SWAP_DURATION / 2).OnComplete(() =>
+        {
+            headerText.Value = text;
+            headerText.TweenAlpha(1, SWAP_DURATION / 2);
+        });
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["header"] = headerText.Value;
+        fields["backShown"] = backButton.ActiveSelf;
+    }
+}
