@@ -37,9 +37,10 @@ public class KillTests
         var player = new RandomPlayer(seed);
         var before = new Saved();
         var (kills, quits, writesSeen, knownLosses) = (0, 0, 0, 0);
-        // KNOWN FAULT, left visible: a run killed early (before the hub has registered the missions)
-        // can write the profile file without its "mission" member. GALLIMORE_KILL_STRICT=1 fails on it.
-        var strict = Environment.GetEnvironmentVariable("GALLIMORE_KILL_STRICT") == "1";
+        // Every stored key counts. (A run killed before the hub had registered its missions used to
+        // write the profile without them; the save files now keep members not yet registered.)
+        // GALLIMORE_KILL_STRICT=0 lets that one loss pass, to look at other faults on an older build.
+        var strict = Environment.GetEnvironmentVariable("GALLIMORE_KILL_STRICT") != "0";
         GameProcess? game = null;
         try
         {
