@@ -117,6 +117,8 @@ public sealed partial class DesktopGame
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
+            // Reads on the channel are answered from what the frame just drawn left.
+            if (handleRequest != null) inspect!.EndFrame();
             if (ownPacing && !stop && fps > 0) ServeUntil(clock, frameStart + 1.0 / fps);
         }
 

@@ -88,13 +88,14 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
         if (options.InspectPort is { } port)
         {
-            try { inspect = InspectServer.Start(port); }
+            var handler = new InspectCommands(runtime, this);
+            try { inspect = InspectServer.Start(port, reads: handler); }
             catch (SocketException e)
             {
                 Console.Error.WriteLine($"gallimore: --inspect: cannot listen on 127.0.0.1:{port}: {e.Message}");
                 return 2;
             }
-            commands = new InspectCommands(runtime, this);
+            commands = handler;
             Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port}");
         }
 

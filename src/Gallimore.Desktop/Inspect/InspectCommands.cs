@@ -24,19 +24,37 @@ public interface IInspectHost
 }
 
 /// <summary>
-/// Handles inspection requests on the main thread: tree, state, pointer, key, screenshot, time,
-/// quit. Every reply is one JSON object with "ok"; a malformed request gets an error reply and
-/// the game carries on.
+/// Handles inspection requests: tree, state, pointer, key, screenshot, time, bench, quit, on the
+/// main thread; and takes the replies to the reads (tree, state, time) as a snapshot, which the
+/// channel hands out on the clients' threads. Every reply is one JSON object with "ok"; a
+/// malformed request gets an error reply and the game carries on.
 /// </summary>
-public sealed class InspectCommands
+public sealed class InspectCommands : IInspectReads
 {
     private readonly Runtime runtime;
     private readonly IInspectHost host;
+    private readonly Action<Utf8JsonWriter> tree, state, time;
+    // Snapshots are taken on the main thread only: one buffer and writer serve them all.
+    private readonly System.Buffers.ArrayBufferWriter<byte> snapshotBuffer = new(64 * 1024);
+    private Utf8JsonWriter? snapshotWriter;
 
     public InspectCommands(Runtime runtime, IInspectHost host)
     {
         this.runtime = runtime;
         this.host = host;
+        tree = w => ObjectTree.Write(w, runtime);
+        state = w =>
+        {
+            GameState.Write(w, runtime, host.DataFolder);
+            w.WritePropertyName("window");
+            JsonValues.Write(w, host.WindowFacts());
+        };
+        time = w =>
+        {
+            w.WriteNumber("frame", runtime.Clock.FrameCount);
+            w.WritePropertyName("time");
+            JsonValues.Number(w, runtime.Clock.Time);
+        };
     }
 
     public void Handle(InspectRequest request)
@@ -44,49 +62,79 @@ public sealed class InspectCommands
         try { Dispatch(request); }
         catch (Exception e)
         {
-            request.Answer(JsonValues.Error($"{e.GetType().Name}: {e.Message}"));
+            request.Answer(Failure(e));
         }
     }
 
-    private void Dispatch(InspectRequest request)
+    public ReadKind KindOf(string line) => Parse(line, out _, out var cmd) != null ? ReadKind.None : cmd switch
     {
-        JsonElement root;
+        "tree" => ReadKind.Tree,
+        "state" => ReadKind.State,
+        "time" => ReadKind.Time,
+        _ => ReadKind.None,
+    };
+
+    public InspectSnapshot Take(long frame, ReadKind kinds) => new(
+        frame,
+        kinds.HasFlag(ReadKind.Tree) ? SnapshotLine(tree) : null,
+        kinds.HasFlag(ReadKind.State) ? SnapshotLine(state) : null,
+        kinds.HasFlag(ReadKind.Time) ? SnapshotLine(time) : null);
+
+    /// <summary>The reply to one read as a finished line; a read that fails gives the error reply the main thread would.</summary>
+    private byte[] SnapshotLine(Action<Utf8JsonWriter> body)
+    {
+        snapshotBuffer.ResetWrittenCount();
+        if (snapshotWriter == null) snapshotWriter = new Utf8JsonWriter(snapshotBuffer, JsonValues.WriterOptions);
+        else snapshotWriter.Reset(snapshotBuffer);
         try
         {
-            using var doc = JsonDocument.Parse(request.Line);
+            WriteReply(snapshotWriter, body);
+            snapshotWriter.Flush();
+        }
+        catch (Exception e)
+        {
+            return JsonValues.Line(Failure(e));
+        }
+        var line = new byte[snapshotBuffer.WrittenCount + 1];
+        snapshotBuffer.WrittenSpan.CopyTo(line);
+        line[^1] = (byte)'\n';
+        return line;
+    }
+
+    private static string Failure(Exception e) => JsonValues.Error($"{e.GetType().Name}: {e.Message}");
+
+    /// <summary>The request's JSON and its "cmd"; the error reply when it has none, else null.</summary>
+    private static string? Parse(string line, out JsonElement root, out string? cmd)
+    {
+        cmd = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
             root = doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
-            request.Answer(JsonValues.Error($"malformed request: {e.Message}"));
-            return;
+            root = default;
+            return JsonValues.Error($"malformed request: {e.Message}");
         }
-        if (root.ValueKind != JsonValueKind.Object) { request.Answer(JsonValues.Error("a request is a JSON object")); return; }
-        if (!root.TryGetProperty("cmd", out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String)
-        {
-            request.Answer(JsonValues.Error("missing \"cmd\""));
-            return;
-        }
+        if (root.ValueKind != JsonValueKind.Object) return JsonValues.Error("a request is a JSON object");
+        if (!root.TryGetProperty("cmd", out var cmdEl) || cmdEl.ValueKind != JsonValueKind.String) return JsonValues.Error("missing \"cmd\"");
+        cmd = cmdEl.GetString();
+        return null;
+    }
 
-        switch (cmdEl.GetString())
+    private void Dispatch(InspectRequest request)
+    {
+        if (Parse(request.Line, out var root, out var cmd) is { } error)
         {
-            case "tree": request.Answer(Reply(w => ObjectTree.Write(w, runtime))); break;
-            case "state":
-                request.Answer(Reply(w =>
-                {
-                    GameState.Write(w, runtime, host.DataFolder);
-                    w.WritePropertyName("window");
-                    JsonValues.Write(w, host.WindowFacts());
-                }));
-                break;
-            case "time":
-                request.Answer(Reply(w =>
-                {
-                    w.WriteNumber("frame", runtime.Clock.FrameCount);
-                    w.WritePropertyName("time");
-                    JsonValues.Number(w, runtime.Clock.Time);
-                }));
-                break;
+            request.Answer(error);
+            return;
+        }
+        switch (cmd)
+        {
+            case "tree": request.Answer(Reply(tree)); break;
+            case "state": request.Answer(Reply(state)); break;
+            case "time": request.Answer(Reply(time)); break;
             case "pointer": Pointer(request, root); break;
             case "key": Key(request, root); break;
             case "screenshot": Screenshot(request, root); break;
@@ -98,7 +146,7 @@ public sealed class InspectCommands
                 host.RequestQuit();
                 request.Answer(JsonValues.Ok());
                 break;
-            default: request.Answer(JsonValues.Error($"unknown cmd '{cmdEl.GetString()}'")); break;
+            default: request.Answer(JsonValues.Error($"unknown cmd '{cmd}'")); break;
         }
     }
 
@@ -144,11 +192,13 @@ public sealed class InspectCommands
         return root.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out value) && double.IsFinite(value);
     }
 
-    private static string Reply(Action<Utf8JsonWriter> body) => JsonValues.Build(w =>
+    private static string Reply(Action<Utf8JsonWriter> body) => JsonValues.Build(w => WriteReply(w, body));
+
+    private static void WriteReply(Utf8JsonWriter w, Action<Utf8JsonWriter> body)
     {
         w.WriteStartObject();
         w.WriteBoolean("ok", true);
         body(w);
         w.WriteEndObject();
-    });
+    }
 }

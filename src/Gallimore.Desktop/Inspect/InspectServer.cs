@@ -15,6 +15,9 @@ public sealed class InspectRequest
 
     public string Line { get; }
     public bool Answered => reply.Task.IsCompleted;
+
+    /// <summary>The first frame that can show what this request did (set as the main thread takes it up).</summary>
+    internal long EffectFrame { get; set; }
     internal Task<string> Reply => reply.Task;
 
     /// <summary>The reply given so far, or null.</summary>
@@ -26,28 +29,38 @@ public sealed class InspectRequest
 
 /// <summary>
 /// The inspection channel's socket: newline-delimited JSON on 127.0.0.1, several clients at once,
-/// each on a thread of its own that reads its lines, queues them and writes the replies in order.
-/// The game handles the requests on its main thread between frames (<see cref="Drain"/>). A client
-/// silent for a minute is dropped; a line longer than a megabyte is refused and its connection closed.
+/// each on a thread of its own that reads its lines and writes the replies in order. Requests that
+/// change the game are handled on its main thread between frames (<see cref="Drain"/>); requests
+/// that only read it are answered on the client's thread from the snapshot the main thread leaves
+/// at the end of a frame (<see cref="EndFrame"/>), never one from before that client's own last
+/// change. A client silent for a minute is dropped; a line longer than a megabyte is refused and
+/// its connection closed.
 /// </summary>
 public sealed class InspectServer : IDisposable
 {
     public const int MaxLineBytes = 1 << 20;
     public static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(60);
+    private const string Ending = """{"ok":false,"error":"the game is ending"}""";
 
     private readonly TcpListener listener;
     private readonly ConcurrentQueue<InspectRequest> queue = new();
-    private readonly SemaphoreSlim arrived = new(0);
+    private readonly SnapshotBoard board = new();
+    private readonly IInspectReads? reads;
+    // The main thread sleeps on this between frames; a queued request or a waiting read wakes it.
+    private readonly object bell = new();
+    private readonly Action ring;
     private readonly ConcurrentDictionary<TcpClient, byte> clients = new();
     private readonly Thread thread;
     private readonly TimeSpan silenceLimit;
     private volatile bool stopping;
     private int inFlight;
 
-    private InspectServer(TcpListener listener, TimeSpan silenceLimit)
+    private InspectServer(TcpListener listener, TimeSpan silenceLimit, IInspectReads? reads)
     {
         this.listener = listener;
         this.silenceLimit = silenceLimit;
+        this.reads = reads;
+        ring = Ring;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         thread = new Thread(Serve) { IsBackground = true, Name = "Inspect channel" };
         thread.Start();
@@ -56,19 +69,33 @@ public sealed class InspectServer : IDisposable
     /// <summary>The port listened on (the one asked for, or the one given for 0).</summary>
     public int Port { get; }
 
-    /// <summary>Starts listening; throws <see cref="SocketException"/> when the port is taken.</summary>
-    public static InspectServer Start(int port, TimeSpan? silenceLimit = null)
+    /// <summary>
+    /// Starts listening; throws <see cref="SocketException"/> when the port is taken. With
+    /// <paramref name="reads"/>, read requests are answered from snapshots; without, every
+    /// request goes to the main thread.
+    /// </summary>
+    public static InspectServer Start(int port, TimeSpan? silenceLimit = null, IInspectReads? reads = null)
     {
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        return new InspectServer(listener, silenceLimit ?? SilenceLimit);
+        return new InspectServer(listener, silenceLimit ?? SilenceLimit, reads);
+    }
+
+    /// <summary>
+    /// Main thread, once a frame has been stepped and drawn: counts the frame and, when some
+    /// client has read since the last snapshot, leaves a new one.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (reads != null) board.EndFrame(reads);
     }
 
     /// <summary>
     /// Hands queued requests to <paramref name="handle"/> (main thread only) until none is left or
     /// <paramref name="budget"/> is spent; what is left waits for the next frame. While a client
     /// is busy and budget remains, it waits for its next request too, so a client that sends one
-    /// request after each reply gets many answers a frame rather than one.
+    /// request after each reply gets many answers a frame rather than one; it stops waiting when
+    /// a client reads after its own change, which only the next frame can show.
     /// </summary>
     public void Drain(Action<InspectRequest> handle, TimeSpan budget)
     {
@@ -76,36 +103,69 @@ public sealed class InspectServer : IDisposable
         var any = false;
         while (true)
         {
+            ServeWaitingReads();
             while (queue.TryDequeue(out var r))
             {
-                arrived.Wait(0);
                 any = true;
-                handle(r);
+                Handle(r, handle);
                 if (System.Diagnostics.Stopwatch.GetElapsedTime(start) >= budget) return;
             }
             var left = budget - System.Diagnostics.Stopwatch.GetElapsedTime(start);
             if (!any || left <= TimeSpan.Zero) return;
             // A client that has just been answered is likely to send its next line at once.
-            if (!arrived.Wait(left)) return;
-            arrived.Release();
+            if (!WaitForWork(left, stopForNextFrame: true)) return;
         }
     }
 
-    /// <summary>Waits up to <paramref name="wait"/> for a request, then hands every queued one to <paramref name="handle"/>; main thread only.</summary>
+    /// <summary>Waits up to <paramref name="wait"/> for a request or a waiting read, then serves what there is; main thread only.</summary>
     public void WaitAndDrain(Action<InspectRequest> handle, TimeSpan wait)
     {
-        if (!arrived.Wait(wait)) return;
-        arrived.Release();
+        if (!WaitForWork(wait, stopForNextFrame: false)) return;
         Drain(handle);
     }
 
-    /// <summary>Hands every queued request to <paramref name="handle"/>; main thread only.</summary>
+    /// <summary>Hands every queued request to <paramref name="handle"/> and serves waiting reads; main thread only.</summary>
     public void Drain(Action<InspectRequest> handle)
     {
-        while (queue.TryDequeue(out var r))
+        ServeWaitingReads();
+        while (queue.TryDequeue(out var r)) Handle(r, handle);
+    }
+
+    private void Handle(InspectRequest r, Action<InspectRequest> handle)
+    {
+        // The next frame to end is the first whose snapshot can show what this request does.
+        r.EffectFrame = board.FramesEnded + 1;
+        handle(r);
+    }
+
+    private void ServeWaitingReads()
+    {
+        if (reads != null) board.ServeWaiting(reads);
+    }
+
+    private void Ring()
+    {
+        lock (bell) Monitor.Pulse(bell);
+    }
+
+    /// <summary>
+    /// Sleeps until a request is queued or a read waits for a snapshot the main thread can take
+    /// now (true), or <paramref name="timeout"/> passes (false). With <paramref name="stopForNextFrame"/>
+    /// it also gives up as soon as a read waits for a frame still to come.
+    /// </summary>
+    private bool WaitForWork(TimeSpan timeout, bool stopForNextFrame)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        lock (bell)
         {
-            arrived.Wait(0);
-            handle(r);
+            while (true)
+            {
+                if (!queue.IsEmpty || board.AnyWaitingNow) return true;
+                if (stopForNextFrame && board.AnyWaitingForNextFrame) return false;
+                var ms = (int)(timeout - System.Diagnostics.Stopwatch.GetElapsedTime(start)).TotalMilliseconds;
+                if (ms <= 0) return false;
+                Monitor.Wait(bell, ms);
+            }
         }
     }
 
@@ -145,6 +205,8 @@ public sealed class InspectServer : IDisposable
             var bytes = utf8.GetBytes(json + "\n");
             stream.Write(bytes, 0, bytes.Length);
         }
+        // What this client's reads must show at least: the frame its last change reached.
+        var after = 0L;
         while (!stopping)
         {
             var line = lines.Next();
@@ -156,27 +218,36 @@ public sealed class InspectServer : IDisposable
                 return;
             }
             if (line.Trim().Length == 0) continue;
-            var request = new InspectRequest(line);
             Interlocked.Increment(ref inFlight);
             try
             {
+                var kind = reads?.KindOf(line) ?? ReadKind.None;
+                if (kind != ReadKind.None)
+                {
+                    if (board.Read(kind, after, ring) is { } reply) stream.Write(reply, 0, reply.Length);
+                    else Send(Ending);
+                    continue;
+                }
+                var request = new InspectRequest(line);
                 queue.Enqueue(request);
-                arrived.Release();
+                Ring();
                 Send(request.Reply.GetAwaiter().GetResult());
+                after = Math.Max(after, request.EffectFrame);
             }
             finally { Interlocked.Decrement(ref inFlight); }
         }
     }
 
-    /// <summary>Answers what is still queued, lets replies already given reach the clients, then closes.</summary>
+    /// <summary>Answers what is still queued or waiting, lets replies already given reach the clients, then closes.</summary>
     public void Dispose()
     {
         stopping = true;
-        while (queue.TryDequeue(out var r)) r.Answer("""{"ok":false,"error":"the game is ending"}""");
+        board.Close();
+        while (queue.TryDequeue(out var r)) r.Answer(Ending);
         var deadline = Environment.TickCount64 + 2000;
         while (Volatile.Read(ref inFlight) > 0 && Environment.TickCount64 < deadline)
         {
-            while (queue.TryDequeue(out var r)) r.Answer("""{"ok":false,"error":"the game is ending"}""");
+            while (queue.TryDequeue(out var r)) r.Answer(Ending);
             Thread.Sleep(5);
         }
         listener.Stop();

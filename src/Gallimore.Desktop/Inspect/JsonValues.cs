@@ -67,14 +67,20 @@ public static class JsonValues
         w.WriteEndArray();
     }
 
+    /// <summary>How every reply is written: one line, text left readable.</summary>
+    public static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Runs <paramref name="write"/> on a fresh writer and returns the JSON text (one line).</summary>
     public static string Build(Action<Utf8JsonWriter> write)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
             write(w);
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
+
+    /// <summary>A reply as the line sent for it: UTF-8 with its newline.</summary>
+    public static byte[] Line(string json) => System.Text.Encoding.UTF8.GetBytes(json + "\n");
 
     public static string Error(string message) => Build(w =>
     {
