@@ -4,7 +4,9 @@ using Gallimore.Desktop.Inspect;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Desktop;
 
@@ -216,4 +218,64 @@ public sealed class InspectCommandsTests : IDisposable
         host.Frame();
         Assert.False(host.Runtime.Input.PointerHeld);
     }
+
+    public static TheoryData<string> GameScenes => new() { HubScene.Name, TesselScene.Name, ThreadleScene.Name };
+
+    [Theory]
+    [MemberData(nameof(GameScenes))]
+    public void A_snapshot_holds_the_very_bytes_the_main_thread_would_reply_with(string scene)
+    {
+        using var game = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        GameBootstrap.Configure(game.Runtime, new GameOptions());
+        game.LoadScene(scene);
+        game.RunFor(0.5f);
+        File.WriteAllText(Path.Combine(folder, "InfoPlayer.json"), """{"level": 3, "name": "Zoë \"the\" <first>"}""");
+        var own = new InspectCommands(game.Runtime, fake);
+
+        var snapshot = own.Take(7, ReadKind.Tree | ReadKind.State | ReadKind.Time);
+        Assert.Equal(7, snapshot.Frame);
+        foreach (var (kind, cmd) in new[] { (ReadKind.Tree, "tree"), (ReadKind.State, "state"), (ReadKind.Time, "time") })
+        {
+            var line = $$"""{"cmd":"{{cmd}}"}""";
+            Assert.Equal(kind, own.KindOf(line));
+            var r = new InspectRequest(line);
+            own.Handle(r);
+            Assert.Equal(JsonValues.Line(r.ReplyText()!), snapshot.Line(kind));
+        }
+        Assert.Null(own.Take(8, ReadKind.Time).Line(ReadKind.Tree)); // only what was asked for is taken
+    }
+
+    private sealed class BrokenWindow : IInspectHost
+    {
+        public string? DataFolder => null;
+        public void RequestScreenshot(string path, Action<string?> done) { }
+        public void RequestQuit() { }
+        public IReadOnlyDictionary<string, object?> WindowFacts() => throw new InvalidOperationException("the window is gone");
+    }
+
+    [Fact]
+    public void A_read_that_fails_in_a_snapshot_gives_the_error_the_main_thread_would()
+    {
+        var own = new InspectCommands(host.Runtime, new BrokenWindow());
+        var r = new InspectRequest("""{"cmd":"state"}""");
+        own.Handle(r);
+        Assert.Contains("the window is gone", r.ReplyText());
+        Assert.Equal(JsonValues.Line(r.ReplyText()!), own.Take(1, ReadKind.State).Line(ReadKind.State));
+        // The writer the snapshots share is fine again for the next one.
+        Assert.Contains("\"frame\"", System.Text.Encoding.UTF8.GetString(own.Take(2, ReadKind.Time).Line(ReadKind.Time)!));
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":"tree"}""", ReadKind.Tree)]
+    [InlineData("""{ "depth": 2, "cmd": "state" }""", ReadKind.State)]
+    [InlineData("""{"cmd":"time"}""", ReadKind.Time)]
+    [InlineData("""{"cmd":"pointer","action":"down","x":1,"y":2}""", ReadKind.None)]
+    [InlineData("""{"cmd":"screenshot","path":"a.png"}""", ReadKind.None)]
+    [InlineData("""{"cmd":"Tree"}""", ReadKind.None)]
+    [InlineData("{\"cmd\":\"tree\"", ReadKind.None)]
+    [InlineData("""["tree"]""", ReadKind.None)]
+    [InlineData("""{"command":"tree"}""", ReadKind.None)]
+    [InlineData("tree", ReadKind.None)]
+    public void Only_well_formed_reads_are_answered_from_snapshots(string line, ReadKind kind) =>
+        Assert.Equal(kind, commands.KindOf(line));
 }

@@ -1,5 +1,3 @@
-using System.Net.Sockets;
-using System.Text;
 using Gallimore.Desktop.Inspect;
 
 namespace Gallimore.Tests.Desktop;
@@ -40,43 +38,13 @@ public sealed class InspectServerTests : IDisposable
         stop.Dispose();
     }
 
-    private sealed class Client : IDisposable
-    {
-        private readonly TcpClient tcp;
-        private readonly StreamReader reader;
-        public readonly NetworkStream Stream;
-
-        public Client(int port)
-        {
-            tcp = new TcpClient("127.0.0.1", port) { ReceiveTimeout = 10000 };
-            Stream = tcp.GetStream();
-            reader = new StreamReader(Stream, Encoding.UTF8);
-        }
-
-        public string? Ask(string line)
-        {
-            Send(line + "\n");
-            return reader.ReadLine();
-        }
-
-        public void Send(string text)
-        {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            Stream.Write(bytes, 0, bytes.Length);
-        }
-
-        public string? ReadLine() => reader.ReadLine();
-
-        public void Dispose() => tcp.Dispose();
-    }
-
     [Fact]
     public void Several_clients_are_served_at_once_and_an_idle_one_holds_up_nobody()
     {
-        using var idle = new Client(server.Port);
+        using var idle = new InspectClient(server.Port);
         Assert.Equal("""{"ok":true,"length":3}""", idle.Ask("abc"));
-        using var a = new Client(server.Port);
-        using var b = new Client(server.Port);
+        using var a = new InspectClient(server.Port);
+        using var b = new InspectClient(server.Port);
         for (var i = 0; i < 5; i++)
         {
             Assert.Equal("""{"ok":true,"length":1}""", a.Ask("x"));
@@ -89,7 +57,7 @@ public sealed class InspectServerTests : IDisposable
     {
         stop.Cancel();
         frames.Join();
-        using var client = new Client(server.Port);
+        using var client = new InspectClient(server.Port);
         var answered = 0;
         var talk = new Thread(() => { for (var i = 0; i < 30; i++) if (client.Ask("{}") != null) answered++; });
         talk.Start();
@@ -110,8 +78,8 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_line_over_a_megabyte_is_refused_and_its_connection_closed_while_others_carry_on()
     {
-        using var other = new Client(server.Port);
-        using var big = new Client(server.Port);
+        using var other = new InspectClient(server.Port);
+        using var big = new InspectClient(server.Port);
         var chunk = new string('a', 64 * 1024);
         string? reply = null;
         try
@@ -129,7 +97,7 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_line_just_under_the_limit_is_still_answered()
     {
-        using var client = new Client(server.Port);
+        using var client = new InspectClient(server.Port);
         var line = new string('b', InspectServer.MaxLineBytes - 1);
         Assert.Equal($$"""{"ok":true,"length":{{line.Length}}}""", client.Ask(line));
     }
@@ -137,13 +105,13 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_silent_client_is_dropped_and_the_channel_stays_open_to_others()
     {
-        using var silent = new Client(server.Port);
+        using var silent = new InspectClient(server.Port);
         Assert.Null(ReadUntilClosed(silent)); // the server hangs up after its silence limit
-        using var next = new Client(server.Port);
+        using var next = new InspectClient(server.Port);
         Assert.Equal("""{"ok":true,"length":1}""", next.Ask("z"));
     }
 
-    private static string? ReadUntilClosed(Client c)
+    private static string? ReadUntilClosed(InspectClient c)
     {
         try { return c.ReadLine(); }
         catch (IOException) { return null; }
