@@ -28,6 +28,16 @@ public static class JsonValues
             case RectF r: Array(w, r.X, r.Y, r.Width, r.Height); break;
             case Color c: w.WriteStringValue(c.ToHex()); break;
             case JsonNode node: node.WriteTo(w); break;
+            case Dictionary<string, object?> fields when depth < 8:
+                // What components describe themselves with: walked without boxing each entry.
+                w.WriteStartObject();
+                foreach (var (key, item) in fields)
+                {
+                    w.WritePropertyName(key);
+                    Write(w, item, depth + 1);
+                }
+                w.WriteEndObject();
+                break;
             case IDictionary dict when depth < 8:
                 w.WriteStartObject();
                 foreach (DictionaryEntry kv in dict)
@@ -55,15 +65,43 @@ public static class JsonValues
 
     private static void Number(Utf8JsonWriter w, float f)
     {
+        if (!float.IsFinite(f))
+        {
+            w.WriteNullValue();
+            return;
+        }
         // Through decimal text so 0.1f reads as 0.1, not 0.10000000149011612.
-        if (float.IsFinite(f)) w.WriteNumberValue(double.Parse(f.ToString("R", System.Globalization.CultureInfo.InvariantCulture), System.Globalization.CultureInfo.InvariantCulture));
-        else w.WriteNullValue();
+        Span<char> text = stackalloc char[32];
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        w.WriteNumberValue(f.TryFormat(text, out var length, "R", culture)
+            ? double.Parse(text[..length], culture)
+            : double.Parse(f.ToString("R", culture), culture));
     }
 
-    private static void Array(Utf8JsonWriter w, params float[] values)
+    private static void Array(Utf8JsonWriter w, float a, float b)
     {
         w.WriteStartArray();
-        foreach (var v in values) Number(w, v);
+        Number(w, a);
+        Number(w, b);
+        w.WriteEndArray();
+    }
+
+    private static void Array(Utf8JsonWriter w, float a, float b, float c)
+    {
+        w.WriteStartArray();
+        Number(w, a);
+        Number(w, b);
+        Number(w, c);
+        w.WriteEndArray();
+    }
+
+    private static void Array(Utf8JsonWriter w, float a, float b, float c, float d)
+    {
+        w.WriteStartArray();
+        Number(w, a);
+        Number(w, b);
+        Number(w, c);
+        Number(w, d);
         w.WriteEndArray();
     }
 

@@ -16,6 +16,9 @@ public static class ObjectTree
 {
     private static readonly HashSet<Type> FailedDescribe = new();
 
+    // The tree is written on the main thread only; one dictionary takes each object's fields in turn.
+    [ThreadStatic] private static Dictionary<string, object?>? fieldsBuffer;
+
     public static void Write(Utf8JsonWriter w, Runtime runtime)
     {
         w.WriteStartArray("objects");
@@ -37,7 +40,10 @@ public static class ObjectTree
         if (UiGeometry.ScreenRect(go) is { } r)
         {
             w.WriteStartArray();
-            foreach (var v in new[] { r.X, r.Y, r.Width, r.Height }) JsonValues.Number(w, Math.Round(v, 2));
+            JsonValues.Number(w, Math.Round(r.X, 2));
+            JsonValues.Number(w, Math.Round(r.Y, 2));
+            JsonValues.Number(w, Math.Round(r.Width, 2));
+            JsonValues.Number(w, Math.Round(r.Height, 2));
             w.WriteEndArray();
         }
         else w.WriteNullValue();
@@ -49,7 +55,8 @@ public static class ObjectTree
         if (Interactable(go) is { } interactable) w.WriteBoolean("interactable", interactable);
         else w.WriteNull("interactable");
 
-        var fields = new Dictionary<string, object?>();
+        var fields = fieldsBuffer ??= new Dictionary<string, object?>();
+        fields.Clear();
         foreach (var c in go.Components)
         {
             if (c.IsDestroyed) continue;
@@ -62,6 +69,7 @@ public static class ObjectTree
         }
         w.WritePropertyName("fields");
         JsonValues.Write(w, fields);
+        fields.Clear(); // written: let go of what the components gave
         w.WriteEndObject();
 
         foreach (var child in go.Transform.Children.ToArray()) WriteNode(w, child.GameObject, path);

@@ -2,10 +2,12 @@ namespace Gallimore.Desktop.Inspect;
 
 /// <summary>
 /// Where the main thread leaves snapshots of the read replies and the client threads pick them
-/// up. A snapshot is taken at the end of a frame only when some client has read since the last
-/// one, so a game nobody inspects pays nothing. A read is answered from the latest snapshot when
-/// that is of the last frame ended and no older than the client's own last write allows;
-/// otherwise it waits (and the main thread, between frames, takes one at once when that is enough).
+/// up. A read is answered from the latest snapshot when that is of the last frame ended and no
+/// older than the client's own last change allows; otherwise it waits, and the main thread takes
+/// one for it: between frames when one of the last frame is enough, else at the next frame's end.
+/// A read answered from a snapshot has the next frame's end take one too (its client is likely
+/// to read again), so a client reading in a loop is answered from every frame; nothing is taken
+/// while nobody reads, so a game nobody inspects pays nothing.
 /// </summary>
 internal sealed class SnapshotBoard
 {
@@ -20,16 +22,21 @@ internal sealed class SnapshotBoard
     private InspectSnapshot? current;
     private long frames;
     private int wanted;
+    private int waiterCount;
     private bool closed;
 
     /// <summary>Frames ended so far.</summary>
     public long FramesEnded => Volatile.Read(ref frames);
 
-    /// <summary>Main thread, after each frame: counts it and, when some client has read since the last snapshot, takes the next.</summary>
+    /// <summary>Main thread, after each frame: counts it and, when a client was answered since the last snapshot or a read waits, takes the next.</summary>
     public void EndFrame(IInspectReads reads)
     {
         var kinds = (ReadKind)Interlocked.Exchange(ref wanted, 0);
         var frame = frames + 1;
+        if (Volatile.Read(ref waiterCount) > 0)
+            lock (gate)
+                foreach (var w in waiters)
+                    if (!Fits(current, w.Kind, w.Need)) kinds |= w.Kind;
         if (kinds == ReadKind.None)
         {
             Volatile.Write(ref frames, frame);
@@ -78,22 +85,26 @@ internal sealed class SnapshotBoard
     /// <summary>
     /// Client thread: the reply line to <paramref name="kind"/> from a snapshot of the last frame
     /// ended, and of frame <paramref name="after"/> or later; waits for one when there is none
-    /// (<paramref name="waiting"/> is called once then, to wake the main thread). Null once closed.
+    /// (<paramref name="wake"/> is called once then, to wake the main thread). Null once closed.
     /// </summary>
-    public byte[]? Read(ReadKind kind, long after, Action waiting)
+    public byte[]? Read(ReadKind kind, long after, Action wake)
     {
         Waiter w;
         lock (gate)
         {
-            // Whoever reads now will likely read again: the end of the next frame takes a snapshot.
-            Interlocked.Or(ref wanted, (int)kind);
-            var need = Math.Max(after, frames);
             if (closed) return null;
-            if (Fits(current, kind, need)) return current!.Line(kind);
+            var need = Math.Max(after, frames);
+            if (Fits(current, kind, need))
+            {
+                // A client answered at once will likely read again: the next frame's end takes a snapshot.
+                Interlocked.Or(ref wanted, (int)kind);
+                return current!.Line(kind);
+            }
             w = new Waiter(kind, need);
             waiters.Add(w);
+            waiterCount++;
         }
-        waiting();
+        wake();
         lock (gate)
         {
             try
@@ -101,7 +112,11 @@ internal sealed class SnapshotBoard
                 while (!closed && !Fits(current, kind, w.Need)) Monitor.Wait(gate);
                 return closed ? null : current!.Line(kind);
             }
-            finally { waiters.Remove(w); }
+            finally
+            {
+                waiters.Remove(w);
+                waiterCount--;
+            }
         }
     }
 

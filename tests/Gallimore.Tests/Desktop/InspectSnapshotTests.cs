@@ -66,6 +66,9 @@ public sealed class InspectSnapshotTests : IDisposable
 
         // The last snapshot is of frame 52 and the game is at 61: the read waits for one of 61.
         Assert.Equal(Frame(61), Serve(new OnThread<string?>(() => client.Ask("read"))));
+        Assert.Equal(4, reads.Takes);
+        server.EndFrame(); // a read that had to wait (an occasional look) does not make the next frame take one
+        Assert.Equal(4, reads.Takes);
     }
 
     [Fact]
