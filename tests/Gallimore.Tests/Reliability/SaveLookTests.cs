@@ -18,30 +18,15 @@ public class SaveLookTests
 {
     private const string Profile = SaveInfoPlayer.FILE_NAME, Threadle = SaveManager.FILE_NAME, Prefs = "/" + FileKeyValueStore.DefaultFileName;
 
-    /// <summary>Memory files that count the writes of each file.</summary>
-    public sealed class CountingFiles : IPersistentFiles
-    {
-        public readonly MemoryPersistentFiles Inner = new();
-        public readonly Dictionary<string, int> Writes = new();
-        public string DataPath => Inner.DataPath;
-        public bool Exists(string path) => Inner.Exists(path);
-        public string ReadAllText(string path) => Inner.ReadAllText(path);
-        public string KeepAside(string path) => Inner.KeepAside(path);
-
-        public void WriteAllText(string path, string text)
-        {
-            Inner.WriteAllText(path, text);
-            Writes[path[DataPath.Length..]] = Writes.GetValueOrDefault(path[DataPath.Length..]) + 1;
-        }
-
-        public string Text(string name) => Inner.ReadAllText(DataPath + name);
-    }
-
     /// <summary>The game in the hub or in the Threadle scene with a level in play, its files settled.</summary>
     public sealed class Game : IDisposable
     {
         public readonly CountingFiles Files = new();
         public readonly HeadlessHost Host;
+
+        public string Path(string name) => Files.DataPath + name;
+
+        public string Text(string name) => Files.ReadAllText(Path(name));
 
         public Game(string scene)
         {
@@ -105,14 +90,14 @@ public class SaveLookTests
 
         change(game);
         game.Host.RunFor(SaveWatcher.INTERVAL + game.Host.Step);
-        Assert.True(game.Files.Inner.Exists(game.Files.DataPath + file), $"{what}: {file} was never written");
-        Assert.Contains(written, game.Files.Text(file));
+        Assert.True(game.Files.Exists(game.Path(file)), $"{what}: {file} was never written");
+        Assert.Contains(written, game.Text(file));
         // Only the file that holds the value was written, once.
         var writes = game.Files.Writes.Where(w => w.Value != before.GetValueOrDefault(w.Key)).ToDictionary(w => w.Key, w => w.Value - before.GetValueOrDefault(w.Key));
-        Assert.Equal(new Dictionary<string, int> { [file] = 1 }, writes);
+        Assert.Equal(new Dictionary<string, int> { [game.Path(file)] = 1 }, writes);
 
         game.Host.RunFor(3 * SaveWatcher.INTERVAL);
-        Assert.Equal(before.GetValueOrDefault(file) + 1, game.Files.Writes[file]);
+        Assert.Equal(before.GetValueOrDefault(game.Path(file)) + 1, game.Files.Writes[game.Path(file)]);
     }
 
     [Fact]
@@ -126,14 +111,14 @@ public class SaveLookTests
         game.Board.numMoves++;
         game.Board.numMoves--;
         game.Host.RunFor(SaveWatcher.INTERVAL + game.Host.Step);
-        Assert.Contains($"\"coin\":{profile.CoinAmount}", game.Files.Text(Profile));
-        Assert.Contains($"\"num_moves\":{game.Board.numMoves}", game.Files.Text(Threadle));
+        Assert.Contains($"\"coin\":{profile.CoinAmount}", game.Text(Profile));
+        Assert.Contains($"\"num_moves\":{game.Board.numMoves}", game.Text(Threadle));
 
         // Undone, then changed for good within one look: the last value is what is kept.
         profile.CoinAmount += 5;
         profile.CoinAmount -= 5;
         profile.CoinAmount += 2;
         game.Host.RunFor(SaveWatcher.INTERVAL + game.Host.Step);
-        Assert.Contains($"\"coin\":{profile.CoinAmount}", game.Files.Text(Profile));
+        Assert.Contains($"\"coin\":{profile.CoinAmount}", game.Text(Profile));
     }
 }
