@@ -51,21 +51,13 @@ public class InspectBench
             new GameObject("Main Camera").AddComponent<Camera>();
             var grid = ThreadleBoard.Build(null, new ThreadleBoardOptions());
             grid.Initialize();
-            var level = new LevelData(LevelFile.FromText("bench_14.txt", RowsLevel(14)), "bench", 0);
+            var level = new LevelData(LevelFile.FromText("bench_14.txt", ThreadleFrameBench.RowsLevel(14)), "bench", 0);
             grid.SetupLevel(level, new LevelSaveData { placedLineSegments = level.LinePositions.Select(p => p.ToList()).ToList() });
         }
         host.RunFor(1f);
         commands = new InspectCommands(host.Runtime, new NoWindow());
         server = InspectServer.Start(0, reads: commands);
         Console.WriteLine($"// {Scene}: tree reply {commands.Take(0, ReadKind.Tree).Line(ReadKind.Tree)!.Length:N0} bytes");
-    }
-
-    /// <summary>A square board whose every row is one line.</summary>
-    private static string RowsLevel(int size)
-    {
-        var rows = string.Join(",", Enumerable.Range(0, size).Select(_ => "[" + string.Join(",", Enumerable.Repeat(0, size)) + "]"));
-        var lines = string.Join(",", Enumerable.Range(0, size).Select(r => "[" + string.Join(",", Enumerable.Range(0, size).Select(c => $"{r},{c}")) + "]"));
-        return $"bench_{size}\n{{\"rows\":{size},\"cols\":{size},\"cells\":[{rows}],\"line_coords\":[{lines}]}}";
     }
 
     [GlobalCleanup]
