@@ -11,12 +11,12 @@ public class Transform
 {
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
+    private long worldStamp;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
     private Matrix3x2 localToWorld;
     private bool worldDirty = true;
     private bool underRect;
-    private long worldVersion;
 
     internal Transform(GameObject gameObject)
     {
@@ -95,7 +95,7 @@ public class Transform
             // Reading the map leaves this object and all above it clean, so the next change above
             // marks this object again, and that is what moves the count.
             _ = LocalToWorld;
-            return worldVersion;
+            return worldStamp;
         }
     }
 
@@ -117,7 +117,7 @@ public class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        worldVersion++;
+        worldStamp++;
         for (var i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
     }
 
