@@ -122,6 +122,7 @@ public sealed partial class DesktopGame
 
         if (options.BenchFrames != null)
         {
+            bench.Memory = MemoryBreakdown.Take(renderer!.TextureMemory, fonts?.Memory ?? default);
             bench.Print(runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }

@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sprite textures alive on the GPU.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Bytes of the sprite textures alive, and of pixels prepared for textures not made yet.</summary>
+    public (long Textures, long Prepared) TextureMemory => (textures.Bytes, textures.PreparedBytes);
+
     /// <summary>Time spent making sprite textures since the start.</summary>
     public double TextureUploadMs => textures.UploadMs;
 

@@ -143,6 +143,22 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         }
     }
 
+    /// <summary>Bytes held for this face: atlas textures made and rasters waiting to be uploaded.</summary>
+    public (long Textures, long Rasters, int Sizes) Memory
+    {
+        get
+        {
+            long textures = 0, pending = 0;
+            var sizes = 0;
+            var seen = new HashSet<FontAtlas>();
+            foreach (var a in atlases)
+                if (a != null && seen.Add(a)) { textures += a.Bytes; sizes++; }
+            foreach (var r in rasters)
+                if (r is { IsCompletedSuccessfully: true, Result: { } raster }) pending += raster.Bytes;
+            return (textures, pending, sizes);
+        }
+    }
+
     public void Dispose()
     {
         ReleaseUnusedSizes();
@@ -181,6 +197,9 @@ public sealed class FontAtlas : IDisposable
     public GlyphInfo[] Glyphs { get; }
     public Rectangle[] Recs { get; }
     public Texture2D Texture => Font.Texture;
+
+    /// <summary>Bytes of the glyph texture (two bytes a texel: grey and alpha).</summary>
+    public long Bytes => owned ? (long)Font.Texture.Width * Font.Texture.Height * 2 : 0;
 
     public static FontAtlas? From(FontRaster? raster)
     {

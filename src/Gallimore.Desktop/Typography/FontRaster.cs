@@ -28,6 +28,9 @@ public sealed unsafe class FontRaster
     public int Size { get; }
     public int Count { get; }
 
+    /// <summary>Bytes of the atlas image while it waits to be uploaded (none after).</summary>
+    public long Bytes => glyphs == null ? 0 : (long)atlas.Width * atlas.Height * 2;
+
     public static Task<FontRaster?> Start(byte[] file, int size, int[] codepoints) =>
         Task.Run(() => Rasterise(file, size, codepoints));
 

@@ -70,6 +70,18 @@ public sealed class Fonts : IDisposable
         if (Bold != Regular) Bold.ReleaseUnusedSizes();
     }
 
+    /// <summary>Bytes both faces hold: atlas textures, rasters waiting, sizes made.</summary>
+    public (long Textures, long Rasters, int Sizes) Memory
+    {
+        get
+        {
+            var m = Regular.Memory;
+            if (Bold == Regular) return m;
+            var b = Bold.Memory;
+            return (m.Textures + b.Textures, m.Rasters + b.Rasters, m.Sizes + b.Sizes);
+        }
+    }
+
     public void Dispose()
     {
         Regular.Dispose();
