@@ -24,6 +24,8 @@ public sealed partial class DesktopGame
     private readonly BenchRecorder bench = new();
     private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
+    private string? settlingScene;
+    private long trimAt = -1;
     private string startupBreakdown = "";
     private int exitCode;
 
@@ -105,6 +107,13 @@ public sealed partial class DesktopGame
 
             frames++;
             if (frames == FontSettleFrames) fonts?.ReleaseUnusedSizes();
+            // Once a scene has settled, the C heap's pages freed while it started go back to the system.
+            if (runtime.Scenes.ActiveSceneName != settlingScene)
+            {
+                settlingScene = runtime.Scenes.ActiveSceneName;
+                trimAt = frames + FontSettleFrames;
+            }
+            if (frames == trimAt) NativeHeap.Trim();
             if (frames == 1)
             {
                 var textureCount = renderer.TextureCount;
