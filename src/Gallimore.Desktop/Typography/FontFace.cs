@@ -16,7 +16,6 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
 
     private readonly string? path;
     private readonly Task<FontRaster?>?[] rasters;
-    private readonly byte[]? file;
     private readonly int[]? codepoints;
     private readonly FontAtlas?[] atlases;
     private readonly Dictionary<int, int> glyphIndex = new();
@@ -24,11 +23,10 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     private readonly int missingIndex;
 
     private FontFace(string? path, Task<FontRaster?>?[] rasters, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics,
-        byte[]? file = null, int[]? codepoints = null)
+        int[]? codepoints = null)
     {
         this.path = path;
         this.rasters = rasters;
-        this.file = file;
         this.codepoints = codepoints;
         atlases = new FontAtlas?[path == null ? 1 : AtlasSizes.Length];
         atlases[referenceSlot] = reference;
@@ -72,18 +70,16 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"[Fonts] Cannot read '{path}': {e.Message}"); return null; }
         var metrics = TrueTypeMetrics.Read(bytes);
         if (metrics == null) return null;
-        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray(), bytes, codepoints);
+        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray(), codepoints);
     }
 
     /// <summary>A face whose rasterisations are under way.</summary>
     public sealed class Pending
     {
-        private readonly byte[] file;
         private readonly int[] codepoints;
 
-        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters, byte[] file, int[] codepoints)
+        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters, int[] codepoints)
         {
-            this.file = file;
             this.codepoints = codepoints;
             Path = path;
             Metrics = metrics;
@@ -99,7 +95,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         {
             var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
             var atlas = FontAtlas.From(Rasters[slot].Result);
-            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics, file, codepoints);
+            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics, codepoints);
         }
     }
 
@@ -119,13 +115,24 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
         // Rasterised since start-up, usually finished long before it is first needed; a size let
-        // go as unused is rasterised again here (once, at the cost of a slow frame).
+        // go as unused is rasterised again here from the file (once, at the cost of a slow frame).
         if (atlases[slot] == null)
         {
-            var raster = rasters[slot] ??= FontRaster.Start(file!, AtlasSizes[slot], codepoints!);
-            atlases[slot] = FontAtlas.From(raster.Result) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+            var raster = rasters[slot] ??= Reread() is { } file ? FontRaster.Start(file, AtlasSizes[slot], codepoints!) : null;
+            atlases[slot] = (raster == null ? null : FontAtlas.From(raster.Result)) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
         }
         return atlases[slot]!;
+    }
+
+    // The font file is not kept in memory once the first sizes are made: it is read again when needed.
+    private byte[]? Reread()
+    {
+        try { return File.ReadAllBytes(path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Fonts] Cannot read '{path}' again ({e.Message}); this size is drawn from the reference atlas");
+            return null;
+        }
     }
 
     /// <summary>
