@@ -113,7 +113,7 @@ public sealed partial class DesktopGame
                 settlingScene = runtime.Scenes.ActiveSceneName;
                 trimAt = frames + FontSettleFrames;
             }
-            if (frames == trimAt) NativeHeap.Trim();
+            if (frames == trimAt) NativeHeap.TrimSoon();
             if (frames == 1)
             {
                 var textureCount = renderer.TextureCount;

@@ -12,6 +12,9 @@ public static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
+    /// <summary>Trims on a worker: walking the heaps takes a few milliseconds the frame need not wait for.</summary>
+    public static void TrimSoon() => Task.Run(Trim);
+
     public static void Trim()
     {
         if (!OperatingSystem.IsLinux()) return;
