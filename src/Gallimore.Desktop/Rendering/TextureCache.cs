@@ -111,6 +111,9 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>Drops the pixels prepared for sprites that have not been drawn (work still under way finishes and is dropped).</summary>
+    public void ForgetPrepared() => preparing.Clear();
+
     private unsafe Texture2D Upload(Sprite sprite)
     {
         byte[] pixels;
