@@ -18,6 +18,8 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     private readonly Task<FontRaster?>?[] rasters;
     private readonly int[]? codepoints;
     private readonly FontAtlas?[] atlases;
+    private readonly bool[] used = new bool[AtlasSizes.Length];
+    private readonly bool[] again = new bool[AtlasSizes.Length]; // rasterised again after being let go
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly float[] advanceEm;
     private readonly int missingIndex;
@@ -114,14 +116,35 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         var slot = AtlasSizes.Length - 1;
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
-        // Rasterised since start-up, usually finished long before it is first needed; a size let
-        // go as unused is rasterised again here from the file (once, at the cost of a slow frame).
-        if (atlases[slot] == null)
+        used[slot] = true;
+        if (atlases[slot] is { } ready) return ready;
+        // Rasterised since start-up, usually finished long before it is first needed (and then
+        // waited for). A size let go is rasterised again from the file on a worker; until it is
+        // ready its texts are drawn from the nearest size there is, a few frames a little softer.
+        var raster = rasters[slot];
+        if (raster == null)
         {
-            var raster = rasters[slot] ??= Reread() is { } file ? FontRaster.Start(file, AtlasSizes[slot], codepoints!) : null;
-            atlases[slot] = (raster == null ? null : FontAtlas.From(raster.Result)) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+            var size = AtlasSizes[slot];
+            Log.Info($"[Fonts] The {size} px size is rasterised again");
+            rasters[slot] = raster = Task.Run(() => Reread() is { } file ? FontRaster.Start(file, size, codepoints!) : Task.FromResult<FontRaster?>(null));
+            again[slot] = true;
         }
+        if (!raster.IsCompleted && again[slot]) return Nearest(slot);
+        atlases[slot] = FontAtlas.From(raster.Result) ?? Reference;
         return atlases[slot]!;
+    }
+
+    private FontAtlas Reference => atlases[Array.IndexOf(AtlasSizes, ReferenceSize)]!;
+
+    // The made size closest to the slot, larger ones first (drawn smaller they stay sharp).
+    private FontAtlas Nearest(int slot)
+    {
+        for (var d = 1; d < AtlasSizes.Length; d++)
+        {
+            if (slot + d < atlases.Length && atlases[slot + d] is { } larger) return larger;
+            if (slot - d >= 0 && atlases[slot - d] is { } smaller) return smaller;
+        }
+        return Reference;
     }
 
     // The font file is not kept in memory once the first sizes are made: it is read again when needed.
@@ -135,18 +158,32 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         }
     }
 
+    /// <summary>Starts a new count of the sizes drawn with (a scene has started).</summary>
+    public void ForgetUse() => Array.Clear(used);
+
     /// <summary>
-    /// Frees the sizes rasterised at start-up that nothing has drawn with yet: once the game has
-    /// shown its first screens they are unlikely to be needed, and each holds megabytes.
+    /// Frees the sizes nothing has drawn with since <see cref="ForgetUse"/> (or since start-up),
+    /// made or only rasterised: once a scene has shown its first screens the others are unlikely
+    /// to be needed, and each holds megabytes. The reference size stays.
     /// </summary>
     public void ReleaseUnusedSizes()
     {
         if (path == null) return;
+        var reference = Reference;
         for (var i = 0; i < rasters.Length; i++)
         {
-            if (atlases[i] != null || rasters[i] is not { IsCompleted: true } task) continue;
-            task.Result?.Free();
-            rasters[i] = null;
+            if (used[i] || atlases[i] == reference) continue;
+            if (atlases[i] is { } atlas)
+            {
+                atlas.Dispose();
+                atlases[i] = null;
+                rasters[i] = null;
+            }
+            else if (rasters[i] is { IsCompleted: true } task)
+            {
+                task.Result?.Free();
+                rasters[i] = null;
+            }
         }
     }
 
@@ -168,6 +205,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
 
     public void Dispose()
     {
+        ForgetUse();
         ReleaseUnusedSizes();
         var seen = new HashSet<FontAtlas>();
         foreach (var a in atlases)

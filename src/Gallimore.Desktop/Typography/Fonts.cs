@@ -63,7 +63,14 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    /// <summary>Frees the sizes neither face has drawn with (see <see cref="FontFace.ReleaseUnusedSizes"/>).</summary>
+    /// <summary>Starts a new count of the sizes drawn with, for <see cref="ReleaseUnusedSizes"/>.</summary>
+    public void ForgetUse()
+    {
+        Regular.ForgetUse();
+        if (Bold != Regular) Bold.ForgetUse();
+    }
+
+    /// <summary>Frees the sizes neither face has drawn with since <see cref="ForgetUse"/> (see <see cref="FontFace.ReleaseUnusedSizes"/>).</summary>
     public void ReleaseUnusedSizes()
     {
         Regular.ReleaseUnusedSizes();
