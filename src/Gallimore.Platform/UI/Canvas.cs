@@ -10,10 +10,30 @@ namespace Gallimore.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    private Vector2 referenceResolution = new(1080, 1920);
+    private float matchWidthOrHeight;
+    private float scaleFactor = 1f;
+    private int scaledWidth = -1, scaledHeight = -1;
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { if (referenceResolution != value) { referenceResolution = value; Rescaled(); } }
+    }
 
     /// <summary>0 = match width, 1 = match height.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set { if (matchWidthOrHeight != value) { matchWidthOrHeight = value; Rescaled(); } }
+    }
+
+    // Every rectangle on this canvas rests on its scale.
+    private void Rescaled()
+    {
+        scaledWidth = scaledHeight = -1;
+        LayoutVersion.Advance();
+    }
 
     /// <summary>Canvases draw in ascending order, after the world.</summary>
     public int SortingOrder { get; set; }
@@ -24,15 +44,27 @@ public sealed class Canvas : Component
         get
         {
             var screen = Runtime.Screen;
-            if (screen.Width <= 0 || screen.Height <= 0) return 1f;
-            var lw = MathF.Log2(screen.Width / ReferenceResolution.X);
-            var lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+            if (screen.Width != scaledWidth || screen.Height != scaledHeight)
+            {
+                scaledWidth = screen.Width;
+                scaledHeight = screen.Height;
+                scaleFactor = Scale(screen.Width, screen.Height);
+            }
+            return scaleFactor;
         }
+    }
+
+    private float Scale(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return 1f;
+        var lw = MathF.Log2(width / referenceResolution.X);
+        var lh = MathF.Log2(height / referenceResolution.Y);
+        return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
     }
 
     protected internal override void OnEnable() => Runtime.Active.Canvases.Add(this);
     protected internal override void OnDisable() => Runtime.Active.Canvases.Remove(this);
+    protected internal override void OnDestroy() => LayoutVersion.Advance();
 
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => new(Runtime.Screen.Width / ScaleFactor, Runtime.Screen.Height / ScaleFactor);
