@@ -75,7 +75,18 @@ public sealed class Text : Graphic
     /// <summary>Optional soft shadow or outline colour drawn beneath the glyphs.</summary>
     public Color? Shadow { get; set; }
 
+    /// <summary>The last size layouts measured, kept while the text and its look stay the same.</summary>
+    internal MeasuredText? Measured { get; set; }
+
     public override void Describe(IDictionary<string, object?> fields) => fields["text"] = Value;
+}
+
+/// <summary>A text's measured size and what it was measured with.</summary>
+internal sealed record MeasuredText(ITextMeasurer Measurer, string Value, float FontSize, bool Bold, System.Numerics.Vector2 Size)
+{
+    public bool Matches(ITextMeasurer measurer, Text text) =>
+        ReferenceEquals(measurer, Measurer) && FontSize == text.FontSize && Bold == text.Bold
+        && (ReferenceEquals(Value, text.Value) || Value == text.Value);
 }
 
 /// <summary>Alpha and input flags for a whole subtree.</summary>
