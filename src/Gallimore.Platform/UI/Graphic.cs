@@ -21,8 +21,11 @@ public abstract class Graphic : Component
         {
             var a = Color.A;
             for (var t = Transform; t != null; t = t.Parent)
-                foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                    if (g.Enabled) a *= g.Alpha;
+            {
+                var components = t.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true } g) a *= g.Alpha;
+            }
             return a;
         }
     }
@@ -100,8 +103,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                if (g.Enabled && !g.Interactable) return false;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 
@@ -109,8 +115,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsRaycasts(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                if (g.Enabled && !g.BlocksRaycasts) return false;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true, BlocksRaycasts: false }) return false;
+        }
         return true;
     }
 
