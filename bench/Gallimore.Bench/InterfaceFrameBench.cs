@@ -71,12 +71,12 @@ public class InterfaceFrameBench
         {
             var c = canvases[i];
             if (c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
-            drawn += Visit(c.GameObject, c, 1f, c.Transform.Parent?.LocalToWorld ?? Matrix3x2.Identity);
+            drawn += Visit(c.GameObject, c, 1f);
         }
         return drawn;
     }
 
-    private int Visit(GameObject go, Canvas canvas, float parentAlpha, in Matrix3x2 parentToWorld)
+    private int Visit(GameObject go, Canvas canvas, float parentAlpha)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return 0;
         var alpha = parentAlpha;
@@ -84,7 +84,7 @@ public class InterfaceFrameBench
         for (var i = 0; i < components.Count; i++)
             if (components[i] is CanvasGroup g && g.Enabled) alpha *= g.Alpha;
         if (alpha <= 0f) return 0;
-        var toWorld = go.Transform.LocalToParent * parentToWorld;
+        var toWorld = go.Transform.LocalToWorld;
         var drawn = 0;
         if (go.RectTransform is { } rt)
             for (var i = 0; i < components.Count; i++)
@@ -103,7 +103,7 @@ public class InterfaceFrameBench
                 else drawn++;
             }
         var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) drawn += Visit(children[i].GameObject, canvas, alpha, toWorld);
+        for (var i = 0; i < children.Count; i++) drawn += Visit(children[i].GameObject, canvas, alpha);
         return drawn;
     }
 }

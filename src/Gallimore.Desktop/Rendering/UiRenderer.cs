@@ -46,7 +46,7 @@ public sealed class UiRenderer
         {
             var alpha = 1f;
             for (var t = canvas.Transform.Parent; t != null; t = t.Parent) alpha *= GroupAlpha(t.GameObject);
-            DrawNode(canvas.GameObject, canvas, alpha, canvas.Transform.Parent?.LocalToWorld ?? Matrix3x2.Identity);
+            DrawNode(canvas.GameObject, canvas, alpha);
         }
     }
 
@@ -59,13 +59,13 @@ public sealed class UiRenderer
         return a;
     }
 
-    // Each object's map to the world is its own local map times its parent's, worked out once on the way down.
-    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha, in Matrix3x2 parentToWorld)
+    // Each object's map to the world is kept by its transform until something above it moves or resizes.
+    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var alpha = parentAlpha * GroupAlpha(go);
         if (alpha <= 0f) return; // a faded-out group hides everything under it
-        var toWorld = go.Transform.LocalToParent * parentToWorld;
+        var toWorld = go.Transform.LocalToWorld;
 
         var nearest = canvas;
         RectMask? mask = null;
@@ -97,7 +97,7 @@ public sealed class UiRenderer
             return; // an empty mask shows nothing
         }
         if (!clip.IsEmpty)
-            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha, toWorld);
+            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha);
         if (clipped) clip.Pop();
     }
 

@@ -14,6 +14,7 @@ public sealed class Canvas : Component
     private float matchWidthOrHeight;
     private float scaleFactor = 1f;
     private int scaledWidth = -1, scaledHeight = -1;
+    private Vector2 size;
 
     public Vector2 ReferenceResolution
     {
@@ -43,15 +44,21 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Runtime.Screen;
-            if (screen.Width != scaledWidth || screen.Height != scaledHeight)
-            {
-                scaledWidth = screen.Width;
-                scaledHeight = screen.Height;
-                scaleFactor = Scale(screen.Width, screen.Height);
-            }
+            Rescale();
             return scaleFactor;
         }
+    }
+
+    // The interface maps every corner of every graphic through the canvas, so the scale and
+    // size are worked out once for each window size.
+    private void Rescale()
+    {
+        var screen = Runtime.Screen;
+        if (screen.Width == scaledWidth && screen.Height == scaledHeight) return;
+        scaledWidth = screen.Width;
+        scaledHeight = screen.Height;
+        scaleFactor = Scale(screen.Width, screen.Height);
+        size = new Vector2(screen.Width / scaleFactor, screen.Height / scaleFactor);
     }
 
     private float Scale(int width, int height)
@@ -67,7 +74,14 @@ public sealed class Canvas : Component
     protected internal override void OnDestroy() => LayoutVersion.Advance();
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 Size => new(Runtime.Screen.Width / ScaleFactor, Runtime.Screen.Height / ScaleFactor);
+    public Vector2 Size
+    {
+        get
+        {
+            Rescale();
+            return size;
+        }
+    }
 
     /// <summary>
     /// The canvases to draw, bottom first: active, enabled canvases that are not inside another
@@ -83,16 +97,16 @@ public sealed class Canvas : Component
     /// <summary>Canvas point to window pixels (top-left origin).</summary>
     public Vector2 CanvasToScreen(Vector3 p)
     {
-        var s = ScaleFactor;
-        var size = Size;
+        Rescale();
+        var s = scaleFactor;
         return new Vector2((p.X + size.X / 2) * s, (size.Y / 2 - p.Y) * s);
     }
 
     /// <summary>Window pixels (top-left origin) to a canvas point.</summary>
     public Vector3 ScreenToCanvas(Vector2 px)
     {
-        var s = ScaleFactor;
-        var size = Size;
+        Rescale();
+        var s = scaleFactor;
         return new Vector3(px.X / s - size.X / 2, size.Y / 2 - px.Y / s, 0);
     }
 
