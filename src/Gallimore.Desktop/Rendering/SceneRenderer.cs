@@ -9,7 +9,7 @@ namespace Gallimore.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache textures;
-    private readonly ClipStack clip = new();
+    private readonly ClipStack clip = new(deferred: true);
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
 

@@ -48,6 +48,7 @@ public sealed class UiRenderer
             for (var t = canvas.Transform.Parent; t != null; t = t.Parent) alpha *= GroupAlpha(t.GameObject);
             DrawNode(canvas.GameObject, canvas, alpha);
         }
+        clip.Commit(); // nothing drawn later in the frame is clipped
     }
 
     private static float GroupAlpha(GameObject go)
@@ -109,6 +110,7 @@ public sealed class UiRenderer
             if (!clip.Overlaps(map.Bounds(size))) return;
             var alpha = g.Color.A * groupAlpha;
             if (alpha <= 0f) return;
+            clip.Commit();
             switch (g)
             {
                 case Image img: DrawImage(img, map, size, alpha); break;
