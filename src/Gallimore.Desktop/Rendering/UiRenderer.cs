@@ -126,14 +126,7 @@ public sealed class UiRenderer
     private void DrawImage(Image img, ScreenMap map, Vector2 size, float alpha)
     {
         var sprite = img.Sprite;
-        var shape = new ImageShape(
-            size,
-            sprite == null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height),
-            sprite?.Border,
-            // The interface counts 100 sprite pixels per unit as one canvas unit per pixel.
-            sprite == null ? 1f : 100f / sprite.PixelsPerUnit,
-            img.Filled, img.FillMethod, img.FillAmount, img.PreserveAspect);
-        ImageGeometry.Build(shape, quads);
+        ImageGeometry.Build(ImageShape.Of(img, size), quads);
         var texture = sprite == null ? textures.White : textures.Get(sprite);
         QuadDrawer.Draw(texture, map, quads, QuadDrawer.ToRaylib(img.Color, alpha));
     }
