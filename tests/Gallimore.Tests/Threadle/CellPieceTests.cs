@@ -115,6 +115,10 @@ public sealed class CellPieceTests : IDisposable
         Assert.Equal(look.Letter is { } l ? "threadle_letter_" + l : null, Drawn(cell).Select(d => d.Split(':')[1]).SingleOrDefault(n => n!.StartsWith("threadle_letter_")));
         Assert.Equal(look.Hint && look.Fade >= 1, Drawn(cell).Any(d => d.Contains("threadle_hint")));
         Assert.Equal(look.Board != "blank", Drawn(cell).Any(d => d.Contains("threadle_floor")));
+        // The separators towards the open sides, as one sprite (1 top, 2 bottom, 4 left, 8 right).
+        var sides = look.Board == "blank" ? "tblr" : look.Board.StartsWith("block") ? look.Board["block".Length..] : look.Board;
+        var open = (sides[0] == 't' ? 0 : 1) | (sides[1] == 'b' ? 0 : 2) | (sides[2] == 'l' ? 0 : 4) | (sides[3] == 'r' ? 0 : 8);
+        Assert.Equal(open == 0 ? null : "threadle_seps_" + open, Drawn(cell).Select(d => d.Split(':')[1]).SingleOrDefault(n => n!.StartsWith("threadle_seps_")));
     }
 
     [Fact]

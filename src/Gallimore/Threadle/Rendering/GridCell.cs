@@ -13,7 +13,8 @@ namespace Gallimore.Threadle;
 /// A piece gets its sprite renderer the first time it is shown (the floor has one from the
 /// start: it is the cell's shape in the inspection tree); a cell of a 14 × 14 board shows five
 /// or six of its 32 pieces, so most are never made. A piece's sprite, draw order and colour
-/// live here, and a renderer made late takes them as they stand.
+/// live here, and a renderer made late takes them as they stand. The four separators are
+/// drawn by one renderer with a sprite of the sides shown.
 /// </summary>
 public sealed class GridCell : Component
 {
@@ -118,7 +119,7 @@ public sealed class GridCell : Component
 
     internal bool IsShown(int slot) => (shown & 1u << slot) != 0;
 
-    internal SpriteRenderer? RendererOf(int slot) => renderers[slot];
+    internal SpriteRenderer? RendererOf(int slot) => renderers[slot is >= SeparatorSlot and < BorderSlot ? SeparatorSlot : slot];
 
     internal Sprite SpriteOf(int slot) => slot switch
     {
@@ -160,21 +161,54 @@ public sealed class GridCell : Component
         if (((shown & bit) != 0) == on) return;
         if (on) shown |= bit;
         else shown &= ~bit;
-        if (renderers[slot] is { } r) r.Enabled = on;
-        else if (on) renderers[slot] = Make(slot);
+        if (slot is >= SeparatorSlot and < BorderSlot) ShowSeparators();
+        else if (renderers[slot] is { } r) r.Enabled = on;
+        else if (on) renderers[slot] = Make(SpriteOf(slot), OrderOf(slot), ColorOf(slot));
     }
 
-    private SpriteRenderer Make(int slot)
-    {
-        var sprite = SpriteOf(slot);
-        var color = ColorOf(slot);
-        return GameObject.AddComponent<SpriteRenderer>(r =>
+    private SpriteRenderer Make(Sprite sprite, int order, Color color) =>
+        GameObject.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = sprite;
-            r.SortingOrder = OrderOf(slot);
+            r.SortingOrder = order;
             r.Color = color;
         });
+
+    // The four separators are one sprite of the sides shown (they share a colour and never
+    // cover each other's pixels but at the corners, where one colour over itself is what the
+    // combined sprite holds), so an inner cell draws one quad for them instead of four.
+    private static readonly Sprite?[] SeparatorSprites = new Sprite?[16];
+
+    private void ShowSeparators()
+    {
+        var sides = (int)(shown >> SeparatorSlot) & 15;
+        var r = renderers[SeparatorSlot];
+        if (sides == 0)
+        {
+            if (r != null) r.Enabled = false;
+            return;
+        }
+        var sprite = SeparatorSprites[sides] ??= ThreadleArt.SeparatorsSprite(sides);
+        if (r == null)
+        {
+            renderers[SeparatorSlot] = Make(sprite, SeparatorOrder(sides), Color.White);
+            return;
+        }
+        r.Sprite = sprite;
+        r.SortingOrder = SeparatorOrder(sides);
+        r.Enabled = true;
     }
+
+    // Inner cells (all four sides) draw in one run; the cells of the outer rows, the left
+    // column and the right column each in runs of their own, so the renderer seldom switches
+    // between the sixteen sprites. Any order between the separators' own draws the same.
+    private static int SeparatorOrder(int sides) => ThreadleBoard.ORDER_EDGES + sides switch
+    {
+        15 => 0,
+        11 => 2, // no left side
+        7 => 3, // no right side
+        _ => 1,
+    };
 
     /// <summary>The board look of the cell, once per level set-up. Outside the board counts as blank.</summary>
     public void Setup(bool isBlank, bool isBlock, bool topBlank, bool bottomBlank, bool leftBlank, bool rightBlank)
@@ -187,10 +221,13 @@ public sealed class GridCell : Component
         Switch(BorderSlot + 1, !isBlank && bottomBlank);
         Switch(BorderSlot + 2, !isBlank && leftBlank);
         Switch(BorderSlot + 3, !isBlank && rightBlank);
-        Switch(SeparatorSlot, !(isBlank || topBlank));
-        Switch(SeparatorSlot + 1, !(isBlank || bottomBlank));
-        Switch(SeparatorSlot + 2, !(isBlank || leftBlank));
-        Switch(SeparatorSlot + 3, !(isBlank || rightBlank));
+        // The separators in one go: one sprite for all four.
+        var sides = isBlank ? 0u : (topBlank ? 0 : 1u) | (bottomBlank ? 0 : 2u) | (leftBlank ? 0 : 4u) | (rightBlank ? 0 : 8u);
+        if (sides != ((shown >> SeparatorSlot) & 15))
+        {
+            shown = (shown & ~(15u << SeparatorSlot)) | sides << SeparatorSlot;
+            ShowSeparators();
+        }
         Switch(CornerSlot, !isBlank && topBlank && leftBlank);
         Switch(CornerSlot + 1, !isBlank && topBlank && rightBlank);
         Switch(CornerSlot + 2, !isBlank && bottomBlank && leftBlank);
@@ -373,7 +410,7 @@ public sealed class CellPiece
 
     public int SortingOrder => GridCell.OrderOf(slot);
 
-    /// <summary>The renderer drawing the piece; null until it was first shown.</summary>
+    /// <summary>The renderer drawing the piece (the four separators share one); null until it was first shown.</summary>
     public SpriteRenderer? Renderer => cell.RendererOf(slot);
 
     /// <summary>Size in world units, as its renderer has or would have it.</summary>
