@@ -75,6 +75,7 @@ public sealed partial class DesktopGame
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1.0 / Math.Max(1, fps) : Math.Clamp(now - last, 0, MaxFrameSeconds);
             last = now;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             work.Restart();
             runtime.Step((float)dt);
             var updateMs = work.Elapsed.TotalMilliseconds;
@@ -98,6 +99,7 @@ public sealed partial class DesktopGame
             work.Restart();
             renderer!.Draw(runtime);
             var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs - DrawCounters.DriverMs;
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             CaptureScreenshots();
             work.Restart();
             Raylib.EndDrawing();
@@ -113,7 +115,7 @@ public sealed partial class DesktopGame
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, frameBytes);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
