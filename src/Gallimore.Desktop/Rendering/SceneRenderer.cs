@@ -66,18 +66,22 @@ public sealed class SceneRenderer : IDisposable
         if (sprites.Version != preparedVersion)
         {
             preparedVersion = sprites.Version;
-            textures.Prepare(WorldSprites(sprites.Items));
+            var items = sprites.Items;
+            Sprite? previous = null;
+            for (var i = 0; i < items.Count; i++)
+            {
+                // Neighbours mostly share a sprite; each is looked up once per run of them.
+                var sprite = items[i].Sprite;
+                if (sprite == previous) continue;
+                previous = sprite;
+                textures.Prepare(sprite);
+            }
         }
         if (preparedScene != runtime.Scenes.ActiveSceneName)
         {
             preparedScene = runtime.Scenes.ActiveSceneName;
             textures.Prepare(runtime.Objects.FindAll<Gallimore.Platform.UI.Image>(includeInactive: true).Select(i => i.Sprite));
         }
-    }
-
-    private static IEnumerable<Sprite?> WorldSprites(IReadOnlyList<SpriteRenderer> renderers)
-    {
-        for (var i = 0; i < renderers.Count; i++) yield return renderers[i].Sprite;
     }
 
     public void Dispose() => textures.Dispose();
