@@ -82,7 +82,7 @@ public sealed partial class DesktopGame
             audioBackend?.Update();
             if (runtime.Application.QuitRequested) break;
             window.ShowCursor(runtime.Router.Cursor);
-            window.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName));
+            ShowTitle();
 
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Time >= options.ScreenshotAfter)
             {
@@ -128,6 +128,17 @@ public sealed partial class DesktopGame
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }
         return exitCode;
+    }
+
+    private string? titledScene = "";
+
+    // The title is made again only when the scene changes: a new string every frame is garbage.
+    private void ShowTitle()
+    {
+        var scene = runtime.Scenes.ActiveSceneName;
+        if (scene == titledScene) return;
+        titledScene = scene;
+        window!.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, scene));
     }
 
     /// <summary>Answers inspection requests as they come until the next frame is due.</summary>
