@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
         textures = new TextureCache();
         world = new WorldRenderer(textures);
         ui = new UiRenderer(textures, new TextDrawer(fonts), clip);
+        if (!RlglVertices.Direct) Gallimore.Platform.Logging.Log.Warning("[Renderer] raylib's vertex calls could not be found directly; sprites go through the ordinary calls");
     }
 
     /// <summary>Sprite textures alive on the GPU.</summary>
