@@ -87,7 +87,7 @@ public sealed class GameObject
         return component != null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => components.Where(c => !c.IsDestroyed).OfType<T>();
+    public ComponentsOf<T> GetComponents<T>() where T : class => new(components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
