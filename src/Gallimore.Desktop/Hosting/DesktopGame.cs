@@ -42,6 +42,9 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
         if (options.Dev) RenderCheckScene.Register(runtime);
+        // The first screens' pictures paint on workers while the window opens (started only
+        // now: workers loading the art's types at the same time slow the set-up above).
+        _ = ArtWarmUp.Begin(options.Scene ?? GameBootstrap.FirstScene);
     }
 
     public string? DataFolder => runtime.Files?.DataPath;

@@ -1,0 +1,49 @@
+using Gallimore.Art;
+using Gallimore.Platform.Rendering;
+using Gallimore.Tessel;
+
+namespace Gallimore.Scenes;
+
+/// <summary>
+/// Paints the sprites of the first screens on worker threads while the host opens its window,
+/// so building the first scene finds them ready instead of painting them one after another.
+/// A sprite a scene asks for before its worker is done is waited for (or painted by the scene
+/// itself if no worker has started on it); a painting that fails fails again, and is reported,
+/// where the scene asks for it.
+/// </summary>
+public static class ArtWarmUp
+{
+    /// <summary>Starts the painting; the task ends when every sprite is painted.</summary>
+    public static Task Begin(string firstScene)
+    {
+        var paints = new List<Func<Sprite>>(Interface);
+        if (firstScene == TesselScene.Name) paints.AddRange(Tessel);
+        return Task.WhenAll(paints.Select(paint => Task.Run(paint)));
+    }
+
+    // The largest first, so they are not the last to finish.
+    private static readonly Func<Sprite>[] Interface =
+    [
+        () => UiArt.ModeTessel, () => UiArt.ModeThreadle, () => UiArt.GiftBox, () => UiArt.GiftBoxOpen,
+        () => UiArt.Background, () => UiArt.Pill, () => UiArt.Panel, () => UiArt.Button, () => UiArt.Circle,
+        () => UiArt.Glow, () => UiArt.SoftShadow, () => UiArt.Coin, () => UiArt.Star, () => UiArt.Cup,
+        () => UiArt.IconBack, () => UiArt.IconHome, () => UiArt.IconMissions, () => UiArt.IconShop,
+        () => UiArt.IconProfile, () => UiArt.IconHint, () => UiArt.IconLock, () => UiArt.IconCheck,
+        () => UiArt.IconPlay, () => UiArt.IconPrevious, () => UiArt.IconClose, () => UiArt.IconPause,
+        () => UiArt.IconReplay,
+        () => SettingsArt.Gear, () => SettingsArt.SwitchOn, () => SettingsArt.SwitchOff,
+        () => EconomyArt.HintBulb, () => EconomyArt.DoneStamp,
+        () => EconomyArt.CoinPile(1), () => EconomyArt.CoinPile(2), () => EconomyArt.CoinPile(3),
+        () => EconomyArt.CoinPile(4), () => EconomyArt.CoinPile(5),
+        () => RewardArt.BigStar, () => RewardArt.Sunburst, () => RewardArt.Sparkle, () => RewardArt.GiftBase,
+        () => RewardArt.GiftLid,
+    ];
+
+    private static IEnumerable<Func<Sprite>> Tessel =>
+        new Func<Sprite>[]
+        {
+            () => TesselArt.UnderLayer, () => TesselArt.Slot, () => TesselArt.Stone, () => TesselArt.TrayTile,
+            () => TesselArt.Shadow, () => TesselArt.HintOutline, () => TesselArt.Marker, () => TesselArt.HandOpen,
+            () => TesselArt.HandPress,
+        }.Concat(Enumerable.Range(0, TesselArt.PieceColours.Length).Select(i => (Func<Sprite>)(() => TesselArt.PieceTile(i))));
+}
