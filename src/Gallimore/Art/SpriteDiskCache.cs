@@ -1,0 +1,143 @@
+using System.Security.Cryptography;
+using System.Text;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Rendering;
+
+namespace Gallimore.Art;
+
+/// <summary>
+/// Painted sprites kept in a folder between runs, so a start reads its pictures instead of
+/// painting them again. Each file carries a version key (the build of the painting code) and a
+/// checksum: a file from another build is painted afresh and replaced, a damaged one is
+/// reported, painted afresh and replaced; neither ever stops the game. Files are written whole
+/// to a temporary name and renamed, so a reader sees an old file or a new one, never half of one.
+/// </summary>
+public sealed class SpriteDiskCache
+{
+    private static readonly byte[] Magic = "GSPRITE1"u8.ToArray();
+    private const int HashBytes = 32;
+
+    private readonly string folder;
+    private readonly string versionKey;
+    private int writeFailureLogged;
+
+    public SpriteDiskCache(string folder, string versionKey)
+    {
+        this.folder = folder;
+        this.versionKey = versionKey;
+    }
+
+    /// <summary>The build of the painting code: any change to the game's code gives a new key.</summary>
+    public static string CurrentVersionKey { get; } = typeof(SpriteDiskCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+
+    /// <summary>Where the sprites go inside the player's data folder.</summary>
+    public static string FolderIn(string dataFolder) => Path.Combine(dataFolder, "cache", "sprites");
+
+    /// <summary>The kept sprite of this name, or null when there is none, it is from another build or it is damaged.</summary>
+    public Sprite? TryLoad(string name)
+    {
+        var path = PathFor(name);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Art] The kept sprite '{name}' could not be read ({e.Message}); painting it");
+            return null;
+        }
+        try
+        {
+            return Read(bytes, name, path);
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or InvalidDataException)
+        {
+            Log.Error($"[Art] The kept sprite file '{path}' is damaged ({e.Message}); painting '{name}' again");
+            return null;
+        }
+    }
+
+    private Sprite? Read(byte[] bytes, string name, string path)
+    {
+        if (bytes.Length < Magic.Length + HashBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            throw new InvalidDataException("not a sprite file");
+        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
+        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
+            throw new InvalidDataException("checksum mismatch");
+        using var reader = new BinaryReader(new MemoryStream(bytes, Magic.Length, body.Length - Magic.Length), Encoding.UTF8);
+        var key = reader.ReadString();
+        if (key != versionKey)
+        {
+            Log.Info($"[Art] The kept sprite '{name}' is from another build of the game; painting it again");
+            return null;
+        }
+        if (reader.ReadString() != name) return null; // another sprite whose file name came out the same
+        var spriteName = reader.ReadString();
+        int width = reader.ReadInt32(), height = reader.ReadInt32();
+        float pixelsPerUnit = reader.ReadSingle(), pivotX = reader.ReadSingle(), pivotY = reader.ReadSingle();
+        (float, float, float, float)? border = reader.ReadBoolean()
+            ? (reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle())
+            : null;
+        var length = reader.ReadInt32();
+        if (width <= 0 || height <= 0 || length != (long)width * height * 4) throw new InvalidDataException($"size {width}x{height} does not match {length} bytes");
+        var rgba = reader.ReadBytes(length);
+        if (rgba.Length != length) throw new EndOfStreamException();
+        return new Sprite(spriteName, width, height, rgba, pixelsPerUnit, pivotX, pivotY) { Border = border };
+    }
+
+    /// <summary>Keeps <paramref name="sprite"/> under <paramref name="name"/> for later runs; a disk that refuses is reported once and otherwise ignored.</summary>
+    public void Save(string name, Sprite sprite)
+    {
+        var path = PathFor(name);
+        var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new MemoryStream(sprite.Pixels.Length + 256))
+            {
+                stream.Write(Magic);
+                using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+                {
+                    writer.Write(versionKey);
+                    writer.Write(name);
+                    writer.Write(sprite.Name);
+                    writer.Write(sprite.Width);
+                    writer.Write(sprite.Height);
+                    writer.Write(sprite.PixelsPerUnit);
+                    writer.Write(sprite.PivotX);
+                    writer.Write(sprite.PivotY);
+                    writer.Write(sprite.Border != null);
+                    if (sprite.Border is var (left, bottom, right, top))
+                    {
+                        writer.Write(left);
+                        writer.Write(bottom);
+                        writer.Write(right);
+                        writer.Write(top);
+                    }
+                    writer.Write(sprite.Pixels.Length);
+                    writer.Write(sprite.Pixels);
+                }
+                stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
+                File.WriteAllBytes(temp, stream.ToArray());
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
+            if (Interlocked.Exchange(ref writeFailureLogged, 1) == 0)
+                Log.Warning($"[Art] Painted sprites cannot be kept in '{folder}' ({e.Message}); they will be painted again next time");
+        }
+    }
+
+    // Readable, and unique even where names differ only in case or in characters a file name cannot hold.
+    private string PathFor(string name)
+    {
+        var safe = new StringBuilder(name.Length);
+        foreach (var c in name) safe.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? char.ToLowerInvariant(c) : '_');
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(name)).AsSpan(0, 6));
+        return Path.Combine(folder, $"{safe}-{hash}.sprite");
+    }
+}
