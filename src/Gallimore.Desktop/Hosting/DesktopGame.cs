@@ -148,7 +148,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
-        startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
+        // Only for the log: asking the system when the process started takes a moment of its own.
+        if (options.Log) startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
 
         int code;
         try { code = Loop(); }
