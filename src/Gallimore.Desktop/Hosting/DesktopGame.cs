@@ -46,7 +46,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         if (files != null) KeepSpritesIn(SpriteDiskCache.FolderIn(files.DataPath));
         // The first screens' pictures paint (or are read back) on workers while the window opens
         // (started only now: workers loading the art's types at the same time slow the set-up above).
-        _ = ArtWarmUp.Begin(options.Scene ?? GameBootstrap.FirstScene);
+        _ = ArtWarmUp.Begin(options.Scene ?? GameBootstrap.FirstScene, workers: Math.Clamp(System.Environment.ProcessorCount / 4, 1, 3));
     }
 
     public string? DataFolder => runtime.Files?.DataPath;

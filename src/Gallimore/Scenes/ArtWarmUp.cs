@@ -14,18 +14,32 @@ namespace Gallimore.Scenes;
 public static class ArtWarmUp
 {
     /// <summary>Starts the painting; the task ends when every sprite is painted.</summary>
-    public static Task Begin(string firstScene)
+    public static Task Begin(string firstScene, int workers)
     {
         var paints = new List<Func<Sprite>>(Interface);
         if (firstScene == TesselScene.Name) paints.AddRange(Tessel);
-        return Task.WhenAll(paints.Select(paint => Task.Run(paint)));
+        // A few workers taking the sprites in turn: one task per sprite would crowd out the
+        // thread that opens the window and builds the scene.
+        var next = -1;
+        void Work()
+        {
+            for (var i = Interlocked.Increment(ref next); i < paints.Count; i = Interlocked.Increment(ref next))
+            {
+                try { paints[i](); }
+                catch (Exception)
+                {
+                    // Painted again, and reported, where a scene asks for it.
+                }
+            }
+        }
+        return Task.WhenAll(Enumerable.Range(0, Math.Max(1, workers)).Select(_ => Task.Run(Work)));
     }
 
-    // The largest first, so they are not the last to finish.
+    // The loading screen's first, then the largest, so they are not the last to finish.
     private static readonly Func<Sprite>[] Interface =
     [
-        () => UiArt.ModeTessel, () => UiArt.ModeThreadle, () => UiArt.GiftBox, () => UiArt.GiftBoxOpen,
-        () => UiArt.Background, () => UiArt.Pill, () => UiArt.Panel, () => UiArt.Button, () => UiArt.Circle,
+        () => UiArt.ModeTessel, () => UiArt.ModeThreadle, () => UiArt.Background, () => UiArt.Pill,
+        () => UiArt.GiftBox, () => UiArt.GiftBoxOpen, () => UiArt.Panel, () => UiArt.Button, () => UiArt.Circle,
         () => UiArt.Glow, () => UiArt.SoftShadow, () => UiArt.Coin, () => UiArt.Star, () => UiArt.Cup,
         () => UiArt.IconBack, () => UiArt.IconHome, () => UiArt.IconMissions, () => UiArt.IconShop,
         () => UiArt.IconProfile, () => UiArt.IconHint, () => UiArt.IconLock, () => UiArt.IconCheck,
