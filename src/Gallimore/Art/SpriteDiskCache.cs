@@ -37,11 +37,11 @@ public sealed class SpriteDiskCache
     public Sprite? TryLoad(string name)
     {
         var path = PathFor(name);
-        byte[] bytes;
+        FileStream file;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            file = File.OpenRead(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -50,7 +50,7 @@ public sealed class SpriteDiskCache
         }
         try
         {
-            return Read(bytes, name, path);
+            using (file) return Read(file, name);
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or ArgumentException or InvalidDataException)
         {
@@ -59,21 +59,21 @@ public sealed class SpriteDiskCache
         }
     }
 
-    private Sprite? Read(byte[] bytes, string name, string path)
+    // The pixels are read straight into the sprite's own array: a start reads a few megabytes
+    // of them, and a second copy of each would only be garbage.
+    private Sprite? Read(FileStream file, string name)
     {
-        if (bytes.Length < Magic.Length + HashBytes || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        var total = file.Length;
+        using var reader = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
+        if (total < Magic.Length + HashBytes || !reader.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic))
             throw new InvalidDataException("not a sprite file");
-        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
-            throw new InvalidDataException("checksum mismatch");
-        using var reader = new BinaryReader(new MemoryStream(bytes, Magic.Length, body.Length - Magic.Length), Encoding.UTF8);
         var key = reader.ReadString();
         if (key != versionKey)
         {
             Log.Info($"[Art] The kept sprite '{name}' is from another build of the game; painting it again");
             return null;
         }
-        if (reader.ReadString() != name) return null; // another sprite whose file name came out the same
+        var keptAs = reader.ReadString();
         var spriteName = reader.ReadString();
         int width = reader.ReadInt32(), height = reader.ReadInt32();
         float pixelsPerUnit = reader.ReadSingle(), pivotX = reader.ReadSingle(), pivotY = reader.ReadSingle();
@@ -81,9 +81,21 @@ public sealed class SpriteDiskCache
             ? (reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle())
             : null;
         var length = reader.ReadInt32();
-        if (width <= 0 || height <= 0 || length != (long)width * height * 4) throw new InvalidDataException($"size {width}x{height} does not match {length} bytes");
-        var rgba = reader.ReadBytes(length);
-        if (rgba.Length != length) throw new EndOfStreamException();
+        var headerLength = (int)file.Position;
+        if (width <= 0 || height <= 0 || length != (long)width * height * 4 || headerLength + (long)length + HashBytes != total)
+            throw new InvalidDataException($"size {width}x{height} does not match {length} bytes in a file of {total}");
+        var rgba = new byte[length];
+        file.ReadExactly(rgba);
+        var kept = reader.ReadBytes(HashBytes);
+
+        var header = new byte[headerLength];
+        file.Position = 0;
+        file.ReadExactly(header);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(header);
+        hash.AppendData(rgba);
+        if (!hash.GetHashAndReset().AsSpan().SequenceEqual(kept)) throw new InvalidDataException("checksum mismatch");
+        if (keptAs != name) return null; // another sprite whose file name came out the same
         return new Sprite(spriteName, width, height, rgba, pixelsPerUnit, pivotX, pivotY) { Border = border };
     }
 

@@ -35,22 +35,18 @@ public static class ArtWarmUp
         return Task.WhenAll(Enumerable.Range(0, Math.Max(1, workers)).Select(_ => Task.Run(Work)));
     }
 
-    // The loading screen's first, then the largest, so they are not the last to finish.
+    // What the loading screen and the hub show when they open (the loading screen's first,
+    // then the largest); what only a later popup shows is left until it is asked for.
     private static readonly Func<Sprite>[] Interface =
     [
         () => UiArt.ModeTessel, () => UiArt.ModeThreadle, () => UiArt.Background, () => UiArt.Pill,
-        () => UiArt.GiftBox, () => UiArt.GiftBoxOpen, () => UiArt.Panel, () => UiArt.Button, () => UiArt.Circle,
-        () => UiArt.Glow, () => UiArt.SoftShadow, () => UiArt.Coin, () => UiArt.Star, () => UiArt.Cup,
-        () => UiArt.IconBack, () => UiArt.IconHome, () => UiArt.IconMissions, () => UiArt.IconShop,
-        () => UiArt.IconProfile, () => UiArt.IconHint, () => UiArt.IconLock, () => UiArt.IconCheck,
-        () => UiArt.IconPlay, () => UiArt.IconPrevious, () => UiArt.IconClose, () => UiArt.IconPause,
-        () => UiArt.IconReplay,
-        () => SettingsArt.Gear, () => SettingsArt.SwitchOn, () => SettingsArt.SwitchOff,
+        () => UiArt.Glow, () => UiArt.Star, () => UiArt.Coin, () => SettingsArt.SwitchOff, () => SettingsArt.SwitchOn,
+        () => UiArt.SoftShadow, () => UiArt.Panel, () => UiArt.Button, () => UiArt.Circle, () => UiArt.Cup,
+        () => UiArt.IconClose, () => UiArt.IconHome, () => UiArt.IconMissions, () => UiArt.IconShop,
+        () => UiArt.IconProfile, () => UiArt.IconCheck, () => SettingsArt.Gear,
         () => EconomyArt.HintBulb, () => EconomyArt.DoneStamp,
         () => EconomyArt.CoinPile(1), () => EconomyArt.CoinPile(2), () => EconomyArt.CoinPile(3),
         () => EconomyArt.CoinPile(4), () => EconomyArt.CoinPile(5),
-        () => RewardArt.BigStar, () => RewardArt.Sunburst, () => RewardArt.Sparkle, () => RewardArt.GiftBase,
-        () => RewardArt.GiftLid,
     ];
 
     private static IEnumerable<Func<Sprite>> Tessel =>
