@@ -1,12 +1,13 @@
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Scenes;
 
-/// <summary>Small helpers that keep the scene builders readable: anchored boxes, labels, buttons.</summary>
+/// <summary>Small helpers that keep the scene builders readable: the basic pieces (<see cref="UiParts"/>), buttons, cards.</summary>
 public static class Ui
 {
     /// <summary>A root canvas at the reference resolution, fitted by width on portrait windows.</summary>
@@ -18,49 +19,18 @@ public static class Ui
         return go;
     }
 
-    /// <summary>An empty interface object with the given anchors, pivot, position and size.</summary>
-    public static GameObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.RectTransform!;
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return go;
-    }
+    // The basic pieces, under the names the scene builders use.
+    public static GameObject Box(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        UiParts.Box(name, parent, anchorMin, anchorMax, position, size, pivot);
 
-    /// <summary>A box centred on its parent's anchor point.</summary>
-    public static GameObject Centered(string name, Transform parent, Vector2 position, Vector2 size) =>
-        Box(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+    public static GameObject Centered(string name, Transform parent, Vector2 position, Vector2 size) => UiParts.Centered(name, parent, position, size);
 
-    /// <summary>A box that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
-    public static GameObject Fill(string name, Transform parent, float inset = 0)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.RectTransform!.Stretch();
-        rt.OffsetMin = new Vector2(inset, inset);
-        rt.OffsetMax = new Vector2(-inset, -inset);
-        return go;
-    }
+    public static GameObject Fill(string name, Transform parent, float inset = 0) => UiParts.Fill(name, parent, inset);
 
-    public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false) =>
-        go.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = color; i.RaycastTarget = raycast; });
+    public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false) => UiParts.Image(go, sprite, color, raycast);
 
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
-        bool bold = false, TextAlign align = TextAlign.Center)
-    {
-        var go = Centered(name, parent, position, box);
-        return go.AddComponent<Text>(t =>
-        {
-            t.Value = text;
-            t.FontSize = size;
-            t.Color = color;
-            t.Bold = bold;
-            t.Align = align;
-        });
-    }
+        bool bold = false, TextAlign align = TextAlign.Center) => UiParts.Label(parent, name, text, size, color, position, box, bold, align);
 
     /// <summary>A rounded, raised button with a centred label, tinted <paramref name="face"/>.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 position, Vector2 size, Color face, Action onClick, float fontSize = 56)

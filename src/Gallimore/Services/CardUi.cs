@@ -4,7 +4,6 @@ using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
-using Gallimore.Services.Ads;
 
 namespace Gallimore.Services;
 
@@ -24,20 +23,20 @@ internal static class CardUi
         root.AddComponent<CanvasEdit>();
         var dim = GameObject.CreateUI("Dim", root.Transform);
         dim.RectTransform!.Stretch();
-        AdUi.Image(dim, null, new Color(0.03f, 0.035f, 0.09f, 0.8f), raycast: true);
-        AdUi.Image(AdUi.At("CardShadow", root.Transform, new Vector2(0, -22), size + new Vector2(70, 70)), UiArt.SoftShadow, Color.White);
-        var card = AdUi.At("Card", root.Transform, Vector2.Zero, size);
-        AdUi.Image(card, UiArt.Panel, Palette.Panel);
-        AdUi.Image(AdUi.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-90, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
+        UiParts.Image(dim, null, new Color(0.03f, 0.035f, 0.09f, 0.8f), raycast: true);
+        UiParts.Image(UiParts.Centered("CardShadow", root.Transform, new Vector2(0, -22), size + new Vector2(70, 70)), UiArt.SoftShadow, Color.White);
+        var card = UiParts.Centered("Card", root.Transform, Vector2.Zero, size);
+        UiParts.Image(card, UiArt.Panel, Palette.Panel);
+        UiParts.Image(UiParts.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-90, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
         return (root, card.Transform);
     }
 
     /// <summary>A raised button with a label, named for the inspection channel by <paramref name="id"/>.</summary>
     public static Button TextButton(Transform parent, string name, string id, string label, Vector2 position, Vector2 size, Color face, Action onClick)
     {
-        var go = AdUi.At(name, parent, position, size);
-        AdUi.Image(go, UiArt.Button, face, raycast: true);
-        AdUi.Label(go.Transform, "Label", label, 50, Palette.TextOn(face), new Vector2(0, 6), size, bold: true);
+        var go = UiParts.Centered(name, parent, position, size);
+        UiParts.Image(go, UiArt.Button, face, raycast: true);
+        UiParts.Label(go.Transform, "Label", label, 50, Palette.TextOn(face), new Vector2(0, 6), size, bold: true);
         go.AddComponent<Gallimore.Frame.Flow.ControlId>(c => c.id = id);
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
@@ -45,8 +44,8 @@ internal static class CardUi
     }
 
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box, bool bold = false) =>
-        AdUi.Label(parent, name, text, size, color, position, box, bold);
+        UiParts.Label(parent, name, text, size, color, position, box, bold);
 
     public static Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 position, Vector2 size) =>
-        AdUi.Image(AdUi.At(name, parent, position, size), sprite, color);
+        UiParts.Image(UiParts.Centered(name, parent, position, size), sprite, color);
 }

@@ -9,23 +9,6 @@ namespace Gallimore.Tests.Reliability;
 /// <summary>What the player earns reaches the disk within a second, with no save call and no clean exit.</summary>
 public class SaveMomentsTests
 {
-    /// <summary>Memory files that count the writes of each file.</summary>
-    private sealed class CountingFiles : IPersistentFiles
-    {
-        public readonly MemoryPersistentFiles Inner = new();
-        public readonly Dictionary<string, int> Writes = new();
-        public string DataPath => Inner.DataPath;
-        public bool Exists(string path) => Inner.Exists(path);
-        public string ReadAllText(string path) => Inner.ReadAllText(path);
-        public string KeepAside(string path) => Inner.KeepAside(path);
-
-        public void WriteAllText(string path, string text)
-        {
-            Inner.WriteAllText(path, text);
-            Writes[path] = Writes.GetValueOrDefault(path) + 1;
-        }
-    }
-
     [Fact]
     public void Coins_hints_and_unlocks_are_on_disk_within_a_second_and_an_unchanged_file_is_not_rewritten()
     {

@@ -19,19 +19,31 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     public const int TARGET_FRAME_RATE = 60;
 
     /// <summary>The coin balance; every coin earned or spent moves through it. No lower bound here.</summary>
-    public int CoinAmount { get; set; }
+    public int CoinAmount { get => coinAmount; set => Store(ref coinAmount, value); }
 
     /// <summary>Profile level, shown as "LV." and the number.</summary>
-    public int Level { get; set; } = 1;
+    public int Level { get => level; set => Store(ref level, value); }
 
     /// <summary>First-time completions since the last level-up (a count, not a percentage).</summary>
-    public int LevelPercent { get; set; }
+    public int LevelPercent { get => levelPercent; set => Store(ref levelPercent, value); }
 
-    public int CupThreadle;
-    public int LevelThreadle;
-    public int CupTessel;
-    public int LevelTessel;
-    public int NumHint;
+    public int CupThreadle { get => cupThreadle; set => Store(ref cupThreadle, value); }
+    public int LevelThreadle { get => levelThreadle; set => Store(ref levelThreadle, value); }
+    public int CupTessel { get => cupTessel; set => Store(ref cupTessel, value); }
+    public int LevelTessel { get => levelTessel; set => Store(ref levelTessel, value); }
+    public int NumHint { get => numHint; set => Store(ref numHint, value); }
+
+    private int coinAmount, level = 1, levelPercent, cupThreadle, levelThreadle, cupTessel, levelTessel, numHint;
+
+    /// <summary>The stamp of the latest change of a stored value, for the profile file's half-second look.</summary>
+    public long LastChange { get; private set; }
+
+    private void Store(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        LastChange = ChangeStamp.Next();
+    }
 
     /// <summary>Set once a banner advert is up and the screens have been raised for it; never saved.</summary>
     public bool isShowBanner;

@@ -14,4 +14,11 @@ public interface ISaveable
     /// (arrays included), strings, booleans or integers; entries are written in insertion order.
     /// </summary>
     OrderedDictionary<string, object> Save();
+
+    /// <summary>
+    /// The <see cref="ChangeStamp"/> of the latest change to anything <see cref="Save"/> writes,
+    /// so that a look at an unchanged file costs next to nothing. A saveable that keeps none
+    /// answers <see cref="ChangeStamp.Unknown"/> and its file is compared by its text at every look.
+    /// </summary>
+    long LastChange => ChangeStamp.Unknown;
 }

@@ -43,7 +43,11 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     public IReadOnlyList<ISaveable> Saveables => saveables ??= new List<ISaveable>();
 
     /// <summary>Appends <paramref name="saveable"/> to the list.</summary>
-    public virtual void Register(ISaveable saveable) => (saveables ??= new List<ISaveable>()).Add(saveable);
+    public virtual void Register(ISaveable saveable)
+    {
+        (saveables ??= new List<ISaveable>()).Add(saveable);
+        MembersChanged();
+    }
 
     /// <summary>
     /// Writes every registered saveable's fresh map to the file. Does nothing when nothing ever
@@ -53,19 +57,25 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     public void Save()
     {
         if (saveables == null) return;
-        Write(BuildDocument());
+        var text = BuildDocument();
+        Write(text, ChangeStamp.Current);
     }
 
     /// <summary>
     /// Writes the file only when what the saveables would write differs from the last write of
     /// this run: the cheap check the game runs every half second so that whatever the player
-    /// earned reaches the disk at once, without rewriting an unchanged file.
+    /// earned reaches the disk at once, without rewriting an unchanged file. While no saveable
+    /// has changed since the last look, nothing is built at all.
     /// </summary>
     public bool SaveIfChanged()
     {
         if (saveables == null || writeBlocked || Files == null) return false;
+        var noted = lastWritten != null && saveables.Count == notedMembers;
+        if (noted && !ChangedSince(lookedAt)) return false;
         var text = BuildDocument();
-        if (lastWritten == null || saveables.Count != notedMembers)
+        // Taken after the build: a saveable that reads its part on first use stamps it then.
+        var stamp = ChangeStamp.Current;
+        if (!noted)
         {
             // The first look only notes what the file stands for (the loaded or the default
             // state); a file is written once something actually changes. A member that has
@@ -73,12 +83,30 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
             // same way: its arrival is not a change the player made.
             lastWritten = text;
             notedMembers = saveables.Count;
+            lookedAt = stamp;
             return false;
         }
-        if (text == lastWritten) return false;
-        Write(text);
-        return true;
+        if (text == lastWritten)
+        {
+            // Changed and changed back: nothing to write.
+            lookedAt = stamp;
+            return false;
+        }
+        return Write(text, stamp);
     }
+
+    // Whether any saveable, the list or the document read may differ from what the stamp saw.
+    private bool ChangedSince(long stamp)
+    {
+        BeforeSave();
+        if (membersChanged > stamp) return true;
+        foreach (var saveable in saveables!)
+            if (saveable.LastChange > stamp) return true;
+        return false;
+    }
+
+    /// <summary>For a manager whose list changed (a saveable joined or another now speaks for an id).</summary>
+    protected void MembersChanged() => membersChanged = ChangeStamp.Next();
 
     private string BuildDocument()
     {
@@ -112,32 +140,42 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     // How many saveables the last look saw.
     private int notedMembers;
 
-    private void Write(string text)
+    // The change stamp when the contents were last taken and found written (or noted).
+    private long lookedAt;
+
+    // The stamp of the latest change to the list or to the document read.
+    private long membersChanged;
+
+    // Writes the text taken at the given stamp; a refused write leaves the look pending, so the next one tries again.
+    private bool Write(string text, long stamp)
     {
         if (writeBlocked)
         {
             Log.Error($"{LogTag} {SaveFilePath} is damaged and still in place; not overwriting it");
-            return;
+            return false;
         }
         if (Files == null)
         {
             Log.Error($"{LogTag} No persistent data folder; {FileName} was not written");
-            return;
+            return false;
         }
         try
         {
             Files.WriteAllText(SaveFilePath, text);
             lastWritten = text;
             notedMembers = saveables?.Count ?? 0;
+            lookedAt = stamp;
             Log.Info($"{LogTag} Saved {SaveFilePath}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{LogTag} Could not write {SaveFilePath}: {e.Message}");
+            return false;
         }
     }
 
-    /// <summary>Lets a manager settle which saveable stands for each id just before a write.</summary>
+    /// <summary>Lets a manager settle which saveable stands for each id just before a write or a look; allocates nothing.</summary>
     protected virtual void BeforeSave() { }
 
     /// <summary>The member of the file written by <paramref name="saveable"/>, or null.</summary>
@@ -146,7 +184,12 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     /// <summary>The member of the file under <paramref name="saveId"/>, or null when there is none.</summary>
     public JsonNode? LoadSave(string saveId)
     {
-        if (RereadsEveryTime || loadedSave == null) LoadSave(ref loadedSave);
+        if (RereadsEveryTime || loadedSave == null)
+        {
+            LoadSave(ref loadedSave);
+            // Members nobody registered yet are written back from this document.
+            MembersChanged();
+        }
         return loadedSave is JsonObject document && document.TryGetPropertyValue(saveId, out var member) ? member : null;
     }
 

@@ -45,23 +45,35 @@ public sealed class SaveInfoPlayer : SaveFileManager<SaveInfoPlayer>
         {
             // Drop the dead, but never the last one: a member is better written from a gone
             // object (which still holds the values it had) than left out of the file.
-            var living = list.Where(s => !IsGone(s)).ToList();
-            if (living.Count > 0 && living.Count < list.Count)
-            {
-                list.Clear();
-                list.AddRange(living);
-            }
+            if (HasLiving(list)) list.RemoveAll(IsGone);
             Settle(id, list);
         }
+    }
+
+    private static bool HasLiving(List<ISaveable> list)
+    {
+        foreach (var s in list)
+            if (!IsGone(s)) return true;
+        return false;
     }
 
     // Puts the newest living candidate (else the newest) in the id's place.
     private void Settle(string id, List<ISaveable> list)
     {
-        var chosen = list.LastOrDefault(s => !IsGone(s)) ?? list[^1];
+        var chosen = list[^1];
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (!IsGone(list[i])) { chosen = list[i]; break; }
         var places = (List<ISaveable>)Saveables;
-        var index = places.FindIndex(s => s.SaveId == id);
-        if (index >= 0) places[index] = chosen;
+        for (var i = 0; i < places.Count; i++)
+        {
+            if (places[i].SaveId != id) continue;
+            if (!ReferenceEquals(places[i], chosen))
+            {
+                places[i] = chosen;
+                MembersChanged();
+            }
+            return;
+        }
     }
 
     private static bool IsGone(ISaveable s) => s is Component { IsDestroyed: true };

@@ -6,7 +6,9 @@ namespace Gallimore.Frame.Saves;
 /// Puts whatever changed on disk within a second: twice a second it writes the key-value store
 /// if anything in it changed, and each save file whose contents would differ from its last write
 /// (the profile, the Threadle progress with its boards in play). A solve, an unlock, coins and
-/// hints therefore survive a crash or a killed process, not only a clean exit.
+/// hints therefore survive a crash or a killed process, not only a clean exit. Stored values
+/// stamp their changes (<see cref="ChangeStamp"/>), so a look while nothing changed builds no
+/// file text at all.
 /// </summary>
 public sealed class SaveWatcher : Component
 {

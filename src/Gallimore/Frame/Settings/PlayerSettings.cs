@@ -22,9 +22,13 @@ public sealed class PlayerSettings
         {
             if (colorblindMarks == value) return;
             colorblindMarks = value;
+            LastChange = Saves.ChangeStamp.Next();
             Changed?.Invoke();
         }
     }
+
+    /// <summary>The stamp of the latest change of a choice, for the profile file's half-second look.</summary>
+    public long LastChange { get; private set; }
 
     /// <summary>Whether lines carry letters on their end points, as the player sees it.</summary>
     public bool ColorblindMarks => colorblindMarks ?? ContentDefault();

@@ -27,11 +27,10 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     public VerticalLayoutGroup? missionsGroup;
     public readonly List<int> missionData = new();
 
-    /// <summary>Current stage of each mission, 0-based; one list for the whole program.</summary>
-    public static List<int> missionIndex = new();
-
-    /// <summary>Whether each mission is complete; one list for the whole program.</summary>
-    public static List<bool> missionComplete = new();
+    // Current stage of each mission, 0-based, and whether each is complete: one pair of lists for
+    // the whole program, changed only here (each change stamped) and read through StageOf and IsComplete.
+    private static List<int> missionIndex = new();
+    private static List<bool> missionComplete = new();
 
     public GiftNotice? giftNotice;
 
@@ -42,6 +41,12 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     private bool loaded;
 
     public string SaveId => SAVE_ID;
+
+    // The stamp of the latest change of the stages or flags (one pair of lists for the whole program).
+    private static long stagesChanged;
+
+    /// <summary>The stamp of the latest change of a stage or a complete flag, for the profile file's half-second look.</summary>
+    public long LastChange => stagesChanged;
 
     private IReadOnlyList<Mission> Missions => listMission?.missions ?? (IReadOnlyList<Mission>)Array.Empty<Mission>();
 
@@ -55,6 +60,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         base.Awake();
         missionIndex = new List<int>();
         missionComplete = new List<bool>();
+        stagesChanged = ChangeStamp.Next();
         SaveInfoPlayer.Instance?.Register(this);
         listMission ??= GetComponent<ListMission>();
     }
@@ -102,6 +108,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     {
         missionIndex = Enumerable.Range(0, count).Select(stage).ToList();
         missionComplete = Enumerable.Range(0, count).Select(complete).ToList();
+        stagesChanged = ChangeStamp.Next();
     }
 
     public OrderedDictionary<string, object> Save()
@@ -182,6 +189,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
             missionIndex[j] = stage + 1;
             row.SetDescription(stage + 1);
         }
+        stagesChanged = ChangeStamp.Next();
         PlayBurst(row);
         // The new stage and the coins reach the disk together.
         CoinCredit.Add(mission.RewardFor(stage));

@@ -40,49 +40,49 @@ public static class HouseAdViews
         // The dim layer takes every press that misses the card's own controls.
         var dim = GameObject.CreateUI("Dim", root.Transform);
         dim.RectTransform!.Stretch();
-        AdUi.Image(dim, null, new Color(0.03f, 0.035f, 0.09f, 0.94f), raycast: true);
+        UiParts.Image(dim, null, new Color(0.03f, 0.035f, 0.09f, 0.94f), raycast: true);
 
         var size = new Vector2(920, 1500);
-        AdUi.Image(AdUi.At("CardShadow", root.Transform, new Vector2(0, -22), size + new Vector2(70, 70)), UiArt.SoftShadow, Color.White);
-        var card = AdUi.At("Card", root.Transform, Vector2.Zero, size);
-        AdUi.Image(card, UiArt.Panel, Palette.Panel);
+        UiParts.Image(UiParts.Centered("CardShadow", root.Transform, new Vector2(0, -22), size + new Vector2(70, 70)), UiArt.SoftShadow, Color.White);
+        var card = UiParts.Centered("Card", root.Transform, Vector2.Zero, size);
+        UiParts.Image(card, UiArt.Panel, Palette.Panel);
         var c = card.Transform;
-        AdUi.Image(AdUi.Box("Stripe", c, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-90, 12), new Vector2(0.5f, 1)), UiArt.Pill, promo.Accent);
+        UiParts.Image(UiParts.Box("Stripe", c, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -36), new Vector2(-90, 12), new Vector2(0.5f, 1)), UiArt.Pill, promo.Accent);
 
-        var badge = AdUi.At("Badge", c, new Vector2(0, 640), new Vector2(210, 66));
-        AdUi.Image(badge, UiArt.Pill, Palette.PanelDark);
-        AdUi.Label(badge.Transform, "Text", kind == HouseAdCard.Kind.Rewarded ? "VIDEO" : "ADVERT", 34, Palette.TextMuted, new Vector2(0, 2), new Vector2(200, 60), bold: true);
+        var badge = UiParts.Centered("Badge", c, new Vector2(0, 640), new Vector2(210, 66));
+        UiParts.Image(badge, UiArt.Pill, Palette.PanelDark);
+        UiParts.Label(badge.Transform, "Text", kind == HouseAdCard.Kind.Rewarded ? "VIDEO" : "ADVERT", 34, Palette.TextMuted, new Vector2(0, 2), new Vector2(200, 60), bold: true);
 
-        var ring = AdUi.At("Countdown", c, new Vector2(-350, 630), new Vector2(124, 124));
-        AdUi.Image(ring, UiArt.Circle, Palette.PanelDark);
-        var ringFill = AdUi.Image(AdUi.At("Ring", ring.Transform, Vector2.Zero, new Vector2(124, 124)), UiArt.Circle, promo.Accent.WithAlpha(0.55f));
+        var ring = UiParts.Centered("Countdown", c, new Vector2(-350, 630), new Vector2(124, 124));
+        UiParts.Image(ring, UiArt.Circle, Palette.PanelDark);
+        var ringFill = UiParts.Image(UiParts.Centered("Ring", ring.Transform, Vector2.Zero, new Vector2(124, 124)), UiArt.Circle, promo.Accent.WithAlpha(0.55f));
         ringFill.Filled = true;
         ringFill.FillMethod = FillMethod.Radial360;
-        AdUi.Image(AdUi.At("Hole", ring.Transform, Vector2.Zero, new Vector2(96, 96)), UiArt.Circle, Palette.PanelDark);
-        var number = AdUi.Label(ring.Transform, "Seconds", "", 54, Palette.Text, new Vector2(0, 2), new Vector2(110, 90), bold: true);
+        UiParts.Image(UiParts.Centered("Hole", ring.Transform, Vector2.Zero, new Vector2(96, 96)), UiArt.Circle, Palette.PanelDark);
+        var number = UiParts.Label(ring.Transform, "Seconds", "", 54, Palette.Text, new Vector2(0, 2), new Vector2(110, 90), bold: true);
 
         HouseAdCard? built = null;
         var close = AdUi.RoundButton(c, "AdvertClose", "advert_close", UiArt.IconClose, new Vector2(350, 630), 124, Palette.PanelLight, () => built?.Close());
 
-        AdUi.Image(AdUi.At("Glow", c, new Vector2(0, 250), new Vector2(720, 720)), UiArt.Glow, promo.Accent.WithAlpha(0.4f));
-        AdUi.Image(AdUi.At("Art", c, new Vector2(0, 250), new Vector2(540, 540)), promo.Art(), Color.White);
-        AdUi.Label(c, "Title", promo.Title, 112, Palette.Text, new Vector2(0, -120), new Vector2(840, 140), bold: true).Shadow = new Color(0, 0, 0, 0.3f);
-        var caption = AdUi.Label(c, "Caption", promo.Caption, 46, Palette.TextMuted, new Vector2(0, -265), new Vector2(760, 150));
+        UiParts.Image(UiParts.Centered("Glow", c, new Vector2(0, 250), new Vector2(720, 720)), UiArt.Glow, promo.Accent.WithAlpha(0.4f));
+        UiParts.Image(UiParts.Centered("Art", c, new Vector2(0, 250), new Vector2(540, 540)), promo.Art(), Color.White);
+        UiParts.Label(c, "Title", promo.Title, 112, Palette.Text, new Vector2(0, -120), new Vector2(840, 140), bold: true).Shadow = new Color(0, 0, 0, 0.3f);
+        var caption = UiParts.Label(c, "Caption", promo.Caption, 46, Palette.TextMuted, new Vector2(0, -265), new Vector2(760, 150));
         caption.Wrap = true;
 
         if (kind == HouseAdCard.Kind.Rewarded)
         {
-            var chip = AdUi.At("Reward", c, new Vector2(0, -420), new Vector2(340, 96));
-            AdUi.Image(chip, UiArt.Pill, Palette.PanelDark);
-            AdUi.Image(AdUi.At("Coin", chip.Transform, new Vector2(-100, 0), new Vector2(80, 80)), UiArt.Coin, Color.White);
-            AdUi.Label(chip.Transform, "Amount", "+20", 56, Palette.Gold, new Vector2(40, 2), new Vector2(200, 90), bold: true);
+            var chip = UiParts.Centered("Reward", c, new Vector2(0, -420), new Vector2(340, 96));
+            UiParts.Image(chip, UiArt.Pill, Palette.PanelDark);
+            UiParts.Image(UiParts.Centered("Coin", chip.Transform, new Vector2(-100, 0), new Vector2(80, 80)), UiArt.Coin, Color.White);
+            UiParts.Label(chip.Transform, "Amount", "+20", 56, Palette.Gold, new Vector2(40, 2), new Vector2(200, 90), bold: true);
         }
 
-        var track = AdUi.At("Progress", c, new Vector2(0, -545), new Vector2(760, 56));
-        AdUi.Image(track, UiArt.Pill, Palette.PanelDark);
-        var fill = AdUi.Image(AdUi.Box("Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), UiArt.Pill, promo.Accent);
+        var track = UiParts.Centered("Progress", c, new Vector2(0, -545), new Vector2(760, 56));
+        UiParts.Image(track, UiArt.Pill, Palette.PanelDark);
+        var fill = UiParts.Image(UiParts.Box("Fill", track.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12, -12)), UiArt.Pill, promo.Accent);
         fill.GameObject.AddComponent<BarFill>();
-        var status = AdUi.Label(c, "Status", "", 44, Palette.Text, new Vector2(0, -630), new Vector2(820, 70), bold: true);
+        var status = UiParts.Label(c, "Status", "", 44, Palette.Text, new Vector2(0, -630), new Vector2(820, 70), bold: true);
 
         built = root.AddComponent<HouseAdCard>(card =>
         {
@@ -102,12 +102,12 @@ public static class HouseAdViews
     public static HouseBanner BuildBanner(Runtime runtime)
     {
         var root = Canvas("HouseBanner", BANNER_SORTING_ORDER);
-        var strip = AdUi.Box("Strip", root.Transform, new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 100), new Vector2(0.5f, 0));
-        AdUi.Image(strip, null, Palette.PanelDark, raycast: true);
-        AdUi.Image(AdUi.Box("Edge", strip.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 4), new Vector2(0.5f, 1)), null, Palette.Gold.WithAlpha(0.8f));
-        var icon = AdUi.Box("Icon", strip.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72));
-        var iconImage = AdUi.Image(icon, UiArt.ModeThreadle, Color.White);
-        var text = AdUi.Box("Message", strip.Transform, Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-200, 0));
+        var strip = UiParts.Box("Strip", root.Transform, new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 100), new Vector2(0.5f, 0));
+        UiParts.Image(strip, null, Palette.PanelDark, raycast: true);
+        UiParts.Image(UiParts.Box("Edge", strip.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 4), new Vector2(0.5f, 1)), null, Palette.Gold.WithAlpha(0.8f));
+        var icon = UiParts.Box("Icon", strip.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(72, 72));
+        var iconImage = UiParts.Image(icon, UiArt.ModeThreadle, Color.White);
+        var text = UiParts.Box("Message", strip.Transform, Vector2.Zero, Vector2.One, new Vector2(40, 0), new Vector2(-200, 0));
         var label = text.AddComponent<Text>(t => { t.FontSize = 38; t.Color = Palette.Text; t.Bold = true; });
         return root.AddComponent<HouseBanner>(b =>
         {

@@ -24,8 +24,21 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     public List<PlayingSound> playingAudioSources = new();
     public List<PlayingSound> loopingAudioSources = new();
 
-    public bool IsMusicOn { get; private set; }
-    public bool IsSoundEffectsOn { get; private set; }
+    public bool IsMusicOn { get => isMusicOn; private set => Store(ref isMusicOn, value); }
+    public bool IsSoundEffectsOn { get => isSoundEffectsOn; private set => Store(ref isSoundEffectsOn, value); }
+
+    private bool isMusicOn, isSoundEffectsOn;
+    private long switchesChanged;
+
+    /// <summary>The stamp of the latest change of a switch or of the colour-blind choice saved with them.</summary>
+    public long LastChange => Math.Max(switchesChanged, PlayerSettings.Of(Runtime).LastChange);
+
+    private void Store(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        switchesChanged = ChangeStamp.Next();
+    }
 
     public string SaveId => SAVE_ID;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -25,8 +26,8 @@ public sealed class Toast : Component
         var root = GameObject.CreateUI("Toast");
         root.AddComponent<Canvas>(c => c.SortingOrder = CardUi.SORTING_ORDER + 10);
         root.AddComponent<Frame.Layout.CanvasEdit>();
-        var pill = Ads.AdUi.At("Pill", root.Transform, new Vector2(0, -560), new Vector2(820, 120));
-        Ads.AdUi.Image(pill, UiArt.Pill, Palette.PanelDark.WithAlpha(0.95f));
+        var pill = UiParts.Centered("Pill", root.Transform, new Vector2(0, -560), new Vector2(820, 120));
+        UiParts.Image(pill, UiArt.Pill, Palette.PanelDark.WithAlpha(0.95f));
         CardUi.Label(pill.Transform, "Text", text, 44, Palette.Text, new Vector2(0, 2), new Vector2(780, 110), bold: true);
         return (root, pill.Transform);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Gallimore.Frame.Tutorial;
 using Gallimore.Platform.Logging;
-using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 
 namespace Gallimore.Tessel;
@@ -147,11 +147,8 @@ public sealed partial class TileRegion
     public void ReplayDemonstration()
     {
         if (!tutorial || handleTutorial == null || currentTutorialIndex >= tutorialData.Count) return;
-        foreach (var pending in new[] { nameof(Touch), nameof(Drop), nameof(HideHandle), nameof(ActiveHandle), nameof(SetMoving) }) CancelInvoke(pending);
         touching = false;
-        ResetHandle();
-        handleTutorial.SetActive(true);
-        Touch();
+        HandDemonstration.Replay(this, handleTutorial, ResetHandle);
         moving = true;
         DemonstrationReplays++;
     }
@@ -182,10 +179,10 @@ public sealed partial class TileRegion
     }
 
     /// <summary>The hand presses: open hand off, pressing hand on.</summary>
-    public void Touch() => SetHandSprites(open: false);
+    public void Touch() => HandDemonstration.ShowPose(handleTutorial, pressing: true);
 
     /// <summary>The hand lets go: open hand on, pressing hand off.</summary>
-    public void Drop() => SetHandSprites(open: true);
+    public void Drop() => HandDemonstration.ShowPose(handleTutorial, pressing: false);
 
     /// <summary>Lets go, hides the hand and stops it.</summary>
     public void HideHandle()
@@ -199,14 +196,6 @@ public sealed partial class TileRegion
     public void SetMoving()
     {
         if (!touching) moving = true;
-    }
-
-    private void SetHandSprites(bool open)
-    {
-        if (handleTutorial == null) return;
-        var renderers = handleTutorial.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToList();
-        if (renderers.Count > 0) renderers[0].Enabled = open;
-        if (renderers.Count > 1) renderers[1].Enabled = !open;
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)

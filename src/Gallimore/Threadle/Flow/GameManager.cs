@@ -225,7 +225,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             profile.LevelThreadle++;
             profile.IncreaseLevelPercent();
         }
-        progress.levelSaveDatas.Remove(level.Key);
+        progress.RemoveBoard(level.Key);
         SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         var isLastLevel = IsLastLevel(pack, level);
         Log.Info($"[GameManager] Level '{level.Key}' solved in {data[0]} moves{(already ? " (again)" : "")}");
@@ -263,6 +263,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     // ---- Saving ---------------------------------------------------------------------------
 
     public OrderedDictionary<string, object> Save() => progress.Save();
+
+    public long LastChange => progress.LastChange;
 
     /// <summary>
     /// Reads the object "game". A damaged object is read as far as it is sound; the file as it

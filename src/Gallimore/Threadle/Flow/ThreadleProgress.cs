@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
+using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
 
 namespace Gallimore.Threadle;
@@ -9,7 +10,8 @@ namespace Gallimore.Threadle;
 /// What the player has done in Threadle: per pack the stars earned (kept as read), the highest
 /// completed level index and each completed level's status (1 = completed with its star), and
 /// the in-progress boards of levels started and not yet solved. Turns itself into the save
-/// form of the object "game" and back.
+/// form of the object "game" and back. The maps change through its methods, which stamp each
+/// change for the save file's half-second look; the boards stamp their own.
 /// </summary>
 public sealed class ThreadleProgress
 {
@@ -19,6 +21,20 @@ public sealed class ThreadleProgress
     public readonly Dictionary<string, int> packLastCompletedLevel = new();
     public readonly Dictionary<string, Dictionary<int, int>> packLevelStatuses = new();
     public readonly Dictionary<string, LevelSaveData> levelSaveDatas = new();
+
+    // The stamp of the latest change to the maps; the boards keep their own.
+    private long changed;
+
+    /// <summary>The stamp of the latest change to anything <see cref="Save"/> writes, boards in play included.</summary>
+    public long LastChange
+    {
+        get
+        {
+            var latest = changed;
+            foreach (var board in levelSaveDatas.Values) latest = Math.Max(latest, board.LastChange);
+            return latest;
+        }
+    }
 
     public bool IsLevelCompleted(LevelData level) =>
         packLevelStatuses.TryGetValue(level.PackId, out var statuses) && statuses.ContainsKey(level.LevelIndex);
@@ -44,17 +60,39 @@ public sealed class ThreadleProgress
     public void SetLevelComplete(LevelData level, int status)
     {
         var last = packLastCompletedLevel.TryGetValue(level.PackId, out var l) ? l : -1;
-        if (level.LevelIndex > last) packLastCompletedLevel[level.PackId] = level.LevelIndex;
-        if (!packLevelStatuses.TryGetValue(level.PackId, out var statuses)) packLevelStatuses[level.PackId] = statuses = new Dictionary<int, int>();
+        var moved = false;
+        if (level.LevelIndex > last)
+        {
+            packLastCompletedLevel[level.PackId] = level.LevelIndex;
+            moved = true;
+        }
+        if (!packLevelStatuses.TryGetValue(level.PackId, out var statuses))
+        {
+            packLevelStatuses[level.PackId] = statuses = new Dictionary<int, int>();
+            moved = true;
+        }
         var old = statuses.TryGetValue(level.LevelIndex, out var o) ? o : -1;
-        if (old < status) statuses[level.LevelIndex] = status;
+        if (old < status)
+        {
+            statuses[level.LevelIndex] = status;
+            moved = true;
+        }
+        if (moved) changed = ChangeStamp.Next();
     }
 
     /// <summary>The in-progress board of a level, made empty on first use.</summary>
     public LevelSaveData SaveDataFor(string levelId)
     {
-        if (!levelSaveDatas.TryGetValue(levelId, out var save)) levelSaveDatas[levelId] = save = new LevelSaveData();
+        if (levelSaveDatas.TryGetValue(levelId, out var save)) return save;
+        levelSaveDatas[levelId] = save = new LevelSaveData();
+        changed = ChangeStamp.Next();
         return save;
+    }
+
+    /// <summary>Forgets the in-progress board of a level (it was solved).</summary>
+    public void RemoveBoard(string levelId)
+    {
+        if (levelSaveDatas.Remove(levelId)) changed = ChangeStamp.Next();
     }
 
     /// <summary>A pack's statuses as stored: index "_" status, entries joined by "_" (levels 0 and 3: "0_1_3_1").</summary>
@@ -100,6 +138,7 @@ public sealed class ThreadleProgress
     public List<string> Load(JsonNode saved)
     {
         var problems = new List<string>();
+        changed = ChangeStamp.Next();
         if (saved is not JsonObject)
         {
             problems.Add("the object \"game\" is not a JSON object");

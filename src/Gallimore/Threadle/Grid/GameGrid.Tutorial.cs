@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gallimore.Platform.Rendering;
+using Gallimore.Frame.Tutorial;
 
 namespace Gallimore.Threadle;
 
@@ -119,11 +119,8 @@ public sealed partial class GameGrid
     public void ReplayDemonstration()
     {
         if (!tutorial || handleTutorial == null || CurrentTutorialStep == null) return;
-        foreach (var pending in new[] { nameof(Touch), nameof(Drop), nameof(HideHandle), nameof(ActiveHandle), nameof(SetMoving) }) CancelInvoke(pending);
         touching = false;
-        ResetHandle();
-        handleTutorial.SetActive(true);
-        Touch();
+        HandDemonstration.Replay(this, handleTutorial, ResetHandle);
         moving = true;
         DemonstrationReplays++;
     }
@@ -137,10 +134,10 @@ public sealed partial class GameGrid
     }
 
     /// <summary>The pressing hand.</summary>
-    public void Touch() => ShowHandPose(pressing: true);
+    public void Touch() => HandDemonstration.ShowPose(handleTutorial, pressing: true);
 
     /// <summary>The open hand.</summary>
-    public void Drop() => ShowHandPose(pressing: false);
+    public void Drop() => HandDemonstration.ShowPose(handleTutorial, pressing: false);
 
     public void HideHandle()
     {
@@ -171,14 +168,5 @@ public sealed partial class GameGrid
         moving = false;
         Invoke(nameof(HideHandle), 0.5f, HideHandle);
         Invoke(nameof(ActiveHandle), 1.0f, ActiveHandle);
-    }
-
-    private void ShowHandPose(bool pressing)
-    {
-        if (handleTutorial == null) return;
-        var poses = handleTutorial.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Take(2).ToArray();
-        if (poses.Length < 2) return;
-        poses[0].Enabled = !pressing;
-        poses[1].Enabled = pressing;
     }
 }

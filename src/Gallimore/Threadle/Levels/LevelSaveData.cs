@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
 
 namespace Gallimore.Threadle;
@@ -14,12 +15,46 @@ public sealed class LevelSaveData
     /// drawing order, the other end point. Null until the level is first set up. Replaced, never
     /// edited in place, whenever the layout changes.
     /// </summary>
-    public List<List<CellPos>>? placedLineSegments;
+    public List<List<CellPos>>? placedLineSegments
+    {
+        get => lines;
+        set
+        {
+            if (ReferenceEquals(lines, value)) return;
+            lines = value;
+            changed = ChangeStamp.Next();
+        }
+    }
 
     /// <summary>Lines revealed by hints, in the order revealed.</summary>
-    public List<int> hintLineIndices = new();
+    public StampedList<int> hintLineIndices
+    {
+        get => hints;
+        set
+        {
+            hints = value;
+            changed = ChangeStamp.Next();
+        }
+    }
 
-    public int numMoves;
+    public int numMoves
+    {
+        get => moves;
+        set
+        {
+            if (moves == value) return;
+            moves = value;
+            changed = ChangeStamp.Next();
+        }
+    }
+
+    private List<List<CellPos>>? lines;
+    private StampedList<int> hints = new();
+    private int moves;
+    private long changed;
+
+    /// <summary>The stamp of the latest change to what <see cref="Save"/> writes, for the save file's half-second look.</summary>
+    public long LastChange => Math.Max(changed, hints.LastChange);
 
     /// <summary>
     /// The save-file form: "placed_line_segments" (one flat row, col, row, col … array per

@@ -115,6 +115,33 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void A_look_asks_no_stamped_saveable_while_nothing_changed_yet_sees_another_registrant_take_or_give_back_a_place()
+    {
+        using var host = new HeadlessHost(files: files);
+        var profile = host.AddSaveInfoPlayer();
+        var first = new GameObject("Profile").AddComponent<StampedComponentSaveable>(c => c.Coin = 1);
+        // A copy that changed nothing since it was made, before the file was first looked at.
+        var copy = new GameObject("ProfileCopy").AddComponent<StampedComponentSaveable>(c => c.Coin = 2);
+        profile.Register(first);
+        Assert.False(profile.SaveIfChanged());
+        first.Coin = 3;
+        Assert.True(profile.SaveIfChanged());
+        var calls = first.SaveCalls;
+        Assert.False(profile.SaveIfChanged());
+        Assert.Equal(calls, first.SaveCalls);
+
+        // The copy now speaks for the id: its values are written although its stamp is old.
+        profile.Register(copy);
+        Assert.True(profile.SaveIfChanged());
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":2}}", files.Files[ProfilePath]);
+        // It goes: the first speaks again.
+        GameObject.DestroyImmediate(copy.GameObject);
+        Assert.True(profile.SaveIfChanged());
+        Assert.Equal("{\"gameInfoPlayer\":{\"coin\":3}}", files.Files[ProfilePath]);
+        Assert.False(profile.SaveIfChanged());
+    }
+
+    [Fact]
     public void The_profile_file_is_read_again_on_every_load_the_threadle_file_once()
     {
         using var host = new HeadlessHost(files: files);

@@ -27,6 +27,22 @@ internal sealed class FakeComponentSaveable : Component, ISaveable
     public OrderedDictionary<string, object> Save() => new() { ["stage"] = Stage };
 }
 
+/// <summary>A saveable on an object that stamps its changes, as the game's own do.</summary>
+internal sealed class StampedComponentSaveable : Component, ISaveable
+{
+    private int coin;
+    public int Coin { get => coin; set { coin = value; LastChange = ChangeStamp.Next(); } }
+    public int SaveCalls { get; private set; }
+    public long LastChange { get; private set; }
+    public string SaveId => "gameInfoPlayer";
+
+    public OrderedDictionary<string, object> Save()
+    {
+        SaveCalls++;
+        return new() { ["coin"] = Coin };
+    }
+}
+
 /// <summary>In-memory files that can be told to fail, to see that failures are reported and data kept.</summary>
 internal sealed class FailingFiles(MemoryPersistentFiles inner) : IPersistentFiles
 {
