@@ -17,14 +17,23 @@ public sealed class SpriteDiskCache
     private static readonly byte[] Magic = "GSPRITE1"u8.ToArray();
     private const int HashBytes = 32;
 
+    /// <summary>
+    /// A cache never takes the room the player's saves need: with less than this much free space
+    /// on the data folder's disk nothing more is kept (the sprites are painted each run instead).
+    /// </summary>
+    public const long KeepFreeBytes = 64L << 20;
+
     private readonly string folder;
     private readonly string versionKey;
+    private readonly Func<string, long?> freeBytes;
     private int writeFailureLogged;
 
-    public SpriteDiskCache(string folder, string versionKey)
+    /// <param name="freeBytes">Free bytes on the disk holding a folder, null when unknown; by default the file system's figure.</param>
+    public SpriteDiskCache(string folder, string versionKey, Func<string, long?>? freeBytes = null)
     {
         this.folder = folder;
         this.versionKey = versionKey;
+        this.freeBytes = freeBytes ?? FreeBytesOnDisk;
     }
 
     /// <summary>The build of the painting code: any change to the game's code gives a new key.</summary>
@@ -106,6 +115,12 @@ public sealed class SpriteDiskCache
         var temp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
+            if (freeBytes(folder) is { } free && free < KeepFreeBytes + sprite.Pixels.Length)
+            {
+                if (Interlocked.Exchange(ref writeFailureLogged, 1) == 0)
+                    Log.Warning($"[Art] Little room is left on the disk of '{folder}' ({free / 1024} KB); painted sprites are not kept, so the saves keep the room");
+                return;
+            }
             Directory.CreateDirectory(folder);
             using (var stream = new MemoryStream(sprite.Pixels.Length + 256))
             {
@@ -141,6 +156,21 @@ public sealed class SpriteDiskCache
             try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             if (Interlocked.Exchange(ref writeFailureLogged, 1) == 0)
                 Log.Warning($"[Art] Painted sprites cannot be kept in '{folder}' ({e.Message}); they will be painted again next time");
+        }
+    }
+
+    // Asked of the nearest folder that exists: the cache folder itself may not be made yet.
+    private static long? FreeBytesOnDisk(string folder)
+    {
+        try
+        {
+            var existing = Path.GetFullPath(folder);
+            while (!Directory.Exists(existing) && Path.GetDirectoryName(existing) is { } parent) existing = parent;
+            return new DriveInfo(existing).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
         }
     }
 

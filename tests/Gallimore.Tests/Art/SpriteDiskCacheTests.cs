@@ -105,6 +105,21 @@ public class SpriteDiskCacheTests
         Assert.Equal(0, Get(tmp.Path, Key).Draws);
     }
 
+    [Theory]
+    [InlineData(SpriteDiskCache.KeepFreeBytes - 1, false)]
+    [InlineData(SpriteDiskCache.KeepFreeBytes + 40 * 24 * 4 - 1, false)]
+    [InlineData(SpriteDiskCache.KeepFreeBytes + 40 * 24 * 4, true)]
+    public void Sprites_are_kept_only_while_the_disk_has_room_to_spare_for_the_saves(long free, bool kept)
+    {
+        using var tmp = new TempFolder();
+        var asked = new List<string>();
+        var cache = new SpriteCache(new SpriteDiskCache(tmp.Path, Key, folder => { asked.Add(folder); return free; }));
+        var sprite = cache.Get("panel", () => Paint("panel"));
+        Assert.Equal(Paint("panel").Pixels, sprite.Pixels);
+        Assert.Equal(kept ? 1 : 0, Directory.GetFiles(tmp.Path, "*.sprite").Length);
+        Assert.Equal([tmp.Path], asked);
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_written_still_gives_the_painted_sprite()
     {
