@@ -9,9 +9,10 @@ namespace Gallimore.Bench;
 /// <summary>
 /// The Tessel board on a large level: 120 slots (12 columns of 10) covered by 12 pieces of
 /// 10 tiles (two columns by five rows each), waiting in a tray of two rows of six.
-/// <see cref="CheckMatch"/> is one drag step of a piece held over its place (a full match, so the
-/// markers are taken from the pool and given back each time); <see cref="Load"/> tears the level
-/// down and builds it again (board, tray, pieces and shadows, about 600 tiles).
+/// <see cref="CheckMatch"/> is one drag step of a piece held over its place (a full match: ten
+/// markers shown); <see cref="CheckMatchMoving"/> steps it a row down and back, so every marker
+/// moves each time; <see cref="Load"/> tears the level down and builds it again (board, tray,
+/// pieces and shadows, about 600 tiles).
 /// </summary>
 [MemoryDiagnoser]
 public class TesselBench
@@ -20,6 +21,8 @@ public class TesselBench
     private TileRegion region = null!;
     private GameLevel level = null!;
     private Piece held = null!;
+    private Vector3 onPlace, rowBelow;
+    private bool below;
 
     /// <summary>The level: slots col 0–11, row 0–9; piece k covers columns 2(k mod 6), +1 and rows 5(k / 6) to +4.</summary>
     public static GameLevel LargeLevel()
@@ -60,6 +63,8 @@ public class TesselBench
         held.status = Piece.Status.Dragging;
         held.Transform.Position = region.slots[held.center].Transform.Position + new Vector3(0.3f, -0.2f, 0f);
         if (!region.CheckMatch(held)) throw new InvalidOperationException("the held piece does not match");
+        onPlace = held.Transform.Position;
+        rowBelow = onPlace + (region.slots[held.center - Vector2.UnitY].Transform.Position - region.slots[held.center].Transform.Position);
     }
 
     [GlobalCleanup]
@@ -72,6 +77,18 @@ public class TesselBench
     /// <summary>One drag step over the piece's place: every free slot measured, ten cells checked, ten markers shown.</summary>
     [Benchmark]
     public bool CheckMatch() => region.CheckMatch(held);
+
+    /// <summary>
+    /// One drag step onto a new place, a row lower or back, each time: every marker moves to a
+    /// new slot.
+    /// </summary>
+    [Benchmark]
+    public bool CheckMatchMoving()
+    {
+        below = !below;
+        held.Transform.Position = below ? rowBelow : onPlace;
+        return region.CheckMatch(held);
+    }
 
     /// <summary>One drag step far above the board: every free slot measured, none close enough.</summary>
     [Benchmark]

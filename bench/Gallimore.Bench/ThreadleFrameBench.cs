@@ -49,7 +49,7 @@ public class ThreadleFrameBench
     }
 
     /// <summary>A square board whose every row is one line: a full board of any size at once (its solution need not be unique here).</summary>
-    private static string RowsLevel(int size)
+    internal static string RowsLevel(int size)
     {
         var rows = string.Join(",", Enumerable.Range(0, size).Select(_ => "[" + string.Join(",", Enumerable.Repeat(0, size)) + "]"));
         var lines = string.Join(",", Enumerable.Range(0, size).Select(r => "[" + string.Join(",", Enumerable.Range(0, size).Select(c => $"{r},{c}")) + "]"));

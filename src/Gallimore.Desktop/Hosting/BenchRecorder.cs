@@ -40,6 +40,9 @@ public sealed class BenchRecorder
         switches.Add(switchCount);
     }
 
+    /// <summary>Where the memory is at the end of the run; filled in by the loop before printing.</summary>
+    public MemoryBreakdown? Memory { get; set; }
+
     public void Print(string scene, int width, int height)
     {
         Console.WriteLine($"bench: {cpu.Count} frames at {width}x{height}, scene '{scene}', CPU ms per frame");
@@ -48,6 +51,7 @@ public sealed class BenchRecorder
         Console.WriteLine($"bench: cpu    {cpu.Summary()}");
         Console.WriteLine($"bench: driver {driver.Summary()}");
         Console.WriteLine($"bench: quads {quads.Percentile(50):0}, draw calls {calls.Percentile(50):0}, texture switches {switches.Percentile(50):0}, first frame {FirstFrameMs:0} ms, resident {ResidentMegabytes():0} MB");
+        if (Memory != null) Console.WriteLine($"bench: memory {Memory.Summary()}");
         Console.WriteLine($"bench: garbage collections {GC.CollectionCount(0) - gen0Start} (full {GC.CollectionCount(2) - gen2Start}), {(cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count):0.0} KB allocated a frame");
     }
 
@@ -62,6 +66,7 @@ public sealed class BenchRecorder
             firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),
             gen0 = GC.CollectionCount(0) - gen0Start, gen2 = GC.CollectionCount(2) - gen2Start,
             allocatedKbPerFrame = cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count,
+            memory = Memory,
         };
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
     }

@@ -15,7 +15,7 @@ public sealed partial class DesktopGame
     // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
     private const int BenchWarmUpFrames = 60;
 
-    // By then the first screens have drawn every text size they use; the other font sizes are let go.
+    // By then a scene's first screens have drawn every text size they use; the other font sizes are let go.
     private const int FontSettleFrames = 120;
 
     // Time between two frames given to inspection requests; what does not fit waits for the next frame.
@@ -24,6 +24,8 @@ public sealed partial class DesktopGame
     private readonly BenchRecorder bench = new();
     private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
+    private string? settlingScene;
+    private long trimAt = -1;
     private string startupBreakdown = "";
     private int exitCode;
 
@@ -104,7 +106,19 @@ public sealed partial class DesktopGame
             var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs + DrawCounters.DriverMs;
 
             frames++;
-            if (frames == FontSettleFrames) fonts?.ReleaseUnusedSizes();
+            // Once a scene has settled, the font sizes it has not drawn with are let go and the
+            // C heap's pages freed while it started go back to the system.
+            if (runtime.Scenes.ActiveSceneName != settlingScene)
+            {
+                settlingScene = runtime.Scenes.ActiveSceneName;
+                trimAt = frames + FontSettleFrames;
+                fonts?.ForgetUse();
+            }
+            if (frames == trimAt)
+            {
+                fonts?.ReleaseUnusedSizes();
+                NativeHeap.TrimSoon();
+            }
             if (frames == 1)
             {
                 var textureCount = renderer.TextureCount;
@@ -122,6 +136,7 @@ public sealed partial class DesktopGame
 
         if (options.BenchFrames != null)
         {
+            bench.Memory = MemoryBreakdown.Take(renderer!.TextureMemory, fonts?.Memory ?? default);
             bench.Print(runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }

@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sprite textures alive on the GPU.</summary>
     public int TextureCount => textures.Count;
 
+    /// <summary>Bytes of the sprite textures alive, and of pixels prepared for textures not made yet.</summary>
+    public (long Textures, long Prepared) TextureMemory => (textures.Bytes, textures.PreparedBytes);
+
     /// <summary>Time spent making sprite textures since the start.</summary>
     public double TextureUploadMs => textures.UploadMs;
 
@@ -60,18 +63,22 @@ public sealed class SceneRenderer : IDisposable
 
     // When the shown sprites change (a scene starts, a board is laid out), the pixels of those
     // not yet on the GPU are prepared on worker threads while this frame draws the ones it has.
+    // A new scene lets go of what was prepared for the last one and never drawn (its hidden
+    // popups, say): those pixels would otherwise be held for the rest of the run.
     private void PrepareNewSprites(Runtime runtime)
     {
+        if (preparedScene != runtime.Scenes.ActiveSceneName)
+        {
+            preparedScene = runtime.Scenes.ActiveSceneName;
+            textures.ForgetPrepared();
+            textures.Prepare(runtime.Objects.FindAll<Gallimore.Platform.UI.Image>(includeInactive: true).Select(i => i.Sprite));
+            preparedVersion = -1;
+        }
         var sprites = runtime.Active.Sprites;
         if (sprites.Version != preparedVersion)
         {
             preparedVersion = sprites.Version;
             textures.Prepare(WorldSprites(sprites.Items));
-        }
-        if (preparedScene != runtime.Scenes.ActiveSceneName)
-        {
-            preparedScene = runtime.Scenes.ActiveSceneName;
-            textures.Prepare(runtime.Objects.FindAll<Gallimore.Platform.UI.Image>(includeInactive: true).Select(i => i.Sprite));
         }
     }
 

@@ -36,6 +36,37 @@ public sealed class TextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Bytes of the textures alive (with their smaller levels), as the driver holds them.</summary>
+    public long Bytes
+    {
+        get
+        {
+            var total = 0L;
+            foreach (var e in entries.Values) total += TextureBytes(e.Texture);
+            return total;
+        }
+    }
+
+    /// <summary>Bytes of pixels prepared on workers and not yet uploaded.</summary>
+    public long PreparedBytes
+    {
+        get
+        {
+            var total = 0L;
+            foreach (var t in preparing.Values)
+                if (t.IsCompletedSuccessfully) total += t.Result.Length;
+            return total;
+        }
+    }
+
+    internal static long TextureBytes(Texture2D t)
+    {
+        var bytes = 0L;
+        for (int i = 0, w = t.Width, h = t.Height; i < Math.Max(1, t.Mipmaps); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += (long)w * h * 4;
+        return bytes;
+    }
+
     /// <summary>Time spent making textures since the start (upload and mipmaps).</summary>
     public double UploadMs { get; private set; }
 
@@ -79,6 +110,9 @@ public sealed class TextureCache : IDisposable
             preparing[s.Id] = Task.Run(() => Pixels(s));
         }
     }
+
+    /// <summary>Drops the pixels prepared for sprites that have not been drawn (work still under way finishes and is dropped).</summary>
+    public void ForgetPrepared() => preparing.Clear();
 
     private unsafe Texture2D Upload(Sprite sprite)
     {

@@ -16,19 +16,19 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
 
     private readonly string? path;
     private readonly Task<FontRaster?>?[] rasters;
-    private readonly byte[]? file;
     private readonly int[]? codepoints;
     private readonly FontAtlas?[] atlases;
+    private readonly bool[] used = new bool[AtlasSizes.Length];
+    private readonly bool[] again = new bool[AtlasSizes.Length]; // rasterised again after being let go
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly float[] advanceEm;
     private readonly int missingIndex;
 
     private FontFace(string? path, Task<FontRaster?>?[] rasters, FontAtlas reference, int referenceSlot, TrueTypeMetrics? metrics,
-        byte[]? file = null, int[]? codepoints = null)
+        int[]? codepoints = null)
     {
         this.path = path;
         this.rasters = rasters;
-        this.file = file;
         this.codepoints = codepoints;
         atlases = new FontAtlas?[path == null ? 1 : AtlasSizes.Length];
         atlases[referenceSlot] = reference;
@@ -72,18 +72,16 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"[Fonts] Cannot read '{path}': {e.Message}"); return null; }
         var metrics = TrueTypeMetrics.Read(bytes);
         if (metrics == null) return null;
-        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray(), bytes, codepoints);
+        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray(), codepoints);
     }
 
     /// <summary>A face whose rasterisations are under way.</summary>
     public sealed class Pending
     {
-        private readonly byte[] file;
         private readonly int[] codepoints;
 
-        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters, byte[] file, int[] codepoints)
+        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters, int[] codepoints)
         {
-            this.file = file;
             this.codepoints = codepoints;
             Path = path;
             Metrics = metrics;
@@ -99,7 +97,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         {
             var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
             var atlas = FontAtlas.From(Rasters[slot].Result);
-            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics, file, codepoints);
+            return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics, codepoints);
         }
     }
 
@@ -118,33 +116,96 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         var slot = AtlasSizes.Length - 1;
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
-        // Rasterised since start-up, usually finished long before it is first needed; a size let
-        // go as unused is rasterised again here (once, at the cost of a slow frame).
-        if (atlases[slot] == null)
+        used[slot] = true;
+        if (atlases[slot] is { } ready) return ready;
+        // Rasterised since start-up, usually finished long before it is first needed (and then
+        // waited for). A size let go is rasterised again from the file on a worker; until it is
+        // ready its texts are drawn from the nearest size there is, a few frames a little softer.
+        var raster = rasters[slot];
+        if (raster == null)
         {
-            var raster = rasters[slot] ??= FontRaster.Start(file!, AtlasSizes[slot], codepoints!);
-            atlases[slot] = FontAtlas.From(raster.Result) ?? atlases[Array.IndexOf(AtlasSizes, ReferenceSize)];
+            var size = AtlasSizes[slot];
+            Log.Info($"[Fonts] The {size} px size is rasterised again");
+            rasters[slot] = raster = Task.Run(() => Reread() is { } file ? FontRaster.Start(file, size, codepoints!) : Task.FromResult<FontRaster?>(null));
+            again[slot] = true;
         }
+        if (!raster.IsCompleted && again[slot]) return Nearest(slot);
+        atlases[slot] = FontAtlas.From(raster.Result) ?? Reference;
         return atlases[slot]!;
     }
 
+    private FontAtlas Reference => atlases[Array.IndexOf(AtlasSizes, ReferenceSize)]!;
+
+    // The made size closest to the slot, larger ones first (drawn smaller they stay sharp).
+    private FontAtlas Nearest(int slot)
+    {
+        for (var d = 1; d < AtlasSizes.Length; d++)
+        {
+            if (slot + d < atlases.Length && atlases[slot + d] is { } larger) return larger;
+            if (slot - d >= 0 && atlases[slot - d] is { } smaller) return smaller;
+        }
+        return Reference;
+    }
+
+    // The font file is not kept in memory once the first sizes are made: it is read again when needed.
+    private byte[]? Reread()
+    {
+        try { return File.ReadAllBytes(path!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Fonts] Cannot read '{path}' again ({e.Message}); this size is drawn from the reference atlas");
+            return null;
+        }
+    }
+
+    /// <summary>Starts a new count of the sizes drawn with (a scene has started).</summary>
+    public void ForgetUse() => Array.Clear(used);
+
     /// <summary>
-    /// Frees the sizes rasterised at start-up that nothing has drawn with yet: once the game has
-    /// shown its first screens they are unlikely to be needed, and each holds megabytes.
+    /// Frees the sizes nothing has drawn with since <see cref="ForgetUse"/> (or since start-up),
+    /// made or only rasterised: once a scene has shown its first screens the others are unlikely
+    /// to be needed, and each holds megabytes. The reference size stays.
     /// </summary>
     public void ReleaseUnusedSizes()
     {
         if (path == null) return;
+        var reference = Reference;
         for (var i = 0; i < rasters.Length; i++)
         {
-            if (atlases[i] != null || rasters[i] is not { IsCompleted: true } task) continue;
-            task.Result?.Free();
-            rasters[i] = null;
+            if (used[i] || atlases[i] == reference) continue;
+            if (atlases[i] is { } atlas)
+            {
+                atlas.Dispose();
+                atlases[i] = null;
+                rasters[i] = null;
+            }
+            else if (rasters[i] is { IsCompleted: true } task)
+            {
+                task.Result?.Free();
+                rasters[i] = null;
+            }
+        }
+    }
+
+    /// <summary>Bytes held for this face: atlas textures made and rasters waiting to be uploaded.</summary>
+    public (long Textures, long Rasters, int Sizes) Memory
+    {
+        get
+        {
+            long textures = 0, pending = 0;
+            var sizes = 0;
+            var seen = new HashSet<FontAtlas>();
+            foreach (var a in atlases)
+                if (a != null && seen.Add(a)) { textures += a.Bytes; sizes++; }
+            foreach (var r in rasters)
+                if (r is { IsCompletedSuccessfully: true, Result: { } raster }) pending += raster.Bytes;
+            return (textures, pending, sizes);
         }
     }
 
     public void Dispose()
     {
+        ForgetUse();
         ReleaseUnusedSizes();
         var seen = new HashSet<FontAtlas>();
         foreach (var a in atlases)
@@ -181,6 +242,9 @@ public sealed class FontAtlas : IDisposable
     public GlyphInfo[] Glyphs { get; }
     public Rectangle[] Recs { get; }
     public Texture2D Texture => Font.Texture;
+
+    /// <summary>Bytes of the glyph texture (two bytes a texel: grey and alpha).</summary>
+    public long Bytes => owned ? (long)Font.Texture.Width * Font.Texture.Height * 2 : 0;
 
     public static FontAtlas? From(FontRaster? raster)
     {

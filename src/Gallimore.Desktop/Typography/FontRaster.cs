@@ -28,6 +28,9 @@ public sealed unsafe class FontRaster
     public int Size { get; }
     public int Count { get; }
 
+    /// <summary>Bytes of the atlas image while it waits to be uploaded (none after).</summary>
+    public long Bytes => glyphs == null ? 0 : (long)atlas.Width * atlas.Height * 2;
+
     public static Task<FontRaster?> Start(byte[] file, int size, int[] codepoints) =>
         Task.Run(() => Rasterise(file, size, codepoints));
 
@@ -40,6 +43,7 @@ public sealed unsafe class FontRaster
             if (g == null) return null;
             Rectangle* r = null;
             var image = Raylib.GenImageFontAtlas(g, &r, codepoints.Length, size, Padding, 0);
+            CropToGlyphs(&image, r, codepoints.Length);
             // The glyph bitmaps are in the atlas now.
             for (var i = 0; i < codepoints.Length; i++)
             {
@@ -49,6 +53,27 @@ public sealed unsafe class FontRaster
             return new FontRaster(size, codepoints.Length, g, r, image);
         }
     }
+
+    /// <summary>
+    /// The packer makes a square atlas a power of two wide and fills it from the top: the rows
+    /// below the last glyph (often half the image) are cut off, keeping a padding's worth and a
+    /// row more so filtering at a glyph's edge reads the same texels as before.
+    /// </summary>
+    private static void CropToGlyphs(Image* image, Rectangle* recs, int count)
+    {
+        var used = 0;
+        for (var i = 0; i < count; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height));
+        var height = Math.Min(image->Height, used + Padding + 1);
+        if (height < image->Height) Raylib.ImageCrop(image, new Rectangle(0, 0, image->Width, height));
+    }
+
+    /// <summary>The packed atlas image's size (before upload).</summary>
+    internal (int Width, int Height) AtlasSize => (atlas.Width, atlas.Height);
+
+    /// <summary>Where glyph <paramref name="index"/> sits in the atlas.</summary>
+    internal Rectangle GlyphRect(int index) => recs[index];
+
+    internal static int GlyphPadding => Padding;
 
     /// <summary>Frees a raster that will never be uploaded.</summary>
     public void Free()

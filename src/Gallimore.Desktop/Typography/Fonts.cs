@@ -63,11 +63,30 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    /// <summary>Frees the sizes neither face has drawn with (see <see cref="FontFace.ReleaseUnusedSizes"/>).</summary>
+    /// <summary>Starts a new count of the sizes drawn with, for <see cref="ReleaseUnusedSizes"/>.</summary>
+    public void ForgetUse()
+    {
+        Regular.ForgetUse();
+        if (Bold != Regular) Bold.ForgetUse();
+    }
+
+    /// <summary>Frees the sizes neither face has drawn with since <see cref="ForgetUse"/> (see <see cref="FontFace.ReleaseUnusedSizes"/>).</summary>
     public void ReleaseUnusedSizes()
     {
         Regular.ReleaseUnusedSizes();
         if (Bold != Regular) Bold.ReleaseUnusedSizes();
+    }
+
+    /// <summary>Bytes both faces hold: atlas textures, rasters waiting, sizes made.</summary>
+    public (long Textures, long Rasters, int Sizes) Memory
+    {
+        get
+        {
+            var m = Regular.Memory;
+            if (Bold == Regular) return m;
+            var b = Bold.Memory;
+            return (m.Textures + b.Textures, m.Rasters + b.Rasters, m.Sizes + b.Sizes);
+        }
     }
 
     public void Dispose()

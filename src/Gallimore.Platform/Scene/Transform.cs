@@ -11,6 +11,7 @@ public class Transform
 {
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
+    private long worldStamp;
     private Vector3 localScale = Vector3.One;
     private float localRotation;
     private Matrix3x2 localToWorld;
@@ -80,6 +81,24 @@ public class Transform
         }
     }
 
+    /// <summary>
+    /// Stays the same for as long as this object's world placement stays the same: it changes when
+    /// this object or one above it moves, scales, turns or is re-parented. A holder of world
+    /// positions worked out from this object can keep them while the stamp is unchanged. Always
+    /// -1 below an interface rectangle, whose layout moves it without notice.
+    /// </summary>
+    public long WorldStamp
+    {
+        get
+        {
+            if (underRect) return -1;
+            // Reading the map leaves this object and all above it clean, so the next change above
+            // marks this object again, and that is what moves the count.
+            _ = LocalToWorld;
+            return worldStamp;
+        }
+    }
+
     /// <summary>The map from this object's local plane to its parent's (row vectors), from the local position, scale and rotation.</summary>
     public Matrix3x2 LocalToParent => LocalMatrix();
 
@@ -98,6 +117,7 @@ public class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
+        worldStamp++;
         for (var i = 0; i < children.Count; i++) children[i].MarkWorldDirty();
     }
 

@@ -35,16 +35,34 @@ public sealed partial class TileRegion
     public static List<Vector2> GetMatchPositions(IReadOnlyList<Vector2> tilePositions, float anchorColumn, Vector2 centerPosition)
     {
         var result = new List<Vector2>(tilePositions.Count);
-        var shift = (int)(centerPosition.X - anchorColumn);
-        var oddShift = (shift & 1) != 0;
-        var evenTarget = centerPosition.X % 2f == 0f;
-        for (var i = 0; i < tilePositions.Count; i++)
+        var move = new ShapeMove(anchorColumn, centerPosition);
+        for (var i = 0; i < tilePositions.Count; i++) result.Add(move.Cell(tilePositions[i]));
+        return result;
+    }
+
+    /// <summary>
+    /// One move of a shape, as <see cref="GetMatchPositions(IReadOnlyList{Vector2}, float, Vector2)"/>
+    /// describes it, one tile at a time (so a drag step needs no list).
+    /// </summary>
+    public readonly struct ShapeMove
+    {
+        private readonly Vector2 centerPosition;
+        private readonly bool oddShift, evenTarget;
+
+        public ShapeMove(float anchorColumn, Vector2 centerPosition)
         {
-            var offset = tilePositions[i];
+            this.centerPosition = centerPosition;
+            var shift = (int)(centerPosition.X - anchorColumn);
+            oddShift = (shift & 1) != 0;
+            evenTarget = centerPosition.X % 2f == 0f;
+        }
+
+        /// <summary>The cell of the tile at <paramref name="offset"/> from the anchor.</summary>
+        public Vector2 Cell(Vector2 offset)
+        {
             if (oddShift && ((int)offset.X & 1) != 0)
                 offset.Y += evenTarget ? -1f : 1f;
-            result.Add(offset + centerPosition);
+            return offset + centerPosition;
         }
-        return result;
     }
 }

@@ -11,6 +11,8 @@ public sealed partial class TileRegion
     /// <summary>In the tutorial, the anchor must be within this of the current step's outline, world units.</summary>
     public const float TUTORIAL_MATCH_DISTANCE = 1.19f;
 
+    private readonly SlotPositions slotPositions = new();
+
     /// <summary>
     /// Recomputes <see cref="Piece.matches"/> and the markers for where <paramref name="piece"/>
     /// would land now: its anchor goes to the nearest free slot (ties to the slot listed first) if
@@ -26,36 +28,69 @@ public sealed partial class TileRegion
         var anchor = Planar(anchorTile.Transform.Position);
         Tile? chosen = null;
         var best = float.MaxValue;
-        var first = true;
-        foreach (var (_, slot) in slots)
+        if (!(tutorial && FarFromTutorialOutline(anchor))) chosen = NearestFreeSlot(anchor, out best);
+
+        piece.matches.Clear();
+        if (chosen == null || !(best < MATCH_DISTANCE))
         {
-            if (slot.IsTaken) continue;
-            if (tutorial && first)
+            piece.ResetMatchColor();
+            return false;
+        }
+
+        var shape = piece.tilePositions;
+        var move = new ShapeMove(piece.center.X, chosen.position);
+        for (var i = 0; i < shape.Count; i++)
+        {
+            if (!slots.TryGetValue(move.Cell(shape[i]), out var slot) || slot.IsTaken)
             {
-                first = false;
-                if (currentTutorialIndex < hintPieces.Count &&
-                    Vector2.Distance(anchor, Planar(hintPieces[currentTutorialIndex].Transform.Position)) > TUTORIAL_MATCH_DISTANCE)
-                    break;
+                piece.ResetMatchColor();
+                return false;
             }
-            var distance = Vector2.Distance(anchor, Planar(slot.Transform.Position));
+            piece.matches.Add(slot);
+        }
+        piece.ShowMatchMarkers();
+        return true;
+    }
+
+    // Slots farther than this on either axis are farther than MATCH_DISTANCE in the plane, so
+    // they can be passed over without measuring: they could be neither nearest nor near enough.
+    private const float MATCH_REACH = 1.5f;
+
+    /// <summary>
+    /// The free slot nearest <paramref name="anchor"/>, ties to the slot listed first, among those
+    /// that could be near enough; null when none could be. <paramref name="best"/> is its distance.
+    /// </summary>
+    private Tile? NearestFreeSlot(Vector2 anchor, out float best)
+    {
+        var positions = slotPositions.Refresh(slots);
+        Tile? chosen = null;
+        best = float.MaxValue;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var at = positions[i];
+            // Written so that an unmeasurable distance (NaN) is passed over too; it never wins.
+            if (!(MathF.Abs(at.X - anchor.X) <= MATCH_REACH && MathF.Abs(at.Y - anchor.Y) <= MATCH_REACH)) continue;
+            var slot = slots.GetAt(i).Value;
+            if (slot.IsTaken) continue;
+            var distance = Vector2.Distance(anchor, at);
             if (distance < best)
             {
                 best = distance;
                 chosen = slot;
             }
         }
+        return chosen;
+    }
 
-        piece.ResetMatchColor();
-        piece.matches.Clear();
-        if (chosen == null || !(best < MATCH_DISTANCE)) return false;
-
-        foreach (var cell in GetMatchPositions(piece, chosen.position))
-        {
-            if (!slots.TryGetValue(cell, out var slot) || slot.IsTaken) return false;
-            piece.matches.Add(slot);
-        }
-        piece.HighlightMatchColor();
-        return true;
+    // In the tutorial, a piece lands only near the current step's outline. Only asked while some
+    // slot is free: on a full board nothing lands anyway.
+    private bool FarFromTutorialOutline(Vector2 anchor)
+    {
+        var anyFree = false;
+        foreach (var (_, slot) in slots)
+            if (!slot.IsTaken) { anyFree = true; break; }
+        return anyFree && currentTutorialIndex < hintPieces.Count &&
+               Vector2.Distance(anchor, Planar(hintPieces[currentTutorialIndex].Transform.Position)) > TUTORIAL_MATCH_DISTANCE;
     }
 
     /// <summary>Frees the slot of every cell <paramref name="piece"/> covers.</summary>
@@ -65,6 +100,5 @@ public sealed partial class TileRegion
             if (slots.TryGetValue(cell, out var slot)) slot.hasCover = false;
     }
 
-    // Depth orders nothing in this game; distances are measured in the plane.
-    private static Vector2 Planar(Vector3 p) => new(p.X, p.Y);
+    private static Vector2 Planar(Vector3 p) => SlotPositions.Planar(p);
 }

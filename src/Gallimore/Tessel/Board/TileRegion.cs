@@ -197,6 +197,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         pieces = new List<Piece>();
         hintPieces = new List<Piece>();
         slots = new OrderedDictionary<Vector2, Tile>();
+        slotPositions.Clear();
         boardBounds = trayBounds = Bounds.Empty;
     }
 

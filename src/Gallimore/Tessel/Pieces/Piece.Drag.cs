@@ -170,10 +170,49 @@ public sealed partial class Piece
         foreach (var slot in matches)
         {
             if (pool.GetPooledObject() is not { } marker) return;
-            marker.Transform.SetParent(layer);
-            marker.Transform.LocalScale = Vector3.One;
-            marker.Transform.Position = slot.Transform.Position;
+            PlaceMarker(marker, layer, slot);
         }
+    }
+
+    /// <summary>
+    /// Leaves the markers as <see cref="ResetMatchColor"/> then <see cref="HighlightMatchColor"/>
+    /// would, without hiding and showing again the markers that stay: the shown markers, in child
+    /// order, go to the slots in <see cref="matches"/> in order (those the pool would hand back
+    /// first), the shown ones left over go back to the pool last first, and slots still without
+    /// one take markers from the pool. Held over one place, a drag step then moves nothing.
+    /// </summary>
+    public void ShowMatchMarkers()
+    {
+        if (!Pooler.Exists() || Layers?.highlightsTransform is not { } layer) return;
+        var pool = Pooler.Instance!;
+        var shown = 0;
+        for (var i = 0; i < layer.ChildCount; i++)
+        {
+            var marker = layer.GetChild(i).GameObject;
+            if (!marker.ActiveSelf) continue;
+            if (shown < matches.Count) PlaceMarker(marker, layer, matches[shown]);
+            shown++;
+        }
+        var rank = shown;
+        for (var i = layer.ChildCount - 1; i >= 0 && rank > matches.Count; i--)
+        {
+            var marker = layer.GetChild(i).GameObject;
+            if (!marker.ActiveSelf) continue;
+            rank--;
+            if (rank >= matches.Count) pool.Push(marker);
+        }
+        for (var k = shown; k < matches.Count; k++)
+        {
+            if (pool.GetPooledObject() is not { } marker) return;
+            PlaceMarker(marker, layer, matches[k]);
+        }
+    }
+
+    private static void PlaceMarker(GameObject marker, Transform layer, Tile slot)
+    {
+        marker.Transform.SetParent(layer);
+        marker.Transform.LocalScale = Vector3.One;
+        marker.Transform.Position = slot.Transform.Position;
     }
 
     /// <summary>Returns every shown marker to the pool.</summary>

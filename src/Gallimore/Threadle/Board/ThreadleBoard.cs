@@ -82,51 +82,18 @@ public static class ThreadleBoard
         });
     }
 
-    /// <summary>The cell template: one object carrying every sprite of a cell and its <see cref="GridCell"/>.</summary>
+    /// <summary>The cell template: one object with its floor sprite and its <see cref="GridCell"/>, which adds the other pieces' sprites as it first shows them.</summary>
     public static readonly Template CellTemplate = new("GridCell", CreateCell);
 
     private static GameObject CreateCell(Transform? parent)
     {
         var go = new GameObject("GridCell", parent);
-        SpriteRenderer Add(Sprite sprite, int order, Color? color = null, bool on = false) =>
-            go.AddComponent<SpriteRenderer>(r =>
-            {
-                r.Sprite = sprite;
-                r.SortingOrder = order;
-                r.Color = color ?? Color.White;
-                r.Enabled = on;
-            });
-
-        var background = Add(ThreadleArt.FloorSprite, ORDER_FLOOR, on: true);
-        var placed = Add(ThreadleArt.PlacedSprite, ORDER_PLACED, new Color(1, 1, 1, 0.26f));
-        var top = ConnectedDirection.Top;
-        var bottom = ConnectedDirection.Bottom;
-        var left = ConnectedDirection.Left;
-        var rightSide = ConnectedDirection.Right;
-        var lines = new[] { top, bottom, left, rightSide }.Select((d, i) => Add(ThreadleArt.SeparatorSprite(d), ORDER_EDGES + i)).ToArray();
-        var borders = new[] { top, bottom, left, rightSide }.Select((d, i) => Add(ThreadleArt.BorderSprite(d), ORDER_EDGES + 4 + i)).ToArray();
-        var corners = new[] { (true, true), (true, false), (false, true), (false, false) }
-            .Select((c, i) => Add(ThreadleArt.OuterCornerSprite(c.Item1, c.Item2), ORDER_EDGES + 8 + i)).ToArray();
-        var block = Add(ThreadleArt.BlockSprite, ORDER_BLOCK);
-        var hint = Add(ThreadleArt.HintSprite, ORDER_HINT);
-        var pieces = ThreadleArt.PieceNames.Select((n, i) => Add(ThreadleArt.LinePiece(n), ORDER_LINES + i)).ToArray();
-        var mark = Add(ThreadleArt.LetterSprite('A'), ORDER_MARK);
-
-        go.AddComponent<GridCell>(c =>
+        var floor = go.AddComponent<SpriteRenderer>(r =>
         {
-            c.background = background;
-            c.block = block;
-            c.placed = placed;
-            c.hint = hint;
-            (c.endUnConnected, c.endTop, c.endBottom, c.endLeft, c.endRight) = (pieces[0], pieces[1], pieces[2], pieces[3], pieces[4]);
-            (c.straightVertical, c.straightHorizontal) = (pieces[5], pieces[6]);
-            (c.unconnectedTop, c.unconnectedBottom, c.unconnectedLeft, c.unconnectedRight) = (pieces[7], pieces[8], pieces[9], pieces[10]);
-            (c.cornerTopLeft, c.cornerTopRight, c.cornerBottomLeft, c.cornerBottomRight) = (pieces[11], pieces[12], pieces[13], pieces[14]);
-            (c.topLine, c.bottomLine, c.leftLine, c.rightLine) = (lines[0], lines[1], lines[2], lines[3]);
-            (c.topBorder, c.bottomBorder, c.leftBorder, c.rightBorder) = (borders[0], borders[1], borders[2], borders[3]);
-            (c.topLeftCorner, c.topRightCorner, c.bottomLeftCorner, c.bottomRightCorner) = (corners[0], corners[1], corners[2], corners[3]);
-            c.mark = mark;
+            r.Sprite = ThreadleArt.FloorSprite;
+            r.SortingOrder = ORDER_FLOOR;
         });
+        go.AddComponent<GridCell>(c => c.UseFloor(floor));
         return go;
     }
 }

@@ -31,6 +31,14 @@ public sealed class DrawingRules
 
     // Per board position, the line cell there: the active line's over any other's.
     private LineCell?[][] lineCells = [];
+
+    // Per board position: its one position object, the drawn cell a cut last took off it (a
+    // line drawn there again takes it back instead of a new one) and whether the line being
+    // drawn covers it (where that mark equals coverMark). A finger step then allocates nothing.
+    private CellPos[][] positions = [];
+    private LineCell?[][] spareCells = [];
+    private int[][] coveredMarks = [];
+    private int coverMark;
     private readonly List<PlacedLine> drawOrder = new();
 
     // The one-step undo, per level. It survives leaving and re-entering a level while the board
@@ -50,6 +58,9 @@ public sealed class DrawingRules
     /// <summary>The line cell at a position; null for an empty cell.</summary>
     public LineCell? LineCellAt(CellPos p) => lineCells[p.row][p.col];
 
+    /// <summary>The current level's object for a board position (inside the board only): the same one every time.</summary>
+    public CellPos PositionAt(int row, int col) => positions[row][col];
+
     public LineCell? LineCellAt(int row, int col) => lineCells[row][col];
 
     /// <summary>
@@ -66,10 +77,24 @@ public sealed class DrawingRules
         currentLevelSaveData = levelSaveData;
         placedLines = new List<PlacedLine>();
         lineCells = [];
+        positions = [];
+        spareCells = [];
+        coveredMarks = [];
         if (!levelData.IsPlayable) return;
 
-        lineCells = new LineCell?[levelData.GridRows][];
-        for (var r = 0; r < lineCells.Length; r++) lineCells[r] = new LineCell?[levelData.GridCols];
+        int rows = levelData.GridRows, cols = levelData.GridCols;
+        lineCells = new LineCell?[rows][];
+        positions = new CellPos[rows][];
+        spareCells = new LineCell?[rows][];
+        coveredMarks = new int[rows][];
+        for (var r = 0; r < rows; r++)
+        {
+            lineCells[r] = new LineCell?[cols];
+            spareCells[r] = new LineCell?[cols];
+            coveredMarks[r] = new int[cols];
+            positions[r] = new CellPos[cols];
+            for (var c = 0; c < cols; c++) positions[r][c] = new CellPos(r, c);
+        }
         SetupLines(levelData);
 
         if (levelSaveData.placedLineSegments is { } saved && LevelCheck.LayoutProblem(levelData, saved) is { } problem)
@@ -257,18 +282,29 @@ public sealed class DrawingRules
             var vertical = dr != 0 && CanMove(current, Math.Sign(dr), 0);
             var horizontal = dc != 0 && CanMove(current, 0, Math.Sign(dc));
             CellPos next;
-            if (vertical && (Math.Abs(dr) > Math.Abs(dc) || !horizontal)) next = new CellPos(current.row + Math.Sign(dr), current.col);
-            else if (horizontal) next = new CellPos(current.row, current.col + Math.Sign(dc));
+            if (vertical && (Math.Abs(dr) > Math.Abs(dc) || !horizontal)) next = positions[current.row + Math.Sign(dr)][current.col];
+            else if (horizontal) next = positions[current.row][current.col + Math.Sign(dc)];
             else return;
 
             checkCellPos?.Add(next);
             var there = LineCellAt(next);
             if (there != null && there.lineIndex == lineIndex) ClearUnconnectedOrShortestPath(there, false);
-            else line.InsertLineSegment(line.lineSegments.Count - 1, new LineCell(next.row, next.col, lineIndex));
+            else line.InsertLineSegment(line.lineSegments.Count - 1, DrawnCell(next, lineIndex));
 
             if (next.Equals(to)) return;
             current = next;
         }
+    }
+
+    // A drawn cell for a position: the one a cut last took off it, as new, or else a new one.
+    private LineCell DrawnCell(CellPos p, int lineIndex)
+    {
+        var spare = spareCells[p.row][p.col];
+        if (spare == null) return new LineCell(p, lineIndex);
+        spareCells[p.row][p.col] = null;
+        spare.lineIndex = lineIndex;
+        spare.isEnd = spare.isEndConnected = spare.isCut = false;
+        return spare;
     }
 
     /// <summary>
@@ -317,6 +353,7 @@ public sealed class DrawingRules
             var removed = segments[k];
             var p = removed.cellPos;
             if (lineCells[p.row][p.col] == removed) lineCells[p.row][p.col] = null;
+            if (!removed.isEnd && p.row < spareCells.Length && p.col < spareCells[p.row].Length) spareCells[p.row][p.col] = removed;
         }
         if (checkCellPos is { Count: > 0 } trace) trace.RemoveRange(Math.Max(0, trace.Count - (end - start)), Math.Min(trace.Count, end - start));
         // Cut in one go: removing the cells one by one would shift the rest of the list each time.
@@ -332,7 +369,14 @@ public sealed class DrawingRules
     {
         var active = ActivePlacedLine;
         if (active == null) return;
-        var covered = active.lineSegmentMapping;
+        // The positions the active line's drawn cells cover, marked afresh for this step.
+        var mark = ++coverMark;
+        var drawn = active.lineSegments;
+        for (var j = 1; j <= drawn.Count - 2; j++)
+        {
+            var p = drawn[j].cellPos;
+            coveredMarks[p.row][p.col] = mark;
+        }
         foreach (var line in placedLines)
         {
             if (line == active) continue;
@@ -341,7 +385,8 @@ public sealed class DrawingRules
             int first = -1, last = -1, crossings = 0;
             for (var j = 1; j <= count - 2; j++)
             {
-                if (!covered.ContainsKey(segments[j].cellPos)) continue;
+                var p = segments[j].cellPos;
+                if (coveredMarks[p.row][p.col] != mark) continue;
                 if (first < 0) first = j;
                 last = j;
                 crossings++;

@@ -84,7 +84,7 @@ public sealed partial class GameGrid
         var row = (int)MathF.Floor(-local.Y / currentCellSize + currentLevelData.GridRows * 0.5f);
         var col = (int)MathF.Floor(local.X / currentCellSize + currentLevelData.GridCols * 0.5f);
         if (row < 0 || row >= currentLevelData.GridRows || col < 0 || col >= currentLevelData.GridCols) return false;
-        cellPos = new CellPos(row, col);
+        cellPos = rules.PositionAt(row, col);
         return true;
     }
 

@@ -4,20 +4,19 @@ namespace Gallimore.Threadle;
 
 // The redraw: after every change the board clears all cell objects and switches on, per cell,
 // the pieces that join it to its neighbours on the same line, as the drawing rules hold them.
-// The cells hold their sprites through it, so only the sprites that end up different are switched.
+// The cells hold their pieces through it, so only the pieces that end up different are switched.
 public sealed partial class GameGrid
 {
     /// <summary>Redraws every line, the active one first so it keeps the cells it crosses.</summary>
     public void DrawLines()
     {
-        HoldCells(true);
+        BeginRedraw();
         try
         {
-            ResetGridCells();
             var lines = rules.LinesInDrawOrder();
             for (var i = 0; i < lines.Count; i++) DrawLine(lines[i]);
         }
-        finally { HoldCells(false); }
+        finally { EndRedraw(); }
     }
 
     public void DrawLine(PlacedLine line)
@@ -103,15 +102,32 @@ public sealed partial class GameGrid
         cell.ClearLineSegment();
     }
 
-    /// <summary>Every cell object empty: no line shown, no line sprites. Floor, edges and hint marks stay.</summary>
-    private void HoldCells(bool hold)
+    // Every cell starts the redraw empty (no line shown) and only notes what the lines put on it;
+    // EndRedraw then switches the pieces of just the cells that end up looking different.
+    private void BeginRedraw()
     {
-        foreach (var row in grid)
-            foreach (var cell in row)
-                if (hold) cell.Hold();
-                else cell.Release();
+        for (var r = 0; r < grid.Count; r++)
+        {
+            var row = grid[r];
+            for (var c = 0; c < row.Count; c++)
+            {
+                var cell = row[c];
+                cell.Hold();
+                ClearLineSegment(cell);
+            }
+        }
     }
 
+    private void EndRedraw()
+    {
+        for (var r = 0; r < grid.Count; r++)
+        {
+            var row = grid[r];
+            for (var c = 0; c < row.Count; c++) row[c].Release();
+        }
+    }
+
+    /// <summary>Every cell object empty: no line shown, no line sprites. Floor, edges and hint marks stay.</summary>
     public void ResetGridCells()
     {
         foreach (var row in grid)

@@ -15,9 +15,11 @@ public sealed class LineCell
     /// <summary>Provisionally cut by the line being drawn; removed if the finger is lifted so.</summary>
     public bool isCut;
 
-    public LineCell(int row, int col, int lineIndex)
+    public LineCell(int row, int col, int lineIndex) : this(new CellPos(row, col), lineIndex) { }
+
+    public LineCell(CellPos cellPos, int lineIndex)
     {
-        cellPos = new CellPos(row, col);
+        this.cellPos = cellPos;
         this.lineIndex = lineIndex;
     }
 

@@ -60,6 +60,19 @@ public static class ThreadleArt
     public static Sprite SeparatorSprite(ConnectedDirection side) => Get("threadle_sep_" + side, () =>
         new PixelCanvas(Cell, Cell).Fill(EdgeBand(side, 0, SeparatorWidth, Cell), Separator).ToSprite("threadle_sep_" + side, PixelsPerUnit));
 
+    /// <summary>
+    /// The separators of several sides in one sprite (<paramref name="sides"/>: 1 top, 2 bottom,
+    /// 4 left, 8 right): what the single-side sprites draw on top of each other, in one quad.
+    /// </summary>
+    public static Sprite SeparatorsSprite(int sides) => Get("threadle_seps_" + sides, () =>
+    {
+        var canvas = new PixelCanvas(Cell, Cell);
+        ConnectedDirection[] order = [ConnectedDirection.Top, ConnectedDirection.Bottom, ConnectedDirection.Left, ConnectedDirection.Right];
+        for (var i = 0; i < order.Length; i++)
+            if ((sides & 1 << i) != 0) canvas.Fill(EdgeBand(order[i], 0, SeparatorWidth, Cell), Separator);
+        return canvas.ToSprite("threadle_seps_" + sides, PixelsPerUnit);
+    });
+
     /// <summary>The outer edge on one side, drawn just outside the cell so edges of a notch meet inside its corner.</summary>
     public static Sprite BorderSprite(ConnectedDirection side) => Get("threadle_border_" + side, () =>
     {

@@ -26,6 +26,8 @@ public sealed class GameScreen : Screen
     public Button? nextButton;
 
     private int shownCoins;
+    private int shownMoves = -1, shownPrice = -1;
+    private string? movesShown, priceShown;
 
     private static int Balance => GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
 
@@ -61,9 +63,18 @@ public sealed class GameScreen : Screen
         var level = manager.ActiveLevelData;
         if (levelText != null && level != null)
             levelText.Value = manager.ActivePackInfo?.packName ?? "";
-        if (movesText != null)
-            movesText.Value = "Moves " + Moves(manager).ToString(CultureInfo.InvariantCulture);
-        if (hintPriceText != null) hintPriceText.Value = manager.hintPrice.ToString(CultureInfo.InvariantCulture);
+        // The texts are made only when their number changes: a frame with nothing new allocates nothing.
+        var moves = Moves(manager);
+        if (movesText != null && (moves != shownMoves || !ReferenceEquals(movesText.Value, movesShown)))
+        {
+            shownMoves = moves;
+            movesText.Value = movesShown = "Moves " + moves.ToString(CultureInfo.InvariantCulture);
+        }
+        if (hintPriceText != null && (manager.hintPrice != shownPrice || !ReferenceEquals(hintPriceText.Value, priceShown)))
+        {
+            shownPrice = manager.hintPrice;
+            hintPriceText.Value = priceShown = manager.hintPrice.ToString(CultureInfo.InvariantCulture);
+        }
         if (manager.ActivePackInfo is { } pack && level != null)
         {
             SetOpen(previousButton, level.LevelIndex > 0);

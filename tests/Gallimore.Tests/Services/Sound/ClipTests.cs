@@ -87,4 +87,31 @@ public class ClipTests
         Assert.True(join <= largestStep, $"the join steps by {join}, more than anything inside the loop ({largestStep})");
         Assert.True(join < 0.05f, $"the join steps by {join}");
     }
+
+    [Theory]
+    [InlineData(1, 0, 4096)]
+    [InlineData(2, 0, 4096)]
+    [InlineData(4, 0, 4096)]
+    [InlineData(4, 3, 7)]      // pieces that end inside a low-rate step
+    [InlineData(4, 1997, 333)] // notes running past the loop's end
+    [InlineData(2, 5, 1)]      // a frame at a time
+    public void A_note_kept_at_a_lower_rate_mixes_exactly_as_its_upsampled_buffer(int factor, int offset, int piece)
+    {
+        // Two notes per score, one wrapping round the loop's end, in pieces of every alignment.
+        const int Length = 2400;
+        var random = new Random(factor * 31 + piece);
+        var low = new float[97];
+        for (var i = 0; i < low.Length; i++) low[i] = (float)(random.NextDouble() * 2 - 1);
+        var high = factor == 1 ? low : Synth.Upsample(low, factor);
+        var kept = new ScoreClip(new[] { new ScoreClip.Note(offset, low, 0.3f, 0.7f, factor), new ScoreClip.Note(Length - 150, low, 0.5f, 0.2f, factor) }, Length);
+        var plain = new ScoreClip(new[] { new ScoreClip.Note(offset, high, 0.3f, 0.7f), new ScoreClip.Note(Length - 150, high, 0.5f, 0.2f) }, Length);
+
+        float[] Mix(ScoreClip score)
+        {
+            var buffer = new float[Length * 2];
+            for (var at = 0; at < Length; at += piece) score.MixInto(at, buffer.AsSpan(at * 2, Math.Min(piece, Length - at) * 2), 0.9f, 0.8f);
+            return buffer;
+        }
+        Assert.Equal(Mix(plain), Mix(kept));
+    }
 }

@@ -73,55 +73,56 @@ public static class MusicComposer
         var beat = 60.0 / style.Bpm;
         var bar = 4 * beat;
         var notes = new List<ScoreClip.Note>();
-        var cache = new Dictionary<(string, int), float[]>();
+        var cache = new Dictionary<(string, int), (float[], int)>();
 
-        float[] Voice(string instrument, int midi, Func<float[]> render)
+        // A voice's buffer with the factor it was rendered below the full rate by.
+        (float[] Samples, int Factor) Voice(string instrument, int midi, Func<(float[], int)> render)
         {
             if (!cache.TryGetValue((instrument, midi), out var buffer)) cache[(instrument, midi)] = buffer = render();
             return buffer;
         }
-        void Add(double seconds, float[] samples, float gain, float pan) =>
-            notes.Add(new ScoreClip.Note((long)Math.Round(seconds * Synth.Rate), samples,
-                gain * Math.Min(1f, 1f - pan), gain * Math.Min(1f, 1f + pan)));
+        void Add(double seconds, (float[] Samples, int Factor) voice, float gain, float pan) =>
+            notes.Add(new ScoreClip.Note((long)Math.Round(seconds * Synth.Rate), voice.Samples,
+                gain * Math.Min(1f, 1f - pan), gain * Math.Min(1f, 1f + pan), voice.Factor));
         int Pitch(int degree, int octaveBase)
         {
             var octave = (int)Math.Floor(degree / 7.0);
             return octaveBase + 12 * octave + scale[((degree % 7) + 7) % 7];
         }
 
-        // Pads and bass hold nothing above 3 kHz: they are rendered at a quarter of the rate.
+        // Pads and bass hold nothing above 3 kHz: they are rendered (and kept) at a quarter of the rate.
         const int Low = 4;
         var padLength = bar + 1.8;
-        float[] Pad(int midi) => Voice("pad", midi, () =>
+        (float[], int) Pad(int midi) => Voice("pad", midi, () =>
         {
             var b = new float[(int)Math.Ceiling(padLength * Synth.Rate / Low)];
             Synth.Swell(b, 0, bar, 1.8, Synth.Hz(midi), 1f, 0.8, PadPartials, 4, Synth.Rate / Low);
-            return Synth.Upsample(b, Low);
+            return (b, Low);
         });
-        float[] Bass(int midi) => Voice("bass", midi, () =>
+        (float[], int) Bass(int midi) => Voice("bass", midi, () =>
         {
             var b = new float[(int)Math.Ceiling(2.2 * beat * Synth.Rate / Low)];
             Synth.Tone(b, 0, 2.2 * beat, Synth.Hz(midi), Synth.Hz(midi), 0, 1f, 0.012, 0.9, BassPartials, 1.0, Synth.Rate / Low);
-            return Synth.Upsample(b, Low);
+            return (b, Low);
         });
-        float[] Arp(int midi) => Voice("arp", midi, () =>
+        (float[], int) Arp(int midi) => Voice("arp", midi, () =>
         {
             var b = Synth.Buffer(1.0);
             Synth.Tone(b, 0, 1.0, Synth.Hz(midi), Synth.Hz(midi), 0, 1f, 0.003, style.ArpDecay, style.ArpPartials, style.ArpBrightDecay);
-            return b;
+            return (b, 1);
         });
         // The melody's FM tone stays under 4 kHz: rendered at half the rate.
-        float[] Melody(int midi) => Voice("melody", midi, () =>
+        (float[], int) Melody(int midi) => Voice("melody", midi, () =>
         {
             var b = new float[(int)Math.Ceiling(1.6 * Synth.Rate / 2)];
             Synth.Bell(b, 0, 1.6, Synth.Hz(midi), style.MelodyRatio, style.MelodyIndex, 0.25, 1f, 0.55, Synth.Rate / 2);
-            return Synth.Upsample(b, 2);
+            return (b, 2);
         });
-        float[] BellVoice(int midi) => Voice("bell", midi, () =>
+        (float[], int) BellVoice(int midi) => Voice("bell", midi, () =>
         {
             var b = Synth.Buffer(2.5);
             Synth.Bell(b, 0, 2.5, Synth.Hz(midi), 3.5, 0.8, 0.3, 1f, 0.9);
-            return b;
+            return (b, 1);
         });
 
         int[]? phrase = null;
