@@ -76,10 +76,7 @@ public class LevelCompleteBench
                 _ = map.Bounds(size);
                 if (graphic is Image img)
                 {
-                    var sprite = img.Sprite;
-                    var shape = new ImageShape(size, sprite == null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height), sprite?.Border,
-                        sprite == null ? 1f : 100f / sprite.PixelsPerUnit, img.Filled, img.FillMethod, img.FillAmount, img.PreserveAspect);
-                    ImageGeometry.Build(shape, quads);
+                    ImageGeometry.Build(ImageShape.Of(img, size), quads);
                     drawn += quads.Count;
                 }
                 else drawn++;

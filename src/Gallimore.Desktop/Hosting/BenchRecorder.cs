@@ -10,7 +10,7 @@ namespace Gallimore.Desktop.Hosting;
 /// </summary>
 public sealed class BenchRecorder
 {
-    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new();
+    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new(), allocated = new();
 
     public int Count => cpu.Count;
 
@@ -19,17 +19,24 @@ public sealed class BenchRecorder
 
     private int gen0Start = GC.CollectionCount(0), gen2Start = GC.CollectionCount(2);
     private long allocatedStart = GC.GetTotalAllocatedBytes();
+    private TimeSpan pauseStart = GC.GetTotalPauseDuration();
+    private int allocatingFrames;
 
     public void Reset()
     {
         gen0Start = GC.CollectionCount(0);
         gen2Start = GC.CollectionCount(2);
         allocatedStart = GC.GetTotalAllocatedBytes();
-        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world }) s.Clear();
+        pauseStart = GC.GetTotalPauseDuration();
+        allocatingFrames = 0;
+        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world, allocated }) s.Clear();
     }
 
-    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int callCount, int switchCount)
+    /// <param name="frameBytes">Allocated on the main thread by the update and the draw submission.</param>
+    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int callCount, int switchCount, long frameBytes)
     {
+        allocated.Add(frameBytes);
+        if (frameBytes > 0) allocatingFrames++;
         world.Add(worldMs);
         update.Add(updateMs);
         draw.Add(drawMs);
@@ -52,7 +59,8 @@ public sealed class BenchRecorder
         Console.WriteLine($"bench: driver {driver.Summary()}");
         Console.WriteLine($"bench: quads {quads.Percentile(50):0}, draw calls {calls.Percentile(50):0}, texture switches {switches.Percentile(50):0}, first frame {FirstFrameMs:0} ms, resident {ResidentMegabytes():0} MB");
         if (Memory != null) Console.WriteLine($"bench: memory {Memory.Summary()}");
-        Console.WriteLine($"bench: garbage collections {GC.CollectionCount(0) - gen0Start} (full {GC.CollectionCount(2) - gen2Start}), {(cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count):0.0} KB allocated a frame");
+        Console.WriteLine($"bench: garbage collections {GC.CollectionCount(0) - gen0Start} (full {GC.CollectionCount(2) - gen2Start}), {(cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count):0.0} KB allocated a frame (all threads)");
+        Console.WriteLine($"bench: frame (update and draw) allocates p50 {allocated.Percentile(50):0} B  p99 {allocated.Percentile(99):0} B  max {allocated.Max:0} B, {allocatingFrames} of {allocated.Count} frames allocate; garbage collection pauses {(GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds:0.0} ms");
     }
 
     public void WriteJson(string path, string scene, int width, int height)
@@ -66,6 +74,8 @@ public sealed class BenchRecorder
             firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),
             gen0 = GC.CollectionCount(0) - gen0Start, gen2 = GC.CollectionCount(2) - gen2Start,
             allocatedKbPerFrame = cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count,
+            frameBytes = Figures(allocated), allocatingFrames,
+            gcPauseMs = (GC.GetTotalPauseDuration() - pauseStart).TotalMilliseconds,
             memory = Memory,
         };
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));

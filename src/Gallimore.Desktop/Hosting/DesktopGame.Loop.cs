@@ -77,13 +77,14 @@ public sealed partial class DesktopGame
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 ? 1.0 / Math.Max(1, fps) : Math.Clamp(now - last, 0, MaxFrameSeconds);
             last = now;
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             work.Restart();
             runtime.Step((float)dt);
             var updateMs = work.Elapsed.TotalMilliseconds;
             audioBackend?.Update();
             if (runtime.Application.QuitRequested) break;
             window.ShowCursor(runtime.Router.Cursor);
-            window.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName));
+            ShowTitle();
 
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Time >= options.ScreenshotAfter)
             {
@@ -100,6 +101,7 @@ public sealed partial class DesktopGame
             work.Restart();
             renderer!.Draw(runtime);
             var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs - DrawCounters.DriverMs;
+            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             CaptureScreenshots();
             work.Restart();
             Raylib.EndDrawing();
@@ -127,7 +129,7 @@ public sealed partial class DesktopGame
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, frameBytes);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
@@ -141,6 +143,17 @@ public sealed partial class DesktopGame
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }
         return exitCode;
+    }
+
+    private string? titledScene = "";
+
+    // The title is made again only when the scene changes: a new string every frame is garbage.
+    private void ShowTitle()
+    {
+        var scene = runtime.Scenes.ActiveSceneName;
+        if (scene == titledScene) return;
+        titledScene = scene;
+        window!.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, scene));
     }
 
     /// <summary>Answers inspection requests as they come until the next frame is due.</summary>

@@ -8,13 +8,25 @@ namespace Gallimore.Desktop.Rendering;
 /// ones around it; the innermost applies as the scissor. Rectangles snap outwards to whole
 /// pixels so nothing inside a mask loses its edge.
 /// </summary>
+/// <remarks>
+/// Setting the scissor flushes everything batched so far. Deferred, a push or pop only notes
+/// the clip wanted and <see cref="Commit"/> sets it just before something is drawn, so a mask
+/// whose content is all out of sight, or a pop followed by the next mask, costs no flush.
+/// </remarks>
 public sealed class ClipStack
 {
     private readonly Stack<RectF> stack = new();
     private readonly Action<RectF?> apply;
+    private readonly bool deferred;
+    private RectF? applied;
 
     /// <param name="apply">Sets the scissor (null: none); the default drives raylib.</param>
-    public ClipStack(Action<RectF?>? apply = null) => this.apply = apply ?? ApplyScissor;
+    /// <param name="deferred">Set the scissor only on <see cref="Commit"/>, when it differs from the one set.</param>
+    public ClipStack(Action<RectF?>? apply = null, bool deferred = false)
+    {
+        this.apply = apply ?? ApplyScissor;
+        this.deferred = deferred;
+    }
 
     /// <summary>The window's own rectangle; set at the start of each frame.</summary>
     public RectF Screen { get; private set; }
@@ -27,6 +39,7 @@ public sealed class ClipStack
     {
         stack.Clear();
         Screen = new RectF(0, 0, width, height);
+        applied = null;
         apply(null);
     }
 
@@ -34,13 +47,27 @@ public sealed class ClipStack
     {
         var r = Intersect(Current, Snap(rect));
         stack.Push(r);
-        apply(r);
+        if (!deferred) Set(r);
     }
 
     public void Pop()
     {
         stack.Pop();
-        apply(stack.Count > 0 ? stack.Peek() : null);
+        if (!deferred) Set(Wanted);
+    }
+
+    /// <summary>Sets the scissor to the current clip if it is not set already; call before drawing.</summary>
+    public void Commit()
+    {
+        if (deferred && Wanted != applied) Set(Wanted);
+    }
+
+    private RectF? Wanted => stack.Count > 0 ? stack.Peek() : null;
+
+    private void Set(RectF? r)
+    {
+        applied = r;
+        apply(r);
     }
 
     /// <summary>Whether something with these bounds can show at all inside the current clip.</summary>

@@ -20,7 +20,21 @@ public readonly record struct ImageShape(
     bool Filled,
     FillMethod FillMethod,
     float FillAmount,
-    bool PreserveAspect);
+    bool PreserveAspect)
+{
+    /// <summary>What <paramref name="img"/> draws in a rectangle of <paramref name="size"/>.</summary>
+    public static ImageShape Of(Image img, Vector2 size)
+    {
+        var sprite = img.Sprite;
+        return new ImageShape(
+            size,
+            sprite == null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height),
+            sprite?.Border,
+            // The interface counts 100 sprite pixels per unit as one canvas unit per pixel.
+            sprite == null ? 1f : 100f / sprite.PixelsPerUnit,
+            img.Filled, img.FillMethod, img.FillAmount, img.PreserveAspect);
+    }
+}
 
 /// <summary>
 /// Cuts an image into quads: whole, nine-slice (corners keep their size, edges and middle

@@ -9,7 +9,7 @@ namespace Gallimore.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache textures;
-    private readonly ClipStack clip = new();
+    private readonly ClipStack clip = new(deferred: true);
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
 
@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
         textures = new TextureCache();
         world = new WorldRenderer(textures);
         ui = new UiRenderer(textures, new TextDrawer(fonts), clip);
+        if (!RlglVertices.Direct) Gallimore.Platform.Logging.Log.Warning("[Renderer] raylib's vertex calls could not be found directly; sprites go through the ordinary calls");
     }
 
     /// <summary>Sprite textures alive on the GPU.</summary>
@@ -78,13 +79,17 @@ public sealed class SceneRenderer : IDisposable
         if (sprites.Version != preparedVersion)
         {
             preparedVersion = sprites.Version;
-            textures.Prepare(WorldSprites(sprites.Items));
+            var items = sprites.Items;
+            Sprite? previous = null;
+            for (var i = 0; i < items.Count; i++)
+            {
+                // Neighbours mostly share a sprite; each is looked up once per run of them.
+                var sprite = items[i].Sprite;
+                if (sprite == previous) continue;
+                previous = sprite;
+                textures.Prepare(sprite);
+            }
         }
-    }
-
-    private static IEnumerable<Sprite?> WorldSprites(IReadOnlyList<SpriteRenderer> renderers)
-    {
-        for (var i = 0; i < renderers.Count; i++) yield return renderers[i].Sprite;
     }
 
     public void Dispose() => textures.Dispose();

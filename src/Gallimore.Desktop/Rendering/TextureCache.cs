@@ -103,13 +103,18 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void Prepare(IEnumerable<Sprite?> sprites)
     {
-        foreach (var sprite in sprites)
-        {
-            if (sprite == null || entries.ContainsKey(sprite.Id) || preparing.ContainsKey(sprite.Id)) continue;
-            var s = sprite;
-            preparing[s.Id] = Task.Run(() => Pixels(s));
-        }
+        foreach (var sprite in sprites) Prepare(sprite);
     }
+
+    /// <summary>One sprite of <see cref="Prepare(IEnumerable{Sprite?})"/>; allocates only for a sprite it starts on.</summary>
+    public void Prepare(Sprite? sprite)
+    {
+        if (sprite == null || entries.ContainsKey(sprite.Id) || preparing.ContainsKey(sprite.Id)) return;
+        preparing[sprite.Id] = StartPixels(sprite);
+    }
+
+    // Apart, so that the closure is made only for a sprite that is started, not on every call.
+    private static Task<byte[]> StartPixels(Sprite sprite) => Task.Run(() => Pixels(sprite));
 
     /// <summary>Drops the pixels prepared for sprites that have not been drawn (work still under way finishes and is dropped).</summary>
     public void ForgetPrepared() => preparing.Clear();

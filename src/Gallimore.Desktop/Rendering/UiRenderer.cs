@@ -46,8 +46,9 @@ public sealed class UiRenderer
         {
             var alpha = 1f;
             for (var t = canvas.Transform.Parent; t != null; t = t.Parent) alpha *= GroupAlpha(t.GameObject);
-            DrawNode(canvas.GameObject, canvas, alpha, canvas.Transform.Parent?.LocalToWorld ?? Matrix3x2.Identity);
+            DrawNode(canvas.GameObject, canvas, alpha);
         }
+        clip.Commit(); // nothing drawn later in the frame is clipped
     }
 
     private static float GroupAlpha(GameObject go)
@@ -59,13 +60,13 @@ public sealed class UiRenderer
         return a;
     }
 
-    // Each object's map to the world is its own local map times its parent's, worked out once on the way down.
-    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha, in Matrix3x2 parentToWorld)
+    // Each object's map to the world is kept by its transform until something above it moves or resizes.
+    private void DrawNode(GameObject go, Canvas canvas, float parentAlpha)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var alpha = parentAlpha * GroupAlpha(go);
         if (alpha <= 0f) return; // a faded-out group hides everything under it
-        var toWorld = go.Transform.LocalToParent * parentToWorld;
+        var toWorld = go.Transform.LocalToWorld;
 
         var nearest = canvas;
         RectMask? mask = null;
@@ -97,7 +98,7 @@ public sealed class UiRenderer
             return; // an empty mask shows nothing
         }
         if (!clip.IsEmpty)
-            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha, toWorld);
+            for (var i = 0; i < children.Count; i++) DrawNode(children[i].GameObject, nearest, alpha);
         if (clipped) clip.Pop();
     }
 
@@ -109,6 +110,7 @@ public sealed class UiRenderer
             if (!clip.Overlaps(map.Bounds(size))) return;
             var alpha = g.Color.A * groupAlpha;
             if (alpha <= 0f) return;
+            clip.Commit();
             switch (g)
             {
                 case Image img: DrawImage(img, map, size, alpha); break;
@@ -124,14 +126,7 @@ public sealed class UiRenderer
     private void DrawImage(Image img, ScreenMap map, Vector2 size, float alpha)
     {
         var sprite = img.Sprite;
-        var shape = new ImageShape(
-            size,
-            sprite == null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height),
-            sprite?.Border,
-            // The interface counts 100 sprite pixels per unit as one canvas unit per pixel.
-            sprite == null ? 1f : 100f / sprite.PixelsPerUnit,
-            img.Filled, img.FillMethod, img.FillAmount, img.PreserveAspect);
-        ImageGeometry.Build(shape, quads);
+        ImageGeometry.Build(ImageShape.Of(img, size), quads);
         var texture = sprite == null ? textures.White : textures.Get(sprite);
         QuadDrawer.Draw(texture, map, quads, QuadDrawer.ToRaylib(img.Color, alpha));
     }

@@ -3,8 +3,19 @@ namespace Gallimore.Platform.Hosting;
 /// <summary>Size of the window's drawing area in pixels, and its density.</summary>
 public sealed class ScreenInfo
 {
-    public int Width { get; set; } = 540;
-    public int Height { get; set; } = 960;
+    private int width = 540, height = 960;
+
+    public int Width
+    {
+        get => width;
+        set { if (width != value) { width = value; UI.LayoutVersion.Advance(); } }
+    }
+
+    public int Height
+    {
+        get => height;
+        set { if (height != value) { height = value; UI.LayoutVersion.Advance(); } }
+    }
 
     /// <summary>Dots per inch; the desktop reports 96 times the window's scale.</summary>
     public float Dpi { get; set; } = 96f;

@@ -36,6 +36,13 @@ public sealed partial class PointerRouter
         hoverCheckedAt = at;
         hoverCheckedFrame = frame;
 
+        // While a press is held only the control it went down on may look hovered: with none
+        // (a press on the world, or on no control) nothing can be, and no raycast is needed.
+        if (input.PointerHeld && uiPress?.PressTarget == null)
+        {
+            SetHovered(null);
+            return;
+        }
         Selectable? found = null;
         if (UiRaycaster.Raycast(runtime, at) is { } hit) found = NearestSelectable(hit.GameObject);
         // While a press is held only the control it went down on may look hovered.

@@ -33,7 +33,7 @@ public sealed partial class PointerRouter
         e.Delta = screen - e.ScreenPosition;
         e.ScreenPosition = screen;
         if (!e.Dragging && e.TravelledPixels >= DragThreshold) BeginDrag(e);
-        if (e.Dragging) UiDispatch.Execute<IDragHandler>(e.DragTarget, h => h.OnDrag(e));
+        if (e.Dragging) CallHandlers<IDragHandler, PointerEventData>(e.DragTarget, e, static (h, ev) => h.OnDrag(ev));
     }
 
     private void BeginDrag(PointerEventData e)

@@ -32,8 +32,7 @@ public sealed partial class PointerRouter
     {
         // The press frame itself has had its down; drags follow from the next frame on.
         if (PressedObject == null || worldPressFrame == runtime.Clock.FrameCount) return;
-        var e = WorldEvent(screen);
-        CallWorld(h => h.OnPointerDrag(e));
+        CallHandlers<IPointerHandler, WorldPointerEvent>(PressedObject, WorldEvent(screen), static (h, e) => h.OnPointerDrag(e));
     }
 
     private void WorldUp(Vector2 screen)

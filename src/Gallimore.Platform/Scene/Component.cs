@@ -20,9 +20,12 @@ public abstract class Component
 {
     private bool enabled = true;
     private GameObject? gameObject;
+    private Transform? transform;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached");
-    public Transform Transform => GameObject.Transform;
+
+    // An object's transform never changes; kept here, a renderer reaches its transform without touching its object.
+    public Transform Transform => transform ?? throw new InvalidOperationException("Component is not attached");
     public Runtime Runtime => GameObject.Runtime;
     public string Name => GameObject.Name;
 
@@ -34,7 +37,11 @@ public abstract class Component
     /// <summary>Creation order; updates run in this order.</summary>
     internal long Serial { get; set; }
 
-    internal void Attach(GameObject owner) => gameObject = owner;
+    internal void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        transform = owner.Transform;
+    }
 
     public bool Enabled
     {

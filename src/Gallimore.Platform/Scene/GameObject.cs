@@ -68,6 +68,8 @@ public sealed class GameObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        // A canvas makes a root rectangle the size of the window.
+        if (c is UI.Canvas) UI.LayoutVersion.Advance();
         configure?.Invoke(c);
         Runtime.Objects.OnComponentAdded(c);
         return c;
@@ -85,7 +87,7 @@ public sealed class GameObject
         return component != null;
     }
 
-    public IEnumerable<T> GetComponents<T>() where T : class => components.Where(c => !c.IsDestroyed).OfType<T>();
+    public ComponentsOf<T> GetComponents<T>() where T : class => new(components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
@@ -116,7 +118,11 @@ public sealed class GameObject
         root.GameObject.SurvivesSceneLoad = true;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is UI.Canvas) UI.LayoutVersion.Advance();
+    }
 
     public override string ToString() => $"GameObject({Name})";
 }

@@ -17,6 +17,7 @@ public class Transform
     private Matrix3x2 localToWorld;
     private bool worldDirty = true;
     private bool underRect;
+    private int worldVersion;
 
     internal Transform(GameObject gameObject)
     {
@@ -63,19 +64,20 @@ public class Transform
 
     /// <summary>
     /// The map from this object's local plane to the world (row vectors: world = local × map),
-    /// kept until this object or one above it moves. Interface transforms are laid out from their
-    /// parents' rectangles, which change without telling their children, so below one it is
-    /// worked out afresh on each read.
+    /// kept until this object or one above it moves. Below an interface rectangle it is also
+    /// worked out again after a window or canvas change (<see cref="UI.LayoutVersion"/>), which
+    /// moves every rectangle without marking each.
     /// </summary>
     public Matrix3x2 LocalToWorld
     {
         get
         {
-            if (underRect) return LocalMatrix() * (Parent?.LocalToWorld ?? Matrix3x2.Identity);
-            if (worldDirty)
+            if (worldDirty || underRect && worldVersion != UI.LayoutVersion.Current)
             {
+                var version = UI.LayoutVersion.Current;
                 localToWorld = Parent == null ? LocalMatrix() : LocalMatrix() * Parent.LocalToWorld;
                 worldDirty = false;
+                worldVersion = version;
             }
             return localToWorld;
         }
@@ -113,7 +115,7 @@ public class Transform
     }
 
     // A clean transform always has a clean parent, so a dirty one's whole subtree is dirty already.
-    private void MarkWorldDirty()
+    private protected void MarkWorldDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
@@ -208,6 +210,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        OnParentChanged();
         if (worldPositionStays)
         {
             Position = worldPos;
@@ -216,13 +219,12 @@ public class Transform
             Rotation = worldRot;
         }
         OnReparented();
-        OnParentChanged();
         GameObject.Runtime.Objects.OnHierarchyChanged(GameObject, wasActive);
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    /// <summary>Called after the parent changed; rect transforms recompute their layout.</summary>
+    /// <summary>Called as soon as the parent changed, before anything is read through the new one; rect transforms drop their kept layout.</summary>
     protected virtual void OnParentChanged() { }
 
     public int SiblingIndex
@@ -255,6 +257,7 @@ public class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        OnParentChanged();
         OnReparented();
     }
 }

@@ -69,14 +69,40 @@ public sealed class Scheduler
 
         if (routines.Count > 0)
         {
-            foreach (var r in routines.ToArray())
+            // The frame's routines, copied first: one started meanwhile waits for the next frame.
+            var frame = Borrow(routineBuffer, ref routineBufferInUse);
+            try
             {
-                if (!r.IsRunning) continue;
-                if (!Ready(r, now)) continue;
-                Step(r);
+                frame.AddRange(routines);
+                foreach (var r in frame)
+                {
+                    if (!r.IsRunning) continue;
+                    if (!Ready(r, now)) continue;
+                    Step(r);
+                }
             }
-            routines.RemoveAll(r => !r.IsRunning);
+            finally { Return(frame, routineBuffer, ref routineBufferInUse); }
+            routines.RemoveAll(static r => !r.IsRunning);
         }
+    }
+
+    // Reused lists, so that a frame with routines running or a timer due makes no garbage; an
+    // update started from inside one (a nested frame step) gets lists of its own.
+    private readonly List<Routine> routineBuffer = new();
+    private readonly List<DelayedCall> dueBuffer = new();
+    private bool routineBufferInUse, dueBufferInUse;
+
+    private static List<T> Borrow<T>(List<T> buffer, ref bool inUse)
+    {
+        if (inUse) return new List<T>();
+        inUse = true;
+        return buffer;
+    }
+
+    private static void Return<T>(List<T> list, List<T> buffer, ref bool inUse)
+    {
+        list.Clear();
+        if (ReferenceEquals(list, buffer)) inUse = false;
     }
 
     // Most frames have timers waiting and none due; checking first keeps those frames free of
@@ -90,15 +116,27 @@ public sealed class Scheduler
 
     private void RunDueCalls(double now)
     {
-        var due = calls.Where(c => !c.Cancelled && c.Due <= now + 1e-9).OrderBy(c => c.Due).ToList();
-        foreach (var c in due)
+        var due = Borrow(dueBuffer, ref dueBufferInUse);
+        try
         {
-            if (c.Cancelled) continue;
-            c.Cancelled = true;
-            try { c.Action(); }
-            catch (Exception e) { Log.Error($"[Scheduler] Delayed call {c.Name ?? "(timer)"} failed: {e}"); }
+            // Due calls, earliest first; calls due at the same time keep the order they were made in.
+            foreach (var c in calls)
+            {
+                if (c.Cancelled || c.Due > now + 1e-9) continue;
+                var i = due.Count;
+                while (i > 0 && due[i - 1].Due > c.Due) i--;
+                due.Insert(i, c);
+            }
+            foreach (var c in due)
+            {
+                if (c.Cancelled) continue;
+                c.Cancelled = true;
+                try { c.Action(); }
+                catch (Exception e) { Log.Error($"[Scheduler] Delayed call {c.Name ?? "(timer)"} failed: {e}"); }
+            }
         }
-        calls.RemoveAll(c => c.Cancelled);
+        finally { Return(due, dueBuffer, ref dueBufferInUse); }
+        calls.RemoveAll(static c => c.Cancelled);
     }
 
     private bool Ready(Routine r, double now)

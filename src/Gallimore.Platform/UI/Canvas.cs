@@ -10,10 +10,31 @@ namespace Gallimore.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    private Vector2 referenceResolution = new(1080, 1920);
+    private float matchWidthOrHeight;
+    private float scaleFactor = 1f;
+    private int scaledWidth = -1, scaledHeight = -1;
+    private Vector2 size;
+
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set { if (referenceResolution != value) { referenceResolution = value; Rescaled(); } }
+    }
 
     /// <summary>0 = match width, 1 = match height.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set { if (matchWidthOrHeight != value) { matchWidthOrHeight = value; Rescaled(); } }
+    }
+
+    // Every rectangle on this canvas rests on its scale.
+    private void Rescaled()
+    {
+        scaledWidth = scaledHeight = -1;
+        LayoutVersion.Advance();
+    }
 
     /// <summary>Canvases draw in ascending order, after the world.</summary>
     public int SortingOrder { get; set; }
@@ -23,19 +44,44 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Runtime.Screen;
-            if (screen.Width <= 0 || screen.Height <= 0) return 1f;
-            var lw = MathF.Log2(screen.Width / ReferenceResolution.X);
-            var lh = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2, lw + (lh - lw) * MatchWidthOrHeight);
+            Rescale();
+            return scaleFactor;
         }
+    }
+
+    // The interface maps every corner of every graphic through the canvas, so the scale and
+    // size are worked out once for each window size.
+    private void Rescale()
+    {
+        var screen = Runtime.Screen;
+        if (screen.Width == scaledWidth && screen.Height == scaledHeight) return;
+        scaledWidth = screen.Width;
+        scaledHeight = screen.Height;
+        scaleFactor = Scale(screen.Width, screen.Height);
+        size = new Vector2(screen.Width / scaleFactor, screen.Height / scaleFactor);
+    }
+
+    private float Scale(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return 1f;
+        var lw = MathF.Log2(width / referenceResolution.X);
+        var lh = MathF.Log2(height / referenceResolution.Y);
+        return MathF.Pow(2, lw + (lh - lw) * matchWidthOrHeight);
     }
 
     protected internal override void OnEnable() => Runtime.Active.Canvases.Add(this);
     protected internal override void OnDisable() => Runtime.Active.Canvases.Remove(this);
+    protected internal override void OnDestroy() => LayoutVersion.Advance();
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 Size => new(Runtime.Screen.Width / ScaleFactor, Runtime.Screen.Height / ScaleFactor);
+    public Vector2 Size
+    {
+        get
+        {
+            Rescale();
+            return size;
+        }
+    }
 
     /// <summary>
     /// The canvases to draw, bottom first: active, enabled canvases that are not inside another
@@ -51,16 +97,16 @@ public sealed class Canvas : Component
     /// <summary>Canvas point to window pixels (top-left origin).</summary>
     public Vector2 CanvasToScreen(Vector3 p)
     {
-        var s = ScaleFactor;
-        var size = Size;
+        Rescale();
+        var s = scaleFactor;
         return new Vector2((p.X + size.X / 2) * s, (size.Y / 2 - p.Y) * s);
     }
 
     /// <summary>Window pixels (top-left origin) to a canvas point.</summary>
     public Vector3 ScreenToCanvas(Vector2 px)
     {
-        var s = ScaleFactor;
-        var size = Size;
+        Rescale();
+        var s = scaleFactor;
         return new Vector3(px.X / s - size.X / 2, size.Y / 2 - px.Y / s, 0);
     }
 

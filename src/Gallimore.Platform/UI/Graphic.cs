@@ -21,8 +21,11 @@ public abstract class Graphic : Component
         {
             var a = Color.A;
             for (var t = Transform; t != null; t = t.Parent)
-                foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                    if (g.Enabled) a *= g.Alpha;
+            {
+                var components = t.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true } g) a *= g.Alpha;
+            }
             return a;
         }
     }
@@ -75,7 +78,18 @@ public sealed class Text : Graphic
     /// <summary>Optional soft shadow or outline colour drawn beneath the glyphs.</summary>
     public Color? Shadow { get; set; }
 
+    /// <summary>The last size layouts measured, kept while the text and its look stay the same.</summary>
+    internal MeasuredText? Measured { get; set; }
+
     public override void Describe(IDictionary<string, object?> fields) => fields["text"] = Value;
+}
+
+/// <summary>A text's measured size and what it was measured with.</summary>
+internal sealed record MeasuredText(ITextMeasurer Measurer, string Value, float FontSize, bool Bold, System.Numerics.Vector2 Size)
+{
+    public bool Matches(ITextMeasurer measurer, Text text) =>
+        ReferenceEquals(measurer, Measurer) && FontSize == text.FontSize && Bold == text.Bold
+        && (ReferenceEquals(Value, text.Value) || Value == text.Value);
 }
 
 /// <summary>Alpha and input flags for a whole subtree.</summary>
@@ -89,8 +103,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsInteraction(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                if (g.Enabled && !g.Interactable) return false;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 
@@ -98,8 +115,11 @@ public sealed class CanvasGroup : Component
     public static bool AllowsRaycasts(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                if (g.Enabled && !g.BlocksRaycasts) return false;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, Enabled: true, BlocksRaycasts: false }) return false;
+        }
         return true;
     }
 

@@ -32,18 +32,28 @@ public static class LayoutUtility
 
     private static Vector2 MeasureText(Runtime runtime, Text text)
     {
-        var measurer = runtime.GetService<ITextMeasurer>() ?? new EstimatingTextMeasurer();
-        var lines = text.Value.Split('\n');
+        var measurer = runtime.GetService<ITextMeasurer>() ?? Estimate;
+        if (text.Measured is { } kept && kept.Matches(measurer, text)) return kept.Size;
+        var value = text.Value;
         var width = 0f;
         var lineHeight = text.FontSize;
-        foreach (var line in lines)
+        var lines = 0;
+        for (var start = 0; ; lines++)
         {
+            var end = value.IndexOf('\n', start);
+            var line = end < 0 ? value[start..] : value[start..end];
             var m = measurer.Measure(line, text.FontSize, text.Bold);
             width = MathF.Max(width, m.X);
             lineHeight = m.Y;
+            if (end < 0) { lines++; break; }
+            start = end + 1;
         }
-        return new Vector2(width, lineHeight * lines.Length);
+        var size = new Vector2(width, lineHeight * lines);
+        text.Measured = new MeasuredText(measurer, value, text.FontSize, text.Bold, size);
+        return size;
     }
+
+    private static readonly EstimatingTextMeasurer Estimate = new();
 
     internal static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 }

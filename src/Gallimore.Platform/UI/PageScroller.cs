@@ -47,9 +47,18 @@ public sealed partial class PageScroller : Component, IDragHandler
 
     private float PageWidth => GameObject.RectTransform?.Size.X ?? 0;
 
-    private IReadOnlyList<RectTransform> Pages() =>
-        Content == null ? Array.Empty<RectTransform>() :
-        Content.Children.Where(t => t.GameObject.ActiveSelf).OfType<RectTransform>().ToList();
+    private readonly List<RectTransform> pages = new();
+
+    // Filled afresh on each call into one kept list: the pages are arranged every frame.
+    private IReadOnlyList<RectTransform> Pages()
+    {
+        pages.Clear();
+        if (Content == null) return pages;
+        var children = Content.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf && children[i] is RectTransform rt) pages.Add(rt);
+        return pages;
+    }
 
     /// <summary>Shows page <paramref name="index"/> (clamped to the pages there are), sliding there or at once.</summary>
     public void GoToPage(int index, bool animate = true)

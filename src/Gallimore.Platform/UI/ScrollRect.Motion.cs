@@ -15,17 +15,20 @@ public sealed partial class ScrollRect
     private Extents? Measure()
     {
         if (Content?.Parent is not { } parent || ViewRect is not { } view) return null;
-        var (cMin, cMax) = VerticalSpan(Content.WorldCorners(), parent);
-        var (vMin, vMax) = VerticalSpan(view.WorldCorners(), parent);
+        var (cMin, cMax) = VerticalSpan(Content, parent);
+        var (vMin, vMax) = VerticalSpan(view, parent);
         return new Extents(cMin, cMax, vMin, vMax);
     }
 
-    private static (float Min, float Max) VerticalSpan(Vector3[] corners, Transform space)
+    // Runs every frame for a list at rest, so the corners are taken one by one, not as an array.
+    private static (float Min, float Max) VerticalSpan(RectTransform rt, Transform space)
     {
+        var r = rt.Rect;
         float min = float.MaxValue, max = float.MinValue;
-        foreach (var c in corners)
+        for (var i = 0; i < 4; i++)
         {
-            var y = space.InverseTransformPoint(c).Y;
+            var corner = new Vector3(r.X + (i >= 2 ? r.Width : 0), r.Y + (i is 1 or 2 ? r.Height : 0), 0);
+            var y = space.InverseTransformPoint(rt.TransformPoint(corner)).Y;
             min = MathF.Min(min, y);
             max = MathF.Max(max, y);
         }

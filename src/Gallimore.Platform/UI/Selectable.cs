@@ -48,10 +48,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void Update()
     {
-        var interactable = IsInteractable();
-        var target = IsPressed && PressFeedback && interactable ? Math.Clamp(PressedScale, 0.5f, 1f)
-            : IsHovered && HoverFeedback && interactable ? HoverFactor()
-            : 1f;
+        // Most controls are neither pressed nor hovered: they need no look up their parents.
+        var target = 1f;
+        if ((IsPressed && PressFeedback || IsHovered && HoverFeedback) && IsInteractable())
+            target = IsPressed && PressFeedback ? Math.Clamp(PressedScale, 0.5f, 1f) : HoverFactor();
+        if (target == appliedFactor) return;
         var step = Runtime.Clock.DeltaTime * (1f - Math.Clamp(PressedScale, 0.5f, 1f)) / FeedbackSeconds;
         ApplyFactor(MoveTowards(appliedFactor, target, step));
     }

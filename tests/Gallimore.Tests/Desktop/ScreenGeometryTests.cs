@@ -34,6 +34,41 @@ public class ScreenGeometryTests
     }
 
     [Fact]
+    public void A_deferred_clip_sets_the_scissor_only_before_a_draw_and_only_when_it_differs()
+    {
+        var applied = new List<RectF?>();
+        var clip = new ClipStack(applied.Add, deferred: true);
+        clip.Begin(540, 960);
+        // A mask with nothing drawn inside, nested or not, never touches the scissor.
+        clip.Push(new RectF(0, 0, 100, 100));
+        clip.Push(new RectF(50, 50, 100, 100));
+        Assert.Equal(new RectF(50, 50, 50, 50), clip.Current);
+        clip.Pop();
+        clip.Pop();
+        clip.Commit();
+        Assert.Equal(new RectF?[] { null }, applied);
+
+        clip.Push(new RectF(10, 10, 20, 20));
+        clip.Commit();
+        clip.Commit();
+        // From one mask straight to its sibling: no stop at the unclipped screen between them.
+        clip.Pop();
+        clip.Push(new RectF(200, 200, 30, 30));
+        clip.Commit();
+        clip.Pop();
+        clip.Commit();
+        Assert.Equal(new RectF?[] { null, new RectF(10, 10, 20, 20), new RectF(200, 200, 30, 30), null }, applied);
+
+        // A new frame starts unclipped whatever the last one left.
+        clip.Push(new RectF(1, 1, 5, 5));
+        clip.Commit();
+        clip.Begin(540, 960);
+        clip.Push(new RectF(1, 1, 5, 5));
+        clip.Commit();
+        Assert.Equal(new RectF?[] { null, new RectF(10, 10, 20, 20), new RectF(200, 200, 30, 30), null, new RectF(1, 1, 5, 5), null, new RectF(1, 1, 5, 5) }, applied);
+    }
+
+    [Fact]
     public void Interface_rects_are_drawn_where_the_inspection_channel_says_they_are()
     {
         using var host = new HeadlessHost(540, 960);
