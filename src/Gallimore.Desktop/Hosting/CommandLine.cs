@@ -117,7 +117,10 @@ public static class CommandLineParser
     private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
 
     /// <summary>The help, generated from the option definitions, with the exit codes after it.</summary>
-    public static string HelpText { get; } = MakeHelp();
+    // Made when asked for: rendering it takes a while, and a normal start never shows it.
+    public static string HelpText => LazyInitializer.EnsureInitialized(ref helpText, MakeHelp);
+
+    private static string? helpText;
 
     private static string MakeHelp()
     {

@@ -125,7 +125,7 @@ public sealed partial class DesktopGame
             {
                 var textureCount = renderer.TextureCount;
                 bench.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown}, first update {updateMs:0} ms, first draw {drawMs:0} ms and {driverMs:0} ms in the GL driver, {textureCount} textures made in {renderer.TextureUploadMs:0} ms)");
+                if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown}, first update {updateMs:0} ms, first draw {drawMs:0} ms and {driverMs:0} ms in the GL driver, {textureCount} textures made in {renderer.TextureUploadMs:0} ms; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads)");
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Gallimore.Art;
 using Gallimore.Desktop.Audio;
 using Gallimore.Desktop.Inspect;
 using Gallimore.Desktop.Input;
@@ -42,9 +43,21 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
         if (options.Dev) RenderCheckScene.Register(runtime);
+        if (files != null) KeepSpritesIn(SpriteDiskCache.FolderIn(files.DataPath));
+        // The first screens' pictures paint (or are read back) on workers while the window opens
+        // (started only now: workers loading the art's types at the same time slow the set-up above).
+        _ = ArtWarmUp.Begin(options.Scene ?? GameBootstrap.FirstScene, workers: Math.Clamp(System.Environment.ProcessorCount / 4, 1, 3));
     }
 
     public string? DataFolder => runtime.Files?.DataPath;
+
+    /// <summary>Painted sprites are kept in the data folder's cache, so later starts read them back.</summary>
+    private static void KeepSpritesIn(string folder)
+    {
+        SpriteCache.Disk = new SpriteDiskCache(folder, SpriteDiskCache.CurrentVersionKey);
+        // Half-written files of a run that was killed while it kept its sprites.
+        Task.Run(() => AtomicFile.CleanLeftovers(folder));
+    }
 
     /// <summary>
     /// The player's folder (made if missing) with the key-value store file in it. Where it
@@ -136,7 +149,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
-        startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
+        // Only for the log: asking the system when the process started takes a moment of its own.
+        if (options.Log) startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
 
         int code;
         try { code = Loop(); }

@@ -56,14 +56,27 @@ public sealed class PixelCanvas
     private sealed class StrokeShape(Shape inner, float width) : Shape
     {
         public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - width / 2;
+
+        public override ShapeBounds? Bounds => inner.Bounds?.Grow(MathF.Max(0, width / 2));
     }
 
     private PixelCanvas Paint(Shape shape, Func<float, float, Color> colorAt, float softness)
     {
-        for (var y = 0; y < Height; y++)
+        // Pixels whose centre lies farther than the softness outside the shape's box are left
+        // as they are by the test below anyway; a pixel's margin more keeps rounding out of it.
+        int x0 = 0, y0 = 0, x1 = Width - 1, y1 = Height - 1;
+        if (shape.Bounds is { } box)
+        {
+            var reach = softness + 1;
+            x0 = Math.Max(x0, (int)MathF.Floor(box.Left - reach - 0.5f));
+            y0 = Math.Max(y0, (int)MathF.Floor(box.Top - reach - 0.5f));
+            x1 = Math.Min(x1, (int)MathF.Ceiling(box.Right + reach));
+            y1 = Math.Min(y1, (int)MathF.Ceiling(box.Bottom + reach));
+        }
+        for (var y = y0; y <= y1; y++)
         {
             var fy = y + 0.5f;
-            for (var x = 0; x < Width; x++)
+            for (var x = x0; x <= x1; x++)
             {
                 var fx = x + 0.5f;
                 var d = shape.Distance(fx, fy);

@@ -11,6 +11,12 @@ public abstract class Shape
 {
     public abstract float Distance(float x, float y);
 
+    /// <summary>
+    /// A box around the shape such that, outside it, <see cref="Distance"/> is at least the way to
+    /// the box; painting skips the pixels far enough outside. Null when not known (paint everywhere).
+    /// </summary>
+    public virtual ShapeBounds? Bounds => null;
+
     /// <summary>The same shape moved by (dx, dy) pixels.</summary>
     public Shape Offset(float dx, float dy) => new OffsetShape(this, dx, dy);
 
@@ -23,23 +29,32 @@ public abstract class Shape
     private sealed class OffsetShape(Shape inner, float dx, float dy) : Shape
     {
         public override float Distance(float x, float y) => inner.Distance(x - dx, y - dy);
+
+        public override ShapeBounds? Bounds => inner.Bounds?.Shift(dx, dy);
     }
 
     private sealed class InflatedShape(Shape inner, float amount) : Shape
     {
         public override float Distance(float x, float y) => inner.Distance(x, y) - amount;
+
+        public override ShapeBounds? Bounds => inner.Bounds?.Grow(MathF.Max(0, amount));
     }
 
     private sealed class CombinedShape(Shape a, Shape b, bool subtract) : Shape
     {
         public override float Distance(float x, float y) =>
             subtract ? MathF.Max(a.Distance(x, y), -b.Distance(x, y)) : MathF.Min(a.Distance(x, y), b.Distance(x, y));
+
+        // A cut-out is never larger than what it is cut from; a union reaches as far as either part.
+        public override ShapeBounds? Bounds => subtract ? a.Bounds : a.Bounds is { } ab && b.Bounds is { } bb ? ab.Union(bb) : null;
     }
 }
 
 public sealed class CircleShape(float cx, float cy, float radius) : Shape
 {
     public override float Distance(float x, float y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - radius;
+
+    public override ShapeBounds? Bounds => new ShapeBounds(cx, cy, cx, cy).Grow(MathF.Max(0, radius));
 }
 
 /// <summary>An axis-aligned rectangle with rounded corners, given by its top-left corner and size.</summary>
@@ -53,6 +68,8 @@ public sealed class RoundedRectShape(float x, float y, float width, float height
         var outside = MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0));
         return outside + MathF.Min(MathF.Max(qx, qy), 0) - r;
     }
+
+    public override ShapeBounds? Bounds => new ShapeBounds(x, y, x + width, y + height);
 }
 
 /// <summary>A flat-topped hexagon around a centre; <paramref name="apothem"/> is centre to flat side.</summary>
@@ -70,6 +87,16 @@ public sealed class HexagonShape(float cx, float cy, float apothem, float corner
         y -= r;
         return MathF.Sqrt(x * x + y * y) * MathF.Sign(y) - cornerRadius;
     }
+
+    // Flat sides an apothem above and below the centre, corners 2/sqrt(3) apothems to the sides.
+    public override ShapeBounds? Bounds
+    {
+        get
+        {
+            var half = (MathF.Abs(apothem) + MathF.Abs(cornerRadius)) * 1.1547006f;
+            return new ShapeBounds(cx - half, cy - half, cx + half, cy + half);
+        }
+    }
 }
 
 /// <summary>A line segment with round caps and the given thickness.</summary>
@@ -83,6 +110,9 @@ public sealed class CapsuleShape(Vector2 a, Vector2 b, float thickness) : Shape
         var t = len2 == 0 ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1);
         return Vector2.Distance(p, a + ab * t) - thickness / 2;
     }
+
+    public override ShapeBounds? Bounds =>
+        new ShapeBounds(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)).Grow(MathF.Max(0, thickness / 2));
 }
 
 /// <summary>A closed polygon (any winding, may be concave), with optional rounding.</summary>
@@ -113,6 +143,17 @@ public sealed class PolygonShape : Shape
         return (inside ? -MathF.Sqrt(d) : MathF.Sqrt(d)) - rounding;
     }
 
+    public override ShapeBounds? Bounds
+    {
+        get
+        {
+            if (points.Length == 0) return null;
+            var box = new ShapeBounds(points[0].X, points[0].Y, points[0].X, points[0].Y);
+            foreach (var p in points) box = box.Union(new ShapeBounds(p.X, p.Y, p.X, p.Y));
+            return box.Grow(MathF.Max(0, rounding));
+        }
+    }
+
     /// <summary>A star of <paramref name="spikes"/> points, the first pointing up.</summary>
     public static PolygonShape Star(float cx, float cy, float outer, float inner, int spikes = 5, float rounding = 0)
     {
@@ -132,4 +173,17 @@ public sealed class RingShape(float cx, float cy, float radius, float thickness)
 {
     public override float Distance(float x, float y) =>
         MathF.Abs(MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - radius) - thickness / 2;
+
+    public override ShapeBounds? Bounds => new ShapeBounds(cx, cy, cx, cy).Grow(MathF.Max(0, MathF.Abs(radius) + thickness / 2));
+}
+
+/// <summary>An axis-aligned box in pixel space (x right, y down).</summary>
+public readonly record struct ShapeBounds(float Left, float Top, float Right, float Bottom)
+{
+    public ShapeBounds Shift(float dx, float dy) => new(Left + dx, Top + dy, Right + dx, Bottom + dy);
+
+    public ShapeBounds Grow(float by) => new(Left - by, Top - by, Right + by, Bottom + by);
+
+    public ShapeBounds Union(ShapeBounds o) =>
+        new(MathF.Min(Left, o.Left), MathF.Min(Top, o.Top), MathF.Max(Right, o.Right), MathF.Max(Bottom, o.Bottom));
 }
