@@ -29,6 +29,8 @@ public static class Ui
 
     public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false) => UiParts.Image(go, sprite, color, raycast);
 
+    public static Image Scrim(GameObject go, Color color) => UiParts.Scrim(go, color);
+
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         bool bold = false, TextAlign align = TextAlign.Center) => UiParts.Label(parent, name, text, size, color, position, box, bold, align);
 

@@ -4,7 +4,12 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Frame.Layout;
 
-/// <summary>Fits the canvas to the height on wide windows and to the width on narrow ones.</summary>
+/// <summary>
+/// Fits the canvas to the window's height when the window is at least as wide (for its height)
+/// as the reference canvas, and to its width when it is narrower: the canvas is then never
+/// smaller than the reference in either direction, so a layout made for the reference always
+/// has room, and the extra room of a wide or tall window goes to whatever fills the screen.
+/// </summary>
 public sealed class CanvasEdit : Component
 {
     protected override void Awake() => Apply();
@@ -17,6 +22,7 @@ public sealed class CanvasEdit : Component
         var canvas = GetComponent<Canvas>();
         if (canvas == null) return;
         var aspect = Camera.Main?.Aspect ?? Runtime.Screen.Aspect;
-        canvas.MatchWidthOrHeight = aspect > 0.7f ? 1 : 0;
+        var reference = canvas.ReferenceResolution;
+        canvas.MatchWidthOrHeight = aspect >= reference.X / reference.Y - 1e-4f ? 1 : 0;
     }
 }
