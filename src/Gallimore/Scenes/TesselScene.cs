@@ -43,9 +43,7 @@ public static class TesselScene
 
         var topBar = built.Canvas.Transform.Find("TopBar")!;
         var header = topBar.Find("Header")!.GameObject.GetComponent<Text>()!;
-        var back = topBar.Find("BackButton")!.GameObject;
-        // The underline belongs to the header: it moves aside with it on the game screen.
-        if (topBar.Find("Accent") is { } accent) accent.SetParent(header.Transform);
+        var back = topBar.Find("BackSlot")!.Find("BackButton")!.GameObject;
 
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         Dialog.buttonSound = null; // the dialogs' buttons click on their own
@@ -60,15 +58,16 @@ public static class TesselScene
         var board = AttachBoard(built, main);
 
         var levels = built.GameManager.AddComponent<SelectLevelController>();
+        var levelTitle = BuildLevelTitle(topBar, main);
         var worlds = built.GameManager.AddComponent<WorldController>(w =>
         {
             w.headerText = header;
-            w.headerHome = header.RectTransform.AnchoredPosition;
             w.backButton = back;
+            w.levelTitle = levelTitle;
         });
         BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds);
         BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels);
-        BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].Transform, main, board);
+        BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board);
 
         PauseDialog.replayLevel = () => MainController.instance?.Replay();
         dialogs.baseDialogs[DialogType.Pause] = DialogTemplates.Pause(Palette.Tessel, () =>
@@ -184,8 +183,8 @@ public static class TesselScene
         var go = Ui.Centered("Level_" + level, grid, position, new Vector2(146, 146));
         var face = Ui.Image(go, SelectionArt.Locked, Color.White, raycast: true);
         go.AddComponent<Button>();
+        // Dark ink on the bright faces (passed and current), light on the locked one: set with the face.
         var number = Ui.Label(go.Transform, "Number", level.ToString(), 54, Palette.Text, new Vector2(0, 4), new Vector2(140, 80), bold: true);
-        number.Shadow = new Color(0, 0, 0, 0.35f);
         var star = Ui.Centered("Star", go.Transform, new Vector2(44, -46), new Vector2(54, 54));
         Ui.Image(star, UiArt.Star, Color.White);
         star.SetActive(false);
@@ -200,26 +199,61 @@ public static class TesselScene
             b.backgound = face;
             b.star = star;
             b.lockMark = lockMark;
+            b.brightInk = Palette.Ink;
+            b.darkInk = Palette.Text;
             b.onChosen = () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(MainController.MAIN_SCREEN); };
         });
     }
 
-    /// <summary>The game screen's title and controls: pause, replay and the hint with its price.</summary>
-    private static void BuildGameChrome(Transform screen, MainController main, TesselBoard board)
+    /// <summary>"Level N": beside the mode's title in the top bar, on the board's screen only.</summary>
+    private static GameObject BuildLevelTitle(Transform topBar, MainController main)
     {
-        var title = Ui.Box("LevelTitle", screen, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(250, -100), new Vector2(440, 110));
+        var title = Ui.Centered("LevelTitle", topBar, Vector2.Zero, new Vector2(440, 110));
         main.levelText = title.AddComponent<Text>(t => { t.FontSize = 64; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.3f); });
+        title.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        // Between the title and the gear.
+        if (topBar.Find("SettingsButton") is { } gear) title.Transform.SiblingIndex = gear.SiblingIndex;
+        title.SetActive(false);
+        return title;
+    }
 
-        var bar = Ui.Box("Controls", screen, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-80, 150), new Vector2(0.5f, 0));
+    /// <summary>
+    /// The board's screen: the header kept free for the top bar, the controls (pause, replay, the
+    /// coins and the hint with its price) along the bottom, or down the right side in a landscape
+    /// window, and the board with its tray framed in what is left.
+    /// </summary>
+    private static void BuildGameChrome(GameObject screen, MainController main, TesselBoard board)
+    {
+        var regions = ScreenRegions.ModeScreen(screen);
+        regions.Margin = new Padding(40, 40, 0, 20);
+        regions.Gap = 24;
+        var bar = regions.Add(ScreenRegions.Controls, Dock.Bottom(150), Dock.Right(520)).Rect.GameObject;
+        regions.Add(ScreenRegions.Board, Dock.Fill);
+        board.Layout.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);
+        bar.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 40; });
         main.listObjectGame.Add(bar);
-        var pause = Ui.IconButton(bar.Transform, "Pause", UiArt.IconPause, new Vector2(0, 0.5f), new Vector2(75, 0), 130, Palette.PanelLight,
+
+        var buttons = Ui.Centered("Buttons", bar.Transform, Vector2.Zero, new Vector2(290, 130));
+        buttons.AddComponent<StackLayout>(s => s.Spacing = 30);
+        var pause = Ui.IconButton(buttons.Transform, "Pause", UiArt.IconPause, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight,
             () => DialogController.instance?.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
-        var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(235, 0), 130, Palette.PanelLight, () => { });
+        var replay = Ui.IconButton(buttons.Transform, "Replay", UiArt.IconReplay, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
         replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
 
-        var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));
+        // Pause and replay to the left, the coins and the hint to the right; grouped in a column.
+        var spacer = Ui.Centered("Spacer", bar.Transform, Vector2.Zero, new Vector2(0, 0));
+        spacer.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        regions.OnRearrange(o => spacer.SetActive(o == Orientation.Portrait));
+
+        var coins = Ui.Centered("Coins", bar.Transform, Vector2.Zero, new Vector2(200, 84));
+        Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
+        coins.AddComponent<Counter>();
+        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-64, 0), new Vector2(56, 56)), UiArt.Coin, Color.White);
+        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 42, Palette.Text, new Vector2(24, 0), new Vector2(130, 70), bold: true);
+
+        var hint = Ui.Centered("Hint", bar.Transform, Vector2.Zero, new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
         hint.AddComponent<Button>().OnClick.AddListener(() => MainController.instance?.ShowHint());
         Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-105, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
@@ -228,10 +262,6 @@ public static class TesselScene
         var price = Ui.Centered("Price", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         Ui.Image(Ui.Centered("Coin", price.Transform, new Vector2(-55, 0), new Vector2(64, 64)), UiArt.Coin, Color.White);
         var priceText = Ui.Label(price.Transform, "Amount", "", 54, Palette.PanelDark, new Vector2(30, 0), new Vector2(110, 90), bold: true);
-        var coins = Ui.Box("Coins", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-430, 0), new Vector2(170, 80));
-        Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
-        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-52, 0), new Vector2(52, 52)), UiArt.Coin, Color.White);
-        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 40, Palette.Text, new Vector2(22, 0), new Vector2(110, 70), bold: true);
         hint.AddComponent<HintButtonView>(v =>
         {
             v.storedBadge = stored;
@@ -240,7 +270,6 @@ public static class TesselScene
             v.priceText = priceText;
             v.coinsText = coinsText;
         });
-        _ = board;
     }
 
     // A hint bulb beside a count ("2 x"), under the opened box.

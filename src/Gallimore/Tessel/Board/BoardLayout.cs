@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -7,9 +8,10 @@ namespace Gallimore.Tessel;
 
 /// <summary>
 /// Where the board and the tray go on screen: the tray under the board, and the camera framing
-/// both inside the window's free band (below the top bar, above the bottom controls), never
-/// closer than <see cref="minOrthographicSize"/>. The board keeps its world size (a tile is 1.428
-/// units wide), so drag distances mean the same on every level; only the camera zooms.
+/// both inside the screen's board region (<see cref="frame"/>: what the header, the controls and
+/// a banner leave), never closer than <see cref="minOrthographicSize"/> would. The board keeps
+/// its world size (a tile is 1.428 units wide), so drag distances mean the same on every level;
+/// only the camera zooms. A resize, or a region that moves, frames them again at once.
 /// </summary>
 public sealed class BoardLayout : Component
 {
@@ -22,10 +24,23 @@ public sealed class BoardLayout : Component
     /// <summary>World units kept free left and right of the widest row.</summary>
     public float sideMargin = 0.4f;
 
-    /// <summary>Fractions of the window height kept free above and below (the bars of the screen).</summary>
+    /// <summary>World units kept free above and below board and tray inside the frame.</summary>
+    public float verticalMargin = 0.2f;
+
+    /// <summary>
+    /// The window rectangle (pixels, top-left origin) to frame board and tray in, asked at every
+    /// fit; without it (or when it has none) the window between <see cref="topMargin"/> and
+    /// <see cref="bottomMargin"/>.
+    /// </summary>
+    public Func<RectF?>? frame;
+
+    /// <summary>Fractions of the window height kept free above and below when there is no frame.</summary>
     public float topMargin = 0.12f, bottomMargin = 0.06f;
 
-    /// <summary>Half the visible height is at least this, so that small boards are not blown up.</summary>
+    /// <summary>
+    /// The frame's height shows at least as many world units as the free band of a window whose
+    /// half height is this many: small boards are not blown up.
+    /// </summary>
     public float minOrthographicSize = 5.2f;
 
     // The under-layer reaches a little past the cells' outer edges.
@@ -58,7 +73,7 @@ public sealed class BoardLayout : Component
         tray = new RectF(boardCentre.X - trayHalf.X, trayCentreY - trayHalf.Y, trayHalf.X * 2, trayHalf.Y * 2);
     }
 
-    /// <summary>Zooms and moves the main camera so that board and tray fill the free band of the window.</summary>
+    /// <summary>Zooms and moves the main camera so that board and tray fill the frame.</summary>
     public void FitCamera()
     {
         if (Camera.Main is not { } camera) return;
@@ -70,22 +85,20 @@ public sealed class BoardLayout : Component
         float minY = MathF.Min(board.Y, tray.Y), maxY = MathF.Max(board.YMax, tray.YMax);
         var lower = Transform.TransformPoint(new Vector3(minX, minY, 0));
         var upper = Transform.TransformPoint(new Vector3(maxX, maxY, 0));
-        var width = upper.X - lower.X + 2 * sideMargin;
-        var height = upper.Y - lower.Y;
+        var world = new RectF(lower.X - sideMargin, lower.Y - verticalMargin, upper.X - lower.X + 2 * sideMargin, upper.Y - lower.Y + 2 * verticalMargin);
+        var pixels = frame?.Invoke() ?? new RectF(0, topMargin * screen.Height, screen.Width, MathF.Max(0.2f, 1f - topMargin - bottomMargin) * screen.Height);
+        fittedFrame = pixels;
+        // The least zoom: the frame shows as many world units as the portrait column's band did.
         var band = MathF.Max(0.2f, 1f - topMargin - bottomMargin);
-        var aspect = MathF.Max(0.1f, screen.Aspect);
-        var size = MathF.Max(minOrthographicSize, MathF.Max(height / (2f * band), width / (2f * aspect)));
-        camera.OrthographicSize = size;
-
-        // The free band's centre lies (bottom − top) × size above the view's centre.
-        var centreY = (lower.Y + upper.Y) / 2f;
-        var bandOffset = (bottomMargin - topMargin) * size;
-        camera.Transform.Position = new Vector3((lower.X + upper.X) / 2f, centreY - bandOffset, camera.Transform.Position.Z);
+        WorldFraming.Apply(camera, world, pixels, 2f * minOrthographicSize * band);
     }
+
+    private RectF fittedFrame;
 
     protected override void Update()
     {
+        if (!fitted) return;
         var screen = Runtime.Screen;
-        if (fitted && (screen.Width, screen.Height) != fittedScreen) FitCamera();
+        if ((screen.Width, screen.Height) != fittedScreen || frame?.Invoke() is { } now && now != fittedFrame) FitCamera();
     }
 }
