@@ -63,11 +63,12 @@ public static class MissionsPage
         var name = Ui.Label(c, "Name", "", 44, Palette.Text, new Vector2(20, 62), new Vector2(560, 60), bold: true, align: TextAlign.Left);
         var description = Ui.Label(c, "Description", "", 32, Palette.TextMuted, new Vector2(20, 10), new Vector2(560, 50), align: TextAlign.Left);
 
-        var progress = Ui.Centered("Progress", c, new Vector2(20, -54), new Vector2(560, 48));
+        // The bar stops short of the buttons' column; its figure sits beside it, on the card, where it reads.
+        var progress = Ui.Centered("Progress", c, new Vector2(-55, -54), new Vector2(410, 44));
         Ui.Image(progress, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Image(Ui.Fill("Fill", progress.Transform, 6), UiArt.Pill, Palette.Gold);
         fill.GameObject.AddComponent<Gallimore.Frame.Layout.BarFill>();
-        var progressText = Ui.Label(progress.Transform, "Value", "0/1", 32, Palette.Text, new Vector2(0, 2), new Vector2(540, 48), bold: true);
+        var progressText = Ui.Label(c, "Value", "0/1", 34, Palette.Text, new Vector2(218, -54), new Vector2(116, 48), bold: true, align: TextAlign.Left);
 
         var coinIcon = Ui.Image(Ui.Centered("CoinIcon", c, new Vector2(335, 56), new Vector2(56, 56)), UiArt.Coin, Color.White);
         var coin = Ui.Label(c, "Reward", "0", 44, Palette.Gold, new Vector2(412, 56), new Vector2(110, 60), bold: true, align: TextAlign.Left);
