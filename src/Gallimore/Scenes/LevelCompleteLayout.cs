@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -131,9 +132,8 @@ public static class LevelCompleteLayout
         Ui.Image(track, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Fill("ProgressFill", track.Transform, 8);
         var image = Ui.Image(fill, UiArt.Pill, Palette.Gold);
-        image.Filled = true;
-        image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
+        fill.AddComponent<BarFill>();
         return image;
     }
 
