@@ -55,7 +55,7 @@ public sealed class Region
 /// <see cref="Orientation"/> and is worked out again whenever the rectangle, the orientation or
 /// a region's thickness changes (checked every frame, at no cost when nothing moved).
 /// </summary>
-public sealed class RegionLayout : Component
+public sealed class RegionLayout : Component, ILateLayout
 {
     private readonly List<Region> regions = new();
     private Vector2 laidFor = new(-1, -1);
@@ -114,6 +114,8 @@ public sealed class RegionLayout : Component
     protected internal override void Awake() => LayoutNow();
 
     protected internal override void Update() => Ensure();
+
+    void ILateLayout.LateLayout() => Ensure();
 
     /// <summary>Lays the regions out again if anything they rest on changed since the last time.</summary>
     public void Ensure()

@@ -17,7 +17,7 @@ public enum StackAxis { Row, Column }
 /// worked out again whenever the stack's size, the orientation, or a child's size or
 /// activation changes.
 /// </summary>
-public sealed class StackLayout : Component
+public sealed class StackLayout : Component, ILateLayout
 {
     private readonly List<RectTransform> children = new();
     private Vector2 laidFor = new(-1, -1);
@@ -47,6 +47,8 @@ public sealed class StackLayout : Component
     protected internal override void Awake() => LayoutNow();
 
     protected internal override void Update() => Ensure();
+
+    void ILateLayout.LateLayout() => Ensure();
 
     /// <summary>Lays the children out again when anything they rest on changed.</summary>
     public void Ensure()

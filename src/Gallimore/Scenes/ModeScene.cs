@@ -83,7 +83,7 @@ public static class ModeScene
     private static void BuildTopBar(Transform canvas, string title, Color accent)
     {
         var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -TopBarTop), new Vector2(0, TopBarHeight), new Vector2(0.5f, 1));
-        bar.AddComponent<StackLayout>(s => { s.Padding = new Padding(50, 50, 0, 0); s.Spacing = 24; });
+        bar.AddComponent<StackLayout>(s => { s.Padding = new Padding(50, 50, 0, 0); s.Spacing = 24; s.Align = 1; });
         var slot = Ui.Centered("BackSlot", bar.Transform, Vector2.Zero, new Vector2(120, 120));
         Ui.IconButton(slot.Transform, "BackButton", UiArt.IconBack, new Vector2(0.5f, 0.5f), Vector2.Zero, 120, Palette.PanelLight,
             () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Back(); });

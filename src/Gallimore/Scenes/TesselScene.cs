@@ -67,7 +67,18 @@ public static class TesselScene
         });
         BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds);
         BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels);
-        BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board);
+        var controls = BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board);
+        // In a landscape window "Level N" heads the controls' column and the bar keeps only the
+        // gear, so the board takes the window's height.
+        built.GameManager.AddComponent<TitlePlacement>(t =>
+        {
+            t.screenId = MainController.MAIN_SCREEN;
+            t.title = levelTitle;
+            t.bar = topBar;
+            t.barNext = topBar.Find("SettingsButton");
+            t.column = controls;
+            t.barTitle = header.GameObject;
+        });
 
         PauseDialog.replayLevel = () => MainController.instance?.Replay();
         dialogs.baseDialogs[DialogType.Pause] = DialogTemplates.Pause(Palette.Tessel, () =>
@@ -116,8 +127,10 @@ public static class TesselScene
         var area = Ui.Fill("WorldArea", screen);
         area.RectTransform!.OffsetMin = new Vector2(40, 60);
         area.RectTransform.OffsetMax = new Vector2(-40, -340);
+        // One column of worlds, or two by two in a landscape window.
         var list = Ui.Centered("Worlds", area.Transform, Vector2.Zero, new Vector2(960, 4 * 330));
-        list.AddComponent<ScaleToFit>();
+        list.AddComponent<GridLayout>(g => { g.PortraitColumns = 1; g.LandscapeColumns = 2; g.Cell = new Vector2(940, 290); g.Spacing = new Vector2(60, 40); });
+        list.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
         for (var i = 0; i < Const.WORLD_NAME.Length; i++)
         {
             var name = Const.WORLD_NAME[i];
@@ -127,7 +140,7 @@ public static class TesselScene
 
     private static ButtonWorld WorldButton(Transform list, int index, string title, Color accent)
     {
-        var go = Ui.Centered("World_" + (index + 1), list, new Vector2(0, 495 - index * 330), new Vector2(940, 290));
+        var go = Ui.Centered("World_" + (index + 1), list, Vector2.Zero, new Vector2(940, 290));
         Ui.Image(go, null, Color.Clear, raycast: true);
         go.AddComponent<Button>();
         var panel = Ui.Card(go.Transform, "Panel", Vector2.Zero, new Vector2(940, 290), Palette.Panel);
@@ -138,12 +151,14 @@ public static class TesselScene
         var track = Ui.Centered("Track", panel.Transform, new Vector2(40, -80), new Vector2(300, 30));
         Ui.Image(track, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Image(Ui.Fill("Fill", track.Transform), UiArt.Pill, accent);
-        fill.Filled = true;
+        fill.GameObject.AddComponent<BarFill>();
         var progress = Ui.Label(panel.Transform, "Progress", "0/60", 44, Palette.Text, new Vector2(300, -80), new Vector2(200, 60), bold: true);
         var cup = Ui.Centered("Cup", panel.Transform, new Vector2(380, 80), new Vector2(110, 110));
         Ui.Image(cup, UiArt.Cup, Color.White);
         cup.SetActive(false);
-        var lockWorld = Ui.Fill("Lock", go.Transform);
+        // A closed world is darkened under its name and progress, which still read, with a lock at the right.
+        var lockWorld = Ui.Fill("Lock", panel.Transform);
+        lockWorld.Transform.SiblingIndex = panel.Transform.Find("Name")!.SiblingIndex;
         Ui.Image(lockWorld, UiArt.Panel, new Color(0.05f, 0.06f, 0.15f, 0.62f));
         Ui.Image(Ui.Centered("Icon", lockWorld.Transform, new Vector2(360, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.TextMuted);
         lockWorld.SetActive(index != 0);
@@ -157,7 +172,7 @@ public static class TesselScene
         });
     }
 
-    private const int LevelColumns = 6;
+    private const int LevelColumns = 6, LandscapeLevelColumns = 12;
 
     private static void BuildLevelScreen(Transform screen, SelectLevelController controller)
     {
@@ -166,16 +181,11 @@ public static class TesselScene
         var area = Ui.Fill("LevelArea", screen);
         area.RectTransform!.OffsetMin = new Vector2(30, 40);
         area.RectTransform.OffsetMax = new Vector2(-30, -400);
-        var rows = (Const.MAX_LEVEL + LevelColumns - 1) / LevelColumns;
-        const float cellW = 168, cellH = 150;
-        var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * cellW, rows * cellH));
-        grid.AddComponent<ScaleToFit>();
-        for (var i = 0; i < Const.MAX_LEVEL; i++)
-        {
-            var (col, row) = (i % LevelColumns, i / LevelColumns);
-            var position = new Vector2((col - (LevelColumns - 1) / 2f) * cellW, ((rows - 1) / 2f - row) * cellH);
-            controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, position));
-        }
+        // Six to a row, or twelve in a landscape window: the grid uses the width it has.
+        var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * 168, 10 * 150));
+        grid.AddComponent<GridLayout>(g => { g.PortraitColumns = LevelColumns; g.LandscapeColumns = LandscapeLevelColumns; g.Cell = new Vector2(146, 146); g.Spacing = new Vector2(22, 4); });
+        grid.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
+        for (var i = 0; i < Const.MAX_LEVEL; i++) controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, Vector2.Zero));
     }
 
     private static ButtonLevel LevelButton(Transform grid, int level, Vector2 position)
@@ -208,7 +218,7 @@ public static class TesselScene
     /// <summary>"Level N": beside the mode's title in the top bar, on the board's screen only.</summary>
     private static GameObject BuildLevelTitle(Transform topBar, MainController main)
     {
-        var title = Ui.Centered("LevelTitle", topBar, Vector2.Zero, new Vector2(440, 110));
+        var title = Ui.Centered("LevelTitle", topBar, Vector2.Zero, new Vector2(380, 110));
         main.levelText = title.AddComponent<Text>(t => { t.FontSize = 64; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.3f); });
         title.AddComponent<LayoutElement>(e => e.Flexible = 1);
         // Between the title and the gear.
@@ -222,12 +232,13 @@ public static class TesselScene
     /// coins and the hint with its price) along the bottom, or down the right side in a landscape
     /// window, and the board with its tray framed in what is left.
     /// </summary>
-    private static void BuildGameChrome(GameObject screen, MainController main, TesselBoard board)
+    private static Transform BuildGameChrome(GameObject screen, MainController main, TesselBoard board)
     {
-        var regions = ScreenRegions.ModeScreen(screen);
+        var regions = screen.AddComponent<RegionLayout>();
+        regions.Add(ScreenRegions.Header, Dock.Top(ScreenRegions.ModeHeader), Dock.Hidden);
         regions.Margin = new Padding(40, 40, 0, 20);
         regions.Gap = 24;
-        var bar = regions.Add(ScreenRegions.Controls, Dock.Bottom(150), Dock.Right(520)).Rect.GameObject;
+        var bar = regions.Add(ScreenRegions.Controls, Dock.Bottom(150), Dock.Right(400)).Rect.GameObject;
         regions.Add(ScreenRegions.Board, Dock.Fill);
         board.Layout.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);
         bar.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 40; });
@@ -270,6 +281,7 @@ public static class TesselScene
             v.priceText = priceText;
             v.coinsText = coinsText;
         });
+        return bar.Transform;
     }
 
     // A hint bulb beside a count ("2 x"), under the opened box.

@@ -106,13 +106,16 @@ public static class ThreadleScreens
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = Vector2.Zero;
-        rt.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        // The packs one under the other, or in two columns in a landscape window.
+        rt.GameObject.AddComponent<GridLayout>(g =>
         {
-            g.Spacing = 34;
-            g.ChildAlignment = LayoutAlignment.UpperCenter;
-            g.Padding = new Padding(0, 0, 24, 40);
+            g.PortraitColumns = 1;
+            g.LandscapeColumns = 2;
+            g.Cell = new Vector2(PackItemWidth, PackItemHeight);
+            g.Spacing = new Vector2(60, 34);
+            g.PaddingTop = 24;
+            g.PaddingBottom = 40;
         });
-        rt.GameObject.AddComponent<ContentSizeFitter>();
         return rt;
     }
 
@@ -159,6 +162,7 @@ public static class ThreadleScreens
         {
             l.ScrollRect = scroll;
             l.Columns = LevelColumns;
+            l.MaxColumns = 10; // as many as the width takes in a wider window
             l.CellSize = LevelCell;
             l.Spacing = LevelSpacing;
             l.PaddingTop = 30;

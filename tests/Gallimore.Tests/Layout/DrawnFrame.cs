@@ -93,6 +93,14 @@ internal sealed class DrawnFrame
         return c;
     }
 
+    /// <summary>The last layer before <paramref name="before"/> that lays at least half its colour at a pixel (texts left out), or null.</summary>
+    public Layer? Topmost(Vector2 px, int before)
+    {
+        for (var i = Math.Min(before, Layers.Count) - 1; i >= 0; i--)
+            if (Coverage(Layers[i], px) >= 0.5f) return Layers[i];
+        return null;
+    }
+
     /// <summary>How opaque a layer is at a window pixel (0 where it lays nothing).</summary>
     public static float Coverage(Layer l, Vector2 px) =>
         !Inside(l.Bounds, px) || !Inside(l.Clip, px) || l.Graphic is Text ? 0 : Sample(l, px)?.A ?? 0;

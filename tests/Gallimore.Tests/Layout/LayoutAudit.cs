@@ -274,6 +274,20 @@ internal sealed class LayoutAudit
         }
     }
 
+    // A picture drawn before the text that it partly lies on (an icon beside a label, say): the
+    // text's own surfaces hold it whole and are left alone.
+    private void CheckTouching(DrawnFrame.Layer text, RectF ink, string label)
+    {
+        foreach (var l in frame.Layers.Take(text.Index))
+        {
+            if (l.Graphic is not Image { Sprite: not null } img || img.GetComponent<Scrim>() != null || l.Tint.A < 0.3f) continue;
+            if (img.Sprite.Name is "soft_shadow" or "glow" or "background" || Within(ink, l.Bounds) || !Overlap(l.Bounds, ink)) continue;
+            var over = DrawnFrame.Intersect(DrawnFrame.Intersect(l.Bounds, ink), l.Clip);
+            var hits = Points(over, 4, 4, 0.05f).Count(p => ReferenceEquals(frame.Topmost(p, text.Index), l));
+            if (hits >= 2) Fault("text touches a picture", $"{label} {Show(ink)} lies partly on {Describe(img.GameObject)} {Show(l.Bounds)}");
+        }
+    }
+
     // The box the text's lines take inside its rectangle, in window pixels.
     private static RectF Ink(Text text, DrawnFrame.Layer layer, Vector2 extent)
     {
@@ -299,6 +313,7 @@ internal sealed class LayoutAudit
         }
         if (ratios.Count == 0 || ratios.Max() <= Invisible) return; // out of sight
         CheckCovered(layer, ink, label);
+        CheckTouching(layer, ink, label);
         var worst = ratios.Min();
         if (worst >= need) return;
         Fault("text hard to read", $"{label} at {worst:0.00} : 1 against what is drawn behind it (needs {need:0.0}{(large ? ", large" : "")})");

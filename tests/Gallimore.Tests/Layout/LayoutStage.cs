@@ -76,9 +76,9 @@ internal sealed class LayoutStage : IDisposable
     }
 
     /// <summary>The Tessel scene after the hub, today's gift already taken unless asked for.</summary>
-    public LayoutStage Tessel(bool gift = false)
+    public LayoutStage Tessel(bool gift = false, int levelTessel = 5)
     {
-        Hub();
+        Hub(levelTessel: levelTessel);
         if (!gift) DayAction.Record(TesselScene.DAILY_GIFT_ACTION);
         Host.LoadScene(TesselScene.Name);
         Host.RunFor(1.0f);

@@ -30,6 +30,7 @@ public class LayoutTableTests(ITestOutputHelper output)
         ["hub: purchase card"] = s => { s.Hub(); s.Tab(2); s.Click("BuyButton"); s.Host.RunFor(0.8f); return s; },
         ["hub: rewarded advert"] = s => { s.Hub(); s.Tab(3); s.Click("WatchAdButton"); s.Host.RunFor(2.0f); return s; },
         ["tessel: worlds"] = s => s.Tessel(),
+        ["tessel: worlds for a new player"] = s => s.Tessel(levelTessel: 0),
         ["tessel: levels"] = s => { s.Tessel(); s.Click("World_1"); s.Host.RunFor(0.8f); return s; },
         ["tessel: world 4 level 60"] = s => s.TesselBoard(4, 60),
         ["tessel: pause"] = s => s.TesselBoard(4, 60).Dialog(DialogType.Pause),

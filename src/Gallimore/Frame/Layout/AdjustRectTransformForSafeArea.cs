@@ -11,7 +11,7 @@ namespace Gallimore.Frame.Layout;
 /// on medium ones, 32 dp otherwise. A desktop window changes size: the room is worked out again
 /// for the window of the moment, so the screen always ends where the banner begins.
 /// </summary>
-public class AdjustRectTransformForSafeArea : Component
+public class AdjustRectTransformForSafeArea : Component, ILateLayout
 {
     public bool adjustForBannerAd;
     public float adjustHeight;
@@ -38,8 +38,12 @@ public class AdjustRectTransformForSafeArea : Component
 
     protected override void OnDestroy() => BannerEvents.BannerLoaded -= Adjust;
 
+    void ILateLayout.LateLayout() => KeepRoom();
+
     // The window may have been resized: the banner's height and the canvas's scale with it.
-    protected override void Update()
+    protected override void Update() => KeepRoom();
+
+    private void KeepRoom()
     {
         if (!adjusted) return;
         var height = BannerHeightPixels(Runtime.Screen.Height, Runtime.Screen.Dpi);

@@ -9,7 +9,7 @@ namespace Gallimore.Frame.Layout;
 /// gives the objects in <see cref="childObject"/> the inverse distortion so they keep their
 /// proportions.
 /// </summary>
-public sealed class BackgroundScale : Component
+public sealed class BackgroundScale : Component, ILateLayout
 {
     public readonly List<GameObject> childObject = new();
     private (int W, int H, float Size, Vector3 At) fittedFor;
@@ -18,6 +18,8 @@ public sealed class BackgroundScale : Component
 
     // Re-fit after a window resize or a camera that moved to frame a board, so the background
     // always fills the view.
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update()
     {
         if (Camera.Main is { } cam && fittedFor != (Runtime.Screen.Width, Runtime.Screen.Height, cam.OrthographicSize, cam.Transform.Position)) Fit();

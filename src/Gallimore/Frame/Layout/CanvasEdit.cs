@@ -10,11 +10,13 @@ namespace Gallimore.Frame.Layout;
 /// smaller than the reference in either direction, so a layout made for the reference always
 /// has room, and the extra room of a wide or tall window goes to whatever fills the screen.
 /// </summary>
-public sealed class CanvasEdit : Component
+public sealed class CanvasEdit : Component, ILateLayout
 {
     protected override void Awake() => Apply();
 
     // A resizable window can change its aspect at any time; a phone could not.
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update() => Apply();
 
     private void Apply()

@@ -9,7 +9,7 @@ namespace Gallimore.Frame.Layout;
 /// the board's own bounds change, the main camera zooms and moves so the board is as large as
 /// the region allows, centred in it.
 /// </summary>
-public sealed class FramedBoard : Component
+public sealed class FramedBoard : Component, ILateLayout
 {
     /// <summary>The region's window rectangle (pixels, top-left origin), or null when there is none.</summary>
     public Func<RectF?> frame = () => null;
@@ -24,6 +24,8 @@ public sealed class FramedBoard : Component
     private (int W, int H) framedScreen;
 
     protected override void Start() => Ensure();
+
+    void ILateLayout.LateLayout() => Update();
 
     protected override void Update() => Ensure();
 

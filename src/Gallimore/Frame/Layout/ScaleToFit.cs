@@ -9,7 +9,7 @@ namespace Gallimore.Frame.Layout;
 /// inside its parent's rect, keeping its proportions: a grid of buttons stays whole in a short or
 /// wide window.
 /// </summary>
-public sealed class ScaleToFit : Component
+public sealed class ScaleToFit : Component, ILateLayout
 {
     private Vector2 fittedFor = new(-1, -1), fittedSize = new(-1, -1);
 
@@ -19,6 +19,8 @@ public sealed class ScaleToFit : Component
     protected override void Start() => Fit();
 
     // The room and the block itself can both change: a window resize, a grid that re-arranges.
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update()
     {
         if (Transform.Parent is RectTransform parent && GameObject.RectTransform is { } rect && (parent.Size != fittedFor || rect.Size != fittedSize)) Fit();

@@ -3,6 +3,7 @@ using Gallimore.Frame.Layout;
 using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel;
 
@@ -13,7 +14,7 @@ namespace Gallimore.Tessel;
 /// its world size (a tile is 1.428 units wide), so drag distances mean the same on every level;
 /// only the camera zooms. A resize, or a region that moves, frames them again at once.
 /// </summary>
-public sealed class BoardLayout : Component
+public sealed class BoardLayout : Component, ILateLayout
 {
     /// <summary>The common parent of the tray's tile and piece layers.</summary>
     public Transform? trayArea;
@@ -56,9 +57,15 @@ public sealed class BoardLayout : Component
     /// <summary>The tray's rectangle in this object's space, as last placed.</summary>
     public RectF Tray => tray;
 
-    /// <summary>Puts the tray area under the board, centred on the board's vertical axis.</summary>
+    /// <summary>
+    /// Puts the tray area under the board, centred on the board's vertical axis; in a landscape
+    /// window, where the board takes the window's height, the tray goes to the board's left
+    /// instead, its rows as wide as let the two be largest in the frame.
+    /// </summary>
     public void PlaceTray(TileRegion region)
     {
+        placedFor = region;
+        placedLandscape = WindowShape.Of(Runtime.Screen) == Orientation.Landscape;
         var rt = region.Transform;
         var scale = new Vector2(rt.LocalScale.X, rt.LocalScale.Y);
         var b = region.BoardBounds;
@@ -66,11 +73,37 @@ public sealed class BoardLayout : Component
         var boardCentre = new Vector2(rt.LocalPosition.X, rt.LocalPosition.Y) + b.Centre * scale;
         board = new RectF(boardCentre.X - boardHalf.X, boardCentre.Y - boardHalf.Y, boardHalf.X * 2, boardHalf.Y * 2);
 
+        var width = placedLandscape ? BestWidth(region) : 0;
+        region.ArrangeTray(width);
         var t = region.TrayBounds;
         var trayHalf = t.IsEmpty ? Vector2.Zero : t.Size / 2f + new Vector2(Tile.WIDTH, Tile.HEIGHT) * (Const.SCALED_TILE / 2f);
-        var trayCentreY = board.Y - gap - trayHalf.Y;
-        if (trayArea != null) trayArea.LocalPosition = new Vector3(boardCentre.X, trayCentreY, 0);
-        tray = new RectF(boardCentre.X - trayHalf.X, trayCentreY - trayHalf.Y, trayHalf.X * 2, trayHalf.Y * 2);
+        var trayCentre = width == 0
+            ? new Vector2(boardCentre.X, board.Y - gap - trayHalf.Y)
+            : new Vector2(board.X - gap - trayHalf.X, boardCentre.Y);
+        if (trayArea != null) trayArea.LocalPosition = new Vector3(trayCentre, 0);
+        tray = new RectF(trayCentre.X - trayHalf.X, trayCentre.Y - trayHalf.Y, trayHalf.X * 2, trayHalf.Y * 2);
+    }
+
+    private TileRegion? placedFor;
+    private bool placedLandscape;
+
+    // The tray's row width that lets board and tray, side by side, be largest in the frame.
+    private float BestWidth(TileRegion region)
+    {
+        var screen = Runtime.Screen;
+        var pixels = frame?.Invoke() ?? new RectF(0, 0, screen.Width, screen.Height);
+        var best = 0f;
+        if (pixels.Width <= 1 || pixels.Height <= 1) return best;
+        var bestScale = 0f;
+        foreach (var k in region.TrayWidths)
+        {
+            var size = region.TraySizeIn(k);
+            var w = board.Width + gap + size.X + 2 * sideMargin;
+            var h = MathF.Max(board.Height, size.Y) + 2 * verticalMargin;
+            var fit = MathF.Min(pixels.Width / w, pixels.Height / h);
+            if (fit > bestScale * 1.001f) { bestScale = fit; best = k; }
+        }
+        return best;
     }
 
     /// <summary>Zooms and moves the main camera so that board and tray fill the frame.</summary>
@@ -95,10 +128,16 @@ public sealed class BoardLayout : Component
 
     private RectF fittedFrame;
 
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update()
     {
         if (!fitted) return;
         var screen = Runtime.Screen;
+        var landscape = WindowShape.Of(screen) == Orientation.Landscape;
+        // A window that changes shape lays the tray out again (beside the board or under it).
+        if (placedFor is { IsDestroyed: false } region && (landscape != placedLandscape || landscape && (screen.Width, screen.Height) != fittedScreen))
+            PlaceTray(region);
         if ((screen.Width, screen.Height) != fittedScreen || frame?.Invoke() is { } now && now != fittedFrame) FitCamera();
     }
 }

@@ -148,6 +148,8 @@ public sealed partial class Piece
         SetSortingOrder(SORT_AT_REST);
         status = Status.OnBottom;
         if (Layers?.piecesBottomTransform is { } tray) Transform.SetParent(tray);
+        // The tray may have been laid out again (a window turned landscape) while the piece flew.
+        Transform.Position = HomePosition;
         UpdatePiece();
     }
 
