@@ -42,6 +42,14 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
 
     /// <summary>
+    /// Presses and releases the frames have taken in since the start, and back or named keys:
+    /// a driver that sent one waits for its count to step instead of for time to pass.
+    /// </summary>
+    public long PressesTaken { get; private set; }
+    public long ReleasesTaken { get; private set; }
+    public long KeysTaken { get; private set; }
+
+    /// <summary>
     /// While set, the back key, named keys and the wheel are dropped as they arrive, so nothing
     /// of the game hears them (a full-screen advert is up). Pointer input still flows: what lies
     /// under the pointer decides who gets it.
@@ -85,6 +93,8 @@ public sealed class InputState
         lock (queued)
         {
             BackKeyDown = backQueued && !KeysBlocked;
+            if (backQueued) KeysTaken++;
+            KeysTaken += keysQueued.Count;
             backQueued = false;
             keysDown.Clear();
             if (!KeysBlocked) keysDown.UnionWith(keysQueued);
@@ -101,8 +111,8 @@ public sealed class InputState
                 if (e.Action == PointerAction.Up && !PointerHeld) continue;
                 frameEvents.Add(e);
                 PointerPosition = e.Position;
-                if (e.Action == PointerAction.Down) { PointerHeld = true; PointerWentDown = true; }
-                if (e.Action == PointerAction.Up) { PointerHeld = false; PointerWentUp = true; }
+                if (e.Action == PointerAction.Down) { PointerHeld = true; PointerWentDown = true; PressesTaken++; }
+                if (e.Action == PointerAction.Up) { PointerHeld = false; PointerWentUp = true; ReleasesTaken++; }
             }
         }
     }
