@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
@@ -13,7 +14,7 @@ public enum PopupAnimType { Fade = 0, Zoom = 1 }
 public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hidding = 3 }
 
 /// <summary>A modal panel shown by id through the <see cref="PopupManager"/>.</summary>
-public class Popup : Component
+public class Popup : Component, IFinishesOnPress
 {
     public bool canAndroidBackClosePopup = true;
     public float animDuration = 0.3f;
@@ -82,6 +83,17 @@ public class Popup : Component
     /// <summary>Closes the popup telling the opener which action was chosen ("replay", "next"…).</summary>
     public void HideWithAction(string action) => Hide(false, new object[] { action });
 
+    /// <summary>
+    /// A press while the popup is still zooming or fading in opens it fully first: the press
+    /// goes to the control where it rests, never to the edge of a card still growing.
+    /// </summary>
+    public virtual void FinishBeforePress()
+    {
+        if (state != PopupState.Showing) return;
+        Runtime.Tweens.Kill(Group, complete: true);
+        if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform, complete: true);
+    }
+
     public virtual void OnShowing(object[]? inData) { }
 
     public virtual void OnHiding()
@@ -94,5 +106,7 @@ public class Popup : Component
         var info = PopupManager.Exists() ? PopupManager.Instance!.popupInfos.FirstOrDefault(p => p.popup == this) : null;
         fields["popupId"] = info?.popupId;
         fields["popupState"] = state.ToString();
+        // Zooming or fading in or out: its controls are not where they will rest.
+        DescribeSettled(fields, state is PopupState.Shown or PopupState.Hidden);
     }
 }
