@@ -54,6 +54,7 @@ public sealed partial class LevelCompletePopup : Popup
     public Text? progressCaption;
 
     private bool alreadyEarnedStar;
+    private bool shownLastLevel;
     private int shownLevel;
     private bool showing;
 
@@ -71,6 +72,7 @@ public sealed partial class LevelCompletePopup : Popup
         var (isLastLevel, alreadyEarned, level, levelPercent) = Read(inData);
         ResetUI();
         alreadyEarnedStar = alreadyEarned;
+        shownLastLevel = isLastLevel;
         shownLevel = level;
         showing = true;
         SetupStarImage(alreadyEarned);
@@ -145,6 +147,16 @@ public sealed partial class LevelCompletePopup : Popup
         // Opened in Tessel without a callback, nobody else would move the player off the finished board.
         if (opener == null && IsTesselScene) OnNextClick();
     }
+
+    /// <summary>
+    /// The back key does what the popup's way-on button does (next level, or after a last level
+    /// back to the list), even before that button has faded in: a solved board has nothing left
+    /// to stay for, and the level-up gift is paid the moment the popup opens.
+    /// </summary>
+    public override void OnBackKey() => LevelCompleteClose(shownLastLevel);
+
+    /// <summary>Enter: the way on, as the back key.</summary>
+    public override void OnSubmitKey() => LevelCompleteClose(shownLastLevel);
 
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)
