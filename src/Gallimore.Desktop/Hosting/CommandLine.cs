@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Gallimore.Scenes;
 
 namespace Gallimore.Desktop.Hosting;
 
@@ -75,7 +76,8 @@ public static class CommandLineParser
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "borderless window over the whole screen (F11 switches)");
     private static readonly Option<bool> MultisamplingOption = Flag("--msaa", "smooth the edges of turned shapes with 4x multisampling (slower on software GL)");
     private static readonly Option<bool> LogOption = Flag("--log", "keep the log on for the whole run");
-    private static readonly Option<string?> SceneOption = Text("--scene", "NAME", "start in scene NAME",
+    private static readonly Option<string?> SceneOption = Text("--scene", "NAME",
+        $"start in scene NAME: {GameBootstrap.Loading}, {GameBootstrap.Hub} (the hub), {GameBootstrap.Tessel}, {GameBootstrap.Threadle}; with --dev also {RenderCheckScene.Name}",
         v => string.IsNullOrWhiteSpace(v) ? "--scene needs a scene name" : null);
     private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "PATH", "write a PNG of the screen to PATH, then exit",
         v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot: '{v}' must end in .png");
