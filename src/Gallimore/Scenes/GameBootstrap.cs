@@ -21,6 +21,9 @@ public static class GameBootstrap
     public const string Title = "Gallimore";
     public const string FirstScene = LoadingScene.Name;
 
+    /// <summary>The scenes a player can start in (the command line's help lists them).</summary>
+    public const string Loading = LoadingScene.Name, Hub = HubScene.Name, Tessel = TesselScene.Name, Threadle = ThreadleScene.Name;
+
     public static GameOptions Options { get; private set; } = new();
 
     /// <summary>Registers the scenes in build order; the host then loads <see cref="FirstScene"/>.</summary>

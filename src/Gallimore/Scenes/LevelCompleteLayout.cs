@@ -38,7 +38,8 @@ public static class LevelCompleteLayout
 
         var levelLabel = Ui.Label(card.Transform, "CurrentLevel", "LV.1", 56, Palette.Gold, new Vector2(-250, 60), new Vector2(260, 80), bold: true, align: TextAlign.Left);
         var bar = BuildBar(card.Transform);
-        var caption = Ui.Label(card.Transform, "ProgressCaption", "", 42, Palette.TextMuted, new Vector2(0, -90), new Vector2(780, 70));
+        // Under the bar and the gift box at its end, clear of both.
+        var caption = Ui.Label(card.Transform, "ProgressCaption", "", 42, Palette.TextMuted, new Vector2(0, -115), new Vector2(780, 60));
         var giftBox = BuildGiftBox(card.Transform, new Vector2(345, -20), 0.38f);
 
         var next = BuildButton(card.Transform, "NextButton", "next", "Next level", new Vector2(0, -235), new Vector2(600, 150), accent, 60);
@@ -60,7 +61,7 @@ public static class LevelCompleteLayout
         Ui.Label(fade.Transform, "GiftCaption", "A gift of 20 coins", 56, Palette.Text, new Vector2(0, -290), new Vector2(900, 90));
 
         var rewardX2 = BuildButton(root.Transform, "DoubleRewardButton", "double_reward", "Double reward", new Vector2(0, -520), new Vector2(620, 150), Palette.Violet, 60);
-        var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "No thanks", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
+        var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "Continue", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
 
         // The counter comes with the gift's darkened background, over everything else.
         var (coinLabel, coinIcon) = BuildCoinCounter(fade.Transform);

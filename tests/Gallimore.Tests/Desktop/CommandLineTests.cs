@@ -1,4 +1,7 @@
 using Gallimore.Desktop.Hosting;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Storage;
+using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Desktop;
 
@@ -95,5 +98,16 @@ public class CommandLineTests
         foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--dev", "--bench-frames", "--bench-json", "--audio-capture", "--help", "--version" })
             Assert.Contains(flag, CommandLineParser.HelpText);
         Assert.Contains("Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.", CommandLineParser.HelpText);
+    }
+
+    [Fact]
+    public void The_help_text_names_every_scene_the_game_registers()
+    {
+        using var host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        GameBootstrap.Configure(host.Runtime, new GameOptions());
+        Assert.NotEmpty(host.Runtime.Scenes.SceneNames);
+        foreach (var scene in host.Runtime.Scenes.SceneNames)
+            Assert.Contains(scene, CommandLineParser.HelpText);
+        Assert.Contains(RenderCheckScene.Name, CommandLineParser.HelpText);
     }
 }

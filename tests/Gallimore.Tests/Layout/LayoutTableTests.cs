@@ -1,5 +1,4 @@
 using Gallimore.Frame.Dialogs;
-using Gallimore.Threadle;
 using Xunit.Abstractions;
 
 namespace Gallimore.Tests.Layout;
@@ -28,6 +27,7 @@ public class LayoutTableTests(ITestOutputHelper output)
         ["hub: daily reward"] = s => { s.Hub(); s.Tab(3); s.ClickControl("daily_reward"); s.Host.RunFor(0.8f); return s; },
         ["hub: sign-in card"] = s => { s.Hub(); s.Tab(3); s.ClickControl("connect"); s.Host.RunFor(0.8f); return s; },
         ["hub: purchase card"] = s => { s.Hub(); s.Tab(2); s.Click("BuyButton"); s.Host.RunFor(0.8f); return s; },
+        ["hub: quit"] = s => { s.Hub(); s.Host.PressBack(); s.Host.RunFor(0.8f); return s; },
         ["hub: rewarded advert"] = s => { s.Hub(); s.Tab(3); s.Click("WatchAdButton"); s.Host.RunFor(2.0f); return s; },
         ["tessel: worlds"] = s => s.Tessel(),
         ["tessel: worlds for a new player"] = s => s.Tessel(levelTessel: 0),
@@ -42,7 +42,6 @@ public class LayoutTableTests(ITestOutputHelper output)
         ["threadle: bundles in the tutorial"] = s => s.Threadle(levelThreadle: 0),
         ["threadle: levels"] = s => { s.Threadle(); s.Click("PackListItem"); s.Host.RunFor(0.8f); return s; },
         ["threadle: 14x14 board"] = s => s.ThreadleBoard("pack_frayed_edges", 11),
-        ["threadle: quit"] = s => s.Threadle().Popup(GameManager.QUIT_POPUP),
         ["threadle: level complete"] = s => s.ThreadleBoard("pack_frayed_edges", 11).LevelComplete(gift: false),
         ["threadle: level complete with the gift"] = s => s.ThreadleBoard("pack_first_threads", 3).LevelComplete(gift: true),
     };
