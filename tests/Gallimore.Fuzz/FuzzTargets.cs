@@ -25,7 +25,7 @@ public class FuzzTargets
     public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run("tessel-level", text => Watching(() =>
     {
         var level = LevelRecords.Parse(text, "Levels/World_1/Level_1");
-        LevelParser.TryParse(level, out _, out _);
+        level.TryParse(out _, out _);
     }));
 
     [Fact]

@@ -1,5 +1,6 @@
-using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Generation;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Generation;
 
 namespace Gallimore.Tests.LevelForge;
 

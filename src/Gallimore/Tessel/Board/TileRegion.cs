@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Singletons;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 
@@ -60,7 +61,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         tutorial = GameController.Exists() && GameController.Instance!.LevelTessel == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
-        if (!LevelParser.TryParse(level, out var parsed, out var error))
+        if (!level.TryParse(out var parsed, out var error))
         {
             Log.Error($"[TileRegion] Level '{SourceOf(level)}' is invalid: {error}; the board stays empty");
             parsed = ParsedLevel.Empty;

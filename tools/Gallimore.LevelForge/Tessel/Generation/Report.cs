@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Gallimore.LevelMaking.Tessel.Generation;
 
 namespace Gallimore.LevelForge.Tessel.Generation;
 

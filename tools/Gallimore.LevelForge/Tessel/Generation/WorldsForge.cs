@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Gallimore.LevelMaking.Tessel.Generation;
 
 namespace Gallimore.LevelForge.Tessel.Generation;
 
@@ -43,6 +43,6 @@ public static class WorldsForge
     public static void Write(IReadOnlyList<ForgedLevel> levels, string folder)
     {
         Parallel.ForEach(levels, level =>
-            Platform.Storage.AtomicFile.WriteAllText(Path.Combine(folder, $"World_{level.World}", $"Level_{level.Level}.json"), level.Json));
+            Platform.Storage.AtomicFile.WriteAllText(Path.Combine(folder, $"World_{level.World}", $"Level_{level.Level}.json"), level.RecordText()));
     }
 }

@@ -1,3 +1,5 @@
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Threadle;
 
 namespace Gallimore.LevelForge.Threadle.Verification;
@@ -13,7 +15,7 @@ public static class LevelVerifier
     public static readonly TimeSpan DefaultBudget = TimeSpan.FromSeconds(30);
 
     /// <summary>The board of a parsed level, or null when the game's parser rejected the file.</summary>
-    public static PuzzleBoard? Board(LevelData level) => PuzzleBoard.From(level);
+    public static PuzzleBoard? Board(LevelData level) => PuzzleBoardContent.Board(level);
 
     /// <summary>
     /// Every fault of the level. A file the game cannot read gives one fault saying why; the
