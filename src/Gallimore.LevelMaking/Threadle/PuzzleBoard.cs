@@ -2,7 +2,7 @@
 namespace Gallimore.LevelMaking.Threadle;
 
 /// <summary>
-/// One Threadle board as the forge and the verifier handle it: the cell values row by row
+/// One Threadle board as the makers and the solvers handle it: the cell values row by row
 /// (0 open, 1 block, 2 blank) and each line's solution path as cell numbers
 /// (row × <see cref="Cols"/> + column), first and last being the line's end points. The game
 /// reads and writes level files of these boards with its own level format.

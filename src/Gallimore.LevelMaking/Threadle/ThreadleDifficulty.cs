@@ -21,7 +21,7 @@ public sealed record Difficulty(double ForcedShare, long Choices, double Score)
 public static class ThreadleDifficulty
 {
     public static double Score(double forcedShare, long choices) =>
-        Math.Round(100 * (1 - forcedShare) + 10 * Math.Log2(Math.Max(1, choices)), 1);
+        Math.Round(100 * (1 - forcedShare) + 10 * PortableMath.Log2(Math.Max(1, choices)), 1);
 
     /// <summary>The measure from choices already counted (the verifier counts them while it checks uniqueness).</summary>
     public static Difficulty Measure(PuzzleBoard board, long choices)

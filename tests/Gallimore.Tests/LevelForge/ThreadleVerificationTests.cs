@@ -72,7 +72,7 @@ public class ThreadleVerificationTests
     {
         Assert.Equal(1, CountByPaths(PocketLoop));
         Assert.Equal(1, CountByNeighbours(PocketLoop));
-        Assert.Null(LevelVerifier.UniquenessFault(PocketLoop, TimeSpan.FromSeconds(10)));
+        Assert.Null(BoardVerifier.UniquenessFault(PocketLoop, TimeSpan.FromSeconds(10)));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public static class BoardDesigns
     /// One design: its name, the fewest and most cells it reads well at, the range of its width
     /// to height ratio, and a maker that draws its parameters.
     /// </summary>
-    public sealed record Design(string Name, int MinCells, int MaxCells, double AspectLow, double AspectHigh, Func<ForgeRandom, Figure> Make);
+    public sealed record Design(string Name, int MinCells, int MaxCells, double AspectLow, double AspectHigh, Func<TesselRandom, Figure> Make);
 
     private const double Root3 = 1.7320508075688772, HalfRoot3 = Root3 / 2;
 
@@ -45,7 +45,7 @@ public static class BoardDesigns
         new("lens", 14, 56, 1.1, 1.5, r => Lens(r.Range(0.4, 0.55))),
     };
 
-    private static Figure Blob(ForgeRandom r)
+    private static Figure Blob(TesselRandom r)
     {
         // Harmonics in the angle from the vertical axis: cosines only, so the figure is its own mirror image.
         var a = new double[5];
@@ -53,9 +53,9 @@ public static class BoardDesigns
         for (var k = 2; k <= 4; k++) a[k] = r.Range(-0.17, 0.17);
         return (u, v) =>
         {
-            var psi = Math.Atan2(u, v);
+            var psi = PortableMath.Atan2(u, v);
             var radius = 1.0;
-            for (var k = 1; k <= 4; k++) radius += a[k] * Math.Cos(k * psi);
+            for (var k = 1; k <= 4; k++) radius += a[k] * PortableMath.Cos(k * psi);
             return u * u + v * v <= radius * radius;
         };
     }
@@ -74,13 +74,13 @@ public static class BoardDesigns
         return a * a * a - x * x * y * y * y <= 0;
     }
 
-    private static Figure Ring(ForgeRandom r)
+    private static Figure Ring(TesselRandom r)
     {
         var p = r.Range(2.0, 3.2);
         var inner = r.Range(0.42, 0.56);
         return (u, v) =>
         {
-            var d = Math.Pow(Math.Pow(Math.Abs(u), p) + Math.Pow(Math.Abs(v), p), 1 / p);
+            var d = PortableMath.Pow(PortableMath.Pow(Math.Abs(u), p) + PortableMath.Pow(Math.Abs(v), p), 1 / p);
             return d <= 1 && d >= inner;
         };
     }
@@ -104,16 +104,16 @@ public static class BoardDesigns
 
     private static Figure FiveStar(double body) => (u, v) =>
     {
-        var c = Math.Abs(Math.Cos(2.5 * Math.Atan2(u, v)));
+        var c = Math.Abs(PortableMath.Cos(2.5 * PortableMath.Atan2(u, v)));
         var radius = body + (1 - body) * c * c;
         return u * u + v * v <= radius * radius;
     };
 
-    private static Figure Squircle(double p) => (u, v) => Math.Pow(Math.Abs(u), p) + Math.Pow(Math.Abs(v), p) <= 1;
+    private static Figure Squircle(double p) => (u, v) => PortableMath.Pow(Math.Abs(u), p) + PortableMath.Pow(Math.Abs(v), p) <= 1;
 
     private static Figure Flower(int petals, double depth) => (u, v) =>
     {
-        var radius = 1 - depth + depth * Math.Cos(petals * Math.Atan2(u, v));
+        var radius = 1 - depth + depth * PortableMath.Cos(petals * PortableMath.Atan2(u, v));
         return u * u + v * v <= radius * radius;
     };
 

@@ -18,7 +18,7 @@ public static class BoardMaker
     /// A board of about <paramref name="slots"/> slots (within <see cref="Tolerance"/>) plus exactly
     /// <paramref name="stones"/> stones, or null when no design managed it in the tries allowed.
     /// </summary>
-    public static Board? TryMake(int slots, int stones, ForgeRandom rng, int tries = 60)
+    public static Board? TryMake(int slots, int stones, TesselRandom rng, int tries = 60)
     {
         var target = slots + stones;
         var designs = BoardDesigns.All.Where(d => d.MinCells <= target && target <= d.MaxCells).ToList();
@@ -86,7 +86,7 @@ public static class BoardMaker
 
     // Stones go in mirror pairs (a cell on the mirror column alone), mostly inside the board
     // rather than on its rim, never next to another stone, and never cutting the slots apart.
-    private static bool TryPlaceStones(HashSet<Hex> cells, int count, ForgeRandom rng, out HashSet<Hex> stones)
+    private static bool TryPlaceStones(HashSet<Hex> cells, int count, TesselRandom rng, out HashSet<Hex> stones)
     {
         stones = new HashSet<Hex>();
         for (var tries = 0; stones.Count < count && tries < 200; tries++)
@@ -115,7 +115,7 @@ public static class BoardMaker
     }
 
     /// <summary>An index drawn with chances in proportion to <paramref name="weights"/>.</summary>
-    public static int PickWeighted(IReadOnlyList<double> weights, ForgeRandom rng)
+    public static int PickWeighted(IReadOnlyList<double> weights, TesselRandom rng)
     {
         var total = weights.Sum();
         var x = rng.NextDouble() * total;

@@ -9,7 +9,11 @@ namespace Gallimore.LevelMaking.Tessel.Generation;
 public static class CoverCount
 {
     /// <summary>Coverings of <paramref name="slots"/> by <paramref name="pieces"/>, counted up to <paramref name="limit"/>.</summary>
-    public static int Count(IReadOnlySet<Hex> slots, IEnumerable<IReadOnlyList<Hex>> pieces, int limit = 2)
+    public static int Count(IReadOnlySet<Hex> slots, IEnumerable<IReadOnlyList<Hex>> pieces, int limit = 2) =>
+        Count(slots, pieces, limit, out _);
+
+    /// <summary>As <see cref="Count(IReadOnlySet{Hex}, IEnumerable{IReadOnlyList{Hex}}, int)"/>, with the search states visited.</summary>
+    public static int Count(IReadOnlySet<Hex> slots, IEnumerable<IReadOnlyList<Hex>> pieces, int limit, out long nodes)
     {
         var order = slots.OrderBy(c => c).ToList();
         if (order.Count > 128) throw new ArgumentException("more than 128 slots");
@@ -40,8 +44,10 @@ public static class CoverCount
 
         var full = order.Count == 128 ? UInt128.MaxValue : (UInt128.One << order.Count) - 1;
         var found = 0;
+        long visited = 0;
         void Fill(UInt128 covered, int from)
         {
+            visited++;
             if (covered == full)
             {
                 found++;
@@ -59,6 +65,7 @@ public static class CoverCount
             }
         }
         Fill(UInt128.Zero, 0);
+        nodes = visited;
         return found;
     }
 }

@@ -35,7 +35,7 @@ public static class DifficultyCurve
     public static int Worlds => Bands.Length;
 
     /// <summary>The plan of a level; <paramref name="rng"/> adds the small variations between neighbours.</summary>
-    public static LevelPlan Plan(int world, int level, ForgeRandom rng)
+    public static LevelPlan Plan(int world, int level, TesselRandom rng)
     {
         var band = Bands[world - 1];
         if (world == 1 && level == 1)
@@ -56,5 +56,5 @@ public static class DifficultyCurve
     private static double Lerp(double a, double b, double t) => a + (b - a) * t;
 
     // A fractional count: the whole part always, one more with the fraction as chance.
-    private static int Count(double x, ForgeRandom rng) => (int)Math.Floor(x) + (rng.Chance(x - Math.Floor(x)) ? 1 : 0);
+    private static int Count(double x, TesselRandom rng) => (int)Math.Floor(x) + (rng.Chance(x - Math.Floor(x)) ? 1 : 0);
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gallimore.LevelMaking.Tessel.Generation;
 
 /// <summary>A generated level: its two strings and what went into it.</summary>
-public sealed record ForgedLevel(
+public sealed record MadeLevel(
     int World, int Level, string Design, string Positions, string Pieces,
     int Slots, int Stones, int PieceCount, int Extras, int SamePairs, string BoardKey, string Key);
 
@@ -14,23 +14,33 @@ public sealed record ForgedLevel(
 /// </summary>
 public static class LevelGenerator
 {
+    /// <summary>Steps one round (a board drawn and cut) counts against a budget, on top of its covering searches.</summary>
+    public const long RoundSteps = 100;
+
     /// <summary>The level for <paramref name="world"/> and <paramref name="level"/> from the master <paramref name="seed"/>.</summary>
-    public static ForgedLevel Generate(long seed, int world, int level, int attempt = 0)
+    public static MadeLevel Generate(long seed, int world, int level, int attempt = 0) => Generate(seed, world, level, attempt, null)!;
+
+    /// <summary>
+    /// As <see cref="Generate(long, int, int, int)"/>; with <paramref name="steps"/>, the rounds
+    /// and covering searches count against it, and null comes back once it has run out.
+    /// </summary>
+    public static MadeLevel? Generate(long seed, int world, int level, int attempt, StepBudget? steps)
     {
-        var rng = new ForgeRandom(ForgeRandom.SeedFor(seed, world, level, attempt));
+        var rng = new TesselRandom(TesselRandom.SeedFor(seed, world, level, attempt));
         var plan = DifficultyCurve.Plan(world, level, rng);
         for (var round = 0; ; round++)
         {
+            if (steps != null && !steps.Spend(RoundSteps)) return null;
             // A plan that keeps failing (usually a tray too full) is eased a little at a time.
             var slots = Math.Max(4, plan.Slots - 2 * (round / 6));
             var board = BoardMaker.TryMake(slots, plan.Stones, rng);
             if (board == null) continue;
-            var made = TryCut(plan, board, rng);
+            var made = TryCut(plan, board, rng, steps);
             if (made != null) return made;
         }
     }
 
-    private static ForgedLevel? TryCut(LevelPlan plan, Board board, ForgeRandom rng)
+    private static MadeLevel? TryCut(LevelPlan plan, Board board, TesselRandom rng, StepBudget? steps)
     {
         var count = plan.PiecesFor(board.Slots.Count);
         for (var tries = 0; tries < 12; tries++)
@@ -50,7 +60,9 @@ public static class LevelGenerator
 
             // The cut must be the one way to fill the board: no other cut of the real pieces, and no
             // covering that a decoy helps to finish (the game completes whichever pieces fill it).
-            if (CoverCount.Count(board.Slots, pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles)) != 1) continue;
+            var coverings = CoverCount.Count(board.Slots, pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles), 2, out var nodes);
+            if (steps != null && !steps.Spend(nodes)) return null;
+            if (coverings != 1) continue;
 
             var tray = TrayPacker.TryPack(pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles).ToList(), rng);
             if (tray == null) continue;
@@ -61,7 +73,7 @@ public static class LevelGenerator
 
     // Decoys are cut from the board's own cells, so each would fit somewhere, but never in the
     // shape of a real piece (that would just be a spare copy of it).
-    private static List<List<Hex>> MakeExtras(LevelPlan plan, Board board, List<List<Hex>> real, ForgeRandom rng)
+    private static List<List<Hex>> MakeExtras(LevelPlan plan, Board board, List<List<Hex>> real, TesselRandom rng)
     {
         var shapes = real.Select(HexSets.ShapeKey).ToHashSet();
         var extras = new List<List<Hex>>();
@@ -100,7 +112,7 @@ public static class LevelGenerator
         return pairs;
     }
 
-    private static ForgedLevel Build(LevelPlan plan, Board board, List<(List<Hex> Tiles, bool Extra)> pieces, Hex[] tray, int same)
+    private static MadeLevel Build(LevelPlan plan, Board board, List<(List<Hex> Tiles, bool Extra)> pieces, Hex[] tray, int same)
     {
         var cells = board.Slots.Select(c => (Cell: c, Stone: false)).Concat(board.Stones.Select(c => (Cell: c, Stone: true)))
             .OrderBy(c => c.Cell).ToList();
@@ -109,7 +121,7 @@ public static class LevelGenerator
             pieces.Select((p, i) => new PieceSpec(p.Tiles.Select(Cell).ToList(), Cell(tray[i]), p.Extra)).ToList()));
         var boardKey = HexSets.BoardKey(board.Slots, board.Stones);
         var key = boardKey + "/P" + string.Join("/", pieces.Select(p => (p.Extra ? "x" : "") + HexSets.ShapeKey(p.Tiles)).OrderBy(k => k, StringComparer.Ordinal));
-        return new ForgedLevel(plan.World, plan.Level, board.Design, level.Positions, level.Pieces,
+        return new MadeLevel(plan.World, plan.Level, board.Design, level.Positions, level.Pieces,
             board.Slots.Count, board.Stones.Count, pieces.Count(p => !p.Extra), pieces.Count(p => p.Extra), same, boardKey, key);
     }
 

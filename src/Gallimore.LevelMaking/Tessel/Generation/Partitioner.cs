@@ -8,7 +8,7 @@ namespace Gallimore.LevelMaking.Tessel.Generation;
 public static class Partitioner
 {
     /// <summary>Piece sizes from <paramref name="min"/> to <paramref name="max"/> adding up to <paramref name="total"/>, varied at random.</summary>
-    public static int[] Sizes(int total, int count, int min, int max, ForgeRandom rng)
+    public static int[] Sizes(int total, int count, int min, int max, TesselRandom rng)
     {
         var sizes = new int[count];
         for (var i = 0; i < count; i++) sizes[i] = total / count + (i < total % count ? 1 : 0);
@@ -28,7 +28,7 @@ public static class Partitioner
     /// The slots cut into pieces of the given sizes (which must add up to the slot count), each
     /// piece's cells in the order they were grown; null when every attempt got stuck.
     /// </summary>
-    public static List<List<Hex>>? TryPartition(IReadOnlySet<Hex> slots, IReadOnlyList<int> sizes, ForgeRandom rng, int attempts = 40)
+    public static List<List<Hex>>? TryPartition(IReadOnlySet<Hex> slots, IReadOnlyList<int> sizes, TesselRandom rng, int attempts = 40)
     {
         if (sizes.Sum() != slots.Count) throw new ArgumentException("piece sizes must add up to the slots");
         for (var attempt = 0; attempt < attempts; attempt++)
@@ -55,13 +55,13 @@ public static class Partitioner
     /// A connected group of <paramref name="size"/> cells of <paramref name="region"/>, grown from a random
     /// cell; used for decoy pieces, which need not leave the rest of the board whole.
     /// </summary>
-    public static List<Hex> GrowAnywhere(IReadOnlySet<Hex> region, int size, ForgeRandom rng)
+    public static List<Hex> GrowAnywhere(IReadOnlySet<Hex> region, int size, TesselRandom rng)
     {
         var start = rng.Pick(region.OrderBy(c => c).ToList());
         return GrowFrom(region, start, size, rng, keepRestWhole: false) ?? new List<Hex> { start };
     }
 
-    private static List<Hex>? Grow(HashSet<Hex> rest, int size, ForgeRandom rng)
+    private static List<Hex>? Grow(HashSet<Hex> rest, int size, TesselRandom rng)
     {
         // Start on the rim: among the cells with the fewest free neighbours, one whose loss keeps the rest whole.
         var minDegree = rest.Min(c => HexSets.Degree(rest, c));
@@ -76,7 +76,7 @@ public static class Partitioner
         return null;
     }
 
-    private static List<Hex>? GrowFrom(IReadOnlySet<Hex> region, Hex start, int size, ForgeRandom rng, bool keepRestWhole)
+    private static List<Hex>? GrowFrom(IReadOnlySet<Hex> region, Hex start, int size, TesselRandom rng, bool keepRestWhole)
     {
         var piece = new List<Hex> { start };
         var taken = new HashSet<Hex> { start };
@@ -102,7 +102,7 @@ public static class Partitioner
                         if (!whole) continue;
                     }
                     candidates.Add(next);
-                    weights.Add(Math.Pow(1 + HexSets.Degree(taken, next), compactness));
+                    weights.Add(PortableMath.Pow(1 + HexSets.Degree(taken, next), compactness));
                 }
             if (candidates.Count == 0) return null;
             var pick = candidates[BoardMaker.PickWeighted(weights, rng)];

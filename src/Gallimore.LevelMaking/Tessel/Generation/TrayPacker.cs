@@ -14,7 +14,7 @@ public static class TrayPacker
     /// one row). Full trays then get a packing layout: largest pieces first, each where it walls
     /// off the fewest free cells, retried in shuffled orders.
     /// </summary>
-    public static Hex[]? TryPack(IReadOnlyList<IReadOnlyList<Hex>> pieces, ForgeRandom rng, int shuffles = 40)
+    public static Hex[]? TryPack(IReadOnlyList<IReadOnlyList<Hex>> pieces, TesselRandom rng, int shuffles = 40)
     {
         var order = Enumerable.Range(0, pieces.Count).ToList();
         var tallest = pieces.Max(p => Height(p));

@@ -14,12 +14,15 @@ public static class TileOutlines
         var corners = new Vector2[6];
         var radius = CellGeometry.EdgeSize * scale;
         for (var k = 0; k < 6; k++)
-        {
-            var angle = k * Math.PI / 3;
-            corners[k] = centre + new Vector2((float)(radius * Math.Cos(angle)), (float)(radius * Math.Sin(angle)));
-        }
+            corners[k] = centre + new Vector2((float)(radius * CornerCos[k]), (float)(radius * CornerSin[k]));
         return corners;
     }
+
+    // The corners' directions, 60 degrees apart from the right: written out, so the outline is the
+    // same on every machine (a checked level must pass or fail the same everywhere).
+    private const double HalfRoot3 = 0.8660254037844386;
+    private static readonly double[] CornerCos = [1, 0.5, -0.5, -1, -0.5, 0.5];
+    private static readonly double[] CornerSin = [0, HalfRoot3, HalfRoot3, 0, -HalfRoot3, -HalfRoot3];
 
     /// <summary>The shortest distance between two convex outlines; 0 when they overlap or touch.</summary>
     public static double Gap(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)

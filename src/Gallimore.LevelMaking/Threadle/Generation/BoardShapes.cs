@@ -9,7 +9,7 @@ namespace Gallimore.LevelMaking.Threadle.Generation;
 public static class BoardShapes
 {
     /// <summary>Cell values row by row; <paramref name="amount"/> from 0 (few obstacles) to 1 (many).</summary>
-    public static int[] Make(int rows, int cols, double amount, ForgeRandom rng)
+    public static int[] Make(int rows, int cols, double amount, ThreadleRandom rng)
     {
         for (var attempt = 0; attempt < 40; attempt++)
         {

@@ -110,13 +110,11 @@ public static class LevelForging
         Made? best = null;
         for (var retry = 0; retry < 64 && (best == null || (best.Difficulty.Score < pack.MinScore && retry < pack.FloorTries)); retry++)
         {
-            var rng = new ForgeRandom(ForgeRandom.Derive(seed, PackPlan.GeneratorVersion, packIndex, index, retry + 1000L * redraw));
-            var (rows, cols) = Size(pack, t, rng);
-            var cells = pack.Shaped ? BoardShapes.Make(rows, cols, 0.3 + 0.7 * t, rng) : new int[rows * cols];
-            var recipe = new LevelRecipe(rows, cols, cells, Style(cells, t, pack.Longer), Merges(rows, cols, t, pack.Longer), pack.MaxLines);
+            var rng = new ThreadleRandom(ThreadleRandom.Derive(seed, PackPlan.GeneratorVersion, packIndex, index, retry + 1000L * redraw));
+            var recipe = Recipe(pack, t, rng);
             for (var k = 0; k < candidates; k++)
             {
-                var made = LevelMaker.Make(recipe, rng, new MakerLimits(Attempts: pack.Shaped ? 12 : 30));
+                var made = LevelMaker.Make(recipe, rng, Limits(pack));
                 if (made == null || LevelRules.Problem(made.Puzzle) != null) continue;
                 var difficulty = ThreadleDifficulty.Measure(made.Puzzle);
                 if (difficulty.ForcedOnly && !pack.MayBeForced) continue;
@@ -125,6 +123,21 @@ public static class LevelForging
         }
         return best ?? throw new InvalidOperationException($"no level could be made for {pack.Id} #{index + 1}");
     }
+
+    /// <summary>
+    /// The recipe of a level at <paramref name="t"/> of the way through <paramref name="pack"/>
+    /// (0 its first level, 1 its last): the board's size and shape, how its lines are cut and
+    /// how many joins are tried, drawn from <paramref name="rng"/>.
+    /// </summary>
+    public static LevelRecipe Recipe(PackSpec pack, double t, ThreadleRandom rng)
+    {
+        var (rows, cols) = Size(pack, t, rng);
+        var cells = pack.Shaped ? BoardShapes.Make(rows, cols, 0.3 + 0.7 * t, rng) : new int[rows * cols];
+        return new LevelRecipe(rows, cols, cells, Style(cells, t, pack.Longer), Merges(rows, cols, t, pack.Longer), pack.MaxLines);
+    }
+
+    /// <summary>How hard the maker tries on one recipe of <paramref name="pack"/>: shaped boards get fewer cuts.</summary>
+    public static MakerLimits Limits(PackSpec pack) => new(Attempts: pack.Shaped ? 12 : 30);
 
     // Which candidate to keep: the harder one, and in a pack that wants longer lines, also the
     // one with more cells per line.
@@ -136,7 +149,7 @@ public static class LevelForging
     {
         for (var retry = 0; retry < 10_000; retry++)
         {
-            var rng = new ForgeRandom(ForgeRandom.Derive(seed, PackPlan.TutorialVersion, 0, 0, retry));
+            var rng = new ThreadleRandom(ThreadleRandom.Derive(seed, PackPlan.TutorialVersion, 0, 0, retry));
             var made = LevelMaker.Make(new LevelRecipe(5, 5, new int[25], new CoverStyle(6, 10, 0.6, 0.5), 4), rng, new MakerLimits());
             if (made == null || made.Puzzle.Lines.Length is not (3 or 4) || LevelRules.Problem(made.Puzzle) != null) continue;
             // The hand shows the shortest line first, each line drawn from its end nearer the top left.
@@ -147,7 +160,7 @@ public static class LevelForging
         throw new InvalidOperationException("no tutorial board could be made");
     }
 
-    private static (int Rows, int Cols) Size(PackSpec pack, double t, ForgeRandom rng)
+    private static (int Rows, int Cols) Size(PackSpec pack, double t, ThreadleRandom rng)
     {
         var span = pack.MaxSide - pack.MinSide + 1;
         var pick = Math.Clamp(t + (rng.NextDouble() - 0.5) * 0.3, 0, 0.999);

@@ -28,7 +28,12 @@ public static class LevelMaker
 
     [ThreadStatic] public static long StatAttempts, StatSplitChecks, StatJoinChecks, StatNodes, StatCapFail, StatNoCover, StatNotUnique;
 
-    public static Outcome? Make(LevelRecipe recipe, ForgeRandom rng, MakerLimits limits)
+    /// <summary>
+    /// A level made to <paramref name="recipe"/>, or null when every attempt failed. With
+    /// <paramref name="steps"/> the uniqueness checks count against it, and the level is given up
+    /// (null) as soon as it runs out.
+    /// </summary>
+    public static Outcome? Make(LevelRecipe recipe, ThreadleRandom rng, MakerLimits limits, StepBudget? steps = null)
     {
         var open = recipe.Cells.Select(v => v == PuzzleBoard.Open).ToArray();
         var grid = new Neighbours(recipe.Rows, recipe.Cols);
@@ -50,8 +55,9 @@ public static class LevelMaker
             var unique = false;
             for (var split = 0; split <= limits.Splits; split++)
             {
-                var check = UniquenessCheck.Run(Puzzle(recipe, lines), limits.NodesPerCheck);
+                var check = UniquenessCheck.Run(Puzzle(recipe, lines), steps?.Cap(limits.NodesPerCheck) ?? limits.NodesPerCheck);
                 nodes += check.Nodes; StatSplitChecks++; StatNodes += check.Nodes;
+                if (steps != null && !steps.Spend(check.Nodes)) return null;
                 if (check.Verdict == Verdict.Unique)
                 {
                     unique = true;
@@ -60,7 +66,8 @@ public static class LevelMaker
                 if (check.Verdict != Verdict.Several || !Split(lines, check.Other!, recipe, rng)) break;
             }
             if (!unique) { StatNotUnique++; continue; }
-            nodes += Join(lines, recipe, grid, rng, limits);
+            nodes += Join(lines, recipe, grid, rng, limits, steps);
+            if (steps is { Exhausted: true }) return null;
             if (lines.Count > recipe.MaxLines) { StatCapFail++; continue; }
             return new Outcome(Puzzle(recipe, lines), attempt, nodes);
         }
@@ -72,7 +79,7 @@ public static class LevelMaker
 
     // Splits one line in two at a cell whose links the other solution changes, both parts
     // keeping three cells. Among the candidates the split leaving the longer short part wins.
-    private static bool Split(List<int[]> lines, byte[] other, LevelRecipe recipe, ForgeRandom rng)
+    private static bool Split(List<int[]> lines, byte[] other, LevelRecipe recipe, ThreadleRandom rng)
     {
         var intended = UniquenessCheck.Links(Puzzle(recipe, lines));
         int bestLine = -1, bestAt = -1, bestScore = -1, ties = 0;
@@ -108,7 +115,7 @@ public static class LevelMaker
     // Joins lines whose end points are neighbours while the board stays unique; returns the
     // search nodes spent. Joins that take in the shortest lines are tried first, and a join the
     // check refused is not tried again; every check counts against the recipe's merge budget.
-    private static long Join(List<int[]> lines, LevelRecipe recipe, Neighbours grid, ForgeRandom rng, MakerLimits limits)
+    private static long Join(List<int[]> lines, LevelRecipe recipe, Neighbours grid, ThreadleRandom rng, MakerLimits limits, StepBudget? steps)
     {
         long nodes = 0;
         var checks = 0;
@@ -130,8 +137,9 @@ public static class LevelMaker
                 var trial = new List<int[]>(lines);
                 trial[a] = joined;
                 trial.RemoveAt(b);
-                var check = UniquenessCheck.Run(Puzzle(recipe, trial), limits.NodesPerJoin);
+                var check = UniquenessCheck.Run(Puzzle(recipe, trial), steps?.Cap(limits.NodesPerJoin) ?? limits.NodesPerJoin);
                 nodes += check.Nodes; StatJoinChecks++; StatNodes += check.Nodes;
+                if (steps != null && !steps.Spend(check.Nodes)) return nodes;
                 if (check.Verdict != Verdict.Unique)
                 {
                     refused.Add(Key(lines, a, joined));

@@ -1,6 +1,6 @@
 namespace Gallimore.LevelMaking.Threadle.Generation;
 
-/// <summary>One pack as the forge makes it: its content entry and the boards it holds.</summary>
+/// <summary>One pack as the makers build it: its content entry and the boards it holds.</summary>
 /// <param name="Id">Pack id; also the translation term of its name and the prefix of its level ids.</param>
 /// <param name="MinSide">Smallest board side of the pack (its first levels).</param>
 /// <param name="MaxSide">Largest board side of the pack (its last levels).</param>
@@ -21,7 +21,7 @@ public sealed record BundleSpec(string Name, string Title, IReadOnlyList<PackSpe
 /// <summary>The Threadle packs the game ships: twelve packs of 1,550 levels in three bundles.</summary>
 public static class PackPlan
 {
-    /// <summary>Bumped whenever a change to the forge changes what a seed makes.</summary>
+    /// <summary>Bumped whenever a change to the makers changes what a seed makes (the shipped packs are made again then).</summary>
     public const int GeneratorVersion = 2;
 
     /// <summary>The generator version the tutorial board is made with; kept, so the tutorial stays as players know it.</summary>

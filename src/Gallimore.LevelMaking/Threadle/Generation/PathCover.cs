@@ -12,7 +12,7 @@ public sealed record CoverStyle(int MinTarget, int MaxTarget, double Greed, doub
 /// </summary>
 public static class PathCover
 {
-    public static List<int[]>? Build(int rows, int cols, bool[] open, ForgeRandom rng, CoverStyle style)
+    public static List<int[]>? Build(int rows, int cols, bool[] open, ThreadleRandom rng, CoverStyle style)
     {
         var owner = new int[rows * cols];
         for (var i = 0; i < owner.Length; i++) owner[i] = open[i] ? -1 : -2;
@@ -36,7 +36,7 @@ public static class PathCover
         return ShortLines.Merge(paths, owner, grid) ? paths.Select(p => p.ToArray()).ToList() : null;
     }
 
-    private static int TightestFree(int[] owner, Neighbours grid, ForgeRandom rng)
+    private static int TightestFree(int[] owner, Neighbours grid, ThreadleRandom rng)
     {
         int best = -1, bestDegree = int.MaxValue, ties = 0;
         for (var p = 0; p < owner.Length; p++)
@@ -55,7 +55,7 @@ public static class PathCover
     }
 
     // Adds one cell at the path's last end; false when no neighbour may be taken.
-    private static bool Grow(List<int> path, int id, int[] owner, Neighbours grid, ForgeRandom rng, CoverStyle style)
+    private static bool Grow(List<int> path, int id, int[] owner, Neighbours grid, ThreadleRandom rng, CoverStyle style)
     {
         var end = path[^1];
         Span<int> options = stackalloc int[4];

@@ -82,6 +82,7 @@ public sealed partial class LinkSolver
     private int clock;
     private readonly DeadStates dead = new();
     private long deadline;
+    private long nodeLimit;
     private bool gaveUp;
 
     /// <param name="open">Open flags by row × cols + column.</param>
@@ -185,14 +186,16 @@ public sealed partial class LinkSolver
 
     /// <summary>
     /// Counts the solutions, stopping once <paramref name="stopAt"/> are found (2 is enough to
-    /// tell unique from not) or when <paramref name="budget"/> has run out. The solutions found
-    /// come back as the line covering each cell (row × cols + column), −1 for cells that are
-    /// not open.
+    /// tell unique from not) or when <paramref name="budget"/> has run out, or
+    /// <paramref name="maxNodes"/> states have been visited (a limit that ends the search at the
+    /// same point on every machine). The solutions found come back as the line covering each
+    /// cell (row × cols + column), −1 for cells that are not open.
     /// </summary>
-    public SolveResult Count(int stopAt, TimeSpan? budget = null)
+    public SolveResult Count(int stopAt, TimeSpan? budget = null, long maxNodes = long.MaxValue)
     {
         Nodes = 0;
         gaveUp = false;
+        nodeLimit = maxNodes;
         deadline = budget is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
         var found = new List<short[]>();
         dead.Clear();

@@ -4,11 +4,11 @@ namespace Gallimore.LevelMaking.Threadle.Generation;
 /// A small seeded generator (SplitMix64) whose sequence depends on nothing but the seed, so a
 /// level made from the same seed is the same on every machine and runtime.
 /// </summary>
-public sealed class ForgeRandom
+public sealed class ThreadleRandom
 {
     private ulong state;
 
-    public ForgeRandom(ulong seed) => state = seed;
+    public ThreadleRandom(ulong seed) => state = seed;
 
     /// <summary>A seed for one piece of work, mixed from the master seed and the work's numbers.</summary>
     public static ulong Derive(ulong seed, params long[] parts)

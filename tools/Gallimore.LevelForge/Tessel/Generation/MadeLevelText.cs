@@ -4,8 +4,8 @@ using Gallimore.Tessel;
 namespace Gallimore.LevelForge.Tessel.Generation;
 
 /// <summary>The file text of a made level.</summary>
-public static class ForgedLevels
+public static class MadeLevelText
 {
     /// <summary>The level file's text, written by the game's record writer.</summary>
-    public static string RecordText(this ForgedLevel level) => LevelRecords.Text(new GameLevel(level.Positions, level.Pieces));
+    public static string RecordText(this MadeLevel level) => LevelRecords.Text(new GameLevel(level.Positions, level.Pieces));
 }

@@ -1,15 +1,15 @@
 namespace Gallimore.LevelMaking.Tessel.Generation;
 
 /// <summary>
-/// The forge's own random numbers (SplitMix64): the same seed gives the same numbers on every
+/// The Tessel makers' own random numbers (SplitMix64): the same seed gives the same numbers on every
 /// run and every machine, independent of the runtime's generator. One instance per level, so
 /// levels generated on different threads never share state.
 /// </summary>
-public sealed class ForgeRandom
+public sealed class TesselRandom
 {
     private ulong state;
 
-    public ForgeRandom(ulong seed) => state = seed;
+    public TesselRandom(ulong seed) => state = seed;
 
     /// <summary>A seed for one level from the master seed, the world, the level and the attempt.</summary>
     public static ulong SeedFor(long master, int world, int level, int attempt)
