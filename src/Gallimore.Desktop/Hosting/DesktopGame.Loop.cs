@@ -71,6 +71,7 @@ public sealed partial class DesktopGame
                 if (!ownPacing) Raylib.SetTargetFPS(fps);
             }
             window.HoldMinimumSize();
+            runtime.Application.IsInFront = window.IsInFront;
             input.Poll(runtime.Input, window.PixelScale);
             if (input.FullscreenKeyPressed) window.SetFullscreen(!window.IsFullscreen);
 

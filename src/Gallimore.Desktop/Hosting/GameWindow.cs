@@ -44,6 +44,9 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>The window is in front of the player: not minimised, and focused.</summary>
+    public bool IsInFront => !Raylib.IsWindowMinimized() && Raylib.IsWindowFocused();
+
     // Called from the game's frame, on the main thread and outside drawing, where raylib allows it.
     public void SetFullscreen(bool fullscreen)
     {

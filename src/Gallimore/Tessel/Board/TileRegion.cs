@@ -37,6 +37,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     /// <summary>The level being played, as loaded.</summary>
     public GameLevel? gameLevel;
 
+    /// <summary>Pieces put down on the board since the level was loaded: the moves of a solve.</summary>
+    public int moves;
+
     // Cell centres of the board (stones included) and of the tray tiles, local to their layers.
     private Bounds boardBounds, trayBounds;
 
@@ -198,6 +201,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         pieces = new List<Piece>();
         hintPieces = new List<Piece>();
         slots = new OrderedDictionary<Vector2, Tile>();
+        moves = 0;
         slotPositions.Clear();
         boardBounds = trayBounds = Bounds.Empty;
     }
