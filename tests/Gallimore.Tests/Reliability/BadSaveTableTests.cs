@@ -42,7 +42,7 @@ public class BadSaveTableTests : IDisposable
             { "truncated", Utf8("{\"gameInfoPlayer\":{\"coin\":4"), Fate.MovedAside, 0, 1 },
             { "wrong type", Utf8(Profile("\"coin\":\"lots\",\"level\":3")), Fate.CopiedAside, 0, 3 },
             { "negative", Utf8(Profile("\"coin\":-5,\"level\":-2")), Fate.CopiedAside, 0, 1 },
-            { "too large", Utf8(Profile("\"coin\":99999999999999999999,\"level\":2")), Fate.CopiedAside, int.MaxValue, 2 },
+            { "too large", Utf8(Profile("\"coin\":99999999999999999999,\"level\":2")), Fate.CopiedAside, Gallimore.Frame.Storage.Counts.MAX, 2 },
             { "fraction", Utf8(Profile("\"coin\":1.5,\"level\":2")), Fate.CopiedAside, 1, 2 },
             { "number as text", Utf8(Profile("\"coin\":\"12\",\"level\":\"4\"")), Fate.Loaded, 12, 4 },
             { "overflowing exponent", Utf8(Profile("\"coin\":1e309,\"level\":2")), Fate.CopiedAside, 0, 2 },

@@ -54,12 +54,14 @@ internal sealed class ThreadleSceneFixture : IDisposable
 
     private readonly TempFolder content = new();
     public readonly HeadlessHost Host;
-    public readonly MemoryPersistentFiles Files = new();
+    public readonly MemoryPersistentFiles Files;
     public readonly CaptureLogSink Log = new();
 
     /// <param name="shipped">Play the game's own Threadle levels and translations instead.</param>
-    public ThreadleSceneFixture(string? settings = null, bool shipped = false)
+    /// <param name="files">The saves of an earlier run to start from (a fresh folder when null).</param>
+    public ThreadleSceneFixture(string? settings = null, bool shipped = false, MemoryPersistentFiles? files = null)
     {
+        Files = files ?? new MemoryPersistentFiles();
         if (shipped) ContentRoot.Use(null); // the game's own folder, even where another fixture pointed elsewhere
         Copy(ContentRoot.Path ?? throw new InvalidOperationException("no content folder"), content.Path);
         if (shipped)
@@ -190,6 +192,14 @@ internal sealed class ThreadleSceneFixture : IDisposable
     public void Click(GameObject target) => Host.Click(UiGeometry.ScreenCenter(target) ?? throw new InvalidOperationException(target + " is not on screen"));
 
     public void ClickControl(string id) => Click(Host.Runtime.Objects.FindAll<ControlId>().First(c => c.id == id).GameObject);
+
+    /// <summary>The saves as they are on "disk" this moment: what a killed game leaves behind.</summary>
+    public MemoryPersistentFiles CopyOfFiles()
+    {
+        var copy = new MemoryPersistentFiles(Files.DataPath);
+        foreach (var (path, text) in Files.Files) copy.WriteAllText(path, text);
+        return copy;
+    }
 
     /// <summary>The member "game" of the Threadle file as written now.</summary>
     public JsonNode? SavedGame() => Files.Exists(ThreadleFile) ? JsonReader.Parse(Files.ReadAllText(ThreadleFile)).Member(GameManager.SAVE_ID) : null;

@@ -29,7 +29,7 @@ public static class CurrencyController
 
     public static void CreditBalance(int value)
     {
-        SetBalance(GetBalance() + value);
+        SetBalance(Counts.Add(GetBalance(), value));
         onBalanceChanged?.Invoke();
         onBallanceIncreased?.Invoke(value);
     }

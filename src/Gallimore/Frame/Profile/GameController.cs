@@ -1,5 +1,6 @@
 using Gallimore.Frame.Saves;
 using Gallimore.Frame.Singletons;
+using Gallimore.Frame.Storage;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Scene;
 
@@ -18,7 +19,7 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     public const string SAVE_ID = "gameInfoPlayer";
     public const int TARGET_FRAME_RATE = 60;
 
-    /// <summary>The coin balance; every coin earned or spent moves through it. No lower bound here.</summary>
+    /// <summary>The coin balance; every coin earned or spent moves through it. Kept within 0 … <see cref="Counts.MAX"/>.</summary>
     public int CoinAmount { get => coinAmount; set => Store(ref coinAmount, value); }
 
     /// <summary>Profile level, shown as "LV." and the number.</summary>
@@ -38,8 +39,10 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     /// <summary>The stamp of the latest change of a stored value, for the profile file's half-second look.</summary>
     public long LastChange { get; private set; }
 
+    // Every count stays within its range, so that one more (or a pack of coins more) never wraps round.
     private void Store(ref int field, int value)
     {
+        value = Counts.Within(value);
         if (field == value) return;
         field = value;
         LastChange = ChangeStamp.Next();
@@ -50,8 +53,11 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
 
     public string SaveId => SAVE_ID;
 
-    /// <summary>Adds <paramref name="amount"/> (negative to spend) to <see cref="CoinAmount"/>; nothing else.</summary>
-    public void IncreaseCoinAmount(int amount) => CoinAmount += amount;
+    /// <summary>
+    /// Adds <paramref name="amount"/> (negative to spend) to <see cref="CoinAmount"/>, stopping
+    /// at <see cref="Counts.MAX"/> (and at 0); nothing else.
+    /// </summary>
+    public void IncreaseCoinAmount(int amount) => CoinAmount = Counts.Add(CoinAmount, amount);
 
     /// <summary>Counts one more first-time completion towards the next level.</summary>
     public void IncreaseLevelPercent() => LevelPercent++;

@@ -12,7 +12,7 @@ public sealed class JobWorker : Component
 
     private static void OnCredited(int amount)
     {
-        CPlayerPrefs.SetInt(PrefKeys.LEADERBOARD_SCORE, CPlayerPrefs.GetInt(PrefKeys.LEADERBOARD_SCORE, 0) + amount);
+        Counts.AddStored(PrefKeys.LEADERBOARD_SCORE, 0, amount);
         CPlayerPrefs.Save();
     }
 }

@@ -19,7 +19,7 @@ public static class SavedCount
         if (!TryNumber(node, out var d) || !double.IsFinite(d)) return (min, false);
         var whole = Math.Truncate(d);
         if (whole < min) return (min, false);
-        if (whole > int.MaxValue) return (int.MaxValue, false);
+        if (whole > Storage.Counts.MAX) return (Storage.Counts.MAX, false);
         return ((int)whole, whole == d);
     }
 

@@ -37,10 +37,14 @@ public sealed class StoredValue<T> where T : struct, INumber<T>
         else if (typeof(T) == typeof(double)) CPlayerPrefs.SetDouble(key, double.CreateTruncating(value));
     }
 
-    /// <summary>Adds <paramref name="delta"/> to the stored value, then notifies the listeners.</summary>
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the stored value, then notifies the listeners. An int
+    /// stays within 0 … <see cref="Counts.MAX"/> (it is a balance or a count).
+    /// </summary>
     public void ChangeValue(T delta)
     {
-        SetValue(GetValue() + delta);
+        if (typeof(T) == typeof(int)) SetValue(T.CreateTruncating(Counts.Add(int.CreateTruncating(GetValue()), int.CreateTruncating(delta))));
+        else SetValue(GetValue() + delta);
         onValueChanged?.Invoke();
     }
 }

@@ -1,3 +1,4 @@
+using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 
@@ -25,7 +26,7 @@ public sealed record Mission
     public List<int> target = new();
 
     /// <summary>The reward for claiming stage <paramref name="stage"/> (0-based).</summary>
-    public int RewardFor(int stage) => coin * (stage + 1);
+    public int RewardFor(int stage) => Counts.Times(coin, stage + 1);
 
     /// <summary>The target of <paramref name="stage"/>, held to the ladder's ends.</summary>
     public int TargetOf(int stage) => target.Count == 0 ? 0 : target[Math.Clamp(stage, 0, target.Count - 1)];

@@ -98,7 +98,7 @@ public sealed class Purchaser : Component, IStoreListener
         {
             // The hints and the flag are on disk before the store hears "complete".
             if (creditHints != null) creditHints(bought.value);
-            else CPlayerPrefs.SetInt(PrefKeys.HINT, CPlayerPrefs.GetInt(PrefKeys.HINT, 5) + bought.value);
+            else Counts.AddStored(PrefKeys.HINT, 5, bought.value);
             CPlayerPrefs.SetBool(PrefKeys.BUY_ITEM, true);
             CPlayerPrefs.Save();
             Toast.Show(SUCCESS_TOAST, TOAST_SECONDS);

@@ -25,8 +25,7 @@ public abstract class BaseController : Component
         CPlayerPrefs.Save();
         CPlayerPrefs.SetBool(INIT_GAME_KEY, true);
         var key = PrefKeys.NumOfEnterScene(sceneName);
-        numofEnterScene = CPlayerPrefs.GetInt(key, 0) + 1;
-        CPlayerPrefs.SetInt(key, numofEnterScene);
+        numofEnterScene = Counts.AddStored(key, 0, 1);
         if (!string.IsNullOrEmpty(sceneName)) onSceneEntered?.Invoke(sceneName);
     }
 

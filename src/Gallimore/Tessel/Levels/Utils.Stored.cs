@@ -14,8 +14,7 @@ public static partial class Utils
     /// <summary>Counts one more start of the level or piece landing on its board.</summary>
     public static void IncreaseNumMoves(int world, int level)
     {
-        var key = PrefKeys.NumMove(world, level);
-        CPlayerPrefs.SetInt(key, CPlayerPrefs.GetInt(key, 0) + 1);
+        Counts.AddStored(PrefKeys.NumMove(world, level), 0, 1);
     }
 
     public static int GetNumMoves(int world, int level) => CPlayerPrefs.GetInt(PrefKeys.NumMove(world, level), 0);

@@ -21,6 +21,21 @@ public sealed partial class GameGrid
     /// </summary>
     public bool CheckLevelComplete()
     {
+        if (!AllJoinedAndFilled(warn: true)) return false;
+        if (boxCollider != null) boxCollider.Enabled = false;
+        return true;
+    }
+
+    // The rule of CheckLevelComplete without its effects: for a board just set up from a save.
+    private bool IsSolved()
+    {
+        if (!AllJoinedAndFilled(warn: false)) return false;
+        if (boxCollider != null) boxCollider.Enabled = false;
+        return true;
+    }
+
+    private bool AllJoinedAndFilled(bool warn)
+    {
         if (currentLevelData == null || placedLines.Count == 0 || !rules.AllLinesJoined()) return false;
 
         var cells = currentLevelData.GridCells;
@@ -29,7 +44,7 @@ public sealed partial class GameGrid
             for (var c = 0; c < grid[r].Count; c++)
             {
                 if (cells[r][c] != 0 || rules.LineCellAt(r, c) != null) continue;
-                if (!isShowWarning)
+                if (warn && !isShowWarning)
                 {
                     isShowWarning = true;
                     PopupManager.Instance?.Show("warning");
@@ -37,7 +52,6 @@ public sealed partial class GameGrid
                 return false;
             }
         }
-        if (boxCollider != null) boxCollider.Enabled = false;
         return true;
     }
 

@@ -24,6 +24,58 @@ public sealed partial class GameGrid
         return new Vector3((p.col - 2) * TUTORIAL_CELL_SPACING * s, (2 - p.row) * TUTORIAL_CELL_SPACING * s, 0);
     }
 
+    /// <summary>
+    /// Matches the tutorial to the board just set up: it goes on at the first step whose path
+    /// the board does not show yet. A board showing anything but the first steps' paths (drawn
+    /// some other way, by an older game or by hand) starts over empty, since the hand could
+    /// never lead from there. A board showing every step ends the tutorial.
+    /// </summary>
+    private void RestoreTutorialStep()
+    {
+        foreach (var step in tutorialData) step.check = false;
+        wrongMove = false;
+        var drawn = TutorialStepsDrawn();
+        if (drawn < 0)
+        {
+            rules.ResetBoard();
+            drawn = 0;
+        }
+        currentIndexCelPosTutorial = drawn;
+        if (drawn < tutorialData.Count) return;
+        tutorial = false;
+        HideHandle();
+    }
+
+    /// <summary>How many of the steps, in order, the board shows as drawn lines; -1 when it shows any other drawing.</summary>
+    internal int TutorialStepsDrawn()
+    {
+        var shown = new HashSet<int>();
+        var drawn = 0;
+        while (drawn < tutorialData.Count && LineDrawnAlong(tutorialData[drawn].cellPos) is { } line && shown.Add(line.lineIndex)) drawn++;
+        foreach (var line in placedLines)
+            if (!shown.Contains(line.lineIndex) && (line.DrawnCount > 0 || line.EndCell1.isEndConnected || line.EndCell2.isEndConnected))
+                return -1;
+        return drawn;
+    }
+
+    // The line whose cells are exactly the path, read either way, and joined at both ends.
+    private PlacedLine? LineDrawnAlong(List<CellPos> path)
+    {
+        foreach (var line in placedLines)
+        {
+            var cells = line.lineSegments;
+            if (cells.Count != path.Count || !line.EndCell1.isEndConnected || !line.EndCell2.isEndConnected) continue;
+            bool forward = true, backward = true;
+            for (var i = 0; i < cells.Count && (forward || backward); i++)
+            {
+                forward &= cells[i].cellPos.Equals(path[i]);
+                backward &= cells[i].cellPos.Equals(path[^(i + 1)]);
+            }
+            if (forward || backward) return line;
+        }
+        return null;
+    }
+
     // Press gate: only the current step's first cell starts a drawing.
     private bool TutorialPressGate(Vector3 world)
     {

@@ -139,8 +139,12 @@ public sealed partial class GameGrid : Component, IPointerHandler
             tutorial = false;
             handleTutorial?.SetActive(false);
         }
+        if (tutorial) RestoreTutorialStep();
         foreach (var line in placedLines) SetLineHintMarks(line, levelSaveData.hintLineIndices.Contains(line.lineIndex));
         DrawLines();
+        // A board saved solved (the game ended in the moment before its completion was counted)
+        // finishes now; otherwise nothing could be drawn on it and the level would never end.
+        if (IsSolved()) StartCompletion();
     }
 
     /// <summary>What is wrong with the tutorial's steps on this board, or null when every step is a path it can take.</summary>

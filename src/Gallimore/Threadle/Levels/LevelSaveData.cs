@@ -37,11 +37,13 @@ public sealed class LevelSaveData
         }
     }
 
+    /// <summary>Moves counted so far, within 0 … <see cref="Frame.Storage.Counts.MAX"/> (one more never wraps).</summary>
     public int numMoves
     {
         get => moves;
         set
         {
+            value = Frame.Storage.Counts.Within(value);
             if (moves == value) return;
             moves = value;
             changed = ChangeStamp.Next();

@@ -154,15 +154,16 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void Coins_move_by_any_amount_with_no_floor()
+    public void Coins_move_by_any_amount_down_to_zero()
     {
         using var host = StartHub();
         var p = GameController.Instance!;
         p.IncreaseCoinAmount(30);
         p.IncreaseCoinAmount(-30);
         Assert.Equal(0, p.CoinAmount);
+        // A balance below zero would be read back as damage and repaired; spending stops at 0.
         p.IncreaseCoinAmount(-5);
-        Assert.Equal(-5, p.CoinAmount);
+        Assert.Equal(0, p.CoinAmount);
     }
 
     [Fact]
