@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
@@ -12,10 +13,17 @@ public enum PopupAnimType { Fade = 0, Zoom = 1 }
 
 public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hidding = 3 }
 
-/// <summary>A modal panel shown by id through the <see cref="PopupManager"/>.</summary>
-public class Popup : Component
+/// <summary>
+/// A modal panel shown by id through the <see cref="PopupManager"/>. While it is open it is a
+/// layer of <see cref="ModalLayers"/>: the back key closes it (cancelled) when
+/// <see cref="canAndroidBackClosePopup"/> allows, Enter presses its <see cref="mainButton"/>.
+/// </summary>
+public class Popup : Component, IModalLayer, IFinishesOnPress
 {
     public bool canAndroidBackClosePopup = true;
+
+    /// <summary>The button Enter presses (the popup's way on); null: Enter does nothing here.</summary>
+    public Button? mainButton;
     public float animDuration = 0.3f;
     public PopupAnimType animType = PopupAnimType.Zoom;
     public AnimationCurve? animCurve;
@@ -40,6 +48,7 @@ public class Popup : Component
         callback = closed;
         state = PopupState.Showing;
         GameObject.SetActive(true);
+        ModalLayers.Of(Runtime).Opened(this);
         var group = Group;
         group.Alpha = 0;
         if (animType == PopupAnimType.Zoom && animContainer != null)
@@ -70,6 +79,7 @@ public class Popup : Component
             if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform);
         }
         state = PopupState.Hidding;
+        ModalLayers.Of(Runtime).Closed(this);
         callback?.Invoke(cancelled, outData);
         group.TweenAlpha(0, animDuration).SetEase(Ease.OutQuad).OnComplete(() =>
         {
@@ -82,7 +92,30 @@ public class Popup : Component
     /// <summary>Closes the popup telling the opener which action was chosen ("replay", "next"…).</summary>
     public void HideWithAction(string action) => Hide(false, new object[] { action });
 
+    /// <summary>
+    /// A press while the popup is still zooming or fading in opens it fully first: the press
+    /// goes to the control where it rests, never to the edge of a card still growing.
+    /// </summary>
+    public virtual void FinishBeforePress()
+    {
+        if (state != PopupState.Showing) return;
+        Runtime.Tweens.Kill(Group, complete: true);
+        if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform, complete: true);
+    }
+
     public virtual void OnShowing(object[]? inData) { }
+
+    /// <summary>The back key on top: a cancelled close, unless this popup may not be closed that way (then the key is only spent).</summary>
+    public virtual void OnBackKey()
+    {
+        if (canAndroidBackClosePopup) Hide(true);
+    }
+
+    /// <summary>Enter on top: the main button's click, when it takes one now.</summary>
+    public virtual void OnSubmitKey()
+    {
+        if (mainButton != null && mainButton.IsInteractable()) mainButton.OnClick.Invoke();
+    }
 
     public virtual void OnHiding()
     {
@@ -94,5 +127,7 @@ public class Popup : Component
         var info = PopupManager.Exists() ? PopupManager.Instance!.popupInfos.FirstOrDefault(p => p.popup == this) : null;
         fields["popupId"] = info?.popupId;
         fields["popupState"] = state.ToString();
+        // Zooming or fading in or out: its controls are not where they will rest.
+        DescribeSettled(fields, state is PopupState.Shown or PopupState.Hidden);
     }
 }
