@@ -18,6 +18,7 @@ public sealed class InputState
     private bool backQueued;
     private readonly HashSet<string> keysQueued = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<InputAction> actionsDown = new();
     private float scrollQueued;
 
     /// <summary>
@@ -48,7 +49,7 @@ public sealed class InputState
     /// </summary>
     public bool KeysBlocked { get; set; }
 
-    /// <summary>True in the frame in which the back key (Escape, Backspace) went down.</summary>
+    /// <summary>True in the frame in which the back key (Escape, Backspace, gamepad B) went down.</summary>
     public bool BackKeyDown { get; private set; }
 
     /// <summary>Wheel notches turned this frame; positive is away from the player (scroll up).</summary>
@@ -76,6 +77,15 @@ public sealed class InputState
 
     /// <summary>True in the frame in which the named key went down (letter case ignored).</summary>
     public bool KeyPressed(string name) => keysDown.Contains(name);
+
+    /// <summary>
+    /// True in the frame in which a key or a gamepad button that asks for this action went down
+    /// (see <see cref="KeyBindings"/>). While keys are blocked none is.
+    /// </summary>
+    public bool ActionPressed(InputAction action) => actionsDown.Contains(action);
+
+    /// <summary>True in a frame in which any action was asked for: a player using the keys or a gamepad.</summary>
+    public bool AnyActionPressed => actionsDown.Count > 0;
     public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
 
     internal void BeginFrame()
@@ -84,10 +94,15 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         lock (queued)
         {
-            BackKeyDown = backQueued && !KeysBlocked;
-            backQueued = false;
             keysDown.Clear();
+            actionsDown.Clear();
             if (!KeysBlocked) keysDown.UnionWith(keysQueued);
+            foreach (var name in keysQueued)
+                if (KeyBindings.TryGetAction(name, out var action)) actionsDown.Add(action);
+            if (backQueued) actionsDown.Add(InputAction.Back);
+            BackKeyDown = actionsDown.Contains(InputAction.Back) && !KeysBlocked;
+            backQueued = false;
+            if (KeysBlocked) actionsDown.Clear();
             keysQueued.Clear();
             TypedText = textQueued.ToString();
             textQueued.Clear();
