@@ -23,6 +23,7 @@ public sealed partial class TileRegion
             if (!slot.hasCover) return;
 
         SavePrefs();
+        ForgetHistory();
         if (tutorial)
         {
             tutorial = false;
