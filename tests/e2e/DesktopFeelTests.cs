@@ -94,14 +94,14 @@ public class DesktopFeelTests
 
         // The settings popup lists the player's keys.
         game.Click(game.FindByName("SettingsButton")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByText("Restart the level") is { Rect: not null }, TimeSpan.FromSeconds(5), "the keys in the settings popup");
+        game.WaitUntil(() => game.FindByText("Restart") is { Rect: not null }, TimeSpan.FromSeconds(5), "the keys in the settings popup");
         Thread.Sleep(500);
-        foreach (var text in new[] { "Esc / Backspace", "Back", "F11", "Full screen", "Ctrl+R", "Ctrl+Z", "Undo (Threadle)" })
+        foreach (var text in new[] { "Esc", "Back", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo" })
             Assert.NotNull(game.FindByText(text));
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
         if (shots != null) game.Screenshot(Path.Combine(shots, "settings-keys.png"));
         game.Click(game.FindByText("Done")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByText("Restart the level") == null, TimeSpan.FromSeconds(5), "the popup closed");
+        game.WaitUntil(() => game.FindByText("Restart") == null, TimeSpan.FromSeconds(5), "the popup closed");
 
         game.PressKey("F11");
         game.WaitUntil(() => Window(game) is var w && w.GetProperty("fullscreen").GetBoolean() && w.GetProperty("width").GetInt32() == 1280,
@@ -121,7 +121,7 @@ public class DesktopFeelTests
     }
 
     [SkippableFact]
-    public void Ctrl_Z_takes_back_the_Threadle_line_just_drawn_and_the_title_names_the_scene()
+    public void Ctrl_Z_takes_back_the_Threadle_line_just_drawn_Ctrl_Y_draws_it_again_and_the_title_names_the_scene()
     {
         SkipWhereUnavailable();
         using var game = GameProcess.Launch("--dev", "--scene", "Threadle");
@@ -145,6 +145,8 @@ public class DesktopFeelTests
 
         game.PressChord("ctrl", "z");
         game.WaitUntil(() => CellsOf(FirstLine()) == drawnBefore, TimeSpan.FromSeconds(5), "the line taken back by Ctrl+Z");
+        game.PressChord("ctrl", "y");
+        game.WaitUntil(() => CellsOf(FirstLine()) == solution.Count, TimeSpan.FromSeconds(5), "the line drawn again by Ctrl+Y");
         Assert.Equal(0, game.Quit());
     }
 

@@ -6,8 +6,8 @@ namespace Gallimore.Desktop.Input;
 
 /// <summary>
 /// The mouse as the game's single pointer (one that hovers while inside the window; its wheel
-/// scrolls lists), Escape/Backspace as its back key, the other keys by name ("Up", "Tab",
-/// "Shift+Tab", "Space", "Enter", "[", the letters "N", "H"… and with Control "Ctrl+Z",
+/// scrolls lists), Escape/Backspace as its back key, Enter as its submit key, the other keys by
+/// name ("Up", "Tab", "Shift+Tab", "Space", "[", the letters "N", "H"… and with Control "Ctrl+Z",
 /// "Ctrl+Shift+Z"…; what each asks is in the platform's key table), and typed text, read from
 /// raylib once a frame and queued into the runtime's input in window pixels (top-left origin).
 /// Arrows and Tab held down repeat. F11 is the window's own key.
@@ -68,6 +68,7 @@ public sealed class MouseAndKeys
                 input.QueueBack();
                 if (key == KeyboardKey.Backspace) input.QueueText("\b"); // an erase for a text field
             }
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.QueueSubmit();
             else if (key == KeyboardKey.F11) FullscreenKeyPressed = true;
         }
         // A key held down repeats at the system's rate; only the moving keys do.
@@ -79,9 +80,9 @@ public sealed class MouseAndKeys
 
     /// <summary>
     /// The game's name of a key: a letter "R" alone, "Ctrl+R" with Control, "Ctrl+Shift+Z" with
-    /// both; "Tab" or "Shift+Tab"; "Up", "Down", "Left", "Right", "Space", "Enter", "[" and "]"
-    /// whatever is held with them. Null for the keys the game has no name for (Escape and
-    /// Backspace are the back key, F11 the window's).
+    /// both; "Tab" or "Shift+Tab"; "Up", "Down", "Left", "Right", "Space", "[" and "]" whatever
+    /// is held with them. Null for the keys the game has no name for (Escape and Backspace are
+    /// the back key, Enter the submit key, F11 the window's).
     /// </summary>
     public static string? KeyName(KeyboardKey key, bool control, bool shift = false)
     {
@@ -98,7 +99,6 @@ public sealed class MouseAndKeys
             KeyboardKey.Left => "Left",
             KeyboardKey.Right => "Right",
             KeyboardKey.Space => "Space",
-            KeyboardKey.Enter or KeyboardKey.KpEnter => "Enter",
             KeyboardKey.LeftBracket => "[",
             KeyboardKey.RightBracket => "]",
             _ => null,

@@ -63,8 +63,4 @@ public static class KeyBindings
 
     /// <summary>The action of an input name, if it has one.</summary>
     public static bool TryGetAction(string input, out InputAction action) => byInput.TryGetValue(input, out action);
-
-    /// <summary>The keyboard keys of an action as a player reads them ("Ctrl+Shift+Z / Ctrl+Y"); gamepad buttons left out.</summary>
-    public static string KeysOf(InputAction action) =>
-        string.Join(" / ", Table.Where(e => e.Action == action && !e.Input.StartsWith("Pad.", StringComparison.Ordinal)).Select(e => e.Input));
 }

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly HashSet<string> keysQueued = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<InputAction> actionsDown = new();
+    private static readonly InputAction[] AlwaysFlowing = [InputAction.Back, InputAction.Submit];
     private float scrollQueued;
 
     /// <summary>
@@ -43,14 +44,18 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
 
     /// <summary>
-    /// While set, the back key, named keys and the wheel are dropped as they arrive, so nothing
-    /// of the game hears them (a full-screen advert is up). Pointer input still flows: what lies
-    /// under the pointer decides who gets it.
+    /// While set, named keys and the wheel are dropped as they arrive, so nothing beneath a card
+    /// hears them (a full-screen advert, a text field). Pointer input still flows: what lies
+    /// under the pointer decides who gets it. The back and Enter keys always flow: the game sends
+    /// them to the topmost card, which is the one that blocked the others.
     /// </summary>
     public bool KeysBlocked { get; set; }
 
     /// <summary>True in the frame in which the back key (Escape, Backspace, gamepad B) went down.</summary>
     public bool BackKeyDown { get; private set; }
+
+    /// <summary>True in the frame in which Enter (or gamepad A) went down: a card's main button, a text field's submit.</summary>
+    public bool SubmitKeyDown { get; private set; }
 
     /// <summary>Wheel notches turned this frame; positive is away from the player (scroll up).</summary>
     public float ScrollDelta { get; private set; }
@@ -61,6 +66,10 @@ public sealed class InputState
 
     public void QueuePointer(PointerAction action, float x, float y) { lock (queued) queued.Enqueue(new PointerEvent(action, new Vector2(x, y))); }
     public void QueueBack() { lock (queued) backQueued = true; }
+
+    /// <summary>Queues a press of Enter for the next frame.</summary>
+    public void QueueSubmit() { lock (queued) submitQueued = true; }
+    private bool submitQueued;
 
     /// <summary>Queues a press of a named key ("N", "P", "H"…) for the next frame.</summary>
     public void QueueKey(string name) { lock (queued) keysQueued.Add(name); }
@@ -80,7 +89,8 @@ public sealed class InputState
 
     /// <summary>
     /// True in the frame in which a key or a gamepad button that asks for this action went down
-    /// (see <see cref="KeyBindings"/>). While keys are blocked none is.
+    /// (see <see cref="KeyBindings"/>). While keys are blocked only <see cref="InputAction.Back"/>
+    /// and <see cref="InputAction.Submit"/> are.
     /// </summary>
     public bool ActionPressed(InputAction action) => actionsDown.Contains(action);
 
@@ -100,9 +110,12 @@ public sealed class InputState
             foreach (var name in keysQueued)
                 if (KeyBindings.TryGetAction(name, out var action)) actionsDown.Add(action);
             if (backQueued) actionsDown.Add(InputAction.Back);
-            BackKeyDown = actionsDown.Contains(InputAction.Back) && !KeysBlocked;
-            backQueued = false;
-            if (KeysBlocked) actionsDown.Clear();
+            if (submitQueued) actionsDown.Add(InputAction.Submit);
+            backQueued = submitQueued = false;
+            // The back and Enter keys always flow: the topmost card that blocked the others hears them.
+            if (KeysBlocked) actionsDown.IntersectWith(AlwaysFlowing);
+            BackKeyDown = actionsDown.Contains(InputAction.Back);
+            SubmitKeyDown = actionsDown.Contains(InputAction.Submit);
             keysQueued.Clear();
             TypedText = textQueued.ToString();
             textQueued.Clear();

@@ -8,19 +8,24 @@ namespace Gallimore.Frame.Keys;
 /// <summary>
 /// The keys every player has (not only with --dev), as the keys section of the settings popup
 /// and the README list them; the platform's key table says which key asks for what. Back and
-/// full screen are handled by the screens and the window; undo, redo, restart and the hint by
-/// <see cref="LevelKeys"/> on a board. No key spends coins without a card that asks first.
+/// Enter are handled by <see cref="BackKeyRouter"/>, full screen by the window; undo, redo,
+/// restart and the hint by <see cref="LevelKeys"/> on a board. No key spends coins without a
+/// card that asks first.
 /// </summary>
 public static class PlayerKeys
 {
-    /// <summary>The keys as the player reads them: what to press, what it does.</summary>
+    /// <summary>
+    /// The keys as the settings popup shows them, short enough for a key cap and a word or two
+    /// beside it (Backspace, Shift+Tab, Ctrl+Shift+Z and the gamepad are in the README).
+    /// </summary>
     public static IReadOnlyList<(string Keys, string Does)> Shown { get; } =
     [
-        ("Esc / Backspace", "Back"),
+        ("Esc", "Back"),
+        ("Enter", "Press"),
+        ("Ctrl+Z", "Undo"),
+        ("Ctrl+Y", "Redo"),
+        ("Ctrl+R", "Restart"),
         ("F11", "Full screen"),
-        (KeyBindings.KeysOf(InputAction.Restart), "Restart the level"),
-        (KeyBindings.KeysOf(InputAction.Undo), "Undo"),
-        ("Ctrl+Y / Ctrl+Shift+Z", "Redo"),
     ];
 }
 
@@ -59,6 +64,7 @@ public sealed class LevelKeys : Component
         if (busy?.Invoke() == true) return false;
         if (PopupManager.Exists() && PopupManager.Instance!.activePopups.Count > 0) return false;
         if (DialogController.instance is { IsDestroyed: false } dialogs && dialogs.IsDialogShowing()) return false;
+        if (ModalLayers.Of(Runtime).AnyOpen) return false;
         return boardScreen == null || !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == boardScreen;
     }
 }
