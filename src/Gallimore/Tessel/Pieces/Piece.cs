@@ -89,5 +89,6 @@ public sealed partial class Piece : Component
         fields["cells"] = defaultPositions.Select(Utils.ConvertToString).ToArray();
         fields["boardCells"] = boardPositions.Select(Utils.ConvertToString).ToArray();
         fields["trayCell"] = Utils.ConvertToString(bottomPosition);
+        fields["restCell"] = restCell is { } rest ? Utils.ConvertToString(rest) : null;
     }
 }
