@@ -81,7 +81,8 @@ public sealed class StackLayout : Component, ILateLayout
     // flexible or stretched child changes).
     private Vector2 Own(RectTransform rt)
     {
-        var size = Natural(rt);
+        // A grid sizes itself (to its arrangement of the moment); anything else keeps the size it was built with.
+        var size = rt.GameObject.GetComponent<GridLayout>() is { Enabled: true } ? rt.SizeDelta : Natural(rt);
         if (rt.GameObject.GetComponent<LayoutElement>() is { Enabled: true } le)
         {
             if (le.PreferredWidth >= 0) size.X = le.PreferredWidth;

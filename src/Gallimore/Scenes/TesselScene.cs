@@ -2,8 +2,10 @@ using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.History;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -48,8 +50,10 @@ public static class TesselScene
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         Dialog.buttonSound = null; // the dialogs' buttons click on their own
 
+        var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = TesselDaily.MODE);
         var main = built.GameManager.AddComponent<MainController>(m =>
         {
+            m.boardTimer = timer;
             m.devKeys = devKeys;
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
@@ -115,8 +119,15 @@ public static class TesselScene
         var board = TesselBoard.Build(built.GameManager);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
+        board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
         // Ctrl+R: the replay button's path.
-        built.GameManager.AddComponent<LevelKeys>(k => { k.restart = main.Replay; k.boardScreen = MainController.MAIN_SCREEN; });
+        built.GameManager.AddComponent<LevelKeys>(k =>
+        {
+            k.restart = main.Replay;
+            k.undo = main.Undo;
+            k.redo = main.Redo;
+            k.boardScreen = MainController.MAIN_SCREEN;
+        });
         return board;
     }
 
@@ -228,9 +239,9 @@ public static class TesselScene
     }
 
     /// <summary>
-    /// The board's screen: the header kept free for the top bar, the controls (pause, replay, the
-    /// coins and the hint with its price) along the bottom, or down the right side in a landscape
-    /// window, and the board with its tray framed in what is left.
+    /// The board's screen: the header kept free for the top bar, the controls (pause, replay,
+    /// undo, redo, the coins and the hint with its price) along the bottom, or down the right side
+    /// in a landscape window, and the board with its tray framed in what is left.
     /// </summary>
     private static Transform BuildGameChrome(GameObject screen, MainController main, TesselBoard board)
     {
@@ -241,28 +252,40 @@ public static class TesselScene
         var bar = regions.Add(ScreenRegions.Controls, Dock.Bottom(150), Dock.Right(400)).Rect.GameObject;
         regions.Add(ScreenRegions.Board, Dock.Fill);
         board.Layout.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);
-        bar.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 40; });
+        bar.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 24; });
         main.listObjectGame.Add(bar);
 
-        var buttons = Ui.Centered("Buttons", bar.Transform, Vector2.Zero, new Vector2(290, 130));
-        buttons.AddComponent<StackLayout>(s => s.Spacing = 30);
+        // The four round controls in a row, or two by two in the side column.
+        var buttons = Ui.Centered("Buttons", bar.Transform, Vector2.Zero, new Vector2(580, 130));
+        buttons.AddComponent<GridLayout>(g => { g.PortraitColumns = 4; g.LandscapeColumns = 2; g.Cell = new Vector2(130, 130); g.Spacing = new Vector2(20, 20); });
         var pause = Ui.IconButton(buttons.Transform, "Pause", UiArt.IconPause, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight,
             () => DialogController.instance?.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
         var replay = Ui.IconButton(buttons.Transform, "Replay", UiArt.IconReplay, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
         replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
+        var undo = Ui.IconButton(buttons.Transform, "Undo", UiArt.IconUndo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Undo);
+        undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
+        var redo = Ui.IconButton(buttons.Transform, "Redo", UiArt.IconRedo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Redo);
+        redo.GameObject.AddComponent<ControlId>(c => c.id = "redo");
+        bar.AddComponent<HistoryControls>(h =>
+        {
+            h.undo = undo;
+            h.redo = redo;
+            h.canUndo = () => board.Region.CanUndo;
+            h.canRedo = () => board.Region.CanRedo;
+        });
 
-        // Pause and replay to the left, the coins and the hint to the right; grouped in a column.
+        // The round controls to the left, the coins and the hint to the right; grouped in a column.
         var spacer = Ui.Centered("Spacer", bar.Transform, Vector2.Zero, new Vector2(0, 0));
         spacer.AddComponent<LayoutElement>(e => e.Flexible = 1);
         regions.OnRearrange(o => spacer.SetActive(o == Orientation.Portrait));
 
-        var coins = Ui.Centered("Coins", bar.Transform, Vector2.Zero, new Vector2(200, 84));
+        var coins = Ui.Centered("Coins", bar.Transform, Vector2.Zero, new Vector2(190, 84));
         Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
         coins.AddComponent<Counter>();
-        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-64, 0), new Vector2(56, 56)), UiArt.Coin, Color.White);
-        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 42, Palette.Text, new Vector2(24, 0), new Vector2(130, 70), bold: true);
+        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-60, 0), new Vector2(56, 56)), UiArt.Coin, Color.White);
+        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 42, Palette.Text, new Vector2(24, 0), new Vector2(120, 70), bold: true);
 
         var hint = Ui.Centered("Hint", bar.Transform, Vector2.Zero, new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);

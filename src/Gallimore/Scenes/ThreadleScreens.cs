@@ -201,8 +201,8 @@ public static class ThreadleScreens
 
     /// <summary>
     /// The board's screen: the header kept free for the top bar; over the board the pack's name
-    /// between the two level arrows; under it the move count and the coins, then undo, reset and
-    /// the hint with its price. In a landscape window all of them go down the right side and the
+    /// between the two level arrows; under it the move count and the coins, then undo, redo, reset
+    /// and the hint with its price. In a landscape window all of them go down the right side and the
     /// board takes the window's height.
     /// </summary>
     private static void BuildGameChrome(GameScreen screen, GameManager manager)
@@ -252,11 +252,12 @@ public static class ThreadleScreens
         var coinText = Ui.Label(coins.Transform, "CoinAmount", "0", 54, Palette.Gold, new Vector2(40, 0), new Vector2(180, 86), bold: true);
         regions.OnRearrange(o => controls.GameObject.GetComponent<StackLayout>()!.Resize(info.RectTransform!, o == Orientation.Landscape ? new Vector2(520, 220) : new Vector2(1000, 100)));
 
-        var buttons = Ui.Centered("Buttons", controls, Vector2.Zero, new Vector2(930, 130));
-        buttons.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 30; });
-        Control(buttons.Transform, "undo", "Undo", Palette.PanelLight, () => manager.gameGrid.UndoLastMove());
-        Control(buttons.Transform, "reset", "Reset", Palette.PanelLight, () => manager.gameGrid.ResetBoard());
-        var hint = Control(buttons.Transform, "hint", "Hint", Palette.Threadle, manager.ShowHint);
+        var buttons = Ui.Centered("Buttons", controls, Vector2.Zero, new Vector2(990, 130));
+        buttons.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 20; });
+        var undo = Control(buttons.Transform, "undo", "Undo", 200, Palette.PanelLight, () => manager.gameGrid.UndoLastMove());
+        var redo = Control(buttons.Transform, "redo", "Redo", 200, Palette.PanelLight, () => manager.gameGrid.RedoMove());
+        Control(buttons.Transform, "reset", "Reset", 220, Palette.PanelLight, () => manager.gameGrid.ResetBoard());
+        var hint = Control(buttons.Transform, "hint", "Hint", 290, Palette.Threadle, manager.ShowHint);
         // The label keeps to the left of the price, inside the button.
         var hintLabel = (RectTransform)hint.Transform.Find("Label")!;
         hintLabel.OffsetMax = new Vector2(-100, 0);
@@ -264,8 +265,10 @@ public static class ThreadleScreens
         var price = Ui.Box("Price", hint.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-62, 0), new Vector2(96, 70));
         Ui.Image(Ui.Centered("CoinIcon", price.Transform, new Vector2(-28, 0), new Vector2(44, 44)), UiArt.Coin, Color.White);
         var priceText = Ui.Label(price.Transform, "PriceText", "", 38, Palette.Ink, new Vector2(20, 0), new Vector2(60, 60), bold: true);
-        regions.OnRearrange(o => controls.GameObject.GetComponent<StackLayout>()!.Resize(buttons.RectTransform!, o == Orientation.Landscape ? new Vector2(290, 450) : new Vector2(930, 130)));
+        regions.OnRearrange(o => controls.GameObject.GetComponent<StackLayout>()!.Resize(buttons.RectTransform!, o == Orientation.Landscape ? new Vector2(290, 580) : new Vector2(990, 130)));
 
+        screen.undoButton = undo;
+        screen.redoButton = redo;
         screen.previousButton = previous;
         screen.nextButton = next;
         screen.starAmountText = coinText;
@@ -274,9 +277,9 @@ public static class ThreadleScreens
         screen.hintPriceText = priceText;
     }
 
-    private static Button Control(Transform parent, string id, string label, Color face, Action onClick)
+    private static Button Control(Transform parent, string id, string label, float width, Color face, Action onClick)
     {
-        var button = Ui.Button(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Button", label, Vector2.Zero, new Vector2(290, 130), face, onClick, 50);
+        var button = Ui.Button(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Button", label, Vector2.Zero, new Vector2(width, 130), face, onClick, 50);
         button.GameObject.AddComponent<ControlId>(c => c.id = id);
         return button;
     }

@@ -21,7 +21,7 @@ internal sealed record LayoutFault(string Kind, string What)
 /// press lands elsewhere); anything pressable that is not wholly inside the window; a text that
 /// does not fit its box or lies under a control; a text that is neither readable against what is
 /// drawn behind it (4.5 : 1, large titles 3 : 1) nor out of sight, except beneath a popup's
-/// dimming layer.
+/// dimming layer or on a control dimmed because it cannot be used now.
 /// </summary>
 internal sealed class LayoutAudit
 {
@@ -314,6 +314,9 @@ internal sealed class LayoutAudit
         if (ratios.Count == 0 || ratios.Max() <= Invisible) return; // out of sight
         CheckCovered(layer, ink, label);
         CheckTouching(layer, ink, label);
+        // The label of a control that cannot be used now is dimmed on purpose (as the usual
+        // contrast rules allow for inactive controls): it tells that it is off.
+        if (Owner(text.GameObject) is { } owner && !owner.IsInteractable()) return;
         var worst = ratios.Min();
         if (worst >= need) return;
         Fault("text hard to read", $"{label} at {worst:0.00} : 1 against what is drawn behind it (needs {need:0.0}{(large ? ", large" : "")})");
