@@ -90,7 +90,11 @@ public sealed partial class TileRegion
                 tile.Transform.LocalPosition = home + shift;
                 trayBounds = trayBounds.Add(home + shift);
             }
-            if (place.Piece is { IsDestroyed: false, status: Piece.Status.OnBottom } piece) piece.Transform.LocalPosition = place.PieceHome + shift;
+            if (place.Piece is { IsDestroyed: false, status: Piece.Status.OnBottom } piece)
+            {
+                Runtime.Tweens.Kill(piece.Transform);
+                piece.Transform.LocalPosition = place.PieceHome + shift;
+            }
         }
         if (tutorial)
             for (var i = 0; i < tutorialData.Count && i < pieces.Count; i++)
