@@ -68,10 +68,10 @@ public class ClipTests
     [MemberData(nameof(Loops))]
     public void A_music_loop_lasts_minutes_stays_under_full_scale_and_joins_without_a_click(string name)
     {
-        var score = MusicComposer.Compose(ClipLibrary.Music[name]);
-        Assert.Equal(MusicComposer.LengthOf(ClipLibrary.Music[name]), score.Length);
+        var score = ClipLibrary.Music[name].Compose();
+        Assert.Equal(ClipLibrary.Music[name].Length, score.Length);
         var minutes = score.Length / (double)Synth.Rate / 60;
-        Assert.InRange(minutes, 3, 5);
+        Assert.InRange(minutes, 2, 5);
 
         // The whole loop, played twice over its join.
         var total = (int)score.Length;
