@@ -245,7 +245,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>The next control: the next level, or back to the worlds after a world's last level.</summary>
     public void OnNextClick()
     {
-        Sounds.Play("btn-click");
         SetActiveObjectGame(false);
         if (GameState.chosenLevel >= Const.MAX_LEVEL)
         {
