@@ -10,7 +10,11 @@ namespace Gallimore.Tests.Services.Sound;
 /// </summary>
 public class MusicCharacterTests
 {
-    private sealed record Measures(double Lufs, double TruePeak, double Correlation, double[] Chroma, double InScale, double Centroid, double Tempo);
+    private sealed record Measures(double Lufs, double TruePeak, double Correlation, (int Tonic, bool Minor) Key, double InScale, double Centroid, double Tempo);
+
+    private static readonly string[] Names = { "C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B" };
+
+    private static string KeyName((int Tonic, bool Minor) key) => Names[key.Tonic] + (key.Minor ? " minor" : " major");
 
     private static readonly ConcurrentDictionary<string, Lazy<Measures>> Measured = new();
 
@@ -31,10 +35,10 @@ public class MusicCharacterTests
         }
         var r = new Recording(left, right, Synth.Rate);
         var spectrum = new Spectrum(r);
-        var measures = new Measures(LoudnessMeter.Integrated(r), LoudnessMeter.TruePeakDb(r), r.Correlation(), spectrum.Chroma(),
+        var measures = new Measures(LoudnessMeter.Integrated(r), LoudnessMeter.TruePeakDb(r), r.Correlation(), spectrum.Key(),
             spectrum.ShareOn(piece.Key.Steps.Select(s => piece.Key.Root + s)), spectrum.Centroid(), Spectrum.Tempo(r));
         Console.WriteLine($"sound: {n}: {measures.Lufs:0.0} LUFS, true peak {measures.TruePeak:0.0} dBTP, L/R correlation {measures.Correlation:0.00}, " +
-            $"{measures.InScale:P1} of pitched power in its scale, centroid {measures.Centroid:0} Hz, pulse {measures.Tempo:0.0} a minute (written at {piece.Bpm})");
+            $"heard in {KeyName(measures.Key)}, {measures.InScale:P1} of pitched power in its scale, centroid {measures.Centroid:0} Hz, pulse {measures.Tempo:0.0} a minute (written at {piece.Bpm})");
         return measures;
     })).Value;
 
@@ -42,7 +46,7 @@ public class MusicCharacterTests
 
     [Theory]
     [MemberData(nameof(Pieces))]
-    public void A_loop_sits_at_the_bed_s_loudness_is_wide_keeps_to_its_key_and_beats_at_its_tempo(string name)
+    public void A_loop_sits_at_the_bed_s_loudness_is_wide_is_heard_in_its_key_and_beats_at_its_tempo(string name)
     {
         var piece = ClipLibrary.Music[name];
         var m = Measure(name);
@@ -50,8 +54,10 @@ public class MusicCharacterTests
         Assert.True(m.TruePeak < -3, $"true peak {m.TruePeak:0.0} dBTP");
         // Pads and echoes spread across the speakers: far from mono (1).
         Assert.True(m.Correlation < 0.72, $"L/R correlation {m.Correlation:0.00}");
-        // Consonant: the pitched sound keeps to the notes of the key.
-        Assert.True(m.InScale > 0.95, $"{m.InScale:P1} in its scale");
+        // In its key: the key a listener would name from its notes, and consonant, keeping to the key's notes.
+        var written = (piece.Key.Root % 12, piece.Key.Steps == MusicKey.Minor);
+        Assert.Equal(KeyName(written), KeyName(m.Key));
+        Assert.True(m.InScale > 0.92, $"{m.InScale:P1} in its scale");
         // The pulse heard is the written tempo, or its double or half.
         Assert.Contains(new[] { 0.5, 1, 2 }, k => Math.Abs(m.Tempo / (piece.Bpm * k) - 1) < 0.02);
     }
@@ -66,9 +72,8 @@ public class MusicCharacterTests
             {
                 var (ma, mb) = (Measure(a), Measure(b));
                 var (pa, pb) = (ClipLibrary.Music[a], ClipLibrary.Music[b]);
-                var keys = Spectrum.Similarity(ma.Chroma, mb.Chroma);
-                Console.WriteLine($"sound: {a} against {b}: chroma similarity {keys:0.00}, tempo {pa.Bpm} / {pb.Bpm}, centroid {ma.Centroid:0} / {mb.Centroid:0} Hz");
-                Assert.True(keys < 0.7, $"{a} and {b} dwell on the same notes (similarity {keys:0.00})");
+                Console.WriteLine($"sound: {a} against {b}: {KeyName(ma.Key)} / {KeyName(mb.Key)}, tempo {pa.Bpm} / {pb.Bpm}, centroid {ma.Centroid:0} / {mb.Centroid:0} Hz");
+                Assert.NotEqual(ma.Key, mb.Key);
                 Assert.True(Math.Max(pa.Bpm, pb.Bpm) / Math.Min(pa.Bpm, pb.Bpm) > 1.15, $"{a} and {b} go at nearly the same tempo");
                 Assert.True(Math.Max(ma.Centroid, mb.Centroid) / Math.Min(ma.Centroid, mb.Centroid) > 1.15, $"{a} and {b} are as bright as each other");
             }

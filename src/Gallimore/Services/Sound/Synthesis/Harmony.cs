@@ -5,6 +5,7 @@ public sealed record MusicKey(int Root, int[] Steps)
 {
     public static readonly int[] Major = { 0, 2, 4, 5, 7, 9, 11 };
     public static readonly int[] Dorian = { 0, 2, 3, 5, 7, 9, 10 };
+    public static readonly int[] Minor = { 0, 2, 3, 5, 7, 8, 10 };
 
     /// <summary>The MIDI note of scale degree <paramref name="degree"/> (0 = the root; 7 = an octave up; negatives go down).</summary>
     public int Pitch(int degree)

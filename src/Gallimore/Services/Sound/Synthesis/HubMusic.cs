@@ -1,7 +1,7 @@
 namespace Gallimore.Services.Sound.Synthesis;
 
 /// <summary>
-/// The hub's music: warm and welcoming, E flat major at 84 beats a minute. A string pad spread
+/// The hub's music: warm and welcoming, F major at 84 beats a minute. A string pad spread
 /// wide (each chord note twice, a little sharp on the left and flat on the right), an electric
 /// piano comping seventh chords, a round bass, brushes, and a flute singing two-bar phrases
 /// with an echo answering from the other side. 64 bars, about three minutes; the last section
@@ -12,7 +12,7 @@ public sealed class HubMusic : MusicPiece
     public override string Name => "music-hub";
     public override double Bpm => 84;
     public override int Bars => 64;
-    public override MusicKey Key { get; } = new(63, MusicKey.Major);
+    public override MusicKey Key { get; } = new(65, MusicKey.Major);
 
     private static readonly int[] IViIVV = { 0, 5, 3, 4 }, IiiiviIV = { 0, 2, 5, 3 }, IVViiivi = { 3, 4, 2, 5 }, iiVII = { 1, 4, 0, 0 };
 

@@ -1,7 +1,7 @@
 namespace Gallimore.Services.Sound.Synthesis;
 
 /// <summary>
-/// Threadle's music: glassy and thoughtful, C sharp Dorian at 68 beats a minute. A hollow glass pad
+/// Threadle's music: glassy and thoughtful, A minor at 68 beats a minute. A hollow glass pad
 /// that breathes, each side on its own swell; a deep held bass; a thread of celesta notes
 /// that weaves by steps through the chords and drifts slowly across the speakers, its echoes
 /// a dotted quarter behind on the far side; a whistled lead now and then; glass bells like
@@ -13,14 +13,15 @@ public sealed class ThreadleMusic : MusicPiece
     public override string Name => "music-threadle";
     public override double Bpm => 68;
     public override int Bars => 64;
-    public override MusicKey Key { get; } = new(61, MusicKey.Dorian);
+    public override MusicKey Key { get; } = new(57, MusicKey.Minor);
 
-    private static readonly int[] iIVivii = { 0, 3, 0, 6 }, iIIIIVv = { 0, 2, 3, 4 }, IVVIIii = { 3, 6, 0, 0 }, VIIIVIv = { 6, 3, 2, 4 };
+    // Chords that keep coming home to A minor: i–VI–i–VII, i–iv–i–v, VI–VII–i–i, iv–VII–i–i.
+    private static readonly int[] iVIiVII = { 0, 5, 0, 6 }, iivivi = { 0, 3, 0, 4 }, VIVIIii = { 5, 6, 0, 0 }, ivVIIii = { 3, 6, 0, 0 };
 
     private static readonly int[][] Harmony =
     {
-        iIVivii, IVVIIii, iIIIIVv, IVVIIii, iIVivii, VIIIVIv, iIIIIVv, IVVIIii,
-        iIVivii, iIIIIVv, VIIIVIv, IVVIIii, iIVivii, VIIIVIv, iIIIIVv, IVVIIii,
+        iVIiVII, VIVIIii, iivivi, ivVIIii, iVIiVII, iivivi, VIVIIii, ivVIIii,
+        iivivi, iVIiVII, VIVIIii, ivVIIii, iVIiVII, iivivi, VIVIIii, ivVIIii,
     };
 
     private static readonly Layer[] Sections =

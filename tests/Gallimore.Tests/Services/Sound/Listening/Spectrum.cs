@@ -7,11 +7,11 @@ namespace Gallimore.Tests.Services.Sound.Listening;
 /// </summary>
 public sealed class Spectrum
 {
-    private const int Size = 8192;
+    private const int Size = 32768;
     private readonly double[] power = new double[Size / 2];
     private readonly int rate;
 
-    /// <summary>The average power spectrum of the recording (both sides together), over Hann windows of 8192 samples.</summary>
+    /// <summary>The average power spectrum of the recording (both sides together), over Hann windows of 32768 samples (1.5 Hz apart: fine enough to tell a bass note's pitch).</summary>
     public Spectrum(Recording r)
     {
         rate = r.Rate;
@@ -51,14 +51,14 @@ public sealed class Spectrum
         return Frequency(power.Length - 1);
     }
 
-    /// <summary>The share of the power in each pitch class (0 = C), from the bins between 150 Hz and 2 kHz (where pitch is clear).</summary>
+    /// <summary>The share of the power in each pitch class (0 = C), from the bins between 50 Hz and 2 kHz (where pitch is clear).</summary>
     public double[] Chroma()
     {
         var chroma = new double[12];
         for (var k = 1; k < power.Length; k++)
         {
             var f = Frequency(k);
-            if (f < 150 || f > 2000) continue;
+            if (f < 50 || f > 2000) continue;
             var pitchClass = ((int)Math.Round(69 + 12 * Math.Log2(f / 440)) % 12 + 12) % 12;
             chroma[pitchClass] += power[k];
         }
@@ -73,11 +73,32 @@ public sealed class Spectrum
         return pitchClasses.Distinct().Sum(c => chroma[((c % 12) + 12) % 12]);
     }
 
-    /// <summary>Cosine similarity of two chroma profiles: 1 for the same notes in the same proportions.</summary>
-    public static double Similarity(double[] a, double[] b)
+    // How strongly each degree of a major and of a minor key is felt in music in that key
+    // (Krumhansl and Kessler's probe-tone profiles), from the tonic up by semitones.
+    private static readonly double[] MajorProfile = { 6.35, 2.23, 3.48, 2.33, 4.38, 4.09, 2.52, 5.19, 2.39, 3.66, 2.29, 2.88 };
+    private static readonly double[] MinorProfile = { 6.33, 2.68, 3.52, 5.38, 2.60, 3.53, 2.54, 4.75, 3.98, 2.69, 3.34, 3.17 };
+
+    /// <summary>The key that fits the chroma best (the profile it correlates with most): its tonic's pitch class and whether it is minor.</summary>
+    public (int Tonic, bool Minor) Key()
     {
-        double ab = 0, aa = 0, bb = 0;
-        for (var i = 0; i < 12; i++) { ab += a[i] * b[i]; aa += a[i] * a[i]; bb += b[i] * b[i]; }
+        var chroma = Chroma();
+        var best = (Tonic: 0, Minor: false);
+        var bestScore = double.MinValue;
+        for (var tonic = 0; tonic < 12; tonic++)
+            foreach (var minor in new[] { false, true })
+            {
+                var profile = minor ? MinorProfile : MajorProfile;
+                var rotated = Enumerable.Range(0, 12).Select(i => profile[((i - tonic) % 12 + 12) % 12]).ToArray();
+                var score = Pearson(chroma, rotated);
+                if (score > bestScore) { bestScore = score; best = (tonic, minor); }
+            }
+        return best;
+    }
+
+    private static double Pearson(double[] a, double[] b)
+    {
+        double ma = a.Average(), mb = b.Average(), ab = 0, aa = 0, bb = 0;
+        for (var i = 0; i < a.Length; i++) { ab += (a[i] - ma) * (b[i] - mb); aa += (a[i] - ma) * (a[i] - ma); bb += (b[i] - mb) * (b[i] - mb); }
         return ab / Math.Sqrt(aa * bb);
     }
 
