@@ -60,6 +60,24 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId);
     }
 
+    void ISoundPlayer.Play(string soundId, float pitch)
+    {
+        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId, pitch);
+    }
+
+    /// <summary>Plays <paramref name="id"/> once at a pitch (1: as made; 2: an octave up and half as long).</summary>
+    public void Play(string id, float pitch)
+    {
+        var info = GetSoundInfo(id);
+        if (info == null)
+        {
+            Log.Error("[SoundManager] There is no Sound Info with the given id: " + id);
+            return;
+        }
+        if ((info.type == SoundType.SoundEffect && !IsSoundEffectsOn) || (info.type == SoundType.Music && !IsMusicOn)) return;
+        Start(info, false, 0, pitch);
+    }
+
     public void Play(string id, bool loop, float playDelay)
     {
         var info = GetSoundInfo(id);
@@ -73,11 +91,12 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     }
 
     // A play on a source of its own, recorded in the list of one-shots or of loops.
-    private void Start(SoundInfo info, bool loop, float playDelay)
+    private void Start(SoundInfo info, bool loop, float playDelay, float pitch = 1f)
     {
         var source = CreateAudioSource(info.id);
         source.Clip = info.audioClip;
         source.Loop = loop;
+        source.Pitch = pitch;
         // Music never starts at full level out of silence: it rises over a second.
         var fadeIn = info.type == SoundType.Music && playDelay <= 0;
         if (info.type == SoundType.Music) AwaitPreparedScore(info);

@@ -41,7 +41,7 @@ public class ClipTests
     {
         var table = SoundTable.Load();
         Assert.All(table.Sounds, s => Assert.NotNull(s.audioClip));
-        foreach (var id in new[] { "btn-click", "tile-placed", "level-completed", "gift-awarded", "select_piece", "on_bottom", "match_onboard",
+        foreach (var id in new[] { "btn-click", "tile-placed", "line-connected", "level-completed", "gift-awarded", "select_piece", "on_bottom", "match_onboard",
                      "music-hub", "music-tessel", "music-threadle" })
             Assert.Contains(table.Sounds, s => s.id == id);
         Assert.Single(table.Sounds, s => s.playAndLoopOnStart);

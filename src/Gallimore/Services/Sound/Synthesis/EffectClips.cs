@@ -29,6 +29,16 @@ public static class EffectClips
             Synth.Tone(b, 0, 0.09, 784, 784, 0, 0.8f, 0.002, 0.025, Wood, 2.0);
             return Synth.Finish(b, 0.5f);
         },
+        // A line joins its pair: two glassy notes up a fourth (E5 then A5, 55 ms apart), ringing
+        // briefly; brighter and longer than a tick, far smaller than a win.
+        ["line-connected"] = () =>
+        {
+            var b = Synth.Buffer(0.45);
+            Synth.Bell(b, 0, 0.4, Synth.Hz(76), 2.0, 1.2, 0.04, 0.6f, 0.12);
+            Synth.Bell(b, 0.055, 0.39, Synth.Hz(81), 2.0, 1.2, 0.04, 0.75f, 0.16);
+            Synth.Tone(b, 0.055, 0.39, Synth.Hz(69), Synth.Hz(69), 0, 0.2f, 0.004, 0.12, Warm);
+            return Synth.Finish(b, 0.6f);
+        },
         // Level done: a bright strike (an inharmonic FM bell at C6, 60 ms) that announces it at
         // once, then a rising arpeggio C5 E5 G5 C6 of FM bells 90 ms apart, each ringing 0.6 s,
         // over a soft C4 body.
