@@ -161,6 +161,11 @@ public sealed class InspectCommandsTests : IDisposable
         host.Frame();
         Assert.False(host.Runtime.Input.PointerHeld);
         Assert.True(host.Runtime.Input.BackKeyDown);
+        Assert.False(host.Runtime.Input.SubmitKeyDown);
+        Ask("""{"cmd":"key","key":"enter"}""");
+        host.Frame();
+        Assert.True(host.Runtime.Input.SubmitKeyDown);
+        Assert.False(host.Runtime.Input.BackKeyDown);
     }
 
     [Fact]
@@ -205,7 +210,7 @@ public sealed class InspectCommandsTests : IDisposable
     [InlineData("""{"cmd":"pointer","action":"press","x":1,"y":2}""", "\"action\"")]
     [InlineData("""{"cmd":"pointer","action":"down","x":"1","y":2}""", "numbers \"x\" and \"y\"")]
     [InlineData("""{"cmd":"pointer","action":"down","x":1}""", "numbers \"x\" and \"y\"")]
-    [InlineData("""{"cmd":"key","key":"enter"}""", "\"back\"")]
+    [InlineData("""{"cmd":"key","key":"space"}""", "\"back\" or \"enter\"")]
     [InlineData("""{"cmd":"screenshot"}""", ".png")]
     [InlineData("""{"cmd":"screenshot","path":"a.bmp"}""", ".png")]
     public void Malformed_requests_get_an_error_and_change_nothing(string line, string message)
