@@ -7,6 +7,7 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Rewards.Daily;
 
@@ -98,6 +99,7 @@ public sealed class DailyReward : Component, IModalLayer
     /// <summary>Enter claims the day that waits, or closes the card when none does.</summary>
     public void OnSubmitKey()
     {
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses the day's button, or the close control
         if (Waiting is { } step) Claim(step);
         else Close();
     }

@@ -7,6 +7,7 @@ using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Rewards;
 
@@ -158,8 +159,12 @@ public sealed partial class LevelCompletePopup : Popup
     /// </summary>
     public override void OnBackKey() => LevelCompleteClose(shownLastLevel);
 
-    /// <summary>Enter: the way on, as the back key.</summary>
-    public override void OnSubmitKey() => LevelCompleteClose(shownLastLevel);
+    /// <summary>Enter: the way on, as the back key, and heard as a press of the way-on button.</summary>
+    public override void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId);
+        LevelCompleteClose(shownLastLevel);
+    }
 
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)

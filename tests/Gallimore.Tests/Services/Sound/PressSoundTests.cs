@@ -226,6 +226,23 @@ public class PressSoundTests
         Assert.True(wrong.Count == 0, $"{place}: controls that did not click exactly once:\n" + string.Join("\n", wrong));
     }
 
+    [Theory]
+    [InlineData("hub: purchase card")]
+    [InlineData("hub: sign-in card")]
+    [InlineData("hub: daily reward")]
+    [InlineData("tessel: level complete, no level-up")]
+    [InlineData("threadle: level complete, no level-up")]
+    public void Enter_on_a_card_clicks_once_as_its_main_button_does(string place)
+    {
+        using var g = new Game();
+        Places[place](g);
+        var before = g.Sound.Started.Count;
+        g.Host.Runtime.Input.QueueSubmit();
+        g.Host.Frame();
+        g.Run(0.3);
+        Assert.Equal(1, g.Sound.Started.Skip(before).Count(s => s.Clip == ButtonSound.DefaultSoundId));
+    }
+
     [Fact]
     public void The_effects_switch_clicks_in_full_both_when_it_switches_effects_off_and_on()
     {
