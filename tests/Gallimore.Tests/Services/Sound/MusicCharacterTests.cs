@@ -50,7 +50,7 @@ public class MusicCharacterTests
     {
         var piece = ClipLibrary.Music[name];
         var m = Measure(name);
-        Assert.InRange(m.Lufs, -22, -20);
+        Assert.InRange(m.Lufs, -21, -19);
         Assert.True(m.TruePeak < -3, $"true peak {m.TruePeak:0.0} dBTP");
         // Pads and echoes spread across the speakers: far from mono (1).
         Assert.True(m.Correlation < 0.72, $"L/R correlation {m.Correlation:0.00}");

@@ -37,7 +37,7 @@ public sealed class HubMusic : MusicPiece
     public override ScoreClip Compose()
     {
         var random = new Random(1207);
-        var w = new ScoreWriter(Bpm, Bars, level: 1.0f);
+        var w = new ScoreWriter(Bpm, Bars, level: 1.12f);
         var chords = ChordsOf(Harmony);
         var bar = 4 * w.Beat;
         int[]? pad = null, keys = null;

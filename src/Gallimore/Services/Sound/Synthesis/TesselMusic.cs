@@ -44,7 +44,7 @@ public sealed class TesselMusic : MusicPiece
     public override ScoreClip Compose()
     {
         var random = new Random(4411);
-        var w = new ScoreWriter(Bpm, Bars, level: 1.4f);
+        var w = new ScoreWriter(Bpm, Bars, level: 1.57f);
         var chords = ChordsOf(Harmony);
         var bar = 4 * w.Beat;
         int[]? voicing = null, pad = null;

@@ -39,7 +39,7 @@ public sealed class ThreadleMusic : MusicPiece
     public override ScoreClip Compose()
     {
         var random = new Random(9023);
-        var w = new ScoreWriter(Bpm, Bars, level: 1.12f);
+        var w = new ScoreWriter(Bpm, Bars, level: 1.26f);
         var chords = ChordsOf(Harmony);
         var bar = 4 * w.Beat;
         int[]? pad = null;
