@@ -27,7 +27,7 @@ public class MixLevelTests
         ContentRoot.Use(null);
         var table = SoundTable.Load();
         var played = table.Sounds.Where(s => s.type == SoundType.SoundEffect).Select(s => (s.id, Clip: s.audioClip!, s.clipVolume))
-            .Concat(table.TemplateButtons.Concat(table.TemplateOthers).Select(n => (id: n, Clip: ClipLibrary.Get(n)!, clipVolume: 1f)));
+            .Concat(table.TemplateButtons.Concat(table.TemplateOthers).Select(n => (id: n, Clip: ClipLibrary.Make(n)!, clipVolume: 1f)));
         foreach (var (id, clip, volume) in played)
         {
             // Alone, mono in the middle, with silence after it to fill a 400 ms block.

@@ -40,6 +40,14 @@ public static class ClipLibrary
         }
     }
 
+    /// <summary>
+    /// A clip of its own for <paramref name="name"/> whose sound is synthesised only when it is
+    /// first played, and goes with it: for a clip list most of which may never sound. Null for
+    /// an unknown name.
+    /// </summary>
+    public static AudioClip? MakeWhenPlayed(string name) =>
+        EffectClips.Recipes.TryGetValue(name, out var recipe) ? new AudioClip(name, recipe, 1, Synth.Rate) : Make(name);
+
     /// <summary>Makes a fresh clip without keeping it (for measuring).</summary>
     public static AudioClip? Make(string name)
     {
