@@ -62,7 +62,8 @@ public sealed partial class DesktopGame
         {
             var frameStart = clock.Elapsed.TotalSeconds;
             if (handleRequest != null) inspect!.Drain(handleRequest, InspectBudget);
-            if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
+            if (quitRequested) break;
+            if (PlayerAsksToQuit() && runtime.Application.AllowQuit()) break;
 
             window!.SyncScreen(runtime.Screen);
             if (runtime.Clock.TargetFrameRate != fps)
@@ -82,7 +83,7 @@ public sealed partial class DesktopGame
             runtime.Step((float)dt);
             var updateMs = work.Elapsed.TotalMilliseconds;
             audioBackend?.Update();
-            if (runtime.Application.QuitRequested) break;
+            if (runtime.Application.QuitRequested && runtime.Application.AllowQuit()) break;
             window.ShowCursor(runtime.Router.Cursor);
             ShowTitle();
 
@@ -145,6 +146,18 @@ public sealed partial class DesktopGame
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
         }
         return exitCode;
+    }
+
+    // The window's close control is seen once: raylib may keep saying so, and while the game
+    // asks the player whether to quit, the answer comes from the game's own buttons.
+    private bool closeSeen;
+
+    private bool PlayerAsksToQuit()
+    {
+        var close = Raylib.WindowShouldClose();
+        var fresh = close && !closeSeen;
+        closeSeen = close;
+        return fresh || runtime.Application.QuitRequested;
     }
 
     private string? titledScene = "";

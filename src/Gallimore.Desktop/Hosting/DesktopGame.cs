@@ -173,6 +173,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             try { runtime.KeyValueStore.Save(); }
             catch (Exception e) { Log.Error($"[Desktop] Saving the stored values failed: {e.Message}"); }
             runtime.Shutdown();
+            if (runtime.Saves.Problem is { } problem)
+                Console.Error.WriteLine($"gallimore: the game ended with progress not saved: {problem.Detail}");
         }
         catch (Exception e)
         {

@@ -91,10 +91,14 @@ public sealed class DailyReward : Component
     {
         if (Waiting != step) return;
         var coins = ladder[step];
-        CPlayerPrefs.SetInt(DAY_KEY, LocalClock.DaysSince1970);
-        CPlayerPrefs.SetInt(STREAK_KEY, step + 1);
-        CPlayerPrefs.Save();
-        if (!CoinCredit.Add(coins)) return;
+        // The day, the streak and the coins are saved as one step: never the day without its coins.
+        using (Runtime.Saves.Batch())
+        {
+            if (!CoinCredit.Add(coins)) return;
+            CPlayerPrefs.SetInt(DAY_KEY, LocalClock.DaysSince1970);
+            CPlayerPrefs.SetInt(STREAK_KEY, step + 1);
+            CPlayerPrefs.Save();
+        }
         if (giftAnimation != null && step < dayButtons.Count)
         {
             giftAnimation.Transform.Position = dayButtons[step].Transform.Position;

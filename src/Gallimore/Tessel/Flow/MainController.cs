@@ -200,8 +200,14 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         Log.Info(json);
     }
 
+    /// <summary>
+    /// The board is covered: the next level unlocks, a first win counts on the profile (with the
+    /// level-up gift and the world's cup when due), all saved as one step; the popup opens once
+    /// the tiles have faded.
+    /// </summary>
     public void OnActiveLevelComplete(int numTile)
     {
+        using var step = Runtime.Saves.Batch();
         GameState.canPlay = false;
         LevelCompleted = true;
         replayPending = false;
@@ -215,10 +221,10 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             profile.LevelTessel++;
             profile.IncreaseLevelPercent();
         }
-        // The unlock and the profile reach the disk now, not at the next pause.
+        var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
+        // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
-        object[] data = { level == Const.MAX_LEVEL, replayed, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
@@ -228,11 +234,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void ShowLevelComplete(object[] data)
     {
         if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
-        if (GameController.Exists())
-        {
-            GameController.Instance!.CheckLevelUp();
-            SaveProfile();
-        }
     }
 
     // Whichever button closed the popup, the player moves on; the back key leaves them on the

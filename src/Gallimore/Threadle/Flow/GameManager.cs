@@ -188,6 +188,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             Popups?.Show(NOT_ENOUGH_HINTS_POPUP);
             return;
         }
+        // The coins and the line the hint lays are saved together.
+        using var step = Runtime.Saves.Batch();
         if (!gameGrid.ShowHint()) return;
         if (profile != null)
         {
@@ -204,9 +206,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     // ---- Completion -----------------------------------------------------------------------
 
     /// <summary>
-    /// The board's completion timer fired: a first solve counts on the profile; the solve is
-    /// recorded at once and both files are written, so quitting with the popup open keeps it;
-    /// then the popup "level_complete" opens with its four values.
+    /// The board's completion timer fired: a first solve counts on the profile (with the
+    /// level-up gift and the pack's cup when due) and the solve is recorded; all of it is saved
+    /// as one step, so a game ended at any moment keeps either all of it or none; then the
+    /// popup "level_complete" opens with its four values.
     /// </summary>
     public void OnActiveLevelComplete(string eventId, object[] data)
     {
@@ -217,6 +220,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             Log.Warning($"[GameManager] Completion of level '{solved}' arrived while '{level.Key}' is active; not credited");
             return;
         }
+        using var step = Runtime.Saves.Batch();
         CompletedLevels++;
         var already = HasEarnedStar(level);
         var profile = Profile;
@@ -228,9 +232,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         progress.RemoveBoard(level.Key);
         SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         var isLastLevel = IsLastLevel(pack, level);
+        var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle);
         Log.Info($"[GameManager] Level '{level.Key}' solved in {data[0]} moves{(already ? " (again)" : "")}");
-        Popups?.Show(LEVEL_COMPLETE_POPUP, new object[] { isLastLevel, already, profile?.Level ?? 1, profile?.LevelPercent ?? 0 }, OnLevelCompletePopupClosed);
-        profile?.CheckLevelUp();
+        Popups?.Show(LEVEL_COMPLETE_POPUP, shown, OnLevelCompletePopupClosed);
         NumLevelsTillAd--;
         SaveNow();
     }
