@@ -83,14 +83,22 @@ public static class AtomicFile
         return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
     }
 
+    /// <summary>Throws <see cref="ReadOnlyFileException"/> when a write of <paramref name="path"/> would be refused for a read-only mark; changes nothing.</summary>
+    public static void CheckWritable(string path)
+    {
+        var full = WriteTarget(Path.GetFullPath(path));
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && Directory.Exists(folder)) RefuseReadOnly(full, folder);
+    }
+
     // Marks are checked, not only the permissions of the user who runs the game: an
     // administrator's game would otherwise replace a file the player marked read-only.
     private static void RefuseReadOnly(string full, string folder)
     {
         if (File.Exists(full) && IsMarkedReadOnly(full))
-            throw new ReadOnlyFileException($"'{full}' is read-only; it is left as it is");
+            throw new ReadOnlyFileException($"'{full}' is read-only; it is left as it is", full);
         if (!OperatingSystem.IsWindows() && IsMarkedReadOnly(folder))
-            throw new ReadOnlyFileException($"the folder '{folder}' is read-only; '{Path.GetFileName(full)}' cannot be written there");
+            throw new ReadOnlyFileException($"the folder '{folder}' is read-only; '{Path.GetFileName(full)}' cannot be written there", folder);
     }
 
     /// <summary>Deletes <paramref name="path"/> when it exists and flushes the folder, so the deletion survives a power cut.</summary>
@@ -176,5 +184,9 @@ public static class AtomicFile
     }
 }
 
-/// <summary>A write refused because its file or folder is marked read-only; nothing was changed.</summary>
-public sealed class ReadOnlyFileException(string message) : UnauthorizedAccessException(message);
+/// <summary>A write refused because its file or folder (<see cref="Path"/>) is marked read-only; nothing was changed.</summary>
+public sealed class ReadOnlyFileException(string message, string path) : UnauthorizedAccessException(message)
+{
+    /// <summary>The file or folder marked read-only.</summary>
+    public string Path { get; } = path;
+}

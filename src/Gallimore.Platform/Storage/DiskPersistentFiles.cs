@@ -62,6 +62,8 @@ public sealed class DiskPersistentFiles : IPersistentFiles
 
     public void Delete(string path) => AtomicFile.Delete(path);
 
+    public void CheckWritable(string path) => AtomicFile.CheckWritable(path);
+
     public string KeepAside(string path)
     {
         // Earlier damaged copies are kept: each one may be the only trace of the player's data.

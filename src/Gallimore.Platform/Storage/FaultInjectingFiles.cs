@@ -36,6 +36,8 @@ public sealed class FaultInjectingFiles(IPersistentFiles inner) : IPersistentFil
         if (Allow("write", path)) inner.WriteAllText(path, text);
     }
 
+    public void CheckWritable(string path) => inner.CheckWritable(path);
+
     public void Delete(string path)
     {
         if (Allow("delete", path)) inner.Delete(path);

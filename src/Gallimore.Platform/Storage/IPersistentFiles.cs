@@ -16,6 +16,12 @@ public interface IPersistentFiles
     void Delete(string path);
 
     /// <summary>
+    /// Throws <see cref="ReadOnlyFileException"/> when a write of <paramref name="path"/> would be
+    /// refused because the file or its folder is marked read-only; changes nothing.
+    /// </summary>
+    void CheckWritable(string path) { }
+
+    /// <summary>
     /// Moves a file that could not be read out of the way, to <c>path + ".corrupt"</c> (or
     /// ".corrupt.1", ".corrupt.2"… when earlier ones exist), and returns the new path.
     /// </summary>

@@ -51,6 +51,9 @@ public static class SaveJournal
             files.WriteAllText(all[0].Path, all[0].Text);
             return;
         }
+        // A file the player marked read-only refuses the whole step before anything is written.
+        files.CheckWritable(journal);
+        foreach (var write in all) files.CheckWritable(write.Path);
         files.WriteAllText(journal, Encode(files, all));
         foreach (var write in all) files.WriteAllText(write.Path, write.Text);
         files.Delete(journal);

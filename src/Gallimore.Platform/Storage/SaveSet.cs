@@ -21,8 +21,11 @@ public interface ISavedFile
     void Written(string text);
 }
 
-/// <summary>Why saving failed, in words a player can act on, with the folder it concerns.</summary>
-public sealed record SaveProblem(string Cause, string Folder, string Detail);
+/// <summary>
+/// Why saving failed: the kind of cause, the data folder, the system's words, and the file or
+/// folder marked read-only (for that cause).
+/// </summary>
+public sealed record SaveProblem(string Cause, string Folder, string Detail, string? ReadOnlyPath = null);
 
 /// <summary>
 /// Every file the running game keeps, saved together: a save of any of them writes it and every
@@ -173,7 +176,7 @@ public sealed class SaveSet
     /// <summary>What kind of refusal <paramref name="e"/> is, in words for the notice.</summary>
     public static SaveProblem Classify(Exception e, string folder) => e switch
     {
-        ReadOnlyFileException => new SaveProblem("read-only", folder, e.Message),
+        ReadOnlyFileException r => new SaveProblem("read-only", folder, e.Message, r.Path),
         UnauthorizedAccessException => new SaveProblem("not allowed", folder, e.Message),
         IOException when e.Message.Contains("space", StringComparison.OrdinalIgnoreCase) || e.HResult == 28 || e.HResult == unchecked((int)0x80070070)
             => new SaveProblem("disk full", folder, e.Message),

@@ -56,19 +56,23 @@ public sealed class SaveNotice : Component
         if (Runtime.Application.MayQuit == MayQuit) Runtime.Application.MayQuit = null;
     }
 
-    /// <summary>What the player reads about <paramref name="problem"/>.</summary>
-    public static string Describe(SaveProblem problem)
+    /// <summary>What the player reads about <paramref name="problem"/> on the strip.</summary>
+    public static string Describe(SaveProblem problem) => $"Progress is not being saved: {Reason(problem)}. The game keeps trying.";
+
+    /// <summary>Why nothing is saved, with the folder: "the disk is full (/home/…/gallimore)".</summary>
+    public static string Reason(SaveProblem problem)
     {
         var why = problem.Cause switch
         {
-            "read-only" => "a save file or the save folder is read-only",
+            "read-only" when problem.ReadOnlyPath is { } path && path != problem.Folder => $"{Path.GetFileName(path)} is marked read-only",
+            "read-only" => "the save folder is marked read-only",
             "not allowed" => "the game may not write in the save folder",
             "disk full" => "the disk is full",
             "no data folder" => "there is no save folder",
             _ => "the disk refused to write",
         };
         var folder = problem.Folder.Length > 0 ? $" ({problem.Folder})" : "";
-        return $"Progress is not being saved: {why}{folder}. The game keeps trying.";
+        return why + folder;
     }
 
     private void OnProblem(SaveProblem problem)
@@ -102,7 +106,7 @@ public sealed class SaveNotice : Component
 
     private void BuildStrip()
     {
-        strip = UiParts.Box("SaveNoticeStrip", Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -24), new Vector2(-48, 190), new Vector2(0.5f, 1));
+        strip = UiParts.Box("SaveNoticeStrip", Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1032, 190), new Vector2(0.5f, 1));
         UiParts.Image(strip, UiArt.Panel, Palette.PanelDark.WithAlpha(0.97f), raycast: true);
         UiParts.Image(UiParts.Box("Edge", strip.Transform, new Vector2(0, 0), new Vector2(0, 1), new Vector2(10, 0), new Vector2(14, -30), new Vector2(0, 0.5f)), UiArt.Pill, Palette.Red);
         message = UiParts.Label(strip.Transform, "Message", "", 38, Palette.Text, new Vector2(-40, 0), new Vector2(860, 170), bold: true, align: TextAlign.Left);
@@ -117,15 +121,16 @@ public sealed class SaveNotice : Component
 
     private void OpenQuitCard()
     {
-        var (root, card) = CardUi.Modal("QuitWarning", new Vector2(860, 760), Palette.Red);
+        var (root, card) = CardUi.Modal("QuitWarning", new Vector2(900, 760), Palette.Red);
         root.GetComponent<Canvas>()!.SortingOrder = SORTING_ORDER + 1;
         GameObject.DontDestroyOnLoad(root);
-        CardUi.Label(card, "Heading", "Your progress may not be saved", 54, Palette.Text, new Vector2(0, 270), new Vector2(780, 90), bold: true);
-        var why = CardUi.Label(card, "Why", shown != null ? Describe(shown) : "The game could not save.", 36, Palette.TextMuted, new Vector2(0, 90), new Vector2(760, 220));
+        CardUi.Label(card, "Heading", "Progress may not be saved", 52, Palette.Text, new Vector2(0, 270), new Vector2(820, 90), bold: true);
+        var reason = shown != null ? "Saving does not work: " + Reason(shown) + "." : "The game could not save.";
+        var why = CardUi.Label(card, "Why", reason, 38, Palette.TextMuted, new Vector2(0, 100), new Vector2(800, 200));
         why.Wrap = true;
-        CardUi.Label(card, "Ask", "Quit now and lose what was not saved?", 38, Palette.Text, new Vector2(0, -70), new Vector2(760, 70));
-        CardUi.TextButton(card, "KeepPlaying", KEEP_PLAYING_ID, "Keep playing", new Vector2(-200, -250), new Vector2(340, 130), Palette.Green, CloseQuitCard);
-        CardUi.TextButton(card, "QuitAnyway", QUIT_ANYWAY_ID, "Quit anyway", new Vector2(200, -250), new Vector2(340, 130), Palette.PanelLight, () =>
+        CardUi.Label(card, "Ask", "Quit now and lose what was not saved?", 40, Palette.Text, new Vector2(0, -60), new Vector2(800, 70));
+        CardUi.TextButton(card, "KeepPlaying", KEEP_PLAYING_ID, "Keep playing", new Vector2(-210, -250), new Vector2(380, 130), Palette.Green, CloseQuitCard);
+        CardUi.TextButton(card, "QuitAnyway", QUIT_ANYWAY_ID, "Quit anyway", new Vector2(210, -250), new Vector2(380, 130), Palette.PanelLight, () =>
         {
             quitConfirmed = true;
             Runtime.Application.Quit();

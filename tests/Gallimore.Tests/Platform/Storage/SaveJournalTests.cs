@@ -54,7 +54,7 @@ public sealed class SaveJournalTests
 
         public void WriteAllText(string path, string text)
         {
-            if (Refusing && path.EndsWith(refused, StringComparison.Ordinal)) throw new ReadOnlyFileException($"'{path}' is read-only");
+            if (Refusing && path.EndsWith(refused, StringComparison.Ordinal)) throw new ReadOnlyFileException($"'{path}' is read-only", path);
             inner.WriteAllText(path, text);
         }
     }
@@ -129,5 +129,24 @@ public sealed class SaveJournalTests
         var memory = new MemoryPersistentFiles();
         Assert.Throws<ArgumentException>(() => SaveJournal.Commit(memory, [W(memory, "a.json", "A"), new FileWrite("/elsewhere/b.json", "B")]));
         Assert.Empty(memory.Files);
+    }
+}
+
+/// <summary>A step with a file the player marked read-only.</summary>
+public sealed class SaveJournalReadOnlyTests
+{
+    [Fact]
+    public void A_step_with_a_read_only_file_writes_nothing_at_all()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        var files = new DiskPersistentFiles(temp.Path);
+        files.WriteAllText(temp.File("a.json"), "a0");
+        files.WriteAllText(temp.File("b.json"), "b0");
+        File.SetUnixFileMode(temp.File("b.json"), UnixFileMode.UserRead);
+        Assert.Throws<ReadOnlyFileException>(() =>
+            SaveJournal.Commit(files, [new FileWrite(temp.File("a.json"), "a1"), new FileWrite(temp.File("b.json"), "b1")]));
+        Assert.Equal(["a.json", "b.json"], temp.Names());
+        Assert.Equal(("a0", "b0"), (File.ReadAllText(temp.File("a.json")), File.ReadAllText(temp.File("b.json"))));
     }
 }
