@@ -40,10 +40,10 @@ public class MixerBench
         if (WithMusic)
         {
             var clip = ClipLibrary.Get("music-hub")!;
-            _ = ((BackgroundScore)clip.Generator!).Score;
             var music = mixer.CreateVoice(clip);
             mixer.SetLoop(music, true);
             mixer.Play(music);
+            ((BackgroundScore)clip.Generator!).WaitUntilReady(TimeSpan.FromSeconds(30));
         }
     }
 
@@ -73,7 +73,10 @@ public class ClipRenderBench
     public int EverythingAsAtStartUp()
     {
         var music = ClipLibrary.Music.Keys.Select(n => (BackgroundScore)ClipLibrary.Make(n)!.Generator!).ToList();
+        foreach (var m in music) m.Hold();
         var effects = AllEffects();
-        return effects + music.Sum(m => m.Score.NoteCount);
+        var notes = music.Sum(m => m.WaitUntilReady(TimeSpan.FromSeconds(30)) ? m.NoteCount : 0);
+        foreach (var m in music) m.LetGo();
+        return effects + notes;
     }
 }

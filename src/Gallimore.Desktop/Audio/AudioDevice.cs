@@ -75,6 +75,7 @@ public sealed partial class AudioDevice : IDisposable
             Log.Info($"[Audio] Device stream: {fed} buffers fed, {shortFills} padded with silence, {dropped} frames dropped");
         }
         output?.Dispose();
+        Mixer.Dispose();
         if (IsReady) Raylib.CloseAudioDevice();
     }
 

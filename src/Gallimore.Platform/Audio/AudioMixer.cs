@@ -10,17 +10,21 @@ namespace Gallimore.Platform.Audio;
 /// applies the change. Sinks (the sound device, a capture file) receive the rendered stream in
 /// order; with no sink the mixer only keeps time.
 ///
-/// Voices: one clip each, with a volume (changes glide over <see cref="RampFrames"/>), a loop
-/// flag, and a short fade when stopped, so neither a stop nor a volume step clicks. The sum goes
-/// through <see cref="MasterVolume"/> and a peak limiter whose output never passes
+/// Voices: one clip each, with a volume (changes glide over <see cref="RampFrames"/>, or over a
+/// fade of any length), a pitch, a loop flag, a rise of a millisecond when started and a fade
+/// when stopped, so the stream never steps: not from silence, not into it, not on a volume change.
+/// The sum goes through <see cref="MasterVolume"/> and a peak limiter whose output never passes
 /// <see cref="Ceiling"/>, however many voices play at full volume. Main thread only.
 /// </summary>
-public sealed partial class AudioMixer : IAudioBackend
+public sealed partial class AudioMixer : IAudioBackend, IDisposable
 {
     public const int DefaultSampleRate = 48000;
 
-    /// <summary>The largest absolute sample the mixer puts out (about -0.2 dB below full scale).</summary>
-    public const float Ceiling = 0.977f;
+    /// <summary>
+    /// The largest absolute sample the mixer puts out: -1.9 dBFS, so that the peaks a speaker's
+    /// converter rebuilds between samples stay under -1 dB of full scale too.
+    /// </summary>
+    public const float Ceiling = 0.8f;
 
     /// <summary>Frames over which a volume change glides (5 ms at 48 kHz).</summary>
     public const int RampFrames = 240;
@@ -31,15 +35,26 @@ public sealed partial class AudioMixer : IAudioBackend
     /// <summary>Frames rendered per block handed to the sinks.</summary>
     public const int BlockFrames = 1024;
 
+    /// <summary>The lowest and highest pitch a voice plays at (a factor on its speed).</summary>
+    public const float MinPitch = 0.25f, MaxPitch = 4f;
+
     private sealed class Voice
     {
         public required AudioClip Clip;
-        public float Volume = 1f;
-        public float Gain;            // the gain reached so far, gliding towards Volume
+        public float Volume = 1f;     // what was asked for
+        public float Gain;            // the gain reached so far
+        public float Target;          // where Gain glides to: Volume while playing, 0 while stopping
+        public int GlideLeft;         // frames until Gain reaches Target
+        public float Pitch = 1f;      // taken at each play
+        public float PlayPitch = 1f;  // the pitch of the current play
         public bool Loop;
         public bool Playing;
+        public bool Stopping;         // fading out after a stop; gone once the glide ends
+        public bool Held;             // part of the generator's hold count while sounding
         public long Start;            // stream frame where the clip's frame 0 sits
-        public int FadeLeft;          // frames of the stop fade still to render
+
+        /// <summary>Frames of the stream one pass of the clip lasts at the current play's pitch.</summary>
+        public long Length => PlayPitch == 1f ? Clip.FrameCount : (long)Math.Ceiling(Clip.FrameCount / (double)PlayPitch);
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, AudioClip> resampled = new();
@@ -48,6 +63,8 @@ public sealed partial class AudioMixer : IAudioBackend
     private readonly List<Voice> sounding = new();   // playing voices and fading stops, in start order
     private readonly List<IAudioSink> sinks = new();
     private readonly float[] block = new float[BlockFrames * 2];
+    private readonly float[] scratch = new float[BlockFrames * 2];
+    private readonly int startRampFrames;
     private int nextId;
     private float masterVolume = 1f;
     private float limiterGain = 1f;
@@ -62,6 +79,7 @@ public sealed partial class AudioMixer : IAudioBackend
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         this.now = now;
         SampleRate = sampleRate;
+        startRampFrames = Math.Max(1, sampleRate / 1000);
         // The limiter lets go with a time constant of about 80 ms.
         limiterRelease = 1f - MathF.Exp(-1f / (0.08f * sampleRate));
     }
@@ -99,6 +117,8 @@ public sealed partial class AudioMixer : IAudioBackend
 
     private long NowFrame => Math.Max(0, (long)Math.Round(now() * SampleRate));
 
+    private int FramesOf(float seconds) => float.IsFinite(seconds) && seconds > 0 ? (int)Math.Min(int.MaxValue / 2, Math.Round(seconds * SampleRate)) : 0;
+
     public VoiceHandle CreateVoice(AudioClip clip)
     {
         if (clip.SampleRate != SampleRate && clip.Generator == null) clip = resampled.GetValue(clip, Resample);
@@ -110,47 +130,84 @@ public sealed partial class AudioMixer : IAudioBackend
     {
         if (!voices.TryGetValue(voice.Id, out var v)) return;
         Sync();
-        if (v.Playing || v.FadeLeft > 0)
+        if (v.Playing || v.Stopping)
         {
             // A restart: the old play fades out on a copy while the new one starts clean.
-            var tail = new Voice { Clip = v.Clip, Volume = v.Volume, Gain = v.Gain, Loop = v.Loop, Start = v.Start, FadeLeft = StopFadeFrames };
+            var tail = new Voice
+            {
+                Clip = v.Clip, Volume = v.Volume, Gain = v.Gain, Target = 0f, GlideLeft = StopFadeFrames, Loop = v.Loop,
+                Stopping = true, Start = v.Start, Pitch = v.PlayPitch, PlayPitch = v.PlayPitch, Held = v.Held,
+            };
+            v.Held = false;
             sounding.Remove(v);
             sounding.Add(tail);
         }
         v.Playing = true;
-        v.FadeLeft = 0;
+        v.Stopping = false;
+        v.PlayPitch = v.Pitch;
         v.Start = RenderedFrames;
-        v.Gain = v.Volume;
+        // A rise of a millisecond: a clip that begins away from zero does not click in.
+        v.Gain = 0f;
+        v.Target = v.Volume;
+        v.GlideLeft = startRampFrames;
+        Hold(v);
         sounding.Add(v);
     }
 
     public void Stop(VoiceHandle voice)
     {
-        if (voices.TryGetValue(voice.Id, out var v)) StopVoice(v);
+        if (voices.TryGetValue(voice.Id, out var v)) StopVoice(v, StopFadeFrames);
     }
 
-    private void StopVoice(Voice v)
+    public void Stop(VoiceHandle voice, float fadeSeconds)
+    {
+        if (voices.TryGetValue(voice.Id, out var v)) StopVoice(v, Math.Max(StopFadeFrames, FramesOf(fadeSeconds)));
+    }
+
+    private void StopVoice(Voice v, int fadeFrames)
     {
         if (!v.Playing) return;
         Sync();
         v.Playing = false;
-        v.FadeLeft = IsPastEnd(v, RenderedFrames) ? 0 : StopFadeFrames;
-        if (v.FadeLeft == 0) sounding.Remove(v);
+        if (IsPastEnd(v, RenderedFrames))
+        {
+            Unsound(v);
+            return;
+        }
+        v.Stopping = true;
+        v.Target = 0f;
+        v.GlideLeft = fadeFrames;
     }
 
-    public void SetVolume(VoiceHandle voice, float volume)
+    public void SetVolume(VoiceHandle voice, float volume) => SetVolume(voice, volume, 0f);
+
+    public void SetVolume(VoiceHandle voice, float volume, float fadeSeconds)
     {
         if (!voices.TryGetValue(voice.Id, out var v)) return;
         Sync();
         v.Volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
-        if (!v.Playing) v.Gain = v.Volume;
+        if (v.Stopping) return;
+        if (!v.Playing)
+        {
+            v.Gain = v.Target = v.Volume;
+            v.GlideLeft = 0;
+            return;
+        }
+        v.Target = v.Volume;
+        // A rise still under way keeps going, now towards the new volume.
+        v.GlideLeft = Math.Max(Math.Max(RampFrames, FramesOf(fadeSeconds)), v.Gain == 0f ? v.GlideLeft : 0);
+    }
+
+    public void SetPitch(VoiceHandle voice, float pitch)
+    {
+        if (voices.TryGetValue(voice.Id, out var v)) v.Pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, MinPitch, MaxPitch) : 1f;
     }
 
     public void SetLoop(VoiceHandle voice, bool loop)
     {
         if (!voices.TryGetValue(voice.Id, out var v) || v.Loop == loop) return;
         Sync();
-        var length = v.Clip.FrameCount;
+        var length = v.Length;
         if (!loop && v.Playing && length > 0)
         {
             // A loop that is let go plays its current pass to the end.
@@ -161,7 +218,7 @@ public sealed partial class AudioMixer : IAudioBackend
         {
             // A one-shot that already ran out stays finished.
             v.Playing = false;
-            sounding.Remove(v);
+            Unsound(v);
         }
         v.Loop = loop;
     }
@@ -176,7 +233,16 @@ public sealed partial class AudioMixer : IAudioBackend
     public void DestroyVoice(VoiceHandle voice)
     {
         if (!voices.Remove(voice.Id, out var v)) return;
-        StopVoice(v);
+        // A fade under way (a stop, a crossfade) plays out to silence.
+        StopVoice(v, StopFadeFrames);
+    }
+
+    /// <summary>Silences every voice at once and lets go of every generated clip held (the end of the run).</summary>
+    public void Dispose()
+    {
+        foreach (var v in sounding) LetGo(v);
+        sounding.Clear();
+        voices.Clear();
     }
 
     /// <summary>Renders up to the clock's present; the host calls it once a frame.</summary>
@@ -226,7 +292,32 @@ public sealed partial class AudioMixer : IAudioBackend
         return new AudioClip(clip.Name, data, channels, SampleRate);
     }
 
-    private static bool IsPastEnd(Voice v, long frame) => !v.Loop && frame - v.Start >= v.Clip.FrameCount;
+    private static bool IsPastEnd(Voice v, long frame) => !v.Loop && frame - v.Start >= v.Length;
+
+    // A generated clip (a music score) is told while a voice sounds it, so it can keep what it
+    // has made only as long as someone plays it.
+    private static void Hold(Voice v)
+    {
+        if (v.Held || v.Clip.Generator is not { } generator) return;
+        v.Held = true;
+        generator.Hold();
+    }
+
+    private void Unsound(Voice v)
+    {
+        v.Stopping = false;
+        v.GlideLeft = 0;
+        v.Gain = v.Target = v.Volume;
+        sounding.Remove(v);
+        LetGo(v);
+    }
+
+    private static void LetGo(Voice v)
+    {
+        if (!v.Held) return;
+        v.Held = false;
+        v.Clip.Generator?.LetGo();
+    }
 
     private void AdvanceSilently(int frames)
     {
@@ -234,9 +325,19 @@ public sealed partial class AudioMixer : IAudioBackend
         for (var i = sounding.Count - 1; i >= 0; i--)
         {
             var v = sounding[i];
-            if (v.FadeLeft > 0) v.FadeLeft = Math.Max(0, v.FadeLeft - frames);
-            if (v.Playing) v.Gain = v.Volume;
-            if ((!v.Playing && v.FadeLeft == 0) || IsPastEnd(v, end)) sounding.RemoveAt(i);
+            if (v.GlideLeft > 0)
+            {
+                var n = Math.Min(frames, v.GlideLeft);
+                v.Gain += (v.Target - v.Gain) * n / v.GlideLeft;
+                v.GlideLeft -= n;
+                if (v.GlideLeft == 0) v.Gain = v.Target;
+            }
+            if ((v.Stopping && v.GlideLeft == 0) || IsPastEnd(v, end))
+            {
+                sounding.RemoveAt(i);
+                v.Stopping = false;
+                LetGo(v);
+            }
         }
         RenderedFrames = end;
     }

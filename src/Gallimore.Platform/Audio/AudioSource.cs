@@ -25,6 +25,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private bool mute;
     private bool loop;
+    private float pitch = 1f;
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the current play of the old clip.</summary>
     public AudioClip? Clip
@@ -57,6 +58,17 @@ public sealed class AudioSource : Component
     {
         get => loop;
         set { loop = value; if (voice.IsValid) Backend.SetLoop(voice, value); }
+    }
+
+    /// <summary>
+    /// A factor on the speed the clip plays at, so on its pitch (2: an octave up, and half as
+    /// long), from <see cref="AudioMixer.MinPitch"/> to <see cref="AudioMixer.MaxPitch"/>; taken
+    /// by the next <see cref="Play"/> or <see cref="PlayOneShot"/>.
+    /// </summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsFinite(value) ? Math.Clamp(value, AudioMixer.MinPitch, AudioMixer.MaxPitch) : 1f;
     }
 
     /// <summary>When set, the source plays its clip whenever it is enabled (including when first created).</summary>
@@ -98,18 +110,38 @@ public sealed class AudioSource : Component
         var scale = Math.Clamp(float.IsNaN(volumeScale) ? 0f : volumeScale, 0f, 1f);
         var shot = Backend.CreateVoice(clip);
         Backend.SetLoop(shot, false);
+        Backend.SetPitch(shot, pitch);
         Backend.SetVolume(shot, EffectiveVolume * scale);
         Backend.Play(shot);
         oneShots.Add((shot, scale));
     }
 
     /// <summary>Stops the clip, every one-shot and a waiting delayed play.</summary>
-    public void Stop()
+    public void Stop() => Stop(0f);
+
+    /// <summary>
+    /// Stops the clip, every one-shot and a waiting delayed play, each fading to silence over
+    /// <paramref name="fadeSeconds"/>; the fade plays out even if the source goes meanwhile.
+    /// </summary>
+    public void Stop(float fadeSeconds)
     {
         CancelInvoke(DelayedPlayName);
-        StopVoice();
-        foreach (var (shot, _) in oneShots) backend?.DestroyVoice(shot);
+        if (voice.IsValid) backend?.Stop(voice, fadeSeconds);
+        foreach (var (shot, _) in oneShots)
+        {
+            backend?.Stop(shot, fadeSeconds);
+            backend?.DestroyVoice(shot);
+        }
         oneShots.Clear();
+    }
+
+    /// <summary>Moves <see cref="Volume"/> to <paramref name="target"/> over <paramref name="seconds"/>, for what is playing too.</summary>
+    public void FadeTo(float target, float seconds)
+    {
+        volume = Math.Clamp(float.IsNaN(target) ? 0f : target, 0f, 1f);
+        if (backend == null) return;
+        if (voice.IsValid) backend.SetVolume(voice, EffectiveVolume, seconds);
+        foreach (var (shot, scale) in oneShots) backend.SetVolume(shot, EffectiveVolume * scale, seconds);
     }
 
     protected internal override void OnEnable()
@@ -163,6 +195,7 @@ public sealed class AudioSource : Component
             voiceClip = Clip;
         }
         Backend.SetLoop(voice, loop);
+        Backend.SetPitch(voice, pitch);
         Backend.SetVolume(voice, EffectiveVolume);
         Backend.Play(voice);
     }

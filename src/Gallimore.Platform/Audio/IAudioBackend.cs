@@ -24,8 +24,17 @@ public interface IAudioBackend
 
     void Stop(VoiceHandle voice);
 
+    /// <summary>Stops the voice with a fade to silence over <paramref name="fadeSeconds"/> (at least the backend's shortest fade).</summary>
+    void Stop(VoiceHandle voice, float fadeSeconds) => Stop(voice);
+
     /// <summary>Volume 0..1 applied at once, also while playing.</summary>
     void SetVolume(VoiceHandle voice, float volume);
+
+    /// <summary>Moves the volume to <paramref name="volume"/> over <paramref name="fadeSeconds"/>, also while playing.</summary>
+    void SetVolume(VoiceHandle voice, float volume, float fadeSeconds) => SetVolume(voice, volume);
+
+    /// <summary>A factor on the speed (and so the pitch) the voice plays at, from its next <see cref="Play"/>: 2 is an octave up.</summary>
+    void SetPitch(VoiceHandle voice, float pitch) { }
 
     /// <summary>Whether the voice starts over when it reaches its end; may change while playing.</summary>
     void SetLoop(VoiceHandle voice, bool loop);

@@ -16,11 +16,16 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Loop;
         public bool Playing;
         public double StartedAt;
+        public float Pitch = 1f;
+        public float PlayPitch = 1f;
+
+        public double Length => Clip.Length / PlayPitch;
     }
 
     private readonly Func<double> now;
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<(string Clip, double Time)> started = new();
+    private readonly List<float> pitches = new();
     private int nextId;
 
     /// <summary>Keeps time by <paramref name="clock"/> (the runtime's clock).</summary>
@@ -31,6 +36,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     /// <summary>Every voice start: the clip's name and the time.</summary>
     public IReadOnlyList<(string Clip, double Time)> Started => started;
+
+    /// <summary>The pitch of each start in <see cref="Started"/>, in the same order.</summary>
+    public IReadOnlyList<float> StartedPitches => pitches;
 
     /// <summary>Voices that exist (created and not destroyed).</summary>
     public int VoiceCount => voices.Count;
@@ -46,7 +54,9 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (!voices.TryGetValue(voice.Id, out var v)) return;
         v.Playing = true;
         v.StartedAt = now();
+        v.PlayPitch = v.Pitch;
         started.Add((v.Clip.Name, v.StartedAt));
+        pitches.Add(v.PlayPitch);
     }
 
     public void Stop(VoiceHandle voice)
@@ -59,6 +69,11 @@ public sealed class SilentAudioBackend : IAudioBackend
         if (voices.TryGetValue(voice.Id, out var v)) v.Volume = Math.Clamp(volume, 0f, 1f);
     }
 
+    public void SetPitch(VoiceHandle voice, float pitch)
+    {
+        if (voices.TryGetValue(voice.Id, out var v)) v.Pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, AudioMixer.MinPitch, AudioMixer.MaxPitch) : 1f;
+    }
+
     public void SetLoop(VoiceHandle voice, bool loop)
     {
         if (!voices.TryGetValue(voice.Id, out var v) || v.Loop == loop) return;
@@ -67,11 +82,11 @@ public sealed class SilentAudioBackend : IAudioBackend
             // A one-shot that already ran out stays finished.
             IsPlaying(voice);
         }
-        else if (v.Playing && v.Clip.Length > 0)
+        else if (v.Playing && v.Length > 0)
         {
             // A loop that is let go plays its current pass to the end, as a device would.
-            var passes = Math.Floor((now() - v.StartedAt) / v.Clip.Length);
-            v.StartedAt += passes * v.Clip.Length;
+            var passes = Math.Floor((now() - v.StartedAt) / v.Length);
+            v.StartedAt += passes * v.Length;
         }
         v.Loop = loop;
     }
@@ -80,7 +95,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     {
         if (!voices.TryGetValue(voice.Id, out var v) || !v.Playing) return false;
         if (v.Loop) return true;
-        if (now() - v.StartedAt < v.Clip.Length) return true;
+        if (now() - v.StartedAt < v.Length) return true;
         v.Playing = false;
         return false;
     }

@@ -20,6 +20,9 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     public const string TAG = "SoundManager";
     public const string SAVE_ID = "sound_manager";
 
+    /// <summary>Seconds over which music fades in when it starts, out when it stops, and across when a scene changes it.</summary>
+    public const float MusicFadeSeconds = 1f;
+
     public List<SoundInfo> soundInfos = new();
     public List<PlayingSound> playingAudioSources = new();
     public List<PlayingSound> loopingAudioSources = new();
@@ -66,9 +69,13 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         var source = CreateAudioSource(id);
         source.Clip = info.audioClip;
         source.Loop = loop;
-        source.Volume = info.clipVolume;
+        // Music never starts at full level out of silence: it rises over a second.
+        var fadeIn = info.type == SoundType.Music && playDelay <= 0;
+        if (info.type == SoundType.Music) AwaitPreparedScore(info);
+        source.Volume = fadeIn ? 0f : info.clipVolume;
         if (playDelay > 0) source.PlayDelayed(playDelay);
         else source.Play();
+        if (fadeIn) source.FadeTo(info.clipVolume, MusicFadeSeconds);
         (loop ? loopingAudioSources : playingAudioSources).Add(new PlayingSound { soundInfo = info, audioSource = source });
     }
 
@@ -78,6 +85,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     /// <summary>Stops, destroys and forgets every play of a sound of <paramref name="type"/>.</summary>
     public void Stop(SoundType type) => StopWhere(s => s.soundInfo.type == type);
 
+    // Music fades out over a second (the fade plays on after the source is gone); effects stop at once.
     private void StopWhere(Func<PlayingSound, bool> match)
     {
         foreach (var list in new[] { playingAudioSources, loopingAudioSources })
@@ -87,7 +95,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
                 var source = list[i].audioSource;
                 if (!source.IsDestroyed)
                 {
-                    source.Stop();
+                    source.Stop(list[i].soundInfo.type == SoundType.Music ? MusicFadeSeconds : 0f);
                     GameObject.Destroy(source.GameObject);
                 }
                 list.RemoveAt(i);

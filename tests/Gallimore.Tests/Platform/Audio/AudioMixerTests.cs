@@ -14,9 +14,9 @@ public class AudioMixerTests
         public readonly AudioMixer Mixer;
         public readonly List<float> Left = new(), Right = new();
 
-        public Rig()
+        public Rig(int rate = Rate)
         {
-            Mixer = new AudioMixer(() => Time, Rate);
+            Mixer = new AudioMixer(() => Time, rate);
             Mixer.AddSink(new Collect(this));
         }
 
@@ -188,12 +188,152 @@ public class AudioMixerTests
             Assert.Equal(8000, rate);
             Assert.Equal(8000, left.Length);
             Assert.Equal(4000, Array.FindIndex(left, s => s != 0f));
-            Assert.Equal(0.5f, left[4000], 3);
+            // Past the millisecond's rise, the clip itself.
+            Assert.Equal(0.5f, left[4008], 3);
             Assert.Equal(80, left.Count(s => s != 0f));
         }
         finally
         {
             File.Delete(path);
         }
+    }
+
+    private static AudioClip Hold(float level, int frames, int rate = Rate) => new("hold", Enumerable.Repeat(level, frames).ToArray(), 1, rate);
+
+    private static float LargestStep(IReadOnlyList<float> s)
+    {
+        var step = 0f;
+        for (var i = 1; i < s.Count; i++) step = Math.Max(step, Math.Abs(s[i] - s[i - 1]));
+        return step;
+    }
+
+    [Fact]
+    public void A_voice_rises_from_silence_over_a_millisecond_instead_of_stepping()
+    {
+        // A clip that starts at a high level, as a score entered mid-note would.
+        var rig = new Rig(48000);
+        rig.Mixer.Play(rig.Mixer.CreateVoice(Hold(0.6f, 4800, 48000)));
+        rig.RunTo(0.05);
+
+        Assert.True(rig.Left[0] <= 0.6f / 40, $"the first sample is {rig.Left[0]}");
+        Assert.True(LargestStep(rig.Left.Take(100).ToList()) <= 0.6f / 40, "the rise steps");
+        Assert.Equal(0.6f, rig.Left[48], 5);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stop_with_a_fade_falls_evenly_to_silence_over_the_fade_even_when_the_voice_is_destroyed_meanwhile(bool destroy)
+    {
+        var rig = new Rig();
+        var voice = rig.Mixer.CreateVoice(Hold(0.5f, 100));
+        rig.Mixer.SetLoop(voice, true);
+        rig.Mixer.Play(voice);
+        rig.RunTo(0.5);
+        rig.Mixer.Stop(voice, 1f);
+        Assert.False(rig.Mixer.IsPlaying(voice));
+        rig.RunTo(0.9);
+        if (destroy) rig.Mixer.DestroyVoice(voice);
+        rig.RunTo(2.0);
+
+        // 1000 frames from 0.5 to nothing, in equal steps; then silence, and the voice is gone.
+        for (var i = 0; i < 1000; i++) Assert.Equal(0.5f * (1 - (i + 1) / 1000f), rig.Left[500 + i], 4);
+        Assert.All(rig.Left.Skip(1500), s => Assert.Equal(0f, s));
+        Assert.Equal(0, rig.Mixer.SoundingCount);
+    }
+
+    [Fact]
+    public void Two_voices_fading_across_each_other_keep_the_sum_level_and_never_step()
+    {
+        var rig = new Rig();
+        var old = rig.Mixer.CreateVoice(Hold(0.4f, 100, Rate));
+        rig.Mixer.SetLoop(old, true);
+        rig.Mixer.Play(old);
+        rig.RunTo(0.5);
+        var next = rig.Mixer.CreateVoice(Hold(0.4f, 100, Rate));
+        rig.Mixer.SetLoop(next, true);
+        rig.Mixer.SetVolume(next, 0f);
+        rig.Mixer.Play(next);
+        rig.Mixer.SetVolume(next, 1f, 1f);
+        rig.Mixer.Stop(old, 1f);
+        rig.RunTo(3.0);
+
+        Assert.All(rig.Left.Skip(500), s => Assert.Equal(0.4f, s, 4));
+        Assert.True(LargestStep(rig.Left) < 1e-3f, $"a step of {LargestStep(rig.Left)}");
+    }
+
+    [Theory]
+    [InlineData(2f, 50)]
+    [InlineData(0.5f, 200)]
+    [InlineData(1.5f, 67)]
+    public void A_pitched_voice_plays_its_clip_faster_or_slower_and_lasts_accordingly(float pitch, int frames)
+    {
+        var rig = new Rig();
+        var clip = Ramp(100);
+        var voice = rig.Mixer.CreateVoice(clip);
+        rig.Mixer.SetPitch(voice, pitch);
+        rig.Mixer.Play(voice);
+        rig.RunTo(0.01);
+        Assert.True(rig.Mixer.IsPlaying(voice));
+        rig.RunTo(0.5);
+
+        Assert.Equal(frames, rig.Left.Count(s => s != 0f));
+        Assert.False(rig.Mixer.IsPlaying(voice));
+        // Frame i reads the clip at i × pitch, between samples by interpolation.
+        for (var i = 1; i < frames - 1; i++)
+        {
+            var x = i * pitch;
+            var k = (int)x;
+            var expected = clip.Samples[k] + (clip.Samples[Math.Min(k + 1, 99)] - clip.Samples[k]) * (x - k);
+            Assert.Equal(expected, rig.Left[i], 4);
+        }
+    }
+
+    /// <summary>A generator that is made ready by hand and counts its holders.</summary>
+    private sealed class SlowScore : IClipGenerator
+    {
+        public bool Ready;
+        public int Holds;
+
+        public bool IsReady => Ready;
+
+        public void Hold() => Holds++;
+
+        public void LetGo() => Holds--;
+
+        // Frame n of the clip is n / 1000, so a frame shows where in the clip it came from.
+        public void MixInto(long position, Span<float> stereo, float left, float right)
+        {
+            for (var i = 0; i < stereo.Length / 2; i++)
+            {
+                stereo[2 * i] += (position + i) / 1000f * left;
+                stereo[2 * i + 1] += (position + i) / 1000f * right;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_play_of_a_score_still_being_written_waits_for_it_and_starts_at_its_beginning_and_it_is_held_while_it_sounds()
+    {
+        var rig = new Rig();
+        var score = new SlowScore();
+        var voice = rig.Mixer.CreateVoice(new AudioClip("score", score, 500, Rate));
+        rig.Mixer.SetLoop(voice, true);
+        rig.Mixer.Play(voice);
+        Assert.Equal(1, score.Holds);
+        rig.RunTo(0.3);
+        Assert.All(rig.Left, s => Assert.Equal(0f, s));
+        score.Ready = true;
+        rig.RunTo(0.6);
+        // The first block after it became ready begins with the score's frame 1 (frame 0 is 0).
+        var first = rig.Left.FindIndex(s => s != 0f);
+        Assert.InRange(first, 300, 300 + AudioMixer.BlockFrames);
+        Assert.Equal(0.001f, rig.Left[first], 5);
+
+        rig.Mixer.Stop(voice, 0.5f);
+        rig.RunTo(0.8);
+        Assert.Equal(1, score.Holds);
+        rig.RunTo(1.5);
+        Assert.Equal(0, score.Holds);
     }
 }

@@ -3,9 +3,9 @@ using Gallimore.Platform.Audio;
 namespace Gallimore.Services.Sound.Synthesis;
 
 /// <summary>
-/// Every clip of the game by name, made in code the first time it is asked for and kept for
-/// the run: the short sounds from <see cref="EffectClips"/>, the music loops from
-/// <see cref="MusicComposer"/> (written on a worker thread, see <see cref="BackgroundScore"/>).
+/// Every clip of the game by name, made in code: the short sounds from <see cref="EffectClips"/>
+/// the first time they are asked for, and kept for the run; the music loops from
+/// <see cref="MusicComposer"/>, written on a worker thread while played (see <see cref="BackgroundScore"/>).
 /// Safe to call from a loading thread.
 /// </summary>
 public static class ClipLibrary
@@ -45,9 +45,15 @@ public static class ClipLibrary
 
     public static bool Exists(string name) => EffectClips.Recipes.ContainsKey(name) || Music.ContainsKey(name);
 
-    /// <summary>The clip called <paramref name="name"/>, made on first use; null for an unknown name.</summary>
+    /// <summary>
+    /// The clip called <paramref name="name"/>, made on first use; null for an unknown name.
+    /// An effect is made once and shared; a music loop is a new clip each time, holding nothing
+    /// until it is played, so that whoever plays it (the run's sound table) alone decides how
+    /// long its score is kept.
+    /// </summary>
     public static AudioClip? Get(string name)
     {
+        if (Music.ContainsKey(name)) return Make(name);
         lock (Gate)
         {
             if (Made.TryGetValue(name, out var clip)) return clip;

@@ -8,7 +8,7 @@ namespace Gallimore.Services.Sound.Template;
 
 /// <summary>
 /// The Tessel template's music player: one source, tracks by <see cref="Type"/>, a fade-out of
-/// 0.2 every 0.1 s before a new track starts at full volume, and its own switch "music_enabled"
+/// 0.2 every 0.1 s before a new track rises to full volume, and its own switch "music_enabled"
 /// in the stored values. It also stays silent while the game-wide music switch is off.
 /// </summary>
 public sealed class Music : Component
@@ -20,6 +20,8 @@ public sealed class Music : Component
     public AudioSource? audioSource;
     public List<AudioClip?> musicClips = new();
     public Type currentType = Type.None;
+
+    private const float StepSeconds = 0.1f;
 
     private Routine? change;
 
@@ -40,7 +42,7 @@ public sealed class Music : Component
 
     public void Play() => Play(currentType);
 
-    public void Stop() => audioSource?.Stop();
+    public void Stop() => audioSource?.Stop(SoundManager.MusicFadeSeconds);
 
     public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.MUSIC_ENABLED, true);
 
@@ -57,17 +59,20 @@ public sealed class Music : Component
     private IEnumerator ChangeTrack(Type type)
     {
         if (audioSource == null) yield break;
+        // Each step of 0.2 glides over its tenth of a second, so the fade falls evenly, and the
+        // new track rises to full volume over a second rather than starting at it.
         while (audioSource.Volume >= 0.1f)
         {
-            audioSource.Volume -= 0.2f;
-            yield return new WaitForSeconds(0.1f);
+            audioSource.FadeTo(audioSource.Volume - 0.2f, StepSeconds);
+            yield return new WaitForSeconds(StepSeconds);
         }
         audioSource.Stop();
         currentType = type;
         audioSource.Clip = (int)type < musicClips.Count ? musicClips[(int)type] : null;
         audioSource.Loop = true;
+        audioSource.Volume = 0f;
         if (IsEnabled() && GameMusicOn && audioSource.Clip != null) audioSource.Play();
-        audioSource.Volume = 1.0f;
+        audioSource.FadeTo(1.0f, SoundManager.MusicFadeSeconds);
     }
 
     public override void Describe(IDictionary<string, object?> fields)
