@@ -116,7 +116,8 @@ public class FuzzTargets
 
     private sealed class NoWindow : IInspectHost
     {
-        public void RequestScreenshot(string path, Action<string?> done) => done("no window here");
+        public ScreenshotFolder? Screenshots { get; } = new Gallimore.Desktop.Inspect.ScreenshotFolder(Path.Combine(Path.GetTempPath(), "gallimore-fuzz-shots"), makeRoot: false);
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => done("no window here");
         public void RequestQuit() { }
         public string? DataFolder => null;
     }

@@ -30,6 +30,9 @@ public sealed record CommandLine
 
     /// <summary>Serve the inspection channel on 127.0.0.1 at this port (0: any free port, printed on start).</summary>
     public int? InspectPort { get; init; }
+
+    /// <summary>The folder the inspection channel writes screenshots into, instead of the data folder's "screenshots".</summary>
+    public string? ScreenshotDir { get; init; }
     public bool Dev { get; init; }
 
     /// <summary>Run this many frames, print update and draw CPU times, then exit.</summary>
@@ -92,6 +95,9 @@ public static class CommandLineParser
         CustomParser = r => Number<int>(r, "--inspect", s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : (int?)null,
             v => $"--inspect: '{v}' is not a port number (0 to 65535)"),
     };
+    private static readonly Option<string?> ScreenshotDirOption = Text("--screenshot-dir", "DIR",
+        "with --inspect: screenshots asked for go into DIR (default: the data folder's screenshots/)",
+        v => string.IsNullOrWhiteSpace(v) ? "--screenshot-dir needs a folder" : null);
     private static readonly Option<bool> DevOption = Flag("--dev", "development keys and helpers");
     private static readonly Option<int?> BenchFramesOption = Positive("--bench-frames", "run N frames, print update/draw CPU times (p50, p99, max), exit");
     private static readonly Option<string?> BenchJsonOption = Text("--bench-json", "FILE", "with --bench-frames: also write the figures to FILE as JSON",
@@ -109,7 +115,7 @@ public static class CommandLineParser
         foreach (Option o in new Option[]
         {
             DataDirOption, SizeOption, FullscreenOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
-            InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
+            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
         })
             root.Options.Add(o);
         return root;
@@ -172,6 +178,7 @@ public static class CommandLineParser
             ScreenshotAfter = result.GetValue(AfterOption) ?? 0,
             Frames = result.GetValue(FramesOption),
             InspectPort = result.GetValue(InspectOption),
+            ScreenshotDir = result.GetValue(ScreenshotDirOption),
             Dev = result.GetValue(DevOption),
             BenchFrames = result.GetValue(BenchFramesOption),
             BenchJson = result.GetValue(BenchJsonOption),
@@ -179,6 +186,7 @@ public static class CommandLineParser
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
+        if (o.ScreenshotDir != null && o.InspectPort == null) return Fail("--screenshot-dir only goes with --inspect");
         return new ParseResult(o, null);
     }
 

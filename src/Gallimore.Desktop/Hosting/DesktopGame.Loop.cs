@@ -11,7 +11,8 @@ public sealed partial class DesktopGame
     // A stall (a dragged window, a breakpoint) must not jump the game far ahead.
     private const double MaxFrameSeconds = 1.0 / 3.0;
 
-    private readonly List<(string Path, Action<string?> Done)> screenshots = new();
+    // Asked for on the channel (into the screenshot folder, Safe) or by --screenshot (the player's own path).
+    private readonly List<(string Path, bool Safe, bool Overwrite, Action<string?> Done)> screenshots = new();
     // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
     private const int BenchWarmUpFrames = 60;
 
@@ -29,7 +30,7 @@ public sealed partial class DesktopGame
     private string startupBreakdown = "";
     private int exitCode;
 
-    public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
+    public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => screenshots.Add((path, true, overwrite, done));
 
     /// <summary>Starts the --bench-frames figures afresh from the next frame (a driver calls it once its gesture is under way).</summary>
     public void RestartBench()
@@ -90,11 +91,11 @@ public sealed partial class DesktopGame
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Time >= options.ScreenshotAfter)
             {
                 shotTaken = true;
-                RequestScreenshot(Path.GetFullPath(options.ScreenshotPath), error =>
+                screenshots.Add((Path.GetFullPath(options.ScreenshotPath), false, true, error =>
                 {
                     if (error != null) { Console.Error.WriteLine($"gallimore: --screenshot: {error}"); exitCode = 1; }
                     stop = true;
-                });
+                }));
             }
 
             Raylib.BeginDrawing();
@@ -198,14 +199,25 @@ public sealed partial class DesktopGame
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            foreach (var (path, done) in pending)
+            byte[]? png = null;
+            foreach (var (path, safe, overwrite, done) in pending)
             {
                 string? error = null;
                 try
                 {
-                    var folder = Path.GetDirectoryName(path);
-                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                    if (!Raylib.ExportImage(image, path)) error = $"could not write '{path}'";
+                    if (safe)
+                    {
+                        png ??= EncodePng(image);
+                        if (png == null) error = "could not encode the screen as PNG";
+                        else if (Screenshots == null) error = "screenshots are off: the game has no data folder";
+                        else Screenshots.Write(path, png, overwrite);
+                    }
+                    else
+                    {
+                        var folder = Path.GetDirectoryName(path);
+                        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                        if (!Raylib.ExportImage(image, path)) error = $"could not write '{path}'";
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -217,6 +229,19 @@ public sealed partial class DesktopGame
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // The PNG's bytes, so the game itself decides how the file is opened (never through a link).
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        fixed (byte* kind = ".png\0"u8)
+        {
+            var data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+            if (data == null || size <= 0) return null;
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
         }
     }
 

@@ -51,6 +51,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
 
     public string? DataFolder => runtime.Files?.DataPath;
 
+    public ScreenshotFolder? Screenshots { get; private set; }
+
     /// <summary>Painted sprites are kept in the data folder's cache, so later starts read them back.</summary>
     private static void KeepSpritesIn(string folder)
     {
@@ -101,15 +103,26 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
         if (options.InspectPort is { } port)
         {
+            try
+            {
+                Screenshots = options.ScreenshotDir != null ? ScreenshotFolder.Named(options.ScreenshotDir)
+                    : DataFolder != null ? ScreenshotFolder.InDataFolder(DataFolder) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"gallimore: --screenshot-dir: cannot use '{options.ScreenshotDir}': {e.Message}");
+                return 2;
+            }
             var handler = new InspectCommands(runtime, this);
-            try { inspect = InspectServer.Start(port, reads: handler); }
+            try { inspect = InspectServer.Start(port, reads: handler, token: System.Environment.GetEnvironmentVariable(InspectServer.TokenVariable)); }
             catch (SocketException e)
             {
                 Console.Error.WriteLine($"gallimore: --inspect: cannot listen on 127.0.0.1:{port}: {e.Message}");
                 return 2;
             }
             commands = handler;
-            Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port}");
+            // Only whoever started the game sees this line, and with it the token.
+            Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port} token {inspect.Token}");
         }
 
         var startup0 = DateTime.Now;
