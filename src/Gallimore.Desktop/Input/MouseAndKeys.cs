@@ -7,7 +7,7 @@ namespace Gallimore.Desktop.Input;
 /// <summary>
 /// The mouse as the game's single pointer (one that hovers while inside the window; its wheel
 /// scrolls lists),
-/// Escape/Backspace as its back key, the letter keys by name ("N", "H"…, for development
+/// Escape/Backspace as its back key, Enter as its submit key, the letter keys by name ("N", "H"…, for development
 /// shortcuts) or with Control as "Ctrl+Z", "Ctrl+R"…, and typed text, read from raylib once a frame and queued
 /// into the runtime's input in window pixels (top-left origin). F11 is the window's own key.
 /// </summary>
@@ -65,6 +65,7 @@ public sealed class MouseAndKeys
                 input.QueueBack();
                 if (key == KeyboardKey.Backspace) input.QueueText("\b"); // an erase for a text field
             }
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.QueueSubmit();
             else if (key == KeyboardKey.F11) FullscreenKeyPressed = true;
         }
     }

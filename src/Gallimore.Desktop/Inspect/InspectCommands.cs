@@ -174,8 +174,9 @@ public sealed class InspectCommands : IInspectReads
     private void Key(InspectRequest request, JsonElement root)
     {
         var key = root.TryGetProperty("key", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
-        if (key != "back") { request.Answer(JsonValues.Error("key needs \"key\": \"back\"")); return; }
-        runtime.Input.QueueBack();
+        if (key is not ("back" or "enter")) { request.Answer(JsonValues.Error("key needs \"key\": \"back\" or \"enter\"")); return; }
+        if (key == "back") runtime.Input.QueueBack();
+        else runtime.Input.QueueSubmit();
         request.Answer(JsonValues.Ok());
     }
 

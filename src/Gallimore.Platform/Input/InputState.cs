@@ -42,14 +42,18 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
 
     /// <summary>
-    /// While set, the back key, named keys and the wheel are dropped as they arrive, so nothing
-    /// of the game hears them (a full-screen advert is up). Pointer input still flows: what lies
-    /// under the pointer decides who gets it.
+    /// While set, named keys and the wheel are dropped as they arrive, so nothing beneath a card
+    /// hears them (a full-screen advert, a text field). Pointer input still flows: what lies
+    /// under the pointer decides who gets it. The back and Enter keys always flow: the game sends
+    /// them to the topmost card, which is the one that blocked the others.
     /// </summary>
     public bool KeysBlocked { get; set; }
 
     /// <summary>True in the frame in which the back key (Escape, Backspace) went down.</summary>
     public bool BackKeyDown { get; private set; }
+
+    /// <summary>True in the frame in which Enter went down: a card's main button, a text field's submit.</summary>
+    public bool SubmitKeyDown { get; private set; }
 
     /// <summary>Wheel notches turned this frame; positive is away from the player (scroll up).</summary>
     public float ScrollDelta { get; private set; }
@@ -60,6 +64,10 @@ public sealed class InputState
 
     public void QueuePointer(PointerAction action, float x, float y) { lock (queued) queued.Enqueue(new PointerEvent(action, new Vector2(x, y))); }
     public void QueueBack() { lock (queued) backQueued = true; }
+
+    /// <summary>Queues a press of Enter for the next frame.</summary>
+    public void QueueSubmit() { lock (queued) submitQueued = true; }
+    private bool submitQueued;
 
     /// <summary>Queues a press of a named key ("N", "P", "H"…) for the next frame.</summary>
     public void QueueKey(string name) { lock (queued) keysQueued.Add(name); }
@@ -84,8 +92,10 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         lock (queued)
         {
-            BackKeyDown = backQueued && !KeysBlocked;
+            BackKeyDown = backQueued;
             backQueued = false;
+            SubmitKeyDown = submitQueued;
+            submitQueued = false;
             keysDown.Clear();
             if (!KeysBlocked) keysDown.UnionWith(keysQueued);
             keysQueued.Clear();

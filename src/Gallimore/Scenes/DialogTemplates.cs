@@ -89,7 +89,7 @@ public static class DialogTemplates
         dialog.title = title;
         dialog.message = message;
         dialog.hidingAnimation = "Hide";
-        DialogButton(panel.Transform, "resume", "Resume", new Vector2(0, -30), accent, dialog.OnButtonCloseClick, 560);
+        dialog.mainButton = DialogButton(panel.Transform, "resume", "Resume", new Vector2(0, -30), accent, dialog.OnButtonCloseClick, 560);
         DialogButton(panel.Transform, "replay", "Replay", new Vector2(-150, -210), Palette.Panel, dialog.OnReplayClick, 260);
         DialogButton(panel.Transform, "levels", "Levels", new Vector2(150, -210), Palette.Panel, () =>
         {

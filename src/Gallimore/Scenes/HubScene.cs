@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Flow;
 using Gallimore.Frame.Hub;
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
@@ -74,6 +75,9 @@ public static class HubScene
             tabs[i].GetComponent<Button>()!.OnClick.AddListener(() => controller.Show(index));
         }
         HubCoins.BuildShower();
+        // The quit question the back key asks, in the same dialog as the modes' own.
+        DialogTemplates.Install(canvas.Transform, Palette.Gold);
+        new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
     }
 
     private static void BuildPlayPage(Transform page)

@@ -58,7 +58,7 @@ public static class LevelCompleteLayout
         Ui.Label(fade.Transform, "GiftCaption", "A gift of 20 coins", 56, Palette.Text, new Vector2(0, -290), new Vector2(900, 90));
 
         var rewardX2 = BuildButton(root.Transform, "DoubleRewardButton", "double_reward", "Double reward", new Vector2(0, -520), new Vector2(620, 150), Palette.Violet, 60);
-        var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "No thanks", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
+        var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "Continue", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
 
         // The counter comes with the gift's darkened background, over everything else.
         var (coinLabel, coinIcon) = BuildCoinCounter(fade.Transform);

@@ -68,6 +68,7 @@ public static class ModeScene
         var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
         infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
+        new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
@@ -117,9 +118,10 @@ public static class ModeScene
         Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
         Ui.Label(panel.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 220)).Wrap = true;
         Popup? popup = null;
-        Ui.Button(panel.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
+        var ok = Ui.Button(panel.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
         popup = root.AddComponent<Popup>(p =>
         {
+            p.mainButton = ok;
             p.animContainer = container;
             p.animType = PopupAnimType.Zoom;
             p.animDuration = 0.3f;

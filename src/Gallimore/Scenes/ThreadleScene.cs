@@ -77,7 +77,6 @@ public static class ThreadleScene
         built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
 
         ThreadleScreens.Build(built, manager);
-        ThreadleScreens.BuildQuitPopup(built);
         ThreadleScreens.AdaptStandInLevelComplete(built);
         SoundSetup.Install(SoundSetup.ThreadleMusic);
     }

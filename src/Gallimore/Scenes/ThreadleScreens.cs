@@ -268,30 +268,6 @@ public static class ThreadleScreens
 
     // ---- Popups --------------------------------------------------------------------------
 
-    /// <summary>The question the back key asks on the bundle page: quit the game, yes or no.</summary>
-    public static void BuildQuitPopup(ModeScene.Built built)
-    {
-        var popupsRoot = built.Canvas.Transform.Find("Popups")!;
-        var root = Ui.Fill("Popup_Quit", popupsRoot);
-        root.AddComponent<CanvasGroup>();
-        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
-        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 600));
-        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 600), Palette.PanelLight);
-        Ui.Label(panel.Transform, "Title", "Quit the game?", 72, Palette.Text, new Vector2(0, 170), new Vector2(780, 110), bold: true);
-        Ui.Label(panel.Transform, "Message", "Your progress is saved.", 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 100));
-        Popup? popup = null;
-        Ui.Button(panel.Transform, "No", "No", new Vector2(-200, -170), new Vector2(340, 140), Palette.Panel, () => popup?.HideWithAction("no"));
-        Ui.Button(panel.Transform, "Yes", "Quit", new Vector2(200, -170), new Vector2(340, 140), Palette.Coral, () => popup?.HideWithAction("yes"));
-        popup = root.AddComponent<Popup>(p =>
-        {
-            p.animContainer = container;
-            p.animType = PopupAnimType.Zoom;
-            p.animDuration = 0.3f;
-            p.animCurve = AnimationCurve.Pop();
-        });
-        built.PopupManager.popupInfos.Add(new PopupInfo { popupId = GameManager.QUIT_POPUP, popup = popup });
-    }
-
     /// <summary>
     /// Until the level-complete popup has its own buttons, the frame's plain card stands in: its
     /// button goes on to the next level. The real popup (a type of its own) is left alone.

@@ -162,6 +162,11 @@ public sealed class InspectCommandsTests : IDisposable
         host.Frame();
         Assert.False(host.Runtime.Input.PointerHeld);
         Assert.True(host.Runtime.Input.BackKeyDown);
+        Assert.False(host.Runtime.Input.SubmitKeyDown);
+        Ask("""{"cmd":"key","key":"enter"}""");
+        host.Frame();
+        Assert.True(host.Runtime.Input.SubmitKeyDown);
+        Assert.False(host.Runtime.Input.BackKeyDown);
     }
 
     [Fact]
@@ -252,7 +257,7 @@ public sealed class InspectCommandsTests : IDisposable
     [InlineData("""{"cmd":"pointer","action":"press","x":1,"y":2}""", "\"action\"")]
     [InlineData("""{"cmd":"pointer","action":"down","x":"1","y":2}""", "numbers \"x\" and \"y\"")]
     [InlineData("""{"cmd":"pointer","action":"down","x":1}""", "numbers \"x\" and \"y\"")]
-    [InlineData("""{"cmd":"key","key":"enter"}""", "\"back\"")]
+    [InlineData("""{"cmd":"key","key":"space"}""", "\"back\" or \"enter\"")]
     [InlineData("""{"cmd":"screenshot"}""", ".png")]
     [InlineData("""{"cmd":"screenshot","path":"a.bmp"}""", ".png")]
     [InlineData("""{"cmd":"screenshot","path":"/tmp/x.png"}""", "only inside")]

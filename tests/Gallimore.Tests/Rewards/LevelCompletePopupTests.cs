@@ -59,6 +59,14 @@ public sealed class LevelCompletePopupTests : IDisposable
     }
 
     [Fact]
+    public void The_gift_s_way_on_is_a_plain_continue()
+    {
+        h.Show(false, false, 1, 1);
+        h.At(12);
+        Assert.Equal("Continue", h.ButtonGroup("dismiss").GetComponent<Gallimore.Platform.UI.Button>()!.Label);
+    }
+
+    [Fact]
     public void A_replay_shows_the_star_at_once_the_bar_does_not_move_and_pays_nothing()
     {
         var coins = h.Profile.CoinAmount;
@@ -256,10 +264,10 @@ public sealed class LevelCompletePopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 3, 1, "2 more new levels to LV.4")]
-    [InlineData(false, 5, 4, "1 more new level to LV.6")]
+    [InlineData(true, 3, 1, "2 more first-time wins to reach LV.4")]
+    [InlineData(false, 5, 4, "1 more first-time win to reach LV.6")]
     [InlineData(false, 1, 1, "Level up! A gift is on its way")]
-    [InlineData(true, 2, 2, "1 more new level to LV.3")] // a replay never levels up
+    [InlineData(true, 2, 2, "1 more first-time win to reach LV.3")] // a replay never levels up
     public void The_caption_under_the_bar_says_what_is_left_to_the_next_level(bool earned, int level, int percent, string expected)
     {
         h.Show(false, earned, level, percent);
@@ -274,5 +282,23 @@ public sealed class LevelCompletePopupTests : IDisposable
         Assert.Contains(h.Log.Messages(LogLevel.Error), m => m.Contains("[LevelCompletePopup]"));
         h.At(2.5);
         Assert.Equal("next,watch_ad,-,-", Buttons());
+    }
+}
+
+/// <summary>The popup with adverts off: no video offered, the way on alone.</summary>
+public sealed class LevelCompletePopupWithoutAdvertsTests
+{
+    [Theory]
+    [InlineData("replay", "next,-,-,-")]
+    [InlineData("new_profile", "-,-,-,dismiss")]
+    public void With_adverts_off_no_button_offers_a_video_and_the_way_on_stays(string name, string expected)
+    {
+        using var off = new PopupHarness(ThreadleScene.Name, new Gallimore.Services.Ads.AdSettings { Ads = Gallimore.Services.Ads.AdSettings.OFF });
+        object[] data = name == "replay" ? new object[] { false, true, 3, 1 } : new object[] { false, false, 1, 1 };
+        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, data, null);
+        off.At(12);
+        var seen = string.Join(",", new[] { "next", "watch_ad", "double_reward", "dismiss" }.Select(id =>
+            off.ButtonGroup(id) is var g && off.Shown(g) && g.Alpha >= 1f ? id : "-"));
+        Assert.Equal(expected, seen);
     }
 }

@@ -21,11 +21,12 @@ public sealed class PopupHarness : IDisposable
     public readonly List<(bool Cancelled, object[]? Data)> Closes = new();
     private double shownAt;
 
-    public PopupHarness(string scene)
+    public PopupHarness(string scene, Gallimore.Services.Ads.AdSettings? ads = null)
     {
         GameRandom.Seed(7);
         Host = new HeadlessHost(540, 960, files: Files);
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
+        if (ads != null) Host.Runtime.SetService(ads);
         if (scene == TesselScene.Name) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(scene);
         Host.RunFor(0.5f);

@@ -88,7 +88,10 @@ public class RewardedVideoTests
     {
         using var hub = new HubHarness(new AdSettings { Ads = AdSettings.OFF });
         var paid = 0;
-        OpenProfileAndWatch(hub);
+        hub.Click("Tab_Profile");
+        hub.Host.RunFor(0.6f);
+        // No button offers a video that cannot come.
+        Assert.Null(hub.Host.Runtime.Objects.FindByName("WatchAdButton"));
         hub.Ads.ShowInterstitialAd();
         hub.Ads.ShowRewardedAdsReady(() => paid++);
         hub.Host.RunFor(6f);
@@ -100,10 +103,34 @@ public class RewardedVideoTests
         Assert.Equal(0, hub.Profile.CoinAmount);
     }
 
+    private static readonly AdSettings House = new() { Ads = AdSettings.HOUSE };
+
+    [Fact]
+    public void By_default_only_the_videos_a_player_asks_for_show_no_banner_and_no_interstitial()
+    {
+        using var hub = new HubHarness();
+        Assert.Equal(AdSettings.REWARDED, new AdSettings().Ads);
+        Assert.Null(hub.Host.Runtime.Objects.Find<HouseBanner>());
+        Assert.False(hub.Profile.isShowBanner);
+        Assert.Equal(0, hub.Find("SafeArea").RectTransform!.OffsetMin.Y);
+        hub.Ads.ShowInterstitialAd();
+        hub.Host.RunFor(0.1f);
+        Assert.False(hub.Ads.Service.IsInterstitialReady());
+        Assert.Null(hub.Card);
+
+        // The video a player asks for still runs and pays.
+        hub.Ads.ShowRewardedAds();
+        Assert.Equal(HouseAdCard.Kind.Rewarded, hub.Card!.Advert);
+        hub.Host.RunFor(5.2f);
+        hub.Card!.Close();
+        hub.Host.RunFor(0.1f);
+        Assert.Equal(20, hub.Profile.CoinAmount);
+    }
+
     [Fact]
     public void An_interstitial_can_be_closed_after_2_seconds_pays_nothing_and_the_next_one_loads()
     {
-        using var hub = new HubHarness();
+        using var hub = new HubHarness(House);
         hub.Ads.ShowInterstitialAd();
         var card = hub.Card!;
         Assert.Equal(HouseAdCard.Kind.Interstitial, card.Advert);
@@ -121,7 +148,7 @@ public class RewardedVideoTests
     [Fact]
     public void Under_a_card_no_press_or_key_reaches_the_game_and_the_clock_runs_on()
     {
-        using var hub = new HubHarness(scene: TesselScene.Name);
+        using var hub = new HubHarness(House, scene: TesselScene.Name);
         hub.Host.RunFor(0.6f);
         Gallimore.Frame.Dialogs.DialogController.instance?.CloseCurrentDialog(); // today's gift, if it came
         hub.Host.RunFor(0.3f);
@@ -165,7 +192,7 @@ public class RewardedVideoTests
     [Fact]
     public void The_banner_raises_the_hub_and_the_mode_screens_by_its_height()
     {
-        using var hub = new HubHarness();
+        using var hub = new HubHarness(House);
         var banner = hub.Host.Runtime.Objects.Find<HouseBanner>()!;
         var scale = Canvas.Of(hub.Find("SafeArea"))!.ScaleFactor;
         Assert.Equal(banner.HeightPixels / scale, hub.Find("SafeArea").RectTransform!.OffsetMin.Y, 3);

@@ -63,21 +63,32 @@ public sealed class TesselLevelCompleteTests : IDisposable
         Assert.True(BoardShown);
     }
 
-    [Fact]
-    public void The_back_key_closes_the_popup_leaving_the_solved_board_and_a_way_back()
+    [Theory]
+    [InlineData("back", 5, false, "Main", 6)]
+    [InlineData("enter", 5, false, "Main", 6)]
+    [InlineData("back", 5, true, "Main", 6)]        // before the buttons have faded in, too
+    [InlineData("back", 60, false, "SelectWorld", 60)]
+    [InlineData("enter", 60, false, "SelectWorld", 60)]
+    public void The_back_key_and_Enter_do_what_the_way_on_button_does(string key, int level, bool early, string screen, int levelAfter)
     {
-        var level = GameState.chosenLevel;
-        h.Show(false, true, 3, 1, withCallback: false);
-        h.At(2.5);
-        h.Host.PressBack();
-        h.Host.RunFor(0.5f);
+        GameState.chosenLevel = level;
+        Flow.SetupGamePlay();
+        h.Show(level == 60, true, 3, 1, withCallback: false);
+        h.At(early ? 0.4 : 2.5);
+        if (key == "back") h.Host.Runtime.Input.QueueBack();
+        else h.Host.Runtime.Input.QueueSubmit();
+        h.Host.Frame();
+        h.Host.RunFor(0.6f);
         Assert.Equal(PopupState.Hidden, h.Popup.state);
-        Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
-        Assert.Equal(level, GameState.chosenLevel);
-        Assert.True(BoardShown, "the solved board stays");
+        Assert.Equal(screen, ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal((levelAfter, levelAfter), (GameState.chosenLevel, Flow.level));
+        Assert.Equal(screen == "Main", BoardShown);
+        if (screen != "SelectWorld") return;
+        // The worlds were reached going back: behind them lies only the hub.
+        Assert.Empty(ScreenManager.Instance!.backStack);
         h.Host.PressBack();
         h.Host.RunFor(0.5f);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(HubScene.Name, h.Host.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void Back_key_on_a_mode_home_screen_quits_and_elsewhere_goes_back()
+    public void Back_key_steps_back_to_the_hub_which_asks_before_quitting()
     {
         host.LoadScene(TesselScene.Name);
         host.RunFor(0.6f);
@@ -122,14 +122,21 @@ public class SceneFlowTests : IDisposable
         host.RunFor(0.6f);
         Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
 
-        // On the home screen the back key asks first: no stays, yes quits.
+        // The mode's first screen leads to the hub, as its back arrow does.
+        host.PressBack();
+        host.RunFor(0.6f);
+        Assert.Equal(HubScene.Name, Scene);
+        Assert.False(host.Runtime.Application.QuitRequested);
+
+        // The hub asks first: no stays, yes quits.
+        Assert.Null(Gallimore.Frame.Flow.ModalLayers.Of(host.Runtime).Top); // the key that left the mode asked nothing here
         host.PressBack();
         host.RunFor(0.4f);
         Assert.False(host.Runtime.Application.QuitRequested);
         Click("no");
         host.RunFor(0.4f);
         Assert.False(host.Runtime.Application.QuitRequested);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(HubScene.Name, Scene);
         host.PressBack();
         host.RunFor(0.4f);
         Click("yes");

@@ -85,6 +85,41 @@ public class TesselFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("back key")]
+    [InlineData("pause, levels")]
+    public void Back_from_a_board_just_won_the_level_screen_shows_the_new_unlock(string way)
+    {
+        // Chosen on the level screen as a player does: world 1 open to level 5.
+        ShowSelection(everWon: 4, unlock1: 5);
+        var screens = ScreenManager.Instance!;
+        screens.Home();
+        board.Host.RunFor(0.6f);
+        Worlds[0].OnClick();
+        board.Host.RunFor(0.6f);
+        Levels[4].OnClick();
+        board.Host.RunFor(0.6f);
+        Assert.Equal((LevelFace.Current, LevelFace.Locked), (Levels[4].Face, Levels[5].Face));
+        board.Solve();
+        board.Host.RunFor(3f);
+        PopupManager.Instance!.GetPopupById("level_complete")!.Hide(true); // a cancelled close: still on the won board
+        board.Host.RunFor(0.5f);
+        Assert.Equal("Main", screens.CurrentScreenId);
+
+        if (way == "back key") board.Host.PressBack();
+        else
+        {
+            DialogController.instance!.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT);
+            board.Host.RunFor(0.4f);
+            board.Host.Click(Gallimore.Platform.Geometry.UiGeometry.ScreenCenter(board.Host.Runtime.Objects.FindByName("levels")!)!.Value);
+        }
+        board.Host.RunFor(0.6f);
+        Assert.Equal("SelectLevel", screens.CurrentScreenId);
+        Assert.Equal((LevelFace.Passed, true), (Levels[4].Face, Levels[4].star!.ActiveSelf));
+        Assert.Equal(LevelFace.Current, Levels[5].Face);
+        Assert.True(Levels[5].GetComponent<Gallimore.Platform.UI.Button>()!.Interactable);
+    }
+
+    [Theory]
     [InlineData(0, 10, 10, true, 0, 0)]   // exactly the price: charged, nothing left
     [InlineData(0, 9, 10, false, 9, 0)]   // short: the shop opens, nothing charged
     [InlineData(3, 50, 10, true, 50, 2)]  // a stored hint is spent before any coin

@@ -216,7 +216,7 @@ public sealed class ThreadleScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_steps_back_and_on_the_bundle_page_asks_before_quitting()
+    public void The_back_key_steps_back_and_on_the_bundle_page_leaves_for_the_hub_with_the_progress_saved()
     {
         f.Start(levelThreadle: 1);
         f.Play("pack_a", 0);
@@ -225,21 +225,11 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.Equal("bundles", f.CurrentScreen);
         Assert.False(f.Grid.GameObject.ActiveSelf);
 
-        f.Host.PressBack();
-        f.Host.RunFor(0.4f);
-        var quit = PopupManager.Instance!.GetPopupById("quit_confirm")!;
-        Assert.Equal(PopupState.Shown, quit.state);
-        Assert.False(f.Host.Runtime.Application.QuitRequested);
-        f.Click(quit.GameObject.GetComponentsInChildren<Button>().First(b => b.Label == "No").GameObject);
-        f.Host.RunFor(0.4f);
-        Assert.False(f.Host.Runtime.Application.QuitRequested);
-        Assert.Equal("bundles", f.CurrentScreen);
-
         f.Manager.progress.SetLevelComplete(f.Level("pack_a", 2), 1);
         f.Host.PressBack();
         f.Host.RunFor(0.4f);
-        f.Click(quit.GameObject.GetComponentsInChildren<Button>().First(b => b.Label == "Quit").GameObject);
-        Assert.True(f.Host.Runtime.Application.QuitRequested);
+        Assert.Equal("Gallimore", f.Host.Runtime.Scenes.ActiveSceneName);
+        Assert.False(f.Host.Runtime.Application.QuitRequested);
         Assert.Equal("2_1", f.SavedGame()!["level_statuses"]![0]!["level_statuses"]!.GetValue<string>());
     }
 

@@ -23,7 +23,7 @@ public sealed class RandomPlayer
     /// <summary>
     /// True when an action of the last few seconds could have ended the game cleanly: a control
     /// of a quit dialog, a blind click or drag (which may land on its yes), or the back key (which
-    /// on a scene's home screen asks to leave, or leaves where the scene has no quit dialog).
+    /// on the hub asks to leave).
     /// </summary>
     public bool MayHaveQuit
     {

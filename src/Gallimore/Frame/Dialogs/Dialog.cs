@@ -1,3 +1,4 @@
+using Gallimore.Frame.Flow;
 using Gallimore.Platform.Animation;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -7,9 +8,10 @@ namespace Gallimore.Frame.Dialogs;
 /// <summary>
 /// A dialog made from a template for each showing and destroyed when it closes. It animates in
 /// and out through its state machine's "show" and "hide" triggers; the close finishes after the
-/// hiding clip's length.
+/// hiding clip's length. While open it is a layer of <see cref="ModalLayers"/>: on top, the back
+/// key closes it and Enter presses its <see cref="mainButton"/>.
 /// </summary>
-public class Dialog : Component
+public class Dialog : Component, IModalLayer
 {
     /// <summary>The scene's button click, played by the dialogs' buttons (set by the scene).</summary>
     public static Action? buttonSound;
@@ -26,6 +28,9 @@ public class Dialog : Component
     public Text? message;
     public DialogType dialogType;
     public bool isShowing;
+
+    /// <summary>The button Enter presses; null: Enter does nothing on this dialog.</summary>
+    public Button? mainButton;
 
     public event Action<Dialog>? onDialogOpened;
     public event Action<Dialog>? onDialogClosed;
@@ -52,6 +57,7 @@ public class Dialog : Component
     public virtual void Show()
     {
         GameObject.SetActive(true);
+        ModalLayers.Of(Runtime).Opened(this);
         if (IsIdle())
         {
             BeginShow();
@@ -95,11 +101,13 @@ public class Dialog : Component
             if (!waitingForIdle) return;
             StopWaiting();
             closing = true;
+            ModalLayers.Of(Runtime).Closed(this);
             FinishClose();
             return;
         }
         isShowing = false;
         closing = true;
+        ModalLayers.Of(Runtime).Closed(this);
         var hideTime = hidingAnimation != null && anim != null ? anim.GetClipLength(hidingAnimation) : 0;
         if (anim != null && anim.IsInState("Idle") && hideTime > 0)
         {
@@ -138,6 +146,15 @@ public class Dialog : Component
 
     protected static void PlayButtonSound() => buttonSound?.Invoke();
 
+    /// <summary>The back key on top: closes the dialog, as its close control does.</summary>
+    public virtual void OnBackKey() => Close();
+
+    /// <summary>Enter on top: the main button's click, when it takes one now.</summary>
+    public virtual void OnSubmitKey()
+    {
+        if (mainButton != null && mainButton.IsInteractable()) mainButton.OnClick.Invoke();
+    }
+
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["dialogType"] = dialogType.ToString();
@@ -174,6 +191,17 @@ public class YesNoDialog : Dialog
         PlayButtonSound();
         Close();
     }
+
+    /// <summary>The back key answers no; Enter answers yes.</summary>
+    public override void OnBackKey()
+    {
+        if (IsOpen) OnNoClick();
+    }
+
+    public override void OnSubmitKey()
+    {
+        if (IsOpen) OnYesClick();
+    }
 }
 
 /// <summary>A message with one button.</summary>
@@ -187,6 +215,11 @@ public class OkDialog : Dialog
         onOkClick?.Invoke();
         PlayButtonSound();
         Close();
+    }
+
+    public override void OnSubmitKey()
+    {
+        if (IsOpen) OnOkClick();
     }
 }
 

@@ -19,34 +19,11 @@ public sealed class DialogController : Component
     public event Action? onDialogsOpened;
     public event Action? onDialogsClosed;
 
-    private long backFrame = -1;
-    private bool backResult;
-
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
-    }
-
-    protected override void Update()
-    {
-        if (Runtime.Input.BackKeyDown) HandleBackKey();
-    }
-
-    /// <summary>
-    /// The back key closes every open dialog. Returns true when one was open, so the screens do
-    /// not also step back; asking twice in one frame gives the same answer.
-    /// </summary>
-    public bool HandleBackKey()
-    {
-        if (backFrame == Runtime.Clock.FrameCount) return backResult;
-        backFrame = Runtime.Clock.FrameCount;
-        var open = dialogs.Where(d => d.IsOpen).ToList();
-        if (current is { IsOpen: true } c && !open.Contains(c)) open.Add(c);
-        backResult = open.Count > 0;
-        for (var i = open.Count - 1; i >= 0; i--) open[i].Close();
-        return backResult;
     }
 
     public Dialog? ShowDialog(DialogType type) => ShowDialog(type, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);

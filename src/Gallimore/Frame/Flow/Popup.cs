@@ -12,10 +12,17 @@ public enum PopupAnimType { Fade = 0, Zoom = 1 }
 
 public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hidding = 3 }
 
-/// <summary>A modal panel shown by id through the <see cref="PopupManager"/>.</summary>
-public class Popup : Component
+/// <summary>
+/// A modal panel shown by id through the <see cref="PopupManager"/>. While it is open it is a
+/// layer of <see cref="ModalLayers"/>: the back key closes it (cancelled) when
+/// <see cref="canAndroidBackClosePopup"/> allows, Enter presses its <see cref="mainButton"/>.
+/// </summary>
+public class Popup : Component, IModalLayer
 {
     public bool canAndroidBackClosePopup = true;
+
+    /// <summary>The button Enter presses (the popup's way on); null: Enter does nothing here.</summary>
+    public Button? mainButton;
     public float animDuration = 0.3f;
     public PopupAnimType animType = PopupAnimType.Zoom;
     public AnimationCurve? animCurve;
@@ -40,6 +47,7 @@ public class Popup : Component
         callback = closed;
         state = PopupState.Showing;
         GameObject.SetActive(true);
+        ModalLayers.Of(Runtime).Opened(this);
         var group = Group;
         group.Alpha = 0;
         if (animType == PopupAnimType.Zoom && animContainer != null)
@@ -70,6 +78,7 @@ public class Popup : Component
             if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform);
         }
         state = PopupState.Hidding;
+        ModalLayers.Of(Runtime).Closed(this);
         callback?.Invoke(cancelled, outData);
         group.TweenAlpha(0, animDuration).SetEase(Ease.OutQuad).OnComplete(() =>
         {
@@ -83,6 +92,18 @@ public class Popup : Component
     public void HideWithAction(string action) => Hide(false, new object[] { action });
 
     public virtual void OnShowing(object[]? inData) { }
+
+    /// <summary>The back key on top: a cancelled close, unless this popup may not be closed that way (then the key is only spent).</summary>
+    public virtual void OnBackKey()
+    {
+        if (canAndroidBackClosePopup) Hide(true);
+    }
+
+    /// <summary>Enter on top: the main button's click, when it takes one now.</summary>
+    public virtual void OnSubmitKey()
+    {
+        if (mainButton != null && mainButton.IsInteractable()) mainButton.OnClick.Invoke();
+    }
 
     public virtual void OnHiding()
     {

@@ -12,19 +12,12 @@ public interface IBackNavigationListener
 }
 
 /// <summary>
-/// Told when the back key is pressed on the home screen, before the application quits. True
-/// means the mode has taken the key (it asks the player first) and nothing quits now.
-/// </summary>
-public interface IHomeBackListener
-{
-    bool OnHomeBack();
-}
-
-/// <summary>
 /// Switches the full-screen screens of a mode scene, with a back stack and slide or fade
-/// transitions, and handles the back key (popups first, then screens, then quitting).
+/// transitions. The back key, when no card is open, steps back one screen; from the home screen
+/// it goes to the hub, as the on-screen back control does. Nothing lies behind the home screen
+/// but the hub: showing it empties the back stack, whichever way it is reached.
 /// </summary>
-public sealed class ScreenManager : SingletonComponent<ScreenManager>
+public sealed class ScreenManager : SingletonComponent<ScreenManager>, ISceneBack
 {
     public const string HubScene = "Gallimore";
 
@@ -61,19 +54,9 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
         Show(homeScreenId, false, true);
     }
 
-    protected override void Update()
+    /// <summary>The back key with nothing open over the screens: one screen back (the hub from the home screen).</summary>
+    public void OnSceneBack()
     {
-        if (!Runtime.Input.BackKeyDown) return;
-        if (Dialogs.DialogController.instance?.HandleBackKey() == true) return;
-        if (PopupManager.Exists() && PopupManager.Instance!.CloseActivePopup()) return;
-        if (CurrentScreenId == homeScreenId)
-        {
-            if (gameManager?.GetComponent<IHomeBackListener>()?.OnHomeBack() == true) return;
-            // On a desktop a stray Escape must not end the game unasked: confirm when the scene can.
-            if (Dialogs.QuitGame.instance != null) Dialogs.QuitGame.instance.ShowConfirmDialog();
-            else Runtime.Application.Quit();
-            return;
-        }
         Back();
         gameManager?.GetComponent<IBackNavigationListener>()?.OnBackNavigation();
     }
@@ -109,6 +92,7 @@ public sealed class ScreenManager : SingletonComponent<ScreenManager>
             if (!back) backStack.Add(currentScreen.Id);
             OnSwitchingScreens?.Invoke(currentScreen.Id, screenId);
         }
+        if (screenId == homeScreenId) backStack.Clear();
         screen.Show(back, immediate);
         currentScreen = screen;
         OnShowingScreen?.Invoke(screenId);

@@ -4,8 +4,11 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Frame.Hub;
 
-/// <summary>The hub's page controller: the four tab pages and the entries into the two modes.</summary>
-public sealed class ScreenController : SingletonComponent<ScreenController>
+/// <summary>
+/// The hub's page controller: the four tab pages and the entries into the two modes. The back
+/// key with nothing open over the hub asks before quitting the game.
+/// </summary>
+public sealed class ScreenController : SingletonComponent<ScreenController>, Flow.ISceneBack
 {
     public readonly List<BotButton> listButton = new();
     public ButtonController? buttonController;
@@ -48,6 +51,13 @@ public sealed class ScreenController : SingletonComponent<ScreenController>
         selected = index;
         buttonController?.Focus(index);
         listButton[index].ActiveButton();
+    }
+
+    /// <summary>The back key on the hub: the quit question (yes saves and ends the game).</summary>
+    public void OnSceneBack()
+    {
+        if (Dialogs.QuitGame.instance != null) Dialogs.QuitGame.instance.ShowConfirmDialog();
+        else Runtime.Application.Quit();
     }
 
     /// <summary>Saves the profile file, then opens a mode scene ("Tessel" or "Threadle").</summary>

@@ -7,7 +7,7 @@ namespace Gallimore.Frame.Keys;
 
 /// <summary>
 /// The keys every player has (not only with --dev), as the keys section of the settings popup
-/// and the README list them. Back and full screen are handled by the screens and the window;
+/// and the README list them. Back and Enter are handled by <see cref="BackKeyRouter"/>, full screen by the window;
 /// undo and restart by <see cref="LevelKeys"/> on a board. No key spends coins.
 /// </summary>
 public static class PlayerKeys
@@ -19,6 +19,7 @@ public static class PlayerKeys
     public static readonly IReadOnlyList<(string Keys, string Does)> Shown =
     [
         ("Esc / Backspace", "Back"),
+        ("Enter", "The card's main button"),
         ("F11", "Full screen"),
         (RESTART, "Restart the level"),
         (UNDO, "Undo (Threadle)"),
@@ -54,6 +55,7 @@ public sealed class LevelKeys : Component
         if (busy?.Invoke() == true) return false;
         if (PopupManager.Exists() && PopupManager.Instance!.activePopups.Count > 0) return false;
         if (DialogController.instance is { IsDestroyed: false } dialogs && dialogs.IsDialogShowing()) return false;
+        if (ModalLayers.Of(Runtime).AnyOpen) return false;
         return boardScreen == null || !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == boardScreen;
     }
 }

@@ -4,7 +4,10 @@ using Gallimore.Services.Ads;
 
 namespace Gallimore.Rewards;
 
-/// <summary>A button that asks for a rewarded video; the coins come through the video's payout.</summary>
+/// <summary>
+/// A button that asks for a rewarded video; the coins come through the video's payout. With
+/// adverts off it is not there at all.
+/// </summary>
 public sealed class WatchAd : Component
 {
     public Button? button;
@@ -13,6 +16,7 @@ public sealed class WatchAd : Component
     {
         button = GetComponent<Button>();
         button?.OnClick.AddListener(() => IronSourceManager.Instance.ShowRewardedAds());
+        if (!IronSourceManager.Instance.OffersVideos) GameObject.SetActive(false);
     }
 
     public override void Describe(IDictionary<string, object?> fields) => fields["id"] = "watch_ad";

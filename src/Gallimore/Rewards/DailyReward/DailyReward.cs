@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Gallimore.Frame.Flow;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
@@ -15,7 +16,7 @@ namespace Gallimore.Rewards.Daily;
 /// that day's coins at once (saved), stores the day and the streak, plays the coin burst from the day's button and
 /// counts the profile's coin label up.
 /// </summary>
-public sealed class DailyReward : Component
+public sealed class DailyReward : Component, IModalLayer
 {
     public const string DAY_KEY = "daily_reward_day";
     public const string STREAK_KEY = "daily_reward_streak";
@@ -81,10 +82,25 @@ public sealed class DailyReward : Component
     {
         if (card == null) return;
         card.SetActive(true);
+        ModalLayers.Of(Runtime).Opened(this);
         Refresh();
     }
 
-    public void Close() => card?.SetActive(false);
+    public void Close()
+    {
+        card?.SetActive(false);
+        ModalLayers.Of(Runtime).Closed(this);
+    }
+
+    /// <summary>The back key closes the card; what waits stays for later today.</summary>
+    public void OnBackKey() => Close();
+
+    /// <summary>Enter claims the day that waits, or closes the card when none does.</summary>
+    public void OnSubmitKey()
+    {
+        if (Waiting is { } step) Claim(step);
+        else Close();
+    }
 
     /// <summary>Pays step <paramref name="step"/> when it is the one waiting today.</summary>
     public void Claim(int step)

@@ -55,6 +55,7 @@ public sealed partial class LevelCompletePopup : Popup
     public Text? progressCaption;
 
     private bool alreadyEarnedStar;
+    private bool shownLastLevel;
     private int shownLevel;
     private bool showing;
 
@@ -72,6 +73,7 @@ public sealed partial class LevelCompletePopup : Popup
         var (isLastLevel, alreadyEarned, level, levelPercent) = Read(inData);
         ResetUI();
         alreadyEarnedStar = alreadyEarned;
+        shownLastLevel = isLastLevel;
         shownLevel = level;
         showing = true;
         SetupStarImage(alreadyEarned);
@@ -92,14 +94,14 @@ public sealed partial class LevelCompletePopup : Popup
             Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
             Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
             giveGiftAnimRoutine = StartRoutine(PlayGiftAwardedAnimation(animDuration + 0.25f + StarEarnedAnimDuration + GiftProgressAnimDuration + 0.5f));
-            StartRoutine(SetActiveButton(rewardX2, 6f));
+            if (OffersVideos) StartRoutine(SetActiveButton(rewardX2, 6f));
             StartRoutine(SetActiveButton(dissmiss, 7.5f));
         }
         else
         {
             Bind(watchAd, () => WatchAdAndClose(isLastLevel));
             Bind(nextLevelButton, () => LevelCompleteClose(isLastLevel));
-            StartRoutine(SetActiveButton(watchAd, 1.5f));
+            if (OffersVideos) StartRoutine(SetActiveButton(watchAd, 1.5f));
             StartRoutine(SetActiveButton(nextLevelButton, 1.5f));
         }
     }
@@ -115,10 +117,13 @@ public sealed partial class LevelCompletePopup : Popup
     {
         if (!alreadyEarned && levelPercent >= level) return "Level up! A gift is on its way";
         var left = Math.Max(1, level - levelPercent);
-        return left == 1 ? $"1 more new level to LV.{level + 1}" : $"{left} more new levels to LV.{level + 1}";
+        return left == 1 ? $"1 more first-time win to reach LV.{level + 1}" : $"{left} more first-time wins to reach LV.{level + 1}";
     }
 
     private bool IsTesselScene => Runtime.Scenes.ActiveSceneName == TESSEL_SCENE;
+
+    // With adverts off there is no video to offer: its button stays hidden and the way on is the only one.
+    private static bool OffersVideos => IronSourceManager.Instance?.OffersVideos ?? false;
 
     private static void Bind(CanvasGroup? group, Action action)
     {
@@ -137,6 +142,16 @@ public sealed partial class LevelCompletePopup : Popup
         // Opened in Tessel without a callback, nobody else would move the player off the finished board.
         if (opener == null && IsTesselScene) OnNextClick();
     }
+
+    /// <summary>
+    /// The back key does what the popup's way-on button does (next level, or after a last level
+    /// back to the list), even before that button has faded in: a solved board has nothing left
+    /// to stay for, and the level-up gift is paid the moment the popup opens.
+    /// </summary>
+    public override void OnBackKey() => LevelCompleteClose(shownLastLevel);
+
+    /// <summary>Enter: the way on, as the back key.</summary>
+    public override void OnSubmitKey() => LevelCompleteClose(shownLastLevel);
 
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)

@@ -6,18 +6,23 @@ using Gallimore.Platform.Storage;
 namespace Gallimore.Services.Ads;
 
 /// <summary>
-/// The advert settings of the content settings file: which provider serves adverts
-/// ("house", drawn by the game, or "off"), the provider's app key (empty unless configured),
-/// and how long the house cards stay up before they can be closed.
+/// The advert settings of the content settings file: which adverts the game shows
+/// ("rewarded": only the videos a player asks for; "house": those and the banner and the
+/// interstitials between levels; "off": none), the provider's app key (empty unless
+/// configured), and how long the house cards stay up before they can be closed.
 /// </summary>
 public sealed record AdSettings
 {
     public const string SettingsPath = "settings.json";
+    public const string REWARDED = "rewarded";
     public const string HOUSE = "house";
     public const string OFF = "off";
 
-    /// <summary>"house" (default) or "off": no banner, no interstitial, no rewarded video.</summary>
-    public string Ads { get; init; } = HOUSE;
+    /// <summary>
+    /// "rewarded" (default): no banner, no interstitial; a rewarded video only where the player
+    /// asks for one. "house": the full set. "off": no banner, no interstitial, no rewarded video.
+    /// </summary>
+    public string Ads { get; init; } = REWARDED;
 
     /// <summary>The provider's app key; empty by default and never logged.</summary>
     public string AppKey { get; init; } = "";
@@ -30,9 +35,12 @@ public sealed record AdSettings
 
     public bool Enabled => Ads != OFF;
 
+    /// <summary>The adverts the player did not ask for: the banner and the interstitials.</summary>
+    public bool Unasked => Ads == HOUSE;
+
     public static AdSettings Load() => Parse(ContentRoot.Exists(SettingsPath) ? ContentRoot.ReadText(SettingsPath) : null);
 
-    /// <summary>Reads the settings text; a missing or unreadable value keeps its default, an unknown provider reads as "house".</summary>
+    /// <summary>Reads the settings text; a missing or unreadable value keeps its default, an unknown one reads as "rewarded".</summary>
     public static AdSettings Parse(string? text)
     {
         var defaults = new AdSettings();
@@ -42,11 +50,11 @@ public sealed record AdSettings
             Log.Error($"[AdSettings] '{SettingsPath}' is not a JSON object; adverts use their defaults");
             return defaults;
         }
-        var ads = json.HasMember("ads") ? json.Member("ads").AsText().Trim().ToLowerInvariant() : HOUSE;
-        if (ads != HOUSE && ads != OFF)
+        var ads = json.HasMember("ads") ? json.Member("ads").AsText().Trim().ToLowerInvariant() : REWARDED;
+        if (ads is not (REWARDED or HOUSE or OFF))
         {
-            Log.Error($"[AdSettings] Unknown advert provider '{ads}' (expected \"{HOUSE}\" or \"{OFF}\"); using \"{HOUSE}\"");
-            ads = HOUSE;
+            Log.Error($"[AdSettings] Unknown advert setting '{ads}' (expected \"{REWARDED}\", \"{HOUSE}\" or \"{OFF}\"); using \"{REWARDED}\"");
+            ads = REWARDED;
         }
         return new AdSettings
         {

@@ -1,3 +1,4 @@
+using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace Gallimore.Services.Ads;
 /// close control appears when its countdown ends. While it is up, a dim layer over the whole
 /// window takes every press and the keys are held back, so nothing beneath reacts.
 /// </summary>
-public sealed class HouseAdCard : Component
+public sealed class HouseAdCard : Component, IModalLayer
 {
     public enum Kind { Rewarded, Interstitial }
 
@@ -43,7 +44,17 @@ public sealed class HouseAdCard : Component
     protected override void Awake()
     {
         Runtime.Input.KeysBlocked = true;
+        ModalLayers.Of(Runtime).Opened(this);
         Refresh();
+    }
+
+    /// <summary>The back key is the close control: any time on a rewarded card (paid only after the countdown), after the wait on an interstitial.</summary>
+    public void OnBackKey() => Close();
+
+    /// <summary>Enter closes only once the countdown is over: it collects, never cuts a reward short.</summary>
+    public void OnSubmitKey()
+    {
+        if (ended) Close();
     }
 
     protected override void Update()
@@ -66,6 +77,7 @@ public sealed class HouseAdCard : Component
         if (closed || !Closable) return false;
         closed = true;
         Runtime.Input.KeysBlocked = false;
+        ModalLayers.Of(Runtime).Closed(this);
         GameObject.Destroy(GameObject);
         Closed?.Invoke(this);
         return true;

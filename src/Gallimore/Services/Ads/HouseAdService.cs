@@ -9,6 +9,8 @@ namespace Gallimore.Services.Ads;
 /// promotes a mode or a feature, counts down and pays when closed after the countdown; an
 /// interstitial is the same card without a reward, closable after a short wait; the banner is a
 /// strip along the bottom of the window. Interstitials are "loaded" at once; one card at a time.
+/// With "ads": "rewarded" there is never a banner or an interstitial: only the videos a player
+/// asks for.
 /// </summary>
 public sealed class HouseAdService : IAdService
 {
@@ -37,18 +39,22 @@ public sealed class HouseAdService : IAdService
 
     public float BannerHeightPixels => IsLive(banner) ? banner!.HeightPixels : 0;
 
+    /// <summary>The setting it follows: "house" or "rewarded".</summary>
+    public string Mode => settings.Ads;
+
     public void Init(string appKey)
     {
         // The house adverts need no key; a configured one is for a provider the desktop lacks.
+        var what = settings.Unasked ? "House adverts ready" : "House adverts ready: rewarded videos only, where the player asks";
         Log.Info(appKey.Length == 0
-            ? "[HouseAdService] House adverts ready"
-            : "[HouseAdService] House adverts ready; the configured app key is not used by house adverts");
+            ? "[HouseAdService] " + what
+            : "[HouseAdService] " + what + "; the configured app key is not used by house adverts");
     }
 
     public void ValidateIntegration() =>
         Log.Info($"[HouseAdService] Rewarded cards run {settings.RewardedSeconds} s, interstitials can be closed after {settings.InterstitialSeconds} s");
 
-    public bool IsInterstitialReady() => interstitialLoaded && Card == null;
+    public bool IsInterstitialReady() => settings.Unasked && interstitialLoaded && Card == null;
 
     public void LoadInterstitial() => interstitialLoaded = true;
 
@@ -78,6 +84,7 @@ public sealed class HouseAdService : IAdService
     /// </summary>
     public void LoadBanner()
     {
+        if (!settings.Unasked) return;
         if (!IsLive(banner)) banner = HouseAdViews.BuildBanner(runtime);
         runtime.Scheduler.After(0, () => { if (IsLive(banner)) BannerLoaded?.Invoke(); });
     }

@@ -84,6 +84,9 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
         Service.ShowRewardedVideo();
     }
 
+    /// <summary>Whether the game offers rewarded videos at all ("ads": "off" offers none, so no button asks for one).</summary>
+    public bool OffersVideos => Service is not NoAdService;
+
     /// <summary>Whether a rewarded video can be shown now.</summary>
     public bool IsRewardedVideoAvailable() => Service.IsRewardedVideoAvailable();
 
@@ -141,7 +144,7 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
         {
             null => "starting",
             NoAdService => AdSettings.OFF,
-            HouseAdService => AdSettings.HOUSE,
+            HouseAdService house => house.Mode,
             _ => service.GetType().Name,
         };
         fields["isFinishVideo"] = isFinishVideo;

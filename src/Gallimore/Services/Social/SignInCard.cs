@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -10,9 +11,10 @@ namespace Gallimore.Services.Social;
 /// <summary>
 /// The local sign-in: a card asking for the name to show on the profile. The name is typed
 /// into its field (1 to 24 printable characters); anything else is refused with a message on
-/// the card. While it is up the back key and named keys go nowhere, so Backspace only erases.
+/// the card, which goes as soon as the name changes. Enter signs in, Escape cancels; Backspace
+/// only erases, and named keys go nowhere while the card is up.
 /// </summary>
-public sealed class SignInCard : Component
+public sealed class SignInCard : Component, IModalLayer
 {
     public const int MAX_NAME = 24;
     public const string PROMPT = "Type the name to show on your profile";
@@ -57,7 +59,7 @@ public sealed class SignInCard : Component
     private static Transform NameField(Transform card)
     {
         var box = CardUi.Image(card, "NameField", UiArt.Pill, Palette.PanelDark, new Vector2(0, 100), new Vector2(720, 120)).GameObject;
-        box.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "signin_name");
+        box.AddComponent<ControlId>(i => i.id = "signin_name");
         return box.Transform;
     }
 
@@ -65,15 +67,19 @@ public sealed class SignInCard : Component
     {
         keysWereBlocked = Runtime.Input.KeysBlocked;
         Runtime.Input.KeysBlocked = true;
+        ModalLayers.Of(Runtime).Opened(this);
     }
 
     protected override void Update()
     {
+        var before = typed;
         foreach (var ch in Runtime.Input.TypedText)
         {
             if (ch == '\b') typed = typed.Length > 0 ? typed[..^1] : typed;
             else if (!char.IsControl(ch) && typed.Length < MAX_NAME * 2) typed += ch;
         }
+        // A refusal answers the name it was about; once the name changes it no longer applies.
+        if (typed != before && message != null) message.Value = "";
         // A caret that blinks twice a second.
         if (field != null) field.Value = typed + ((int)(Runtime.Clock.Time * 2) % 2 == 0 ? "|" : " ");
     }
@@ -102,6 +108,16 @@ public sealed class SignInCard : Component
         confirm?.Invoke(typed.Trim());
     }
 
+    /// <summary>Escape cancels; Backspace, which the host also sends as the back key, erased a character instead.</summary>
+    public void OnBackKey()
+    {
+        if (Runtime.Input.TypedText.Contains('\b')) return;
+        Cancel();
+    }
+
+    /// <summary>Enter signs in with the name typed (or says why it cannot).</summary>
+    public void OnSubmitKey() => Confirm();
+
     public void Cancel()
     {
         Close();
@@ -111,6 +127,7 @@ public sealed class SignInCard : Component
     private void Close()
     {
         answered = true;
+        ModalLayers.Of(Runtime).Closed(this);
         GameObject.Destroy(GameObject);
     }
 

@@ -24,9 +24,6 @@ public sealed class SettingsPopup : Popup
 
     private bool listening;
 
-    // True once the scene's popup manager shows this popup (and so closes it on the back key).
-    private bool managed;
-
     protected override void Awake()
     {
         Initialize();
@@ -64,7 +61,7 @@ public sealed class SettingsPopup : Popup
         fullscreenToggle?.OnValueChanged.AddListener(on => Runtime.GetService<IWindowMode>()?.SetFullscreen(on));
     }
 
-    /// <summary>Opens the popup: through the scene's popup manager when it has one (so the back key closes it), else on its own.</summary>
+    /// <summary>Opens the popup: through the scene's popup manager when it has one, else on its own (the hub); either way the back key closes it.</summary>
     public void Open()
     {
         if (PopupManager.Exists())
@@ -73,18 +70,11 @@ public sealed class SettingsPopup : Popup
             if (manager.GetPopupById(POPUP_ID) == null) manager.popupInfos.Add(new PopupInfo { popupId = POPUP_ID, popup = this });
             if (manager.GetPopupById(POPUP_ID) == this)
             {
-                managed = true;
                 manager.Show(POPUP_ID);
                 return;
             }
         }
         Show();
-    }
-
-    // Where no popup manager closes it (the hub), the back key does.
-    protected override void Update()
-    {
-        if (!managed && state == PopupState.Shown && Runtime.Input.BackKeyDown) Hide(true);
     }
 
     public override void Describe(IDictionary<string, object?> fields)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Art;
+using Gallimore.Frame.Flow;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -11,7 +12,7 @@ namespace Gallimore.Services.Store;
 /// taken, and "Confirm" / "Cancel". The card belongs to the scene it opens in: a scene change
 /// or the game closing while it is up takes nothing and grants nothing.
 /// </summary>
-public sealed class ConfirmationCard : Component
+public sealed class ConfirmationCard : Component, IModalLayer
 {
     public const string NOTE = "This is the game's local store: no payment is taken.";
 
@@ -45,6 +46,13 @@ public sealed class ConfirmationCard : Component
         return card;
     }
 
+    protected override void Awake() => ModalLayers.Of(Runtime).Opened(this);
+
+    /// <summary>The back key cancels, Enter confirms, as the card's two buttons.</summary>
+    public void OnBackKey() => Answer(false);
+
+    public void OnSubmitKey() => Answer(true);
+
     // "package_buy_gold_3" → 3, for the picture; anything else draws the smallest pile.
     private static int PackNumber(string id) => int.TryParse(id[(id.LastIndexOf('_') + 1)..], out var n) ? n : 1;
 
@@ -53,6 +61,7 @@ public sealed class ConfirmationCard : Component
     {
         if (answered) return;
         answered = true;
+        ModalLayers.Of(Runtime).Closed(this);
         GameObject.Destroy(GameObject);
         (confirmed ? confirm : cancel)?.Invoke();
     }

@@ -236,8 +236,8 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
     }
 
-    // Whichever button closed the popup, the player moves on; the back key leaves them on the
-    // solved board, where the back control leads out.
+    // Whichever way the popup closed (its buttons, the back key, Enter), the player moves on; a
+    // cancelled close (nothing in the game makes one) leaves them on the solved board.
     private void OnLevelCompleteClosed(bool cancelled, object[]? _)
     {
         if (!cancelled) OnNextClick();
@@ -250,7 +250,8 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         SetActiveObjectGame(false);
         if (GameState.chosenLevel >= Const.MAX_LEVEL)
         {
-            if (ScreenManager.Exists()) ScreenManager.Instance!.Show(SELECT_WORLD_SCREEN);
+            // Back to the worlds, not forward: the world screen is the mode's first, with only the hub behind it.
+            if (ScreenManager.Exists()) ScreenManager.Instance!.BackTo(SELECT_WORLD_SCREEN);
             Selection.WorldController.instance?.Initialized();
             return;
         }

@@ -49,6 +49,12 @@ public sealed class GiftDialog : Dialog
         Invoke("OpenBox", 1f, OpenBox);
     }
 
+    /// <summary>Enter: the OK button (open the box, then close).</summary>
+    public override void OnSubmitKey()
+    {
+        if (IsOpen) OnOkDialog();
+    }
+
     public void OpenBox()
     {
         before?.SetActive(false);

@@ -5,7 +5,11 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel.Selection;
 
-/// <summary>Fills the level screen for the chosen world: its name and sixty level buttons.</summary>
+/// <summary>
+/// Fills the level screen for the chosen world: its name and sixty level buttons. The buttons
+/// are read again every time the screen shows, however it is reached (a world chosen, or back
+/// from a board just won), so they never show an older unlock.
+/// </summary>
 public sealed class SelectLevelController : BaseController
 {
     private static SelectLevelController? instance;
@@ -32,15 +36,34 @@ public sealed class SelectLevelController : BaseController
         instance = this;
     }
 
+    public const string SCREEN = "SelectLevel";
+
+    protected override void Start()
+    {
+        if (Frame.Flow.ScreenManager.Exists()) Frame.Flow.ScreenManager.Instance!.OnShowingScreen += OnShowingScreen;
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (Frame.Flow.ScreenManager.Exists()) Frame.Flow.ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
+    }
+
+    private void OnShowingScreen(string id)
+    {
+        if (id == SCREEN) RefreshLevels();
+    }
+
+    /// <summary>Every level button read again from the chosen world's unlock value.</summary>
+    public void RefreshLevels()
+    {
+        foreach (var button in listButtonLevel) button.SetUpLevel();
     }
 
     public void StartSelectLevel()
     {
         Init();
-        foreach (var button in listButtonLevel) button.SetUpLevel();
+        RefreshLevels();
         if (worldText == null) return;
         var term = Const.WORLD_NAME[Math.Clamp(GameState.chosenWorld - 1, 0, Const.WORLD_NAME.Length - 1)];
         worldText.Value = "";

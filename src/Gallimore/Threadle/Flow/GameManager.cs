@@ -15,11 +15,11 @@ namespace Gallimore.Threadle;
 /// asks for an interstitial every few levels. Whatever the player earns (a solve, a hint
 /// bought, coins credited) is written to both save files at once.
 /// </summary>
-public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IBackNavigationListener, IHomeBackListener
+public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IBackNavigationListener
 {
     public const string SAVE_ID = "game";
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
-    public const string LEVEL_COMPLETE_POPUP = "level_complete", NOT_ENOUGH_HINTS_POPUP = "not_enough_hints", QUIT_POPUP = "quit_confirm";
+    public const string LEVEL_COMPLETE_POPUP = "level_complete", NOT_ENOUGH_HINTS_POPUP = "not_enough_hints";
     public const float SHOW_BOARD_DELAY = 0.5f;
     private const string ShowBoardCall = "SetActiveGamegrid";
 
@@ -298,19 +298,6 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     // ---- Back key -------------------------------------------------------------------------
 
     public void OnBackNavigation() => SetActiveGamegrid(false);
-
-    /// <summary>The back key on the bundle page asks before quitting; yes saves and quits.</summary>
-    public bool OnHomeBack()
-    {
-        if (Popups?.GetPopupById(QUIT_POPUP) == null) return false;
-        Popups.Show(QUIT_POPUP, null, (cancelled, data) =>
-        {
-            if (cancelled || data is not { Length: > 0 } || data[0] as string != "yes") return;
-            SaveNow();
-            Runtime.Application.Quit();
-        });
-        return true;
-    }
 
     protected override void Update()
     {

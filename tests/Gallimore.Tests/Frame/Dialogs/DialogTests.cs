@@ -31,6 +31,7 @@ public class DialogTests
                 Controller.baseDialogs[DialogType.Ok] = Template<OkDialog>("Ok", animated);
                 Controller.baseDialogs[DialogType.Pause] = Template<PauseDialog>("Pause", animated);
                 Controller.baseDialogs[DialogType.QuitGame] = Template<QuitGameDialog>("Quit", animated);
+                new GameObject("BackKey").AddComponent<Gallimore.Frame.Flow.BackKeyRouter>();
             });
             Host.Frame();
         }
@@ -131,13 +132,17 @@ public class DialogTests
     }
 
     [Fact]
-    public void One_back_key_closes_two_dialogs_shown_over_each_other_and_nothing_stays_behind()
+    public void Each_back_key_closes_the_topmost_dialog_and_nothing_stays_behind()
     {
         using var f = new Fixture();
-        f.Controller.ShowDialog(DialogType.Ok);
+        var below = f.Controller.ShowDialog(DialogType.Ok)!;
         f.Host.RunFor(0.3f);
-        f.Controller.ShowDialog(DialogType.Pause, DialogShow.OVER_CURRENT);
+        var top = f.Controller.ShowDialog(DialogType.Pause, DialogShow.OVER_CURRENT)!;
         f.Host.RunFor(0.3f);
+        f.Host.PressBack();
+        f.Host.RunFor(0.3f);
+        Assert.True(top.IsDestroyed);
+        Assert.False(below.IsDestroyed);
         f.Host.PressBack();
         f.Host.RunFor(0.3f);
         Assert.Equal(0, f.Live);
@@ -145,6 +150,23 @@ public class DialogTests
         Assert.False(f.Overlay.IsOn);
         // and the next dialog is not refused by a closed one left as current
         Assert.NotNull(f.Controller.ShowDialog(DialogType.Ok));
+    }
+
+    [Theory]
+    [InlineData("back", "no")]
+    [InlineData("enter", "yes")]
+    public void A_question_hears_the_back_key_as_no_and_Enter_as_yes(string key, string answer)
+    {
+        using var f = new Fixture();
+        var answers = new List<string>();
+        f.Controller.ShowYesNoDialog("Sure?", "", () => answers.Add("yes"), () => answers.Add("no"), DialogShow.REPLACE_CURRENT);
+        f.Host.RunFor(0.3f);
+        if (key == "back") f.Host.Runtime.Input.QueueBack();
+        else f.Host.Runtime.Input.QueueSubmit();
+        f.Host.Frame();
+        f.Host.RunFor(0.3f);
+        Assert.Equal(new[] { answer }, answers);
+        Assert.Equal(0, f.Live);
     }
 
     [Fact]

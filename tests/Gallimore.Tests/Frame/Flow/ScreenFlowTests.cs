@@ -45,6 +45,7 @@ public class ScreenFlowTests
                 var popupRoot = GameObject.CreateUI("Popup", canvas.Transform);
                 var popup = popupRoot.AddComponent<Popup>(p => { p.animType = PopupAnimType.Fade; p.canAndroidBackClosePopup = popupBackCloses; });
                 Popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "warning", popup = popup }));
+                new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = Manager);
             });
             Manager.OnSwitchingScreens += (f, t) => Switches.Add((f, t));
             Host.RunFor(0.5f);
@@ -168,7 +169,7 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void Back_key_closes_a_popup_first_then_navigates_then_quits_on_home()
+    public void Back_key_closes_a_popup_first_then_navigates_then_leaves_for_the_hub_from_home()
     {
         using var f = new Fixture();
         f.Manager.Show("B");
@@ -180,9 +181,25 @@ public class ScreenFlowTests
         Assert.Empty(f.Popups.activePopups);
         f.Host.PressBack();
         Assert.Equal("A", f.Manager.CurrentScreenId);
-        Assert.False(f.Host.Runtime.Application.QuitRequested);
+        Assert.Empty(f.Loaded);
+        // The home screen's back is the on-screen arrow's: the hub, never a quit.
         f.Host.PressBack();
-        Assert.True(f.Host.Runtime.Application.QuitRequested);
+        f.Host.Frame();
+        Assert.Equal(new[] { "Gallimore" }, f.Loaded);
+        Assert.False(f.Host.Runtime.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Whatever_way_the_home_screen_is_reached_only_the_hub_lies_behind_it()
+    {
+        using var f = new Fixture();
+        f.Manager.Show("B");
+        f.Manager.Show("C");
+        f.Manager.Show("A"); // a forward switch to home, as a world's last level makes
+        Assert.Empty(f.Manager.backStack);
+        f.Host.PressBack();
+        f.Host.Frame();
+        Assert.Equal(new[] { "Gallimore" }, f.Loaded);
     }
 
     [Fact]

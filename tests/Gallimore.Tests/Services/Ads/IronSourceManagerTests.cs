@@ -127,14 +127,16 @@ public class IronSourceManagerTests
 
     public static TheoryData<string?, string, string, float, float, bool> SettingsCases => new()
     {
-        { null, "house", "", 5f, 2f, false },
-        { "{}", "house", "", 5f, 2f, false },
+        { null, "rewarded", "", 5f, 2f, false },
+        { "{}", "rewarded", "", 5f, 2f, false },
+        { "{\"ads\":\"house\"}", "house", "", 5f, 2f, false },
+        { "{\"ads\":\"Rewarded\"}", "rewarded", "", 5f, 2f, false },
         { "{\"ads\":\"off\"}", "off", "", 5f, 2f, false },
         { "{\"ads\":\" OFF \",\"ironsource_key_android\":\"abc\"}", "off", "abc", 5f, 2f, false },
-        { "{\"ads\":\"network\"}", "house", "", 5f, 2f, true },
-        { "{\"ad_rewarded_seconds\":3,\"ad_interstitial_seconds\":0.5}", "house", "", 3f, 0.5f, false },
-        { "{\"ad_rewarded_seconds\":-1,\"ad_interstitial_seconds\":\"soon\"}", "house", "", 5f, 2f, true },
-        { "[1,2]", "house", "", 5f, 2f, true },
+        { "{\"ads\":\"network\"}", "rewarded", "", 5f, 2f, true },
+        { "{\"ad_rewarded_seconds\":3,\"ad_interstitial_seconds\":0.5}", "rewarded", "", 3f, 0.5f, false },
+        { "{\"ad_rewarded_seconds\":-1,\"ad_interstitial_seconds\":\"soon\"}", "rewarded", "", 5f, 2f, true },
+        { "[1,2]", "rewarded", "", 5f, 2f, true },
     };
 
     [Theory]

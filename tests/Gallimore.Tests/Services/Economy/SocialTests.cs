@@ -105,6 +105,49 @@ public class SocialTests
         Assert.Equal(refusal, SignInCard.Check(name));
 
     [Fact]
+    public void On_the_card_Backspace_erases_Enter_signs_in_and_Escape_cancels()
+    {
+        using var hub = new HubHarness();
+        hub.Click("Tab_Profile");
+        hub.Host.RunFor(0.6f);
+        hub.Click("ConnectButton");
+        var input = hub.Host.Runtime.Input;
+        var card = ((LocalSignIn)LocalSignIn.Of(hub.Host.Runtime)).Card!;
+        input.QueueSubmit();
+        hub.Host.Frame();
+        Assert.Equal("Please type a name.", card.message!.Value);
+        input.QueueText("Ann");
+        hub.Host.Frame();
+        // Backspace comes as the back key and an erase together: only the erase counts here.
+        input.QueueBack();
+        input.QueueText("\b");
+        hub.Host.Frame();
+        Assert.Equal("An", card.Typed);
+        Assert.False(card.IsDestroyed);
+        input.QueueSubmit();
+        hub.Host.RunFor(0.2f);
+        Assert.True(card.IsDestroyed);
+        Assert.Equal(100, hub.Profile.CoinAmount);
+        Assert.Equal("An", Connect(hub).Row!.userName!.Value);
+    }
+
+    [Fact]
+    public void Escape_cancels_the_sign_in_and_pays_nothing()
+    {
+        using var hub = new HubHarness();
+        hub.Click("Tab_Profile");
+        hub.Host.RunFor(0.6f);
+        hub.Click("ConnectButton");
+        var card = ((LocalSignIn)LocalSignIn.Of(hub.Host.Runtime)).Card!;
+        hub.Host.Runtime.Input.QueueText("Ann");
+        hub.Host.Frame();
+        hub.Host.PressBack();
+        hub.Host.RunFor(0.2f);
+        Assert.True(card.IsDestroyed);
+        Assert.Equal(0, hub.Profile.CoinAmount);
+    }
+
+    [Fact]
     public void A_refused_name_stays_on_the_card_with_its_message_and_pays_nothing()
     {
         using var hub = new HubHarness();
@@ -118,6 +161,7 @@ public class SocialTests
         hub.Host.Runtime.Input.QueueText("Bo\b\bCy");
         hub.Host.Frame();
         Assert.Equal("Cy", card.Typed);
+        Assert.Equal("", card.message!.Value); // the refusal was about the empty name
         hub.Click("CancelButton");
         hub.Host.RunFor(0.2f);
         Assert.Contains(hub.Log.Entries, e => e.Message.StartsWith("Cancelled Response: ", StringComparison.Ordinal));
