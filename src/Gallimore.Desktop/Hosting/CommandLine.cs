@@ -63,7 +63,7 @@ public static class CommandLineParser
     public const int MinWidth = 360, MinHeight = 640;
     private const int MaxSide = 16384;
 
-    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.";
+    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line, 3 the data folder is in use by another game.";
 
     private static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR", "keep the player's data in DIR (created if missing)",
         v => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : null);
