@@ -21,18 +21,26 @@ public class FuzzTargets
     [Fact]
     public void The_json_reader_takes_any_text() => FuzzRun.Run("json", text => JsonReader.Parse(text));
 
+    /// <summary>Whatever the text, a level read is never larger than the game takes.</summary>
     [Fact]
     public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run("tessel-level", text => Watching(() =>
     {
         var level = LevelRecords.Parse(text, "Levels/World_1/Level_1");
-        LevelParser.TryParse(level, out _, out _);
+        if (!LevelParser.TryParse(level, out var parsed, out _)) return;
+        if (parsed.Cells.Count > LevelParser.MAX_BOARD_CELLS || parsed.Pieces.Count > LevelParser.MAX_PIECES
+            || parsed.Pieces.Any(p => p.Tiles.Count > LevelParser.MAX_PIECE_TILES)
+            || parsed.Cells.Select(c => c.Cell).Concat(parsed.Pieces.SelectMany(p => p.Tiles.Append(p.BottomPosition)))
+                .Any(c => Math.Abs(c.X) > LevelParser.MAX_COORDINATE || Math.Abs(c.Y) > LevelParser.MAX_COORDINATE))
+            throw new InvalidOperationException($"a level past the limits was read: {parsed.Cells.Count} cells, {parsed.Pieces.Count} pieces");
     }));
 
     [Fact]
     public void The_threadle_level_reader_takes_any_text() => FuzzRun.Run("threadle-level", text => Watching(() =>
     {
         LevelFormat.ReadId(text);
-        LevelFormat.Parse(text, out _);
+        if (LevelFormat.Parse(text, out _) is { } level
+            && (level.Rows > LevelFormat.MAX_SIDE || level.Cols > LevelFormat.MAX_SIDE || level.Lines.Count > LevelFormat.MAX_LINES))
+            throw new InvalidOperationException($"a level past the limits was read: {level.Rows} x {level.Cols}, {level.Lines.Count} lines");
         var data = new LevelData(LevelFile.FromText("Threadle/Levels/fuzz.txt", text), "pack_fuzz", 0);
         _ = (data.Id, data.IsPlayable, data.FormatError, data.GridRows);
     }));

@@ -120,8 +120,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void ShowLevelError()
     {
         GameState.canPlay = false;
+        var why = tileRegion?.LoadError is { } error ? $"Its file cannot be used: {error}. " : "";
         var dialog = Frame.Dialogs.DialogController.instance?.ShowYesNoDialog("This level could not be loaded",
-            "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
+            why + "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
         dialog?.SetAnswers("Next level", "Levels");
     }
 

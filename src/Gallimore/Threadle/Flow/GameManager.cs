@@ -20,6 +20,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public const string SAVE_ID = "game";
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
     public const string LEVEL_COMPLETE_POPUP = "level_complete", NOT_ENOUGH_HINTS_POPUP = "not_enough_hints";
+    public const string LEVEL_ERROR_POPUP = "level_error";
     public const float SHOW_BOARD_DELAY = 0.5f;
     private const string ShowBoardCall = "SetActiveGamegrid";
 
@@ -91,9 +92,18 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     // ---- Levels -------------------------------------------------------------------------
 
-    /// <summary>Sets the level up on the board, shows the game screen and the board half a second later.</summary>
+    /// <summary>
+    /// Sets the level up on the board, shows the game screen and the board half a second later.
+    /// A level whose file cannot be played (broken, or larger than the game takes) is not opened:
+    /// the player is told why and stays on (or goes back to) the level list.
+    /// </summary>
     public void StartLevel(PackInfo pack, LevelData level)
     {
+        if (!level.IsPlayable)
+        {
+            SkipUnplayable(level);
+            return;
+        }
         ActivePackInfo = pack;
         ActiveLevelData = level;
         // The tutorial's steps belong to its level: a player who starts another draws freely.
@@ -113,6 +123,23 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             NumLevelsTillAd = numLevelsBetweenAds;
             interstitials.ShowInterstitial();
         }
+    }
+
+    // The level counts as passed without a star, so the levels after it open; a star is still
+    // there to win should the file be mended.
+    private void SkipUnplayable(LevelData level)
+    {
+        Log.Warning($"[GameManager] Level '{level.FileName}' cannot be played ({level.FormatError}); skipped");
+        SetActiveGamegrid(false);
+        if (!IsLevelCompleted(level))
+        {
+            using var step = Runtime.Saves.Batch();
+            SetLevelComplete(level, ThreadleProgress.STATUS_PASSED);
+            SaveNow();
+        }
+        if (Screens is { CurrentScreenId: GAME_SCREEN } screens) screens.BackTo(LEVELS_SCREEN);
+        var why = level.FormatError ?? "cannot be read";
+        Popups?.Show(LEVEL_ERROR_POPUP, new object[] { $"Level {level.LevelIndex + 1} cannot be played: its file {why}. It is skipped; the next level is open." });
     }
 
     /// <summary>Shows the board only while the game screen is current; hides it at once.</summary>

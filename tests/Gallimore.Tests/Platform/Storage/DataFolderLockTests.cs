@@ -29,7 +29,8 @@ public sealed class DataFolderLockTests
         var flock = new[] { "/usr/bin/flock", "/bin/flock" }.FirstOrDefault(File.Exists);
         if (flock == null) return; // util-linux's flock holds the same kind of lock from another process
         using var temp = new TempFolder();
-        using var holder = Process.Start(new ProcessStartInfo(flock, [Path.Combine(temp.Path, DataFolderLock.FILE_NAME), "sleep", "60"]))!;
+        // -o: only flock itself holds the lock, not the command it waits on.
+        using var holder = Process.Start(new ProcessStartInfo(flock, ["-o", Path.Combine(temp.Path, DataFolderLock.FILE_NAME), "sleep", "60"]))!;
         var waited = Stopwatch.StartNew();
         while (waited.Elapsed < TimeSpan.FromSeconds(10))
         {
