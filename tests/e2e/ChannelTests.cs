@@ -2,23 +2,20 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E;
 
 /// <summary>The inspection channel of a real game as another program on the machine finds it.</summary>
-public class ChannelTests
+public class ChannelTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     [SkippableFact]
     public void A_stranger_without_the_token_gets_nothing_and_screenshots_stay_in_their_folder()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var outside = Path.Combine(Path.GetTempPath(), "x.png");
         var kept = File.Exists(outside) ? File.ReadAllBytes(outside) : null;
-        using var game = GameProcess.Launch("--scene", "Gallimore");
+        using var game = Launch("--scene", "Gallimore");
 
         // Another program: connects, asks for the saves without the token, and is cut off.
         using (var stranger = new TcpClient("127.0.0.1", game.Port) { ReceiveTimeout = 10000 })

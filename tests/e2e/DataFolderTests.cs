@@ -1,21 +1,19 @@
+using Xunit.Abstractions;
+
 namespace Gallimore.E2E;
 
 /// <summary>One game per data folder, as two starts on one folder find it.</summary>
-public class DataFolderTests
+public class DataFolderTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     [SkippableFact]
     public void A_second_start_on_a_folder_in_use_says_so_and_ends_and_a_killed_games_folder_is_taken_over()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
-        using var first = GameProcess.Launch("--scene", "Gallimore");
+        SkipWhereUnavailable();
+        using var first = Launch("--scene", "Gallimore");
         first.WaitUntil(() => File.Exists(Path.Combine(first.DataDir, "gallimore.lock.owner")), TimeSpan.FromSeconds(10), "the first game to hold its folder");
         var before = Snapshot(first.DataDir);
 
-        using (var second = GameProcess.LaunchIn(first.DataDir, "--scene", "Gallimore"))
+        using (var second = LaunchIn(first.DataDir, "--scene", "Gallimore"))
         {
             var message = second.FindByField("screenId", "folder_in_use");
             Assert.NotNull(message);
@@ -23,9 +21,7 @@ public class DataFolderTests
             Assert.Contains($"process {first.ProcessId}", message.Field("heldBy"));
             Assert.Contains(second.Tree(), o => o.Text == "Gallimore is already running");
             Assert.Contains($"in use by process {first.ProcessId}", second.Log);
-            var close = second.FindByField("id", "close")!;
-            second.WaitUntil(() => second.FindByField("id", "close")?.Interactable == true, TimeSpan.FromSeconds(5), "the Close button");
-            second.Click(close.Rect!.Value);
+            second.ClickWhenSettled("id", "close");
             Assert.Equal(3, second.WaitForExit(TimeSpan.FromSeconds(30)));
         }
         Assert.Equal(before, Snapshot(first.DataDir));

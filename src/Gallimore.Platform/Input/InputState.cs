@@ -42,6 +42,14 @@ public sealed class InputState
     public bool PointerWentUp { get; private set; }
 
     /// <summary>
+    /// Presses and releases the frames have taken in since the start, and back, Enter or named
+    /// keys: a driver that sent one waits for its count to step instead of for time to pass.
+    /// </summary>
+    public long PressesTaken { get; private set; }
+    public long ReleasesTaken { get; private set; }
+    public long KeysTaken { get; private set; }
+
+    /// <summary>
     /// While set, named keys and the wheel are dropped as they arrive, so nothing beneath a card
     /// hears them (a full-screen advert, a text field). Pointer input still flows: what lies
     /// under the pointer decides who gets it. The back and Enter keys always flow: the game sends
@@ -93,6 +101,9 @@ public sealed class InputState
         lock (queued)
         {
             BackKeyDown = backQueued;
+            if (backQueued) KeysTaken++;
+            if (submitQueued) KeysTaken++;
+            KeysTaken += keysQueued.Count;
             backQueued = false;
             SubmitKeyDown = submitQueued;
             submitQueued = false;
@@ -111,8 +122,8 @@ public sealed class InputState
                 if (e.Action == PointerAction.Up && !PointerHeld) continue;
                 frameEvents.Add(e);
                 PointerPosition = e.Position;
-                if (e.Action == PointerAction.Down) { PointerHeld = true; PointerWentDown = true; }
-                if (e.Action == PointerAction.Up) { PointerHeld = false; PointerWentUp = true; }
+                if (e.Action == PointerAction.Down) { PointerHeld = true; PointerWentDown = true; PressesTaken++; }
+                if (e.Action == PointerAction.Up) { PointerHeld = false; PointerWentUp = true; ReleasesTaken++; }
             }
         }
     }
