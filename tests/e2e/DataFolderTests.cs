@@ -21,7 +21,7 @@ public class DataFolderTests(ITestOutputHelper output) : RealWindowTest(output)
             Assert.Contains($"process {first.ProcessId}", message.Field("heldBy"));
             Assert.Contains(second.Tree(), o => o.Text == "Gallimore is already running");
             Assert.Contains($"in use by process {first.ProcessId}", second.Log);
-            second.ClickWhenSettled("id", "close");
+            second.ClickToEnd(second.WaitForSettled(o => o.Field("id") == "close" && o.Interactable == true, "the Close button").Rect!.Value);
             Assert.Equal(3, second.WaitForExit(TimeSpan.FromSeconds(30)));
         }
         Assert.Equal(before, Snapshot(first.DataDir));
