@@ -182,6 +182,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             }
         }
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
+        // Real time that nobody can set, for the once-a-day reward.
+        if (OperatingSystem.IsLinux()) runtime.SetService<Platform.Timing.IBootClock>(new Platform.Timing.LinuxBootClock());
         renderer = new SceneRenderer(fonts);
         runtime.Scenes.LoadScene(scene);
         // Only for the log: asking the system when the process started takes a moment of its own.
