@@ -177,11 +177,14 @@ public sealed partial class GameProcess : IDisposable
     /// Starts the game again on the data folder of an earlier run (which that run's Dispose then
     /// leaves in place); this run deletes it when disposed.
     /// </summary>
-    public static GameProcess Relaunch(GameProcess earlier, params string[] args)
+    public static GameProcess Relaunch(GameProcess earlier, params string[] args) => RelaunchWith(earlier, null, args);
+
+    /// <summary>As <see cref="Relaunch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
+    public static GameProcess RelaunchWith(GameProcess earlier, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         earlier.keepData = true;
         earlier.Dispose();
-        return Start(earlier.output, null, earlier.DataDir, args);
+        return Start(earlier.output, environment, earlier.DataDir, args);
     }
 
     /// <summary>As <see cref="Launch"/>, with another build of the game (a published one).</summary>
