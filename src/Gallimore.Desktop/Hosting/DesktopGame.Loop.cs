@@ -69,6 +69,7 @@ public sealed partial class DesktopGame
             fps = runtime.Clock.TargetFrameRate;
             window.HoldMinimumSize();
             input.Poll(runtime.Input, window.PixelScale);
+            gamepad.Poll(runtime.Input, clock.Elapsed.TotalSeconds);
             if (input.FullscreenKeyPressed) window.SetFullscreen(!window.IsFullscreen);
 
             var now = clock.Elapsed.TotalSeconds;
