@@ -21,6 +21,9 @@ namespace Gallimore.Tests.Reliability;
 /// Every action that changes more than one file, ended by a kill between every two of its writes
 /// (the data folder stops taking changes at that point): after the next start, the files hold
 /// either none of the action or all of it, and nothing is ever paid twice.
+/// GALLIMORE_WRITE_KILL_REPEATS=N plays each action N times in a row (a new start each time) and
+/// kills at every write of the whole run: what is left must be the files after some whole
+/// number of the actions.
 /// </summary>
 public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
 {
@@ -88,6 +91,8 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         }, disk => Profile(disk, "level", "level_percent", "coin", "levelTessel", "cupTessel") + " unlocked " + Unlocked(disk)),
     }.ToDictionary(a => a.Name);
 
+    private static int Repeats => int.TryParse(Environment.GetEnvironmentVariable("GALLIMORE_WRITE_KILL_REPEATS"), out var n) && n > 0 ? n : 1;
+
     [Theory]
     [MemberData(nameof(Actions))]
     public void A_kill_between_any_two_writes_leaves_none_or_all_of_the_action(string name)
@@ -96,23 +101,26 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         var start = new MemoryPersistentFiles();
         action.Prepare(start);
 
-        var before = FactsAfterRestart(action, Copy(start));
-        // The whole action once, to learn its writes and what it leaves.
+        // The whole run once, to learn its writes and what each whole action leaves.
+        var whole = new List<string> { FactsAfterRestart(action, Copy(start)) };
         var full = new FaultInjectingFiles(Copy(start));
-        action.Act(full);
-        var after = FactsAfterRestart(action, (MemoryPersistentFiles)full.Inner);
-        Assert.NotEqual(before, after);
-        output.WriteLine($"{name}: {full.Changes.Count} changes ({string.Join(", ", full.Changes)})\n  before: {before}\n  after:  {after}");
+        for (var i = 0; i < Repeats; i++)
+        {
+            action.Act(full);
+            whole.Add(FactsAfterRestart(action, Copy((MemoryPersistentFiles)full.Inner)));
+        }
+        Assert.NotEqual(whole[0], whole[1]);
+        output.WriteLine($"{name}, {Repeats} time(s): {full.Changes.Count} changes ({string.Join(", ", full.Changes)})\n  states: {string.Join("\n          ", whole)}");
 
         for (var kill = 0; kill <= full.Changes.Count; kill++)
         {
             var disk = Copy(start);
             var dying = new FaultInjectingFiles(disk) { KillAfter = kill };
-            action.Act(dying);
+            for (var i = 0; i < Repeats; i++) action.Act(dying);
             Assert.Equal(full.Changes.Take(kill), dying.Changes.Take(kill)); // the same run, up to the kill
             var left = FactsAfterRestart(action, disk);
-            Assert.True(left == before || left == after,
-                $"killed after {kill} of {full.Changes.Count} changes ({string.Join(", ", full.Changes.Take(kill))}):\n  left:   {left}\n  before: {before}\n  after:  {after}");
+            Assert.True(whole.Contains(left),
+                $"killed after {kill} of {full.Changes.Count} changes ({string.Join(", ", full.Changes.Take(kill))}):\n  left:   {left}\n  whole:  {string.Join("\n          ", whole)}");
             Assert.DoesNotContain(disk.Files.Keys, k => k.Contains(".corrupt", StringComparison.Ordinal));
         }
     }

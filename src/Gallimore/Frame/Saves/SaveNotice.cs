@@ -17,7 +17,7 @@ namespace Gallimore.Frame.Saves;
 /// something is not saved, quitting asks first: "Keep playing" or "Quit anyway". Lives for the
 /// whole run, above every scene.
 /// </summary>
-public sealed class SaveNotice : Component
+public sealed class SaveNotice : Component, Flow.IModalLayer
 {
     public const int SORTING_ORDER = CardUi.SORTING_ORDER + 20;
     public const float SHOW_SECONDS = 12f;
@@ -136,13 +136,21 @@ public sealed class SaveNotice : Component
             Runtime.Application.Quit();
         });
         quitCard = root;
+        Flow.ModalLayers.Of(Runtime).Opened(this);
     }
 
     private void CloseQuitCard()
     {
         if (quitCard != null) GameObject.Destroy(quitCard);
         quitCard = null;
+        Flow.ModalLayers.Of(Runtime).Closed(this);
     }
+
+    /// <summary>The back key on the quit card: keep playing.</summary>
+    public void OnBackKey() => CloseQuitCard();
+
+    /// <summary>Enter on the quit card: keep playing too; quitting anyway takes its own button.</summary>
+    public void OnSubmitKey() => CloseQuitCard();
 
     public override void Describe(IDictionary<string, object?> fields)
     {

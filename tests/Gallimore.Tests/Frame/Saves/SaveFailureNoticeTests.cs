@@ -81,6 +81,16 @@ public sealed class SaveFailureNoticeTests
             Assert.Equal(false, Fields(hub)["quitWarning"]);
             Assert.False(app.QuitRequested);
 
+            // The back key on the card keeps playing as well.
+            app.Quit();
+            Assert.False(app.AllowQuit());
+            hub.Host.Frame();
+            Assert.Equal(true, Fields(hub)["quitWarning"]);
+            hub.Host.PressBack();
+            hub.Host.Frame();
+            Assert.Equal(false, Fields(hub)["quitWarning"]);
+            Assert.Equal("Gallimore", hub.Host.Runtime.Scenes.ActiveSceneName);
+
             app.Quit();
             Assert.False(app.AllowQuit());
             hub.Host.Frame();
