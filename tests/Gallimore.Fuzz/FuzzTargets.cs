@@ -6,6 +6,7 @@ using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
 using Gallimore.Threadle;
 using Xunit.Abstractions;
@@ -27,7 +28,7 @@ public class FuzzTargets(ITestOutputHelper output)
     public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run(output, "tessel-level", 40_000, text => Watching(() =>
     {
         var level = LevelRecords.Parse(text, "Levels/World_1/Level_1");
-        if (!LevelParser.TryParse(level, out var parsed, out _)) return;
+        if (!level.TryParse(out var parsed, out _)) return;
         if (parsed.Cells.Count > LevelParser.MAX_BOARD_CELLS || parsed.Pieces.Count > LevelParser.MAX_PIECES
             || parsed.Pieces.Any(p => p.Tiles.Count > LevelParser.MAX_PIECE_TILES)
             || parsed.Cells.Select(c => c.Cell).Concat(parsed.Pieces.SelectMany(p => p.Tiles.Append(p.BottomPosition)))

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Logging;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
 using Gallimore.Tests.Tessel;
 using Gallimore.Tests.Threadle;
@@ -36,7 +37,7 @@ public sealed class LevelLimitTests
     [MemberData(nameof(TesselLevels))]
     public void A_tessel_level_past_its_limits_is_refused_and_one_at_them_is_read(string positions, string pieces, string? fault)
     {
-        var read = LevelParser.TryParse(new GameLevel(positions, pieces), out var parsed, out var error);
+        var read = LevelParser.TryParse(positions, pieces, out var parsed, out var error);
         Assert.Equal(fault == null, read);
         if (fault != null) Assert.Contains(fault, error);
         else Assert.NotEmpty(parsed.Cells);
