@@ -115,8 +115,11 @@ public sealed class LevelLimitTests
         f.Complete("pack_a", 1);
         var level = f.Level("pack_a", 2);
         Assert.False(f.Manager.IsLevelLocked(level));
-        f.Manager.StartLevel(f.Pack("pack_a"), level);
+        var list = f.Host.Runtime.Objects.Find<LevelListScreen>()!;
+        list.UpdateList(f.Pack("pack_a"));
+        list.OnLevelListItemClicked(level);
         f.Host.RunFor(0.6f);
+        Assert.Contains(f.Host.Runtime.Objects.FindAll<LevelListItem>(), i => i.Data == f.Level("pack_a", 3) && !i.lockedIcon.ActiveSelf);
 
         Assert.NotEqual(GameManager.GAME_SCREEN, f.CurrentScreen);
         var popup = (MessagePopup)PopupManager.Instance!.GetPopupById(GameManager.LEVEL_ERROR_POPUP)!;
