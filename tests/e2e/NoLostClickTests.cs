@@ -38,13 +38,19 @@ public class NoLostClickTests(ITestOutputHelper output) : RealWindowTest(output)
             item = found.Rect!.Value;
             return true;
         }, TimeSpan.FromSeconds(5), "the first level's item on the sliding list");
-        game.Pointer("down", item.Centre.X, item.Centre.Y);
-        game.WaitFrames(6);
+        // The list slides in leftwards: pressed near the item's left edge, the press still lands on
+        // it although the frame it arrives in shows the item a little further on.
+        var at = ((int)Math.Round(item.X + item.Width * 0.15), item.Centre.Y);
+        game.Pointer("down", at.Item1, at.Item2);
+        game.WaitFrames(1);
+        var pressed = game.Tree().FirstOrDefault(o => o.Field("pressed") == "true");
+        Assert.True(pressed?.Name == "LevelListItem" && pressed.Field("index") == "0", $"the press at {at} landed on {pressed?.Path ?? "nothing that takes presses"}, not on level 1 (frames this slow?)");
+        game.WaitFrames(5);
         // By the release the level has slid on from under the pointer that pressed it.
         var moved = game.Tree().First(o => o.Name == "LevelListItem" && o.Field("index") == "0").Rect!.Value;
-        Output.WriteLine($"pressed level 1 at {item.Centre} as it slid in; at the release it is at {moved}");
-        Assert.False(moved.Contains(item.Centre.X, item.Centre.Y), $"level 1 is still under the pointer ({moved}): the press proves nothing");
-        game.Pointer("up", item.Centre.X, item.Centre.Y);
+        Output.WriteLine($"pressed level 1 at {at} as it slid in (it was at {item}); at the release it is at {moved}");
+        Assert.False(moved.Contains(at.Item1, at.Item2), $"level 1 is still under the pointer ({moved}): the press proves nothing");
+        game.Pointer("up", at.Item1, at.Item2);
         game.WaitUntil(() => game.FindByName("GameGrid") != null && game.FindByName("GameManager")?.Field("levelIndex") == "0",
             TimeSpan.FromSeconds(5), "the first level's board, opened by the press made during the slide");
 
