@@ -38,7 +38,7 @@ public class IdleFrameBench
             case "tessel-world4":
                 host.LoadScene(TesselScene.Name);
                 host.Frame();
-                GameController.Instance!.LevelTessel = 1; // past the tutorial
+                GameController.Instance!.LevelTessel.Value = 1; // past the tutorial
                 GameState.chosenWorld = 4;
                 GameState.chosenLevel = 60;
                 ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);

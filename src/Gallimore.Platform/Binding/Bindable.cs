@@ -25,21 +25,23 @@ public interface IBindable<T>
 
 /// <summary>
 /// A value that tells its listeners when it changes. Setting the value it already holds tells
-/// nobody. Listeners are called in the order they bound, before the setter returns; one may bind,
+/// nobody; a value may be kept within bounds (<c>coerce</c>), applied to every value set. Listeners are called in the order they bound, before the setter returns; one may bind,
 /// unbind or set the value again while being told (a new listener first hears the next change).
 /// Telling allocates nothing.
 /// </summary>
 public class Bindable<T> : IBindable<T>
 {
     private readonly IEqualityComparer<T> comparer;
+    private readonly Func<T, T>? coerce;
     private readonly List<Action<ValueChange<T>>?> listeners = new();
     private int telling;
     private bool holesLeft;
     private T value;
 
-    public Bindable(T value = default!, IEqualityComparer<T>? comparer = null)
+    public Bindable(T value = default!, Func<T, T>? coerce = null, IEqualityComparer<T>? comparer = null)
     {
-        this.value = value;
+        this.coerce = coerce;
+        this.value = coerce != null ? coerce(value) : value;
         this.comparer = comparer ?? EqualityComparer<T>.Default;
     }
 
@@ -48,6 +50,7 @@ public class Bindable<T> : IBindable<T>
         get => value;
         set
         {
+            if (coerce != null) value = coerce(value);
             if (comparer.Equals(this.value, value)) return;
             var old = this.value;
             this.value = value;

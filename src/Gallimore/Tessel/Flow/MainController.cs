@@ -83,6 +83,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
 
     protected override void OnDestroy()
     {
+        LandWaitingGift();
         if (instance == this) instance = null;
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
     }
@@ -104,6 +105,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         // A popup still waiting for the last level's tiles to fade must not open over this one.
         CancelInvoke(SHOW_LEVEL_COMPLETE);
+        LandWaitingGift();
         replayPending = false;
         LevelCompleted = false;
         level = GameState.chosenLevel;
@@ -207,16 +209,15 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         }
         var profile = GameController.Exists() ? GameController.Instance! : null;
         if (profile == null) return;
-        if (profile.CoinAmount < hintPrice)
+        if (profile.Coins.Value < hintPrice)
         {
             if (PopupManager.Exists()) PopupManager.Instance!.Show("shop");
             return;
         }
         if (!tileRegion.ShowHint()) return;
-        profile.IncreaseCoinAmount(-hintPrice);
-        profile.NumHint++;
+        profile.AddCoins(-hintPrice);
+        profile.NumHint.Value++;
         if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
         SaveProfile();
     }
 
@@ -252,7 +253,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var profile = GameController.Exists() ? GameController.Instance : null;
         if (!replayed && profile != null)
         {
-            profile.LevelTessel++;
+            profile.LevelTessel.Value++;
             profile.IncreaseLevelPercent();
         }
         var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
@@ -261,6 +262,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         SaveProfile();
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
+        waitingPopup = data;
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
         NumLevelsTillAd--;
     }
@@ -282,14 +284,25 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         return low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + (low + 9).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void ShowLevelComplete(object[] data)
+    // The popup waiting for the tiles to fade; a gift it carries lands if the popup never opens.
+    private LevelCompleteArgs? waitingPopup;
+
+    private void LandWaitingGift()
     {
-        if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
+        waitingPopup?.Gift?.Land();
+        waitingPopup = null;
+    }
+
+    private void ShowLevelComplete(LevelCompleteArgs args)
+    {
+        waitingPopup = null;
+        if (PopupManager.Exists()) PopupManager.Instance!.Show(LevelCompleteArgs.Popup, args, OnLevelCompleteClosed);
+        else args.Gift?.Land();
     }
 
     // Whichever way the popup closed (its buttons, the back key, Enter), the player moves on; a
     // cancelled close (nothing in the game makes one) leaves them on the solved board.
-    private void OnLevelCompleteClosed(bool cancelled, object[]? _)
+    private void OnLevelCompleteClosed(bool cancelled, string? _)
     {
         if (!cancelled) OnNextClick();
     }

@@ -22,6 +22,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
     public const string LEVEL_COMPLETE_POPUP = "level_complete", NOT_ENOUGH_HINTS_POPUP = "not_enough_hints";
     public const string LEVEL_ERROR_POPUP = "level_error";
+
+    /// <summary>The popup saying a level cannot be played, opened with the reason.</summary>
+    public static readonly PopupKey<string> LevelErrorPopup = new(LEVEL_ERROR_POPUP);
     public const float SHOW_BOARD_DELAY = 0.5f;
     private const string ShowBoardCall = "SetActiveGamegrid";
 
@@ -66,9 +69,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     {
         base.Awake();
         GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_ActiveLevelCompleted, OnActiveLevelComplete);
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, OnCoinsChanged);
         SaveManager.Instance?.Register(this);
-        gameGrid.tutorial = (Profile?.LevelThreadle ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
+        gameGrid.tutorial = (Profile?.LevelThreadle.Value ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
         LoadSave();
         NumLevelsTillAd = numLevelsBetweenAds;
         gameGrid.Initialize();
@@ -167,7 +169,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         }
         if (Screens is { CurrentScreenId: GAME_SCREEN } screens) screens.BackTo(LEVELS_SCREEN);
         var why = level.FormatError ?? "cannot be read";
-        Popups?.Show(LEVEL_ERROR_POPUP, new object[] { $"Level {level.LevelIndex + 1} cannot be played: its file {why}. It is skipped; the next level is open." });
+        Popups?.Show(LevelErrorPopup, $"Level {level.LevelIndex + 1} cannot be played: its file {why}. It is skipped; the next level is open.");
     }
 
     /// <summary>Shows the board only while the game screen is current; hides it at once.</summary>
@@ -217,7 +219,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             return false;
         }
         if (unlockAllPacks) return false;
-        return pack.unlockType == PackUnlockType.Stars && (Profile?.LevelThreadle ?? 0) < pack.unlockStarsAmount;
+        return pack.unlockType == PackUnlockType.Stars && (Profile?.LevelThreadle.Value ?? 0) < pack.unlockStarsAmount;
     }
 
     public int GetNumCompletedLevels(PackInfo pack) => progress.GetNumCompletedLevels(pack);
@@ -237,7 +239,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     {
         if (gameGrid.tutorial) return;
         var profile = Profile;
-        var coins = profile?.CoinAmount ?? 0;
+        var coins = profile?.Coins.Value ?? 0;
         if (coins < hintPrice)
         {
             Popups?.Show(NOT_ENOUGH_HINTS_POPUP);
@@ -248,16 +250,12 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         if (!gameGrid.ShowHint()) return;
         if (profile != null)
         {
-            profile.IncreaseCoinAmount(-hintPrice);
-            profile.NumHint++;
+            profile.AddCoins(-hintPrice);
+            profile.NumHint.Value++;
         }
         Records?.AddHint(ThreadleDaily.MODE);
-        // The coin counters catch up; the balance change is written by the coin handler.
-        if (Events != null) Events.SendEvent(GameEventManager.EventId_CoinIncreased);
-        else SaveNow();
+        SaveNow();
     }
-
-    private void OnCoinsChanged(string eventId, object[] data) => SaveNow();
 
     // ---- Completion -----------------------------------------------------------------------
 
@@ -287,7 +285,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         var profile = Profile;
         if (!already && profile != null)
         {
-            profile.LevelThreadle++;
+            profile.LevelThreadle.Value++;
             profile.IncreaseLevelPercent();
         }
         progress.RemoveBoard(level.Key);
@@ -295,7 +293,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         var isLastLevel = IsLastLevel(pack, level);
         var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle);
         Log.Info($"[GameManager] Level '{level.Key}' solved in {data[0]} moves{(already ? " (again)" : "")}");
-        Popups?.Show(LEVEL_COMPLETE_POPUP, shown, OnLevelCompletePopupClosed);
+        if (Popups is { } popups) popups.Show(Rewards.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
+        else shown.Gift?.Land();
         NumLevelsTillAd--;
         SaveNow();
     }
@@ -311,11 +310,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         level.GridRows.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + level.GridCols.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What the player chose on the popup: the next level, the same again, the level list or the bundles.</summary>
-    public void OnLevelCompletePopupClosed(bool cancelled, object[]? data)
+    public void OnLevelCompletePopupClosed(bool cancelled, string? action)
     {
         // Recorded at completion already; statuses only rise, so this changes nothing more.
         if (ActiveLevelData is { } level) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
-        if (data is not { Length: > 0 } || data[0] is not string action) return;
         switch (action)
         {
             case "next_level":
