@@ -84,6 +84,18 @@ public class TesselFlowTests : IDisposable
         Assert.Equal("Level 2", Main.levelText!.Value);
     }
 
+    [Fact]
+    public void The_first_frame_a_board_is_shown_draws_every_piece_in_its_own_colour()
+    {
+        GameState.chosenLevel = 2;
+        Main.SetupGamePlay();
+        // The board comes in by a timer, after the frame's updates: the frame drawn then is the first.
+        while (!board.Region.GameObject.ActiveInHierarchy) board.Host.Frame();
+        foreach (var piece in board.Region.pieces)
+            Assert.All(piece.tiles, t => Assert.Same(board.Layers.TileSprite(piece.id), t.Renderer!.Sprite));
+        Assert.Contains(board.Region.pieces, p => p.id > 0 && board.Layers.TileSprite(p.id) != board.Layers.TileSprite(0));
+    }
+
     [Theory]
     [InlineData("back key")]
     [InlineData("pause, levels")]
