@@ -103,6 +103,7 @@ public static class TesselScene
         world.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = TesselTemplates.SORT_BACKGROUND; });
         world.AddComponent<WorldBackdrop>();
         var board = TesselBoard.Build(built.GameManager);
+        board.Root.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[MainController.MAIN_SCREEN]);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
         // Ctrl+R: the replay button's path.
@@ -207,7 +208,7 @@ public static class TesselScene
     /// <summary>The game screen's title and controls: pause, replay and the hint with its price.</summary>
     private static void BuildGameChrome(Transform screen, MainController main, TesselBoard board)
     {
-        var title = Ui.Box("LevelTitle", screen, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(250, -100), new Vector2(440, 110));
+        var title = Ui.Box("LevelTitle", screen, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(200, -100), new Vector2(320, 110)); // clear of the gear
         main.levelText = title.AddComponent<Text>(t => { t.FontSize = 64; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.3f); });
 
         var bar = Ui.Box("Controls", screen, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-80, 150), new Vector2(0.5f, 0));

@@ -77,10 +77,17 @@ public class TesselFlowTests : IDisposable
         Assert.Equal("SelectLevel", ScreenManager.Instance.CurrentScreenId);
         Levels[1].OnClick();
         Assert.Equal(2, Main.level);
-        Assert.False(board.Region.GameObject.ActiveInHierarchy); // the board comes in half a second later
-        board.Host.RunFor(0.6f);
-        Assert.Equal("Main", ScreenManager.Instance.CurrentScreenId);
+        // The board is there at once and comes in with its screen: off to the right, sliding to rest.
+        board.Host.Frame();
         Assert.True(board.Region.GameObject.ActiveInHierarchy);
+        var root = board.Region.Transform.Parent!;
+        var start = root.LocalPosition.X;
+        Assert.True(start > 1, $"the board starts off to the right with its screen ({start})");
+        board.Host.RunFor(0.1f);
+        Assert.InRange(root.LocalPosition.X, 0.01f, start - 0.01f);
+        board.Host.RunFor(0.6f);
+        Assert.Equal(0, root.LocalPosition.X, 3);
+        Assert.Equal("Main", ScreenManager.Instance.CurrentScreenId);
         Assert.Equal("Level 2", Main.levelText!.Value);
     }
 

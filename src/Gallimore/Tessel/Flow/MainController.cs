@@ -14,7 +14,7 @@ namespace Gallimore.Tessel;
 
 /// <summary>
 /// The Tessel game screen "Main": starts the level picked on the level screen (or by the
-/// level-complete popup), shows its title, brings the board in half a second later, sells hints,
+/// level-complete popup), shows its title, brings the board in with the screen, sells hints,
 /// restarts the level on request and, when the board is covered, unlocks the next level, moves
 /// the profile on and opens "level_complete" once the tiles have faded.
 /// </summary>
@@ -101,8 +101,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             levelText.Value = "";
             TextSwap.Swap(levelText, Translate("level", "Level ") + level);
         }
-        SetActiveObjectGame(false);
-        SetActiveObjectGame(true, 0.5f);
+        // The board comes in with its screen (it slides along), not half a second after it.
+        CancelInvoke(SHOW_OBJECTS);
+        SetActiveObjectGame(true);
         Utils.IncreaseNumMoves(world, level);
         if (NumLevelsTillAd <= 0)
         {

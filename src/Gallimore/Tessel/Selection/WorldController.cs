@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel.Selection;
@@ -51,7 +52,7 @@ public sealed class WorldController : BaseController
         switch (toScreenId)
         {
             case "SelectWorld":
-                PlaceHeader();
+                PlaceHeader(animate: fromScreenId.Length > 0);
                 backButton?.SetActive(true);
                 if (headerText != null)
                 {
@@ -63,25 +64,35 @@ public sealed class WorldController : BaseController
                 foreach (var world in listWorld) world.Init();
                 break;
             case "SelectLevel":
-                PlaceHeader();
+                PlaceHeader(animate: fromScreenId.Length > 0);
                 backButton?.SetActive(true);
                 break;
             case "Main":
                 if (headerText?.RectTransform is { } rect)
                 {
                     // A quarter of the window, measured in the canvas the header lives in, so the
-                    // header lands in the same place at every window size.
+                    // header lands in the same place at every window size; it glides there with
+                    // the screens rather than jumping.
                     var width = Canvas.Of(headerText.GameObject)?.Size.X ?? Runtime.Screen.Width;
-                    rect.AnchoredPosition -= new Vector2((int)width / 4, 0);
+                    MoveHeader(headerHome.X - (int)width / 4, animate: fromScreenId.Length > 0);
                 }
                 backButton?.SetActive(false);
                 break;
         }
     }
 
-    private void PlaceHeader()
+    /// <summary>Seconds the header takes to glide between its places: the screens' own slide.</summary>
+    public float headerGlide = 0.35f;
+
+    private void PlaceHeader(bool animate) => MoveHeader(headerHome.X, animate);
+
+    private void MoveHeader(float x, bool animate)
     {
-        if (headerText?.RectTransform is { } rect) rect.AnchoredPosition = headerHome;
+        if (headerText?.RectTransform is not { } rect) return;
+        Runtime.Tweens.Kill(rect);
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = headerHome.Y };
+        if (animate && headerGlide > 0) rect.TweenAnchorPosX(x, headerGlide).SetEase(Ease.OutQuad);
+        else rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
     /// <summary>The day trigger's target: the gift dialog opens 0.5 s later.</summary>

@@ -91,7 +91,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     // ---- Levels -------------------------------------------------------------------------
 
-    /// <summary>Sets the level up on the board, shows the game screen and the board half a second later.</summary>
+    /// <summary>Sets the level up on the board and shows the game screen with the board on it.</summary>
     public void StartLevel(PackInfo pack, LevelData level)
     {
         ActivePackInfo = pack;
@@ -107,7 +107,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         Log.Info($"[GameManager] Level '{level.Key}' ({level.PackId} #{level.LevelIndex + 1}) started");
         Events?.SendEvent(GameEventManager.EventId_LevelStarted);
         Screens?.Show(GAME_SCREEN);
-        SetActiveGamegrid(true, SHOW_BOARD_DELAY);
+        // At once: the board comes in with its screen (it slides along), not after it.
+        SetActiveGamegrid(true);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;

@@ -70,7 +70,7 @@ public sealed class TopBar : Component
         };
         if (text == null) return;
         this.KillTweens();
-        headerText.RectTransform.AnchoredPosition = headerHome;
+        Glide(headerHome);
         headerText.FontSize = headerFontSize;
         backButton.SetActive(true);
         headerText.Value = " ";
@@ -85,7 +85,7 @@ public sealed class TopBar : Component
         var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
         var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
-        headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);
+        Glide(headerHome - new Vector2(width / 4, 0));
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
         else
@@ -94,6 +94,18 @@ public sealed class TopBar : Component
             headerText.Value = text;
             headerText.Color = headerText.Color.WithAlpha(1);
         }
+    }
+
+    /// <summary>Seconds the header takes to glide to its place: the screens' own slide.</summary>
+    public float glideDuration = 0.35f;
+
+    // The header moves between its places with the screens instead of jumping.
+    private void Glide(Vector2 to)
+    {
+        var rect = headerText.RectTransform;
+        Runtime.Tweens.Kill(rect);
+        if (glideDuration <= 0 || rect.AnchoredPosition == to) rect.AnchoredPosition = to;
+        else rect.TweenAnchorPos(to, glideDuration).SetEase(Ease.OutQuad);
     }
 
     // Fades the text out over half the swap, replaces it, fades it back in over the other half.
