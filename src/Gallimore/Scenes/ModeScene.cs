@@ -22,7 +22,7 @@ public static class ModeScene
     {
         ("shop", "Shop", "You need more coins for a hint. Coin packs are in the shop."),
         ("not_enough_hints", "Not enough coins", "A hint costs coins. Win levels or visit the shop to get more."),
-        ("pack_locked", "Pack locked", "Earn more stars to open this pack."),
+        ("pack_locked", "Pack locked", "Solve the first level of the first pack, and every pack opens."),
         ("warning", "Almost there", "Every cell must be covered by a thread."),
     };
 
@@ -73,10 +73,14 @@ public static class ModeScene
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
 
+    /// <summary>Where both modes have their back control on the top bar, and its size.</summary>
+    public static readonly Vector2 BackPosition = new(110, 0);
+    public const float BackSize = 120;
+
     private static void BuildTopBar(Transform canvas, string title, Color accent)
     {
         var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -20), new Vector2(0, 160), new Vector2(0.5f, 1));
-        Ui.IconButton(bar.Transform, "BackButton", UiArt.IconBack, new Vector2(0, 0.5f), new Vector2(110, 0), 120, Palette.PanelLight,
+        Ui.IconButton(bar.Transform, "BackButton", UiArt.IconBack, new Vector2(0, 0.5f), BackPosition, BackSize, Palette.PanelLight,
             () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Back(); });
         Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true)
             .Shadow = new Color(0, 0, 0, 0.3f);

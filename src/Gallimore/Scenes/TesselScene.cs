@@ -148,6 +148,8 @@ public static class TesselScene
         var lockWorld = Ui.Fill("Lock", go.Transform);
         Ui.Image(lockWorld, UiArt.Panel, new Color(0.05f, 0.06f, 0.15f, 0.62f));
         Ui.Image(Ui.Centered("Icon", lockWorld.Transform, new Vector2(360, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.TextMuted);
+        // What opens it, where the progress would be.
+        Ui.Label(lockWorld.Transform, "Opens", ButtonWorld.LOCK_HINT, 40, Palette.Text, new Vector2(40, -80), new Vector2(560, 60), bold: true, align: TextAlign.Left);
         lockWorld.SetActive(index != 0);
         return go.AddComponent<ButtonWorld>(b =>
         {
@@ -190,7 +192,8 @@ public static class TesselScene
         var star = Ui.Centered("Star", go.Transform, new Vector2(44, -46), new Vector2(54, 54));
         Ui.Image(star, UiArt.Star, Color.White);
         star.SetActive(false);
-        var lockMark = Ui.Centered("Lock", go.Transform, Vector2.Zero, new Vector2(56, 56));
+        // A locked level keeps its number; the lock sits where a passed level's star would.
+        var lockMark = Ui.Centered("Lock", go.Transform, new Vector2(44, -46), new Vector2(44, 44));
         Ui.Image(lockMark, UiArt.IconLock, Palette.TextMuted);
         return go.AddComponent<ButtonLevel>(b =>
         {

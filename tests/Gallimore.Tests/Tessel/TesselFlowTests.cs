@@ -45,8 +45,9 @@ public class TesselFlowTests : IDisposable
         var worlds = Worlds;
         Assert.Equal(progress, worlds[0].progressText!.Value);
         Assert.Equal(cup, worlds[0].cup!.ActiveSelf);
-        // Worlds 2 to 4 open together with the first Tessel level ever won.
+        // Worlds 2 to 4 open together with the first Tessel level ever won; till then they say so.
         Assert.All(worlds.Skip(1), w => Assert.Equal(everWon == 0, w.lockWorld!.ActiveSelf));
+        Assert.All(worlds.Skip(1), w => Assert.Equal(ButtonWorld.LOCK_HINT, w.lockWorld!.Transform.Find("Opens")!.GameObject.GetComponent<Gallimore.Platform.UI.Text>()!.Value));
         Assert.All(worlds.Skip(1), w => Assert.Equal(everWon != 0, w.GetComponent<Gallimore.Platform.UI.Button>()!.Interactable));
 
         var levels = Levels;
@@ -58,6 +59,9 @@ public class TesselFlowTests : IDisposable
             Assert.Equal(face, levels[i].Face);
             Assert.Equal(face == LevelFace.Passed, levels[i].star!.ActiveSelf);
             Assert.Equal(face != LevelFace.Locked, levels[i].GetComponent<Gallimore.Platform.UI.Button>()!.Interactable);
+            // Every level shows its number, a locked one under its small lock.
+            Assert.True(levels[i].levelText!.GameObject.ActiveSelf);
+            Assert.Equal(face == LevelFace.Locked, levels[i].lockMark!.ActiveSelf);
         }
     }
 

@@ -1,3 +1,4 @@
+using Gallimore.Art;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -10,8 +11,8 @@ public enum LevelFace { Passed, Current, Locked }
 
 /// <summary>
 /// One level of the chosen world on the level screen. Levels below the world's unlock value are
-/// passed, the unlock value is current, the rest are locked and do nothing. The level is the
-/// button's place among its siblings.
+/// passed, the unlock value is current, the rest are locked: their number dimmed under a small
+/// lock, and they take no click and show no hover. The level is the button's place among its siblings.
 /// </summary>
 public sealed class ButtonLevel : Component
 {
@@ -32,6 +33,7 @@ public sealed class ButtonLevel : Component
     public LevelFace Face { get; private set; } = LevelFace.Locked;
 
     private Button? button;
+    private Color? unlockedColor;
 
     protected override void Start()
     {
@@ -49,7 +51,11 @@ public sealed class ButtonLevel : Component
         if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
-        levelText?.GameObject.SetActive(Face != LevelFace.Locked);
+        if (levelText != null)
+        {
+            unlockedColor ??= levelText.Color;
+            levelText.Color = Face == LevelFace.Locked ? Palette.TextMuted.WithAlpha(0.7f) : unlockedColor.Value;
+        }
         if (button != null) button.Interactable = level <= unlocked;
     }
 

@@ -12,6 +12,9 @@ namespace Gallimore.Tessel.Selection;
 /// </summary>
 public sealed class ButtonWorld : Component
 {
+    /// <summary>What a locked world says opens it.</summary>
+    public const string LOCK_HINT = "Win your first level to open";
+
     public Text? progressText;
     public int world;
     public GameObject? cup;

@@ -9,7 +9,7 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Threadle;
 
 /// <summary>
-/// The bar over every screen: "THREADLE" on the bundle page, the bundle's name over its level
+/// The bar over every screen: "THREADLE" on the bundle page, the pack's name over its level
 /// list, "Level N" over the board (moved a quarter of the width to the left, out of the coin
 /// counter's way). Its back control shows on the two list screens, not over the board.
 /// </summary>
@@ -25,6 +25,9 @@ public sealed class TopBar : Component
     /// <summary>The header's size over the board, where it shares the bar with the back control and the coins.</summary>
     public float levelFontSize = 56;
 
+    /// <summary>How much less than a quarter of the width "Level N" moves left, to clear the back control.</summary>
+    public float levelNudge = 40;
+
     private Vector2 headerHome;
     private float headerFontSize;
     private const string ShowHeaderCall = "ShowHeader";
@@ -37,6 +40,7 @@ public sealed class TopBar : Component
         if (GameEventManager.Instance is { } events)
         {
             events.RegisterEventHandler(GameEventManager.EventId_BundleSelected, OnBundleSelected);
+            events.RegisterEventHandler(GameEventManager.EventId_PackSelected, OnPackSelected);
             events.RegisterEventHandler(GameEventManager.EventId_LevelStarted, OnLevelStarted);
         }
     }
@@ -56,6 +60,14 @@ public sealed class TopBar : Component
         if (data.Length > 0 && data[0] is BundleInfo bundle) selectedBundleInfo = bundle;
     }
 
+    /// <summary>The pack whose level list is shown: the list is titled with its name.</summary>
+    public PackInfo? selectedPackInfo;
+
+    public void OnPackSelected(string eventId, object[] data)
+    {
+        if (data.Length > 0 && data[0] is PackInfo pack) selectedPackInfo = pack;
+    }
+
     public void OnSwitchingScreens(string from, string to) => UpdateHeaderText(to, 0);
 
     public void UpdateHeaderText(string to, float delay)
@@ -65,7 +77,9 @@ public sealed class TopBar : Component
         string? text = to switch
         {
             GameManager.BUNDLES_SCREEN => TITLE,
-            GameManager.LEVELS_SCREEN => selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
+            // A pack's level list is titled with the pack, not the bundle it belongs to.
+            GameManager.LEVELS_SCREEN => selectedPackInfo is { } p ? p.packName
+                : selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
             _ => null,
         };
         if (text == null) return;
@@ -85,7 +99,8 @@ public sealed class TopBar : Component
         var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
         var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
-        Glide(headerHome - new Vector2(width / 4, 0));
+        // A quarter of the width to the left, less what keeps it clear of the back control.
+        Glide(headerHome - new Vector2(width / 4 - levelNudge, 0));
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
         else
