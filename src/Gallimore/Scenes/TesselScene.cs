@@ -19,6 +19,8 @@ public static class TesselScene
 {
     public const string Name = "Tessel";
     public const string DAILY_GIFT_ACTION = "tessel_daily_gift";
+    public const string WELCOME = "A few hints to start you off.";
+    public const string COMING_BACK = "A present for coming back today.";
 
     public static readonly ScreenPlan[] Screens =
     {
@@ -221,7 +223,11 @@ public static class TesselScene
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
         var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(235, 0), 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
-        replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
+        replay.GameObject.AddComponent<ButtonReplay>(r =>
+        {
+            r.replay = () => MainController.instance?.Replay();
+            r.anythingToReplay = () => MainController.instance?.CanReplay == true;
+        });
 
         var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
@@ -258,8 +264,9 @@ public static class TesselScene
     private static Template GiftTemplate(TesselSettings settings) => new("GiftDialog", parent =>
     {
         var (root, panel, title, message) = DialogTemplates.Frame(parent, "GiftDialog", new Vector2(880, 1000), messageY: -170);
-        title.Value = "Daily gift";
-        message.Value = "A present for coming back today.";
+        // A new player has not come back yet: their first gift is a welcome.
+        title.Value = DayAction.EverDone(DAILY_GIFT_ACTION) ? "Daily gift" : "Welcome gift";
+        message.Value = DayAction.EverDone(DAILY_GIFT_ACTION) ? COMING_BACK : WELCOME;
         var before = Ui.Centered("Before", panel.Transform, new Vector2(0, 90), new Vector2(360, 360));
         Ui.Image(before, UiArt.GiftBox, Color.White);
         var after = Ui.Centered("After", panel.Transform, new Vector2(0, 40), new Vector2(760, 560));

@@ -156,6 +156,7 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(given, board.Region.hintPieces.Count == 1);
         Assert.Equal(coinsAfter, GameController.Instance.CoinAmount);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
+        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint); // the hints mission counts both kinds
         var shop = PopupManager.Instance!.GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }
@@ -169,6 +170,25 @@ public class TesselFlowTests : IDisposable
         var coins = GameController.Instance.CoinAmount; // the win may have paid the level-up gift
         Main.ShowHint();
         Assert.Equal(coins, GameController.Instance.CoinAmount);
+    }
+
+    [Fact]
+    public void The_replay_control_asks_only_when_a_piece_is_placed_and_its_yes_starts_again()
+    {
+        var control = board.Host.Runtime.Objects.Find<ButtonReplay>()!;
+        control.OnClick();
+        board.Host.RunFor(0.3f);
+        Assert.False(DialogController.instance!.IsDialogShowing(), "an untouched board asks nothing");
+
+        board.Drop(board.Piece(0), board.Piece(0).center);
+        control.OnClick();
+        board.Host.RunFor(0.3f);
+        var question = (YesNoDialog)DialogController.instance.current!;
+        Assert.Equal(ButtonReplay.QUESTION, question.message!.Value);
+        Assert.Equal(("Restart", "Keep playing"), (question.yesText!.Value, question.noText!.Value));
+        question.OnYesClick();
+        board.Host.RunFor(1.5f);
+        Assert.All(board.Region.pieces, p => Assert.Equal(Piece.Status.OnBottom, p.status));
     }
 
     [Fact]
@@ -324,8 +344,23 @@ public class DailyGiftTests : IDisposable
     {
         var key = PrefKeys.DayAction(TesselScene.DAILY_GIFT_ACTION);
         Assert.Equal(-1, CPlayerPrefs.GetInt(key, -1)); // shown, not yet opened
+        // A new player's first gift is a welcome, not a present for coming back.
+        Assert.Equal((TesselScene.WELCOME, "Welcome gift"), (Gift!.message!.Value, Gift.title!.Value));
         Gift!.OnOkDialog();
         board.Host.RunFor(1.1f);
         Assert.Equal(LocalClock.DaysSince1970, CPlayerPrefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void A_player_coming_back_on_another_day_is_told_so()
+    {
+        Gift!.OnOkDialog();
+        board.Host.RunFor(1.1f);
+        Gift!.OnOkDialog();
+        board.Host.RunFor(0.5f);
+        CPlayerPrefs.SetInt(PrefKeys.DayAction(TesselScene.DAILY_GIFT_ACTION), LocalClock.DaysSince1970 - 1);
+        board.Host.LoadScene(TesselScene.Name);
+        board.Host.RunFor(1.2f);
+        Assert.Equal((TesselScene.COMING_BACK, "Daily gift"), (Gift!.message!.Value, Gift.title!.Value));
     }
 }

@@ -145,6 +145,10 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
 
     public void SetActiveObjectGame(bool enable, float delayTime) => Invoke(SHOW_OBJECTS, delayTime, () => SetActiveObjectGame(enable));
 
+    /// <summary>Whether a replay would change the board: a piece is placed, outside the tutorial, the board not yet won.</summary>
+    public bool CanReplay => tileRegion is { tutorial: false } region && !LevelCompleted
+        && region.pieces.Any(p => p.status is Piece.Status.OnBoard or Piece.Status.OnTween or Piece.Status.Dragging);
+
     /// <summary>Sends every placed piece back to the tray. Nothing in the tutorial or once the board is won.</summary>
     public void Replay()
     {
@@ -167,14 +171,20 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     public void ShowHint()
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted) return;
+        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (GameState.hint.GetValue() > 0)
         {
             if (!tileRegion.ShowHint()) return;
             GameState.hint.ChangeValue(-1);
             CPlayerPrefs.Save();
+            // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
+            if (profile != null)
+            {
+                profile.NumHint++;
+                SaveProfile();
+            }
             return;
         }
-        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (profile == null) return;
         if (profile.CoinAmount < hintPrice)
         {
