@@ -8,6 +8,7 @@ using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
 using Gallimore.Tessel;
 using Gallimore.Threadle;
+using Xunit.Abstractions;
 
 namespace Gallimore.Fuzz;
 
@@ -16,20 +17,20 @@ namespace Gallimore.Fuzz;
 /// exception from inside the game (a handler that failed). Bad input is expected to be logged
 /// as an error and answered with a safe fallback, which is not a failure here.
 /// </summary>
-public class FuzzTargets
+public class FuzzTargets(ITestOutputHelper output)
 {
     [Fact]
-    public void The_json_reader_takes_any_text() => FuzzRun.Run("json", text => JsonReader.Parse(text));
+    public void The_json_reader_takes_any_text() => FuzzRun.Run(output, "json", 50_000, text => JsonReader.Parse(text));
 
     [Fact]
-    public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run("tessel-level", text => Watching(() =>
+    public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run(output, "tessel-level", 40_000, text => Watching(() =>
     {
         var level = LevelRecords.Parse(text, "Levels/World_1/Level_1");
         LevelParser.TryParse(level, out _, out _);
     }));
 
     [Fact]
-    public void The_threadle_level_reader_takes_any_text() => FuzzRun.Run("threadle-level", text => Watching(() =>
+    public void The_threadle_level_reader_takes_any_text() => FuzzRun.Run(output, "threadle-level", 20_000, text => Watching(() =>
     {
         LevelFormat.ReadId(text);
         LevelFormat.Parse(text, out _);
@@ -41,7 +42,7 @@ public class FuzzTargets
     public void The_threadle_packs_reader_takes_any_text()
     {
         var levels = FuzzRun.Corpus("threadle-level");
-        FuzzRun.Run("packs", text => Watching(() =>
+        FuzzRun.Run(output, "packs", 60, text => Watching(() =>
         {
             var content = ThreadleContent.Parse(text, ThreadleContent.PacksPath, name => LevelFile.FromText(name, levels[Math.Abs(name.GetHashCode()) % levels.Count]));
             foreach (var pack in content.Packs)
@@ -51,7 +52,7 @@ public class FuzzTargets
     }
 
     [Fact]
-    public void The_key_value_store_loads_any_prefs_file() => FuzzRun.Run("prefs", text => Watching(() =>
+    public void The_key_value_store_loads_any_prefs_file() => FuzzRun.Run(output, "prefs", 30_000, text => Watching(() =>
     {
         var files = new MemoryPersistentFiles();
         files.WriteAllText(files.DataPath + "/" + FileKeyValueStore.DefaultFileName, text);
@@ -62,10 +63,10 @@ public class FuzzTargets
     }));
 
     [Fact]
-    public void The_game_starts_on_any_profile_file() => FuzzRun.Run("profile", text => RunGameOn(SaveInfoPlayer.FILE_NAME, text), "game-on-profile");
+    public void The_game_starts_on_any_profile_file() => FuzzRun.Run(output, "profile", 100, text => RunGameOn(SaveInfoPlayer.FILE_NAME, text), "game-on-profile");
 
     [Fact]
-    public void The_game_starts_on_any_prefs_file() => FuzzRun.Run("prefs", text => RunGameOn("/" + FileKeyValueStore.DefaultFileName, text), "game-on-prefs");
+    public void The_game_starts_on_any_prefs_file() => FuzzRun.Run(output, "prefs", 60, text => RunGameOn("/" + FileKeyValueStore.DefaultFileName, text), "game-on-prefs");
 
     [Fact]
     public void The_inspection_channel_answers_any_line()
@@ -75,7 +76,7 @@ public class FuzzTargets
         host.LoadScene(HubScene.Name);
         host.Frames(3);
         var commands = new InspectCommands(host.Runtime, new NoWindow());
-        FuzzRun.Run("inspect", line => Watching(() =>
+        FuzzRun.Run(output, "inspect", 10_000, line => Watching(() =>
         {
             var request = new InspectRequest(line);
             commands.Handle(request);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E;
 
@@ -12,17 +13,9 @@ namespace Gallimore.E2E;
 /// on Ctrl+C. With GALLIMORE_SHOTS set to a folder (relative: from the solution's folder), the
 /// hovered button is photographed there (hover.png).
 /// </summary>
-public class DesktopFeelTests
+[TakesAbout(25)]
+public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
 {
-    private static void SkipWhereUnavailable()
-    {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
-    }
-
     private static string RepoRoot()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
@@ -34,11 +27,11 @@ public class DesktopFeelTests
 
     private static string N(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
 
+    // The hover's lift eases in over a few frames once the game has seen the mouse.
     private static void MoveMouse(GameProcess game, double x, double y)
     {
-        var frame = game.Time().Frame;
-        Tools.Run("xdotool", new[] { "mousemove", "--window", game.WindowId(), N(x), N(y) }, game.DisplayName);
-        game.WaitUntil(() => game.Time().Frame >= frame + 3, TimeSpan.FromSeconds(10), "the game to see the mouse");
+        game.MoveMouseTo((int)Math.Round(x), (int)Math.Round(y));
+        game.WaitFrames(3);
     }
 
     private static int DifferingPixels(PngImage a, PngImage b, Rect area)
@@ -54,20 +47,20 @@ public class DesktopFeelTests
     public void Hovering_a_button_lifts_it_and_shows_the_hand_and_leaving_restores_both()
     {
         SkipWhereUnavailable();
-        using var game = GameProcess.Launch("--scene", "Gallimore");
+        using var game = Launch("--scene", "Gallimore");
         var button = game.Tree().Single(o => o.Field("label") == "Play Tessel");
         var rect = button.Rect!.Value;
         // Room around the button for its lift.
         var area = new Rect(rect.X - 12, rect.Y - 12, rect.Width + 24, rect.Height + 24);
         MoveMouse(game, 5, 480);
-        Thread.Sleep(300);
+        game.WaitSettled();
         var before = game.Screenshot();
         Assert.Equal("arrow", Window(game).GetProperty("cursor").GetString());
 
         var (cx, cy) = rect.Centre;
         MoveMouse(game, cx, cy);
         game.WaitUntil(() => Window(game).GetProperty("cursor").GetString() == "pointing_hand", TimeSpan.FromSeconds(5), "the pointing hand");
-        Thread.Sleep(300);
+        game.WaitSettled("the button's lift");
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
         var hovered = game.Screenshot(shots == null ? null : Path.Combine(shots, "hover.png"));
         Assert.Equal("true", game.Tree().Single(o => o.Field("label") == "Play Tessel").Field("hovered"));
@@ -79,7 +72,7 @@ public class DesktopFeelTests
 
         MoveMouse(game, 5, 480);
         game.WaitUntil(() => Window(game).GetProperty("cursor").GetString() == "arrow", TimeSpan.FromSeconds(5), "the arrow again");
-        Thread.Sleep(300);
+        game.WaitSettled("the button back in place");
         Assert.Equal(0, DifferingPixels(before, game.Screenshot(), area));
         Assert.Equal(0, game.Quit());
     }
@@ -88,20 +81,19 @@ public class DesktopFeelTests
     public void F11_switches_full_screen_on_and_off_and_a_window_shrunk_below_the_minimum_grows_back()
     {
         SkipWhereUnavailable();
-        using var game = GameProcess.Launch("--scene", "Gallimore");
+        using var game = Launch("--scene", "Gallimore");
         Assert.False(Window(game).GetProperty("fullscreen").GetBoolean());
         Assert.Equal("Gallimore", Window(game).GetProperty("title").GetString());
 
         // The settings popup lists the player's keys.
-        game.Click(game.FindByName("SettingsButton")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByText("Restart the level") is { Rect: not null }, TimeSpan.FromSeconds(5), "the keys in the settings popup");
-        Thread.Sleep(500);
-        foreach (var text in new[] { "Esc / Backspace", "Back", "F11", "Full screen", "Ctrl+R", "Ctrl+Z", "Undo (Threadle)" })
+        game.ClickWhenSettled("SettingsButton");
+        game.WaitForSettled(o => o.Text == "Restart", "the keys in the settings popup");
+        foreach (var text in new[] { "Esc", "Back", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo" })
             Assert.NotNull(game.FindByText(text));
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
         if (shots != null) game.Screenshot(Path.Combine(shots, "settings-keys.png"));
-        game.Click(game.FindByText("Done")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByText("Restart the level") == null, TimeSpan.FromSeconds(5), "the popup closed");
+        game.ClickWhenSettled(o => o.Text == "Done", "the popup's Done");
+        game.WaitUntil(() => game.FindByText("Restart") == null, TimeSpan.FromSeconds(5), "the popup closed");
 
         game.PressKey("F11");
         game.WaitUntil(() => Window(game) is var w && w.GetProperty("fullscreen").GetBoolean() && w.GetProperty("width").GetInt32() == 1280,
@@ -114,23 +106,23 @@ public class DesktopFeelTests
         Tools.Run("xdotool", new[] { "windowsize", game.WindowId(), "200", "100" }, game.DisplayName);
         game.WaitUntil(() => Window(game) is var w && w.GetProperty("width").GetInt32() == 360 && w.GetProperty("height").GetInt32() == 640,
             TimeSpan.FromSeconds(5), "the window back at 360 x 640");
-        Thread.Sleep(300);
+        game.WaitFrames(2); // drawn at its new size
         var shot = game.Screenshot();
         Assert.Equal((360, 640), (shot.Width, shot.Height));
         Assert.Equal(0, game.Quit());
     }
 
     [SkippableFact]
-    public void Ctrl_Z_takes_back_the_Threadle_line_just_drawn_and_the_title_names_the_scene()
+    public void Ctrl_Z_takes_back_the_Threadle_line_just_drawn_Ctrl_Y_draws_it_again_and_the_title_names_the_scene()
     {
         SkipWhereUnavailable();
-        using var game = GameProcess.Launch("--dev", "--scene", "Threadle");
+        using var game = Launch("--dev", "--scene", "Threadle");
         game.WaitUntil(() => Window(game).GetProperty("title").GetString() == "Gallimore · Threadle", TimeSpan.FromSeconds(5), "the scene in the title");
         // From the bundle page to the first level, then past the tutorial (the development key N), onto a level drawn freely.
         ThreadleTests.OpenLevel(game, "pack_first_threads", 0);
         game.PressKey("n");
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("tutorial") == "false", TimeSpan.FromSeconds(5), "a level without the tutorial");
-        Thread.Sleep(500);
+        game.WaitSettled("the board to settle");
 
         var grid = game.Tree().Single(o => o.Name == "GameGrid");
         var line = grid.Fields.GetProperty("lines").EnumerateArray().First();
@@ -145,6 +137,8 @@ public class DesktopFeelTests
 
         game.PressChord("ctrl", "z");
         game.WaitUntil(() => CellsOf(FirstLine()) == drawnBefore, TimeSpan.FromSeconds(5), "the line taken back by Ctrl+Z");
+        game.PressChord("ctrl", "y");
+        game.WaitUntil(() => CellsOf(FirstLine()) == solution.Count, TimeSpan.FromSeconds(5), "the line drawn again by Ctrl+Y");
         Assert.Equal(0, game.Quit());
     }
 
@@ -182,15 +176,23 @@ public class DesktopFeelTests
         }
     }
 
-    [SkippableFact]
-    public void Play_under_its_own_display_saves_and_exits_cleanly_on_ctrl_c()
+    /// <summary>How the shell that starts ./play left its signals: as a terminal does, or ignoring Ctrl+C (a job started with &amp; from a script, nohup).</summary>
+    public enum Inherited { DefaultSignals, CtrlCIgnored }
+
+    [SkippableTheory]
+    [InlineData(Inherited.DefaultSignals)]
+    [InlineData(Inherited.CtrlCIgnored)]
+    public void Play_under_its_own_display_saves_and_exits_cleanly_on_ctrl_c(Inherited signals)
     {
         SkipWhereUnavailable();
         if (Tools.Find("setsid") == null) Skip.If(true, "setsid is not installed");
         var data = Path.Combine(Path.GetTempPath(), "gallimore-e2e-play-" + Guid.NewGuid().ToString("N"));
         // Its own session, as a terminal would start it: Ctrl+C is a SIGINT to the whole group.
         var psi = new ProcessStartInfo(Tools.Find("setsid")!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "bash", Path.Combine(RepoRoot(), "play"), "--data-dir", data, "--scene", "Gallimore", "--inspect", "0" }) psi.ArgumentList.Add(a);
+        var play = new[] { Path.Combine(RepoRoot(), "play"), "--data-dir", data, "--scene", "Gallimore", "--inspect", "0" };
+        // A signal ignored when a program starts stays ignored in everything it starts.
+        var start = signals == Inherited.CtrlCIgnored ? new[] { "bash", "-c", "trap '' INT QUIT; exec bash \"$@\"", "bash" }.Concat(play) : new[] { "bash" }.Concat(play);
+        foreach (var a in start) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = new Process { StartInfo = psi };
@@ -222,16 +224,18 @@ public class DesktopFeelTests
                 var reader = new StreamReader(stream);
                 var writer = new StreamWriter(stream) { AutoFlush = true };
                 var deadline = DateTime.UtcNow.AddSeconds(30);
+                // The hub is open and running: its scene's frames step on.
                 while (true)
                 {
                     writer.WriteLine("{\"cmd\":\"time\"}");
                     var frame = JsonDocument.Parse(reader.ReadLine()!).RootElement.GetProperty("frame").GetInt64();
                     if (frame > 30) break;
                     Assert.True(DateTime.UtcNow < deadline, "the game drew no frames");
-                    Thread.Sleep(100);
+                    Thread.Sleep(20);
                 }
             }
             Assert.NotNull(displayName);
+            Output.WriteLine($"./play runs the game on its own display {displayName}; Ctrl+C to its process group");
 
             Process.Start("kill", new[] { "-INT", "--", "-" + p.Id })!.WaitForExit();
             Assert.True(p.WaitForExit(30_000), "./play did not end after Ctrl+C\n" + log);
@@ -242,12 +246,14 @@ public class DesktopFeelTests
             // Its display is gone once the game has ended.
             var socket = "/tmp/.X11-unix/X" + displayName!.TrimStart(':');
             var gone = DateTime.UtcNow.AddSeconds(10);
-            while (File.Exists(socket) && DateTime.UtcNow < gone) Thread.Sleep(100);
+            while (File.Exists(socket) && DateTime.UtcNow < gone) Thread.Sleep(20);
             Assert.False(File.Exists(socket), $"the virtual display {displayName} outlived ./play");
         }
         finally
         {
             if (!p.HasExited) Process.Start("kill", new[] { "-KILL", "--", "-" + p.Id })!.WaitForExit();
+            // Whatever happened, the display ./play started for this test does not outlive it.
+            if (displayName != null && VirtualDisplay.StopLeftOver(displayName) is { } stopped) Output.WriteLine(stopped);
             try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
         }
     }

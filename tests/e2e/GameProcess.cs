@@ -28,11 +28,12 @@ public readonly record struct Rect(double X, double Y, double Width, double Heig
 /// fresh data folder: typed requests (tree, state, time, screenshot, pointer, key, quit) and
 /// real mouse clicks through xdotool. Dispose stops whatever is still running and removes the folder.
 /// </summary>
-public sealed class GameProcess : IDisposable
+public sealed partial class GameProcess : IDisposable
 {
     private readonly Process process;
     private readonly VirtualDisplay display;
-    private readonly StringBuilder log = new();
+    private readonly StringBuilder log;
+    private readonly TestOutput? output;
     private readonly TcpClient client;
     private readonly StreamReader reader;
     private readonly StreamWriter writer;
@@ -41,10 +42,12 @@ public sealed class GameProcess : IDisposable
     private bool disposed;
     private readonly List<string> expectedErrors = new();
 
-    private GameProcess(Process process, VirtualDisplay display, string dataDir, int port)
+    private GameProcess(Process process, VirtualDisplay display, string dataDir, int port, StringBuilder log, TestOutput? output)
     {
         this.process = process;
         this.display = display;
+        this.log = log;
+        this.output = output;
         DataDir = dataDir;
         client = new TcpClient();
         client.Connect("127.0.0.1", port);
@@ -72,9 +75,12 @@ public sealed class GameProcess : IDisposable
     /// Starts the game on <paramref name="folder"/> as its data folder, which stays in place after
     /// Dispose (a folder the test made, such as a small mounted file system).
     /// </summary>
-    public static GameProcess LaunchIn(string folder, params string[] args)
+    public static GameProcess LaunchIn(string folder, params string[] args) => LaunchIn(null, folder, args);
+
+    /// <summary>As <see cref="LaunchIn(string, string[])"/>, keeping the game's output with the test's record.</summary>
+    public static GameProcess LaunchIn(TestOutput? output, string folder, params string[] args)
     {
-        var game = Start(null, folder, args);
+        var game = Start(output, null, folder, args);
         game.keepData = true;
         return game;
     }
@@ -128,7 +134,14 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>As <see cref="Launch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
     public static GameProcess LaunchWith(IReadOnlyDictionary<string, string>? environment, params string[] args) =>
-        Start(environment, null, args);
+        Start(null, environment, null, args);
+
+    /// <summary>
+    /// As <see cref="LaunchWith(IReadOnlyDictionary{string, string}?, string[])"/>, keeping what
+    /// the run did (its start, the end of the game's output) with the test's record.
+    /// </summary>
+    public static GameProcess LaunchWith(TestOutput? output, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(output, environment, null, args);
 
     /// <summary>
     /// Starts the game again on the data folder of an earlier run (which that run's Dispose then
@@ -138,14 +151,18 @@ public sealed class GameProcess : IDisposable
     {
         earlier.keepData = true;
         earlier.Dispose();
-        return Start(null, earlier.DataDir, args);
+        return Start(earlier.output, null, earlier.DataDir, args);
     }
 
     /// <summary>As <see cref="Launch"/>, with another build of the game (a published one).</summary>
-    public static GameProcess LaunchExecutable(string executable, params string[] args) => Start(null, null, args, executable);
+    public static GameProcess LaunchExecutable(string executable, params string[] args) => LaunchExecutable(null, executable, args);
 
-    private static GameProcess Start(IReadOnlyDictionary<string, string>? environment, string? folder, string[] args, string? executable = null)
+    /// <summary>As <see cref="LaunchExecutable(string, string[])"/>, keeping the game's output with the test's record.</summary>
+    public static GameProcess LaunchExecutable(TestOutput? output, string executable, params string[] args) => Start(output, null, null, args, executable);
+
+    private static GameProcess Start(TestOutput? output, IReadOnlyDictionary<string, string>? environment, string? folder, string[] args, string? executable = null)
     {
+        output?.FailOnceIfAsked();
         var display = VirtualDisplay.Start();
         var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(executable ?? GamePath())
@@ -180,10 +197,8 @@ public sealed class GameProcess : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             if (!port.Task.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The game did not open its inspection channel");
-            var game = new GameProcess(p, display, dataDir, port.Task.Result);
-            lock (log) game.log.Append(log);
-            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (game.log) game.log.AppendLine(e.Data); };
-            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (game.log) game.log.AppendLine(e.Data); };
+            var game = new GameProcess(p, display, dataDir, port.Task.Result, log, output);
+            output?.WriteLine($"game {p.Id} started on {display.Name}: {string.Join(' ', psi.ArgumentList)}");
             game.WaitUntil(() => game.Time().Frame > 0, TimeSpan.FromSeconds(30), "the first frame");
             return game;
         }
@@ -191,9 +206,10 @@ public sealed class GameProcess : IDisposable
         {
             if (!p.HasExited) p.Kill(entireProcessTree: true);
             display.Dispose();
-            string output;
-            lock (log) output = log.ToString();
-            throw new InvalidOperationException($"Launching the game failed: {(e is AggregateException a ? a.InnerException!.Message : e.Message)}\n{output}", e);
+            string written;
+            lock (log) written = log.ToString();
+            output?.WriteLine($"launching the game failed; its output:\n{written}");
+            throw new InvalidOperationException($"Launching the game failed: {(e is AggregateException a ? a.InnerException!.Message : e.Message)}\n{written}", e);
         }
     }
 
@@ -264,113 +280,6 @@ public sealed class GameProcess : IDisposable
         finally { if (!keep) File.Delete(written); }
     }
 
-    /// <summary>Pointer input through the channel (the same path as the mouse), window pixels.</summary>
-    public void Pointer(string action, double x, double y) =>
-        Request(new JsonObject { ["cmd"] = "pointer", ["action"] = action, ["x"] = x, ["y"] = y });
-
-    public void Key(string key = "back") => Request(new JsonObject { ["cmd"] = "key", ["key"] = key });
-
-    /// <summary>A real mouse click at the centre of <paramref name="rect"/>, through the X server.</summary>
-    public void Click(Rect rect)
-    {
-        var (x, y) = rect.Centre;
-        Click(x, y);
-    }
-
-    /// <summary>
-    /// A real mouse click at window pixel (x, y). The button is held for a moment: a press and
-    /// release inside one frame would both land in one poll, and the game would see neither.
-    /// </summary>
-    public void Click(int x, int y) => XDoTool("mousemove", "--window", WindowId(), x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture),
-        "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-
-    /// <summary>
-    /// A real mouse drag from window pixel (fromX, fromY) to (toX, toY): press, move there in small
-    /// steps over about 0.3 s, rest a moment, release. Each step is a frame or more apart so the
-    /// game sees the press, every move and the release separately. <paramref name="whileHeld"/>
-    /// runs with the button still down at the end point (to look at the game mid-drag).
-    /// </summary>
-    public void Drag(int fromX, int fromY, int toX, int toY, Action? whileHeld = null)
-    {
-        const int steps = 15;
-        var window = WindowId();
-        string N(double v) => ((int)Math.Round(v)).ToString(CultureInfo.InvariantCulture);
-        var args = new List<string> { "mousemove", "--window", window, N(fromX), N(fromY), "mousedown", "1", "sleep", "0.05" };
-        for (var i = 1; i <= steps; i++)
-            args.AddRange(new[] { "mousemove", "--window", window, N(fromX + (toX - fromX) * (double)i / steps), N(fromY + (toY - fromY) * (double)i / steps), "sleep", "0.02" });
-        args.AddRange(new[] { "sleep", "0.1" });
-        try
-        {
-            XDoTool(args.ToArray());
-            whileHeld?.Invoke();
-        }
-        finally
-        {
-            XDoTool("mouseup", "1");
-        }
-    }
-
-    /// <summary>A real key press (an X key name such as Escape or BackSpace).</summary>
-    /// <summary>Types <paramref name="text"/> on the real keyboard into the focused game window.</summary>
-    public void TypeText(string text) => XDoTool("type", "--delay", "80", text);
-
-    public void PressKey(string xKeyName) => XDoTool("key", "--window", WindowId(), xKeyName);
-
-    /// <summary>
-    /// A key pressed with a modifier held ("ctrl", "z"), each held for a few frames: raylib reads
-    /// the keys once a frame, so a chord pressed and let go between two frames would be missed.
-    /// </summary>
-    public void PressChord(string modifier, string key)
-    {
-        var window = WindowId();
-        XDoTool("keydown", "--window", window, modifier);
-        WaitFrames(2);
-        XDoTool("keydown", "--window", window, key);
-        WaitFrames(3);
-        XDoTool("keyup", "--window", window, key);
-        WaitFrames(2);
-        XDoTool("keyup", "--window", window, modifier);
-    }
-
-    private void WaitFrames(int frames)
-    {
-        var target = Time().Frame + frames;
-        WaitUntil(() => Time().Frame >= target, TimeSpan.FromSeconds(10), $"{frames} frames");
-    }
-
-    /// <summary>
-    /// A real mouse drag through the X server: press at the first point, move through the others
-    /// and release at the last unless <paramref name="release"/> is false (then <see cref="MouseUp"/>
-    /// ends it). After each step it waits until the game has stepped two more frames, so every
-    /// point is seen in a frame of its own however slowly the game runs.
-    /// </summary>
-    public void DragPath(IReadOnlyList<(int X, int Y)> points, bool release = true)
-    {
-        var window = WindowId();
-        string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-        void Step(params string[] args)
-        {
-            var frame = Time().Frame;
-            XDoTool(args);
-            WaitUntil(() => Time().Frame >= frame + 2, TimeSpan.FromSeconds(10), "the game to see the mouse");
-        }
-        Step("mousemove", "--window", window, N(points[0].X), N(points[0].Y));
-        Step("mousedown", "1");
-        foreach (var (x, y) in points.Skip(1)) Step("mousemove", "--window", window, N(x), N(y));
-        if (release) Step("mouseup", "1");
-    }
-
-    /// <summary>
-    /// Releases the mouse button held by a <see cref="DragPath"/> that did not release, and waits
-    /// until the game has stepped two frames, so what a query sees next already follows the release.
-    /// </summary>
-    public void MouseUp()
-    {
-        var frame = Time().Frame;
-        XDoTool("mouseup", "1");
-        WaitUntil(() => Time().Frame >= frame + 2, TimeSpan.FromSeconds(10), "the game to see the release");
-    }
-
     /// <summary>The game window's X id.</summary>
     public string WindowId()
     {
@@ -382,19 +291,6 @@ public sealed class GameProcess : IDisposable
             return windowId != null;
         }, TimeSpan.FromSeconds(10), "the game window");
         return windowId!;
-    }
-
-    /// <summary>Polls <paramref name="condition"/> until it holds; fails the test with <paramref name="what"/> after <paramref name="timeout"/>.</summary>
-    public void WaitUntil(Func<bool> condition, TimeSpan timeout, string what = "the condition")
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            if (condition()) return;
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Waited {timeout.TotalSeconds:0.#} s for {what}\n{Log}");
-            if (process.HasExited) throw new InvalidOperationException($"The game ended (code {process.ExitCode}) while waiting for {what}\n{Log}");
-            Thread.Sleep(50);
-        }
     }
 
     /// <summary>
@@ -447,16 +343,21 @@ public sealed class GameProcess : IDisposable
         if (disposed) return;
         disposed = true;
         client.Dispose();
+        var pid = process.Id;
+        var ending = "ended";
         try
         {
             if (!process.HasExited)
             {
+                ending = "was stopped by the test";
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit(5000);
             }
+            else ending = $"ended with code {process.ExitCode}";
         }
         catch (InvalidOperationException) { }
         process.Dispose();
+        output?.KeepGameLog(pid, ending, Log);
         display.Dispose();
         if (!keepData)
             try { Directory.Delete(DataDir, recursive: true); } catch (DirectoryNotFoundException) { }

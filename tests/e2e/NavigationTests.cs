@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Gallimore.E2E;
 
 /// <summary>
@@ -7,15 +9,9 @@ namespace Gallimore.E2E;
 /// the arrow and by Escape, every screen on the way filled; every card of the hub closed by
 /// Escape; three Threadle levels in a row with the default settings and never an advert.
 /// </summary>
-public class NavigationTests
+[TakesAbout(90)]
+public class NavigationTests(ITestOutputHelper output) : RealWindowTest(output)
 {
-    private static void SkipWithoutDisplay()
-    {
-        if (GameProcess.Unavailable() is not { } why) return;
-        Console.WriteLine($"SKIPPED: real-window tests: {why}");
-        Skip.If(true, why);
-    }
-
     private static string? Screen(GameProcess game) => game.FindByName("ScreenManager")?.Field("currentScreen");
 
     private static string? Scene(GameProcess game) => game.State().GetProperty("scene").GetString();
@@ -24,8 +20,11 @@ public class NavigationTests
         game.Tree().FirstOrDefault(o => o.Field("face") != null && o.Field("level") == level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Waits until the screen <paramref name="id"/> is current and has slid fully into place.</summary>
-    private static void WaitForScreen(GameProcess game, string id) =>
-        game.WaitUntil(() => Screen(game) == id && game.FindByField("screenId", id)?.Rect is { X: 0 }, TimeSpan.FromSeconds(8), $"the screen {id} in place");
+    private static void WaitForScreen(GameProcess game, string id)
+    {
+        game.WaitUntil(() => Screen(game) == id, TimeSpan.FromSeconds(8), $"the screen {id}");
+        game.WaitForSettled(o => o.Field("screenId") == id && o.Rect is { X: 0 }, $"the screen {id} in place");
+    }
 
     /// <summary>A screen is filled when the picture has the colours of real content, not a bare backdrop.</summary>
     private static void AssertFilled(GameProcess game, string what)
@@ -45,8 +44,8 @@ public class NavigationTests
     [SkippableFact]
     public void Tessel_levels_won_one_after_another_leave_the_level_screen_showing_each_new_unlock()
     {
-        SkipWithoutDisplay();
-        using var game = GameProcess.Launch("--scene", "Tessel");
+        SkipWhereUnavailable();
+        using var game = Launch("--scene", "Tessel");
         // The first visit's gift: Escape closes it like any card.
         game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"), TimeSpan.FromSeconds(10), "the daily gift");
         game.PressKey("Escape");
@@ -74,13 +73,12 @@ public class NavigationTests
         TesselTests.WaitForBoard(game, level: "5");
 
         // Pause → Levels: the level just won is starred, the board left is the current level.
-        game.Click(game.FindByField("id", "pause")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("id", "levels") is { Interactable: true }, TimeSpan.FromSeconds(5), "the pause card's Levels");
-        game.Click(game.FindByField("id", "levels")!.Rect!.Value);
+        game.ClickWhenSettled("id", "pause");
+        game.ClickWhenSettled(o => o.Field("id") == "levels" && o.Interactable == true, "the pause card's Levels");
         WaitForTesselLevelScreen(game, passed: 4, current: 5);
 
         // Level 5 won, Escape on its popup goes on to 6, Escape on the board back to the levels.
-        game.Click(TesselLevel(game, 5)!.Rect!.Value);
+        game.ClickWhenSettled(o => o.Field("face") != null && o.Field("level") == "5", "level 5");
         TesselTests.WaitForBoard(game, level: "5");
         TesselTests.Solve(game, checkMarkers: false);
         TesselTests.WaitForCompletion(game);
@@ -106,8 +104,8 @@ public class NavigationTests
     [SkippableFact]
     public void A_world_s_last_level_leads_back_to_the_worlds_and_from_there_to_the_hub_by_arrow_and_by_escape()
     {
-        SkipWithoutDisplay();
-        using var game = GameProcess.Launch("--dev", "--scene", "Tessel");
+        SkipWhereUnavailable();
+        using var game = Launch("--dev", "--scene", "Tessel");
         // Enter opens the gift, and Enter again closes it: the day's gift is taken.
         game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"), TimeSpan.FromSeconds(10), "the daily gift");
         game.PressKey("Return");
@@ -123,12 +121,12 @@ public class NavigationTests
         WaitForScreen(game, "SelectWorld");
         Assert.Equal("[]", game.FindByName("ScreenManager")!.Fields.GetProperty("backStack").GetRawText());
         AssertFilled(game, "the world screen");
-        game.Click(game.FindByName("BackButton")!.Rect!.Value);
+        game.ClickWhenSettled("BackButton");
         game.WaitUntil(() => Scene(game) == "Gallimore" && game.FindByName("TesselEntry")?.Rect != null, TimeSpan.FromSeconds(8), "the hub by the back arrow");
         AssertFilled(game, "the hub");
 
         // Again, this time Escape all the way.
-        game.Click(game.FindByText("Play Tessel")!.Rect!.Value);
+        game.ClickWhenSettled(o => o.Text == "Play Tessel", "the hub's Tessel entry");
         game.WaitUntil(() => Scene(game) == "Tessel", TimeSpan.FromSeconds(8), "the Tessel scene");
         WaitForScreen(game, "SelectWorld");
         Assert.DoesNotContain(game.Tree(), o => o.Field("dialogType") == "DailyGift"); // one gift a day
@@ -147,16 +145,16 @@ public class NavigationTests
     [SkippableFact]
     public void Escape_closes_every_card_of_the_hub_and_the_hub_asks_before_quitting()
     {
-        SkipWithoutDisplay();
-        using var game = GameProcess.Launch("--scene", "Gallimore");
-        game.WaitUntil(() => game.FindByField("currentPage", "0") != null, TimeSpan.FromSeconds(15), "the hub");
+        SkipWhereUnavailable();
+        using var game = Launch("--scene", "Gallimore");
+        game.WaitForSettled(o => o.Field("currentPage") == "0", "the hub");
         var profile = Path.Combine(game.DataDir, "InfoPlayer.json");
         bool NoCoins() => !File.Exists(profile) || File.ReadAllText(profile).Contains("\"coin\":0,");
 
         void EscapeCloses(Func<bool> open, string what)
         {
             game.WaitUntil(open, TimeSpan.FromSeconds(8), what + " to open");
-            Thread.Sleep(300);
+            game.WaitSettled(what + " to settle");
             game.PressKey("Escape");
             game.WaitUntil(() => !open(), TimeSpan.FromSeconds(5), what + " closed by Escape");
         }
@@ -166,43 +164,40 @@ public class NavigationTests
         EscapeCloses(() => game.Tree().Any(o => o.Field("dialogType") == "QuitGame"), "the quit question");
         Assert.False(game.HasExited);
 
-        game.Click(game.FindByName("SettingsButton")!.Rect!.Value);
+        game.ClickWhenSettled("SettingsButton");
         EscapeCloses(() => game.FindByField("popupId", "settings") != null, "the settings");
 
-        game.Click(game.FindByName("Tab_Profile")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("currentPage", "3") != null, TimeSpan.FromSeconds(5), "the Profile page");
-        Thread.Sleep(600);
-        game.Click(game.FindByField("id", "daily_reward")!.Rect!.Value);
+        game.ClickWhenSettled("Tab_Profile");
+        game.WaitForSettled(o => o.Field("currentPage") == "3", "the Profile page");
+        game.ClickWhenSettled("id", "daily_reward");
         EscapeCloses(() => game.Tree().Any(o => o.Field("dailyOpen") == "true"), "the daily reward");
 
-        game.Click(game.FindByField("id", "watch_ad")!.Rect!.Value);
+        game.ClickWhenSettled("id", "watch_ad");
         EscapeCloses(() => game.FindByField("advert", "rewarded") != null, "the rewarded video");
 
-        game.Click(game.FindByField("id", "connect")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("card", "signin") != null, TimeSpan.FromSeconds(5), "the sign-in card");
+        game.ClickWhenSettled("id", "connect");
+        game.WaitForSettled(o => o.Field("card") == "signin", "the sign-in card");
         game.TypeText("Ann");
         game.WaitUntil(() => game.FindByField("card", "signin")?.Field("name") == "Ann", TimeSpan.FromSeconds(5), "the typed name");
         EscapeCloses(() => game.FindByField("card", "signin") != null, "the sign-in card");
 
-        game.Click(game.FindByName("Tab_Shop")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("currentPage", "2") != null, TimeSpan.FromSeconds(5), "the Shop page");
-        Thread.Sleep(600);
+        game.ClickWhenSettled("Tab_Shop");
+        game.WaitForSettled(o => o.Field("currentPage") == "2", "the Shop page");
         var pack = game.FindByField("product", "package_buy_gold_1")!;
-        game.Click(game.Tree().First(o => o.Name == "BuyButton" && o.Path.StartsWith(pack.Path + "/", StringComparison.Ordinal)).Rect!.Value);
+        game.ClickWhenSettled(o => o.Name == "BuyButton" && o.Path.StartsWith(pack.Path + "/", StringComparison.Ordinal), "the pack's buy button");
         EscapeCloses(() => game.FindByField("card", "purchase") != null, "the purchase card");
 
-        // Nothing was bought, watched or signed in; the game is still running.
-        Thread.Sleep(300);
+        // Nothing was bought, watched or signed in (a payment reaches the file at once); the game is still running.
+        game.WaitSettled();
         Assert.True(NoCoins(), "a card closed by Escape paid or sold something");
         Assert.Null(game.FindByField("name", "Ann"));
         Assert.False(game.HasExited);
 
         // Enter on the sign-in card signs in; the message about an empty name goes once a name is typed.
-        game.Click(game.FindByName("Tab_Profile")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("currentPage", "3") != null, TimeSpan.FromSeconds(5), "the Profile page again");
-        Thread.Sleep(600);
-        game.Click(game.FindByField("id", "connect")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("card", "signin") != null, TimeSpan.FromSeconds(5), "the sign-in card again");
+        game.ClickWhenSettled("Tab_Profile");
+        game.WaitForSettled(o => o.Field("currentPage") == "3", "the Profile page again");
+        game.ClickWhenSettled("id", "connect");
+        game.WaitForSettled(o => o.Field("card") == "signin", "the sign-in card again");
         game.PressKey("Return");
         game.WaitUntil(() => game.FindByField("card", "signin")?.Field("message") == "Please type a name.", TimeSpan.FromSeconds(5), "the empty name refused");
         game.TypeText("Ann");
@@ -215,15 +210,15 @@ public class NavigationTests
     [SkippableFact]
     public void Three_Threadle_levels_in_a_row_with_the_default_settings_show_no_advert()
     {
-        SkipWithoutDisplay();
-        using var game = GameProcess.Launch("--scene", "Threadle");
+        SkipWhereUnavailable();
+        using var game = Launch("--scene", "Threadle");
         var board = new ThreadleTests.Board(game);
         ThreadleTests.OpenLevel(game, "pack_first_threads", 0);
         for (var solved = 1; solved <= 3; solved++)
         {
             game.WaitUntil(() => game.FindByName("GameGrid")?.Field("completed") == "false" && game.FindByName("GameManager")?.Field("levelIndex") == (solved - 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 TimeSpan.FromSeconds(8), $"level {solved} on the board");
-            Thread.Sleep(300);
+            game.WaitSettled($"level {solved}'s board to settle");
             ThreadleTests.DrawSolution(game, board);
             game.WaitUntil(() => game.FindByField("popupId", "level_complete")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(8), $"level {solved}'s popup");
             Assert.Null(game.FindByField("advert", "interstitial"));
@@ -231,7 +226,7 @@ public class NavigationTests
         }
         // On to the fourth level: never an advert card, no banner.
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("levelIndex") == "3" && Screen(game) == "game", TimeSpan.FromSeconds(8), "level 4 on the board");
-        Thread.Sleep(500);
+        game.WaitSettled("level 4's board to settle");
         Assert.Null(game.FindByField("advert", "interstitial"));
         Assert.Null(game.FindByField("advert", "rewarded"));
         Assert.Null(game.FindByField("banner", "house"));

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E;
 
@@ -10,18 +11,15 @@ namespace Gallimore.E2E;
 /// Event times are bracketed by the game clock (read before and after each event); a sound's
 /// onset is found from the energy of the capture.
 /// </summary>
-public class SoundTests
+[TakesAbout(18)]
+public class SoundTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     private const double Miss = 0.2;
 
     [SkippableFact]
     public void Landings_the_completion_and_clicks_sound_when_they_happen_and_effects_off_silences_clicks_only()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         // GALLIMORE_SOUND_CAPTURE=FILE.wav keeps the capture there, to listen to.
         var keep = Environment.GetEnvironmentVariable("GALLIMORE_SOUND_CAPTURE") is { Length: > 0 } kept ? Path.GetFullPath(kept) : null;
         var wav = keep ?? Path.Combine(Path.GetTempPath(), $"gallimore-sound-{Guid.NewGuid():N}.wav");
@@ -29,18 +27,10 @@ public class SoundTests
         {
             var landings = new List<(double Lo, double Hi)>();
             (double Lo, double Hi) completion, gearClick, silentClick;
-            using (var game = GameProcess.Launch("--dev", "--scene", "Tessel", "--audio-capture", wav))
+            using (var game = Launch("--dev", "--scene", "Tessel", "--audio-capture", wav))
             {
                 // The day's gift first (opened and closed), then world 1, level 1: the tutorial board.
-                game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"),
-                    TimeSpan.FromSeconds(10), "the daily gift");
-                Thread.Sleep(400);
-                game.Click(TesselTests.GiftButton(game).Rect!.Value);
-                game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("hintsGiven") is "1" or "2"),
-                    TimeSpan.FromSeconds(5), "the gift to open");
-                Thread.Sleep(300);
-                game.Click(TesselTests.GiftButton(game).Rect!.Value);
-                game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "DailyGift"), TimeSpan.FromSeconds(5), "the gift to close");
+                TesselTests.TakeTheDailyGift(game);
                 TesselTests.OpenLevel(game, world: 1, level: 1);
                 TesselTests.WaitForBoard(game, level: "1");
                 var ids = game.Tree().Where(IsPiece).Where(p => p.Field("isExtra") == "false").Select(p => p.Field("id")!).OrderBy(int.Parse).ToList();
@@ -69,27 +59,24 @@ public class SoundTests
                 TesselTests.WaitForCompletion(game);
                 TesselTests.ClickNext(game);
                 TesselTests.WaitForBoard(game, level: "2");
-                Thread.Sleep(600);
+                game.WaitSettled("the second board to settle");
 
                 // The gear clicks with effects on; after effects go off, the popup's Done button does not.
                 gearClick = ClickBracketed(game, "SettingsButton", () => game.FindByField("popupId", "settings") != null);
-                game.WaitUntil(() => game.FindByField("popupId", "settings")?.Field("popupState") == "Shown", TimeSpan.FromSeconds(5), "the settings popup");
+                game.WaitForSettled(o => o.Field("popupId") == "settings" && o.Field("popupState") == "Shown", "the settings popup");
                 var shot = game.Screenshot(Shots("settings-popup.png"));
                 Assert.True(shot.DistinctColours() >= 30, $"only {shot.DistinctColours()} colours in the settings popup");
-                // A click that lands while the card is still settling is tried once more.
-                for (var attempt = 0; attempt < 3 && game.FindByField("isSoundEffectsOn", "false") == null; attempt++)
-                {
-                    game.Click(game.FindByName("SoundToggle")!.Rect!.Value);
-                    var until = DateTime.UtcNow.AddSeconds(3);
-                    while (DateTime.UtcNow < until && game.FindByField("isSoundEffectsOn", "false") == null) Thread.Sleep(100);
-                }
-                game.WaitUntil(() => game.FindByField("isSoundEffectsOn", "false") != null, TimeSpan.FromSeconds(5), "effects to be off");
-                Thread.Sleep(600);
+                // One click, once the popup is at rest: the game has handled it when Click returns.
+                game.ClickWhenSettled("SoundToggle");
+                Assert.NotNull(game.FindByField("isSoundEffectsOn", "false"));
+                // Far enough on the game clock from the toggle's own click that its sound is not taken for the next one's.
+                game.WaitGameTime(game.Time().Time + 0.6);
                 silentClick = ClickBracketed(game, "Done", () => game.FindByField("popupId", "settings")?.Field("popupState") != "Shown");
                 game.WaitUntil(() => game.FindByField("popupId", "settings")?.Field("popupState") is null or "Hidden", TimeSpan.FromSeconds(5), "the popup to close");
                 var manager = game.FindByField("isMusicOn", "true")!;
                 Assert.Contains("music-tessel", manager.Fields.GetProperty("looping").EnumerateArray().Select(e => e.GetString()));
-                Thread.Sleep(500);
+                // The capture must hold the music on past the silent click (read below).
+                game.WaitGameTime(silentClick.Hi + 0.5);
                 Assert.Equal(0, game.Quit());
             }
 
@@ -119,10 +106,10 @@ public class SoundTests
         return Path.Combine(Directory.CreateDirectory(Path.Combine(root?.FullName ?? ".", dir)).FullName, file);
     }
 
-    private static double AssertOnsetIn(float[] signal, int rate, double lo, double hi, string what)
+    private double AssertOnsetIn(float[] signal, int rate, double lo, double hi, string what)
     {
         var onset = Onset(signal, rate, lo - 0.01, hi + 0.05);
-        Console.WriteLine($"sound: {what}: event between {lo:0.000} and {hi:0.000} s, onset at {onset:0.000} s");
+        Output.WriteLine($"sound: {what}: event between {lo:0.000} and {hi:0.000} s, onset at {onset:0.000} s");
         Assert.True(onset != null, $"no onset of {what} between {lo:0.000} and {hi + 0.05:0.000} s");
         return onset!.Value;
     }

@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Gallimore.E2E;
 
 /// <summary>
@@ -6,7 +8,8 @@ namespace Gallimore.E2E;
 /// With GALLIMORE_SHOTS set to a folder (relative: from the solution's folder), the last board is photographed there at its start,
 /// mid-drag and at completion (tessel-start.png, tessel-drag.png, tessel-complete.png).
 /// </summary>
-public class TesselTests
+[TakesAbout(25)]
+public class TesselTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     // Pieces are let go a little off their place, as a hand would, well inside the snapping distance.
     private const double Miss = 0.2;
@@ -14,26 +17,13 @@ public class TesselTests
     [SkippableFact]
     public void A_new_player_picks_a_world_and_a_level_drags_every_piece_home_and_finds_the_progress_after_a_restart()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var shots = ShotsFolder();
-        var game = GameProcess.Launch("--dev", "--scene", "Tessel");
+        var game = Launch("--dev", "--scene", "Tessel");
         try
         {
             // A first visit of the day brings a gift of hints: opened, then dismissed.
-            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true"),
-                TimeSpan.FromSeconds(10), "the daily gift");
-            Thread.Sleep(400);
-            game.Click(GiftButton(game).Rect!.Value);
-            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "DailyGift" && o.Field("hintsGiven") is "1" or "2"),
-                TimeSpan.FromSeconds(5), "the gift to open");
-            Thread.Sleep(300);
-            if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-gift.png"));
-            game.Click(GiftButton(game).Rect!.Value);
-            game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "DailyGift"), TimeSpan.FromSeconds(5), "the gift to close");
+            TakeTheDailyGift(game, opened: () => { if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-gift.png")); });
 
             // The home screen: four worlds, only the first open for a new player.
             var worlds = game.Tree().Where(o => o.Field("world") != null && o.Field("progress") != null).ToList();
@@ -53,7 +43,8 @@ public class TesselTests
             Assert.Equal("new", popup.Field("starEarned"));
             if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-first.png"));
             game.WaitUntil(() => game.FindByName("GiftAmount") != null, TimeSpan.FromSeconds(8), "the gift box to open");
-            Thread.Sleep(600);
+            game.WaitUntil(() => File.Exists(Path.Combine(game.DataDir, "InfoPlayer.json")) && File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"coin\":20"),
+                TimeSpan.FromSeconds(5), "the gift's coins saved");
             var gift = game.Screenshot(shots == null ? null : Path.Combine(shots, "levelcomplete-gift.png"));
             Assert.True(gift.DistinctColours() >= 50, "the open gift looks blank");
             Assert.Contains("\"coin\":20", File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")));
@@ -62,19 +53,16 @@ public class TesselTests
             ClickWhenReady(game, "dismiss", () => { if (shots != null) game.Screenshot(Path.Combine(shots, "levelcomplete-gift-offer.png")); });
             region = WaitForBoard(game, level: "2");
             Assert.Equal("false", region.Field("tutorial"));
-            Thread.Sleep(600);
             if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-game.png"));
-            game.Click(game.FindByField("id", "pause")!.Rect!.Value);
-            game.WaitUntil(() => game.Tree().Any(o => o.Field("dialogType") == "Pause" && o.Field("isShowing") == "true"), TimeSpan.FromSeconds(5), "the pause dialog");
-            Thread.Sleep(400);
+            game.ClickWhenSettled("id", "pause");
+            game.WaitForSettled(o => o.Field("dialogType") == "Pause" && o.Field("isShowing") == "true", "the pause dialog");
             if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-pause.png"));
-            game.Click(game.FindByField("id", "resume")!.Rect!.Value);
+            game.ClickWhenSettled("id", "resume");
             game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "Pause"), TimeSpan.FromSeconds(5), "the pause dialog to close");
 
             // The development key N skips to one more board, solved and photographed.
             game.PressKey("n");
             WaitForBoard(game, level: "3");
-            Thread.Sleep(700);
             if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-start.png"));
             Solve(game, checkMarkers: false, midDrag: shots == null ? null : () => game.Screenshot(Path.Combine(shots, "tessel-drag.png")));
             WaitForCompletion(game);
@@ -89,16 +77,14 @@ public class TesselTests
 
             // After a restart world 1 shows level 1 passed with its star and level 2 as the one to play.
             game = GameProcess.Relaunch(game, "--scene", "Tessel");
-            game.WaitUntil(() => game.FindByName("World_1") != null, TimeSpan.FromSeconds(10), "the world screen");
-            Thread.Sleep(600);
+            game.WaitForSettled(o => o.Name == "World_1", "the world screen");
             Assert.DoesNotContain(game.Tree(), o => o.Field("dialogType") == "DailyGift"); // one gift a day
             Assert.Equal("1/60", game.Tree().Single(o => o.Field("world") == "1" && o.Field("progress") != null).Field("progress"));
             Assert.All(game.Tree().Where(o => o.Field("world") != null && o.Field("locked") != null), w => Assert.Equal("false", w.Field("locked")));
-            game.Click(game.FindByName("World_1")!.Rect!.Value);
-            game.WaitUntil(() => Level(game, 2)?.Field("face") == "current", TimeSpan.FromSeconds(5), "level 2 current");
+            game.ClickWhenSettled("World_1");
+            game.WaitForSettled(o => o.Field("face") == "current" && o.Field("level") == "2", "level 2 current");
             Assert.Equal(("passed", "true"), (Level(game, 1)!.Field("face"), Level(game, 1)!.Field("star")));
             Assert.Equal("locked", Level(game, 3)!.Field("face"));
-            Thread.Sleep(500);
             if (shots != null) game.Screenshot(Path.Combine(shots, "tessel-levels.png"));
             Assert.Equal(0, game.Quit());
         }
@@ -108,8 +94,20 @@ public class TesselTests
         }
     }
 
-    internal static UiObject GiftButton(GameProcess game) =>
-        game.Tree().Single(o => o.Field("id") == "ok" && o.Path.Contains("GiftDialog"));
+    /// <summary>
+    /// The world screen's gift of the day, as a new player meets it: shown by itself, opened with
+    /// its button (<paramref name="opened"/> runs once it shows the hints given), then closed.
+    /// </summary>
+    internal static void TakeTheDailyGift(GameProcess game, Action? opened = null)
+    {
+        static bool IsGiftButton(UiObject o) => o.Field("id") == "ok" && o.Path.Contains("GiftDialog");
+        game.WaitForSettled(o => o.Field("dialogType") == "DailyGift" && o.Field("isShowing") == "true", "the daily gift", TimeSpan.FromSeconds(20));
+        game.ClickWhenSettled(IsGiftButton, "the gift's open button");
+        game.WaitForSettled(o => o.Field("dialogType") == "DailyGift" && o.Field("hintsGiven") is "1" or "2", "the gift to open");
+        opened?.Invoke();
+        game.ClickWhenSettled(IsGiftButton, "the gift's thanks button");
+        game.WaitUntil(() => !game.Tree().Any(o => o.Field("dialogType") == "DailyGift"), TimeSpan.FromSeconds(5), "the gift to close");
+    }
 
     private static UiObject? Level(GameProcess game, int level) =>
         game.Tree().FirstOrDefault(o => o.Field("face") != null && o.Field("level") == level.ToString());
@@ -117,10 +115,9 @@ public class TesselTests
     /// <summary>World button, then level button, as a player picks them.</summary>
     internal static void OpenLevel(GameProcess game, int world, int level)
     {
-        game.Click(game.FindByName("World_" + world)!.Rect!.Value);
-        game.WaitUntil(() => Level(game, level) is { } b && b.Field("interactable") == "true", TimeSpan.FromSeconds(5), $"level {level} to be playable");
-        Thread.Sleep(400); // the level screen slides in
-        game.Click(Level(game, level)!.Rect!.Value);
+        game.ClickWhenSettled("World_" + world);
+        game.ClickWhenSettled(o => o.Field("face") != null && o.Field("level") == level.ToString(System.Globalization.CultureInfo.InvariantCulture) && o.Field("interactable") == "true",
+            $"level {level} to be playable");
     }
 
     /// <summary>
@@ -129,14 +126,7 @@ public class TesselTests
     /// </summary>
     internal static void ClickNext(GameProcess game)
     {
-        UiObject? next = null;
-        game.WaitUntil(() =>
-        {
-            var tree = game.Tree();
-            next = tree.FirstOrDefault(o => o.Field("id") is "next" or "dismiss" && o.Interactable == true);
-            return next != null;
-        }, TimeSpan.FromSeconds(20), "the popup's next control");
-        game.Click(next!.Rect!.Value);
+        game.ClickWhenSettled(o => o.Field("id") is "next" or "dismiss" && o.Interactable == true, "the popup's next control", TimeSpan.FromSeconds(20));
     }
 
     // GALLIMORE_SHOTS, a relative path taken from the folder of the solution.
@@ -151,10 +141,9 @@ public class TesselTests
     /// <summary>Waits until the popup's button <paramref name="id"/> has faded in and takes clicks, then clicks it.</summary>
     private static void ClickWhenReady(GameProcess game, string id, Action? beforeClick = null)
     {
-        UiObject? button = null;
-        game.WaitUntil(() => (button = game.FindByField("id", id)) is { Interactable: true }, TimeSpan.FromSeconds(12), $"the {id} button");
+        var button = game.WaitForSettled(o => o.Field("id") == id && o.Interactable == true, $"the {id} button", TimeSpan.FromSeconds(12));
         beforeClick?.Invoke();
-        game.Click(button!.Rect!.Value);
+        game.Click(button.Rect!.Value);
     }
 
     /// <summary>Waits until <paramref name="level"/> is built and untouched; returns the board controller's object.</summary>

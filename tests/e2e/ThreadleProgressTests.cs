@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace Gallimore.E2E;
 
 /// <summary>
@@ -8,30 +10,19 @@ namespace Gallimore.E2E;
 /// Killed outright right after a completion, the completion is still there.
 /// With GALLIMORE_E2E_SHOTS set to a folder, the screenshots of each state are kept there.
 /// </summary>
-public class ThreadleProgressTests
+[TakesAbout(55)]
+public class ThreadleProgressTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     public enum Ending { WindowClosed, Terminated }
 
     private static string? Shot(string name) =>
         Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS") is { } dir ? Path.Combine(dir, name) : null;
 
-    private static void SkipWhereUnavailable()
-    {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
-    }
-
     // Hub → "Play Threadle" → the bundle page → the first pack → level 1, solved; waits for the popup.
     private static void SolveTheTutorialFromTheHub(GameProcess game, bool shots)
     {
-        game.WaitUntil(() => game.FindByText("Play Threadle")?.Rect != null, TimeSpan.FromSeconds(20), "the hub's Threadle entry");
-        Thread.Sleep(300);
-        game.Click(game.FindByText("Play Threadle")!.Rect!.Value);
-        game.WaitUntil(() => game.FindByField("packId", "pack_first_threads") != null, TimeSpan.FromSeconds(15), "the bundle page");
-        Thread.Sleep(800);
+        game.ClickWhenSettled(o => o.Text == "Play Threadle", "the hub's Threadle entry", TimeSpan.FromSeconds(25));
+        game.WaitForSettled(o => o.Field("packId") == "pack_first_threads", "the bundle page", TimeSpan.FromSeconds(20));
         if (shots)
         {
             game.Screenshot(Shot("threadle-bundles.png"));
@@ -56,21 +47,20 @@ public class ThreadleProgressTests
         var shots = ending == Ending.WindowClosed;
         List<(int R, int C)> drawn;
         int lineIndex;
-        var game = GameProcess.Launch("--log");
+        var game = Launch("--log");
         try
         {
             SolveTheTutorialFromTheHub(game, shots);
             ThreadleTests.ClickNext(game);
             game.WaitUntil(() => game.FindByName("GameManager")?.Field("levelIndex") == "1" && game.FindByName("GameGrid") != null,
                 TimeSpan.FromSeconds(5), "level 2");
-            Thread.Sleep(600);
+            game.WaitSettled("level 2's board to settle");
             var board = new ThreadleTests.Board(game);
             var line = board.Lines().OrderByDescending(l => l.Solution.Count).First();
             lineIndex = line.Index;
             drawn = line.Solution.Take(Math.Max(2, line.Solution.Count - 2)).ToList();
             ThreadleTests.Drag(game, board.CellMap(), drawn);
             game.WaitUntil(() => game.FindByName("Screen_game")?.Field("moves") == "1", TimeSpan.FromSeconds(3), "one move counted");
-            Thread.Sleep(300);
             if (shots) game.Screenshot(Shot("threadle-game.png"));
 
             if (ending == Ending.WindowClosed) game.CloseWindow();
@@ -87,10 +77,8 @@ public class ThreadleProgressTests
         {
             again.WaitUntil(() => again.FindByField("packId", "pack_first_threads")?.Field("progress") == "1 / 80", TimeSpan.FromSeconds(15), "the pack at 1 / 80");
             Assert.Equal("false", again.FindByField("packId", "pack_running_stitch")!.Field("locked"));
-            Thread.Sleep(500);
-            again.Click(again.FindByField("packId", "pack_first_threads")!.Rect!.Value);
-            again.WaitUntil(() => again.FindByName("ScreenManager")?.Field("currentScreen") == "pack_levels", TimeSpan.FromSeconds(5), "the level list");
-            Thread.Sleep(600);
+            again.ClickWhenSettled("packId", "pack_first_threads");
+            again.WaitForSettled(o => o.Field("screenId") == "pack_levels" && o.Field("visible") == "true", "the level list");
             var items = again.Tree().Where(o => o.Name == "LevelListItem").ToDictionary(o => o.Field("index")!);
             Assert.Equal(("true", "false"), (items["0"].Field("star"), items["0"].Field("locked")));
             Assert.Equal(("false", "false"), (items["1"].Field("star"), items["1"].Field("locked")));
@@ -103,7 +91,7 @@ public class ThreadleProgressTests
             again.WaitUntil(() => again.FindByName("LevelList")!.Field("firstRow") is { } row && int.Parse(row) >= 2, TimeSpan.FromSeconds(3), "the list scrolled down");
             again.Wheel(list.Rect.Value.Centre.X, list.Rect.Value.Centre.Y, 12);
             again.WaitUntil(() => again.FindByName("LevelList")!.Field("normalizedPosition") == "1", TimeSpan.FromSeconds(3), "the list back at the top");
-            Thread.Sleep(300);
+            again.WaitSettled("the list to settle");
             items = again.Tree().Where(o => o.Name == "LevelListItem").ToDictionary(o => o.Field("index")!);
 
             again.Click(items["1"].Rect!.Value);
@@ -120,7 +108,7 @@ public class ThreadleProgressTests
     public void A_completion_survives_the_game_being_killed_right_after_it()
     {
         SkipWhereUnavailable();
-        var game = GameProcess.Launch("--log");
+        var game = Launch("--log");
         try
         {
             SolveTheTutorialFromTheHub(game, shots: false);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E;
 
@@ -11,7 +12,8 @@ namespace Gallimore.E2E;
 /// colour-blind marks on.
 /// With GALLIMORE_E2E_SHOTS set to a folder, the screenshots of each state are kept there.
 /// </summary>
-public class ThreadleTests
+[TakesAbout(40)]
+public class ThreadleTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     /// <summary>A copy of the built game's content with the fixture levels as its Threadle levels; removed on dispose.</summary>
     private sealed class FixtureContent : IDisposable
@@ -71,21 +73,17 @@ public class ThreadleTests
     [SkippableFact]
     public void A_level_drawn_with_the_mouse_from_the_tree_is_solved_and_reported()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS");
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
         using var content = new FixtureContent(colorblindMarks: false);
-        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--log");
+        using var game = LaunchWith(content.Environment, "--scene", "Threadle", "--log");
         var board = new Board(game);
         OpenLevel(game, "pack_e2e_small", 0);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_tutorial", TimeSpan.FromSeconds(15), "the tutorial level");
         Assert.Equal("true", board.Field("tutorial"));
-        Thread.Sleep(500);
+        game.WaitSettled("the board to settle");
         var empty = game.Screenshot(Shot("threadle-empty.png"));
         Assert.True(empty.DistinctColours() >= 50, "the board looks blank");
 
@@ -105,7 +103,7 @@ public class ThreadleTests
         game.WaitUntil(() => File.ReadAllText(Path.Combine(game.DataDir, "InfoPlayer.json")).Contains("\"coin\":20"), TimeSpan.FromSeconds(5), "the gift's coins saved");
         ClickNext(game);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_small", TimeSpan.FromSeconds(5), "the second level");
-        Thread.Sleep(400);
+        game.WaitSettled("the second board to settle");
 
         // Line 0 drawn, then line 1 pushed through it along a path that avoids every end point.
         var lines = board.Lines();
@@ -117,20 +115,18 @@ public class ThreadleTests
         var path = ShortestPath(map, ends, lines[1].Solution[0], through);
         Assert.True(path != null, "no way from line 1's end into line 0");
         game.DragPath(path!.Select(p => (map[p].X, map[p].Y)).ToList(), release: false);
-        Thread.Sleep(200);
         game.Screenshot(Shot("threadle-pushed-through.png"));
         game.MouseUp();
         // Cuts become final on the release, which the game sees on its next frame.
         game.WaitUntil(() => board.Lines() is var now && now[1].Cells.Contains(through) && !now[0].Cells.Contains(through),
             TimeSpan.FromSeconds(3), "line 1 through line 0, line 0 cut");
-        Thread.Sleep(200);
         game.Screenshot(Shot("threadle-half-drawn.png"));
 
         DrawSolution(game, board);
         game.WaitUntil(() => board.Field("completed") == "true", TimeSpan.FromSeconds(5), "the second level solved");
         game.Screenshot(Shot("threadle-finished.png"));
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "2", TimeSpan.FromSeconds(5), "the second completion handled");
-        Thread.Sleep(800);
+        game.WaitForSettled(o => o.Field("popupId") == "level_complete" && o.Field("popupState") == "Shown", "the level-complete popup");
         game.Screenshot(Shot("threadle-finished-popup.png"));
         // The last level of its pack: a cup, and the popup leads back to the packs.
         Assert.Equal("new", game.FindByField("popupId", "level_complete")!.Field("starEarned"));
@@ -145,21 +141,17 @@ public class ThreadleTests
     [SkippableFact]
     public void A_big_level_of_another_pack_is_solved_with_the_colour_blind_marks_on()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_E2E_SHOTS");
         string? Shot(string name) => shots == null ? null : Path.Combine(shots, name);
 
         using var content = new FixtureContent(colorblindMarks: true);
-        using var game = GameProcess.LaunchWith(content.Environment, "--scene", "Threadle", "--log");
+        using var game = LaunchWith(content.Environment, "--scene", "Threadle", "--log");
         var board = new Board(game);
         OpenLevel(game, "pack_e2e_big", 0);
         game.WaitUntil(() => game.FindByName("GameGrid")?.Field("levelId") == "e2e_big", TimeSpan.FromSeconds(15), "the big level");
         Assert.Equal("false", board.Field("tutorial"));
-        Thread.Sleep(300);
+        game.WaitSettled("the big board to settle");
 
         // Every open cell is on screen, in row and column order, inside the window.
         var map = board.CellMap();
@@ -175,14 +167,12 @@ public class ThreadleTests
         // Half the lines, then a glance at the board mid-way, then the rest.
         var lines = board.Lines();
         foreach (var line in lines.Take(lines.Count / 2)) DrawLine(game, board, map, line);
-        Thread.Sleep(200);
         var half = game.Screenshot(Shot("threadle-colorblind-marks.png"));
         Assert.True(half.DistinctColours() >= 50, "the board looks blank");
         Assert.Equal("false", board.Field("completed"));
 
         DrawSolution(game, board);
         game.WaitUntil(() => board.Field("completed") == "true", TimeSpan.FromSeconds(5), "the big level solved");
-        Thread.Sleep(300);
         game.Screenshot(Shot("threadle-big-finished.png"));
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "1", TimeSpan.FromSeconds(5), "the completion handled");
         Assert.Contains($"Level 'e2e_big' solved in {lines.Count} moves", game.Log);
@@ -192,17 +182,14 @@ public class ThreadleTests
     /// <summary>From the bundle page: the pack's item, then the level's item in its list; waits for the board.</summary>
     internal static void OpenLevel(GameProcess game, string packId, int index)
     {
-        game.WaitUntil(() => game.FindByField("packId", packId)?.Rect != null && game.FindByName("ScreenManager")?.Field("currentScreen") == "bundles",
-            TimeSpan.FromSeconds(15), "the bundle page with " + packId);
-        Thread.Sleep(400);
-        game.Click(game.FindByField("packId", packId)!.Rect!.Value);
-        game.WaitUntil(() => game.FindByName("ScreenManager")?.Field("currentScreen") == "pack_levels", TimeSpan.FromSeconds(5), "the level list");
-        Thread.Sleep(600);
-        var item = game.Tree().First(o => o.Name == "LevelListItem" && o.Field("index") == index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        game.Click(item.Rect!.Value);
-        game.WaitUntil(() => game.FindByName("GameGrid") != null && game.FindByName("GameManager")?.Field("levelIndex") == index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var number = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        game.WaitForSettled(o => o.Field("currentScreen") == "bundles", "the bundle page", TimeSpan.FromSeconds(20));
+        game.ClickWhenSettled("packId", packId);
+        game.WaitForSettled(o => o.Field("screenId") == "pack_levels" && o.Field("visible") == "true", "the level list");
+        game.ClickWhenSettled(o => o.Name == "LevelListItem" && o.Field("index") == number, "level item " + number);
+        game.WaitUntil(() => game.FindByName("GameGrid") != null && game.FindByName("GameManager")?.Field("levelIndex") == number,
             TimeSpan.FromSeconds(5), "the board of level " + (index + 1));
-        Thread.Sleep(300);
+        game.WaitSettled("the board to settle");
     }
 
     /// <summary>
@@ -211,17 +198,16 @@ public class ThreadleTests
     /// </summary>
     internal static void ClickNext(GameProcess game)
     {
-        UiObject? button = null;
-        game.WaitUntil(() =>
+        // After a level-up, once its gift has played.
+        var button = game.WaitForSettled(tree =>
         {
-            var popup = game.FindByField("popupId", "level_complete");
-            if (popup == null) return false;
-            var inside = game.Tree().Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
-            button = inside.FirstOrDefault(o => (o.Field("id") ?? o.Field("buttonId")) is "dismiss" or "next")
+            var popup = tree.FirstOrDefault(o => o.Field("popupId") == "level_complete");
+            if (popup == null) return null;
+            var inside = tree.Where(o => o.Path.StartsWith(popup.Path + "/", StringComparison.Ordinal) && o.Interactable == true && o.Rect != null).ToList();
+            return inside.FirstOrDefault(o => (o.Field("id") ?? o.Field("buttonId")) is "dismiss" or "next")
                 ?? inside.FirstOrDefault(o => (o.Field("label") ?? "").Contains("Next", StringComparison.OrdinalIgnoreCase));
-            return button != null;
-        }, TimeSpan.FromSeconds(25), "the popup's way to the next level"); // after a level-up, once its gift has played
-        game.Click(button!.Rect!.Value);
+        }, "the popup's way to the next level", TimeSpan.FromSeconds(25));
+        game.Click(button.Rect!.Value);
     }
 
     internal static void DrawSolution(GameProcess game, Board board)
@@ -251,7 +237,6 @@ public class ThreadleTests
                 + $"pixels {string.Join(" ", line.Solution.Select(p => (map[p].X, map[p].Y)))}; "
                 + $"{after.Frame - before.Frame} frames in {after.Time - before.Time:0.###} s of game time during the drag\n{e.Message}");
         }
-        Thread.Sleep(150);
     }
 
     internal static void Drag(GameProcess game, Dictionary<(int R, int C), (int X, int Y, int Value)> map, List<(int R, int C)> cells) =>

@@ -29,9 +29,10 @@ public sealed class VirtualDisplay : IDisposable
     public static VirtualDisplay Start(int width = 1280, int height = 1024)
     {
         // A wide range: on a shared machine hundreds of low numbers can be held by stale sockets.
+        // Below 200 is left to ./play, which takes the first free number from 90.
         for (var attempt = 0; attempt < 40; attempt++)
         {
-            var n = Random.Shared.Next(100, 30000);
+            var n = Random.Shared.Next(200, 30000);
             RemoveIfStale(n);
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var psi = new ProcessStartInfo(Tools.Find("Xvfb")!, new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
@@ -68,6 +69,33 @@ public sealed class VirtualDisplay : IDisposable
         process.Dispose();
         // A killed server cannot remove its lock and socket; left behind they use up the display numbers.
         RemoveIfStale(number);
+    }
+
+    /// <summary>
+    /// Stops the Xvfb server of display <paramref name="name"/> (":N") when one still runs, as its
+    /// lock file names it, and clears what it leaves behind; returns what was done, or null.
+    /// </summary>
+    public static string? StopLeftOver(string name)
+    {
+        if (!int.TryParse(name.TrimStart(':'), out var n)) return null;
+        try
+        {
+            var lockFile = $"/tmp/.X{n}-lock";
+            if (!File.Exists(lockFile) || !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return null;
+            var command = File.Exists($"/proc/{pid}/cmdline") ? File.ReadAllText($"/proc/{pid}/cmdline").Replace('\0', ' ') : "";
+            if (!command.Contains("Xvfb", StringComparison.Ordinal) || !command.Contains(name + " ", StringComparison.Ordinal)) return null;
+            using (var server = Process.GetProcessById(pid))
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+            RemoveIfStale(n);
+            return $"stopped the Xvfb {name} (process {pid}) left behind";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            return $"could not stop the Xvfb {name}: {e.Message}";
+        }
     }
 
     /// <summary>Removes the lock and socket of display <paramref name="n"/> when the server that wrote the lock is gone.</summary>

@@ -1,22 +1,15 @@
+using Xunit.Abstractions;
+
 namespace Gallimore.E2E;
 
 /// <summary>The game in a real window: it starts, shows its title, draws, takes input and ends cleanly.</summary>
-public class WindowTests
+public class WindowTests(ITestOutputHelper output) : RealWindowTest(output)
 {
-    private static void SkipWhereUnavailable()
-    {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
-    }
-
     [SkippableFact]
     public void The_game_starts_shows_its_title_and_quits_cleanly()
     {
         SkipWhereUnavailable();
-        using var game = GameProcess.Launch();
+        using var game = Launch();
 
         var title = game.FindByText("Gallimore");
         Assert.NotNull(title);
@@ -46,7 +39,7 @@ public class WindowTests
     public void Masks_fills_sorting_and_real_input_behave_as_drawn()
     {
         SkipWhereUnavailable();
-        using var game = GameProcess.Launch("--dev", "--scene", "DesktopRenderCheck");
+        using var game = Launch("--dev", "--scene", "DesktopRenderCheck");
         var tree = game.Tree();
         Rect RectOf(string name) => tree.Single(o => o.Name == name).Rect!.Value;
         var shot = game.Screenshot();

@@ -10,9 +10,15 @@ namespace Gallimore.Desktop.Hosting;
 /// </summary>
 public sealed class BenchRecorder
 {
-    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new(), allocated = new();
+    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new(), allocated = new(), pixels = new();
 
     public int Count => cpu.Count;
+
+    /// <summary>Frames presented; the others showed what the window showed already and were not drawn again.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Whether the window is multisampled, and how frames are paced: the bare program is set up alike.</summary>
+    public bool Multisampling { get; set; }
 
     /// <summary>Milliseconds from the process start to the end of the first frame.</summary>
     public double FirstFrameMs { get; set; }
@@ -29,12 +35,15 @@ public sealed class BenchRecorder
         allocatedStart = GC.GetTotalAllocatedBytes();
         pauseStart = GC.GetTotalPauseDuration();
         allocatingFrames = 0;
-        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world, allocated }) s.Clear();
+        DrawnFrames = 0;
+        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world, allocated, pixels }) s.Clear();
     }
 
     /// <param name="frameBytes">Allocated on the main thread by the update and the draw submission.</param>
-    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int callCount, int switchCount, long frameBytes)
+    public void Add(double updateMs, double drawMs, double worldMs, double driverMs, int quadCount, int callCount, int switchCount, long frameBytes, double pixelCount, bool drawn)
     {
+        if (drawn) DrawnFrames++;
+        pixels.Add(pixelCount);
         allocated.Add(frameBytes);
         if (frameBytes > 0) allocatingFrames++;
         world.Add(worldMs);
@@ -52,7 +61,7 @@ public sealed class BenchRecorder
 
     public void Print(string scene, int width, int height)
     {
-        Console.WriteLine($"bench: {cpu.Count} frames at {width}x{height}, scene '{scene}', CPU ms per frame");
+        Console.WriteLine($"bench: {cpu.Count} frames at {width}x{height}, scene '{scene}', {DrawnFrames} of them drawn (the others showed nothing new), CPU ms per frame");
         Console.WriteLine($"bench: update {update.Summary()}");
         Console.WriteLine($"bench: draw   {draw.Summary()}");
         Console.WriteLine($"bench: cpu    {cpu.Summary()}");
@@ -68,9 +77,9 @@ public sealed class BenchRecorder
         static object Figures(FrameStats s) => new { p50 = s.Percentile(50), p99 = s.Percentile(99), max = s.Max };
         var report = new
         {
-            scene, width, height, frames = cpu.Count,
+            scene, width, height, frames = cpu.Count, drawnFrames = DrawnFrames, msaa = Multisampling, pacing = "sleep",
             cpu = Figures(cpu), update = Figures(update), draw = Figures(draw), world = Figures(world), driver = Figures(driver),
-            quads = quads.Percentile(50), calls = calls.Percentile(50), switches = switches.Percentile(50),
+            quads = quads.Percentile(50), calls = calls.Percentile(50), switches = switches.Percentile(50), pixels = pixels.Percentile(50),
             firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),
             gen0 = GC.CollectionCount(0) - gen0Start, gen2 = GC.CollectionCount(2) - gen2Start,
             allocatedKbPerFrame = cpu.Count == 0 ? 0 : (GC.GetTotalAllocatedBytes() - allocatedStart) / 1024.0 / cpu.Count,

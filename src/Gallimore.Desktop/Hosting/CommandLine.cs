@@ -15,6 +15,9 @@ public sealed record CommandLine
     public int Height { get; init; } = CommandLineParser.DefaultHeight;
     public bool Fullscreen { get; init; }
 
+    /// <summary>Smooth the edges of turned and slanted shapes with 4x multisampling (costly on software GL).</summary>
+    public bool Multisampling { get; init; }
+
     /// <summary>Keep the log on for the whole run.</summary>
     public bool Log { get; init; }
 
@@ -71,6 +74,7 @@ public static class CommandLineParser
         CustomParser = ParseSize,
     };
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "borderless window over the whole screen (F11 switches)");
+    private static readonly Option<bool> MultisamplingOption = Flag("--msaa", "smooth the edges of turned shapes with 4x multisampling (slower on software GL)");
     private static readonly Option<bool> LogOption = Flag("--log", "keep the log on for the whole run");
     private static readonly Option<string?> SceneOption = Text("--scene", "NAME",
         $"start in scene NAME: {GameBootstrap.Loading}, {GameBootstrap.Hub} (the hub), {GameBootstrap.Tessel}, {GameBootstrap.Threadle}; with --dev also {RenderCheckScene.Name}",
@@ -99,7 +103,7 @@ public static class CommandLineParser
     private static readonly Option<string?> AudioCaptureOption = Text("--audio-capture", "FILE", "write all the game's sound to FILE (.wav, 48 kHz stereo), device or not",
         v => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null : $"--audio-capture: '{v}' must end in .wav");
 
-    private static readonly Option<bool>[] Flags = [FullscreenOption, LogOption, DevOption];
+    private static readonly Option<bool>[] Flags = [FullscreenOption, MultisamplingOption, LogOption, DevOption];
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -108,7 +112,7 @@ public static class CommandLineParser
         var root = new RootCommand("Gallimore: a puzzle game with two modes, Tessel and Threadle.");
         foreach (Option o in new Option[]
         {
-            DataDirOption, SizeOption, FullscreenOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
+            DataDirOption, SizeOption, FullscreenOption, MultisamplingOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
             InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
         })
             root.Options.Add(o);
@@ -166,6 +170,7 @@ public static class CommandLineParser
             Width = size?.W ?? DefaultWidth,
             Height = size?.H ?? DefaultHeight,
             Fullscreen = result.GetValue(FullscreenOption),
+            Multisampling = result.GetValue(MultisamplingOption),
             Log = result.GetValue(LogOption),
             Scene = result.GetValue(SceneOption),
             ScreenshotPath = result.GetValue(ScreenshotOption),

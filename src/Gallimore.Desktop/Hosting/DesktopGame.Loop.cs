@@ -24,6 +24,7 @@ public sealed partial class DesktopGame
     private readonly BenchRecorder bench = new();
     private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
+    private long drawnFrames;
     private string? settlingScene;
     private long trimAt = -1;
     private string startupBreakdown = "";
@@ -44,7 +45,7 @@ public sealed partial class DesktopGame
         var frameLimit = options.Frames;
         // A driver on the inspection channel says when its gesture is under way ("bench").
         if (benchFrom < 0) benchFrom = options.InspectPort != null ? long.MaxValue : BenchWarmUpFrames;
-        var fps = runtime.Clock.TargetFrameRate;
+        int fps;
         var clock = Stopwatch.StartNew();
         var work = new Stopwatch();
         var last = 0.0;
@@ -52,11 +53,9 @@ public sealed partial class DesktopGame
         var shotTaken = false;
         var stop = false;
         var audioBackend = runtime.GetService<Gallimore.Platform.Audio.IAudioBackend>();
-        // With the inspection channel on, the loop keeps the frame rate itself and answers
-        // requests while it waits for the next frame, instead of raylib sleeping in EndDrawing.
-        var ownPacing = commands != null;
+        // The loop keeps the frame rate itself (raylib's own wait ends in a busy loop) and answers
+        // inspection requests while it waits for the next frame.
         handleRequest ??= commands == null ? null : commands.Handle;
-        if (ownPacing) Raylib.SetTargetFPS(0);
 
         while (!stop)
         {
@@ -65,13 +64,10 @@ public sealed partial class DesktopGame
             if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
 
             window!.SyncScreen(runtime.Screen);
-            if (runtime.Clock.TargetFrameRate != fps)
-            {
-                fps = runtime.Clock.TargetFrameRate;
-                if (!ownPacing) Raylib.SetTargetFPS(fps);
-            }
+            fps = runtime.Clock.TargetFrameRate;
             window.HoldMinimumSize();
             input.Poll(runtime.Input, window.PixelScale);
+            gamepad.Poll(runtime.Input, clock.Elapsed.TotalSeconds);
             if (input.FullscreenKeyPressed) window.SetFullscreen(!window.IsFullscreen);
 
             var now = clock.Elapsed.TotalSeconds;
@@ -96,16 +92,38 @@ public sealed partial class DesktopGame
                 });
             }
 
-            Raylib.BeginDrawing();
+            // The frame is written down first; one that shows what the window shows already is
+            // not drawn again (the window keeps its image), unless the window may have lost it.
             DrawCounters.Reset();
             work.Restart();
-            renderer!.Draw(runtime);
-            var drawMs = work.Elapsed.TotalMilliseconds - renderer.LastClearMs - DrawCounters.DriverMs;
-            var frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            CaptureScreenshots();
-            work.Restart();
-            Raylib.EndDrawing();
-            var driverMs = work.Elapsed.TotalMilliseconds + renderer.LastClearMs + DrawCounters.DriverMs;
+            if (window.ImageMayBeLost()) renderer!.Invalidate();
+            var present = renderer!.Record(runtime) || screenshots.Count > 0;
+            var drawMs = work.Elapsed.TotalMilliseconds;
+            var frameBytes = 0L;
+            var endMs = 0.0;
+            if (present)
+            {
+                Raylib.BeginDrawing();
+                work.Restart();
+                renderer.Present();
+                drawMs += work.Elapsed.TotalMilliseconds;
+                frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                CaptureScreenshots();
+                work.Restart();
+                Raylib.EndDrawing();
+                endMs = work.Elapsed.TotalMilliseconds;
+                drawnFrames++;
+            }
+            else
+            {
+                frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                // What EndDrawing would have done besides presenting: the window's events.
+                work.Restart();
+                Raylib.PollInputEvents();
+                endMs = work.Elapsed.TotalMilliseconds;
+            }
+            drawMs -= DrawCounters.DriverMs;
+            var driverMs = endMs + DrawCounters.DriverMs;
 
             frames++;
             // Once a scene has settled, the font sizes it has not drawn with are let go and the
@@ -129,17 +147,22 @@ public sealed partial class DesktopGame
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, frameBytes);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, frameBytes, DrawCounters.Pixels, present);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
             // Reads on the channel are answered from what the frame just drawn left.
             if (handleRequest != null) inspect!.EndFrame();
-            if (ownPacing && !stop && fps > 0) ServeUntil(clock, frameStart + 1.0 / fps);
+            if (!stop && fps > 0)
+            {
+                if (handleRequest != null) ServeUntil(clock, frameStart + 1.0 / fps);
+                else FramePacer.SleepUntil(clock, frameStart + 1.0 / fps);
+            }
         }
 
         if (options.BenchFrames != null)
         {
+            bench.Multisampling = options.Multisampling;
             bench.Memory = MemoryBreakdown.Take(renderer!.TextureMemory, fonts?.Memory ?? default);
             bench.Print(runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
             if (options.BenchJson != null) bench.WriteJson(options.BenchJson, runtime.Scenes.ActiveSceneName ?? "", runtime.Screen.Width, runtime.Screen.Height);
@@ -165,12 +188,13 @@ public sealed partial class DesktopGame
         {
             var left = due - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
-            // Waits wake a little late; the last stretch is spent yielding so the frame starts on time.
+            // Waits count whole milliseconds; the last stretch is one precise sleep, so the frame
+            // starts on time without a loop spinning for it.
             if (left > 0.0015) inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromSeconds(left - 0.001));
             else
             {
                 inspect!.Drain(handleRequest!);
-                Thread.Yield();
+                FramePacer.Sleep(left);
             }
         }
     }

@@ -26,6 +26,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     private readonly CommandLine options;
     private readonly Runtime runtime;
     private readonly MouseAndKeys input = new();
+    private readonly GamepadReader gamepad = new();
     private GameWindow? window;
     private Fonts? fonts;
     private SceneRenderer? renderer;
@@ -86,6 +87,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             ["fullscreen"] = window.IsFullscreen,
             ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
             ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
+            // Frames that drew something new; the others showed what the window showed already.
+            ["framesPresented"] = drawnFrames,
         };
 
     /// <summary>Ends the game after the current frame; safe from any thread.</summary>
@@ -121,7 +124,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         // The sound device takes a while to answer (or to say there is none): ask it while the window opens.
         var audioOpening = Task.Run(() => AudioDevice.Open(runtime.Clock, verbose: options.Log));
         var fontLoading = Fonts.Begin();
-        window = GameWindow.Open(GameBootstrap.Title, options, runtime.Clock.TargetFrameRate);
+        window = GameWindow.Open(GameBootstrap.Title, options);
         if (window == null)
         {
             audio = audioOpening.Result;

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Gallimore.Desktop.Hosting;
 
-/// <summary>The native window: portrait by default, resizable down to a minimum, high-DPI aware, 4x multisampled.</summary>
+/// <summary>The native window: portrait by default, resizable down to a minimum, high-DPI aware, 4x multisampled when asked.</summary>
 public sealed partial class GameWindow : IDisposable, IWindowMode
 {
     private GameWindow() { }
@@ -13,15 +13,20 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
     public Vector2 PixelScale { get; private set; } = Vector2.One;
 
     /// <summary>Opens the window; null when raylib could not make one.</summary>
-    public static GameWindow? Open(string title, CommandLine options, int targetFps)
+    public static GameWindow? Open(string title, CommandLine options)
     {
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // Sprites and glyphs have soft edges of their own; multisampling smooths only the edges of
+        // turned quads, and costs software GL more than half its time, so it is the player's choice.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(CommandLineParser.MinWidth, CommandLineParser.MinHeight);
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFps);
+        // The game keeps its frame rate itself: raylib's wait ends in a loop that keeps a core busy.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var window = new GameWindow();
         window.SetIcon();
@@ -43,6 +48,22 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
     }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private bool wasFocused = true, wasMinimized, wasFullscreen;
+
+    /// <summary>
+    /// Whether what the window shows may no longer be the last frame presented: it was resized,
+    /// restored, switched to or from full screen, or came back to the front (a window system that
+    /// keeps no copy of covered windows asks them to draw again). Such a frame is presented even
+    /// when nothing in it changed.
+    /// </summary>
+    public bool ImageMayBeLost()
+    {
+        bool focused = Raylib.IsWindowFocused(), minimized = Raylib.IsWindowMinimized(), fullscreen = IsFullscreen;
+        var lost = Raylib.IsWindowResized() || focused && !wasFocused || !minimized && wasMinimized || fullscreen != wasFullscreen;
+        (wasFocused, wasMinimized, wasFullscreen) = (focused, minimized, fullscreen);
+        return lost;
+    }
 
     // Called from the game's frame, on the main thread and outside drawing, where raylib allows it.
     public void SetFullscreen(bool fullscreen)

@@ -54,7 +54,27 @@ public sealed class InspectCommands : IInspectReads
             w.WriteNumber("frame", runtime.Clock.FrameCount);
             w.WritePropertyName("time");
             JsonValues.Number(w, runtime.Clock.Time);
+            WriteInput(w, runtime.Input);
         };
+    }
+
+    /// <summary>
+    /// What the frames have taken in so far: the pointer where the game last saw it, whether it
+    /// is held, and how many presses, releases and keys arrived, so a driver can tell that its
+    /// input was seen without waiting on the clock.
+    /// </summary>
+    private static void WriteInput(Utf8JsonWriter w, InputState input)
+    {
+        w.WriteStartObject("input");
+        w.WritePropertyName("x");
+        JsonValues.Number(w, input.PointerPosition.X);
+        w.WritePropertyName("y");
+        JsonValues.Number(w, input.PointerPosition.Y);
+        w.WriteBoolean("held", input.PointerHeld);
+        w.WriteNumber("presses", input.PressesTaken);
+        w.WriteNumber("releases", input.ReleasesTaken);
+        w.WriteNumber("keys", input.KeysTaken);
+        w.WriteEndObject();
     }
 
     public void Handle(InspectRequest request)

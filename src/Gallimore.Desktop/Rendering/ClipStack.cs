@@ -1,5 +1,4 @@
 using Gallimore.Platform;
-using Raylib_cs;
 
 namespace Gallimore.Desktop.Rendering;
 
@@ -9,7 +8,7 @@ namespace Gallimore.Desktop.Rendering;
 /// pixels so nothing inside a mask loses its edge.
 /// </summary>
 /// <remarks>
-/// Setting the scissor flushes everything batched so far. Deferred, a push or pop only notes
+/// Setting the scissor flushes everything raylib has batched so far. Deferred, a push or pop only notes
 /// the clip wanted and <see cref="Commit"/> sets it just before something is drawn, so a mask
 /// whose content is all out of sight, or a pop followed by the next mask, costs no flush.
 /// </remarks>
@@ -20,11 +19,11 @@ public sealed class ClipStack
     private readonly bool deferred;
     private RectF? applied;
 
-    /// <param name="apply">Sets the scissor (null: none); the default drives raylib.</param>
+    /// <param name="apply">Sets the scissor (null: none); the renderer writes it into the frame's record.</param>
     /// <param name="deferred">Set the scissor only on <see cref="Commit"/>, when it differs from the one set.</param>
-    public ClipStack(Action<RectF?>? apply = null, bool deferred = false)
+    public ClipStack(Action<RectF?> apply, bool deferred = false)
     {
-        this.apply = apply ?? ApplyScissor;
+        this.apply = apply;
         this.deferred = deferred;
     }
 
@@ -91,17 +90,5 @@ public sealed class ClipStack
         var x0 = MathF.Floor(r.X);
         var y0 = MathF.Floor(r.Y);
         return new RectF(x0, y0, MathF.Ceiling(r.XMax) - x0, MathF.Ceiling(r.YMax) - y0);
-    }
-
-    private void ApplyScissor(RectF? r)
-    {
-        // Whatever was batched so far was meant for the previous clip.
-        var flush = DrawCounters.DriverStart();
-        Rlgl.DrawRenderBatchActive();
-        DrawCounters.DriverEnd(flush);
-        if (r is not { } c) { Rlgl.DisableScissorTest(); return; }
-        Rlgl.EnableScissorTest();
-        // GL counts scissor rows from the bottom of the framebuffer.
-        Rlgl.Scissor((int)c.X, (int)Screen.Height - (int)(c.Y + c.Height), (int)c.Width, (int)c.Height);
     }
 }

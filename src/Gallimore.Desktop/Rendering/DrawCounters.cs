@@ -34,9 +34,21 @@ public static class DrawCounters
 
     public static void Quad() => Quads++;
 
+    /// <summary>Window pixels the frame's quads cover, overlaps counted as often as they are drawn (clipping left out).</summary>
+    public static double Pixels { get; private set; }
+
+    /// <summary>Counts a quad's area from its corners in drawing order.</summary>
+    public static void Covered(System.Numerics.Vector2 a, System.Numerics.Vector2 b, System.Numerics.Vector2 c, System.Numerics.Vector2 d)
+    {
+        var p = c - a;
+        var q = d - b;
+        Pixels += MathF.Abs(p.X * q.Y - p.Y * q.X) * 0.5f;
+    }
+
     public static void Reset()
     {
         Quads = Calls = Switches = 0;
+        Pixels = 0;
         lastTexture = uint.MaxValue;
         driverTicks = 0;
     }

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Gallimore.Desktop.Rendering;
 
 /// <summary>
-/// Submits textured quads straight to raylib's batch. Quads of one texture in a row share a
-/// draw call; the batch splits itself when full.
+/// Writes textured quads into the frame's record. Quads of one texture in a row share a draw call
+/// once the record is sent to raylib.
 /// </summary>
 public static class QuadDrawer
 {
@@ -15,27 +14,20 @@ public static class QuadDrawer
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     /// <summary>Draws <paramref name="quads"/>, given in local units, through <paramref name="map"/>.</summary>
-    public static void Draw(Texture2D texture, ScreenMap map, List<TexQuad> quads, Raylib_cs.Color tint)
+    public static void Draw(DrawRecord record, uint texture, ScreenMap map, List<TexQuad> quads, Raylib_cs.Color tint)
     {
         if (quads.Count == 0 || tint.A == 0) return;
-        DrawCounters.Run(texture.Id, quads.Count);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        DrawCounters.Run(texture, quads.Count);
+        record.Run(texture);
+        record.Color(tint.R, tint.G, tint.B, tint.A);
         foreach (var q in quads)
         {
-            Vertex(map, q.P0, q.T0);
-            Vertex(map, q.P1, q.T1);
-            Vertex(map, q.P2, q.T2);
-            Vertex(map, q.P3, q.T3);
+            Vector2 p0 = map.Map(q.P0), p1 = map.Map(q.P1), p2 = map.Map(q.P2), p3 = map.Map(q.P3);
+            DrawCounters.Covered(p0, p1, p2, p3);
+            record.Vertex(p0.X, p0.Y, q.T0.X, q.T0.Y);
+            record.Vertex(p1.X, p1.Y, q.T1.X, q.T1.Y);
+            record.Vertex(p2.X, p2.Y, q.T2.X, q.T2.Y);
+            record.Vertex(p3.X, p3.Y, q.T3.X, q.T3.Y);
         }
-        Rlgl.End();
-    }
-
-    private static void Vertex(ScreenMap map, Vector2 p, Vector2 t)
-    {
-        var s = map.Map(p);
-        Rlgl.TexCoord2f(t.X, t.Y);
-        Rlgl.Vertex2f(s.X, s.Y);
     }
 }

@@ -1,23 +1,32 @@
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
 using Gallimore.Platform.Rendering;
-using Raylib_cs;
 
 namespace Gallimore.Desktop.Rendering;
 
-/// <summary>Draws one frame of the scene graph: clear to the camera's background, the world, then the interface.</summary>
+/// <summary>
+/// Draws one frame of the scene graph: clear to the camera's background, the world, then the
+/// interface. The frame is first written down (<see cref="Record"/>); when that is what the window
+/// shows already it need not be sent again, otherwise <see cref="Present"/> sends it to raylib.
+/// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache textures;
-    private readonly ClipStack clip = new(deferred: true);
+    private readonly Fonts fonts;
+    private readonly DrawRecord record = new();
+    private readonly DrawRecord shown = new();
+    private bool shownValid;
+    private readonly ClipStack clip;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
 
     public SceneRenderer(Fonts fonts)
     {
+        this.fonts = fonts;
         textures = new TextureCache();
-        world = new WorldRenderer(textures);
-        ui = new UiRenderer(textures, new TextDrawer(fonts), clip);
+        clip = new ClipStack(record.Scissor, deferred: true);
+        world = new WorldRenderer(textures, record);
+        ui = new UiRenderer(textures, new TextDrawer(fonts), clip, record);
         if (!RlglVertices.Direct) Gallimore.Platform.Logging.Log.Warning("[Renderer] raylib's vertex calls could not be found directly; sprites go through the ordinary calls");
     }
 
@@ -30,34 +39,45 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Time spent making sprite textures since the start.</summary>
     public double TextureUploadMs => textures.UploadMs;
 
-    /// <summary>Time the last frame spent clearing the screen: the GL driver's, not the game's.</summary>
-    public double LastClearMs { get; private set; }
-
     /// <summary>Time the last frame spent submitting the world's sprites (the rest of the drawing is the interface).</summary>
     public double LastWorldMs { get; private set; }
 
-    /// <summary>Submits the frame; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Runtime runtime)
+    /// <summary>Commands in the last frame's record.</summary>
+    public int RecordedCommands => record.Count;
+
+    /// <summary>
+    /// Writes the frame down (textures new to it are made now); true when it differs from what
+    /// the window shows, that is, when it has to be presented.
+    /// </summary>
+    public bool Record(Runtime runtime)
     {
         PrepareNewSprites(runtime);
-        // Draw in window pixels whatever the DPI scale, and let mirrored transforms show their back.
-        Rlgl.LoadIdentity();
-        Rlgl.DisableBackfaceCulling();
         var screen = runtime.Screen;
-        clip.Begin(screen.Width, screen.Height);
-
         var camera = Camera.Main;
-        var clearStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.ClearBackground(QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f));
-        LastClearMs = System.Diagnostics.Stopwatch.GetElapsedTime(clearStart).TotalMilliseconds;
+        var background = QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f);
+        record.Begin(screen.Width, screen.Height, background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24);
+        clip.Begin(screen.Width, screen.Height);
         var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
         LastWorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
         ui.Draw(runtime);
-
-        Rlgl.SetTexture(0);
         textures.EndFrame();
+        // Made or let go of during the frame, a texture may share an id with one drawn before.
+        record.Finish(textures.Epoch + fonts.Epoch);
+        return !shownValid || !record.SameAs(shown);
     }
+
+    /// <summary>Sends the recorded frame to raylib; call between BeginDrawing and EndDrawing.</summary>
+    public void Present()
+    {
+        var target = new RaylibDrawTarget();
+        record.Replay(ref target);
+        record.SwapWith(shown);
+        shownValid = true;
+    }
+
+    /// <summary>The window's image is no longer known to be the last frame presented (it was resized, uncovered, restored): the next frame is presented.</summary>
+    public void Invalidate() => shownValid = false;
 
     private int preparedVersion = -1;
     private string? preparedScene;

@@ -67,6 +67,9 @@ public sealed class TextureCache : IDisposable
         return bytes;
     }
 
+    /// <summary>Goes up whenever a texture is made or let go of (a new one may reuse an old one's id).</summary>
+    public uint Epoch { get; private set; }
+
     /// <summary>Time spent making textures since the start (upload and mipmaps).</summary>
     public double UploadMs { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class TextureCache : IDisposable
         var texture = Upload(sprite);
         DrawCounters.DriverEnd(upload);
         UploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(upload).TotalMilliseconds;
+        Epoch++;
         e = new Entry { Texture = texture, Sprite = new WeakReference<Sprite>(sprite), LastUsed = frame };
         entries[sprite.Id] = e;
         return e.Texture;
@@ -155,6 +159,7 @@ public sealed class TextureCache : IDisposable
         {
             Raylib.UnloadTexture(entries[id].Texture);
             entries.Remove(id);
+            Epoch++;
         }
     }
 

@@ -17,12 +17,14 @@ public sealed class UiRenderer
     private readonly TextureCache textures;
     private readonly TextDrawer text;
     private readonly ClipStack clip;
+    private readonly DrawRecord record;
     private readonly List<(int Order, int Index, Canvas Canvas)> canvases = new();
     private readonly List<TexQuad> quads = new();
     private readonly HashSet<string> failed = new();
 
-    public UiRenderer(TextureCache textures, TextDrawer text, ClipStack clip)
+    public UiRenderer(TextureCache textures, TextDrawer text, ClipStack clip, DrawRecord record)
     {
+        this.record = record;
         this.textures = textures;
         this.text = text;
         this.clip = clip;
@@ -114,7 +116,7 @@ public sealed class UiRenderer
             switch (g)
             {
                 case Image img: DrawImage(img, map, size, alpha); break;
-                case Gallimore.Platform.UI.Text t: text.Draw(t, map, size, alpha); break;
+                case Gallimore.Platform.UI.Text t: text.Draw(record, t, map, size, alpha); break;
             }
         }
         catch (Exception e)
@@ -128,6 +130,6 @@ public sealed class UiRenderer
         var sprite = img.Sprite;
         ImageGeometry.Build(ImageShape.Of(img, size), quads);
         var texture = sprite == null ? textures.White : textures.Get(sprite);
-        QuadDrawer.Draw(texture, map, quads, QuadDrawer.ToRaylib(img.Color, alpha));
+        QuadDrawer.Draw(record, texture.Id, map, quads, QuadDrawer.ToRaylib(img.Color, alpha));
     }
 }

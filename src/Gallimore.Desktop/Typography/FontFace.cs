@@ -61,6 +61,9 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     public float Spacing { get; }
     public float LineHeight => HeightEm + LineGapEm;
 
+    /// <summary>Goes up whenever an atlas is made or let go of (a new texture may reuse an old one's id).</summary>
+    public uint Epoch { get; private set; }
+
     /// <summary>
     /// Starts rasterising the face at every size on workers (no window needed). Null when the
     /// file cannot be read or is not a font.
@@ -131,6 +134,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         }
         if (!raster.IsCompleted && again[slot]) return Nearest(slot);
         atlases[slot] = FontAtlas.From(raster.Result) ?? Reference;
+        Epoch++;
         return atlases[slot]!;
     }
 
@@ -178,6 +182,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
                 atlas.Dispose();
                 atlases[i] = null;
                 rasters[i] = null;
+                Epoch++;
             }
             else if (rasters[i] is { IsCompleted: true } task)
             {

@@ -63,6 +63,9 @@ public sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>Goes up whenever either face makes or lets go of an atlas.</summary>
+    public uint Epoch => Bold == Regular ? Regular.Epoch : Regular.Epoch + Bold.Epoch;
+
     /// <summary>Starts a new count of the sizes drawn with, for <see cref="ReleaseUnusedSizes"/>.</summary>
     public void ForgetUse()
     {

@@ -2,14 +2,13 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gallimore.Desktop.Rendering;
 using Gallimore.Platform.UI;
-using Raylib_cs;
 
 namespace Gallimore.Desktop.Typography;
 
 /// <summary>
 /// Draws <see cref="Text"/> components: the layout is kept per component until its text,
-/// size, width or weight changes, and glyph quads go straight into raylib's batch (no per-call
-/// string marshalling, no linear glyph search).
+/// size, width or weight changes, and glyph quads go into the frame's record (no per-call string
+/// marshalling, no linear glyph search).
 /// </summary>
 public sealed class TextDrawer
 {
@@ -42,7 +41,7 @@ public sealed class TextDrawer
         return c.Layout;
     }
 
-    public void Draw(Text t, ScreenMap map, Vector2 size, float alpha)
+    public void Draw(DrawRecord record, Text t, ScreenMap map, Vector2 size, float alpha)
     {
         if (string.IsNullOrEmpty(t.Value) || t.FontSize <= 0) return;
         var face = fonts.Face(t.Bold);
@@ -53,12 +52,12 @@ public sealed class TextDrawer
         if (t.Shadow is { } shadow)
         {
             var d = MathF.Max(t.FontSize * 0.05f, 1f / map.ScaleX);
-            DrawLayout(t, layout, face, atlas, map, size, new Vector2(d, -d), QuadDrawer.ToRaylib(shadow, shadow.A * alpha));
+            DrawLayout(record, t, layout, face, atlas, map, size, new Vector2(d, -d), QuadDrawer.ToRaylib(shadow, shadow.A * alpha));
         }
-        DrawLayout(t, layout, face, atlas, map, size, Vector2.Zero, QuadDrawer.ToRaylib(t.Color, alpha));
+        DrawLayout(record, t, layout, face, atlas, map, size, Vector2.Zero, QuadDrawer.ToRaylib(t.Color, alpha));
     }
 
-    private static void DrawLayout(Text t, TextLayout layout, FontFace face, FontAtlas atlas, ScreenMap map, Vector2 size, Vector2 offset, Raylib_cs.Color tint)
+    private static void DrawLayout(DrawRecord record, Text t, TextLayout layout, FontFace face, FontAtlas atlas, ScreenMap map, Vector2 size, Vector2 offset, Raylib_cs.Color tint)
     {
         if (tint.A == 0) return;
         var u = layout.FontSize * face.HeightEm / atlas.BaseSize; // local units per atlas pixel
@@ -74,9 +73,8 @@ public sealed class TextDrawer
         var snapToPixels = map.IsAxisAligned;
 
         Rendering.DrawCounters.Run(atlas.Texture.Id, 0);
-        Rlgl.SetTexture(atlas.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        record.Run(atlas.Texture.Id);
+        record.Color(tint.R, tint.G, tint.B, tint.A);
         for (var li = 0; li < layout.Lines.Count; li++)
         {
             var line = layout.Lines[li];
@@ -109,18 +107,16 @@ public sealed class TextDrawer
                 float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
                 float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
                 Rendering.DrawCounters.Quad();
-                Vertex(map.Map(gx, yTop) + snap, u0, v0);
-                Vertex(map.Map(gx, yTop - gh) + snap, u0, v1);
-                Vertex(map.Map(gx + gw, yTop - gh) + snap, u1, v1);
-                Vertex(map.Map(gx + gw, yTop) + snap, u1, v0);
+                var p0 = map.Map(gx, yTop) + snap;
+                var p1 = map.Map(gx, yTop - gh) + snap;
+                var p2 = map.Map(gx + gw, yTop - gh) + snap;
+                var p3 = map.Map(gx + gw, yTop) + snap;
+                Rendering.DrawCounters.Covered(p0, p1, p2, p3);
+                record.Vertex(p0.X, p0.Y, u0, v0);
+                record.Vertex(p1.X, p1.Y, u0, v1);
+                record.Vertex(p2.X, p2.Y, u1, v1);
+                record.Vertex(p3.X, p3.Y, u1, v0);
             }
         }
-        Rlgl.End();
-    }
-
-    private static void Vertex(Vector2 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 }

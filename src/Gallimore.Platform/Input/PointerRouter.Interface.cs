@@ -32,6 +32,7 @@ public sealed partial class PointerRouter
         if (e == null) return;
         e.Delta = screen - e.ScreenPosition;
         e.ScreenPosition = screen;
+        e.FarthestPixels = MathF.Max(e.FarthestPixels, e.TravelledPixels);
         if (!e.Dragging && e.TravelledPixels >= DragThreshold) BeginDrag(e);
         if (e.Dragging) CallHandlers<IDragHandler, PointerEventData>(e.DragTarget, e, static (h, ev) => h.OnDrag(ev));
     }
@@ -64,14 +65,40 @@ public sealed partial class PointerRouter
         uiPress = null;
         e.Delta = screen - e.ScreenPosition;
         e.ScreenPosition = screen;
+        e.FarthestPixels = MathF.Max(e.FarthestPixels, e.TravelledPixels);
         if (e.PressTarget != null)
         {
             UiDispatch.Execute<IPointerUpHandler>(e.PressTarget, h => h.OnPointerUp(e));
             var releasedOn = UiRaycaster.Raycast(runtime, screen)?.GameObject;
-            if (eligibleForClick && UiDispatch.FindHandler<IPointerClickHandler>(releasedOn) == e.PressTarget)
+            if (eligibleForClick && (UiDispatch.FindHandler<IPointerClickHandler>(releasedOn) == e.PressTarget || MovedUnderStillPointer(e, releasedOn)))
                 UiDispatch.Execute<IPointerClickHandler>(e.PressTarget, h => h.OnPointerClick(e));
         }
         if (e.Dragging) UiDispatch.Execute<IDragHandler>(e.DragTarget, h => h.OnEndDrag(e));
+    }
+
+    /// <summary>
+    /// True when the pressed control moved away from a pointer that stayed put (a screen sliding
+    /// in while the player pressed on it): still the control the player chose, as long as
+    /// nothing else came over it. The release must land on nothing, or inside the panel the
+    /// control belongs to (its nearest object with a <see cref="CanvasGroup"/>: a screen or a
+    /// popup), never on a card or dialog that opened above it meanwhile.
+    /// </summary>
+    private bool MovedUnderStillPointer(PointerEventData e, GameObject? releasedOn)
+    {
+        if (e.FarthestPixels >= DragThreshold || e.PressTarget == null) return false;
+        if (releasedOn == null) return true;
+        var panel = PanelOf(e.PressTarget);
+        if (panel == null) return Canvas.Of(releasedOn) == Canvas.Of(e.PressTarget);
+        for (var t = releasedOn.Transform; t != null; t = t.Parent)
+            if (t.GameObject == panel) return true;
+        return false;
+    }
+
+    private static GameObject? PanelOf(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() != null) return t.GameObject;
+        return null;
     }
 
     private void InterfaceScroll(Vector2 screen, float notches)

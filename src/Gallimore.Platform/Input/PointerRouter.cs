@@ -28,6 +28,21 @@ public sealed partial class PointerRouter
     /// <summary>True while a press that began over the interface is held.</summary>
     public bool InterfacePressActive => uiPress != null;
 
+    private readonly List<IFinishesOnPress> opening = new();
+
+    // Whatever is still animating open is put where it rests before a press is aimed at it.
+    private void FinishOpenings()
+    {
+        opening.Clear();
+        opening.AddRange(runtime.Objects.FindAll<IFinishesOnPress>());
+        foreach (var o in opening)
+        {
+            try { o.FinishBeforePress(); }
+            catch (Exception ex) { Logging.Log.Error($"[PointerRouter] {o.GetType().Name}.FinishBeforePress failed: {ex}"); }
+        }
+        opening.Clear();
+    }
+
     internal void Route(InputState input)
     {
         var frameEnd = input.PointerPosition;
@@ -37,6 +52,7 @@ public sealed partial class PointerRouter
             switch (e.Action)
             {
                 case PointerAction.Down:
+                    FinishOpenings();
                     if (!InterfaceDown(e.Position)) WorldDown(e.Position);
                     break;
                 case PointerAction.Move:

@@ -67,6 +67,14 @@ public abstract class Component
     /// <summary>Fields that identify this component to the inspection channel (an id, a state, a label).</summary>
     public virtual void Describe(IDictionary<string, object?> fields) { }
 
+    /// <summary>
+    /// Reports in <paramref name="fields"/> whether this component is at rest ("settled"): no
+    /// move, fade or build of its own under way, so a press lands where the tree says. Several
+    /// components of one object report together: the object is settled only when all are.
+    /// </summary>
+    protected static void DescribeSettled(IDictionary<string, object?> fields, bool settled) =>
+        fields["settled"] = settled && !(fields.TryGetValue("settled", out var earlier) && earlier is false);
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 

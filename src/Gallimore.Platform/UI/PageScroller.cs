@@ -123,5 +123,7 @@ public sealed partial class PageScroller : Component, IDragHandler
     {
         fields["currentPage"] = CurrentPage;
         fields["pageCount"] = PageCount;
+        // The current page is named as soon as the move to it starts; this says it has arrived.
+        DescribeSettled(fields, !IsMoving);
     }
 }

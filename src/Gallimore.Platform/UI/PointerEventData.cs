@@ -56,4 +56,7 @@ public sealed class PointerEventData
 
     /// <summary>Distance from the press point, in window pixels.</summary>
     public float TravelledPixels => Vector2.Distance(ScreenPosition, PressScreenPosition);
+
+    /// <summary>The farthest the pointer has been from the press point so far, in window pixels.</summary>
+    public float FarthestPixels { get; internal set; }
 }

@@ -168,5 +168,8 @@ public sealed class RecyclingListView : Component
         fields["firstRow"] = firstRow;
         fields["lastRow"] = lastRow;
         fields["attached"] = attached.Count;
+        // Items for exactly the rows in view: none still to be made or moved for a scroll.
+        var (first, last) = ScrollRect?.Content == null ? (0, -1) : VisibleRows();
+        DescribeSettled(fields, !dirty && first == firstRow && last == lastRow);
     }
 }

@@ -73,6 +73,9 @@ public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
 
     public bool IsDragging => dragging;
 
+    /// <summary>At rest: not dragged, gliding, easing to a wheel step or springing back from an end.</summary>
+    public bool IsSettled => !dragging && glide == null && Velocity == 0 && MathF.Abs(Overshoot(0)) < 0.5f;
+
     /// <summary>Called with the normalized position whenever the content moved.</summary>
     public UiEvent<float> OnValueChanged { get; } = new();
 
@@ -143,5 +146,6 @@ public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
     {
         fields["normalizedPosition"] = MathF.Round(NormalizedPosition, 3);
         fields["dragging"] = dragging;
+        DescribeSettled(fields, IsSettled);
     }
 }

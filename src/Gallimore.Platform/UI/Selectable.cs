@@ -48,10 +48,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     protected internal override void Update()
     {
-        // Most controls are neither pressed nor hovered: they need no look up their parents.
-        var target = 1f;
-        if ((IsPressed && PressFeedback || IsHovered && HoverFeedback) && IsInteractable())
-            target = IsPressed && PressFeedback ? Math.Clamp(PressedScale, 0.5f, 1f) : HoverFactor();
+        var target = TargetFactor();
         if (target == appliedFactor) return;
         var step = Runtime.Clock.DeltaTime * (1f - Math.Clamp(PressedScale, 0.5f, 1f)) / FeedbackSeconds;
         ApplyFactor(MoveTowards(appliedFactor, target, step));
@@ -62,6 +59,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         IsPressed = false;
         IsHovered = false;
         ApplyFactor(1f);
+    }
+
+    // The scale factor the feedback is heading for: pressed, lifted under a resting mouse, or none.
+    private float TargetFactor()
+    {
+        // Most controls are neither pressed nor hovered: they need no look up their parents.
+        if ((IsPressed && PressFeedback || IsHovered && HoverFeedback) && IsInteractable())
+            return IsPressed && PressFeedback ? Math.Clamp(PressedScale, 0.5f, 1f) : HoverFactor();
+        return 1f;
     }
 
     /// <summary>The hover's growth: small on a small button, capped in canvas units on a large card so it never reaches its neighbours.</summary>
@@ -91,5 +97,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         fields["interactable"] = IsInteractable();
         if (IsHovered) fields["hovered"] = true;
+        // A lift or a shrink still easing in or out.
+        if (appliedFactor != TargetFactor()) DescribeSettled(fields, false);
     }
 }

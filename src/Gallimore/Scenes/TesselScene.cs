@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.History;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
 using Gallimore.Frame.Storage;
@@ -108,8 +109,15 @@ public static class TesselScene
         board.Root.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[MainController.MAIN_SCREEN]);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
+        board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
         // Ctrl+R: the replay button's path.
-        built.GameManager.AddComponent<LevelKeys>(k => { k.restart = main.Replay; k.boardScreen = MainController.MAIN_SCREEN; });
+        built.GameManager.AddComponent<LevelKeys>(k =>
+        {
+            k.restart = main.Replay;
+            k.undo = main.Undo;
+            k.redo = main.Redo;
+            k.boardScreen = MainController.MAIN_SCREEN;
+        });
         return board;
     }
 
@@ -227,6 +235,17 @@ public static class TesselScene
         {
             r.replay = () => MainController.instance?.Replay();
             r.anythingToReplay = () => MainController.instance?.CanReplay == true;
+        });
+        var undo = Ui.IconButton(bar.Transform, "Undo", UiArt.IconUndo, new Vector2(0, 0.5f), new Vector2(395, 0), 130, Palette.PanelLight, main.Undo);
+        undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
+        var redo = Ui.IconButton(bar.Transform, "Redo", UiArt.IconRedo, new Vector2(0, 0.5f), new Vector2(555, 0), 130, Palette.PanelLight, main.Redo);
+        redo.GameObject.AddComponent<ControlId>(c => c.id = "redo");
+        bar.AddComponent<HistoryControls>(h =>
+        {
+            h.undo = undo;
+            h.redo = redo;
+            h.canUndo = () => board.Region.CanUndo;
+            h.canRedo = () => board.Region.CanRedo;
         });
 
         var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));

@@ -66,10 +66,12 @@ public static class ThreadleScene
         {
             TutorialData = content.tutorialData,
             ColorblindMarks = Frame.Settings.PlayerSettings.Of(runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
+            Histories = Frame.History.UndoHistories<LineBoard>.Of(runtime),
         });
         built.GameManager.AddComponent<LevelKeys>(k =>
         {
             k.undo = () => manager.gameGrid.UndoLastMove();
+            k.redo = () => manager.gameGrid.RedoMove();
             k.restart = () => manager.gameGrid.ResetBoard();
             k.busy = () => manager.gameGrid.isPointerActive;
             k.boardScreen = GameManager.GAME_SCREEN;

@@ -150,22 +150,29 @@ public sealed class InspectCommandsTests : IDisposable
     }
 
     [Fact]
-    public void Pointer_and_key_requests_reach_the_game_as_input()
+    public void Pointer_and_key_requests_reach_the_game_as_input_and_time_counts_what_the_frames_took_in()
     {
+        string Input() => Ask("""{"cmd":"time"}""").GetProperty("input").GetRawText();
+        Assert.Equal("""{"x":0,"y":0,"held":false,"presses":0,"releases":0,"keys":0}""", Input());
         Assert.True(Ask("""{"cmd":"pointer","action":"down","x":100,"y":200.5}""").GetProperty("ok").GetBoolean());
+        // Queued, not yet taken in by a frame.
+        Assert.Contains("\"presses\":0", Input());
         host.Frame();
         Assert.True(host.Runtime.Input.PointerHeld);
         Assert.Equal(new Vector2(100, 200.5f), host.Runtime.Input.PointerPosition);
+        Assert.Equal("""{"x":100,"y":200.5,"held":true,"presses":1,"releases":0,"keys":0}""", Input());
         Ask("""{"cmd":"pointer","action":"up","x":100,"y":200}""");
         Ask("""{"cmd":"key","key":"back"}""");
         host.Frame();
         Assert.False(host.Runtime.Input.PointerHeld);
         Assert.True(host.Runtime.Input.BackKeyDown);
+        Assert.Equal("""{"x":100,"y":200,"held":false,"presses":1,"releases":1,"keys":1}""", Input());
         Assert.False(host.Runtime.Input.SubmitKeyDown);
         Ask("""{"cmd":"key","key":"enter"}""");
         host.Frame();
         Assert.True(host.Runtime.Input.SubmitKeyDown);
         Assert.False(host.Runtime.Input.BackKeyDown);
+        Assert.Contains("\"keys\":2", Input());
     }
 
     [Fact]

@@ -57,22 +57,42 @@ public sealed class InspectServerTests : IDisposable
     {
         stop.Cancel();
         frames.Join();
-        using var client = new InspectClient(server.Port);
+        // A channel that answers "time" from snapshots, as the game's does.
+        using var channel = InspectServer.Start(0, reads: new TimeReads());
+        using var client = new InspectClient(channel.Port);
         var answered = 0;
-        var talk = new Thread(() => { for (var i = 0; i < 30; i++) if (client.Ask("{}") != null) answered++; });
+        string? read = null;
+        var talk = new Thread(() =>
+        {
+            for (var i = 0; i < 30; i++) if (client.Ask("{}") != null) Interlocked.Increment(ref answered);
+            // A read after its own change can only be answered once a frame has ended: it ends the drain.
+            read = client.Ask("time");
+        });
         talk.Start();
         // One long gap between two frames: after its first request arrives, the client's 30 round trips all fit in it.
         var drains = 0;
-        while (talk.IsAlive && drains < 100)
+        while (Volatile.Read(ref answered) < 30 && talk.IsAlive && drains < 100)
         {
             var before = handled;
-            server.Drain(Answer, TimeSpan.FromSeconds(10));
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            channel.Drain(Answer, TimeSpan.FromSeconds(10));
+            Assert.True(started.Elapsed < TimeSpan.FromSeconds(9), "the drain waited out its budget after the client had read");
             if (handled > before) drains++;
             else Thread.Sleep(1);
         }
+        channel.EndFrame();
         talk.Join();
         Assert.Equal(30, answered);
         Assert.True(drains <= 2, $"{drains} drains for 30 requests");
+        Assert.Equal("""{"ok":true,"frame":1}""", read);
+    }
+
+    private sealed class TimeReads : IInspectReads
+    {
+        public ReadKind KindOf(string line) => line == "time" ? ReadKind.Time : ReadKind.None;
+
+        public InspectSnapshot Take(long frame, ReadKind kinds) =>
+            new(frame, null, null, System.Text.Encoding.UTF8.GetBytes($$"""{"ok":true,"frame":{{frame}}}""" + "\n"));
     }
 
     [Fact]

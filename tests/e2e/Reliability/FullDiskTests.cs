@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E.Reliability;
 
@@ -8,32 +9,27 @@ namespace Gallimore.E2E.Reliability;
 /// byte for byte as it was, leave no temporary file, and say in its log which file it could not
 /// write. Needs root to mount; skipped with a message elsewhere.
 /// </summary>
-public class FullDiskTests
+public class FullDiskTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     private static readonly string[] SaveFiles = { "InfoPlayer.json", "Threadle.json", "prefs.json" };
 
     [SkippableFact]
     public void On_a_full_disk_the_saves_stay_as_they_were_and_the_log_says_so()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var folder = Path.Combine(Path.GetTempPath(), "gallimore-fulldisk-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         if (Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", folder) is { } refused)
         {
             Directory.Delete(folder);
-            Console.WriteLine($"SKIPPED: full-disk test: cannot mount a tmpfs here ({refused})");
-            Skip.If(true, refused);
+            Skip.If(true, $"full-disk test: cannot mount a tmpfs here (it needs root): {refused}");
         }
         try
         {
             // A first run writes the saves: a mode entered, a clean end.
-            using (var first = GameProcess.LaunchIn(folder, "--scene", "Tessel"))
+            using (var first = LaunchIn(folder, "--scene", "Tessel"))
             {
-                Thread.Sleep(1500);
+                first.WaitSettled("the Tessel scene to settle");
                 Assert.Equal(0, first.Quit());
             }
             var saved = SaveFiles.Where(f => File.Exists(Path.Combine(folder, f)))
@@ -44,17 +40,19 @@ public class FullDiskTests
             FillUp(Path.Combine(folder, "filler"));
 
             // The second run changes what it would save (one more visit of the mode) and cannot write it.
-            using (var second = GameProcess.LaunchIn(folder, "--scene", "Tessel"))
+            using (var second = LaunchIn(folder, "--scene", "Tessel"))
             {
                 second.ExpectError("Could not write");
-                Thread.Sleep(1500);
-                second.Request(new System.Text.Json.Nodes.JsonObject { ["cmd"] = "key", ["key"] = "back" });
-                Thread.Sleep(500);
+                second.WaitSettled("the Tessel scene to settle");
+                var keys = second.Input().Keys;
+                second.Key("back");
+                second.WaitUntil(() => second.Input().Keys > keys, TimeSpan.FromSeconds(5), "the back key taken");
+                second.WaitSettled("the back key's answer to settle");
                 Assert.Equal(0, second.Quit());
                 var refusals = second.ErrorLines().Where(l => l.Contains("Could not write", StringComparison.Ordinal)).ToList();
                 Assert.Contains(refusals, l => l.Contains("prefs.json", StringComparison.Ordinal));
                 Assert.All(refusals, l => Assert.Contains("No space left on device", l));
-                Console.WriteLine("Full disk: the game said " + string.Join(" | ", refusals));
+                Output.WriteLine("Full disk: the game said " + string.Join(" | ", refusals));
             }
             foreach (var (file, bytes) in saved)
                 Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(folder, file))), $"{file} changed on a full disk");

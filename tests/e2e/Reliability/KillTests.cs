@@ -1,18 +1,24 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E.Reliability;
 
 /// <summary>
 /// Play, then SIGKILL at a random moment: mid-play, or while the game is saving on its way out,
 /// and now and then a clean quit. GALLIMORE_KILL_CYCLES cycles (30 by default) from
-/// GALLIMORE_KILL_SEED (fresh by default, printed), all on one data folder. After every cycle
-/// each save file must parse, none may have been put aside as damaged, and nothing the files
-/// held before may be gone or rolled back: no stored key disappears and no progress counter of
-/// the profile goes down. Each start must leave no temporary file of a killed write behind.
+/// GALLIMORE_KILL_SEED (fresh by default, printed), all on one data folder. Every cycle first
+/// plays something the game must save (a switch of the settings popup flipped, or the day's
+/// gift taken), then plays at random until the kill, which may land before, during or after
+/// that write. After every cycle each save file must parse, none may have been put aside as
+/// damaged, and nothing the files held before may be gone or rolled back: no stored key
+/// disappears and no progress counter of the profile goes down. Each start must leave no
+/// temporary file of a killed write behind. The run reports in how many cycles the files on
+/// disk changed.
 /// </summary>
-public class KillTests
+[TakesAbout(70)]
+public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     private static readonly string[] SaveFiles = { "InfoPlayer.json", "Threadle.json", "prefs.json" };
 
@@ -24,19 +30,16 @@ public class KillTests
     [SkippableFact]
     public void Killing_the_game_at_any_moment_leaves_every_save_readable_and_loses_nothing_saved()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var seed = RandomPlayer.Seed("GALLIMORE_KILL_SEED");
         var cycles = (int)RandomPlayer.Setting("GALLIMORE_KILL_CYCLES", 30);
         var replay = $"replay: GALLIMORE_KILL_SEED={seed} GALLIMORE_KILL_CYCLES={cycles} dotnet test tests/e2e -c Release --filter KillTests";
-        Console.WriteLine($"Kill test seed {seed}, {cycles} cycles ({replay})");
+        Output.WriteLine($"Kill test seed {seed}, {cycles} cycles ({replay})");
         var random = new Random(seed);
         var player = new RandomPlayer(seed);
         var before = new Saved();
         var (kills, quits, writesSeen, knownLosses) = (0, 0, 0, 0);
+        var changesPlayed = new Dictionary<string, int>();
         // Every stored key counts. (A run killed before the hub had registered its missions used to
         // write the profile without them; the save files now keep members not yet registered.)
         // GALLIMORE_KILL_STRICT=0 lets that one loss pass, to look at other faults on an older build.
@@ -48,12 +51,18 @@ public class KillTests
             {
                 var args = Starts[random.Next(Starts.Length)];
                 var earlier = game;
-                game = RandomPlayer.Launch(() => earlier == null ? GameProcess.Launch(args) : GameProcess.Relaunch(earlier, args));
+                game = RandomPlayer.Launch(() => earlier == null ? Launch(args) : GameProcess.Relaunch(earlier, args));
                 void Fail(string problem) => throw new Xunit.Sdk.XunitException(
                     $"Kill test seed {seed}, cycle {cycle}: {problem}\n({replay})\nLast actions:\n{player.Recent}\n\nGame log:\n{game.Log}");
 
                 var leftovers = Directory.GetFiles(game.DataDir, "*.tmp");
                 if (leftovers.Length > 0) Fail($"the game started with a temporary file left in its data folder: {leftovers[0]}");
+
+                // Something the game must write, played before anything can end the run.
+                string change;
+                try { change = ChangeTheSaves(game, random); }
+                catch (Exception e) when (e is TimeoutException or InvalidOperationException or IOException) { Fail($"playing a change of the saves failed: {e.Message}"); throw; }
+                changesPlayed[change] = changesPlayed.GetValueOrDefault(change) + 1;
 
                 // How this run ends: killed while playing, killed while saving on the way out, or a clean quit.
                 var ending = random.NextDouble();
@@ -98,15 +107,44 @@ public class KillTests
                         }
                 foreach (var (name, value) in before.Counters)
                     if (after.Counters.GetValueOrDefault(name) < value) Fail($"the profile's {name} went back from {value} to {after.Counters.GetValueOrDefault(name)}");
-                if (after.Text != before.Text) writesSeen++;
+                var changed = after.Text != before.Text;
+                if (changed) writesSeen++;
+                Output.WriteLine($"cycle {cycle}: {string.Join(' ', args)} → {change}, {(ending < 0.6 ? "killed while playing" : ending < 0.85 ? "killed on the way out" : "clean quit")}; the saves {(changed ? "changed" : "did not change")} on disk");
                 before = after;
             }
-            Console.WriteLine($"Kill test seed {seed}: {cycles} cycles ({kills} killed, {quits} clean quits), saves changed in {writesSeen}, 0 files lost or rolled back, {knownLosses} known losses of the missions member; files at the end: {before.Text}");
+            Output.WriteLine($"Kill test seed {seed}: {cycles} cycles ({kills} killed, {quits} clean quits), each played a change ({string.Join(", ", changesPlayed.Select(c => $"{c.Value}× {c.Key}"))}); "
+                + $"the saves changed on disk in {writesSeen} of {cycles}, 0 files lost or rolled back, {knownLosses} known losses of the missions member; files at the end: {before.Summary}");
         }
         finally
         {
             game?.Dispose();
         }
+    }
+
+    private static readonly string[] Switches = { "MusicToggle", "SoundToggle", "ColorblindToggle" };
+
+    /// <summary>
+    /// Plays one thing the game saves at once or within half a second: the day's gift when it is
+    /// up (Tessel, once a day), else a switch of the settings popup (music, sound effects or the
+    /// colour-blind marks, all kept in the profile) flipped and the popup closed. Returns what it did.
+    /// </summary>
+    private static string ChangeTheSaves(GameProcess game, Random random)
+    {
+        game.WaitUntil(() => game.State().GetProperty("scene").GetString() is { } scene && scene != "Loading", TimeSpan.FromSeconds(20), "a scene after loading");
+        var tree = game.WaitSettled("the scene to settle");
+        if (tree.Any(o => o.Field("dialogType") == "DailyGift"))
+        {
+            TesselTests.TakeTheDailyGift(game);
+            return "the day's gift taken";
+        }
+        var name = Switches[random.Next(Switches.Length)];
+        game.ClickWhenSettled("SettingsButton");
+        game.WaitForSettled(o => o.Field("popupId") == "settings" && o.Field("popupState") == "Shown", "the settings popup");
+        var before = game.FindByName(name)!.Field("isOn");
+        game.ClickWhenSettled(name);
+        game.WaitUntil(() => game.FindByName(name)?.Field("isOn") != before, TimeSpan.FromSeconds(5), name + " flipped");
+        game.ClickWhenSettled(o => o.Text == "Done", "the settings popup's Done");
+        return name + " flipped";
     }
 
     private static bool KnownLoss(string key) => key == "mission" || key.StartsWith("mission/", StringComparison.Ordinal);
@@ -116,7 +154,12 @@ public class KillTests
     {
         public Dictionary<string, HashSet<string>> Keys { get; } = new();
         public Dictionary<string, long> Counters { get; } = new();
+
+        /// <summary>Every save file's whole text, to tell whether a cycle changed anything on disk.</summary>
         public string Text { get; private set; } = "";
+
+        /// <summary>Each file's name and size.</summary>
+        public string Summary { get; private set; } = "";
 
         public static Saved Read(string folder, Action<string> fail)
         {
@@ -126,7 +169,8 @@ public class KillTests
                 var path = Path.Combine(folder, name);
                 if (!File.Exists(path)) continue;
                 var text = File.ReadAllText(path);
-                saved.Text += $"{name} {text.Length} B; ";
+                saved.Text += $"{name}\n{text}\n";
+                saved.Summary += $"{name} {text.Length} B; ";
                 JsonElement root;
                 try
                 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Xunit.Abstractions;
 
 namespace Gallimore.E2E.Reliability;
 
@@ -9,24 +10,21 @@ namespace Gallimore.E2E.Reliability;
 /// than GALLIMORE_MONKEY_RSS_MB (1024 by default). A clean end the player asked for (a yes in the
 /// quit dialog) starts the game again on the same data.
 /// </summary>
-public class MonkeyTests
+[TakesAbout(125)]
+public class MonkeyTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     [SkippableFact]
     public void Random_real_input_never_crashes_hangs_logs_an_error_or_grows_memory()
     {
-        if (GameProcess.Unavailable() is { } why)
-        {
-            Console.WriteLine($"SKIPPED: real-window tests: {why}");
-            Skip.If(true, why);
-        }
+        SkipWhereUnavailable();
         var seed = RandomPlayer.Seed("GALLIMORE_MONKEY_SEED");
         var minutes = RandomPlayer.Setting("GALLIMORE_MONKEY_MINUTES", 2);
         var ceilingMb = RandomPlayer.Setting("GALLIMORE_MONKEY_RSS_MB", 1024);
         var replay = $"replay: GALLIMORE_MONKEY_SEED={seed} GALLIMORE_MONKEY_MINUTES={minutes.ToString(CultureInfo.InvariantCulture)} dotnet test tests/e2e -c Release --filter MonkeyTests";
-        Console.WriteLine($"Monkey seed {seed} for {minutes} min ({replay})");
+        Output.WriteLine($"Monkey seed {seed} for {minutes} min ({replay})");
 
         var player = new RandomPlayer(seed);
-        var game = GameProcess.Launch();
+        var game = Launch();
         var started = DateTime.UtcNow;
         var end = started + TimeSpan.FromMinutes(minutes);
         var nextCheck = started + TimeSpan.FromSeconds(30);
@@ -74,7 +72,7 @@ public class MonkeyTests
             CheckNoErrors(game, Fail);
             peakMb = Math.Max(peakMb, ResidentMegabytes(game.ProcessId));
             Assert.Equal(0, game.Quit());
-            Console.WriteLine($"Monkey seed {seed}: {(DateTime.UtcNow - started).TotalMinutes:0.0} min, {actions} actions, {launches} launches, peak RSS {peakMb:0} MB, 0 errors");
+            Output.WriteLine($"Monkey seed {seed}: {(DateTime.UtcNow - started).TotalMinutes:0.0} min, {actions} actions, {launches} launches, peak RSS {peakMb:0} MB, 0 errors");
         }
         finally
         {

@@ -15,7 +15,7 @@ public sealed class RandomPlayer
 
     public RandomPlayer(int seed) => random = new Random(seed);
 
-    /// <summary>The current window size (the game opens at 540×960).</summary>
+    /// <summary>The window size as the game last reported it (it opens at 540×960; a resize or full screen changes it).</summary>
     public (int Width, int Height) Size { get; private set; } = (540, 960);
 
     private DateTime lastMayQuit = DateTime.MinValue;
@@ -37,6 +37,10 @@ public sealed class RandomPlayer
     /// <summary>Does one random thing to <paramref name="game"/>.</summary>
     public void Step(GameProcess game)
     {
+        // Points are picked inside the window as it is now: the game itself may have changed its
+        // size (full screen on and off), and a point outside it would never reach the game.
+        var window = game.State().GetProperty("window");
+        Size = (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32());
         var roll = random.NextDouble();
         string action;
         if (roll < 0.50) action = ClickControl(game);
@@ -87,7 +91,11 @@ public sealed class RandomPlayer
     {
         var size = (random.Next(360, 900), random.Next(640, 1000));
         game.Resize(size.Item1, size.Item2);
-        Size = size;
+        // The next step picks its points in the window as the game then reports it.
+        var until = DateTime.UtcNow.AddSeconds(5);
+        while (DateTime.UtcNow < until && !game.HasExited
+            && game.State().GetProperty("window") is var w && (w.GetProperty("width").GetInt32(), w.GetProperty("height").GetInt32()) != size)
+            game.WaitFrames(1);
         return $"resize to {size.Item1}x{size.Item2}";
     }
 

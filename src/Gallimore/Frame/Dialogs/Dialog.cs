@@ -159,6 +159,8 @@ public class Dialog : Component, IModalLayer
     {
         fields["dialogType"] = dialogType.ToString();
         fields["isShowing"] = isShowing;
+        // Shown with its opening clip played, and not on its way out.
+        DescribeSettled(fields, isShowing && IsIdle() && !closing);
     }
 }
 

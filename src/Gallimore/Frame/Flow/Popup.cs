@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
@@ -17,7 +18,7 @@ public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hidding = 3 }
 /// layer of <see cref="ModalLayers"/>: the back key closes it (cancelled) when
 /// <see cref="canAndroidBackClosePopup"/> allows, Enter presses its <see cref="mainButton"/>.
 /// </summary>
-public class Popup : Component, IModalLayer
+public class Popup : Component, IModalLayer, IFinishesOnPress
 {
     public bool canAndroidBackClosePopup = true;
 
@@ -91,6 +92,17 @@ public class Popup : Component, IModalLayer
     /// <summary>Closes the popup telling the opener which action was chosen ("replay", "next"…).</summary>
     public void HideWithAction(string action) => Hide(false, new object[] { action });
 
+    /// <summary>
+    /// A press while the popup is still zooming or fading in opens it fully first: the press
+    /// goes to the control where it rests, never to the edge of a card still growing.
+    /// </summary>
+    public virtual void FinishBeforePress()
+    {
+        if (state != PopupState.Showing) return;
+        Runtime.Tweens.Kill(Group, complete: true);
+        if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform, complete: true);
+    }
+
     public virtual void OnShowing(object[]? inData) { }
 
     /// <summary>The back key on top: a cancelled close, unless this popup may not be closed that way (then the key is only spent).</summary>
@@ -115,5 +127,7 @@ public class Popup : Component, IModalLayer
         var info = PopupManager.Exists() ? PopupManager.Instance!.popupInfos.FirstOrDefault(p => p.popup == this) : null;
         fields["popupId"] = info?.popupId;
         fields["popupState"] = state.ToString();
+        // Zooming or fading in or out: its controls are not where they will rest.
+        DescribeSettled(fields, state is PopupState.Shown or PopupState.Hidden);
     }
 }

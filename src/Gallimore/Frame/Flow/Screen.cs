@@ -76,9 +76,18 @@ public class Screen : AdjustRectTransformForSafeArea
         foreach (var a in t.onTransition) a();
     }
 
+    /// <summary>
+    /// True once the screen is at rest: no slide or fade of its own is under way, so what a
+    /// driver reads of it is where a press lands.
+    /// </summary>
+    public virtual bool IsSettled =>
+        !(GameObject.RectTransform is { } rect && Runtime.Tweens.IsTweening(rect))
+        && !(GetComponent<CanvasGroup>() is { } group && Runtime.Tweens.IsTweening(group));
+
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["screenId"] = id;
         fields["visible"] = GetComponent<CanvasGroup>()?.Alpha > 0;
+        DescribeSettled(fields, IsSettled);
     }
 }

@@ -126,6 +126,15 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
             .OnComplete(() => { if (!c.IsDestroyed) c.SetActive(false); });
     }
 
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        fields["showers"] = showers;
+        // At rest once every coin of the last shower has landed and its veil (which holds presses) is gone.
+        var flying = panel is { IsDestroyed: false, ActiveSelf: true };
+        foreach (var c in listCoin) flying |= c.ActiveSelf && Runtime.Tweens.IsTweening(c);
+        DescribeSettled(fields, !flying);
+    }
+
     /// <summary>The profile panel's coin label counts up and the scene's bus hears "CoinIncreased".</summary>
     private static void CatchUpCounters()
     {

@@ -49,14 +49,24 @@ public sealed class GiftAnimation : Component
         for (var i = 0; i < ListCoin.Count; i++) StartRoutine(Fly(ListCoin[i], i * 0.05f));
     }
 
+    // Coins of the last burst that have not landed yet.
+    private int flying;
+
+    public override void Describe(IDictionary<string, object?> fields) => DescribeSettled(fields, flying == 0);
+
     private IEnumerator Fly(GameObject c, float delay)
     {
+        flying++;
         yield return new WaitForSeconds(delay);
         c.SetActive(true);
-        if (coiTarget == null || c.RectTransform is not { } rt) yield break;
-        // The target in this object's space, so the coins land on it wherever it sits.
-        var target = Transform.InverseTransformPoint(coiTarget.Position);
-        var offset = rt.LocalPosition - new System.Numerics.Vector3(rt.AnchoredPosition, 0);
-        rt.TweenAnchorPos(new System.Numerics.Vector2(target.X - offset.X, target.Y - offset.Y), 0.7f);
+        if (coiTarget != null && c.RectTransform is { } rt)
+        {
+            // The target in this object's space, so the coins land on it wherever it sits.
+            var target = Transform.InverseTransformPoint(coiTarget.Position);
+            var offset = rt.LocalPosition - new System.Numerics.Vector3(rt.AnchoredPosition, 0);
+            var tween = rt.TweenAnchorPos(new System.Numerics.Vector2(target.X - offset.X, target.Y - offset.Y), 0.7f);
+            while (tween.IsActive) yield return null;
+        }
+        flying--;
     }
 }

@@ -61,6 +61,15 @@ public sealed partial class LevelCompletePopup
 
     public void SetActiveBackgroundStar() => backgroundStar?.GameObject.SetActive(true);
 
+    /// <summary>A press while a button is fading in (already showing) finishes the fade: that click is not lost.</summary>
+    public override void FinishBeforePress()
+    {
+        base.FinishBeforePress();
+        foreach (var button in Buttons)
+            if (button is { IsDestroyed: false, Interactable: false, Alpha: > 0 } && button.GameObject.ActiveInHierarchy)
+                Runtime.Tweens.Kill(button, complete: true);
+    }
+
     /// <summary>Waits <paramref name="delay"/>, then fades the button in (after the popup's own show time); it takes clicks once it is fully shown.</summary>
     public IEnumerator SetActiveButton(CanvasGroup? canvas, float delay)
     {

@@ -86,6 +86,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         Transform.LocalPosition = new Vector3((0f - centre.X) * s.X, (BOARD_CENTRE_Y - centre.Y) * s.Y, 1f);
 
         LoadPieces(parsed.Pieces);
+        StartHistory(level);
         layout?.FitCamera();
     }
 
@@ -197,6 +198,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                 if (highlights.GetChild(i).GameObject.ActiveSelf) Pooler.Instance!.Push(highlights.GetChild(i).GameObject);
         StopAllRoutines();
         ResetTutorialState();
+        historyKey = null;
         pieces = new List<Piece>();
         hintPieces = new List<Piece>();
         slots = new OrderedDictionary<Vector2, Tile>();

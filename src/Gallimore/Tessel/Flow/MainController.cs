@@ -162,6 +162,19 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         replayPending = false;
         GameState.canPlay = true;
         foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
+        tileRegion.RecordPlacement();
+    }
+
+    /// <summary>Takes back the last placement (the piece flies back where it came from). Nothing in the tutorial or once the board is won.</summary>
+    public void Undo()
+    {
+        if (tileRegion != null && !LevelCompleted && tileRegion.Undo()) Sounds.Play("on_bottom");
+    }
+
+    /// <summary>Puts the placement taken back last down again.</summary>
+    public void Redo()
+    {
+        if (tileRegion != null && !LevelCompleted && tileRegion.Redo()) Sounds.Play("match_onboard");
     }
 
     /// <summary>

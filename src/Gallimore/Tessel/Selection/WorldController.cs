@@ -95,7 +95,23 @@ public sealed class WorldController : BaseController
         else rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
+    // From the day's arrival until its gift dialog opens, the world screen is not yet at rest.
+    private bool giftDue;
+
     /// <summary>The day trigger's target: the gift dialog opens 0.5 s later.</summary>
-    public void OnDailyGiftReached() =>
-        Timer.Schedule(this, 0.5f, () => DialogController.instance?.ShowDialog(DialogType.DailyGift, DialogShow.REPLACE_CURRENT));
+    public void OnDailyGiftReached()
+    {
+        giftDue = true;
+        Timer.Schedule(this, 0.5f, () =>
+        {
+            giftDue = false;
+            DialogController.instance?.ShowDialog(DialogType.DailyGift, DialogShow.REPLACE_CURRENT);
+        });
+    }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        base.Describe(fields);
+        if (giftDue) DescribeSettled(fields, false);
+    }
 }

@@ -156,6 +156,8 @@ public sealed class BundleScreen : Screen
         if (ScreenManager.Exists()) ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
     }
 
+    public override bool IsSettled => base.IsSettled && !isAnimatingContainers;
+
     public override void Describe(IDictionary<string, object?> fields)
     {
         base.Describe(fields);

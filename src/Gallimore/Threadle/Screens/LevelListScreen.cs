@@ -30,14 +30,24 @@ public sealed class LevelListScreen : Screen
         GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_PackSelected, OnPackSelected);
     }
 
+    // From a show until the list has been put back at its top: its rows may still jump.
+    private bool scrollTopPending;
+
     public override void Show(bool back, bool immediate)
     {
         base.Show(back, immediate);
+        scrollTopPending = true;
         Invoke(nameof(ScrollTop), SCROLL_TOP_DELAY, ScrollTop);
         if (handlerSetUp) levelListHandler.Refresh();
     }
 
-    public void ScrollTop() => levelListScrollRect.NormalizedPosition = 1;
+    public void ScrollTop()
+    {
+        scrollTopPending = false;
+        levelListScrollRect.NormalizedPosition = 1;
+    }
+
+    public override bool IsSettled => base.IsSettled && !scrollTopPending;
 
     public void OnPackSelected(string eventId, object[] data)
     {

@@ -56,6 +56,30 @@ public class PopupTests
         Assert.False(f.Popup.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(PopupAnimType.Zoom)]
+    [InlineData(PopupAnimType.Fade)]
+    public void A_press_while_the_popup_opens_opens_it_fully_and_clicks_the_button_where_it_rests(PopupAnimType type)
+    {
+        using var f = new Fixture(type);
+        var button = Tests.Platform.UI.UiBuilder.Button("Done", f.Popup.animContainer!.Transform, new System.Numerics.Vector2(300, 120), new System.Numerics.Vector2(0, -600));
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        f.Show();
+        f.Host.RunFor(0.3f);
+        var resting = Tests.Platform.UI.UiBuilder.Center(button);
+        f.Popup.Hide(false);
+        f.Host.RunFor(0.4f);
+
+        f.Show();
+        f.Host.Frame(); // just opened: a zooming card is still small, a fading one faint
+        Assert.Equal(PopupState.Showing, f.Popup.state);
+        f.Host.Click(resting);
+        Assert.Equal(1, clicks);
+        Assert.Equal(PopupState.Shown, f.Popup.state);
+        Assert.Equal(1, f.Popup.GetComponent<CanvasGroup>()!.Alpha, 3);
+    }
+
     [Fact]
     public void Hiding_twice_calls_back_once_with_the_chosen_action()
     {

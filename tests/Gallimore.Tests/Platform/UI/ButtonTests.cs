@@ -32,6 +32,54 @@ public class ButtonTests
         Assert.Equal(true, fields["interactable"]);
     }
 
+    public enum WhileHeld { ScreenSlidesAway, CardOpensAbove, PanelOpensAboveInTheSameCanvas, PointerLeaves }
+
+    [Theory]
+    [InlineData(WhileHeld.ScreenSlidesAway, 1)]
+    [InlineData(WhileHeld.CardOpensAbove, 0)]
+    [InlineData(WhileHeld.PanelOpensAboveInTheSameCanvas, 0)]
+    [InlineData(WhileHeld.PointerLeaves, 0)]
+    public void A_button_that_slides_from_under_a_still_pointer_is_still_clicked_unless_something_came_over_it(WhileHeld what, int expected)
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiBuilder.Canvas();
+        var screen = UiBuilder.Rect("Screen", canvas.Transform, new Vector2(1080, 1920));
+        screen.GameObject.AddComponent<CanvasGroup>();
+        var button = UiBuilder.Button("Level", screen, new Vector2(200, 120));
+        UiBuilder.Panel("Background", screen, new Vector2(1080, 1920)).Transform.SetAsFirstSibling();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var at = UiBuilder.Center(button);
+
+        host.PointerDown(at);
+        switch (what)
+        {
+            case WhileHeld.ScreenSlidesAway:
+                // The screen still sliding in when the press came: the button moves on from under the pointer.
+                for (var i = 1; i <= 5; i++)
+                {
+                    screen.AnchoredPosition = new Vector2(-60 * i, 0);
+                    host.Frame();
+                }
+                break;
+            case WhileHeld.CardOpensAbove:
+                UiBuilder.Panel("Dim", UiBuilder.Canvas(sortingOrder: 900).Transform, new Vector2(1080, 1920));
+                host.Frame();
+                break;
+            case WhileHeld.PanelOpensAboveInTheSameCanvas:
+                UiBuilder.Panel("Dialog", canvas.Transform, new Vector2(1080, 1920)).GameObject.AddComponent<CanvasGroup>();
+                host.Frame();
+                break;
+            case WhileHeld.PointerLeaves:
+                host.PointerMove(at + new Vector2(0, 300));
+                at += new Vector2(0, 300);
+                break;
+        }
+        if (what == WhileHeld.ScreenSlidesAway) Assert.False(UiBuilder.ScreenRect(button).Contains(at), "the button is still under the pointer");
+        host.PointerUp(at);
+        Assert.Equal(expected, clicks);
+    }
+
     [Fact]
     public void A_held_button_shrinks_a_little_and_comes_back()
     {
