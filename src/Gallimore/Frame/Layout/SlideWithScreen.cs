@@ -45,6 +45,12 @@ public sealed class SlideWithScreen : Component
         transition.Style(Transform.TweenLocalMoveX(restX + toX * k, duration));
     }
 
+    /// <summary>True while the object is still on its way in with its screen.</summary>
+    public bool Sliding => Runtime.Tweens.IsTweening(Transform);
+
+    /// <summary>At rest once it has arrived: a press on the board lands where the tree says.</summary>
+    public override void Describe(IDictionary<string, object?> fields) => DescribeSettled(fields, !Sliding);
+
     // Canvas units → window pixels → world units of the main camera.
     private float WorldUnitsPerCanvasUnit()
     {
