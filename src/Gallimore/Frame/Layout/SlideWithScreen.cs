@@ -45,6 +45,15 @@ public sealed class SlideWithScreen : Component
         transition.Style(Transform.TweenLocalMoveX(restX + toX * k, duration));
     }
 
+    /// <summary>
+    /// How far the object is off its resting place now, in its parent's units (0 at rest). What
+    /// frames the board measures it at rest: the camera must not follow it in.
+    /// </summary>
+    public float OffsetX => Transform.LocalPosition.X - restX;
+
+    /// <summary>The slide offset of <paramref name="obj"/>'s board, 0 when it does not slide.</summary>
+    public static float OffsetOf(GameObject obj) => obj.GetComponent<SlideWithScreen>()?.OffsetX ?? 0f;
+
     /// <summary>True while the object is still on its way in with its screen.</summary>
     public bool Sliding => Runtime.Tweens.IsTweening(Transform);
 

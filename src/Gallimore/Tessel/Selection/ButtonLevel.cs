@@ -1,4 +1,3 @@
-using Gallimore.Art;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -23,6 +22,9 @@ public sealed class ButtonLevel : Component
     public Image? backgound;
     public GameObject? star;
 
+    /// <summary>The number's colour on the bright faces (passed, current) and on the dark locked one.</summary>
+    public Color brightInk = Color.Black, darkInk = Color.White;
+
     /// <summary>The lock mark drawn over a locked level's number.</summary>
     public GameObject? lockMark;
 
@@ -32,7 +34,6 @@ public sealed class ButtonLevel : Component
     public LevelFace Face { get; private set; } = LevelFace.Locked;
 
     private Button? button;
-    private Color? unlockedColor;
 
     protected override void Start()
     {
@@ -50,11 +51,8 @@ public sealed class ButtonLevel : Component
         if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
-        if (levelText != null)
-        {
-            unlockedColor ??= levelText.Color;
-            levelText.Color = Face == LevelFace.Locked ? Palette.TextMuted.WithAlpha(0.7f) : unlockedColor.Value;
-        }
+        // A locked level keeps its number, dimmed, under its small lock.
+        if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk.WithAlpha(0.55f) : brightInk;
         if (button != null) button.Interactable = level <= unlocked;
     }
 

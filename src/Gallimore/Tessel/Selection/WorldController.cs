@@ -2,13 +2,12 @@ using System.Numerics;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
-using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel.Selection;
 
 /// <summary>
-/// The world screen's controller: keeps the header and back control right for each screen of the
+/// The world screen's controller: keeps the header, "Level N" and the back control right for each screen of the
 /// mode, re-reads the world buttons, and opens the daily gift half a second after the day comes.
 /// </summary>
 public sealed class WorldController : BaseController
@@ -18,8 +17,8 @@ public sealed class WorldController : BaseController
     public Text? headerText;
     public GameObject? backButton;
 
-    /// <summary>Where the header rests on the world and level screens.</summary>
-    public Vector2 headerHome = new(0, 100);
+    /// <summary>"Level N" beside the header, shown on the board's screen only.</summary>
+    public GameObject? levelTitle;
     public readonly List<ButtonWorld> listWorld = new();
 
     protected override void Awake()
@@ -52,7 +51,7 @@ public sealed class WorldController : BaseController
         switch (toScreenId)
         {
             case "SelectWorld":
-                PlaceHeader(animate: fromScreenId.Length > 0);
+                levelTitle?.SetActive(false);
                 backButton?.SetActive(true);
                 if (headerText != null)
                 {
@@ -64,35 +63,15 @@ public sealed class WorldController : BaseController
                 foreach (var world in listWorld) world.Init();
                 break;
             case "SelectLevel":
-                PlaceHeader(animate: fromScreenId.Length > 0);
+                levelTitle?.SetActive(false);
                 backButton?.SetActive(true);
                 break;
             case "Main":
-                if (headerText?.RectTransform is { } rect)
-                {
-                    // A quarter of the window, measured in the canvas the header lives in, so the
-                    // header lands in the same place at every window size; it glides there with
-                    // the screens rather than jumping.
-                    var width = Canvas.Of(headerText.GameObject)?.Size.X ?? Runtime.Screen.Width;
-                    MoveHeader(headerHome.X - (int)width / 4, animate: fromScreenId.Length > 0);
-                }
+                // The bar's row makes room for "Level N" beside the title.
+                levelTitle?.SetActive(true);
                 backButton?.SetActive(false);
                 break;
         }
-    }
-
-    /// <summary>Seconds the header takes to glide between its places: the screens' own slide.</summary>
-    public float headerGlide = 0.35f;
-
-    private void PlaceHeader(bool animate) => MoveHeader(headerHome.X, animate);
-
-    private void MoveHeader(float x, bool animate)
-    {
-        if (headerText?.RectTransform is not { } rect) return;
-        Runtime.Tweens.Kill(rect);
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = headerHome.Y };
-        if (animate && headerGlide > 0) rect.TweenAnchorPosX(x, headerGlide).SetEase(Ease.OutQuad);
-        else rect.AnchoredPosition = rect.AnchoredPosition with { X = x };
     }
 
     // From the day's arrival until its gift dialog opens, the world screen is not yet at rest.

@@ -45,7 +45,7 @@ public sealed class PackListItem : Component
         lockedContainer.SetActive(Locked);
         if (lockedText != null) lockedText.Value = LOCK_HINT;
         progressText.GameObject.SetActive(!Locked);
-        progressFill?.GameObject.SetActive(!Locked);
+        progressFill?.Transform.Parent?.GameObject.SetActive(!Locked);
         iconCup.Enabled = false;
         if (Locked) return;
         var done = manager.GetNumCompletedLevels(pack);

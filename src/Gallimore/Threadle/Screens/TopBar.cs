@@ -10,8 +10,8 @@ namespace Gallimore.Threadle;
 
 /// <summary>
 /// The bar over every screen: "THREADLE" on the bundle page, the pack's name over its level
-/// list, "Level N" over the board (moved a quarter of the width to the left, out of the coin
-/// counter's way). Its back control shows on the two list screens, not over the board.
+/// list, "Level N" over the board. Its back control shows on the two list screens, not over
+/// the board, where the screens' own back control (in the same slot) stands in.
 /// </summary>
 public sealed class TopBar : Component
 {
@@ -25,16 +25,11 @@ public sealed class TopBar : Component
     /// <summary>The header's size over the board, where it shares the bar with the back control and the coins.</summary>
     public float levelFontSize = 56;
 
-    /// <summary>How much less than a quarter of the width "Level N" moves left, to clear the back control.</summary>
-    public float levelNudge = 40;
-
-    private Vector2 headerHome;
     private float headerFontSize;
     private const string ShowHeaderCall = "ShowHeader";
 
     protected override void Awake()
     {
-        headerHome = headerText.RectTransform.AnchoredPosition;
         headerFontSize = headerText.FontSize;
         // Registered at once: the bundle page announces its first bundle while the screens start.
         if (GameEventManager.Instance is { } events)
@@ -84,7 +79,6 @@ public sealed class TopBar : Component
         };
         if (text == null) return;
         this.KillTweens();
-        Glide(headerHome);
         headerText.FontSize = headerFontSize;
         backButton.SetActive(true);
         headerText.Value = " ";
@@ -98,9 +92,6 @@ public sealed class TopBar : Component
         var level = GameManager.Instance?.ActiveLevelData;
         var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
-        var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
-        // A quarter of the width to the left, less what keeps it clear of the back control.
-        Glide(headerHome - new Vector2(width / 4 - levelNudge, 0));
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
         else
@@ -109,18 +100,6 @@ public sealed class TopBar : Component
             headerText.Value = text;
             headerText.Color = headerText.Color.WithAlpha(1);
         }
-    }
-
-    /// <summary>Seconds the header takes to glide to its place: the screens' own slide.</summary>
-    public float glideDuration = 0.35f;
-
-    // The header moves between its places with the screens instead of jumping.
-    private void Glide(Vector2 to)
-    {
-        var rect = headerText.RectTransform;
-        Runtime.Tweens.Kill(rect);
-        if (glideDuration <= 0 || rect.AnchoredPosition == to) rect.AnchoredPosition = to;
-        else rect.TweenAnchorPos(to, glideDuration).SetEase(Ease.OutQuad);
     }
 
     // Fades the text out over half the swap, replaces it, fades it back in over the other half.
