@@ -157,7 +157,7 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(given, board.Region.hintPieces.Count == 1);
         Assert.Equal(coinsAfter, GameController.Instance.Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
-        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint); // the hints mission counts both kinds
+        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint.Value); // the hints mission counts both kinds
         var shop = PopupManager.Instance!.GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }

@@ -215,7 +215,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
             if (profile != null)
             {
-                profile.NumHint++;
+                profile.NumHint.Value++;
                 SaveProfile();
             }
             if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
