@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
@@ -93,9 +92,8 @@ public sealed class TesselLevelCompleteTests : IDisposable
     }
 
     [Fact]
-    public void The_gift_plays_through_without_an_event_bus()
+    public void The_gift_plays_through_on_the_board()
     {
-        Assert.False(GameEventManager.Exists());
         var coins = h.Profile.Coins.Value;
         h.Show(false, false, 1, 1, withCallback: false);
         h.At(12);

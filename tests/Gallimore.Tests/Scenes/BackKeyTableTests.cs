@@ -181,7 +181,7 @@ public sealed class BackKeyTableTests : IDisposable
             return;
         }
         var pack = manager.BundleInfos[0].packInfos[0];
-        GameEventManager().SendEvent(Gallimore.Frame.Events.GameEventManager.EventId_PackSelected, pack);
+        host.Runtime.Messages.Publish(new PackSelected(pack));
         ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
         host.RunFor(0.6f);
         if (place == "threadle levels") return;
@@ -196,6 +196,4 @@ public sealed class BackKeyTableTests : IDisposable
             case "threadle rewarded video": IronSourceManager.Instance.ShowRewardedAds(); break;
         }
     }
-
-    private static Gallimore.Frame.Events.GameEventManager GameEventManager() => Gallimore.Frame.Events.GameEventManager.Instance!;
 }

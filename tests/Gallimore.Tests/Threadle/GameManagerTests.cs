@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
@@ -213,7 +212,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.False(f.Manager.IsLevelCompleted(f.Level("pack_a", 0)));
         Assert.Equal(1, f.Profile.LevelThreadle.Value);
 
-        GameEventManager.Instance!.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, 3, "level_a2");
+        f.Host.Runtime.Messages.Publish(new LevelSolved(3, "level_a2"));
         Assert.False(f.Manager.IsLevelCompleted(f.Level("pack_a", 0)));
         Assert.Equal(1, f.Profile.LevelThreadle.Value);
         Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("'level_a2'") && m.Contains("not credited"));

@@ -1,5 +1,4 @@
 using Gallimore.Frame.Dev;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;

@@ -1,5 +1,4 @@
 using Gallimore.Frame.Dev;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
@@ -61,14 +60,13 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     private static GameController? Profile => GameController.Exists() ? GameController.Instance : null;
     private static PlayRecords? Records => PlayRecords.Exists() ? PlayRecords.Instance : null;
-    private static GameEventManager? Events => GameEventManager.Exists() ? GameEventManager.Instance : null;
     private static ScreenManager? Screens => ScreenManager.Exists() ? ScreenManager.Instance : null;
     private static PopupManager? Popups => PopupManager.Exists() ? PopupManager.Instance : null;
 
     protected override void Awake()
     {
         base.Awake();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_ActiveLevelCompleted, OnActiveLevelComplete);
+        Subscribe<LevelSolved>(OnLevelSolved);
         SaveManager.Instance?.Register(this);
         gameGrid.tutorial = (Profile?.LevelThreadle.Value ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
         LoadSave();
@@ -147,7 +145,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         boardTimer?.Restart(board.milliseconds);
         if (gameGrid.tutorial && gameGrid.handleTutorial is { ActiveSelf: false }) gameGrid.ActiveHandle();
         Log.Info($"[GameManager] Level '{level.Key}' ({level.PackId} #{level.LevelIndex + 1}) started");
-        Events?.SendEvent(GameEventManager.EventId_LevelStarted);
+        Runtime.Messages.Publish(new LevelStarted(level));
         Screens?.Show(GAME_SCREEN);
         // At once: the board comes in with its screen (it slides along), not after it.
         SetActiveGamegrid(true);
@@ -268,10 +266,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     /// as one step, so a game ended at any moment keeps either all of it or none; then the
     /// popup "level_complete" opens with its four values.
     /// </summary>
-    public void OnActiveLevelComplete(string eventId, object[] data)
+    public void OnLevelSolved(in LevelSolved solvedLevel)
     {
         if (ActiveLevelData is not { } level || ActivePackInfo is not { } pack) return;
-        var solved = data.Length > 1 ? data[1] as string : null;
+        var solved = solvedLevel.LevelKey;
         if (solved != level.Key)
         {
             Log.Warning($"[GameManager] Completion of level '{solved}' arrived while '{level.Key}' is active; not credited");
@@ -279,7 +277,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         }
         using var step = Runtime.Saves.Batch();
         CompletedLevels++;
-        var moves = data.Length > 0 && data[0] is int m ? m : 0;
+        var moves = solvedLevel.Moves;
         var time = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
         LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves));
@@ -295,7 +293,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         var isLastLevel = IsLastLevel(pack, level);
         var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle);
-        Log.Info($"[GameManager] Level '{level.Key}' solved in {data[0]} moves{(already ? " (again)" : "")}");
+        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves{(already ? " (again)" : "")}");
         if (Popups is { } popups) popups.Show(Rewards.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
         else shown.Gift?.Land();
         NumLevelsTillAd--;
