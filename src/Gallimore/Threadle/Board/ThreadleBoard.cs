@@ -62,6 +62,13 @@ public static class ThreadleBoard
                 r.Enabled = false;
             });
 
+            var keyCursor = new GameObject("KeyCursor", container.Transform).AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = ThreadleArt.KeyCursorSprite;
+                r.SortingOrder = ORDER_CURSOR + 1;
+                r.Enabled = false;
+            });
+
             var hand = new GameObject("TutorialHand", board.Transform);
             new GameObject("HandOpen", hand.Transform).AddComponent<SpriteRenderer>(r => { r.Sprite = ThreadleArt.Hand(false); r.SortingOrder = ORDER_HAND; });
             new GameObject("HandPressing", hand.Transform).AddComponent<SpriteRenderer>(r => { r.Sprite = ThreadleArt.Hand(true); r.SortingOrder = ORDER_HAND; r.Enabled = false; });
@@ -77,6 +84,7 @@ public static class ThreadleBoard
                 g.gridCellPrefab = CellTemplate;
                 g.lineColors = (options.LineColors ?? ThreadleArt.LineColors).ToList();
                 g.cursorImage = cursor;
+                g.keyCursor = keyCursor;
                 g.handleTutorial = hand;
                 g.tutorialData = options.TutorialData;
                 g.tutorial = options.Tutorial;

@@ -15,6 +15,9 @@ public sealed partial class GameGrid
         fields["tutorialStep"] = currentIndexCelPosTutorial;
         fields["drawState"] = drawState.ToString();
         fields["activeLineIndex"] = activeLineIndex;
+        fields["cursor"] = CursorCell is { } cursor ? new[] { cursor.row, cursor.col } : null;
+        fields["cursorShown"] = CursorShown;
+        fields["keysHoldLine"] = KeysHoldLine;
         fields["undoSteps"] = rules.UndoSteps;
         fields["redoSteps"] = rules.RedoSteps;
         var solution = currentLevelData is { IsPlayable: true } level ? level.LinePositions : null;
