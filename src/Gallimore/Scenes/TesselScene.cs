@@ -107,12 +107,18 @@ public static class TesselScene
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
         board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
+        board.Root.AddComponent<KeyboardHand>(h =>
+        {
+            h.region = board.Region;
+            h.boardShown = () => !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == MainController.MAIN_SCREEN;
+        });
         // Ctrl+R: the replay button's path.
         built.GameManager.AddComponent<LevelKeys>(k =>
         {
             k.restart = main.Replay;
             k.undo = main.Undo;
             k.redo = main.Redo;
+            k.hint = main.AskForHint;
             k.boardScreen = MainController.MAIN_SCREEN;
         });
         return board;
@@ -220,15 +226,15 @@ public static class TesselScene
 
         var bar = Ui.Box("Controls", screen, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-80, 150), new Vector2(0.5f, 0));
         main.listObjectGame.Add(bar);
-        var pause = Ui.IconButton(bar.Transform, "Pause", UiArt.IconPause, new Vector2(0, 0.5f), new Vector2(75, 0), 130, Palette.PanelLight,
+        var pause = Ui.IconButton(bar.Transform, "Pause", UiArt.IconPause, new Vector2(0, 0.5f), new Vector2(68, 0), 116, Palette.PanelLight,
             () => DialogController.instance?.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
-        var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(235, 0), 130, Palette.PanelLight, () => { });
+        var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(194, 0), 116, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
         replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
-        var undo = Ui.IconButton(bar.Transform, "Undo", UiArt.IconUndo, new Vector2(0, 0.5f), new Vector2(395, 0), 130, Palette.PanelLight, main.Undo);
+        var undo = Ui.IconButton(bar.Transform, "Undo", UiArt.IconUndo, new Vector2(0, 0.5f), new Vector2(320, 0), 116, Palette.PanelLight, main.Undo);
         undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
-        var redo = Ui.IconButton(bar.Transform, "Redo", UiArt.IconRedo, new Vector2(0, 0.5f), new Vector2(555, 0), 130, Palette.PanelLight, main.Redo);
+        var redo = Ui.IconButton(bar.Transform, "Redo", UiArt.IconRedo, new Vector2(0, 0.5f), new Vector2(446, 0), 116, Palette.PanelLight, main.Redo);
         redo.GameObject.AddComponent<ControlId>(c => c.id = "redo");
         bar.AddComponent<HistoryControls>(h =>
         {
@@ -238,19 +244,19 @@ public static class TesselScene
             h.canRedo = () => board.Region.CanRedo;
         });
 
-        var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));
+        var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(300, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
         hint.AddComponent<Button>().OnClick.AddListener(() => MainController.instance?.ShowHint());
-        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-105, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
+        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-92, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
         var stored = Ui.Centered("Stored", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         var storedText = Ui.Label(stored.Transform, "Count", "", 56, Palette.PanelDark, Vector2.Zero, new Vector2(200, 90), bold: true);
         var price = Ui.Centered("Price", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         Ui.Image(Ui.Centered("Coin", price.Transform, new Vector2(-55, 0), new Vector2(64, 64)), UiArt.Coin, Color.White);
         var priceText = Ui.Label(price.Transform, "Amount", "", 54, Palette.PanelDark, new Vector2(30, 0), new Vector2(110, 90), bold: true);
-        var coins = Ui.Box("Coins", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-430, 0), new Vector2(170, 80));
+        var coins = Ui.Box("Coins", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-410, 0), new Vector2(150, 80));
         Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
-        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-52, 0), new Vector2(52, 52)), UiArt.Coin, Color.White);
-        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 40, Palette.Text, new Vector2(22, 0), new Vector2(110, 70), bold: true);
+        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-44, 0), new Vector2(50, 50)), UiArt.Coin, Color.White);
+        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 40, Palette.Text, new Vector2(20, 0), new Vector2(96, 70), bold: true);
         hint.AddComponent<HintButtonView>(v =>
         {
             v.storedBadge = stored;
