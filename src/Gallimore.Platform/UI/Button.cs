@@ -12,7 +12,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>The text of the first <see cref="Text"/> on the button or below it; null without one.</summary>
     public string? Label => GameObject.GetComponentInChildren<Text>()?.Value;
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Activate();
+
+    public override void Activate()
     {
         if (IsInteractable()) OnClick.Invoke();
     }

@@ -43,7 +43,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnEnable() => ApplyGraphics();
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Activate();
+
+    public override void Activate()
     {
         if (IsInteractable()) IsOn = !isOn;
     }

@@ -78,6 +78,7 @@ public static class HubScene
         // The quit question the back key asks, in the same dialog as the modes' own.
         DialogTemplates.Install(canvas.Transform, Palette.Gold);
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
+        FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : scroller.CurrentPage);
     }
 
     private static void BuildPlayPage(Transform page)
@@ -94,8 +95,9 @@ public static class HubScene
         Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
         Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
-        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
+        var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
             () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+        if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 
     private static (List<BotButton> Tabs, ButtonController Controller) BuildTabBar(Transform canvas)

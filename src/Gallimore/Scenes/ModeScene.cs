@@ -70,6 +70,8 @@ public static class ModeScene
         infos.Add(new PopupInfo { popupId = QuestionPopup.HINT_QUESTION, popup = BuildQuestion(popupsRoot.Transform, "Use a hint?", accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
+        FocusSetup.Install(() => !ScreenManager.Exists() ? null
+            : ScreenManager.Instance!.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : ScreenManager.Instance.CurrentScreenId);
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }

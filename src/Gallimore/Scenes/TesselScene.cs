@@ -107,6 +107,7 @@ public static class TesselScene
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
         board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
+        board.Root.AddComponent<FocusStart>(); // on the board, the keys start on the pieces
         board.Root.AddComponent<KeyboardHand>(h =>
         {
             h.region = board.Region;
@@ -137,6 +138,7 @@ public static class TesselScene
         {
             var name = Const.WORLD_NAME[i];
             controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i]));
+        controller.listWorld[0].GameObject.AddComponent<FocusStart>(); // the keys start on the first world
         }
     }
 

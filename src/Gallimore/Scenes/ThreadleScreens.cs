@@ -122,6 +122,7 @@ public static class ThreadleScreens
         go.RectTransform!.SizeDelta = new Vector2(PackItemWidth, PackItemHeight);
         var background = Ui.Image(go, UiArt.Panel, Color.White, raycast: true);
         var button = go.AddComponent<Button>();
+        go.AddComponent<FocusStart>(); // the keys start on the page's first pack
         var name = Ui.Label(go.Transform, "Name", "", 66, DarkText, new Vector2(-150, 0), new Vector2(560, 120), bold: true, align: TextAlign.Left);
         var progress = Ui.Label(go.Transform, "Progress", "", 54, DarkText, new Vector2(250, 0), new Vector2(260, 100), bold: true, align: TextAlign.Right);
         var cup = Ui.Image(Ui.Centered("Cup", go.Transform, new Vector2(-440 + PackItemWidth - 60, 0), new Vector2(96, 96)), UiArt.Cup, Color.White);

@@ -34,7 +34,7 @@ public sealed class KeyboardHandTests : IDisposable
     [Theory]
     [InlineData("Tab", 0)]
     [InlineData("Tab Tab", 1)]
-    [InlineData("Tab Tab Tab Tab", 0)] // round again
+    [InlineData("] ] ] ]", 0)] // round again
     [InlineData("]", 0)]
     [InlineData("Shift+Tab", 2)]
     [InlineData("[ [", 1)]
@@ -48,6 +48,17 @@ public sealed class KeyboardHandTests : IDisposable
         Assert.Single(board.Region.pieces, p => p.isSelected);
         Assert.True(board.Piece(id).Transform.Position.Y > rest.Y, "a selected piece is drawn raised");
         Assert.Equal(Piece.Status.OnBottom, board.Piece(id).status);
+    }
+
+    [Fact]
+    public void Tab_past_the_last_piece_goes_on_to_the_controls_and_comes_round_to_the_pieces()
+    {
+        Keys("Tab", "Tab", "Tab", "Tab");
+        Assert.Null(Hand.Selected);
+        Assert.IsAssignableFrom<Gallimore.Platform.UI.Selectable>(board.Host.Runtime.Focus.Focused);
+        Assert.True(board.Host.Runtime.Focus.RingVisible);
+        for (var i = 0; i < 12 && Hand.Selected == null; i++) Keys("Tab");
+        Assert.Same(board.Piece(0), Hand.Selected);
     }
 
     [Fact]

@@ -41,18 +41,27 @@ public sealed class KeyboardDrawingTests : IDisposable
     }
 
     [Fact]
-    public void The_cursor_shows_on_the_first_key_moves_on_the_board_and_stops_at_its_edges()
+    public void The_cursor_shows_on_the_first_key_moves_on_the_board_and_leaves_it_at_its_edges()
     {
         f.Start(levelThreadle: 4);
         f.Play("pack_a", 1);
+        var focus = f.Host.Runtime.Focus;
+        Assert.Same(f.Grid, focus.Focused); // the keys start on the board
         Assert.False(f.Grid.CursorShown);
         Assert.Equal("0,2", Cursor); // the first end point of the first line not joined
-        Keys("Up");
+        Keys("Down");
         Assert.True(f.Grid.CursorShown);
-        Assert.Equal("0,2", Cursor);
-        Keys("Left", "Left", "Left", "Down");
+        Assert.Equal("0,2", Cursor); // the first key only shows it
+        Keys("Left", "Left", "Down");
         Assert.Equal("1,0", Cursor);
         Assert.Equal(0, f.Grid.placedLines.Sum(l => l.DrawnCount));
+        Keys("Left"); // off the board: the focus goes on to the controls that way
+        Assert.NotSame(f.Grid, focus.Focused);
+        Assert.False(f.Grid.CursorShown);
+        Keys("Tab");
+        for (var i = 0; i < 12 && focus.Focused != f.Grid; i++) Keys("Tab");
+        Assert.True(f.Grid.CursorShown);
+        Assert.Equal("1,0", Cursor); // back where it was
     }
 
     public static TheoryData<string, string> Paths => new()
@@ -177,7 +186,7 @@ public sealed class KeyboardDrawingTests : IDisposable
     // Moves the cursor to a cell with the arrows (rows first), the ring showing.
     private void WalkTo(CellPos target)
     {
-        Keys("Up"); // shows the cursor (and may move it a row)
+        if (!f.Grid.CursorShown) Keys("Up"); // the first key only shows the cursor
         var at = f.Grid.CursorCell!;
         var keys = new List<string>();
         keys.AddRange(Enumerable.Repeat(target.row > at.row ? "Down" : "Up", Math.Abs(target.row - at.row)));

@@ -1,19 +1,22 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
+using Gallimore.Platform;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel;
 
 /// <summary>
-/// The hand of the keys on a Tessel board. Tab, Shift+Tab, [ and ] (or the gamepad's
-/// shoulders) select a piece at rest, which is drawn raised; an arrow or Space or Enter lifts
+/// The hand of the keys on a Tessel board, a stop of the keyboard's focus. Tab, Shift+Tab, [ and ]
+/// (or the gamepad's shoulders) select a piece at rest, which is drawn raised; an arrow or Space or Enter lifts
 /// it onto the board, the arrows move it there one cell at a time with its landing markers,
 /// Space or Enter puts it down where a drop of the pointer at that spot would, and Escape sends
 /// it back where it came from. A placed piece can be selected and moved again. The pointer
 /// takes over at once: a press lets go of whatever the keys held.
 /// </summary>
-public sealed class KeyboardHand : Component, IModalLayer
+public sealed class KeyboardHand : Component, IModalLayer, IFocusStop
 {
     /// <summary>How far a selected piece is raised, world units, and how much it grows.</summary>
     public const float RAISE = 0.3f, RAISED_SCALE = 1.15f;
@@ -58,20 +61,88 @@ public sealed class KeyboardHand : Component, IModalLayer
         }
         var top = ModalLayers.Of(Runtime).Top;
         if (top != null && top != this) return;
+        // [ and ] go to the pieces from wherever the focus is.
+        var step = input.ActionPressed(InputAction.NextPiece) ? 1 : input.ActionPressed(InputAction.PreviousPiece) ? -1 : 0;
+        if (step == 0) return;
+        if (!Runtime.Focus.IsFocused(this)) Runtime.Focus.Focus(this);
+        Cycle(step);
+    }
 
-        if (input.ActionPressed(InputAction.Next) || input.ActionPressed(InputAction.NextPiece)) Cycle(+1);
-        else if (input.ActionPressed(InputAction.Previous) || input.ActionPressed(InputAction.PreviousPiece)) Cycle(-1);
-        else if (Direction(input) is { } step)
+    // ---- The tray as a stop of the keyboard's focus -------------------------------------------
+
+    /// <summary>Around the pieces that can move, while the level is being played.</summary>
+    public RectF? FocusRect
+    {
+        get
         {
-            if (Holding) Move(step);
-            else if (Selected != null) Lift();
-            else Cycle(+1);
+            if (region == null || !Playing()) return null;
+            RectF? all = null;
+            foreach (var piece in region.pieces)
+            {
+                if (!Movable(piece) && piece != Selected) continue;
+                foreach (var tile in piece.tiles)
+                    if (UiGeometry.ScreenRect(tile.GameObject) is { } r) all = all is { } a ? Union(a, r) : r;
+            }
+            return all;
         }
-        else if (input.ActionPressed(InputAction.Activate) || input.ActionPressed(InputAction.Submit) && !Holding)
-        {
-            if (Holding) PutDown();
-            else if (Selected != null) Lift();
-        }
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new RectF(x0, y0, MathF.Max(a.X + a.Width, b.X + b.Width) - x0, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y0);
+    }
+
+    /// <summary>By Tab the first piece (or, backwards, the last) is selected; arriving otherwise selects nothing yet.</summary>
+    public void FocusEntered(int direction)
+    {
+        if (direction != 0 && Playing()) SelectEnd(direction);
+    }
+
+    /// <summary>The keys went elsewhere: a held piece goes back, the selection sinks.</summary>
+    public void FocusLeft() => Deselect(sendBack: true);
+
+    /// <summary>Tab selects the next piece; past the last (or before the first) the focus moves on.</summary>
+    public bool Tab(int direction)
+    {
+        if (!Playing()) return false;
+        var pieces = MovablePieces();
+        if (Holding) Deselect(sendBack: true);
+        if (Selected is not { } current || pieces.IndexOf(current) is var at && at < 0) return SelectEnd(direction);
+        var next = at + direction;
+        if (next < 0 || next >= pieces.Count) return false;
+        Select(pieces[next]);
+        return true;
+    }
+
+    /// <summary>With a piece held the arrows move it; with one selected an arrow lifts it; with none they leave the tray.</summary>
+    public bool Arrow(int columns, int rows)
+    {
+        if (!Playing() || keysFrame == Runtime.Clock.FrameCount) return false;
+        if (Holding) Move((columns, -rows));
+        else if (Selected != null) Lift();
+        else return false;
+        return true;
+    }
+
+    /// <summary>Space or Enter: puts the held piece down, lifts the selected one, or selects the first.</summary>
+    public bool Press()
+    {
+        if (!Playing() || keysFrame == Runtime.Clock.FrameCount) return false;
+        if (Holding) PutDown();
+        else if (Selected != null) Lift();
+        else SelectEnd(1);
+        return true;
+    }
+
+    private List<Piece> MovablePieces() => region!.pieces.Where(Movable).OrderBy(p => p.id).ToList();
+
+    private bool SelectEnd(int direction)
+    {
+        var pieces = MovablePieces();
+        if (pieces.Count == 0) return false;
+        Select(direction >= 0 ? pieces[0] : pieces[^1]);
+        return true;
     }
 
     private bool Playing() =>
@@ -79,14 +150,10 @@ public sealed class KeyboardHand : Component, IModalLayer
 
     private static bool Movable(Piece piece) => piece.status is Piece.Status.OnBoard or Piece.Status.OnBottom;
 
-    private static (int Col, int Row)? Direction(InputState input) =>
-        input.ActionPressed(InputAction.Up) ? (0, 1) : input.ActionPressed(InputAction.Down) ? (0, -1)
-        : input.ActionPressed(InputAction.Left) ? (-1, 0) : input.ActionPressed(InputAction.Right) ? (1, 0) : null;
-
     // The next piece at rest in id order, round; a held piece goes back first.
     private void Cycle(int step)
     {
-        var pieces = region!.pieces.Where(Movable).OrderBy(p => p.id).ToList();
+        var pieces = MovablePieces();
         if (Holding) Deselect(sendBack: true);
         if (pieces.Count == 0) return;
         var at = Selected is { } current ? pieces.IndexOf(current) : -1;
@@ -244,6 +311,7 @@ public sealed class KeyboardHand : Component, IModalLayer
 
     public override void Describe(IDictionary<string, object?> fields)
     {
+        if (Runtime.Focus.IsFocused(this)) fields["focused"] = true;
         fields["selected"] = Selected?.id;
         fields["holding"] = Holding;
         fields["ghostCell"] = GhostCell is { } g ? Utils.ConvertToString(g) : null;

@@ -51,6 +51,9 @@ public sealed class ButtonLevel : Component
         lockMark?.SetActive(Face == LevelFace.Locked);
         levelText?.GameObject.SetActive(Face != LevelFace.Locked);
         if (button != null) button.Interactable = level <= unlocked;
+        // The keys start on the level to play next.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = Face == LevelFace.Current;
     }
 
     public void OnClick()

@@ -46,6 +46,7 @@ public static class ThreadleBoard
         {
             var board = new GameObject("GameGrid", parent);
             board.AddComponent<BoxCollider2D>();
+            board.AddComponent<Platform.UI.FocusStart>(); // the keys start on the board when its screen opens
 
             var container = new GameObject("GridContainer", board.Transform);
             var containerRenderer = container.AddComponent<SpriteRenderer>(r => { r.Sprite = ThreadleArt.BoardContainer; r.SortingOrder = -1; });

@@ -15,6 +15,7 @@ public sealed partial class GameGrid
         fields["tutorialStep"] = currentIndexCelPosTutorial;
         fields["drawState"] = drawState.ToString();
         fields["activeLineIndex"] = activeLineIndex;
+        if (Runtime.Focus.IsFocused(this)) fields["focused"] = true;
         fields["cursor"] = CursorCell is { } cursor ? new[] { cursor.row, cursor.col } : null;
         fields["cursorShown"] = CursorShown;
         fields["keysHoldLine"] = KeysHoldLine;

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
+using Gallimore.Platform;
+using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Rendering;
+using Gallimore.Platform.UI;
 
 namespace Gallimore.Threadle;
 
@@ -10,7 +13,7 @@ namespace Gallimore.Threadle;
 // the arrows then draw it one cell at a time under the pointer's rules (pushing through other
 // lines, cutting, the tutorial's path), and Space, Enter or Escape lets go. While a line is held
 // the board is the layer on top, so Escape lets go of it before it could leave the screen.
-public sealed partial class GameGrid : IModalLayer
+public sealed partial class GameGrid : IModalLayer, IFocusStop
 {
     /// <summary>The ring over the keyboard's cell; shown once a board key is used, hidden again by the pointer.</summary>
     public SpriteRenderer? keyCursor;
@@ -49,33 +52,55 @@ public sealed partial class GameGrid : IModalLayer
         return rules.PositionAt(0, 0);
     }
 
-    /// <summary>
-    /// The board's keys for this frame, when nothing lies over the board: the arrows move the
-    /// cursor (drawing while a line is held), Space or Enter takes up or lets go. A pointer press
-    /// hides the ring and lets go of a line the keys held.
-    /// </summary>
+    /// <summary>A press of the pointer anywhere hides the ring and lets go of a line the keys held.</summary>
     public void HandleKeys(InputState input)
     {
-        if (cursorCell == null || IsLevelCompleted || keysFrame == Runtime.Clock.FrameCount) return;
-        if (input.PointerWentDown)
-        {
-            PointerTakesOver();
-            return;
-        }
-        if (isPointerActive && !keysHold) return; // the pointer is drawing
-        var layers = ModalLayers.Of(Runtime);
-        if (layers.Top is { } top && top != this) return;
-
-        var step = input.ActionPressed(InputAction.Up) ? (-1, 0) : input.ActionPressed(InputAction.Down) ? (1, 0)
-            : input.ActionPressed(InputAction.Left) ? (0, -1) : input.ActionPressed(InputAction.Right) ? (0, 1) : (0, 0);
-        var take = input.ActionPressed(InputAction.Activate) || (!keysHold && input.ActionPressed(InputAction.Submit));
-        if (step == (0, 0) && !take) return;
-
-        ShowCursor();
-        if (step != (0, 0)) Step(step.Item1, step.Item2);
-        else if (KeysHoldLine) LetGo();
-        else TakeUp();
+        if (input.PointerWentDown) PointerTakesOver();
     }
+
+    // ---- The board as a stop of the keyboard's focus ----------------------------------------
+
+    /// <summary>The board's rectangle while it can take keys: a level set up and not yet solved.</summary>
+    public RectF? FocusRect => cursorCell == null || IsLevelCompleted ? null : UiGeometry.ScreenRect(GameObject);
+
+    /// <summary>The keys are on the board: the ring shows.</summary>
+    public void FocusEntered(int direction) => ShowCursor();
+
+    /// <summary>The keys went elsewhere: a line they held is let go, the ring hides.</summary>
+    public void FocusLeft() => PointerTakesOver();
+
+    /// <summary>Tab leaves the board (letting go of a held line).</summary>
+    public bool Tab(int direction) => false;
+
+    /// <summary>
+    /// An arrow moves the cursor, drawing while a line is held; the first one only shows the
+    /// ring. At the board's edge, with no line held, it leaves the board for the controls that way.
+    /// </summary>
+    public bool Arrow(int columns, int rows)
+    {
+        if (cursorCell == null || IsLevelCompleted || keysFrame == Runtime.Clock.FrameCount) return false;
+        if (!CursorShown)
+        {
+            ShowCursor();
+            return true;
+        }
+        if (!KeysHoldLine && !OnBoard(cursorCell.row + rows, cursorCell.col + columns)) return false;
+        Step(rows, columns);
+        return true;
+    }
+
+    /// <summary>Space or Enter: takes the line under the cursor up, or lets go of the one held.</summary>
+    public bool Press()
+    {
+        if (cursorCell == null || IsLevelCompleted || keysFrame == Runtime.Clock.FrameCount) return false;
+        ShowCursor();
+        if (KeysHoldLine) LetGo();
+        else TakeUp();
+        return true;
+    }
+
+    private bool OnBoard(int row, int col) =>
+        currentLevelData != null && row >= 0 && col >= 0 && row < currentLevelData.GridRows && col < currentLevelData.GridCols;
 
     // A press of the pointer, on the board or anywhere: a line the keys hold is let go first, and the ring hides.
     private void PointerTakesOver()
@@ -107,7 +132,7 @@ public sealed partial class GameGrid : IModalLayer
     {
         var from = cursorCell!;
         int row = from.row + rowStep, col = from.col + colStep;
-        if (row < 0 || col < 0 || row >= currentLevelData!.GridRows || col >= currentLevelData.GridCols) return;
+        if (!OnBoard(row, col)) return;
         var to = rules.PositionAt(row, col);
         if (!KeysHoldLine)
         {

@@ -22,6 +22,9 @@ public sealed class LevelListItem : Component
         if (manager.HasEarnedStar(level)) SetEarnedStar();
         else if (manager.IsLevelCompleted(level)) SetCompleted();
         else if (manager.IsLevelLocked(level)) SetLocked();
+        // The keys start on the first level still to play.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = !starIcon.ActiveSelf && !lockedIcon.ActiveSelf;
     }
 
     public void HideAllIcons()

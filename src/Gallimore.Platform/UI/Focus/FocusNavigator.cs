@@ -1,0 +1,201 @@
+using Gallimore.Platform.Input;
+using Gallimore.Platform.Scene;
+
+namespace Gallimore.Platform.UI;
+
+/// <summary>
+/// The keyboard's focus: one control (a button, a switch) or stop (a board) at a time, among
+/// those a click could reach in what is open now. Tab and Shift+Tab go through them in reading
+/// order, the arrows to the nearest one that way, Space and Enter press the focused one; a stop
+/// gets those keys first and passes on what it does not use. The runtime runs it once a frame,
+/// after the pointer and before the components, so they see where the focus is.
+///
+/// The ring that shows the focus appears with the first key (which only shows it, on a
+/// control) and hides at a press of the pointer; the focus stays where it was meanwhile, so the
+/// mouse and the keys mix freely. When what is open changes (<see cref="Context"/>), the focus
+/// starts again on what opened: its <see cref="FocusStart"/>, or else its first control.
+/// </summary>
+public sealed partial class FocusNavigator
+{
+    private readonly Runtime runtime;
+    private Component? focused;
+    private object? context;
+    private bool started;
+
+    // A list scrolled to bring the next row in: the arrow is tried again once it has moved.
+    private (int Columns, int Rows, int Frames)? retry;
+
+    // Frames left to wait for the marked start of what just opened (a board shown half a second
+    // after its screen); the player moving the focus ends the wait.
+    private int startWait;
+    private const int StartWaitFrames = 90;
+
+    internal FocusNavigator(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The card on top, whose controls alone take the focus; null: the whole scene.</summary>
+    public Func<GameObject?>? Scope { get; set; }
+
+    /// <summary>
+    /// What is open now (a card, a screen): when it changes the focus starts again on what
+    /// opened. <see cref="Changing"/> while it is on its way (a screen sliding in): the focus holds
+    /// still and the keys wait.
+    /// </summary>
+    public Func<object?>? Context { get; set; }
+
+    /// <summary>What <see cref="Context"/> answers while what is open is changing.</summary>
+    public static readonly object Changing = new();
+
+    /// <summary>The ring shows: the player is using the keys.</summary>
+    public bool RingVisible { get; private set; }
+
+    /// <summary>The focused control or stop; null when nothing can take the focus.</summary>
+    public Component? Focused => focused is { IsDestroyed: false } ? focused : null;
+
+    /// <summary>Where the focused control is in the window; null for none.</summary>
+    public RectF? FocusedRect => Focused is { } f ? RectOf(f) : null;
+
+    public bool IsFocused(Component component) => Focused == component;
+
+    /// <summary>Moves the focus to <paramref name="target"/> (a stop taking the keys for itself, as [ and ] do for the pieces) and shows the ring.</summary>
+    public void Focus(Component target)
+    {
+        RingVisible = true;
+        MoveTo(target, 0);
+    }
+
+    internal void Update(InputState input)
+    {
+        if (input.PointerWentDown && RingVisible)
+        {
+            RingVisible = false;
+            (Focused as IFocusStop)?.FocusLeft();
+        }
+        var now = Context?.Invoke();
+        if (ReferenceEquals(now, Changing)) return;
+        if (!started || !Equals(now, context))
+        {
+            started = true;
+            context = now;
+            retry = null;
+            startWait = StartWaitFrames;
+            Restart();
+        }
+        else if (Focused is not { } current || !Eligible(current)) Restart();
+        else if (startWait > 0 && --startWait > 0 && MarkedStart() is { } start) Settle(start);
+
+        if (input.KeysBlocked) return;
+        if (retry is { } again)
+        {
+            retry = again.Frames > 0 ? again with { Frames = again.Frames - 1 } : null;
+            if (Spatial(again.Columns, again.Rows) is { } found) { retry = null; MoveTo(found, 0); }
+        }
+
+        var tab = input.ActionPressed(InputAction.Next) ? 1 : input.ActionPressed(InputAction.Previous) ? -1 : 0;
+        var (columns, rows) = input.ActionPressed(InputAction.Up) ? (0, -1) : input.ActionPressed(InputAction.Down) ? (0, 1)
+            : input.ActionPressed(InputAction.Left) ? (-1, 0) : input.ActionPressed(InputAction.Right) ? (1, 0) : (0, 0);
+        var press = input.ActionPressed(InputAction.Activate);
+        if (tab == 0 && columns == 0 && rows == 0 && !press) return;
+        startWait = 0;
+        if (!ShowRing(arrow: columns != 0 || rows != 0)) return;
+
+        if (tab != 0) TabFrom(tab);
+        else if (columns != 0 || rows != 0) ArrowFrom(columns, rows);
+        else PressFocused();
+    }
+
+    /// <summary>
+    /// Enter, asked by whoever hears it first: true when the focus used it (pressed the focused
+    /// control, or only showed the ring). False while a text field has the keys, and, with the
+    /// ring hidden, while a card is open: its main button takes Enter then.
+    /// </summary>
+    public bool TakeSubmit(bool cardOpen)
+    {
+        if (runtime.Input.KeysBlocked) return false;
+        if (!RingVisible && cardOpen) return false;
+        return ShowRing(arrow: false) && PressFocused();
+    }
+
+    private void Restart()
+    {
+        var (item, marked) = StartItem();
+        if (marked) startWait = 0;
+        MoveTo(item, 0);
+    }
+
+    private void Settle(Component? start)
+    {
+        startWait = 0;
+        MoveTo(start, 0);
+    }
+
+    // The first key shows the ring. On a control that is all it does; a stop hears it too,
+    // unless it is an arrow (which could take the focus off the stop before it was seen there).
+    private bool ShowRing(bool arrow)
+    {
+        if (Focused is null) Restart();
+        if (RingVisible) return Focused != null;
+        RingVisible = true;
+        if (Focused is not IFocusStop stop) return false;
+        stop.FocusEntered(0);
+        return !arrow;
+    }
+
+    private bool PressFocused()
+    {
+        switch (Focused)
+        {
+            case IFocusStop stop: return stop.Press();
+            case Selectable { } control when control.IsInteractable():
+                control.Activate();
+                return true;
+            default: return false;
+        }
+    }
+
+    private void TabFrom(int direction)
+    {
+        if (Focused is IFocusStop stop && stop.Tab(direction)) return;
+        var items = Items();
+        if (items.Count == 0) return;
+        var at = Focused is { } f ? items.IndexOf(f) : -1;
+        var next = at < 0 ? (direction > 0 ? 0 : items.Count - 1) : ((at + direction) % items.Count + items.Count) % items.Count;
+        MoveTo(items[next], direction);
+    }
+
+    private void ArrowFrom(int columns, int rows)
+    {
+        if (Focused is IFocusStop stop && stop.Arrow(columns, rows)) return;
+        if (Spatial(columns, rows) is { } found)
+        {
+            MoveTo(found, 0);
+            return;
+        }
+        // Nothing that way in view: a list the focus is in scrolls its next row in.
+        if (rows != 0 && Focused is { } current && ScrollOf(current) is { } list && current.GameObject.RectTransform is { } rt)
+        {
+            list.ScrollBy(rows * rt.Rect.Height);
+            retry = (columns, rows, 10);
+        }
+    }
+
+    private void MoveTo(Component? target, int direction)
+    {
+        if (target == Focused)
+        {
+            focused = target;
+            return;
+        }
+        if (Focused is { } old)
+        {
+            if (old is Selectable s) s.IsFocused = false;
+            if (old is IFocusStop stop && RingVisible) stop.FocusLeft();
+        }
+        focused = target;
+        if (target is Selectable selectable)
+        {
+            selectable.IsFocused = true;
+            if (ScrollOf(target) is { } list && target.GameObject.RectTransform is { } rt) list.Reveal(rt);
+        }
+        if (target is IFocusStop entered && RingVisible) entered.FocusEntered(direction);
+    }
+}
