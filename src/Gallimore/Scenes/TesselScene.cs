@@ -5,6 +5,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.History;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -51,8 +52,10 @@ public static class TesselScene
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         Dialog.buttonSound = null; // the dialogs' buttons click on their own
 
+        var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = TesselDaily.MODE);
         var main = built.GameManager.AddComponent<MainController>(m =>
         {
+            m.boardTimer = timer;
             m.devKeys = devKeys;
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;

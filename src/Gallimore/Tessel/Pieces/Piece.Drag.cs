@@ -150,6 +150,7 @@ public sealed partial class Piece
             boardPositions.Add(slot.position);
         }
         for (var i = 0; i < tiles.Count && i < boardPositions.Count; i++) tiles[i].boardPosition = boardPositions[i];
+        if (Region is { } region) region.moves++;
         Region?.CheckGameComplete();
         UpdatePiece();
         if (countMove) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
