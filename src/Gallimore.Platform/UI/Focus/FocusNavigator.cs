@@ -28,7 +28,11 @@ public sealed partial class FocusNavigator
     // Frames left to wait for the marked start of what just opened (a board shown half a second
     // after its screen); the player moving the focus ends the wait.
     private int startWait;
-    private const int StartWaitFrames = 90;
+    private const int StartWaitFrames = 240;
+
+    // The player moved the focus (Tab, an arrow) since what is open opened: on a card, Enter then
+    // presses what they chose; before, the card's own main button.
+    private bool chosen;
 
     internal FocusNavigator(Runtime runtime) => this.runtime = runtime;
 
@@ -77,6 +81,7 @@ public sealed partial class FocusNavigator
             started = true;
             context = now;
             retry = null;
+            chosen = false;
             startWait = StartWaitFrames;
             Restart();
         }
@@ -95,6 +100,8 @@ public sealed partial class FocusNavigator
             : input.ActionPressed(InputAction.Left) ? (-1, 0) : input.ActionPressed(InputAction.Right) ? (1, 0) : (0, 0);
         var press = input.ActionPressed(InputAction.Activate);
         if (tab == 0 && columns == 0 && rows == 0 && !press) return;
+        // A key pressed before what opened showed its start: the start takes the focus first.
+        if (startWait > 0 && MarkedStart() is { } late) MoveTo(late, 0);
         startWait = 0;
         if (!ShowRing(arrow: columns != 0 || rows != 0)) return;
 
@@ -105,13 +112,13 @@ public sealed partial class FocusNavigator
 
     /// <summary>
     /// Enter, asked by whoever hears it first: true when the focus used it (pressed the focused
-    /// control, or only showed the ring). False while a text field has the keys, and, with the
-    /// ring hidden, while a card is open: its main button takes Enter then.
+    /// control). False while a text field has the keys, and on a card unless the player moved the
+    /// focus there with the ring showing: the card's main button takes Enter then.
     /// </summary>
     public bool TakeSubmit(bool cardOpen)
     {
         if (runtime.Input.KeysBlocked) return false;
-        if (!RingVisible && cardOpen) return false;
+        if (cardOpen && (!RingVisible || !chosen)) return false;
         return ShowRing(arrow: false) && PressFocused();
     }
 
@@ -154,6 +161,7 @@ public sealed partial class FocusNavigator
 
     private void TabFrom(int direction)
     {
+        chosen = true;
         if (Focused is IFocusStop stop && stop.Tab(direction)) return;
         var items = Items();
         if (items.Count == 0) return;
@@ -164,6 +172,7 @@ public sealed partial class FocusNavigator
 
     private void ArrowFrom(int columns, int rows)
     {
+        chosen = true;
         if (Focused is IFocusStop stop && stop.Arrow(columns, rows)) return;
         if (Spatial(columns, rows) is { } found)
         {

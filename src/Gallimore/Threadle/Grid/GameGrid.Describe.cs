@@ -13,6 +13,7 @@ public sealed partial class GameGrid
         fields["tutorial"] = tutorial;
         fields["tutorialReplays"] = DemonstrationReplays;
         fields["tutorialStep"] = currentIndexCelPosTutorial;
+        fields["tutorialPath"] = tutorial && CurrentTutorialStep is { } step ? step.cellPos.Select(p => new[] { p.row, p.col }).ToList() : null;
         fields["drawState"] = drawState.ToString();
         fields["activeLineIndex"] = activeLineIndex;
         if (Runtime.Focus.IsFocused(this)) fields["focused"] = true;
