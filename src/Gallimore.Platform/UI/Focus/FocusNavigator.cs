@@ -42,7 +42,7 @@ public sealed partial class FocusNavigator
     /// <summary>
     /// What is open now (a card, a screen): when it changes the focus starts again on what
     /// opened. <see cref="Changing"/> while it is on its way (a screen sliding in): the focus holds
-    /// still and the keys wait.
+    /// still and takes no keys, so none lands on a control sliding away.
     /// </summary>
     public Func<object?>? Context { get; set; }
 
@@ -103,7 +103,7 @@ public sealed partial class FocusNavigator
         // A key pressed before what opened showed its start: the start takes the focus first.
         if (startWait > 0 && MarkedStart() is { } late) MoveTo(late, 0);
         startWait = 0;
-        if (!ShowRing(arrow: columns != 0 || rows != 0)) return;
+        if (!ShowRing(arrow: columns != 0 || rows != 0, tab: tab != 0)) return;
 
         if (tab != 0) TabFrom(tab);
         else if (columns != 0 || rows != 0) ArrowFrom(columns, rows);
@@ -119,7 +119,7 @@ public sealed partial class FocusNavigator
     {
         if (runtime.Input.KeysBlocked) return false;
         if (cardOpen && (!RingVisible || !chosen)) return false;
-        return ShowRing(arrow: false) && PressFocused();
+        return ShowRing(arrow: false, tab: false) && PressFocused();
     }
 
     private void Restart()
@@ -135,14 +135,15 @@ public sealed partial class FocusNavigator
         MoveTo(start, 0);
     }
 
-    // The first key shows the ring. On a control that is all it does; a stop hears it too,
-    // unless it is an arrow (which could take the focus off the stop before it was seen there).
-    private bool ShowRing(bool arrow)
+    // The first key shows the ring. On a control that is all it does, but for Space or Enter on
+    // the start of what opened (its main control: Enter there is what the player expects); a stop
+    // hears every first key but an arrow (which could take the focus off it before it was seen).
+    private bool ShowRing(bool arrow, bool tab)
     {
         if (Focused is null) Restart();
         if (RingVisible) return Focused != null;
         RingVisible = true;
-        if (Focused is not IFocusStop stop) return false;
+        if (Focused is not IFocusStop stop) return !arrow && !tab && !chosen && Focused != null;
         stop.FocusEntered(0);
         return !arrow;
     }

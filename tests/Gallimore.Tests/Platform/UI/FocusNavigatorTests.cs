@@ -78,12 +78,24 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
-    public void Space_and_Enter_press_the_focused_control_only_once_the_ring_shows()
+    public void Space_and_Enter_press_the_focused_control_at_once_on_the_start_of_what_opened()
     {
         Keys("Space");
-        Assert.Empty(clicked);
+        Assert.Equal(new[] { "a" }, clicked); // the main control of what opened: pressed at once
         Keys("Right Space Right Enter");
-        Assert.Equal(new[] { "b", "c" }, clicked);
+        Assert.Equal(new[] { "a", "b", "c" }, clicked);
+    }
+
+    [Fact]
+    public void After_the_pointer_the_first_key_only_shows_where_the_player_had_moved_the_focus()
+    {
+        Keys("Tab Right");
+        host.Click(new Vector2(5, 5)); // on nothing: the ring hides
+        Keys("Enter");
+        Assert.Empty(clicked);
+        Assert.True(Focus.RingVisible);
+        Keys("Enter");
+        Assert.Equal(new[] { "b" }, clicked);
     }
 
     [Fact]
