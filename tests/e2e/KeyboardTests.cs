@@ -37,7 +37,6 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
         for (var step = 0; step < 10 && Grid(game) is { } g && g.Field("tutorial") == "true" && g.Field("completed") == "false"; step++)
             DrawWithKeys(game, Path(g.Fields.GetProperty("tutorialPath")));
         game.WaitUntil(() => Grid(game)?.Field("completed") == "true", TimeSpan.FromSeconds(5), "the tutorial solved");
-        Shot(game, "keys-threadle.png");
 
         // Enter answers the level-complete popup (and the level-up gift), onto the next level.
         AnswerPopupsUntil(game, () => Grid(game) is { } g && g.Field("completed") == "false" && g.Field("levelId") != null && g.Field("tutorial") == "false",
@@ -55,8 +54,8 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
         game.PressKey("Return");
         grid = WaitForBoard(game);
         Assert.Equal(("7", "7"), (grid.Field("rows"), grid.Field("cols")));
-        foreach (var line in grid.Fields.GetProperty("lines").EnumerateArray().ToList())
-            DrawWithKeys(game, Path(line.GetProperty("solution")));
+        var lines = grid.Fields.GetProperty("lines").EnumerateArray().ToList();
+        for (var i = 0; i < lines.Count; i++) DrawWithKeys(game, Path(lines[i].GetProperty("solution")), shot: i == lines.Count / 2 ? "keys-threadle.png" : null);
         game.WaitUntil(() => Grid(game)?.Field("completed") == "true", TimeSpan.FromSeconds(5), "the 7 × 7 level solved");
         game.WaitUntil(() => game.FindByName("GameManager")?.Field("completedLevels") == "2", TimeSpan.FromSeconds(5), "both completions handled");
         Assert.Equal(0, game.Quit());
@@ -213,7 +212,7 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
     }
 
     /// <summary>Walks the cursor to the path's first cell, takes the line up with Space, follows the path with the arrows, lets go with Space.</summary>
-    private static void DrawWithKeys(GameProcess game, List<(int R, int C)> path)
+    private static void DrawWithKeys(GameProcess game, List<(int R, int C)> path, string? shot = null)
     {
         if (Grid(game)!.Field("cursorShown") != "true") KeyTaken(game, "Up"); // the first key shows the cursor
         var at = Cursor(game);
@@ -228,6 +227,7 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
         {
             var (from, to) = (path[i - 1], path[i]);
             KeyTaken(game, to.R > from.R ? "Down" : to.R < from.R ? "Up" : to.C > from.C ? "Right" : "Left");
+            if (shot != null && i == path.Count / 2) Shot(game, shot); // a line held halfway
         }
         Assert.Equal(path[^1], Cursor(game));
         KeyTaken(game, "space");
@@ -269,7 +269,7 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
                 KeyTaken(game, gx < tx ? "Right" : gx > tx ? "Left" : gy < ty ? "Up" : "Down");
             }
             Assert.Equal(target, Hand(game)?.Field("ghostCell"));
-            if (id == pieces[^1].Field("id")) Shot(game, "keys-tessel.png");
+            if (level == "2" && id == pieces[0].Field("id")) Shot(game, "keys-tessel.png"); // held over its place, the markers under it
             KeyTaken(game, "Return");
             game.WaitUntil(() => game.Tree().Any(o => IsPiece(o) && o.Field("id") == id && o.Field("status") == "OnBoard"), TimeSpan.FromSeconds(5), $"piece {id} on the board");
         }
