@@ -37,8 +37,9 @@ public sealed class Runtime : IDisposable
         Input = new InputState();
         Router = new PointerRouter(this);
         Focus = new UI.FocusNavigator(this);
+        Saves = new SaveSet(() => Files);
+        this.files = files;
         KeyValueStore = store ?? new MemoryKeyValueStore();
-        Files = files;
     }
 
     /// <summary>The runtime objects are created into. There is one at a time.</summary>
@@ -59,10 +60,54 @@ public sealed class Runtime : IDisposable
     public UI.FocusNavigator Focus { get; }
     public ScreenInfo Screen { get; } = new();
     public ApplicationState Application { get; } = new();
-    public IKeyValueStore KeyValueStore { get; set; }
+    /// <summary>The key-value store; one kept in the data folder is saved with the other files (<see cref="Saves"/>).</summary>
+    public IKeyValueStore KeyValueStore
+    {
+        get => store;
+        set
+        {
+            if (store is FileKeyValueStore old && old.SaveSet == Saves)
+            {
+                Saves.Unregister(old);
+                old.SaveSet = null;
+            }
+            store = value;
+            JoinStore();
+        }
+    }
 
     /// <summary>The persistent data folder; null until a host sets it.</summary>
-    public IPersistentFiles? Files { get; set; }
+    public IPersistentFiles? Files
+    {
+        get => files;
+        set
+        {
+            files = value;
+            JoinStore();
+        }
+    }
+
+    /// <summary>Every file the game keeps, saved together so that no action is ever half on disk.</summary>
+    public SaveSet Saves { get; }
+
+    private IKeyValueStore store = null!;
+    private IPersistentFiles? files;
+
+    // The store's file is saved in the same steps as the save files when it is in the same folder.
+    private void JoinStore()
+    {
+        if (store is not FileKeyValueStore kept) return;
+        if (files != null && ReferenceEquals(kept.Files, files))
+        {
+            Saves.Register(kept);
+            kept.SaveSet = Saves;
+        }
+        else if (kept.SaveSet == Saves)
+        {
+            Saves.Unregister(kept);
+            kept.SaveSet = null;
+        }
+    }
 
     /// <summary>Registers a platform service (audio, localisation, HTTP, text measuring…).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
@@ -111,6 +156,22 @@ public sealed class Runtime : IDisposable
         Scenes.UpdatePending();
         if (Scenes.LoadCount != loadsBefore || Scenes.LoadCount != loadsSettled) SettleNewScene();
         Objects.FlushDestroyed();
+        LateLayout();
+    }
+
+    // Layouts see what this frame's timers, tweens and new scene changed before it is drawn.
+    private void LateLayout()
+    {
+        var layouts = Objects.LateLayouts;
+        // Twice: a layout made earlier may rest on one made later (a backdrop on the camera a board frames).
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < layouts.Count; i++)
+            {
+                var c = layouts[i];
+                if (!c.Awoken || !c.IsActiveAndEnabled) continue;
+                try { ((ILateLayout)c).LateLayout(); }
+                catch (Exception e) { LogFailure(c, "LateLayout", e); }
+            }
     }
 
     private int loadsSettled;

@@ -18,13 +18,14 @@ internal sealed class BoardHarness : IDisposable
 {
     public readonly CaptureLogSink Log = new();
 
-    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false)
+    /// <param name="files">The data folder (fresh memory files when null); <paramref name="store"/> the key-value store (one in memory when null).</param>
+    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, IPersistentFiles? files = null, IKeyValueStore? store = null)
     {
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
         GameState.canPlay = true;
         TestLevels.Use();
-        Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        Host = new HeadlessHost(540, 960, store: store, files: files ?? new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
         if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(TesselScene.Name);

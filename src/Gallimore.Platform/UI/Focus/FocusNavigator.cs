@@ -154,7 +154,7 @@ public sealed partial class FocusNavigator
         {
             case IFocusStop stop: return stop.Press();
             case Selectable { } control when control.IsInteractable():
-                control.Activate();
+                control.Press();
                 return true;
             default: return false;
         }

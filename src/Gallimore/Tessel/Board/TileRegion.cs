@@ -64,10 +64,12 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         tutorial = GameController.Exists() && GameController.Instance!.LevelTessel == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
+        LoadError = level.fault;
         if (!level.TryParse(out var parsed, out var error))
         {
             Log.Error($"[TileRegion] Level '{SourceOf(level)}' is invalid: {error}; the board stays empty");
             parsed = ParsedLevel.Empty;
+            LoadError = error;
         }
 
         var layers = Layers;
@@ -93,6 +95,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         StartHistory(level);
         layout?.FitCamera();
     }
+
+    /// <summary>Why the last level loaded left the board empty (its record could not be read or used), or null.</summary>
+    public string? LoadError { get; private set; }
 
     /// <summary>Builds the pieces and the tray of <paramref name="level"/> (the board must already be built).</summary>
     public void LoadPieces(GameLevel level)
@@ -129,6 +134,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                     var local = GetLocalPosition(cell) * Const.SCALED_TILE;
                     var tray = MakeTile(layers?.tile_background_bottom, layers?.bottomRegionBGTransform, cell, Const.SCALED_TILE, local);
                     piece.bottomBackground ??= tray;
+                    if (tray != null) AddTrayTile(piece, tray, local);
                     trayBounds = trayBounds.Add(local);
                 }
             }
@@ -138,6 +144,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         var offset = new Vector3(-trayCentre.X, -trayCentre.Y, 0f);
         if (layers?.bottomRegionBGTransform is { } trayTiles) trayTiles.LocalPosition = offset;
         if (layers?.piecesBottomTransform is { } trayPieces) trayPieces.LocalPosition = offset;
+        FinishTray();
         layout?.PlaceTray(this);
 
         if (tutorial) BuildTutorialSteps();
@@ -206,6 +213,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         moves = 0;
         slotPositions.Clear();
         boardBounds = trayBounds = Bounds.Empty;
+        ClearTray();
     }
 
     /// <summary>Destroys every object below <paramref name="layer"/>, keeping the layer itself.</summary>

@@ -1,7 +1,6 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel.Selection;
 
@@ -22,6 +21,9 @@ public sealed class ButtonLevel : Component
     public Sprite? locked;
     public Image? backgound;
     public GameObject? star;
+
+    /// <summary>The number's colour on the bright faces (passed, current) and on the dark locked one.</summary>
+    public Color brightInk = Color.Black, darkInk = Color.White;
 
     /// <summary>The lock mark drawn over a locked level's number.</summary>
     public GameObject? lockMark;
@@ -50,6 +52,7 @@ public sealed class ButtonLevel : Component
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
         levelText?.GameObject.SetActive(Face != LevelFace.Locked);
+        if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk : brightInk;
         if (button != null) button.Interactable = level <= unlocked;
         // The keys start on the level to play next.
         var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
@@ -59,7 +62,6 @@ public sealed class ButtonLevel : Component
     public void OnClick()
     {
         if (button != null && !button.Interactable) return;
-        Sounds.Play("btn-click");
         GameState.chosenLevel = level;
         MainController.instance?.SetupGamePlay();
         onChosen?.Invoke();
