@@ -80,7 +80,9 @@ public static class HubScene
         // The quit question the back key asks, in the same dialog as the modes' own.
         DialogTemplates.Install(canvas.Transform, Palette.Gold);
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
-        FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : scroller.CurrentPage);
+        // The page's number, boxed once: the focus asks every frame.
+        var pageKeys = Enumerable.Range(0, Pages.Length).Select(i => (object)i).ToArray();
+        FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : pageKeys[Math.Clamp(scroller.CurrentPage, 0, pageKeys.Length - 1)]);
     }
 
     // The two entries one above the other, or side by side in a landscape window.

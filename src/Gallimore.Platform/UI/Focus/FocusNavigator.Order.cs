@@ -88,7 +88,17 @@ public sealed partial class FocusNavigator
     private bool OnScreen(RectF r) =>
         r.Width > 0 && r.Height > 0 && r.Center.X >= 0 && r.Center.Y >= 0 && r.Center.X <= runtime.Screen.Width && r.Center.Y <= runtime.Screen.Height;
 
-    private static RectF? RectOf(Component item) => item is IFocusStop stop ? stop.FocusRect : UiGeometry.ScreenRect(item.GameObject);
+    // Asked every frame for the ring: an interface object's rectangle is worked out without
+    // making anything, through its canvas.
+    private static RectF? RectOf(Component item)
+    {
+        if (item is IFocusStop stop) return stop.FocusRect;
+        if (item.GameObject.RectTransform is not { } rt || Canvas.Of(item.GameObject) is not { } canvas) return UiGeometry.ScreenRect(item.GameObject);
+        var r = rt.WorldRect();
+        var a = canvas.CanvasToScreen(new Vector3(r.X, r.Y, 0));
+        var b = canvas.CanvasToScreen(new Vector3(r.X + r.Width, r.Y + r.Height, 0));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
 
     /// <summary>
     /// The item nearest the focused one in a direction: its middle beyond the focused one's that

@@ -85,8 +85,10 @@ public sealed partial class FocusNavigator
             startWait = StartWaitFrames;
             Restart();
         }
-        else if (Focused is not { } current || !Eligible(current)) Restart();
         else if (startWait > 0 && --startWait > 0 && MarkedStart() is { } start) Settle(start);
+        // Whether the focused control can still take the focus (a click reaching it is a raycast):
+        // looked at a few times a second while the ring shows, and before any key acts.
+        else if (RingVisible && ++sinceLook >= LookEvery && !StillEligible()) Restart();
 
         if (input.KeysBlocked) return;
         if (retry is { } again)
@@ -100,6 +102,7 @@ public sealed partial class FocusNavigator
             : input.ActionPressed(InputAction.Left) ? (-1, 0) : input.ActionPressed(InputAction.Right) ? (1, 0) : (0, 0);
         var press = input.ActionPressed(InputAction.Activate);
         if (tab == 0 && columns == 0 && rows == 0 && !press) return;
+        if (!StillEligible()) Restart();
         // A key pressed before what opened showed its start: the start takes the focus first.
         if (startWait > 0 && MarkedStart() is { } late) MoveTo(late, 0);
         startWait = 0;
@@ -119,7 +122,17 @@ public sealed partial class FocusNavigator
     {
         if (runtime.Input.KeysBlocked) return false;
         if (cardOpen && (!RingVisible || !chosen)) return false;
+        if (!StillEligible()) Restart();
         return ShowRing(arrow: false, tab: false) && PressFocused();
+    }
+
+    private int sinceLook;
+    private const int LookEvery = 10;
+
+    private bool StillEligible()
+    {
+        sinceLook = 0;
+        return Focused is { } current && Eligible(current);
     }
 
     private void Restart()
