@@ -89,7 +89,7 @@ public static class HubScene
     private static void BuildPlayPage(Transform page)
     {
         var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1280));
-        entries.AddComponent<ScaleToFit>();
+        entries.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
         OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1280), new Vector2(2040, 680));
         ModeCard(entries.Transform, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), new Vector2(-510, 0), "Tessel");
         ModeCard(entries.Transform, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), new Vector2(510, 0), "Threadle");
