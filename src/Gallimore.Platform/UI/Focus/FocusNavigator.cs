@@ -85,6 +85,8 @@ public sealed partial class FocusNavigator
             startWait = StartWaitFrames;
             Restart();
         }
+        // Gone or put away (cheap to see): a new start, looked for a few times a second.
+        else if (Focused is not { GameObject.ActiveInHierarchy: true } && ++sinceLook >= LookEvery) Restart();
         else if (startWait > 0 && --startWait > 0 && MarkedStart() is { } start) Settle(start);
         // Whether the focused control can still take the focus (a click reaching it is a raycast):
         // looked at a few times a second while the ring shows, and before any key acts.
@@ -137,6 +139,7 @@ public sealed partial class FocusNavigator
 
     private void Restart()
     {
+        sinceLook = 0;
         var (item, marked) = StartItem();
         if (marked) startWait = 0;
         MoveTo(item, 0);

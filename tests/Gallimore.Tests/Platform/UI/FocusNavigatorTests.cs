@@ -241,7 +241,7 @@ public sealed class FocusNavigatorTests : IDisposable
             var row = Add("row" + i, content, new Vector2(0, -75 - i * 150), new Vector2(300, 120)).GameObject.RectTransform!;
             row.AnchorMin = row.AnchorMax = new Vector2(0.5f, 1);
         }
-        host.Frame();
+        host.Frames(12); // the focus finds its control put away and starts again
         Assert.Equal("row0", Focused);
         Keys("Down Down Down Down");
         host.Frames(5);
