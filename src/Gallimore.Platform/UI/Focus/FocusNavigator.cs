@@ -11,7 +11,7 @@ namespace Gallimore.Platform.UI;
 /// after the pointer and before the components, so they see where the focus is.
 ///
 /// The ring that shows the focus appears with the first key (which only shows it, on a
-/// control) and hides at a press of the pointer; the focus stays where it was meanwhile, so the
+/// control) and hides at a press of the pointer or a turn of the wheel; the focus stays where it was meanwhile, so the
 /// mouse and the keys mix freely. When what is open changes (<see cref="Context"/>), the focus
 /// starts again on what opened: its <see cref="FocusStart"/>, or else its first control.
 /// </summary>
@@ -69,7 +69,7 @@ public sealed partial class FocusNavigator
 
     internal void Update(InputState input)
     {
-        if (input.PointerWentDown && RingVisible)
+        if ((input.PointerWentDown || input.ScrollDelta != 0) && RingVisible)
         {
             RingVisible = false;
             (Focused as IFocusStop)?.FocusLeft();
@@ -220,7 +220,8 @@ public sealed partial class FocusNavigator
         if (target is Selectable selectable)
         {
             selectable.IsFocused = true;
-            if (ScrollOf(target) is { } list && target.GameObject.RectTransform is { } rt) list.Reveal(rt);
+            // A list brings the control into view for the keys, never while the mouse scrolls it.
+            if (RingVisible && ScrollOf(target) is { } list && target.GameObject.RectTransform is { } rt) list.Reveal(rt);
         }
         if (target is IFocusStop entered && RingVisible) entered.FocusEntered(direction);
     }
