@@ -59,18 +59,19 @@ public static class HubScene
         for (var i = 0; i < Pages.Length; i++) pages.Add(Ui.Fill("Page_" + i, content.Transform));
         var scroller = viewport.AddComponent<PageScroller>(p => p.Content = content.RectTransform);
 
-        BuildPlayPage(pages[0].Transform);
-        var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
-        MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
-        ShopPage.Build(pages[2].Transform);
-        var daily = DailyRewardCard.Build(coinTarget);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
             c.buttonController = buttonController;
             c.pageScroller = scroller;
         });
+        Platform.Runtime.Current!.Dependencies.Provide(controller);
+        BuildPlayPage(pages[0].Transform, controller);
+        var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
+        MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
+        ShopPage.Build(pages[2].Transform);
+        var daily = DailyRewardCard.Build(coinTarget);
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily);
         for (var i = 0; i < tabs.Count; i++)
         {
             var index = i;
@@ -86,16 +87,16 @@ public static class HubScene
     }
 
     // The two entries one above the other, or side by side in a landscape window.
-    private static void BuildPlayPage(Transform page)
+    private static void BuildPlayPage(Transform page, ScreenController controller)
     {
         var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1280));
         entries.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
         OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1280), new Vector2(2040, 680));
-        ModeCard(entries.Transform, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), new Vector2(-510, 0), "Tessel");
-        ModeCard(entries.Transform, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), new Vector2(510, 0), "Threadle");
+        ModeCard(entries.Transform, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), new Vector2(-510, 0), "Tessel", controller);
+        ModeCard(entries.Transform, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), new Vector2(510, 0), "Threadle", controller);
     }
 
-    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, Vector2 landscape, string scene)
+    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, Vector2 landscape, string scene, ScreenController controller)
     {
         var card = Ui.Card(page, name, position, new Vector2(960, 600), Palette.Panel);
         Ui.PlaceCard(card, position, landscape);
@@ -105,7 +106,7 @@ public static class HubScene
         Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
         var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
-            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+            () => controller.LoadGame(scene), 52);
         if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 

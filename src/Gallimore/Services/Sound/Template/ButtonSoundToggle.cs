@@ -49,7 +49,7 @@ public sealed class ButtonSoundToggle : TemplateSwitchButton
 
     protected override void SetEnabled(bool on)
     {
-        if (Sound.instance != null) Sound.instance.SetEnabled(on);
+        if (ResolveOptional<Sound>() is { } player) player.SetEnabled(on);
         else CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, on);
     }
 }
@@ -61,7 +61,7 @@ public sealed class ButtonMusicToggle : TemplateSwitchButton
 
     protected override void SetEnabled(bool on)
     {
-        if (Music.instance != null) Music.instance.SetEnabled(on, true);
+        if (ResolveOptional<Music>() is { } player) player.SetEnabled(on, true);
         else CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, on);
     }
 }

@@ -15,8 +15,6 @@ public sealed class Music : Component
 {
     public enum Type { None = 0, MainMusic = 1 }
 
-    public static Music? instance;
-
     public AudioSource? audioSource;
     public List<AudioClip?> musicClips = new();
     public Type currentType = Type.None;
@@ -25,12 +23,10 @@ public sealed class Music : Component
 
     private Routine? change;
 
-    protected override void Awake() => instance = this;
+    // The game-wide music switch it keeps to, when the game has a sound manager.
+    private SoundManager? manager;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void Awake() => manager = ResolveOptional<SoundManager>();
 
     public void Play(Type type)
     {
@@ -54,7 +50,7 @@ public sealed class Music : Component
         else Stop();
     }
 
-    private static bool GameMusicOn => !SoundManager.Exists() || SoundManager.Instance!.IsMusicOn;
+    private bool GameMusicOn => manager is not { IsMusicOn: false };
 
     private IEnumerator ChangeTrack(Type type)
     {

@@ -15,24 +15,19 @@ public sealed class Sound : Component
     public enum Button { Default = 0 }
     public enum Others { Select = 0, OnBoard = 1, OnBottom = 2, Replay = 3, Complete = 4 }
 
-    public static Sound? instance;
-
     public AudioSource? audioSource;
     public AudioSource? loopAudioSource;
     public List<AudioClip?> buttonClips = new();
     public List<AudioClip?> otherClips = new();
 
+    // The game-wide switches it follows, when the game has a sound manager.
+    private SoundManager? manager;
+
     protected override void Awake()
     {
-        instance = this;
+        manager = ResolveOptional<SoundManager>();
         UpdateSetting();
-        if (SoundManager.Exists()) SoundManager.Instance!.SwitchesChanged += UpdateSetting;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (SoundManager.Exists()) SoundManager.Instance!.SwitchesChanged -= UpdateSetting;
-        if (instance == this) instance = null;
+        if (manager != null) Bind(manager.EffectsOn, _ => UpdateSetting());
     }
 
     public void PlayButton(Button type = Button.Default) => PlayOn(audioSource, Clip(buttonClips, (int)type), 1f);
@@ -72,7 +67,7 @@ public sealed class Sound : Component
     // Muted exactly when disabled here, or when the game's effects are off.
     private void UpdateSetting()
     {
-        var muted = IsMuted() || (SoundManager.Exists() && !SoundManager.Instance!.IsSoundEffectsOn);
+        var muted = IsMuted() || manager is { IsSoundEffectsOn: false };
         if (audioSource != null) audioSource.Mute = muted;
         if (loopAudioSource != null) loopAudioSource.Mute = muted;
     }
