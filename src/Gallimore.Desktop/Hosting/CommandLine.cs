@@ -43,6 +43,9 @@ public sealed record CommandLine
 
     /// <summary>Write everything the game's mixer plays to this WAV file, with a sound device or without.</summary>
     public string? AudioCapture { get; init; }
+
+    /// <summary>The date the game's clock shows instead of the system's (at the real time of day), for tests.</summary>
+    public DateOnly? Today { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
@@ -103,6 +106,15 @@ public static class CommandLineParser
     private static readonly Option<string?> AudioCaptureOption = Text("--audio-capture", "FILE", "write all the game's sound to FILE (.wav, 48 kHz stereo), device or not",
         v => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null : $"--audio-capture: '{v}' must end in .wav");
 
+    private static readonly Option<DateOnly?> TodayOption = new("--today")
+    {
+        HelpName = "YYYY-MM-DD",
+        Description = "the date the game's clock shows (the day's puzzles, the daily reward), for tests; also GALLIMORE_TODAY",
+        CustomParser = r => Number<DateOnly>(r, "--today",
+            s => DateOnly.TryParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : (DateOnly?)null,
+            v => $"--today: '{v}' is not a date written YYYY-MM-DD"),
+    };
+
     private static readonly Option<bool>[] Flags = [FullscreenOption, MultisamplingOption, LogOption, DevOption];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -113,7 +125,7 @@ public static class CommandLineParser
         foreach (Option o in new Option[]
         {
             DataDirOption, SizeOption, FullscreenOption, MultisamplingOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
-            InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
+            InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption, TodayOption,
         })
             root.Options.Add(o);
         return root;
@@ -181,6 +193,7 @@ public static class CommandLineParser
             BenchFrames = result.GetValue(BenchFramesOption),
             BenchJson = result.GetValue(BenchJsonOption),
             AudioCapture = result.GetValue(AudioCaptureOption),
+            Today = result.GetValue(TodayOption),
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");

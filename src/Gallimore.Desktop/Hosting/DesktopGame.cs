@@ -43,6 +43,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         var (store, files) = OpenDataFolder();
         runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
+        if (options.Today is { } today) runtime.SetService<Frame.Storage.ILocalTimeSource>(new Frame.Storage.DateShiftedTime(today));
         if (options.Dev) RenderCheckScene.Register(runtime);
         if (files != null) KeepSpritesIn(SpriteDiskCache.FolderIn(files.DataPath));
         // The first screens' pictures paint (or are read back) on workers while the window opens
@@ -85,6 +86,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             ["width"] = Raylib_cs.Raylib.GetScreenWidth(),
             ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
             ["fullscreen"] = window.IsFullscreen,
+            ["inFront"] = window.IsInFront,
             ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
             ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
             // Frames that drew something new; the others showed what the window showed already.
