@@ -50,14 +50,15 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_popup_gets_four_values_and_a_replay_counts_nothing_twice()
+    public void The_popup_gets_four_values_and_the_solve_and_a_replay_counts_nothing_twice()
     {
         f.Start(levelThreadle: 1);
         var popup = RecordingPopup.Replace("level_complete");
 
         f.Play("pack_a", 1);
         f.SolveByBoard();
-        Assert.Equal(new object[] { false, false, 1, 1 }, popup.Shown[^1]);
+        Assert.Equal(new object[] { false, false, 1, 1 }, popup.Shown[^1]![..4]);
+        Assert.IsType<Gallimore.Frame.Records.SolveSummary>(popup.Shown[^1]![4]); // and the solve's time
         Assert.Equal(2, f.Profile.LevelThreadle);
         Assert.Equal((2, 0), (f.Profile.Level, f.Profile.LevelPercent));
         f.ClosePopup("replay");
@@ -65,7 +66,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Empty(f.Grid.currentLevelSaveData!.hintLineIndices);
 
         f.SolveByBoard();
-        Assert.Equal(new object[] { false, true, 2, 0 }, popup.Shown[^1]);
+        Assert.Equal(new object[] { false, true, 2, 0 }, popup.Shown[^1]![..4]);
         Assert.Equal(2, f.Profile.LevelThreadle);
         Assert.Equal((2, 0), (f.Profile.Level, f.Profile.LevelPercent));
 
@@ -96,7 +97,7 @@ public sealed class GameManagerTests : IDisposable
         f.Profile.LevelPercent = 1;
         f.Play("pack_a", 1);
         f.SolveByBoard();
-        Assert.Equal(new object[] { false, false, 2, 2 }, popup.Shown[^1]);
+        Assert.Equal(new object[] { false, false, 2, 2 }, popup.Shown[^1]![..4]);
         Assert.Equal(3, f.Profile.Level);
         Assert.Equal(0, f.Profile.LevelPercent);
     }

@@ -16,6 +16,22 @@ public sealed record SolveOutcome(LevelTimes? Before, DailySolve? Daily, int Coi
 
     /// <summary>This solve beat every earlier one of the level.</summary>
     public bool IsNewBest(int milliseconds) => Before != null && milliseconds < Before.BestMilliseconds;
+
+    /// <summary>What the level-complete popup says of a solve in <paramref name="milliseconds"/>.</summary>
+    public SolveSummary Summary(int milliseconds) => new(milliseconds, Best(milliseconds), IsNewBest(milliseconds), Daily, CoinsPaid);
+}
+
+/// <summary>A solve as the level-complete popup tells it: its time, the level's best, whether it is a new best, and for a day's puzzle the streak and the coins.</summary>
+public sealed record SolveSummary(int Milliseconds, int BestMilliseconds, bool NewBest, DailySolve? Daily, int CoinsPaid)
+{
+    /// <summary>"Time 1:23 · Best 1:05", "Time 0:58 · New best!"; for a day's puzzle the streak and coins follow.</summary>
+    public string Line()
+    {
+        var line = "Time " + SolveTimes.Format(Milliseconds) + (NewBest ? " · New best!" : " · Best " + SolveTimes.Format(BestMilliseconds));
+        if (Daily is { OnItsDay: true } day) line += $" · Streak {day.Streak}";
+        if (CoinsPaid > 0) line += $" · +{CoinsPaid} coins";
+        return line;
+    }
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
@@ -15,7 +16,8 @@ namespace Gallimore.Rewards;
 /// level with its progress bar, and on a level-up the gift box that pays
 /// <see cref="LEVEL_UP_GIFT"/> coins. Opened with four values: is the last level of its world
 /// or pack, was completed before, the profile's Level and its LevelPercent (this completion
-/// counted). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
+/// counted), and optionally a fifth, the solve's <see cref="SolveSummary"/> (its time and the
+/// level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
 /// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
 /// scene, shown again for every completion.
 /// </summary>
@@ -53,6 +55,11 @@ public sealed partial class LevelCompletePopup : Popup
     /// <summary>Under the bar: what is left to the next profile level.</summary>
     public Text? progressCaption;
 
+    /// <summary>Under the title: the solve's time and the level's best (and a day's streak).</summary>
+    public Text? solveLine;
+
+    private SolveSummary? shownSolve;
+
     private bool alreadyEarnedStar;
     private bool shownLastLevel;
     private int shownLevel;
@@ -71,6 +78,8 @@ public sealed partial class LevelCompletePopup : Popup
     {
         var (isLastLevel, alreadyEarned, level, levelPercent) = Read(inData);
         ResetUI();
+        shownSolve = inData is { Length: > 4 } && inData[4] is SolveSummary solve ? solve : null;
+        if (solveLine != null) solveLine.Value = shownSolve?.Line() ?? "";
         alreadyEarnedStar = alreadyEarned;
         shownLastLevel = isLastLevel;
         shownLevel = level;
@@ -116,7 +125,7 @@ public sealed partial class LevelCompletePopup : Popup
 
     private static (bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent) Read(object[]? data)
     {
-        if (data is [bool last, bool earned, int level, int percent]) return (last, earned, level, percent);
+        if (data is [bool last, bool earned, int level, int percent, ..] && data.Length <= 5) return (last, earned, level, percent);
         Platform.Logging.Log.Error("[LevelCompletePopup] Expected four values (bool, bool, int, int); showing a replay of level 1");
         return (false, true, 1, 0);
     }
@@ -215,5 +224,8 @@ public sealed partial class LevelCompletePopup : Popup
         fields["level"] = shownLevel;
         fields["progress"] = levelProgress?.FillAmount;
         fields["giftOpening"] = giveGiftAnimRoutine != null;
+        fields["solveMs"] = shownSolve?.Milliseconds;
+        fields["bestMs"] = shownSolve?.BestMilliseconds;
+        fields["newBest"] = shownSolve?.NewBest;
     }
 }

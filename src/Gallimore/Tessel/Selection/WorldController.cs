@@ -51,6 +51,7 @@ public sealed class WorldController : BaseController
         switch (toScreenId)
         {
             case "SelectWorld":
+                if (giftWaitsForWorlds) OpenGiftSoon();
                 PlaceHeader();
                 backButton?.SetActive(true);
                 if (headerText != null)
@@ -91,6 +92,21 @@ public sealed class WorldController : BaseController
     public void OnDailyGiftReached()
     {
         giftDue = true;
+        // The gift waits on the world screen: a scene opened on a day's puzzle gives it there later.
+        if (ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId is { Length: > 0 } current && current != MainController.SELECT_WORLD_SCREEN)
+        {
+            giftWaitsForWorlds = true;
+            return;
+        }
+        OpenGiftSoon();
+    }
+
+    // The gift waits until the world screen shows.
+    private bool giftWaitsForWorlds;
+
+    private void OpenGiftSoon()
+    {
+        giftWaitsForWorlds = false;
         Timer.Schedule(this, 0.5f, () =>
         {
             giftDue = false;
@@ -101,6 +117,6 @@ public sealed class WorldController : BaseController
     public override void Describe(IDictionary<string, object?> fields)
     {
         base.Describe(fields);
-        if (giftDue) DescribeSettled(fields, false);
+        if (giftDue && !giftWaitsForWorlds) DescribeSettled(fields, false);
     }
 }

@@ -1,3 +1,4 @@
+using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dev;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
@@ -81,6 +82,31 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         unlockAllPacks = !gameGrid.tutorial;
         if (Screens is { } screens) screens.OnSwitchingScreens += HideBoardLeavingGame;
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
+        // Led here by the hub to a day's puzzle: its board, with the hub behind it.
+        if (DailyLaunch.Of(Runtime).Take(ThreadleDaily.MODE) is { } daily) StartDaily(daily.Date, daily.Text);
+    }
+
+    /// <summary>The date of the day's puzzle on the board, or null for a pack's level.</summary>
+    public DateOnly? DailyDate => ActiveLevelData is { } level ? ThreadleDaily.DateOf(level) : null;
+
+    /// <summary>
+    /// Plays the day's puzzle of <paramref name="date"/> from its level text: its board over the
+    /// first screen, with nothing behind it but the hub, where the back key and its way on lead.
+    /// </summary>
+    public void StartDaily(DateOnly date, string text)
+    {
+        var pack = ThreadleDaily.Pack(date, text);
+        var level = pack.LevelDatas[0];
+        if (!level.IsPlayable) return; // logged by the level's reader; the first screen stays
+        StartLevel(pack, level);
+        Screens?.ClearBackStack();
+    }
+
+    // A day's puzzle goes back where it came from, the hub.
+    private void LeaveDaily()
+    {
+        SetActiveGamegrid(false);
+        Screens?.LoadMainScreen();
     }
 
     // The board counts as in play on the game screen, shown, until its solving move.
@@ -250,20 +276,25 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         var moves = data.Length > 0 && data[0] is int m ? m : 0;
         var time = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
-        LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves));
+        var day = ThreadleDaily.DateOf(level);
+        // A day's puzzle counts towards the profile's level once, but is no pack's level: the
+        // packs' progress, the cups and the tutorial's "first Threadle win" stay as they were.
+        var already = day is { } d ? Records?.daily.IsSolved(ThreadleDaily.MODE, d) ?? false : HasEarnedStar(level);
+        LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves, day));
         LastSolveMilliseconds = time;
-        var already = HasEarnedStar(level);
         var profile = Profile;
         if (!already && profile != null)
         {
-            profile.LevelThreadle++;
+            if (day == null) profile.LevelThreadle++;
             profile.IncreaseLevelPercent();
         }
         progress.RemoveBoard(level.Key);
-        SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
-        var isLastLevel = IsLastLevel(pack, level);
-        Log.Info($"[GameManager] Level '{level.Key}' solved in {data[0]} moves{(already ? " (again)" : "")}");
-        Popups?.Show(LEVEL_COMPLETE_POPUP, new object[] { isLastLevel, already, profile?.Level ?? 1, profile?.LevelPercent ?? 0 }, OnLevelCompletePopupClosed);
+        if (day == null) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
+        var isLastLevel = day == null && IsLastLevel(pack, level);
+        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves and {SolveTimes.Format(time)}{(already ? " (again)" : "")}");
+        var shown = new List<object> { isLastLevel, already, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
+        if (LastSolve != null) shown.Add(LastSolve.Summary(time));
+        Popups?.Show(LEVEL_COMPLETE_POPUP, shown.ToArray(), OnLevelCompletePopupClosed);
         profile?.CheckLevelUp();
         NumLevelsTillAd--;
         SaveNow();
@@ -283,8 +314,14 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public void OnLevelCompletePopupClosed(bool cancelled, object[]? data)
     {
         // Recorded at completion already; statuses only rise, so this changes nothing more.
-        if (ActiveLevelData is { } level) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
+        if (ActiveLevelData is { } level && DailyDate == null) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         if (data is not { Length: > 0 } || data[0] is not string action) return;
+        if (DailyDate != null)
+        {
+            if (action == "replay" && ActivePackInfo is { } day && ActiveLevelData is { } again) StartLevel(day, again);
+            else LeaveDaily();
+            return;
+        }
         switch (action)
         {
             case "next_level":
@@ -364,6 +401,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["levelId"] = ActiveLevelData?.Key;
+        fields["daily"] = DailyDate is { } day ? LevelMaking.Daily.DailyCalendar.Key(day) : null;
+        fields["solveMs"] = LastSolve != null ? LastSolveMilliseconds : null;
         fields["packId"] = ActiveLevelData?.PackId;
         fields["levelIndex"] = ActiveLevelData?.LevelIndex;
         fields["tutorial"] = gameGrid.tutorial;
