@@ -251,9 +251,12 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
         }
         finally
         {
+            // Whatever happened, the display ./play started for this test does not outlive it:
+            // found as its child while ./play runs, or by the name it printed.
+            var servers = p.HasExited ? new List<int>() : VirtualDisplay.ServersStartedBy(p.Id);
             if (!p.HasExited) Process.Start("kill", new[] { "-KILL", "--", "-" + p.Id })!.WaitForExit();
-            // Whatever happened, the display ./play started for this test does not outlive it.
-            if (displayName != null && VirtualDisplay.StopLeftOver(displayName) is { } stopped) Output.WriteLine(stopped);
+            foreach (var pid in servers) if (VirtualDisplay.Stop(pid) is { } stopped) Output.WriteLine(stopped);
+            if (displayName != null && VirtualDisplay.StopLeftOver(displayName) is { } left) Output.WriteLine(left);
             try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
         }
     }
