@@ -12,7 +12,8 @@ namespace Gallimore.Scenes;
 
 /// <summary>
 /// The hub "Gallimore": a header, four swipeable pages (play, missions, shop, profile) and the
-/// tab bar under them. Page 0 holds the entries into the two modes.
+/// tab bar under them. Page 0 holds the entries into the two modes, each with its card of
+/// today's puzzle (and its calendar) under it.
 /// </summary>
 public static class HubScene
 {
@@ -62,7 +63,8 @@ public static class HubScene
         MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
         ShopPage.Build(pages[2].Transform);
         var daily = DailyRewardCard.Build(coinTarget);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily);
+        var statistics = StatisticsPage.Build();
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily, statistics);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
@@ -80,22 +82,27 @@ public static class HubScene
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
     }
 
+    // Each mode's entry with its card of today's puzzle under it.
     private static void BuildPlayPage(Transform page)
     {
-        ModeCard(page, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), "Tessel");
-        ModeCard(page, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), "Threadle");
+        ModeCard(page, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 480), "Tessel");
+        TodayCards.Build(page, Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel, new Vector2(0, 135),
+            CalendarCards.Build(Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel));
+        ModeCard(page, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -225), "Threadle");
+        TodayCards.Build(page, Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle, new Vector2(0, -570),
+            CalendarCards.Build(Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle));
     }
 
     private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, string scene)
     {
-        var card = Ui.Card(page, name, position, new Vector2(960, 600), Palette.Panel);
-        Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
-        Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-250, 0), new Vector2(460, 460)), UiArt.Glow, accent.WithAlpha(0.35f));
-        Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
-        Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
-        Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
-        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
-            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+        var card = Ui.Card(page, name, position, new Vector2(960, 420), Palette.Panel);
+        Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
+        Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-270, -5), new Vector2(340, 340)), UiArt.Glow, accent.WithAlpha(0.35f));
+        Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-270, -5), new Vector2(300, 300)), art, Color.White);
+        Ui.Label(card.Transform, "Title", title, 80, Palette.Text, new Vector2(170, 115), new Vector2(520, 100), bold: true);
+        Ui.Label(card.Transform, "Caption", caption, 42, Palette.TextMuted, new Vector2(170, 8), new Vector2(520, 110)).Wrap = true;
+        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(170, -125), new Vector2(470, 120), accent,
+            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 50);
     }
 
     private static (List<BotButton> Tabs, ButtonController Controller) BuildTabBar(Transform canvas)

@@ -15,10 +15,11 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ProfilePage
 {
-    public static GameInfo Build(Transform page, CoinCounter coins, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
+    public static GameInfo Build(Transform page, CoinCounter coins, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null,
+        Frame.Records.StatisticsCard? statistics = null)
     {
         page.GameObject.AddComponent<ConfigController>();
-        var level = LevelCard(page);
+        var level = LevelCard(page, statistics);
         var (tessel, threadle) = ModesCard(page);
         var info = page.GameObject.AddComponent<GameInfo>(g =>
         {
@@ -39,7 +40,7 @@ public static class ProfilePage
         return info;
     }
 
-    private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page)
+    private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page, Frame.Records.StatisticsCard? statistics)
     {
         var card = Ui.Card(page, "LevelCard", new Vector2(0, 470), new Vector2(960, 330), Palette.Panel);
         var c = card.Transform;
@@ -49,7 +50,10 @@ public static class ProfilePage
         var lv = Ui.Label(c, "Level", "LV.1", 64, Palette.Text, new Vector2(-300, -72), new Vector2(240, 80), bold: true);
         lv.Shadow = new Color(0, 0, 0, 0.35f);
 
-        Ui.Label(c, "Title", "Your level", 64, Palette.Text, new Vector2(130, 115), new Vector2(560, 80), bold: true, align: TextAlign.Left);
+        Ui.Label(c, "Title", "Your level", 64, Palette.Text, new Vector2(55, 115), new Vector2(410, 80), bold: true, align: TextAlign.Left);
+        if (statistics != null)
+            Ui.Button(c, "StatisticsButton", "Statistics", new Vector2(330, 115), new Vector2(240, 78), Palette.Teal, statistics.Open, 34)
+                .GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "statistics");
         Ui.Label(c, "Caption", "Solve puzzles for the first time to reach the next level.", 36, Palette.TextMuted,
             new Vector2(130, 35), new Vector2(560, 90), align: TextAlign.Left).Wrap = true;
         var track = Ui.Centered("ProgressBar", c, new Vector2(130, -60), new Vector2(560, 56));

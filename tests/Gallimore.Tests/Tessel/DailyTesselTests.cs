@@ -29,7 +29,7 @@ public sealed class DailyTesselTests
         Assert.Equal(Tuesday, board.Flow.DailyDate);
         Assert.Equal("Daily/2028-01-04", board.Region.gameLevel!.source);
         Assert.False(board.Region.tutorial, "a new player's day's puzzle is no tutorial");
-        Assert.Equal("Tue 4 Jan", board.Flow.levelText!.Value);
+        Assert.Equal("4 Jan", board.Flow.levelText!.Value);
         var unlocked = LevelController.GetUnlockLevel(1);
 
         board.Host.RunFor(1f);

@@ -14,10 +14,11 @@ public static class SolveTimes
             : string.Format(c, "{0}:{1:00}", seconds / 60, seconds % 60);
     }
 
-    /// <summary>Time played, as the statistics page says it: "45 min", "3 h 20 min".</summary>
+    /// <summary>Time played, as the statistics page says it: "40 s", "45 min", "3 h 20 min".</summary>
     public static string Played(long milliseconds)
     {
-        var minutes = Math.Max(0, milliseconds) / 60_000;
-        return minutes >= 60 ? $"{minutes / 60} h {minutes % 60} min" : $"{minutes} min";
+        var seconds = Math.Max(0, milliseconds) / 1000;
+        var minutes = seconds / 60;
+        return minutes >= 60 ? $"{minutes / 60} h {minutes % 60} min" : minutes > 0 ? $"{minutes} min" : $"{seconds} s";
     }
 }

@@ -306,9 +306,15 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     /// <summary>The time of the last solve of this visit, in milliseconds.</summary>
     public int LastSolveMilliseconds { get; private set; }
 
-    /// <summary>A board's size as the statistics group it: rows by columns.</summary>
-    public static string SizeOf(LevelData level) =>
-        level.GridRows.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + level.GridCols.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A board's size as the statistics group it: by its longer side, "8x8" for the 8 × 8 boards
+    /// and the 7 × 8 and 8 × 7 ones (so the page has one row for each side, not one for every shape).
+    /// </summary>
+    public static string SizeOf(LevelData level)
+    {
+        var side = Math.Max(level.GridRows, level.GridCols).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return side + "x" + side;
+    }
 
     /// <summary>What the player chose on the popup: the next level, the same again, the level list or the bundles.</summary>
     public void OnLevelCompletePopupClosed(bool cancelled, object[]? data)
