@@ -67,7 +67,7 @@ public class ClipRenderBench
     public int AllEffects() => EffectClips.Recipes.Keys.Sum(n => ClipLibrary.Make(n)!.Samples.Length);
 
     [Benchmark]
-    public int AllMusicOneThread() => ClipLibrary.Music.Values.Sum(s => MusicComposer.Compose(s).NoteCount);
+    public int AllMusicOneThread() => ClipLibrary.Music.Values.Sum(p => p.Compose().NoteCount);
 
     [Benchmark]
     public int EverythingAsAtStartUp()

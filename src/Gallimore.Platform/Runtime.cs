@@ -35,8 +35,9 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Router = new PointerRouter(this);
+        Saves = new SaveSet(() => Files);
+        this.files = files;
         KeyValueStore = store ?? new MemoryKeyValueStore();
-        Files = files;
     }
 
     /// <summary>The runtime objects are created into. There is one at a time.</summary>
@@ -54,10 +55,54 @@ public sealed class Runtime : IDisposable
     public PointerRouter Router { get; }
     public ScreenInfo Screen { get; } = new();
     public ApplicationState Application { get; } = new();
-    public IKeyValueStore KeyValueStore { get; set; }
+    /// <summary>The key-value store; one kept in the data folder is saved with the other files (<see cref="Saves"/>).</summary>
+    public IKeyValueStore KeyValueStore
+    {
+        get => store;
+        set
+        {
+            if (store is FileKeyValueStore old && old.SaveSet == Saves)
+            {
+                Saves.Unregister(old);
+                old.SaveSet = null;
+            }
+            store = value;
+            JoinStore();
+        }
+    }
 
     /// <summary>The persistent data folder; null until a host sets it.</summary>
-    public IPersistentFiles? Files { get; set; }
+    public IPersistentFiles? Files
+    {
+        get => files;
+        set
+        {
+            files = value;
+            JoinStore();
+        }
+    }
+
+    /// <summary>Every file the game keeps, saved together so that no action is ever half on disk.</summary>
+    public SaveSet Saves { get; }
+
+    private IKeyValueStore store = null!;
+    private IPersistentFiles? files;
+
+    // The store's file is saved in the same steps as the save files when it is in the same folder.
+    private void JoinStore()
+    {
+        if (store is not FileKeyValueStore kept) return;
+        if (files != null && ReferenceEquals(kept.Files, files))
+        {
+            Saves.Register(kept);
+            kept.SaveSet = Saves;
+        }
+        else if (kept.SaveSet == Saves)
+        {
+            Saves.Unregister(kept);
+            kept.SaveSet = null;
+        }
+    }
 
     /// <summary>Registers a platform service (audio, localisation, HTTP, text measuring…).</summary>
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;

@@ -33,6 +33,9 @@ public sealed record CommandLine
 
     /// <summary>Serve the inspection channel on 127.0.0.1 at this port (0: any free port, printed on start).</summary>
     public int? InspectPort { get; init; }
+
+    /// <summary>The folder the inspection channel writes screenshots into, instead of the data folder's "screenshots".</summary>
+    public string? ScreenshotDir { get; init; }
     public bool Dev { get; init; }
 
     /// <summary>Run this many frames, print update and draw CPU times, then exit.</summary>
@@ -66,7 +69,7 @@ public static class CommandLineParser
     public const int MinWidth = 360, MinHeight = 640;
     private const int MaxSide = 16384;
 
-    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.";
+    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line, 3 the data folder is in use by another game.";
 
     private static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR", "keep the player's data in DIR (created if missing)",
         v => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : null);
@@ -99,6 +102,9 @@ public static class CommandLineParser
         CustomParser = r => Number<int>(r, "--inspect", s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : (int?)null,
             v => $"--inspect: '{v}' is not a port number (0 to 65535)"),
     };
+    private static readonly Option<string?> ScreenshotDirOption = Text("--screenshot-dir", "DIR",
+        "with --inspect: screenshots asked for go into DIR (default: the data folder's screenshots/)",
+        v => string.IsNullOrWhiteSpace(v) ? "--screenshot-dir needs a folder" : null);
     private static readonly Option<bool> DevOption = Flag("--dev", "development keys and helpers");
     private static readonly Option<int?> BenchFramesOption = Positive("--bench-frames", "run N frames, print update/draw CPU times (p50, p99, max), exit");
     private static readonly Option<string?> BenchJsonOption = Text("--bench-json", "FILE", "with --bench-frames: also write the figures to FILE as JSON",
@@ -125,7 +131,7 @@ public static class CommandLineParser
         foreach (Option o in new Option[]
         {
             DataDirOption, SizeOption, FullscreenOption, MultisamplingOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
-            InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption, TodayOption,
+            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption, TodayOption,
         })
             root.Options.Add(o);
         return root;
@@ -189,6 +195,7 @@ public static class CommandLineParser
             ScreenshotAfter = result.GetValue(AfterOption) ?? 0,
             Frames = result.GetValue(FramesOption),
             InspectPort = result.GetValue(InspectOption),
+            ScreenshotDir = result.GetValue(ScreenshotDirOption),
             Dev = result.GetValue(DevOption),
             BenchFrames = result.GetValue(BenchFramesOption),
             BenchJson = result.GetValue(BenchJsonOption),
@@ -197,6 +204,7 @@ public static class CommandLineParser
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
+        if (o.ScreenshotDir != null && o.InspectPort == null) return Fail("--screenshot-dir only goes with --inspect");
         return new ParseResult(o, null);
     }
 

@@ -44,6 +44,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerDown(PointerEventData e) => IsPressed = IsInteractable();
 
+    /// <summary>Tells the runtime's <see cref="IPressFeedback"/> that this control was pressed (once per press).</summary>
+    protected void NotifyPressed() => Runtime.GetService<IPressFeedback>()?.Pressed(this);
+
     public virtual void OnPointerUp(PointerEventData e) => IsPressed = false;
 
     protected internal override void Update()

@@ -24,7 +24,11 @@ public static class ModeScene
         ("not_enough_hints", "Not enough coins", "A hint costs coins. Win levels or visit the shop to get more."),
         ("pack_locked", "Pack locked", "Earn more stars to open this pack."),
         ("warning", "Almost there", "Every cell must be covered by a thread."),
+        (LEVEL_ERROR_POPUP, "Level skipped", "This level cannot be played."),
     };
+
+    /// <summary>The popup saying a level cannot be played; opened with the reason as its first value.</summary>
+    public const string LEVEL_ERROR_POPUP = "level_error";
 
     public sealed class Built
     {
@@ -116,11 +120,13 @@ public static class ModeScene
         var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 700));
         var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 700), Palette.PanelLight);
         Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
-        Ui.Label(panel.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 220)).Wrap = true;
+        var text = Ui.Label(panel.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 260));
+        text.Wrap = true;
         Popup? popup = null;
         var ok = Ui.Button(panel.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
-        popup = root.AddComponent<Popup>(p =>
+        popup = root.AddComponent<MessagePopup>(p =>
         {
+            p.message = text;
             p.mainButton = ok;
             p.animContainer = container;
             p.animType = PopupAnimType.Zoom;

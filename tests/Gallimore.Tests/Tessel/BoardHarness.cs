@@ -18,14 +18,16 @@ internal sealed class BoardHarness : IDisposable
 {
     public readonly CaptureLogSink Log = new();
 
+    /// <param name="files">The data folder (fresh memory files when null); <paramref name="store"/> the key-value store (one in memory when null).</param>
     /// <param name="daily">A day's puzzle the scene is led to (as from the hub), with the date the clock shows; the board opens on it.</param>
-    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, (Gallimore.Frame.Daily.DailyRequest Request, DateOnly Today)? daily = null)
+    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, IPersistentFiles? files = null, IKeyValueStore? store = null,
+        (Gallimore.Frame.Daily.DailyRequest Request, DateOnly Today)? daily = null)
     {
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
         GameState.canPlay = true;
         TestLevels.Use();
-        Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        Host = new HeadlessHost(540, 960, store: store, files: files ?? new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
         if (daily is { } shifted) Host.Runtime.SetService<Gallimore.Frame.Storage.ILocalTimeSource>(new Gallimore.Frame.Storage.DateShiftedTime(shifted.Today));
         if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken

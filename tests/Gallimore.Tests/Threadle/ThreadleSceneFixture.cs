@@ -54,12 +54,12 @@ internal sealed class ThreadleSceneFixture : IDisposable
 
     private readonly TempFolder content = new();
     public readonly HeadlessHost Host;
-    public readonly MemoryPersistentFiles Files;
+    public readonly IPersistentFiles Files;
     public readonly CaptureLogSink Log = new();
 
     /// <param name="shipped">Play the game's own Threadle levels and translations instead.</param>
     /// <param name="files">The saves of an earlier run to start from (a fresh folder when null).</param>
-    public ThreadleSceneFixture(string? settings = null, bool shipped = false, MemoryPersistentFiles? files = null)
+    public ThreadleSceneFixture(string? settings = null, bool shipped = false, IPersistentFiles? files = null)
     {
         Files = files ?? new MemoryPersistentFiles();
         if (shipped) ContentRoot.Use(null); // the game's own folder, even where another fixture pointed elsewhere
@@ -196,8 +196,9 @@ internal sealed class ThreadleSceneFixture : IDisposable
     /// <summary>The saves as they are on "disk" this moment: what a killed game leaves behind.</summary>
     public MemoryPersistentFiles CopyOfFiles()
     {
+        var memory = Files as MemoryPersistentFiles ?? (MemoryPersistentFiles)((FaultInjectingFiles)Files).Inner;
         var copy = new MemoryPersistentFiles(Files.DataPath);
-        foreach (var (path, text) in Files.Files) copy.WriteAllText(path, text);
+        foreach (var (path, text) in memory.Files) copy.WriteAllText(path, text);
         return copy;
     }
 

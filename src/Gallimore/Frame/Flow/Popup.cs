@@ -114,7 +114,8 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
     /// <summary>Enter on top: the main button's click, when it takes one now.</summary>
     public virtual void OnSubmitKey()
     {
-        if (mainButton != null && mainButton.IsInteractable()) mainButton.OnClick.Invoke();
+        // A press like the pointer's, click sound included.
+        mainButton?.Press();
     }
 
     public virtual void OnHiding()

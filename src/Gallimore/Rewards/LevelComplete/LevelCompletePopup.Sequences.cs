@@ -111,10 +111,10 @@ public sealed partial class LevelCompletePopup
 
     private int shownBalance;
 
-    /// <summary>The counter shows the balance from before the gift until the gift's coins land on it.</summary>
-    private void ShowBalance(GameController? profile)
+    /// <summary>The counter shows the balance from before the gift (<paramref name="arriving"/> coins less) until the gift's coins land on it.</summary>
+    private void ShowBalance(GameController? profile, int arriving)
     {
-        shownBalance = profile?.CoinAmount ?? 0;
+        shownBalance = Math.Max(0, (profile?.CoinAmount ?? 0) - arriving);
         if (coinLabel != null) coinLabel.Value = shownBalance.ToString(CultureInfo.InvariantCulture);
     }
 

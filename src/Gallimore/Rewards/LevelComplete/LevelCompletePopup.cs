@@ -8,16 +8,18 @@ using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Rewards;
 
 /// <summary>
 /// The popup both modes open when a level is solved ("level_complete"): the star, the profile
-/// level with its progress bar, and on a level-up the gift box that pays
-/// <see cref="LEVEL_UP_GIFT"/> coins. Opened with four values: is the last level of its world
-/// or pack, was completed before, the profile's Level and its LevelPercent (this completion
-/// counted), and optionally a fifth, the solve's <see cref="SolveSummary"/> (its time and the
-/// level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
+/// level with its progress bar, and on a level-up the gift box whose <see cref="LEVEL_UP_GIFT"/>
+/// coins fly to the counter. What a level pays is in the profile before the popup opens
+/// (<see cref="LevelReward.Grant"/>, saved with the level's progress); the popup only shows it.
+/// Opened with four values: is the last level of its world or pack, was completed before, the
+/// profile's Level and its LevelPercent (this completion counted, before a level-up), and optionally a fifth, the solve's
+/// <see cref="SolveSummary"/> (its time and the level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
 /// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
 /// scene, shown again for every completion.
 /// </summary>
@@ -94,13 +96,13 @@ public sealed partial class LevelCompletePopup : Popup
         if (!alreadyEarned) StartRoutine(LevelProgressUp(1f, levelPercent, safeLevel));
 
         var profile = GameController.Exists() ? GameController.Instance : null;
-        ShowBalance(profile);
-        // A completion saved between the two checks still counts: the profile's own level-up check uses ≥ too.
-        if (!alreadyEarned && levelPercent >= level)
+        var levelUp = LevelReward.LevelsUp(alreadyEarned, level, levelPercent);
+        // The gift is already in the balance; the counter shows it arriving with the coins.
+        ShowBalance(profile, levelUp ? LEVEL_UP_GIFT : 0);
+        if (levelUp)
         {
             Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
             Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
-            profile?.IncreaseCoinAmount(LEVEL_UP_GIFT);
             giveGiftAnimRoutine = StartRoutine(PlayGiftAwardedAnimation(animDuration + 0.25f + StarEarnedAnimDuration + GiftProgressAnimDuration + 0.5f));
             if (OffersVideos) StartRoutine(SetActiveButton(rewardX2, 6f));
             StartRoutine(SetActiveButton(dissmiss, 7.5f));
@@ -112,15 +114,6 @@ public sealed partial class LevelCompletePopup : Popup
             if (OffersVideos) StartRoutine(SetActiveButton(watchAd, 1.5f));
             StartRoutine(SetActiveButton(nextLevelButton, 1.5f));
         }
-
-        // A cup is won once, by the first completion of a world's or pack's last level.
-        if (isLastLevel && !alreadyEarned && profile != null)
-        {
-            if (IsTesselScene) profile.CupTessel = Math.Min(MAX_CUP_TESSEL, profile.CupTessel + 1);
-            else profile.CupThreadle = Math.Min(MAX_CUP_THREADLE, profile.CupThreadle + 1);
-        }
-        // What the player earned reaches the disk now, not at the next scene change.
-        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
     }
 
     private static (bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent) Read(object[]? data)
@@ -167,8 +160,12 @@ public sealed partial class LevelCompletePopup : Popup
     /// </summary>
     public override void OnBackKey() => LevelCompleteClose(shownLastLevel);
 
-    /// <summary>Enter: the way on, as the back key.</summary>
-    public override void OnSubmitKey() => LevelCompleteClose(shownLastLevel);
+    /// <summary>Enter: the way on, as the back key, and heard as a press of the way-on button.</summary>
+    public override void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId);
+        LevelCompleteClose(shownLastLevel);
+    }
 
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)

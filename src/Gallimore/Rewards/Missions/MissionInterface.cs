@@ -177,6 +177,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         var stage = StageOf(j);
         // Only a reached target pays, whatever pressed the button.
         if ((j < missionData.Count ? missionData[j] : 0) < mission.TargetOf(stage)) return;
+        using var step = Runtime.Saves.Batch();
         var stages = mission.target.Count;
         if (stage == stages - 1)
         {

@@ -1,6 +1,7 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Ads;
 
@@ -54,7 +55,9 @@ public sealed class HouseAdCard : Component, IModalLayer
     /// <summary>Enter closes only once the countdown is over: it collects, never cuts a reward short.</summary>
     public void OnSubmitKey()
     {
-        if (ended) Close();
+        if (!ended) return;
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses the close control
+        Close();
     }
 
     protected override void Update()

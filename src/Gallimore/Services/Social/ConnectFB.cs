@@ -102,9 +102,17 @@ public sealed class ConnectFB : Component
     {
         var key = BonusKey(id);
         if (CPlayerPrefs.GetBool(key)) return;
-        CPlayerPrefs.SetBool(key, true);
-        CPlayerPrefs.Save();
-        if (CoinCredit.Add(SIGN_IN_BONUS)) CoinAdmobReward.ShowPaid();
+        bool paid;
+        using (Platform.Runtime.Current!.Saves.Batch())
+        {
+            paid = CoinCredit.Add(SIGN_IN_BONUS);
+            if (paid)
+            {
+                CPlayerPrefs.SetBool(key, true);
+                CPlayerPrefs.Save();
+            }
+        }
+        if (paid) CoinAdmobReward.ShowPaid();
     }
 
     public void UpdateConnection()

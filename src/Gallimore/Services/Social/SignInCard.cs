@@ -5,6 +5,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Social;
 
@@ -116,7 +117,11 @@ public sealed class SignInCard : Component, IModalLayer
     }
 
     /// <summary>Enter signs in with the name typed (or says why it cannot).</summary>
-    public void OnSubmitKey() => Confirm();
+    public void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses Sign in
+        Confirm();
+    }
 
     public void Cancel()
     {

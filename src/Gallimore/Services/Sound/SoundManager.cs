@@ -31,6 +31,9 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     public bool IsSoundEffectsOn { get => isSoundEffectsOn; private set => Store(ref isSoundEffectsOn, value); }
 
     private bool isMusicOn, isSoundEffectsOn;
+
+    // The frame effects were switched off in: the press that did it still clicks, whole.
+    private long effectsOffFrame = -1;
     private long switchesChanged;
 
     /// <summary>The stamp of the latest change of a switch or of the colour-blind choice saved with them.</summary>
@@ -57,6 +60,24 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId);
     }
 
+    void ISoundPlayer.Play(string soundId, float pitch)
+    {
+        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId, pitch);
+    }
+
+    /// <summary>Plays <paramref name="id"/> once at a pitch (1: as made; 2: an octave up and half as long).</summary>
+    public void Play(string id, float pitch)
+    {
+        var info = GetSoundInfo(id);
+        if (info == null)
+        {
+            Log.Error("[SoundManager] There is no Sound Info with the given id: " + id);
+            return;
+        }
+        if ((info.type == SoundType.SoundEffect && !IsSoundEffectsOn) || (info.type == SoundType.Music && !IsMusicOn)) return;
+        Start(info, false, 0, pitch);
+    }
+
     public void Play(string id, bool loop, float playDelay)
     {
         var info = GetSoundInfo(id);
@@ -66,9 +87,16 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
             return;
         }
         if ((info.type == SoundType.SoundEffect && !IsSoundEffectsOn) || (info.type == SoundType.Music && !IsMusicOn)) return;
-        var source = CreateAudioSource(id);
+        Start(info, loop, playDelay);
+    }
+
+    // A play on a source of its own, recorded in the list of one-shots or of loops.
+    private void Start(SoundInfo info, bool loop, float playDelay, float pitch = 1f)
+    {
+        var source = CreateAudioSource(info.id);
         source.Clip = info.audioClip;
         source.Loop = loop;
+        source.Pitch = pitch;
         // Music never starts at full level out of silence: it rises over a second.
         var fadeIn = info.type == SoundType.Music && playDelay <= 0;
         if (info.type == SoundType.Music) AwaitPreparedScore(info);
@@ -111,9 +139,26 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if ((type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn) == isOn) return;
         if (type == SoundType.Music) IsMusicOn = isOn;
         else IsSoundEffectsOn = isOn;
+        if (type == SoundType.SoundEffect) effectsOffFrame = isOn ? -1 : Runtime.Clock.FrameCount;
         if (isOn) PlayAtStart(type);
         else Stop(type);
         SwitchesChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The sound of a press on a control, played after the control has acted. A press that
+    /// switched effects off (in this frame) is still heard, whole: the switch clicks like every
+    /// other control instead of staying mute or being cut short.
+    /// </summary>
+    public void PlayPressSound(string id)
+    {
+        if (!IsSoundEffectsOn && effectsOffFrame == Runtime.Clock.FrameCount && GetSoundInfo(id) is { type: SoundType.SoundEffect })
+        {
+            effectsOffFrame = -1;
+            Start(GetSoundInfo(id)!, false, 0);
+            return;
+        }
+        Play(id);
     }
 
     /// <summary>Plays, looping and at once, every sound of <paramref name="type"/> marked to start on its own.</summary>

@@ -4,6 +4,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Store;
 
@@ -51,7 +52,11 @@ public sealed class ConfirmationCard : Component, IModalLayer
     /// <summary>The back key cancels, Enter confirms, as the card's two buttons.</summary>
     public void OnBackKey() => Answer(false);
 
-    public void OnSubmitKey() => Answer(true);
+    public void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses Confirm
+        Answer(true);
+    }
 
     // "package_buy_gold_3" → 3, for the picture; anything else draws the smallest pile.
     private static int PackNumber(string id) => int.TryParse(id[(id.LastIndexOf('_') + 1)..], out var n) ? n : 1;

@@ -66,10 +66,12 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         tutorial = tutorialAllowed && GameController.Exists() && GameController.Instance!.LevelTessel == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
+        LoadError = level.fault;
         if (!level.TryParse(out var parsed, out var error))
         {
             Log.Error($"[TileRegion] Level '{SourceOf(level)}' is invalid: {error}; the board stays empty");
             parsed = ParsedLevel.Empty;
+            LoadError = error;
         }
 
         var layers = Layers;
@@ -95,6 +97,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         StartHistory(level);
         layout?.FitCamera();
     }
+
+    /// <summary>Why the last level loaded left the board empty (its record could not be read or used), or null.</summary>
+    public string? LoadError { get; private set; }
 
     /// <summary>Builds the pieces and the tray of <paramref name="level"/> (the board must already be built).</summary>
     public void LoadPieces(GameLevel level)

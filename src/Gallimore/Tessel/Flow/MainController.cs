@@ -165,8 +165,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void ShowLevelError()
     {
         GameState.canPlay = false;
+        var why = tileRegion?.LoadError is { } error ? $"Its file cannot be used: {error}. " : "";
         var dialog = Frame.Dialogs.DialogController.instance?.ShowYesNoDialog("This level could not be loaded",
-            "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
+            why + "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
         dialog?.SetAnswers("Next level", "Levels");
     }
 
@@ -260,8 +261,14 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         Log.Info(json);
     }
 
+    /// <summary>
+    /// The board is covered: the next level unlocks, a first win counts on the profile (with the
+    /// level-up gift and the world's cup when due), all saved as one step; the popup opens once
+    /// the tiles have faded.
+    /// </summary>
     public void OnActiveLevelComplete(int numTile)
     {
+        using var step = Runtime.Saves.Batch();
         GameState.canPlay = false;
         LevelCompleted = true;
         replayPending = false;
@@ -281,12 +288,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             profile.LevelTessel++;
             profile.IncreaseLevelPercent();
         }
-        // The unlock and the profile reach the disk now, not at the next pause.
+        var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
+        // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
-        object[] data = LastSolve == null
-            ? new object[] { level == Const.MAX_LEVEL, replayed, profile?.Level ?? 1, profile?.LevelPercent ?? 0 }
-            : new object[] { level == Const.MAX_LEVEL, replayed, profile?.Level ?? 1, profile?.LevelPercent ?? 0, LastSolve.Summary(LastSolveMilliseconds) };
+        if (LastSolve != null) data = [.. data, LastSolve.Summary(LastSolveMilliseconds)];
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
@@ -301,9 +307,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         RecordSolve(day);
         var profile = GameController.Exists() ? GameController.Instance : null;
         if (!already) profile?.IncreaseLevelPercent();
-        SaveProfile();
-        var shown = new List<object> { false, already, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
+        var shown = new List<object>(LevelReward.Grant(profile, false, already, CupKind.Tessel));
         if (LastSolve != null) shown.Add(LastSolve.Summary(LastSolveMilliseconds));
+        SaveProfile();
         Sounds.Play("level-completed");
         Invoke(SHOW_LEVEL_COMPLETE, (float)(0.5 + 0.03 * numTile), () => ShowLevelComplete(shown.ToArray()));
     }
@@ -328,11 +334,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void ShowLevelComplete(object[] data)
     {
         if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
-        if (GameController.Exists())
-        {
-            GameController.Instance!.CheckLevelUp();
-            SaveProfile();
-        }
     }
 
     // Whichever way the popup closed (its buttons, the back key, Enter), the player moves on; a
@@ -345,7 +346,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>The next control: the next level, or back to the worlds after a world's last level; from a day's puzzle, back to the hub.</summary>
     public void OnNextClick()
     {
-        Sounds.Play("btn-click");
         SetActiveObjectGame(false);
         if (DailyDate != null)
         {

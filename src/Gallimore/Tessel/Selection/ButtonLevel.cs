@@ -1,7 +1,6 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel.Selection;
 
@@ -56,7 +55,6 @@ public sealed class ButtonLevel : Component
     public void OnClick()
     {
         if (button != null && !button.Interactable) return;
-        Sounds.Play("btn-click");
         GameState.chosenLevel = level;
         MainController.instance?.SetupGamePlay();
         onChosen?.Invoke();

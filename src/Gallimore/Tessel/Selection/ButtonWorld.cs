@@ -1,7 +1,6 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel.Selection;
 
@@ -55,7 +54,6 @@ public sealed class ButtonWorld : Component
 
     public void OnClick()
     {
-        Sounds.Play("btn-click");
         GameState.chosenWorld = world;
         SelectLevelController.Instance?.StartSelectLevel();
         onChosen?.Invoke();

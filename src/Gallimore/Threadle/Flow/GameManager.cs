@@ -22,6 +22,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public const string SAVE_ID = "game";
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
     public const string LEVEL_COMPLETE_POPUP = "level_complete", NOT_ENOUGH_HINTS_POPUP = "not_enough_hints";
+    public const string LEVEL_ERROR_POPUP = "level_error";
     public const float SHOW_BOARD_DELAY = 0.5f;
     private const string ShowBoardCall = "SetActiveGamegrid";
 
@@ -142,9 +143,18 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     // ---- Levels -------------------------------------------------------------------------
 
-    /// <summary>Sets the level up on the board, shows the game screen and the board half a second later.</summary>
+    /// <summary>
+    /// Sets the level up on the board, shows the game screen and the board half a second later.
+    /// A level whose file cannot be played (broken, or larger than the game takes) is not opened:
+    /// the player is told why and stays on (or goes back to) the level list.
+    /// </summary>
     public void StartLevel(PackInfo pack, LevelData level)
     {
+        if (!level.IsPlayable)
+        {
+            SkipUnplayable(level);
+            return;
+        }
         ActivePackInfo = pack;
         ActiveLevelData = level;
         // The tutorial's steps belong to its level: a player who starts another draws freely.
@@ -167,6 +177,23 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             NumLevelsTillAd = numLevelsBetweenAds;
             interstitials.ShowInterstitial();
         }
+    }
+
+    // The level counts as passed without a star, so the levels after it open; a star is still
+    // there to win should the file be mended.
+    private void SkipUnplayable(LevelData level)
+    {
+        Log.Warning($"[GameManager] Level '{level.FileName}' cannot be played ({level.FormatError}); skipped");
+        SetActiveGamegrid(false);
+        if (!IsLevelCompleted(level))
+        {
+            using var step = Runtime.Saves.Batch();
+            SetLevelComplete(level, ThreadleProgress.STATUS_PASSED);
+            SaveNow();
+        }
+        if (Screens is { CurrentScreenId: GAME_SCREEN } screens) screens.BackTo(LEVELS_SCREEN);
+        var why = level.FormatError ?? "cannot be read";
+        Popups?.Show(LEVEL_ERROR_POPUP, new object[] { $"Level {level.LevelIndex + 1} cannot be played: its file {why}. It is skipped; the next level is open." });
     }
 
     /// <summary>Shows the board only while the game screen is current; hides it at once.</summary>
@@ -242,6 +269,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             Popups?.Show(NOT_ENOUGH_HINTS_POPUP);
             return;
         }
+        // The coins and the line the hint lays are saved together.
+        using var step = Runtime.Saves.Batch();
         if (!gameGrid.ShowHint()) return;
         if (profile != null)
         {
@@ -259,9 +288,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     // ---- Completion -----------------------------------------------------------------------
 
     /// <summary>
-    /// The board's completion timer fired: a first solve counts on the profile; the solve is
-    /// recorded at once and both files are written, so quitting with the popup open keeps it;
-    /// then the popup "level_complete" opens with its four values.
+    /// The board's completion timer fired: a first solve counts on the profile (with the
+    /// level-up gift and the pack's cup when due) and the solve is recorded; all of it is saved
+    /// as one step, so a game ended at any moment keeps either all of it or none; then the
+    /// popup "level_complete" opens with its four values.
     /// </summary>
     public void OnActiveLevelComplete(string eventId, object[] data)
     {
@@ -272,6 +302,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             Log.Warning($"[GameManager] Completion of level '{solved}' arrived while '{level.Key}' is active; not credited");
             return;
         }
+        using var step = Runtime.Saves.Batch();
         CompletedLevels++;
         var moves = data.Length > 0 && data[0] is int m ? m : 0;
         var time = boardTimer?.Milliseconds ?? 0;
@@ -291,11 +322,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         progress.RemoveBoard(level.Key);
         if (day == null) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         var isLastLevel = day == null && IsLastLevel(pack, level);
-        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves and {SolveTimes.Format(time)}{(already ? " (again)" : "")}");
-        var shown = new List<object> { isLastLevel, already, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
+        var shown = new List<object>(Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle));
         if (LastSolve != null) shown.Add(LastSolve.Summary(time));
+        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves and {SolveTimes.Format(time)}{(already ? " (again)" : "")}");
         Popups?.Show(LEVEL_COMPLETE_POPUP, shown.ToArray(), OnLevelCompletePopupClosed);
-        profile?.CheckLevelUp();
         NumLevelsTillAd--;
         SaveNow();
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Threadle;
 
@@ -48,7 +47,8 @@ public sealed partial class GameGrid
             cursorImage.Color = GetLineColor(line.lineIndex).WithAlpha(0.5f);
             cursorImage.Enabled = true;
             PositionCursor(e.WorldPosition);
-            if (line.HasChanged()) Sounds.Play("tile-placed");
+            Sound.Pressed(line.DrawnCount, line.EndCell2.isEndConnected);
+            Sound.Held(line.DrawnCount, line.EndCell2.isEndConnected, line.HasChanged());
         }
     }
 
@@ -59,7 +59,7 @@ public sealed partial class GameGrid
         if (tutorial && !TutorialStepStarted) return;
         HandleNewMousePosition(e.WorldPosition);
         PositionCursor(e.WorldPosition);
-        if (ActivePlacedLine is { } line && line.HasChanged()) Sounds.Play("tile-placed");
+        if (ActivePlacedLine is { } line) Sound.Held(line.DrawnCount, line.EndCell2.isEndConnected, line.HasChanged());
     }
 
     /// <summary>The common step of press and drag: act on the cell under the pointer if it is a new one.</summary>
@@ -97,6 +97,11 @@ public sealed partial class GameGrid
         return cam.WorldToScreen(new Vector3(x, y, 0));
     }
 
+    /// <summary>The sounds of drawing: ticks climbing as the line grows, a chime when it joins its pair.</summary>
+    public LineSounds Sound => lineSounds ??= new LineSounds(() => Runtime.Clock.Time);
+
+    private LineSounds? lineSounds;
+
     /// <summary>Puts the cursor under the pointer.</summary>
     public void PositionCursor(Vector3 world) => cursorImage.Transform.Position = new Vector3(world.X, world.Y, 0);
 
@@ -104,6 +109,7 @@ public sealed partial class GameGrid
     public void Release()
     {
         cursorImage.Enabled = false;
+        Sound.Released();
         var line = ActivePlacedLine;
         if (!isPointerActive || line == null)
         {

@@ -85,6 +85,8 @@ public sealed class LevelListScreen : Screen
     {
         if (currentPackInfo == null || GameManager.Instance is not { } manager || manager.IsLevelLocked(level)) return;
         manager.StartLevel(currentPackInfo, level);
+        // A level that cannot be played was skipped, not opened: the list shows the next one open.
+        if (!level.IsPlayable && handlerSetUp) levelListHandler.Refresh();
     }
 
     public override void Describe(IDictionary<string, object?> fields)

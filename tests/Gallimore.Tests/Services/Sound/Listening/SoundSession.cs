@@ -155,7 +155,7 @@ public sealed class SoundSession : IDisposable
     /// <summary>A level of the first pack, started as its list item would, its board shown.</summary>
     public void OpenThreadleLevel(int index)
     {
-        RunUntil(() => GameManager.Instance != null && ScreenManager.Instance?.CurrentScreenId == "bundles", "the bundle screen");
+        RunUntil(() => GameManager.Instance != null && ScreenManager.Instance?.CurrentScreenId is not null, "the Threadle screens");
         var manager = GameManager.Instance!;
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.LevelDatas[index]);
@@ -199,34 +199,39 @@ public sealed class SoundSession : IDisposable
     }
 
     /// <summary>
-    /// The scripted session: the hub and its settings popup, a Tessel level won (one piece
-    /// dropped beside the board first), back to the hub, a Threadle level drawn and won, back.
-    /// About 80 s of game time.
+    /// The scripted session, a player's first minutes: the hub and its settings popup, two Tessel
+    /// levels won (one piece dropped beside the board first), back to the hub, two Threadle levels
+    /// drawn and won, back to the hub. About 100 s of game time.
     /// </summary>
     public void PlayScript()
     {
         StartInHub();
-        Run(6);
+        Run(4);
         Click("SettingsButton");
         Run(1.5);
         Click("Done");
-        Run(2);
+        Run(1);
         GameController.Instance!.LevelTessel = 1; // past the tutorial
         EnterMode("TesselEntry", TesselScene.Name);
         OpenTesselLevel(1);
         SolveTessel();
         NextFromLevelComplete();
-        Run(3);
+        RunUntil(() => TileRegion.Instance?.pieces.Count > 0 && !MainController.instance!.LevelCompleted, "the next board", 5);
+        Run(1);
+        SolveTessel(missOnce: false);
+        NextFromLevelComplete();
         BackToHub();
-        Run(4);
+        Run(2);
         EnterMode("ThreadleEntry", ThreadleScene.Name);
         Run(1);
         OpenThreadleLevel(1);
         SolveThreadle();
         NextFromLevelComplete();
-        Run(3);
+        OpenThreadleLevel(2);
+        SolveThreadle();
+        NextFromLevelComplete();
         BackToHub();
-        Run(4);
+        Run(3);
     }
 
     public void Dispose()
