@@ -2,6 +2,7 @@ using Gallimore.Frame.Daily;
 using Gallimore.Frame.Hub;
 using Gallimore.Platform;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
 using Gallimore.Tessel;
 using Gallimore.Threadle;
 
@@ -21,11 +22,13 @@ public static class DailyPuzzles
     public static DailyPuzzleMaker Maker(Runtime runtime)
     {
         if (runtime.GetService<DailyPuzzleMaker>() is { } maker) return maker;
+        // Kept on disk only beside saves that are on disk (not the memory files of a test).
+        var cache = runtime.Files is DiskPersistentFiles { DataPath: { Length: > 0 } data } ? new DailyPuzzleCache(DailyPuzzleCache.FolderIn(data), DailyPuzzleCache.CurrentVersionKey) : null;
         maker = new DailyPuzzleMaker(new Dictionary<string, DailyPuzzleMaker.Maker>
         {
             [ThreadleDaily.MODE] = (date, progress, cancel) => ThreadleDaily.MakeText(date, progress, cancel),
             [TesselDaily.MODE] = (date, progress, cancel) => TesselDaily.MakeText(date, progress, cancel),
-        });
+        }, cache);
         runtime.SetService(maker);
         var owner = new GameObject("DailyPuzzles");
         owner.AddComponent<MakerOwner>(o => o.maker = maker);
