@@ -150,6 +150,22 @@ public sealed class Runtime : IDisposable
         Scenes.UpdatePending();
         if (Scenes.LoadCount != loadsBefore || Scenes.LoadCount != loadsSettled) SettleNewScene();
         Objects.FlushDestroyed();
+        LateLayout();
+    }
+
+    // Layouts see what this frame's timers, tweens and new scene changed before it is drawn.
+    private void LateLayout()
+    {
+        var layouts = Objects.LateLayouts;
+        // Twice: a layout made earlier may rest on one made later (a backdrop on the camera a board frames).
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < layouts.Count; i++)
+            {
+                var c = layouts[i];
+                if (!c.Awoken || !c.IsActiveAndEnabled) continue;
+                try { ((ILateLayout)c).LateLayout(); }
+                catch (Exception e) { LogFailure(c, "LateLayout", e); }
+            }
     }
 
     private int loadsSettled;

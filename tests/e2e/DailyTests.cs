@@ -28,7 +28,7 @@ public class DailyTests(ITestOutputHelper output) : RealWindowTest(output)
             if (shots != null) game.Screenshot(Path.Combine(shots, "daily-hub.png"));
 
             SolveTodaysThreadle(game, Monday);
-            SolveTodaysTessel(game, Monday);
+            SolveTodaysTessel(game, Monday, shots);
 
             // Back on the hub: both cards solved, the streaks at 1, and both calendars mark the day with its time.
             foreach (var mode in new[] { "threadle", "tessel" })
@@ -108,7 +108,7 @@ public class DailyTests(ITestOutputHelper output) : RealWindowTest(output)
         game.WaitUntil(() => game.FindByField("daily", "threadle") != null, TimeSpan.FromSeconds(15), "the hub again");
     }
 
-    private static void SolveTodaysTessel(GameProcess game, string date)
+    private static void SolveTodaysTessel(GameProcess game, string date, string? shots = null)
     {
         WaitForToday(game, "tessel", date);
         game.ClickWhenSettled("id", "today_tessel");
@@ -122,6 +122,8 @@ public class DailyTests(ITestOutputHelper output) : RealWindowTest(output)
         game.WaitSettled("the board to settle");
         TesselTests.Solve(game, checkMarkers: false);
         TesselTests.WaitForCompletion(game);
+        game.WaitForSettled(o => o.Field("popupId") == "level_complete" && o.Field("popupState") == "Shown", "the level-complete popup");
+        if (shots != null) game.Screenshot(Path.Combine(shots, "daily-complete.png"));
         TesselTests.ClickNext(game);
         game.WaitUntil(() => game.FindByField("daily", "tessel") != null, TimeSpan.FromSeconds(15), "the hub again");
     }

@@ -196,7 +196,8 @@ public sealed partial class GameProcess : IDisposable
     private static GameProcess Start(TestOutput? output, IReadOnlyDictionary<string, string>? environment, string? folder, string[] args, string? executable = null)
     {
         output?.FailOnceIfAsked();
-        var display = VirtualDisplay.Start();
+        var (screenWidth, screenHeight) = ScreenFor(args);
+        var display = VirtualDisplay.Start(screenWidth, screenHeight);
         var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(executable ?? GamePath())
         {
@@ -242,6 +243,16 @@ public sealed partial class GameProcess : IDisposable
             output?.WriteLine($"launching the game failed; its output:\n{written}");
             throw new InvalidOperationException($"Launching the game failed: {(e is AggregateException a ? a.InnerException!.Message : e.Message)}\n{written}", e);
         }
+    }
+
+    // The virtual screen: the usual 1280 x 1024, or larger where --size asks for a larger window.
+    private static (int Width, int Height) ScreenFor(string[] args)
+    {
+        var at = Array.IndexOf(args, "--size");
+        if (at < 0 || at + 1 >= args.Length) return (1280, 1024);
+        var parts = args[at + 1].Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)) return (1280, 1024);
+        return (Math.Max(1280, w), Math.Max(1024, h));
     }
 
     /// <summary>The game executable built next to these tests (same configuration), or GALLIMORE_EXE.</summary>

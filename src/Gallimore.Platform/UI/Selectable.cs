@@ -100,6 +100,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         fields["interactable"] = IsInteractable();
         if (IsHovered) fields["hovered"] = true;
+        if (IsPressed) fields["pressed"] = true;
         // A lift or a shrink still easing in or out.
         if (appliedFactor != TargetFactor()) DescribeSettled(fields, false);
     }

@@ -25,7 +25,7 @@ public static class CalendarCards
         var runtime = Runtime.Current!;
         var canvas = Ui.Canvas("Calendar_" + title, SORTING_ORDER);
         var card = Ui.Fill("CalendarCard", canvas.Transform);
-        Ui.Image(card, null, new Color(0.02f, 0.02f, 0.08f, 0.75f), raycast: true);
+        Ui.Scrim(card, new Color(0.02f, 0.02f, 0.08f, 0.75f));
         var panel = Ui.Card(card.Transform, "Panel", new Vector2(0, 20), new Vector2(960, 1260), Palette.Panel);
         var p = panel.Transform;
         Ui.Label(p, "Title", title + " calendar", 64, Palette.Readable(accent, Palette.Panel), new Vector2(0, 550), new Vector2(760, 90), bold: true);

@@ -19,7 +19,7 @@ public static class DialogTemplates
     {
         var overlayRoot = Ui.Fill("DialogOverlay", canvas);
         var dim = Ui.Fill("Dim", overlayRoot.Transform);
-        Ui.Image(dim, null, new Color(0.02f, 0.02f, 0.08f, 0.72f), raycast: true);
+        Ui.Scrim(dim, new Color(0.02f, 0.02f, 0.08f, 0.72f));
         var root = Ui.Fill("Dialogs", canvas);
         var controller = root.AddComponent<DialogController>();
         controller.baseDialogs[DialogType.YesNo] = YesNo("YesNoDialog", accent);

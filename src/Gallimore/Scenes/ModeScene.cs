@@ -77,14 +77,25 @@ public static class ModeScene
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
 
+    /// <summary>Height of the bar over every screen of a mode, and what a screen keeps free for it.</summary>
+    public const float TopBarHeight = 160, TopBarTop = 20;
+
+    /// <summary>
+    /// The bar over every screen: the back control in a slot of its own at the left, the title
+    /// taking the room between, the settings gear at the right; a row that shares out the width,
+    /// so a longer title shrinks instead of running under the gear.
+    /// </summary>
     private static void BuildTopBar(Transform canvas, string title, Color accent)
     {
-        var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -20), new Vector2(0, 160), new Vector2(0.5f, 1));
-        Ui.IconButton(bar.Transform, "BackButton", UiArt.IconBack, new Vector2(0, 0.5f), new Vector2(110, 0), 120, Palette.PanelLight,
+        var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -TopBarTop), new Vector2(0, TopBarHeight), new Vector2(0.5f, 1));
+        bar.AddComponent<StackLayout>(s => { s.Padding = new Padding(50, 50, 0, 0); s.Spacing = 24; s.Align = 1; });
+        var slot = Ui.Centered("BackSlot", bar.Transform, Vector2.Zero, new Vector2(120, 120));
+        Ui.IconButton(slot.Transform, "BackButton", UiArt.IconBack, new Vector2(0.5f, 0.5f), Vector2.Zero, 120, Palette.PanelLight,
             () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Back(); });
-        Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true)
-            .Shadow = new Color(0, 0, 0, 0.3f);
-        var underline = Ui.Centered("Accent", bar.Transform, new Vector2(0, -62), new Vector2(120, 10));
+        var header = Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true);
+        header.Shadow = new Color(0, 0, 0, 0.3f);
+        header.GameObject.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        var underline = Ui.Centered("Accent", header.Transform, new Vector2(0, -62), new Vector2(120, 10));
         Ui.Image(underline, UiArt.Pill, accent);
         SettingsButton.Add(bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0));
     }
@@ -115,7 +126,7 @@ public static class ModeScene
     {
         var root = Ui.Fill("Popup_" + title, parent);
         root.AddComponent<CanvasGroup>();
-        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
+        Ui.Scrim(root, new Color(0.02f, 0.02f, 0.08f, 0.7f));
         // The zoom scales the container, so the shadow goes inside it, drawn first.
         var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 700));
         var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 700), Palette.PanelLight);

@@ -19,8 +19,13 @@ public static class ProfilePage
         Frame.Records.StatisticsCard? statistics = null)
     {
         page.GameObject.AddComponent<ConfigController>();
-        var level = LevelCard(page, statistics);
-        var (tessel, threadle) = ModesCard(page);
+        // The four cards one above the other, or in two columns in a landscape window.
+        var block = Ui.Centered("Cards", page, Vector2.Zero, new Vector2(1020, 1300));
+        block.AddComponent<ScaleToFit>();
+        OrientedPlacement.On(block, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1300), new Vector2(2040, 760));
+        var cards = block.Transform;
+        var level = LevelCard(cards, statistics);
+        var (tessel, threadle) = ModesCard(cards);
         var info = page.GameObject.AddComponent<GameInfo>(g =>
         {
             g.currenrtLevel = level.Level;
@@ -33,16 +38,18 @@ public static class ProfilePage
             g.coin = coins.label;
             g.coinCounter = coins;
         });
-        AccountCard.Build(page, new Vector2(0, -170), new Vector2(960, 200));
-        CoinsCard(page, info, daily);
+        AccountCard.Build(cards, page.GameObject, new Vector2(0, -170), new Vector2(960, 200));
+        Ui.PlaceCard(cards.Find("AccountCard")!.GameObject, new Vector2(0, -170), new Vector2(510, 255));
+        CoinsCard(cards, info, daily);
         page.GameObject.AddComponent<JobWorker>();
-        if (dev) DevBalance(page);
+        if (dev) DevBalance(cards);
         return info;
     }
 
     private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page, Frame.Records.StatisticsCard? statistics)
     {
         var card = Ui.Card(page, "LevelCard", new Vector2(0, 470), new Vector2(960, 330), Palette.Panel);
+        Ui.PlaceCard(card, new Vector2(0, 470), new Vector2(-510, 190));
         var c = card.Transform;
         Ui.Image(Ui.Centered("Glow", c, new Vector2(-300, 0), new Vector2(380, 380)), UiArt.Glow, Palette.Gold.WithAlpha(0.3f));
         Ui.Image(Ui.Centered("Badge", c, new Vector2(-300, 0), new Vector2(250, 250)), UiArt.Circle, Palette.PanelDark);
@@ -69,6 +76,7 @@ public static class ProfilePage
     private static ((Text Cups, Text Levels) Tessel, (Text Cups, Text Levels) Threadle) ModesCard(Transform page)
     {
         var card = Ui.Card(page, "ModesCard", new Vector2(0, 110), new Vector2(960, 340), Palette.Panel);
+        Ui.PlaceCard(card, new Vector2(0, 110), new Vector2(-510, -190));
         var tessel = ModeColumn(card.Transform, "Tessel", -240, UiArt.ModeTessel, Palette.Tessel, "0/4", "0/240");
         Ui.Image(Ui.Centered("Divider", card.Transform, Vector2.Zero, new Vector2(4, 300)), null, Palette.PanelDark);
         var threadle = ModeColumn(card.Transform, "Threadle", 240, UiArt.ModeThreadle, Palette.Threadle, "0/12", "0/1550");
@@ -98,6 +106,7 @@ public static class ProfilePage
     private static void CoinsCard(Transform page, GameInfo info, Gallimore.Rewards.Daily.DailyReward? daily)
     {
         var card = Ui.Card(page, "CoinsCard", new Vector2(0, -455), new Vector2(960, 300), Palette.Panel);
+        Ui.PlaceCard(card, new Vector2(0, -455), new Vector2(510, -35));
         var c = card.Transform;
         Ui.Image(Ui.Centered("Glow", c, new Vector2(-360, 55), new Vector2(220, 220)), UiArt.Glow, Palette.Gold.WithAlpha(0.35f));
         Ui.Image(Ui.Centered("Coin", c, new Vector2(-360, 55), new Vector2(130, 130)), UiArt.Coin, Color.White);
@@ -115,6 +124,7 @@ public static class ProfilePage
     private static void DevBalance(Transform page)
     {
         var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -288), new Vector2(800, 40));
+        OrientedPlacement.On(dev, new Vector2(0, -288), new Vector2(510, -230));
         dev.AddComponent<DevelopmentOnly>();
         dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
     }

@@ -23,7 +23,7 @@ public static class StatisticsPage
     {
         var canvas = Ui.Canvas("StatisticsCanvas", SORTING_ORDER);
         var card = Ui.Fill("StatisticsCard", canvas.Transform);
-        Ui.Image(card, null, new Color(0.02f, 0.02f, 0.08f, 0.75f), raycast: true);
+        Ui.Scrim(card, new Color(0.02f, 0.02f, 0.08f, 0.75f));
         var panel = Ui.Card(card.Transform, "Panel", new Vector2(0, 20), new Vector2(960, 1500), Palette.PanelLight);
         var p = panel.Transform;
         Ui.Label(p, "Title", "Statistics", 72, Palette.Text, new Vector2(0, 690), new Vector2(760, 90), bold: true);

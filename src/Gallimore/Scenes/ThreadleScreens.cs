@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -105,13 +106,16 @@ public static class ThreadleScreens
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = Vector2.Zero;
-        rt.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+        // The packs one under the other, or in two columns in a landscape window.
+        rt.GameObject.AddComponent<GridLayout>(g =>
         {
-            g.Spacing = 34;
-            g.ChildAlignment = LayoutAlignment.UpperCenter;
-            g.Padding = new Padding(0, 0, 24, 40);
+            g.PortraitColumns = 1;
+            g.LandscapeColumns = 2;
+            g.Cell = new Vector2(PackItemWidth, PackItemHeight);
+            g.Spacing = new Vector2(60, 34);
+            g.PaddingTop = 24;
+            g.PaddingBottom = 40;
         });
-        rt.GameObject.AddComponent<ContentSizeFitter>();
         return rt;
     }
 
@@ -127,7 +131,6 @@ public static class ThreadleScreens
         var cup = Ui.Image(Ui.Centered("Cup", go.Transform, new Vector2(-440 + PackItemWidth - 60, 0), new Vector2(96, 96)), UiArt.Cup, Color.White);
         cup.Enabled = false;
         var locked = Ui.Fill("Locked", go.Transform);
-        Ui.Image(locked, UiArt.Panel, new Color(0.05f, 0.05f, 0.12f, 0.55f));
         Ui.Image(Ui.Centered("Lock", locked.Transform, new Vector2(PackItemWidth / 2 - 110, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.Text);
         locked.SetActive(false);
         var item = go.AddComponent<PackListItem>(i =>
@@ -137,6 +140,8 @@ public static class ThreadleScreens
             i.iconCup = cup;
             i.lockedContainer = locked;
             i.background = background;
+            i.openText = DarkText;
+            i.lockedText = Palette.Text;
         });
         button.OnClick.AddListener(item.OnClicked);
         return go;
@@ -157,6 +162,7 @@ public static class ThreadleScreens
         {
             l.ScrollRect = scroll;
             l.Columns = LevelColumns;
+            l.MaxColumns = 10; // as many as the width takes in a wider window
             l.CellSize = LevelCell;
             l.Spacing = LevelSpacing;
             l.PaddingTop = 30;
@@ -193,31 +199,73 @@ public static class ThreadleScreens
 
     // ---- Game screen ---------------------------------------------------------------------
 
+    /// <summary>
+    /// The board's screen: the header kept free for the top bar; over the board the pack's name
+    /// between the two level arrows; under it the move count and the coins, then undo, redo, reset
+    /// and the hint with its price. In a landscape window all of them go down the right side and the
+    /// board takes the window's height.
+    /// </summary>
     private static void BuildGameChrome(GameScreen screen, GameManager manager)
     {
-        var root = screen.Transform;
-        // The coin balance, at the top right beside the top bar's header.
-        var coins = Ui.Box("Coins", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-170, -100), new Vector2(280, 110));
-        Ui.Image(coins, UiArt.Pill, Palette.PanelDark);
-        Ui.Image(Ui.Centered("CoinIcon", coins.Transform, new Vector2(-90, 0), new Vector2(80, 80)), UiArt.Coin, Color.White);
-        var coinText = Ui.Label(coins.Transform, "CoinAmount", "0", 56, Palette.Gold, new Vector2(40, 0), new Vector2(180, 90), bold: true);
+        var regions = ScreenRegions.ModeScreen(screen.GameObject);
+        regions.Margin = new Padding(40, 40, 0, 20);
+        regions.Gap = 20;
+        var navigation = regions.Add(ScreenRegions.Navigation, Dock.Top(120), Dock.Hidden).Rect;
+        var controls = regions.Add(ScreenRegions.Controls, Dock.Bottom(300), Dock.Right(600)).Rect;
+        regions.Add(ScreenRegions.Board, Dock.Fill);
+        manager.gameGrid.GameObject.AddComponent<FramedBoard>(f =>
+        {
+            f.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);
+            f.bounds = () => manager.gameGrid.ShownBounds;
+        });
+        controls.GameObject.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Column; s.Landscape = StackAxis.Column; s.Spacing = 30; });
 
-        // Over the board: the pack's name; under it the move count and the controls.
-        var pack = Ui.Label(root, "PackName", "", 54, Palette.TextMuted, new Vector2(0, 600), new Vector2(900, 90), bold: true);
-        var moves = Ui.Label(root, "Moves", "Moves 0", 56, Palette.Text, new Vector2(0, -590), new Vector2(600, 90), bold: true);
-        var undo = Control(root, "undo", "Undo", new Vector2(-385, -740), 200, Palette.PanelLight, () => manager.gameGrid.UndoLastMove());
-        var redo = Control(root, "redo", "Redo", new Vector2(-165, -740), 200, Palette.PanelLight, () => manager.gameGrid.RedoMove());
-        Control(root, "reset", "Reset", new Vector2(65, -740), 220, Palette.PanelLight, () => manager.gameGrid.ResetBoard());
-        var hint = Control(root, "hint", "Hint", new Vector2(340, -740), 290, Palette.Threadle, manager.ShowHint);
-        ((RectTransform)hint.Transform.Find("Label")!).AnchoredPosition = new Vector2(-40, 4);
+        // The pack's name between the arrows to the level before and after.
+        var levelRow = Ui.Centered("LevelNavigation", navigation, Vector2.Zero, new Vector2(1000, 110));
+        levelRow.AddComponent<StackLayout>(s => s.Spacing = 20);
+        var previous = Ui.IconButton(levelRow.Transform, "PreviousLevelButton", UiArt.IconPrevious, new Vector2(0.5f, 0.5f), Vector2.Zero, 100, Palette.PanelLight, manager.LastLevel);
+        previous.GameObject.AddComponent<ControlId>(c => c.id = "previous_level");
+        var pack = Ui.Label(levelRow.Transform, "PackName", "", 54, Palette.TextMuted, Vector2.Zero, new Vector2(700, 90), bold: true);
+        pack.GameObject.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        var next = Ui.IconButton(levelRow.Transform, "NextLevelButton", UiArt.IconPlay, new Vector2(0.5f, 0.5f), Vector2.Zero, 100, Palette.PanelLight, manager.NextLevel);
+        next.GameObject.AddComponent<ControlId>(c => c.id = "next_level");
+        // In a landscape window the row heads the side column.
+        regions.OnRearrange(o =>
+        {
+            var home = o == Orientation.Landscape ? controls : navigation;
+            if (levelRow.Transform.Parent != home) levelRow.Transform.SetParent(home);
+            levelRow.Transform.SiblingIndex = 0;
+            if (levelRow.GetComponent<LayoutElement>() is null) levelRow.AddComponent<LayoutElement>();
+            // Across the whole strip over the board; as wide as the column beside it.
+            levelRow.GetComponent<LayoutElement>()!.StretchAcross = true;
+        });
+
+        // The move count and the balance the hint is paid from, side by side.
+        var info = Ui.Centered("Info", controls, Vector2.Zero, new Vector2(1000, 100));
+        info.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 20; });
+        info.AddComponent<LayoutElement>(e => e.StretchAcross = true);
+        var moves = Ui.Label(info.Transform, "Moves", "Moves 0", 56, Palette.Text, Vector2.Zero, new Vector2(420, 90), bold: true);
+        var coins = Ui.Centered("Coins", info.Transform, Vector2.Zero, new Vector2(280, 100));
+        Ui.Image(coins, UiArt.Pill, Palette.PanelDark);
+        coins.AddComponent<Counter>();
+        Ui.Image(Ui.Centered("CoinIcon", coins.Transform, new Vector2(-90, 0), new Vector2(76, 76)), UiArt.Coin, Color.White);
+        var coinText = Ui.Label(coins.Transform, "CoinAmount", "0", 54, Palette.Gold, new Vector2(40, 0), new Vector2(180, 86), bold: true);
+        regions.OnRearrange(o => controls.GameObject.GetComponent<StackLayout>()!.Resize(info.RectTransform!, o == Orientation.Landscape ? new Vector2(520, 220) : new Vector2(1000, 100)));
+
+        var buttons = Ui.Centered("Buttons", controls, Vector2.Zero, new Vector2(990, 130));
+        buttons.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 20; });
+        var undo = Control(buttons.Transform, "undo", "Undo", 200, Palette.PanelLight, () => manager.gameGrid.UndoLastMove());
+        var redo = Control(buttons.Transform, "redo", "Redo", 200, Palette.PanelLight, () => manager.gameGrid.RedoMove());
+        Control(buttons.Transform, "reset", "Reset", 220, Palette.PanelLight, () => manager.gameGrid.ResetBoard());
+        var hint = Control(buttons.Transform, "hint", "Hint", 290, Palette.Threadle, manager.ShowHint);
+        // The label keeps to the left of the price, inside the button.
+        var hintLabel = (RectTransform)hint.Transform.Find("Label")!;
+        hintLabel.OffsetMax = new Vector2(-100, 0);
+        hintLabel.OffsetMin = new Vector2(20, 8);
         var price = Ui.Box("Price", hint.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-62, 0), new Vector2(96, 70));
         Ui.Image(Ui.Centered("CoinIcon", price.Transform, new Vector2(-28, 0), new Vector2(44, 44)), UiArt.Coin, Color.White);
         var priceText = Ui.Label(price.Transform, "PriceText", "", 38, Palette.Ink, new Vector2(20, 0), new Vector2(60, 60), bold: true);
-
-        var previous = Ui.IconButton(root, "PreviousLevelButton", UiArt.IconPrevious, new Vector2(0.5f, 0.5f), new Vector2(-400, 600), 100, Palette.PanelLight, manager.LastLevel);
-        previous.GameObject.AddComponent<ControlId>(c => c.id = "previous_level");
-        var next = Ui.IconButton(root, "NextLevelButton", UiArt.IconPlay, new Vector2(0.5f, 0.5f), new Vector2(400, 600), 100, Palette.PanelLight, manager.NextLevel);
-        next.GameObject.AddComponent<ControlId>(c => c.id = "next_level");
+        regions.OnRearrange(o => controls.GameObject.GetComponent<StackLayout>()!.Resize(buttons.RectTransform!, o == Orientation.Landscape ? new Vector2(290, 580) : new Vector2(990, 130)));
 
         screen.undoButton = undo;
         screen.redoButton = redo;
@@ -229,38 +277,36 @@ public static class ThreadleScreens
         screen.hintPriceText = priceText;
     }
 
-    private static Button Control(Transform parent, string id, string label, Vector2 position, float width, Color face, Action onClick)
+    private static Button Control(Transform parent, string id, string label, float width, Color face, Action onClick)
     {
-        var button = Ui.Button(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Button", label, position, new Vector2(width, 130), face, onClick, 50);
+        var button = Ui.Button(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Button", label, Vector2.Zero, new Vector2(width, 130), face, onClick, 50);
         button.GameObject.AddComponent<ControlId>(c => c.id = id);
         return button;
     }
 
     // ---- Top bar -------------------------------------------------------------------------
 
-    private static readonly Vector2 BackPosition = new(72, 0);
     private const float BackSize = 104;
 
     private static void BuildTopBar(ModeScene.Built built)
     {
         var bar = built.Canvas.Transform.Find("TopBar")!;
-        var back = bar.Find("BackButton")!.GameObject;
-        // Both back controls sit a little further out, leaving room for "Level N" moved left over the board.
-        back.RectTransform!.AnchoredPosition = BackPosition;
-        back.RectTransform.SizeDelta = new Vector2(BackSize, BackSize);
+        var slot = bar.Find("BackSlot")!;
+        var back = slot.Find("BackButton")!.GameObject;
+        back.RectTransform!.SizeDelta = new Vector2(BackSize, BackSize);
         var header = bar.Find("Header")!.GameObject.GetComponent<Text>()!;
         header.Value = TopBar.TITLE;
         header.FontSize = 66;
-        bar.Find("Accent")?.GameObject.SetActive(false);
+        header.Transform.Find("Accent")?.GameObject.SetActive(false);
         bar.GameObject.AddComponent<TopBar>(t =>
         {
             t.backButton = back;
             t.headerText = header;
         });
 
-        // Away from the bundle page a second back control, in the same place, fades in: it is
+        // Away from the bundle page a second back control, in the same slot, fades in: it is
         // the one the board's screen has, where the bar's own is hidden.
-        var screenBack = Ui.IconButton(bar, "ScreenBackButton", UiArt.IconBack, new Vector2(0, 0.5f), BackPosition, BackSize, Palette.PanelLight, () => { });
+        var screenBack = Ui.IconButton(slot, "ScreenBackButton", UiArt.IconBack, new Vector2(0.5f, 0.5f), Vector2.Zero, BackSize, Palette.PanelLight, () => { });
         var group = screenBack.GameObject.AddComponent<CanvasGroup>();
         screenBack.GameObject.AddComponent<ScreenBackButton>(b =>
         {

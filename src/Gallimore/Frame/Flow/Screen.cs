@@ -78,6 +78,7 @@ public class Screen : AdjustRectTransformForSafeArea
 
     public override void Describe(IDictionary<string, object?> fields)
     {
+        base.Describe(fields);
         fields["screenId"] = id;
         fields["visible"] = GetComponent<CanvasGroup>()?.Alpha > 0;
         DescribeSettled(fields, IsSettled);

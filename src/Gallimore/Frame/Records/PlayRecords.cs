@@ -18,16 +18,19 @@ public sealed record SolveOutcome(LevelTimes? Before, DailySolve? Daily, int Coi
     public bool IsNewBest(int milliseconds) => Before != null && milliseconds < Before.BestMilliseconds;
 
     /// <summary>What the level-complete popup says of a solve in <paramref name="milliseconds"/>.</summary>
-    public SolveSummary Summary(int milliseconds) => new(milliseconds, Best(milliseconds), IsNewBest(milliseconds), Daily, CoinsPaid);
+    public SolveSummary Summary(int milliseconds) => new(milliseconds, Best(milliseconds), IsNewBest(milliseconds), Daily, CoinsPaid, Before == null);
 }
 
-/// <summary>A solve as the level-complete popup tells it: its time, the level's best, whether it is a new best, and for a day's puzzle the streak and the coins.</summary>
-public sealed record SolveSummary(int Milliseconds, int BestMilliseconds, bool NewBest, DailySolve? Daily, int CoinsPaid)
+/// <summary>
+/// A solve as the level-complete popup tells it: its time, the level's best, whether it is a new
+/// best (or the level's first solve), and for a day's puzzle the streak and the coins.
+/// </summary>
+public sealed record SolveSummary(int Milliseconds, int BestMilliseconds, bool NewBest, DailySolve? Daily, int CoinsPaid, bool FirstSolve = false)
 {
-    /// <summary>"Time 1:23 · Best 1:05", "Time 0:58 · New best!"; for a day's puzzle the streak and coins follow.</summary>
+    /// <summary>"Time 1:23 · Best 1:05", "Time 0:58 · New best!", "Time 2:10" for a first solve; for a day's puzzle the streak and coins follow.</summary>
     public string Line()
     {
-        var line = "Time " + SolveTimes.Format(Milliseconds) + (NewBest ? " · New best!" : " · Best " + SolveTimes.Format(BestMilliseconds));
+        var line = "Time " + SolveTimes.Format(Milliseconds) + (FirstSolve ? "" : NewBest ? " · New best!" : " · Best " + SolveTimes.Format(BestMilliseconds));
         if (Daily is { OnItsDay: true } day) line += $" · Streak {day.Streak}";
         if (CoinsPaid > 0) line += $" · +{CoinsPaid} coins";
         return line;

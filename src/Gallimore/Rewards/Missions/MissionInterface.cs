@@ -24,7 +24,8 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     public Template? missionPrefab;
     public readonly List<MissionUI> ListmissionUI = new();
     public ListMission? listMission;
-    public VerticalLayoutGroup? missionsGroup;
+    /// <summary>The list the rows go into, in the order shown (its layout places them).</summary>
+    public Component? missionsGroup;
     public readonly List<int> missionData = new();
 
     // Current stage of each mission, 0-based, and whether each is complete: one pair of lists for

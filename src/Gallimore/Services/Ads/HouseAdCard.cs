@@ -121,6 +121,8 @@ public sealed class HouseAdCard : Component, IModalLayer
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["advert"] = Advert == Kind.Rewarded ? "rewarded" : "interstitial";
+        // Shown whole from its first frame: it takes input as soon as it is in the tree.
+        DescribeSettled(fields, true);
         fields["secondsLeft"] = ShownSeconds;
         fields["closable"] = Closable;
     }

@@ -145,6 +145,8 @@ public sealed class SignInCard : Component, IModalLayer
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["card"] = "signin";
+        // Shown whole from its first frame: it takes input as soon as it is in the tree.
+        DescribeSettled(fields, true);
         fields["name"] = typed;
         fields["message"] = message?.Value ?? "";
     }

@@ -82,6 +82,8 @@ public sealed class ConfirmationCard : Component, IModalLayer
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["card"] = "purchase";
+        // Shown whole from its first frame: it takes input as soon as it is in the tree.
+        DescribeSettled(fields, true);
         fields["product"] = product;
         fields["price"] = price;
     }

@@ -136,6 +136,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                     var local = GetLocalPosition(cell) * Const.SCALED_TILE;
                     var tray = MakeTile(layers?.tile_background_bottom, layers?.bottomRegionBGTransform, cell, Const.SCALED_TILE, local);
                     piece.bottomBackground ??= tray;
+                    if (tray != null) AddTrayTile(piece, tray, local);
                     trayBounds = trayBounds.Add(local);
                 }
             }
@@ -145,6 +146,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         var offset = new Vector3(-trayCentre.X, -trayCentre.Y, 0f);
         if (layers?.bottomRegionBGTransform is { } trayTiles) trayTiles.LocalPosition = offset;
         if (layers?.piecesBottomTransform is { } trayPieces) trayPieces.LocalPosition = offset;
+        FinishTray();
         layout?.PlaceTray(this);
 
         if (tutorial) BuildTutorialSteps();
@@ -213,6 +215,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         moves = 0;
         slotPositions.Clear();
         boardBounds = trayBounds = Bounds.Empty;
+        ClearTray();
     }
 
     /// <summary>Destroys every object below <paramref name="layer"/>, keeping the layer itself.</summary>

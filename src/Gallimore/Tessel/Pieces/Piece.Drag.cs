@@ -98,6 +98,10 @@ public sealed partial class Piece
         if (status != Status.Dragging) return;
         var region = Region;
         var lands = matches.Count == tiles.Count && tiles.Count > 0;
+        // A quick press and release can come before the lift has ended: its tween would pull the
+        // piece back to where it was lifted once it is home. The lift ends here, at full size.
+        Runtime.Tweens.Kill(Transform);
+        if (lands) Transform.LocalScale = Vector3.One;
         restCell = lands ? matches[0].position : null;
         region?.RecordPlacement();
         if (lands)
@@ -157,6 +161,8 @@ public sealed partial class Piece
         SetSortingOrder(SORT_AT_REST);
         status = Status.OnBottom;
         if (Layers?.piecesBottomTransform is { } tray) Transform.SetParent(tray);
+        // The tray may have been laid out again (a window turned landscape) while the piece flew.
+        Transform.Position = HomePosition;
         UpdatePiece();
     }
 

@@ -22,6 +22,9 @@ public sealed class ButtonLevel : Component
     public Image? backgound;
     public GameObject? star;
 
+    /// <summary>The number's colour on the bright faces (passed, current) and on the dark locked one.</summary>
+    public Color brightInk = Color.Black, darkInk = Color.White;
+
     /// <summary>The lock mark drawn over a locked level's number.</summary>
     public GameObject? lockMark;
 
@@ -49,6 +52,7 @@ public sealed class ButtonLevel : Component
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
         levelText?.GameObject.SetActive(Face != LevelFace.Locked);
+        if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk : brightInk;
         if (button != null) button.Interactable = level <= unlocked;
     }
 

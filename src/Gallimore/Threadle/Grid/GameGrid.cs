@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
@@ -72,6 +73,27 @@ public sealed partial class GameGrid : Component, IPointerHandler
 
     /// <summary>The line being drawn, or null.</summary>
     public PlacedLine? ActivePlacedLine => rules.ActivePlacedLine;
+
+    /// <summary>
+    /// What the board shows, in world units (lower-left corner and size): the cell area, as wide
+    /// as the board and as tall as the level's rows, with a little room around. The screen frames
+    /// the camera on it.
+    /// </summary>
+    public RectF? ShownBounds
+    {
+        get
+        {
+            if (transformCorner.Count < 2) return null;
+            var left = transformCorner[0].Position.X;
+            var width = transformCorner[1].Position.X - left;
+            if (width <= 0) return null;
+            int rows = currentLevelData?.GridRows ?? 0, cols = currentLevelData?.GridCols ?? 0;
+            var height = rows > 0 && cols > 0 ? width * rows / cols : width;
+            var margin = width * 0.03f;
+            var centre = Transform.Position;
+            return new RectF(left - margin, centre.Y - height / 2 - margin, width + 2 * margin, height + 2 * margin);
+        }
+    }
 
     /// <summary>Set when the current level's completion sequence has started.</summary>
     public bool IsLevelCompleted { get; private set; }

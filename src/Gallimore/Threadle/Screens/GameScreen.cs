@@ -63,6 +63,7 @@ public sealed class GameScreen : Screen
 
     protected override void Update()
     {
+        base.Update();
         if (GameManager.Instance is not { } manager) return;
         var level = manager.ActiveLevelData;
         if (levelText != null && level != null)

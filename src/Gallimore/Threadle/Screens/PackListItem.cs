@@ -1,3 +1,4 @@
+using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
@@ -12,6 +13,13 @@ public sealed class PackListItem : Component
     public GameObject lockedContainer = null!;
     public Image background = null!;
 
+    /// <summary>The name's colour on the pack's own colour, and on it darkened while the pack is closed.</summary>
+    public Color openText = Color.Black, lockedText = Color.White;
+
+    /// <summary>A closed pack's colour goes this far towards <see cref="lockedShade"/>, so its light name reads on it.</summary>
+    public float lockedDim = 0.62f;
+    public Color lockedShade = new(0.05f, 0.05f, 0.12f);
+
     public int Index { get; set; }
     public PackInfo? Data { get; set; }
 
@@ -24,9 +32,10 @@ public sealed class PackListItem : Component
     {
         var manager = GameManager.Instance!;
         nameText.Value = pack.packName;
-        background.Color = pack.color;
         Locked = manager.IsPackLocked(pack);
+        background.Color = Locked ? Color.Lerp(pack.color, lockedShade, lockedDim) : pack.color;
         lockedContainer.SetActive(Locked);
+        nameText.Color = Locked ? lockedText : openText;
         progressText.GameObject.SetActive(!Locked);
         iconCup.Enabled = false;
         if (Locked) return;

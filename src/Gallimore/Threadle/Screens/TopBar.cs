@@ -10,8 +10,8 @@ namespace Gallimore.Threadle;
 
 /// <summary>
 /// The bar over every screen: "THREADLE" on the bundle page, the bundle's name over its level
-/// list, "Level N" over the board (moved a quarter of the width to the left, out of the coin
-/// counter's way). Its back control shows on the two list screens, not over the board.
+/// list, "Level N" over the board. Its back control shows on the two list screens, not over
+/// the board, where the screens' own back control (in the same slot) stands in.
 /// </summary>
 public sealed class TopBar : Component
 {
@@ -25,13 +25,11 @@ public sealed class TopBar : Component
     /// <summary>The header's size over the board, where it shares the bar with the back control and the coins.</summary>
     public float levelFontSize = 56;
 
-    private Vector2 headerHome;
     private float headerFontSize;
     private const string ShowHeaderCall = "ShowHeader";
 
     protected override void Awake()
     {
-        headerHome = headerText.RectTransform.AnchoredPosition;
         headerFontSize = headerText.FontSize;
         // Registered at once: the bundle page announces its first bundle while the screens start.
         if (GameEventManager.Instance is { } events)
@@ -70,7 +68,6 @@ public sealed class TopBar : Component
         };
         if (text == null) return;
         this.KillTweens();
-        headerText.RectTransform.AnchoredPosition = headerHome;
         headerText.FontSize = headerFontSize;
         backButton.SetActive(true);
         headerText.Value = " ";
@@ -84,8 +81,6 @@ public sealed class TopBar : Component
         var level = GameManager.Instance?.ActiveLevelData;
         var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
-        var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
-        headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
         else
