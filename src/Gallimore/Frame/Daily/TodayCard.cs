@@ -46,6 +46,11 @@ public sealed class TodayCard : Component
 
     public DailyState State => job?.State ?? DailyState.Waiting;
 
+    // What the card shows, taken once a frame on the main thread: the making thread moves the
+    // job on at any moment, and the inspection tree of a frame must say what that frame drew.
+    private DailyState seenState;
+    private double seenProgress;
+
     protected override void Start()
     {
         playButton?.OnClick.AddListener(Play);
@@ -77,14 +82,15 @@ public sealed class TodayCard : Component
     // Texts are set only when they change, so an idle hub builds nothing.
     private void Refresh()
     {
-        var state = State;
+        var state = seenState = State;
+        seenProgress = job?.Progress ?? 0;
         var entry = PlayRecords.Exists() ? PlayRecords.Instance!.daily.Entry(mode, day) : null;
         var status = state switch
         {
             DailyState.Failed => "Today's puzzle could not be made.",
             DailyState.Ready when entry != null => "Solved in " + SolveTimes.Format(entry.Milliseconds),
             DailyState.Ready => "A new puzzle for today.",
-            _ => "Making today's puzzle… " + (int)(100 * (job?.Progress ?? 0)) + " %",
+            _ => "Making today's puzzle… " + (int)(100 * seenProgress) + " %",
         };
         Set(statusLabel, ref shownStatus, status);
         var streak = PlayRecords.Exists() ? PlayRecords.Instance!.daily.Streak(mode, day) : 0;
@@ -101,7 +107,7 @@ public sealed class TodayCard : Component
             var making = state is DailyState.Waiting or DailyState.Making;
             var bar = progressFill.Transform.Parent?.GameObject;
             if (bar != null && bar.ActiveSelf != making) bar.SetActive(making);
-            if (making) progressFill.FillAmount = (float)(job?.Progress ?? 0);
+            if (making) progressFill.FillAmount = (float)seenProgress;
         }
     }
 
@@ -117,8 +123,8 @@ public sealed class TodayCard : Component
         fields["daily"] = mode;
         fields["date"] = DailyCalendar.Key(day);
         fields["solved"] = Solved;
-        fields["state"] = State.ToString().ToLowerInvariant();
-        fields["progress"] = job?.Progress ?? 0;
+        fields["state"] = seenState.ToString().ToLowerInvariant();
+        fields["progress"] = seenProgress;
         fields["streak"] = PlayRecords.Exists() ? PlayRecords.Instance!.daily.Streak(mode, day) : 0;
         fields["bestStreak"] = PlayRecords.Exists() ? PlayRecords.Instance!.daily.BestStreak(mode) : 0;
     }
