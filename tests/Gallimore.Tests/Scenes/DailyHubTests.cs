@@ -29,7 +29,7 @@ public sealed class DailyHubTests : IDisposable
         string? Make(string mode, DateOnly date, Action<double> progress)
         {
             progress(0.5);
-            release.Wait(TimeSpan.FromSeconds(20));
+            release.Wait(TimeSpan.FromSeconds(60));
             lock (made) made.Add((mode, date));
             return mode == "tessel" ? TesselText : ThreadleText;
         }
@@ -54,14 +54,16 @@ public sealed class DailyHubTests : IDisposable
 
     private TodayCard Card(string mode) => hub.Host.Runtime.Objects.FindAll<TodayCard>().Single(c => c.mode == mode);
 
-    private void WaitFor(Func<bool> state)
+    // Frames go on while the making thread does its part (a loaded machine may keep it waiting a while).
+    private void WaitFor(Func<bool> state, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(state))] string what = "")
     {
-        for (var i = 0; i < 2000 && !state(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!state() && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             Thread.Sleep(5);
             hub.Host.Frame();
         }
-        Assert.True(state());
+        Assert.True(state(), "waited 60 s for " + what);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class DailyPuzzleCacheTests : IDisposable
             var kept = maker.Request("tessel", Day);
             Assert.Equal((DailyState.Ready, "kept level"), (kept.State, kept.Text));
             var made = maker.Request("tessel", Day.AddDays(1));
-            Assert.True(SpinWait.SpinUntil(() => made.State == DailyState.Ready, TimeSpan.FromSeconds(20)));
+            Assert.True(SpinWait.SpinUntil(() => made.State == DailyState.Ready, TimeSpan.FromSeconds(60)));
             Assert.Equal(1, calls);
         }
         Assert.Equal("made level", Cache().TryLoad("tessel", Day.AddDays(1)));
