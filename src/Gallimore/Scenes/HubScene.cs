@@ -89,7 +89,7 @@ public static class HubScene
     private static void BuildPlayPage(Transform page)
     {
         var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1400));
-        entries.AddComponent<ScaleToFit>();
+        entries.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
         OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1400), new Vector2(2040, 700));
         var e = entries.Transform;
         ModeCard(e, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 480), new Vector2(-510, 130), "Tessel");

@@ -26,7 +26,7 @@ public static class MissionsPage
         // One column of rows, or two side by side in a landscape window; claimable rows first either way.
         var list = Ui.Centered("MissionList", page, new Vector2(0, 0), new Vector2(RowSize.X, 5 * 222 + 4 * 14));
         var group = list.AddComponent<GridLayout>(g => { g.PortraitColumns = 1; g.LandscapeColumns = 2; g.Cell = RowSize; g.Spacing = new Vector2(40, 14); });
-        list.AddComponent<Gallimore.Frame.Layout.ScaleToFit>();
+        list.AddComponent<Gallimore.Frame.Layout.ScaleToFit>(f => f.maxScale = Gallimore.Frame.Layout.ScaleToFit.PageGrowth);
         var notice = BuildNotice(missionsTab);
         var root = page.GameObject;
         root.AddComponent<ListMission>(l => l.missions = missions);

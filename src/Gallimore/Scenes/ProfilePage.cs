@@ -21,7 +21,7 @@ public static class ProfilePage
         page.GameObject.AddComponent<ConfigController>();
         // The four cards one above the other, or in two columns in a landscape window.
         var block = Ui.Centered("Cards", page, Vector2.Zero, new Vector2(1020, 1300));
-        block.AddComponent<ScaleToFit>();
+        block.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
         OrientedPlacement.On(block, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1300), new Vector2(2040, 760));
         var cards = block.Transform;
         var level = LevelCard(cards, statistics);

@@ -20,7 +20,7 @@ public static class ShopPage
     {
         _ = Purchasing.Instance;
         var block = Ui.Centered("Packs", page, Vector2.Zero, new Vector2(1020, 1260));
-        block.AddComponent<Gallimore.Frame.Layout.ScaleToFit>();
+        block.AddComponent<Gallimore.Frame.Layout.ScaleToFit>(f => f.maxScale = Gallimore.Frame.Layout.ScaleToFit.PageGrowth);
         OrientedPlacement.On(block, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1260), new Vector2(2000, 900));
         var heading = Ui.Label(block.Transform, "Heading", "Coin packs", 72, Palette.Text, new Vector2(0, 585), new Vector2(900, 90), bold: true);
         OrientedPlacement.On(heading.GameObject, new Vector2(0, 585), new Vector2(0, 405));

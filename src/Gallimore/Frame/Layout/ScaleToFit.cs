@@ -16,6 +16,9 @@ public sealed class ScaleToFit : Component, ILateLayout
     /// <summary>The largest scale it may grow the block to when there is room (1: never grows).</summary>
     public float maxScale = 1f;
 
+    /// <summary>How far the hub's pages grow their cards into a large window's room.</summary>
+    public const float PageGrowth = 1.3f;
+
     protected override void Start() => Fit();
 
     // The room and the block itself can both change: a window resize, a grid that re-arranges.

@@ -99,7 +99,6 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         source.Pitch = pitch;
         // Music never starts at full level out of silence: it rises over a second.
         var fadeIn = info.type == SoundType.Music && playDelay <= 0;
-        if (info.type == SoundType.Music) AwaitPreparedScore(info);
         source.Volume = fadeIn ? 0f : info.clipVolume;
         if (playDelay > 0) source.PlayDelayed(playDelay);
         else source.Play();
@@ -140,6 +139,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if (type == SoundType.Music) IsMusicOn = isOn;
         else IsSoundEffectsOn = isOn;
         if (type == SoundType.SoundEffect) effectsOffFrame = isOn ? -1 : Runtime.Clock.FrameCount;
+        if (type == SoundType.Music) StopWaiting();
         if (isOn) PlayAtStart(type);
         else Stop(type);
         SwitchesChanged?.Invoke();
@@ -228,6 +228,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
 
     protected override void Update()
     {
+        UpdateWaitingMusic();
         for (var i = 0; i < playingAudioSources.Count;)
         {
             var source = playingAudioSources[i].audioSource;
@@ -239,6 +240,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
 
     protected override void OnDestroy()
     {
+        StopWaiting();
         if (ReferenceEquals(Sounds.Player, this)) Sounds.Player = null;
     }
 
@@ -248,5 +250,6 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         fields["isSoundEffectsOn"] = IsSoundEffectsOn;
         fields["playing"] = playingAudioSources.Select(s => s.soundInfo.id).ToArray();
         fields["looping"] = loopingAudioSources.Select(s => s.soundInfo.id).ToArray();
+        fields["waitingMusic"] = WaitingMusicId;
     }
 }

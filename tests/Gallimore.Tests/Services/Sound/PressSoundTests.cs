@@ -174,6 +174,9 @@ public class PressSoundTests
 
     public static TheoryData<string> Rows => new(Places.Keys);
 
+    // The Tessel template's button click, a press sound of its own.
+    private const string TemplateClick = "tessel-button";
+
     /// <summary>The path of an object from its root, which finds the same control in another game.</summary>
     private static string PathOf(GameObject o)
     {
@@ -219,7 +222,8 @@ public class PressSoundTests
             var before = g.Sound.Started.Count;
             g.Click(control.GameObject);
             g.Run(0.3);
-            var clicks = g.Sound.Started.Skip(before).Count(s => s.Clip == id);
+            // The control's own sound, and no second press sound beside it (the template's click is one too).
+            var clicks = g.Sound.Started.Skip(before).Count(s => s.Clip == id || s.Clip is ButtonSound.DefaultSoundId or TemplateClick);
             Console.WriteLine($"sound: {place}: {control.GameObject.Name} ({path}) played '{id}' {clicks} time(s)");
             if (clicks != 1) wrong.Add($"{control.GameObject.Name} ({path}): '{id}' {clicks} times");
         }

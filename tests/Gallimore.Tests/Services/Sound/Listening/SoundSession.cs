@@ -10,6 +10,8 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
+using Gallimore.Services.Sound;
+using Gallimore.Services.Sound.Synthesis;
 using Gallimore.Tessel;
 using Gallimore.Threadle;
 
@@ -55,8 +57,19 @@ public sealed class SoundSession : IDisposable
     /// <summary>Runs <paramref name="seconds"/> of game time and brings the recording up to date.</summary>
     public void Run(double seconds)
     {
-        Host.RunFor((float)seconds);
+        var end = Now + seconds - 1e-6;
+        while (Now < end) Frame();
         Mixer.Update();
+    }
+
+    // A frame, after any score being written is done: the game's clock here runs far faster than
+    // a worker writes, where a player's runs at the pace of the wall (a score takes a frame or two).
+    private void Frame()
+    {
+        if (SoundManager.Exists())
+            foreach (var info in SoundManager.Instance!.soundInfos)
+                if (info.audioClip?.Generator is BackgroundScore { IsKept: true, IsReady: false } score) score.WaitUntilReady(TimeSpan.FromSeconds(30));
+        Host.Frame();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails with <paramref name="what"/> after <paramref name="seconds"/> of game time.</summary>
@@ -66,7 +79,7 @@ public sealed class SoundSession : IDisposable
         while (!done())
         {
             if (Now > end) throw new Xunit.Sdk.XunitException($"{what} did not happen within {seconds} s of game time (at {Now:0.00} s, scene {Scene})");
-            Host.Frame();
+            Frame();
         }
         Mixer.Update();
     }
