@@ -51,6 +51,10 @@ public class DailyTests(ITestOutputHelper output) : RealWindowTest(output)
 
             // The next day: the streaks carry on while its puzzles wait, and a solve takes Threadle's to 2.
             game = GameProcess.Relaunch(game, "--scene", "Gallimore", "--today", Tuesday);
+            // A new day brings the daily reward's card up by itself: the player closes it first.
+            game.WaitForSettled(o => o.Field("dailyOpen") == "true", "the daily reward's card", TimeSpan.FromSeconds(20));
+            game.ClickWhenSettled("id", "daily_close");
+            game.WaitUntil(() => game.FindByField("dailyOpen", "false") != null, TimeSpan.FromSeconds(5), "the daily reward's card to close");
             foreach (var mode in new[] { "threadle", "tessel" })
             {
                 var card = WaitForToday(game, mode, Tuesday);

@@ -56,6 +56,7 @@ public static class StatisticsPage
         var listHeight = height - 330;
         var sizes = Ui.Label(b, "Sizes", "", 30, Palette.TextMuted, new Vector2(0, -top + 15 + listHeight / 2), new Vector2(820, listHeight), align: TextAlign.Left);
         sizes.Wrap = true;
+        sizes.VerticalAlign = TextVerticalAlign.Top;
         return new StatisticsColumn { mode = mode, sizeName = sizeName, sizeOrder = order, totals = totals, streaks = streaks, sizes = sizes };
     }
 

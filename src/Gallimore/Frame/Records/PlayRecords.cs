@@ -96,8 +96,8 @@ public sealed class PlayRecords : SingletonComponent<PlayRecords>
         {
             day = daily.RecordSolve(report.Mode, date, today(), report.Milliseconds, report.Moves, dailyCoins > 0);
             if (day.Pays && payCoins?.Invoke(dailyCoins) == true) paid = dailyCoins;
-            else if (day.Pays) Log.Error($"[PlayRecords] The day's {report.Mode} puzzle of {date} was to pay {dailyCoins} coins, and nothing could pay them");
-            Log.Info($"[PlayRecords] Day's {report.Mode} puzzle of {date} solved{(day.OnItsDay ? " on its day" : "")}; streak {day.Streak}, best {day.BestStreak}{(paid > 0 ? $", {paid} coins" : "")}");
+            else if (day.Pays) Log.Error($"[PlayRecords] The day's {report.Mode} puzzle of {LevelMaking.Daily.DailyCalendar.Key(date)} was to pay {dailyCoins} coins, and nothing could pay them");
+            Log.Info($"[PlayRecords] Day's {report.Mode} puzzle of {LevelMaking.Daily.DailyCalendar.Key(date)} solved{(day.OnItsDay ? " on its day" : "")}; streak {day.Streak}, best {day.BestStreak}{(paid > 0 ? $", {paid} coins" : "")}");
         }
         if (paid == 0) Save();
         return new SolveOutcome(before, day, paid);
