@@ -22,7 +22,7 @@ public static class ModeScene
     {
         ("shop", "Shop", "You need more coins for a hint. Coin packs are in the shop."),
         ("not_enough_hints", "Not enough coins", "A hint costs coins. Win levels or visit the shop to get more."),
-        ("pack_locked", "Pack locked", "Earn more stars to open this pack."),
+        ("pack_locked", "Pack locked", "Solve the first level of the first pack, and every pack opens."),
         ("warning", "Almost there", "Every cell must be covered by a thread."),
         (LEVEL_ERROR_POPUP, "Level skipped", "This level cannot be played."),
     };

@@ -118,6 +118,19 @@ public static class ProfilePage
         var dailyButton = Ui.Button(c, "DailyRewardButton", "Daily reward", new Vector2(110, -80), new Vector2(320, 110), Palette.Teal, () => daily?.Open(), 40);
         dailyButton.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "daily_reward");
         Ui.Button(c, "RateButton", "Rate", new Vector2(365, -80), new Vector2(170, 110), Palette.Violet, info.Rate, 42);
+        PageLink(page);
+    }
+
+    // The game's social page, under the coins card: only when the settings name one (none by default).
+    private static void PageLink(Transform page)
+    {
+        if (!Tessel.HomeController.HasPage) return;
+        var home = new GameObject("HomeController").AddComponent<Tessel.HomeController>(h => h.sceneName = HubScene.Name);
+        var button = Ui.Button(page, "PageButton", "Visit our page", new Vector2(0, -660), new Vector2(420, 76), Palette.PanelLight,
+            () => home.OnClick(Tessel.HomeController.FACEBOOK), 36);
+        // The controller plays the click itself.
+        if (button.GetComponent<Services.Sound.ButtonSound>() is { } sound) Component.Destroy(sound);
+        button.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "page");
     }
 
     // The older coin balance, shown only to developers, with a key to reset it.

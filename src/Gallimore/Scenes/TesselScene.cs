@@ -21,6 +21,8 @@ public static class TesselScene
 {
     public const string Name = "Tessel";
     public const string DAILY_GIFT_ACTION = "tessel_daily_gift";
+    public const string WELCOME = "A few hints to start you off.";
+    public const string COMING_BACK = "A present for coming back today.";
 
     public static readonly ScreenPlan[] Screens =
     {
@@ -117,6 +119,7 @@ public static class TesselScene
         world.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = TesselTemplates.SORT_BACKGROUND; });
         world.AddComponent<WorldBackdrop>();
         var board = TesselBoard.Build(built.GameManager);
+        board.Root.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[MainController.MAIN_SCREEN]);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
         board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
@@ -172,6 +175,8 @@ public static class TesselScene
         lockWorld.Transform.SiblingIndex = panel.Transform.Find("Name")!.SiblingIndex;
         Ui.Image(lockWorld, UiArt.Panel, new Color(0.05f, 0.06f, 0.15f, 0.62f));
         Ui.Image(Ui.Centered("Icon", lockWorld.Transform, new Vector2(360, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.TextMuted);
+        // What opens it, where the progress would be.
+        Ui.Label(lockWorld.Transform, "Opens", ButtonWorld.LOCK_HINT, 40, Palette.Text, new Vector2(40, -80), new Vector2(560, 60), bold: true, align: TextAlign.Left);
         lockWorld.SetActive(index != 0);
         return go.AddComponent<ButtonWorld>(b =>
         {
@@ -209,7 +214,8 @@ public static class TesselScene
         var star = Ui.Centered("Star", go.Transform, new Vector2(44, -46), new Vector2(54, 54));
         Ui.Image(star, UiArt.Star, Color.White);
         star.SetActive(false);
-        var lockMark = Ui.Centered("Lock", go.Transform, Vector2.Zero, new Vector2(56, 56));
+        // A locked level keeps its number; the lock sits where a passed level's star would.
+        var lockMark = Ui.Centered("Lock", go.Transform, new Vector2(44, -46), new Vector2(44, 44));
         Ui.Image(lockMark, UiArt.IconLock, Palette.TextMuted);
         return go.AddComponent<ButtonLevel>(b =>
         {
@@ -263,7 +269,11 @@ public static class TesselScene
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
         var replay = Ui.IconButton(buttons.Transform, "Replay", UiArt.IconReplay, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
-        replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
+        replay.GameObject.AddComponent<ButtonReplay>(r =>
+        {
+            r.replay = () => MainController.instance?.Replay();
+            r.anythingToReplay = () => MainController.instance?.CanReplay == true;
+        });
         var undo = Ui.IconButton(buttons.Transform, "Undo", UiArt.IconUndo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Undo);
         undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
         var redo = Ui.IconButton(buttons.Transform, "Redo", UiArt.IconRedo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Redo);
@@ -318,8 +328,9 @@ public static class TesselScene
     private static Template GiftTemplate(TesselSettings settings) => new("GiftDialog", parent =>
     {
         var (root, panel, title, message) = DialogTemplates.Frame(parent, "GiftDialog", new Vector2(880, 1000), messageY: -170);
-        title.Value = "Daily gift";
-        message.Value = "A present for coming back today.";
+        // A new player has not come back yet: their first gift is a welcome.
+        title.Value = DayAction.EverDone(DAILY_GIFT_ACTION) ? "Daily gift" : "Welcome gift";
+        message.Value = DayAction.EverDone(DAILY_GIFT_ACTION) ? COMING_BACK : WELCOME;
         var before = Ui.Centered("Before", panel.Transform, new Vector2(0, 90), new Vector2(360, 360));
         Ui.Image(before, UiArt.GiftBox, Color.White);
         var after = Ui.Centered("After", panel.Transform, new Vector2(0, 40), new Vector2(760, 560));

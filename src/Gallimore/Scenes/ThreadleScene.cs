@@ -82,6 +82,7 @@ public static class ThreadleScene
         built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
 
         ThreadleScreens.Build(built, manager);
+        manager.gameGrid.GameObject.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[GameManager.GAME_SCREEN]);
         ThreadleScreens.AdaptStandInLevelComplete(built);
         SoundSetup.Install(SoundSetup.ThreadleMusic);
     }

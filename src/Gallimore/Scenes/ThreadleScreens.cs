@@ -17,8 +17,7 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ThreadleScreens
 {
-    private static readonly Color DarkText = Palette.BackgroundBottom;
-    private const float PackItemWidth = 940, PackItemHeight = 220;
+    private const float PackItemWidth = 940, PackItemHeight = 250;
     public const int LevelColumns = 5;
     public static readonly Vector2 LevelCell = new(170, 170), LevelSpacing = new(28, 28);
 
@@ -119,29 +118,47 @@ public static class ThreadleScreens
         return rt;
     }
 
-    /// <summary>A pack's list item: its colour, name, progress or lock, and its cup.</summary>
+    /// <summary>
+    /// A pack's list item, in the look of Tessel's world cards: a raised panel with the pack's
+    /// colour in its glow and progress bar, its name, "done / all" and a cup once every level is
+    /// solved; while it is closed, a veil with a lock and what opens it.
+    /// </summary>
     public static readonly Template PackItemTemplate = new("PackListItem", parent =>
     {
         var go = GameObject.CreateUI("PackListItem", parent);
         go.RectTransform!.SizeDelta = new Vector2(PackItemWidth, PackItemHeight);
-        var background = Ui.Image(go, UiArt.Panel, Color.White, raycast: true);
+        Ui.Image(go, null, Color.Clear, raycast: true);
         var button = go.AddComponent<Button>();
-        var name = Ui.Label(go.Transform, "Name", "", 66, DarkText, new Vector2(-150, 0), new Vector2(560, 120), bold: true, align: TextAlign.Left);
-        var progress = Ui.Label(go.Transform, "Progress", "", 54, DarkText, new Vector2(250, 0), new Vector2(260, 100), bold: true, align: TextAlign.Right);
-        var cup = Ui.Image(Ui.Centered("Cup", go.Transform, new Vector2(-440 + PackItemWidth - 60, 0), new Vector2(96, 96)), UiArt.Cup, Color.White);
+        var panel = Ui.Card(go.Transform, "Panel", Vector2.Zero, new Vector2(PackItemWidth, PackItemHeight), Palette.Panel);
+        var background = panel.GetComponent<Image>()!;
+        var glow = Ui.Image(Ui.Centered("Glow", panel.Transform, new Vector2(-350, 0), new Vector2(250, 250)), UiArt.Glow, Color.White);
+        Ui.Image(Ui.Centered("Art", panel.Transform, new Vector2(-350, 0), new Vector2(180, 180)), UiArt.ModeThreadle, Color.White);
+        var name = Ui.Label(panel.Transform, "Name", "", 64, Palette.Text, new Vector2(90, 40), new Vector2(560, 90), bold: true, align: TextAlign.Left);
+        var track = Ui.Centered("Track", panel.Transform, new Vector2(40, -55), new Vector2(300, 30));
+        Ui.Image(track, UiArt.Pill, Palette.PanelDark);
+        var fill = Ui.Image(Ui.Fill("Fill", track.Transform), UiArt.Pill, Color.White);
+        fill.Filled = true;
+        var progress = Ui.Label(panel.Transform, "Progress", "", 44, Palette.Text, new Vector2(300, -55), new Vector2(200, 60), bold: true);
+        var cup = Ui.Image(Ui.Centered("Cup", panel.Transform, new Vector2(380, 60), new Vector2(100, 100)), UiArt.Cup, Color.White);
         cup.Enabled = false;
-        var locked = Ui.Fill("Locked", go.Transform);
-        Ui.Image(Ui.Centered("Lock", locked.Transform, new Vector2(PackItemWidth / 2 - 110, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.Text);
+        // A closed pack is darkened under its name, which still reads, with a lock and what opens it.
+        var locked = Ui.Fill("Locked", panel.Transform);
+        locked.Transform.SiblingIndex = name.Transform.SiblingIndex;
+        Ui.Image(locked, UiArt.Panel, new Color(0.05f, 0.06f, 0.15f, 0.62f));
+        Ui.Image(Ui.Centered("Lock", locked.Transform, new Vector2(380, 0), new Vector2(100, 100)), UiArt.IconLock, Palette.TextMuted);
+        var opens = Ui.Label(locked.Transform, "Opens", "", 34, Palette.Text, new Vector2(90, -55), new Vector2(560, 60), bold: true, align: TextAlign.Left);
         locked.SetActive(false);
         var item = go.AddComponent<PackListItem>(i =>
         {
             i.nameText = name;
             i.progressText = progress;
+            i.progressFill = fill;
             i.iconCup = cup;
             i.lockedContainer = locked;
+            i.lockedText = opens;
             i.background = background;
-            i.openText = DarkText;
-            i.lockedText = Palette.Text;
+            i.accents.Add(glow);
+            i.accents.Add(fill);
         });
         button.OnClick.AddListener(item.OnClicked);
         return go;
@@ -173,7 +190,10 @@ public static class ThreadleScreens
         screen.levelListHandler = list;
     }
 
-    /// <summary>A level's list item: its number, a star once solved, a lock while closed.</summary>
+    /// <summary>
+    /// A level's list item, with the faces of Tessel's level buttons: solved (a star), the next
+    /// to play (gold), or closed (the number dimmed under a small lock; no click, no hover).
+    /// </summary>
     public static readonly Template LevelItemTemplate = new("LevelListItem", parent =>
     {
         var go = GameObject.CreateUI("LevelListItem", parent);
@@ -181,9 +201,10 @@ public static class ThreadleScreens
         var background = Ui.Image(go, UiArt.Panel, Palette.PanelLight, raycast: true);
         go.AddComponent<Button>();
         var number = Ui.Label(go.Transform, "Number", "", 64, Palette.Text, new Vector2(0, 12), new Vector2(160, 90), bold: true);
-        var star = Ui.Centered("Star", go.Transform, new Vector2(0, -50), new Vector2(64, 64));
-        Ui.Image(star, UiArt.Star, Palette.Gold);
-        var locked = Ui.Centered("Lock", go.Transform, Vector2.Zero, new Vector2(80, 80));
+        number.Shadow = new Color(0, 0, 0, 0.3f);
+        var star = Ui.Centered("Star", go.Transform, new Vector2(0, -50), new Vector2(56, 56));
+        Ui.Image(star, UiArt.Star, Color.White);
+        var locked = Ui.Centered("Lock", go.Transform, new Vector2(0, -50), new Vector2(46, 46));
         Ui.Image(locked, UiArt.IconLock, Palette.TextMuted);
         star.SetActive(false);
         locked.SetActive(false);
@@ -193,6 +214,12 @@ public static class ThreadleScreens
             i.starIcon = star;
             i.lockedIcon = locked;
             i.background = background;
+            i.passedFace = Palette.PanelLight;
+            i.currentFace = Palette.Gold;
+            i.lockedFace = Palette.PanelDark;
+            i.numberInk = Palette.Text;
+            i.currentInk = Palette.Ink;
+            i.lockedInk = Palette.TextMuted.WithAlpha(0.7f);
         });
         return go;
     });
@@ -286,7 +313,8 @@ public static class ThreadleScreens
 
     // ---- Top bar -------------------------------------------------------------------------
 
-    private const float BackSize = 104;
+    // The same size as the Tessel scene's back control, in the same slot of the bar.
+    private const float BackSize = 120;
 
     private static void BuildTopBar(ModeScene.Built built)
     {

@@ -41,10 +41,11 @@ internal sealed class BoardHarness : IDisposable
         Host.LoadScene(TesselScene.Name);
         if (!tutorial) GameController.Instance!.LevelTessel = 1;
         Host.Frame();
-        // The scene opens on the world screen; go to the board the way a level button does.
-        Gallimore.Frame.Flow.ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        // The scene opens on the world screen; go to the board the way a level button does: the
+        // level set up, then its screen shown, the board sliding in with it.
         Flow.SetupGamePlay();
-        Host.RunFor(0.6f); // the board comes in half a second after set-up
+        Gallimore.Frame.Flow.ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Host.RunFor(0.6f);
     }
 
     public HeadlessHost Host { get; }

@@ -85,6 +85,7 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.Equal(("pack_a", false, "1 / 8", false), ((string)a["packId"]!, (bool)a["locked"]!, (string?)a["progress"], (bool)a["cup"]!));
         Assert.Equal("Alpha", PackItem("pack_a").nameText.Value);
         Assert.True((bool)Fields(PackItem("pack_b"))["locked"]!, "shut while the tutorial runs");
+        Assert.Equal(PackListItem.LOCK_HINT, Fields(PackItem("pack_b"))["opens"]); // it says what opens it
 
         f.Click(PackItem("pack_b").GameObject);
         f.Host.Frame();
@@ -108,7 +109,12 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.Equal(1, Levels.Rebuilds);
         Assert.Equal(8, Levels.levelListHandler.Count);
         Assert.Equal((0, false, false), ((int?)Fields(LevelItem(0))["index"], (bool)Fields(LevelItem(0))["locked"]!, (bool)Fields(LevelItem(0))["star"]!));
+        Assert.True((bool)Fields(LevelItem(0))["current"]!, "the level to play");
         Assert.True((bool)Fields(LevelItem(1))["locked"]!);
+        // A closed level keeps its number, and neither lifts under the mouse nor takes a click.
+        Assert.True(LevelItem(1).levelNumberText.GameObject.ActiveSelf);
+        Assert.Equal("2", LevelItem(1).levelNumberText.Value);
+        Assert.False(LevelItem(1).GetComponent<Gallimore.Platform.UI.Button>()!.IsInteractable());
 
         f.Click(LevelItem(1).GameObject);
         f.Host.Frame();
@@ -146,7 +152,7 @@ public sealed class ThreadleScreensTests : IDisposable
 
         f.Click(PackItem("pack_a").GameObject);
         f.Host.RunFor(0.6f);
-        Assert.Equal("First Bundle", bar.headerText.Value);
+        Assert.Equal("Alpha", bar.headerText.Value); // the pack's name, not its bundle's
         Assert.True(bar.backButton.ActiveSelf);
 
         f.Manager.progress.SetLevelComplete(f.Level("pack_a", 3), 1);

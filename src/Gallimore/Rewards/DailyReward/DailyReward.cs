@@ -187,7 +187,7 @@ public sealed class DailyReward : Component, IModalLayer
             if (i < dayChecks.Count) dayChecks[i].SetActive(i < done);
             if (i < dayClaims.Count) dayClaims[i].SetActive(waiting == i);
         }
-        if (status != null) status.Value = waiting == null ? "Come back tomorrow for the next reward." : "Day " + (waiting.Value + 1) + ": tap it to claim.";
+        if (status != null) status.Value = waiting == null ? "Come back tomorrow for the next reward." : "Day " + (waiting.Value + 1) + " is ready: click it to claim.";
     }
 
     public override void Describe(IDictionary<string, object?> fields)

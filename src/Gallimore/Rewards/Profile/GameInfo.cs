@@ -71,23 +71,37 @@ public sealed class GameInfo : SingletonComponent<GameInfo>
         else Set(coin, Number(balance));
     }
 
-    /// <summary>Opens the game's store page from the settings; with none configured, logs and opens nothing.</summary>
+    public const string RATE_TITLE = "Rate Gallimore";
+    public const string NO_STORE_PAGE = "Thank you! This copy of the game has no store page to rate it on yet.";
+    public const string NO_OPENER = "Thank you! This computer cannot open the store page from the game.";
+
+    /// <summary>
+    /// Opens the game's store page from the settings and remembers it ("rate_game"). With none
+    /// configured (or nothing to open it with) the player is told so on a card, and it is logged.
+    /// </summary>
     public void Rate()
     {
         var link = ConfigController.Current.storeLink;
         if (link.Length == 0)
         {
             Log.Warning("[GameInfo] No store link is configured (game_config.storeLink); nothing to open");
+            Tell(NO_STORE_PAGE);
             return;
         }
         var opener = Runtime.GetService<ILinkOpener>();
         if (opener == null)
         {
             Log.Warning("[GameInfo] No link opener on this platform; the store page was not opened");
+            Tell(NO_OPENER);
             return;
         }
         opener.Open(link);
+        Frame.Storage.CPlayerPrefs.SetBool(Frame.Storage.PrefKeys.RATE_GAME, true);
+        Frame.Storage.CPlayerPrefs.Save();
     }
+
+    private static void Tell(string message) =>
+        Frame.Dialogs.DialogController.instance?.ShowOkDialog(RATE_TITLE, message, null, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
 
     private static void Set(Text? text, string value)
     {

@@ -116,8 +116,10 @@ public sealed class BoardLayout : Component, ILateLayout
 
         float minX = MathF.Min(board.X, tray.X), maxX = MathF.Max(board.XMax, tray.XMax);
         float minY = MathF.Min(board.Y, tray.Y), maxY = MathF.Max(board.YMax, tray.YMax);
-        var lower = Transform.TransformPoint(new Vector3(minX, minY, 0));
-        var upper = Transform.TransformPoint(new Vector3(maxX, maxY, 0));
+        // Where the board rests, not where it is on its way in with its screen.
+        var slide = new Vector3(Frame.Layout.SlideWithScreen.OffsetOf(GameObject), 0, 0);
+        var lower = Transform.TransformPoint(new Vector3(minX, minY, 0)) - slide;
+        var upper = Transform.TransformPoint(new Vector3(maxX, maxY, 0)) - slide;
         var world = new RectF(lower.X - sideMargin, lower.Y - verticalMargin, upper.X - lower.X + 2 * sideMargin, upper.Y - lower.Y + 2 * verticalMargin);
         var pixels = frame?.Invoke() ?? new RectF(0, topMargin * screen.Height, screen.Width, MathF.Max(0.2f, 1f - topMargin - bottomMargin) * screen.Height);
         fittedFrame = pixels;

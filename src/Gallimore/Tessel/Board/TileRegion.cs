@@ -127,6 +127,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                 piece.isExtra = spec.IsExtra;
                 pieces.Add(piece);
                 piece.id = id;
+                // In its colour from the first frame it is drawn, which may come before its Start
+                // (a board built hidden and shown by a timer).
+                piece.Paint();
                 piece.bottomPosition = spec.BottomPosition;
                 piece.Transform.LocalScale = new Vector3(Const.SCALED_TILE);
                 piece.Transform.LocalPosition = GetLocalPosition(spec.BottomPosition) * Const.SCALED_TILE;

@@ -16,7 +16,7 @@ namespace Gallimore.Tessel;
 
 /// <summary>
 /// The Tessel game screen "Main": starts the level picked on the level screen (or by the
-/// level-complete popup), shows its title, brings the board in half a second later, sells hints,
+/// level-complete popup), shows its title, brings the board in with the screen, sells hints,
 /// restarts the level on request and, when the board is covered, unlocks the next level, moves
 /// the profile on and opens "level_complete" once the tiles have faded.
 /// </summary>
@@ -97,9 +97,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         BeginBoard(TesselDaily.Level(date, text), date, TesselDaily.DayName(date));
     }
 
-    // The board counts as in play on "Main", shown, from its set-up until it is covered.
+    // The board counts as in play on "Main", shown and come to rest with its screen, from its
+    // set-up until it is covered.
     private bool BoardInPlay() =>
         !LevelCompleted && tileRegion != null && tileRegion.slots.Count > 0 && listObjectGame.Count > 0 && listObjectGame[0].ActiveSelf
+        && listObjectGame[0].GetComponent<Frame.Layout.SlideWithScreen>() is not { Sliding: true }
         && ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
 
     protected override void OnDestroy()
@@ -123,7 +125,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>Starts <see cref="GameState.chosenLevel"/> of <see cref="GameState.chosenWorld"/>.</summary>
     public void SetupGamePlay()
     {
-        // A popup still waiting for the last level's tiles to fade must not open over this one.
         level = GameState.chosenLevel;
         world = GameState.chosenWorld;
         BeginBoard(LevelRecords.Load(world, level), null, Translate("level", "Level ") + level);
@@ -136,9 +137,10 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (tileRegion != null && tileRegion.slots.Count == 0) ShowLevelError();
     }
 
-    // Lays a level out on the board, with its title, and shows the board half a second later.
+    // Lays a level out on the board, with its title; the board comes in with its screen.
     private void BeginBoard(GameLevel record, DateOnly? daily, string title)
     {
+        // A popup still waiting for the last level's tiles to fade must not open over this one.
         CancelInvoke(SHOW_LEVEL_COMPLETE);
         replayPending = false;
         LevelCompleted = false;
@@ -153,8 +155,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             levelText.Value = "";
             TextSwap.Swap(levelText, title);
         }
-        SetActiveObjectGame(false);
-        SetActiveObjectGame(true, 0.5f);
+        // The board comes in with its screen (it slides along), not half a second after it.
+        CancelInvoke(SHOW_OBJECTS);
+        SetActiveObjectGame(true);
     }
 
     /// <summary>
@@ -189,6 +192,10 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     }
 
     public void SetActiveObjectGame(bool enable, float delayTime) => Invoke(SHOW_OBJECTS, delayTime, () => SetActiveObjectGame(enable));
+
+    /// <summary>Whether a replay would change the board: a piece is placed, outside the tutorial, the board not yet won.</summary>
+    public bool CanReplay => tileRegion is { tutorial: false } region && !LevelCompleted
+        && region.pieces.Any(p => p.status is Piece.Status.OnBoard or Piece.Status.OnTween or Piece.Status.Dragging);
 
     /// <summary>Sends every placed piece back to the tray. Nothing in the tutorial or once the board is won.</summary>
     public void Replay()
@@ -225,15 +232,21 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     public void ShowHint()
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted) return;
+        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (GameState.hint.GetValue() > 0)
         {
             if (!tileRegion.ShowHint()) return;
             GameState.hint.ChangeValue(-1);
             CPlayerPrefs.Save();
+            // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
+            if (profile != null)
+            {
+                profile.NumHint++;
+                SaveProfile();
+            }
             if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
             return;
         }
-        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (profile == null) return;
         if (profile.CoinAmount < hintPrice)
         {

@@ -62,11 +62,17 @@ public sealed partial class Piece : Component
 
     protected override void Start()
     {
+        Paint();
+        UpdatePiece();
+    }
+
+    /// <summary>Gives every tile the colour of piece <see cref="id"/>.</summary>
+    public void Paint()
+    {
         var sprite = MonoUtils.Exists() ? MonoUtils.Instance!.TileSprite(id) : null;
         if (sprite != null)
             foreach (var tile in tiles)
                 if (tile.Renderer is { } r) r.Sprite = sprite;
-        UpdatePiece();
     }
 
     /// <summary>Shows the shadow holder exactly when the piece waits in the tray.</summary>

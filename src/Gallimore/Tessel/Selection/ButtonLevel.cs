@@ -9,8 +9,8 @@ public enum LevelFace { Passed, Current, Locked }
 
 /// <summary>
 /// One level of the chosen world on the level screen. Levels below the world's unlock value are
-/// passed, the unlock value is current, the rest are locked and do nothing. The level is the
-/// button's place among its siblings.
+/// passed, the unlock value is current, the rest are locked: their number dimmed under a small
+/// lock, and they take no click and show no hover. The level is the button's place among its siblings.
 /// </summary>
 public sealed class ButtonLevel : Component
 {
@@ -51,8 +51,8 @@ public sealed class ButtonLevel : Component
         if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
-        levelText?.GameObject.SetActive(Face != LevelFace.Locked);
-        if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk : brightInk;
+        // A locked level keeps its number, dimmed, under its small lock.
+        if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk.WithAlpha(0.55f) : brightInk;
         if (button != null) button.Interactable = level <= unlocked;
     }
 

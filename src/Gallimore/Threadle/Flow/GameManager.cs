@@ -110,9 +110,11 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         Screens?.LoadMainScreen();
     }
 
-    // The board counts as in play on the game screen, shown, until its solving move.
+    // The board counts as in play on the game screen, shown and come to rest with its screen,
+    // until its solving move.
     private bool BoardInPlay() =>
-        ActiveLevelData != null && !gameGrid.IsLevelCompleted && gameGrid.GameObject.ActiveSelf && Screens?.CurrentScreenId == GAME_SCREEN;
+        ActiveLevelData != null && !gameGrid.IsLevelCompleted && gameGrid.GameObject.ActiveSelf && Screens?.CurrentScreenId == GAME_SCREEN
+        && gameGrid.GetComponent<Frame.Layout.SlideWithScreen>() is not { Sliding: true };
 
     protected override void OnDestroy()
     {
@@ -144,9 +146,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     // ---- Levels -------------------------------------------------------------------------
 
     /// <summary>
-    /// Sets the level up on the board, shows the game screen and the board half a second later.
-    /// A level whose file cannot be played (broken, or larger than the game takes) is not opened:
-    /// the player is told why and stays on (or goes back to) the level list.
+    /// Sets the level up on the board and shows the game screen with the board on it (it slides
+    /// in with the screen). A level whose file cannot be played (broken, or larger than the game
+    /// takes) is not opened: the player is told why and stays on (or goes back to) the level list.
     /// </summary>
     public void StartLevel(PackInfo pack, LevelData level)
     {
@@ -171,7 +173,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         Log.Info($"[GameManager] Level '{level.Key}' ({level.PackId} #{level.LevelIndex + 1}) started");
         Events?.SendEvent(GameEventManager.EventId_LevelStarted);
         Screens?.Show(GAME_SCREEN);
-        SetActiveGamegrid(true, SHOW_BOARD_DELAY);
+        // At once: the board comes in with its screen (it slides along), not after it.
+        SetActiveGamegrid(true);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;

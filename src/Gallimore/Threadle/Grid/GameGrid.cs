@@ -84,7 +84,8 @@ public sealed partial class GameGrid : Component, IPointerHandler
         get
         {
             if (transformCorner.Count < 2) return null;
-            var left = transformCorner[0].Position.X;
+            // Where the board rests, not where it is on its way in with its screen.
+            var left = transformCorner[0].Position.X - Frame.Layout.SlideWithScreen.OffsetOf(GameObject);
             var width = transformCorner[1].Position.X - left;
             if (width <= 0) return null;
             int rows = currentLevelData?.GridRows ?? 0, cols = currentLevelData?.GridCols ?? 0;

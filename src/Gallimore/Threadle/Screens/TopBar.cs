@@ -9,7 +9,7 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Threadle;
 
 /// <summary>
-/// The bar over every screen: "THREADLE" on the bundle page, the bundle's name over its level
+/// The bar over every screen: "THREADLE" on the bundle page, the pack's name over its level
 /// list, "Level N" over the board. Its back control shows on the two list screens, not over
 /// the board, where the screens' own back control (in the same slot) stands in.
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class TopBar : Component
         if (GameEventManager.Instance is { } events)
         {
             events.RegisterEventHandler(GameEventManager.EventId_BundleSelected, OnBundleSelected);
+            events.RegisterEventHandler(GameEventManager.EventId_PackSelected, OnPackSelected);
             events.RegisterEventHandler(GameEventManager.EventId_LevelStarted, OnLevelStarted);
         }
     }
@@ -54,6 +55,14 @@ public sealed class TopBar : Component
         if (data.Length > 0 && data[0] is BundleInfo bundle) selectedBundleInfo = bundle;
     }
 
+    /// <summary>The pack whose level list is shown: the list is titled with its name.</summary>
+    public PackInfo? selectedPackInfo;
+
+    public void OnPackSelected(string eventId, object[] data)
+    {
+        if (data.Length > 0 && data[0] is PackInfo pack) selectedPackInfo = pack;
+    }
+
     public void OnSwitchingScreens(string from, string to) => UpdateHeaderText(to, 0);
 
     public void UpdateHeaderText(string to, float delay)
@@ -63,7 +72,9 @@ public sealed class TopBar : Component
         string? text = to switch
         {
             GameManager.BUNDLES_SCREEN => TITLE,
-            GameManager.LEVELS_SCREEN => selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
+            // A pack's level list is titled with the pack, not the bundle it belongs to.
+            GameManager.LEVELS_SCREEN => selectedPackInfo is { } p ? p.packName
+                : selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
             _ => null,
         };
         if (text == null) return;
