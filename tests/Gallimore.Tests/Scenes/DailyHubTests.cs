@@ -69,12 +69,14 @@ public sealed class DailyHubTests : IDisposable
     [Fact]
     public void A_card_shows_the_making_then_plays_its_puzzle_in_its_mode()
     {
-        // One puzzle is made at a time: the first card's is at work, the other's waits its turn.
-        var first = Card("tessel");
-        WaitFor(() => first.State == DailyState.Making);
+        // One puzzle is made at a time: one card's is at work (whichever the worker took first),
+        // the other's waits its turn.
+        WaitFor(() => Card("tessel").State == DailyState.Making || Card("threadle").State == DailyState.Making);
+        var first = Card("tessel").State == DailyState.Making ? Card("tessel") : Card("threadle");
+        var card = first.mode == "tessel" ? Card("threadle") : Card("tessel");
+        hub.Host.Frame();
         Assert.Equal(Today, first.Day);
         Assert.Contains("Making today's puzzle… 50 %", first.statusLabel!.Value);
-        var card = Card("threadle");
         Assert.Equal(DailyState.Waiting, card.State);
         Assert.False(card.playButton!.Interactable);
         card.Play(); // nothing to play yet
@@ -85,8 +87,8 @@ public sealed class DailyHubTests : IDisposable
         Assert.Equal("A new puzzle for today.", card.statusLabel!.Value);
 
         card.Play();
-        // The level waits for the Threadle scene, which was loaded with it.
-        Assert.Equal(ThreadleScene.Name, hub.Host.Runtime.Scenes.ActiveSceneName);
+        // The level waits for its mode's scene, which was loaded with it.
+        Assert.Equal(DailyPuzzles.SceneOf(card.mode), hub.Host.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
