@@ -82,6 +82,9 @@ public static class HubScene
         // The quit question the back key asks, in the same dialog as the modes' own.
         DialogTemplates.Install(canvas.Transform, Palette.Gold);
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
+        // The page's number, boxed once: the focus asks every frame.
+        var pageKeys = Enumerable.Range(0, Pages.Length).Select(i => (object)i).ToArray();
+        FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : pageKeys[Math.Clamp(scroller.CurrentPage, 0, pageKeys.Length - 1)]);
     }
 
     // Each mode's entry with its card of today's puzzle under it: the two one above the other, or
@@ -111,8 +114,9 @@ public static class HubScene
         Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-270, -5), new Vector2(300, 300)), art, Color.White);
         Ui.Label(card.Transform, "Title", title, 80, Palette.Text, new Vector2(170, 115), new Vector2(520, 100), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 42, Palette.TextMuted, new Vector2(170, 8), new Vector2(520, 110)).Wrap = true;
-        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(170, -125), new Vector2(470, 120), accent,
+        var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(170, -125), new Vector2(470, 120), accent,
             () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 50);
+        if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 
     /// <summary>Along the bottom in portrait windows; a rail down the left side, tabs stacked, in landscape ones.</summary>

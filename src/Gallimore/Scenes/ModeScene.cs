@@ -71,8 +71,11 @@ public static class ModeScene
         var popupsRoot = Ui.Fill("Popups", canvas.Transform);
         var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
         infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
+        infos.Add(new PopupInfo { popupId = QuestionPopup.HINT_QUESTION, popup = BuildQuestion(popupsRoot.Transform, "Use a hint?", accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
+        FocusSetup.Install(() => !ScreenManager.Exists() ? null
+            : ScreenManager.Instance!.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : ScreenManager.Instance.CurrentScreenId);
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
@@ -120,6 +123,32 @@ public static class ModeScene
             Ui.Button(card.Transform, "Next", "Continue", new Vector2(0, -300), new Vector2(560, 150), accent,
                 () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(nextId); });
         return screen;
+    }
+
+    // A card with a question, its message given when it opens, and No and Yes (Enter).
+    private static Popup BuildQuestion(Transform parent, string title, Color accent)
+    {
+        var root = Ui.Fill("Popup_Question", parent);
+        root.AddComponent<CanvasGroup>();
+        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
+        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 640));
+        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 640), Palette.PanelLight);
+        Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 200), new Vector2(780, 110), bold: true);
+        var message = Ui.Label(panel.Transform, "Message", "", 46, Palette.TextMuted, new Vector2(0, 30), new Vector2(720, 200));
+        message.Wrap = true;
+        Popup? popup = null;
+        Ui.Button(panel.Transform, "No", "No", new Vector2(-190, -200), new Vector2(330, 140), Palette.Panel, () => popup?.HideWithAction("no"));
+        var yes = Ui.Button(panel.Transform, "Yes", "Yes", new Vector2(190, -200), new Vector2(330, 140), accent, () => popup?.HideWithAction("yes"));
+        popup = root.AddComponent<QuestionPopup>(p =>
+        {
+            p.message = message;
+            p.mainButton = yes;
+            p.animContainer = container;
+            p.animType = PopupAnimType.Zoom;
+            p.animDuration = 0.3f;
+            p.animCurve = AnimationCurve.Pop();
+        });
+        return popup;
     }
 
     private static Popup BuildPopup(Transform parent, string title, string message, Color accent)

@@ -35,7 +35,18 @@ public sealed partial class Piece
     /// <summary>The touch began on one of the piece's tiles.</summary>
     public void OnMouseDown(WorldPointerEvent e)
     {
-        if (Runtime.Router.IsOverUI(e.ScreenPosition) || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition)) return;
+        PickUp(e.WorldPosition);
+    }
+
+    /// <summary>
+    /// Lifts the piece at rest, held at <paramref name="touch"/> (the pointer, or the anchor for
+    /// the keys); false when it may not move now (flying, the level over, in the tutorial
+    /// another step's piece, whose turn the hand then shows again).
+    /// </summary>
+    public bool PickUp(Vector3 touch)
+    {
+        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return false;
         var region = Region;
         if (region is { tutorial: true })
         {
@@ -43,7 +54,7 @@ public sealed partial class Piece
             {
                 // Not this step's piece: the hand shows again, at once, which one to take.
                 region.ReplayDemonstration();
-                return;
+                return false;
             }
             region.HideHandle();
             region.touching = true;
@@ -51,7 +62,7 @@ public sealed partial class Piece
 
         SetSortingOrder(SORT_DRAGGING);
         beginPosition = Transform.Position;
-        beginTouchPosition = e.WorldPosition;
+        beginTouchPosition = touch;
         upDelta = GetUpDelta(PieceLift.Height);
         Transform.TweenScale(1f, LIFT_TIME);
         Transform.TweenMove(beginPosition + upDelta, LIFT_TIME);
@@ -63,6 +74,7 @@ public sealed partial class Piece
         boardPositions.Clear();
         UpdatePiece();
         Sounds.Play("select_piece");
+        return true;
     }
 
     /// <summary>
