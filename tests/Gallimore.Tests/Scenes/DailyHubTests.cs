@@ -83,6 +83,7 @@ public sealed class DailyHubTests : IDisposable
         Assert.Equal(HubScene.Name, hub.Host.Runtime.Scenes.ActiveSceneName);
         release.Set();
         WaitFor(() => card.State == DailyState.Ready && first.State == DailyState.Ready);
+        hub.Host.Frame(); // the cards show what they see at their next frame
         Assert.True(card.playButton.Interactable);
         Assert.Equal("A new puzzle for today.", card.statusLabel!.Value);
 
