@@ -11,8 +11,8 @@ namespace Gallimore.Platform.UI;
 /// after the pointer and before the components, so they see where the focus is.
 ///
 /// The ring that shows the focus appears with the first key (which only shows it, on a
-/// control) and hides at a press of the pointer or a turn of the wheel; the focus stays where it was meanwhile, so the
-/// mouse and the keys mix freely. When what is open changes (<see cref="Context"/>), the focus
+/// control) and hides at a press of the pointer or a turn of the wheel; the focus stays where it
+/// was meanwhile, so the mouse and the keys mix freely. When what is open changes (<see cref="Context"/>), the focus
 /// starts again on what opened: its <see cref="FocusStart"/>, or else its first control.
 /// </summary>
 public sealed partial class FocusNavigator
