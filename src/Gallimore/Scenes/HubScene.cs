@@ -66,7 +66,7 @@ public static class HubScene
         ShopPage.Build(pages[2].Transform);
         var daily = DailyRewardCard.Build(coinTarget);
         var statistics = StatisticsPage.Build();
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily, statistics);
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily, statistics);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);

@@ -40,7 +40,7 @@ public sealed class DailyTesselTests
         Assert.Equal(board.Region.pieces.Count(p => !p.isExtra), day.Moves);
         Assert.InRange(day.Milliseconds, 900, 10_000);
         Assert.Equal(unlocked, LevelController.GetUnlockLevel(1));
-        Assert.Equal(0, GameController.Instance!.LevelTessel);
+        Assert.Equal(0, GameController.Instance!.LevelTessel.Value);
 
         board.Host.RunFor(3f);
         var popup = (LevelCompletePopup)PopupManager.Instance!.GetPopupById(LevelCompletePopup.POPUP_ID)!;

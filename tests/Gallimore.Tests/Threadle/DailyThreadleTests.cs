@@ -59,8 +59,8 @@ public sealed class DailyThreadleTests : IDisposable
         Assert.True(day.OnItsDay && day.Paid);
         Assert.Equal(20, f.Manager.LastSolve!.CoinsPaid);
         Assert.Equal(1, records.daily.Streak(ThreadleDaily.MODE, Monday));
-        Assert.Equal(0, f.Profile.LevelThreadle); // the tutorial still waits for the first pack level
-        Assert.Equal(2, f.Profile.Level); // a first-time win, which took the new player up a level
+        Assert.Equal(0, f.Profile.LevelThreadle.Value); // the tutorial still waits for the first pack level
+        Assert.Equal(2, f.Profile.Level.Value); // a first-time win, which took the new player up a level
         Assert.Empty(f.Manager.progress.packLevelStatuses);
         var popup = (LevelCompletePopup)PopupManager.Instance!.GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
         Assert.StartsWith("Time ", popup.solveLine!.Value);
@@ -71,14 +71,14 @@ public sealed class DailyThreadleTests : IDisposable
         Assert.Equal(HubScene.Name, f.Host.Runtime.Scenes.ActiveSceneName);
 
         // Again on the same day: no second payment, no second first-time win.
-        var coins = f.Profile.CoinAmount;
-        var (level, percent) = (f.Profile.Level, f.Profile.LevelPercent);
+        var coins = f.Profile.Coins.Value;
+        var (level, percent) = (f.Profile.Level, f.Profile.LevelPercent.Value);
         OpenDaily(Monday, MondayText, Monday);
         DrawSolution();
         f.Host.RunFor(GameGrid.LEVEL_COMPLETED_DELAY + 0.1f);
         Assert.Equal(0, f.Manager.LastSolve!.CoinsPaid);
-        Assert.Equal(coins, f.Profile.CoinAmount);
-        Assert.Equal((level, percent), (f.Profile.Level, f.Profile.LevelPercent));
+        Assert.Equal(coins, f.Profile.Coins.Value);
+        Assert.Equal((level, percent), (f.Profile.Level, f.Profile.LevelPercent.Value));
     }
 
     [Fact]

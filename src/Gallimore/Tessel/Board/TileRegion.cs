@@ -63,7 +63,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     {
         ResetData();
         gameLevel = level;
-        tutorial = tutorialAllowed && GameController.Exists() && GameController.Instance!.LevelTessel == 0;
+        tutorial = tutorialAllowed && GameController.Exists() && GameController.Instance!.LevelTessel.Value == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
         LoadError = level.fault;

@@ -1,6 +1,5 @@
 using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dev;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
@@ -106,6 +105,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
 
     protected override void OnDestroy()
     {
+        LandWaitingGift();
         if (instance == this) instance = null;
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
     }
@@ -142,6 +142,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         // A popup still waiting for the last level's tiles to fade must not open over this one.
         CancelInvoke(SHOW_LEVEL_COMPLETE);
+        LandWaitingGift();
         replayPending = false;
         LevelCompleted = false;
         DailyDate = GameState.chosenDaily = daily;
@@ -241,23 +242,22 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
             if (profile != null)
             {
-                profile.NumHint++;
+                profile.NumHint.Value++;
                 SaveProfile();
             }
             if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
             return;
         }
         if (profile == null) return;
-        if (profile.CoinAmount < hintPrice)
+        if (profile.Coins.Value < hintPrice)
         {
             if (PopupManager.Exists()) PopupManager.Instance!.Show("shop");
             return;
         }
         if (!tileRegion.ShowHint()) return;
-        profile.IncreaseCoinAmount(-hintPrice);
-        profile.NumHint++;
+        profile.AddCoins(-hintPrice);
+        profile.NumHint.Value++;
         if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
         SaveProfile();
     }
 
@@ -269,7 +269,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted || !PopupManager.Exists()) return;
         var stored = GameState.hint.GetValue();
-        var coins = GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
+        var coins = GameController.Exists() ? GameController.Instance!.Coins.Value : 0;
         if (stored <= 0 && coins < hintPrice)
         {
             PopupManager.Instance!.Show("shop");
@@ -278,9 +278,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var question = stored > 0
             ? $"A hint shows where one piece belongs. You have {stored} hint{(stored == 1 ? "" : "s")}."
             : $"A hint shows where one piece belongs, for {hintPrice} coins.";
-        PopupManager.Instance!.Show(QuestionPopup.HINT_QUESTION, new object[] { question }, (cancelled, data) =>
+        PopupManager.Instance!.Show(QuestionPopup.HintQuestion, question, (cancelled, action) =>
         {
-            if (QuestionPopup.IsYes(cancelled, data)) ShowHint();
+            if (QuestionPopup.IsYes(cancelled, action)) ShowHint();
         });
     }
 
@@ -321,16 +321,17 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var profile = GameController.Exists() ? GameController.Instance : null;
         if (!replayed && profile != null)
         {
-            profile.LevelTessel++;
+            profile.LevelTessel.Value++;
             profile.IncreaseLevelPercent();
         }
         var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
         // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
-        if (LastSolve != null) data = [.. data, LastSolve.Summary(LastSolveMilliseconds)];
+        data = data with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
+        waitingPopup = data;
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
         NumLevelsTillAd--;
     }
@@ -343,11 +344,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         RecordSolve(day);
         var profile = GameController.Exists() ? GameController.Instance : null;
         if (!already) profile?.IncreaseLevelPercent();
-        var shown = new List<object>(LevelReward.Grant(profile, false, already, CupKind.Tessel));
-        if (LastSolve != null) shown.Add(LastSolve.Summary(LastSolveMilliseconds));
+        var shown = LevelReward.Grant(profile, false, already, CupKind.Tessel) with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
         SaveProfile();
         Sounds.Play("level-completed");
-        Invoke(SHOW_LEVEL_COMPLETE, (float)(0.5 + 0.03 * numTile), () => ShowLevelComplete(shown.ToArray()));
+        waitingPopup = shown;
+        Invoke(SHOW_LEVEL_COMPLETE, (float)(0.5 + 0.03 * numTile), () => ShowLevelComplete(shown));
     }
 
     // The solve's time and moves into the statistics (written at once).
@@ -367,14 +368,25 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         return low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + (low + 9).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void ShowLevelComplete(object[] data)
+    // The popup waiting for the tiles to fade; a gift it carries lands if the popup never opens.
+    private LevelCompleteArgs? waitingPopup;
+
+    private void LandWaitingGift()
     {
-        if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
+        waitingPopup?.Gift?.Land();
+        waitingPopup = null;
+    }
+
+    private void ShowLevelComplete(LevelCompleteArgs args)
+    {
+        waitingPopup = null;
+        if (PopupManager.Exists()) PopupManager.Instance!.Show(LevelCompleteArgs.Popup, args, OnLevelCompleteClosed);
+        else args.Gift?.Land();
     }
 
     // Whichever way the popup closed (its buttons, the back key, Enter), the player moves on; a
     // cancelled close (nothing in the game makes one) leaves them on the solved board.
-    private void OnLevelCompleteClosed(bool cancelled, object[]? _)
+    private void OnLevelCompleteClosed(bool cancelled, string? _)
     {
         if (!cancelled) OnNextClick();
     }
