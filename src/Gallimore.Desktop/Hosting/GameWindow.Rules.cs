@@ -28,12 +28,32 @@ public sealed partial class GameWindow
         Raylib.SetWindowTitle(title);
     }
 
+    // The system has no open or closed hand to offer: for those the game draws its own hand at
+    // the pointer, and the system's cursor is hidden meanwhile.
     public void ShowCursor(PointerCursor cursor)
     {
         if (cursor == shownCursor) return;
+        var drawnBefore = IsDrawnByGame(shownCursor);
         shownCursor = cursor;
+        if (IsDrawnByGame(cursor))
+        {
+            if (!drawnBefore) Raylib.HideCursor();
+            return;
+        }
+        if (drawnBefore) Raylib.ShowCursor();
         Raylib.SetMouseCursor(cursor == PointerCursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
+
+    private static bool IsDrawnByGame(PointerCursor cursor) => cursor is PointerCursor.OpenHand or PointerCursor.ClosedHand;
+
+    /// <summary>The cursor's name for the inspection channel.</summary>
+    public static string CursorName(PointerCursor cursor) => cursor switch
+    {
+        PointerCursor.PointingHand => "pointing_hand",
+        PointerCursor.OpenHand => "open_hand",
+        PointerCursor.ClosedHand => "closed_hand",
+        _ => "arrow",
+    };
 
     /// <summary>The cursor last asked of the window.</summary>
     public PointerCursor Cursor => shownCursor;
