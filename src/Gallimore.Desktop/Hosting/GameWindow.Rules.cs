@@ -28,23 +28,21 @@ public sealed partial class GameWindow
         Raylib.SetWindowTitle(title);
     }
 
-    // The system has no open or closed hand to offer: for those the game draws its own hand at
-    // the pointer, and the system's cursor is hidden meanwhile.
+    // raylib offers no open or closed hand; over what can be dragged, and while dragging it, the
+    // window shows the system's "move" cursor instead. (A hand drawn by the game over a hidden
+    // system cursor was tried: with the cursor hidden, X servers stopped passing some pointer
+    // moves on to the game.)
     public void ShowCursor(PointerCursor cursor)
     {
         if (cursor == shownCursor) return;
-        var drawnBefore = IsDrawnByGame(shownCursor);
         shownCursor = cursor;
-        if (IsDrawnByGame(cursor))
+        Raylib.SetMouseCursor(cursor switch
         {
-            if (!drawnBefore) Raylib.HideCursor();
-            return;
-        }
-        if (drawnBefore) Raylib.ShowCursor();
-        Raylib.SetMouseCursor(cursor == PointerCursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+            PointerCursor.PointingHand => MouseCursor.PointingHand,
+            PointerCursor.OpenHand or PointerCursor.ClosedHand => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
     }
-
-    private static bool IsDrawnByGame(PointerCursor cursor) => cursor is PointerCursor.OpenHand or PointerCursor.ClosedHand;
 
     /// <summary>The cursor's name for the inspection channel.</summary>
     public static string CursorName(PointerCursor cursor) => cursor switch

@@ -74,28 +74,12 @@ public static class ModeScene
         infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
-        BuildPointerHand();
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
 
     /// <summary>Height of the bar over every screen of a mode, and what a screen keeps free for it.</summary>
     public const float TopBarHeight = 160, TopBarTop = 20;
-
-    /// <summary>The open and closed hands the game draws at the pointer over what can be dragged, above everything.</summary>
-    private static void BuildPointerHand()
-    {
-        var canvas = Ui.Canvas("PointerHandCanvas", sortingOrder: 5000);
-        var hand = Ui.Box("Hand", canvas.Transform, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(44, 44));
-        var image = Ui.Image(hand, CursorArt.OpenHand, Color.White);
-        image.Enabled = false;
-        canvas.AddComponent<PointerHand>(p =>
-        {
-            p.image = image;
-            p.openHand = CursorArt.OpenHand;
-            p.closedHand = CursorArt.ClosedHand;
-        });
-    }
 
     /// <summary>
     /// The bar over every screen: the back control in a slot of its own at the left, the title

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallimore.Frame.Layout;
 using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Input;
 using Gallimore.Tests.Tessel;
@@ -9,9 +8,8 @@ using Gallimore.Threadle;
 namespace Gallimore.Tests.Scenes;
 
 /// <summary>
-/// The cursor over what can be dragged: the open hand over a Tessel piece or a Threadle line's
-/// cells, the closed hand while dragging, the pointing hand over a control, the arrow elsewhere;
-/// the game draws the two hands itself.
+/// The cursor the game asks for: the open hand over a Tessel piece or a Threadle line's cells,
+/// the closed hand while dragging, the pointing hand over a control, the arrow elsewhere.
 /// </summary>
 public sealed class PointerCursorTests
 {
@@ -22,13 +20,11 @@ public sealed class PointerCursorTests
         var input = board.Host.Runtime.Input;
         input.PointerHovers = true;
         var router = board.Host.Runtime.Router;
-        var hand = board.Host.Runtime.Objects.Find<PointerHand>()!;
 
         var piece = board.Piece(0);
         var over = board.Pixel(piece.tileCenter!.Transform.Position);
         board.Host.PointerMove(over);
         Assert.Equal(PointerCursor.OpenHand, router.Cursor);
-        Assert.Equal(PointerCursor.OpenHand, hand.Shown);
 
         board.Host.PointerDown(over);
         board.Host.PointerMove(over + new Vector2(0, -40));
@@ -39,7 +35,6 @@ public sealed class PointerCursorTests
         board.Host.PointerMove(new Vector2(5, 500));
         board.Host.Frames(10);
         Assert.Equal(PointerCursor.Arrow, router.Cursor);
-        Assert.Equal(PointerCursor.Arrow, hand.Shown);
         board.Host.PointerMove(UiGeometry.ScreenCenter(board.Host.Runtime.Objects.FindByName("Pause")!)!.Value);
         Assert.Equal(PointerCursor.PointingHand, router.Cursor);
     }
