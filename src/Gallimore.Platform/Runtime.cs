@@ -12,7 +12,8 @@ namespace Gallimore.Platform;
 /// One running game: its objects, scenes, clock, timers, tweens, input and platform services.
 ///
 /// A frame (<see cref="Step"/>): apply queued input → deliver pointer events (interface first,
-/// a press over an interface element never reaches world colliders) → Start of components new
+/// a press over an interface element never reaches world colliders) → move the keyboard's
+/// focus → Start of components new
 /// this frame → Update of every enabled component in creation order (only kinds that have a
 /// Start or an Update are visited) → due delayed calls and
 /// routines → tweens → pending scene activation → end-of-frame destruction. Drawing is the
@@ -35,6 +36,7 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Input = new InputState();
         Router = new PointerRouter(this);
+        Focus = new UI.FocusNavigator(this);
         Saves = new SaveSet(() => Files);
         this.files = files;
         KeyValueStore = store ?? new MemoryKeyValueStore();
@@ -53,6 +55,9 @@ public sealed class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public PointerRouter Router { get; }
+
+    /// <summary>The keyboard's focus among the controls; it runs after the pointer each frame.</summary>
+    public UI.FocusNavigator Focus { get; }
     public ScreenInfo Screen { get; } = new();
     public ApplicationState Application { get; } = new();
     /// <summary>The key-value store; one kept in the data folder is saved with the other files (<see cref="Saves"/>).</summary>
@@ -115,6 +120,7 @@ public sealed class Runtime : IDisposable
         Clock.Advance(dt);
         Input.BeginFrame();
         Router.Route(Input);
+        Focus.Update(Input);
 
         // The frame's components, copied into a reused list so that a frame allocates nothing;
         // a step started from inside a step (the game never does) gets a copy of its own.

@@ -88,7 +88,7 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
         // The settings popup lists the player's keys.
         game.ClickWhenSettled("SettingsButton");
         game.WaitForSettled(o => o.Text == "Restart", "the keys in the settings popup");
-        foreach (var text in new[] { "Esc", "Back", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo" })
+        foreach (var text in new[] { "Esc", "Back", "Tab", "Arrows", "Enter", "Space", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo", "Ctrl+H", "Hint" })
             Assert.NotNull(game.FindByText(text));
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
         if (shots != null) game.Screenshot(Path.Combine(shots, "settings-keys.png"));

@@ -18,7 +18,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// What a click does, also for a key that stands for the button: when interactable, the
     /// listeners, then the press feedback (the click sound).
     /// </summary>
-    public void Press()
+    public override void Press()
     {
         if (!IsInteractable()) return;
         OnClick.Invoke();

@@ -46,7 +46,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e) => Press();
 
     /// <summary>What a click does, also for a key that stands for the switch: when interactable, it flips, then the press feedback.</summary>
-    public void Press()
+    public override void Press()
     {
         if (!IsInteractable()) return;
         IsOn = !isOn;

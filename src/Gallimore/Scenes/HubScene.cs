@@ -80,6 +80,9 @@ public static class HubScene
         // The quit question the back key asks, in the same dialog as the modes' own.
         DialogTemplates.Install(canvas.Transform, Palette.Gold);
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
+        // The page's number, boxed once: the focus asks every frame.
+        var pageKeys = Enumerable.Range(0, Pages.Length).Select(i => (object)i).ToArray();
+        FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : pageKeys[Math.Clamp(scroller.CurrentPage, 0, pageKeys.Length - 1)]);
     }
 
     // The two entries one above the other, or side by side in a landscape window.
@@ -101,8 +104,9 @@ public static class HubScene
         Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
         Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
-        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
+        var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
             () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+        if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 
     /// <summary>Along the bottom in portrait windows; a rail down the left side, tabs stacked, in landscape ones.</summary>

@@ -62,6 +62,9 @@ public static class LevelCompleteLayout
 
         var rewardX2 = BuildButton(root.Transform, "DoubleRewardButton", "double_reward", "Double reward", new Vector2(0, -520), new Vector2(620, 150), Palette.Violet, 60);
         var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "Continue", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
+        // The keys start on the way on, never on an advert.
+        next.GameObject.AddComponent<FocusStart>();
+        dismiss.GameObject.AddComponent<FocusStart>();
 
         // The counter comes with the gift's darkened background, over everything else.
         var (coinLabel, coinIcon) = BuildCoinCounter(fade.Transform);

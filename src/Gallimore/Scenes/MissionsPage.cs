@@ -76,6 +76,9 @@ public static class MissionsPage
         var coin = Ui.Label(c, "Reward", "0", 44, Palette.Gold, new Vector2(424, 56), new Vector2(100, 60), bold: true, align: TextAlign.Left);
         var go = Ui.Button(c, "GoButton", "Go", new Vector2(375, -40), new Vector2(180, 96), Palette.Violet, () => { }, 44);
         var claim = Ui.Button(c, "ClaimButton", "Claim", new Vector2(375, -40), new Vector2(180, 96), Palette.Green, () => { }, 44);
+        // The page opens on its first mission.
+        go.GameObject.AddComponent<FocusStart>();
+        claim.GameObject.AddComponent<FocusStart>();
         claim.GameObject.SetActive(false);
         var stamp = Ui.Image(Ui.Centered("Done", c, new Vector2(375, 0), new Vector2(170, 170)), EconomyArt.DoneStamp, Color.White);
         stamp.GameObject.SetActive(false);

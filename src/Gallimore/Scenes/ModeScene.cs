@@ -72,8 +72,11 @@ public static class ModeScene
         var popupsRoot = Ui.Fill("Popups", canvas.Transform);
         var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
         infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
+        infos.Add(new PopupInfo { popupId = QuestionPopup.HINT_QUESTION, popup = BuildQuestion(popupsRoot.Transform, "Use a hint?", accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
+        FocusSetup.Install(() => !ScreenManager.Exists() ? null
+            : ScreenManager.Instance!.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : ScreenManager.Instance.CurrentScreenId);
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
@@ -123,28 +126,58 @@ public static class ModeScene
         return screen;
     }
 
+    // A card with a question, its message given when it opens, and No and Yes (Enter).
+    private static Popup BuildQuestion(Transform parent, string title, Color accent)
+    {
+        var (root, container, panel) = PopupCard(parent, "Popup_Question", title, 640);
+        var message = Ui.Label(panel, "Message", "", 46, Palette.TextMuted, new Vector2(0, 30), new Vector2(720, 200));
+        message.Wrap = true;
+        Popup? popup = null;
+        Ui.Button(panel, "No", "No", new Vector2(-190, -200), new Vector2(330, 140), Palette.Panel, () => popup?.HideWithAction("no"));
+        var yes = Ui.Button(panel, "Yes", "Yes", new Vector2(190, -200), new Vector2(330, 140), accent, () => popup?.HideWithAction("yes"));
+        popup = root.AddComponent<QuestionPopup>(p =>
+        {
+            p.message = message;
+            p.mainButton = yes;
+            Zoom(p, container);
+        });
+        return popup;
+    }
+
     private static Popup BuildPopup(Transform parent, string title, string message, Color accent)
     {
-        var root = Ui.Fill("Popup_" + title, parent);
-        root.AddComponent<CanvasGroup>();
-        Ui.Scrim(root, new Color(0.02f, 0.02f, 0.08f, 0.7f));
-        // The zoom scales the container, so the shadow goes inside it, drawn first.
-        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 700));
-        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 700), Palette.PanelLight);
-        Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
-        var text = Ui.Label(panel.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 260));
+        var (root, container, panel) = PopupCard(parent, "Popup_" + title, title, 700);
+        var text = Ui.Label(panel, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 260));
         text.Wrap = true;
         Popup? popup = null;
-        var ok = Ui.Button(panel.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
+        var ok = Ui.Button(panel, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
         popup = root.AddComponent<MessagePopup>(p =>
         {
             p.message = text;
             p.mainButton = ok;
-            p.animContainer = container;
-            p.animType = PopupAnimType.Zoom;
-            p.animDuration = 0.3f;
-            p.animCurve = AnimationCurve.Pop();
+            Zoom(p, container);
         });
         return popup;
+    }
+
+    // A card over the dimmed scene: its root, the container the zoom scales (the shadow goes
+    // inside it, drawn first) and the panel with its title.
+    private static (GameObject Root, GameObject Container, Transform Panel) PopupCard(Transform parent, string name, string title, float height)
+    {
+        var root = Ui.Fill(name, parent);
+        root.AddComponent<CanvasGroup>();
+        Ui.Scrim(root, new Color(0.02f, 0.02f, 0.08f, 0.7f));
+        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, height));
+        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, height), Palette.PanelLight);
+        Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, height / 2 - 130), new Vector2(780, 110), bold: true);
+        return (root, container, panel.Transform);
+    }
+
+    private static void Zoom(Popup popup, GameObject container)
+    {
+        popup.animContainer = container;
+        popup.animType = PopupAnimType.Zoom;
+        popup.animDuration = 0.3f;
+        popup.animCurve = AnimationCurve.Pop();
     }
 }

@@ -112,6 +112,7 @@ public static class ProfilePage
         var watch = Ui.Button(c, "WatchAdButton", "Watch video", new Vector2(-255, -80), new Vector2(380, 110), Palette.GoldDark, () => { }, 42);
         watch.GameObject.AddComponent<WatchAd>();
         var dailyButton = Ui.Button(c, "DailyRewardButton", "Daily reward", new Vector2(110, -80), new Vector2(320, 110), Palette.Teal, () => daily?.Open(), 40);
+        dailyButton.GameObject.AddComponent<FocusStart>();
         dailyButton.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "daily_reward");
         Ui.Button(c, "RateButton", "Rate", new Vector2(365, -80), new Vector2(170, 110), Palette.Violet, info.Rate, 42);
         PageLink(page);

@@ -41,6 +41,7 @@ public static class SettingsButton
         var rows = new SettingsRows(panel.Transform, 630);
         rows.Section("Sound");
         var music = rows.Switch("Music", "MusicToggle");
+        music.GameObject.AddComponent<FocusStart>(); // the keys start on the first switch
         var sound = rows.Switch("Sound effects", "SoundToggle");
         rows.Section("Display");
         var marks = rows.Switch("Colour-blind marks", "ColorblindToggle");

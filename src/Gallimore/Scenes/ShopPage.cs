@@ -57,6 +57,7 @@ public static class ShopPage
         var amountAt = wide ? new Vector2(120, 62) : new Vector2(0, -36);
         Ui.Label(c, "Coins", coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), wide ? 76 : 60, Palette.Gold, amountAt, new Vector2(440, 80), bold: true);
         var button = Ui.Button(c, "BuyButton", "", wide ? new Vector2(120, -62) : new Vector2(0, -126), new Vector2(wide ? 360 : 300, 96), Palette.Green, () => { }, 48);
+        button.GameObject.AddComponent<FocusStart>(); // the page opens on its first pack
         var price = Ui.Label(button.Transform, "Price", "", 48, Palette.TextOn(Palette.Green), new Vector2(0, 6), new Vector2(300, 90), bold: true);
         if (Tags[number - 1].Length > 0)
         {

@@ -123,12 +123,19 @@ public static class TesselScene
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
         board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
+        board.Root.AddComponent<FocusStart>(); // on the board, the keys start on the pieces
+        board.Root.AddComponent<KeyboardHand>(h =>
+        {
+            h.region = board.Region;
+            h.boardShown = () => !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == MainController.MAIN_SCREEN;
+        });
         // Ctrl+R: the replay button's path.
         built.GameManager.AddComponent<LevelKeys>(k =>
         {
             k.restart = main.Replay;
             k.undo = main.Undo;
             k.redo = main.Redo;
+            k.hint = main.AskForHint;
             k.boardScreen = MainController.MAIN_SCREEN;
         });
         return board;
@@ -149,6 +156,7 @@ public static class TesselScene
         {
             var name = Const.WORLD_NAME[i];
             controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i]));
+        controller.listWorld[0].GameObject.AddComponent<FocusStart>(); // the keys start on the first world
         }
     }
 
@@ -301,7 +309,7 @@ public static class TesselScene
         var hint = Ui.Centered("Hint", bar.Transform, Vector2.Zero, new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
         hint.AddComponent<Button>().OnClick.AddListener(() => MainController.instance?.ShowHint());
-        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-105, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
+        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-92, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
         var stored = Ui.Centered("Stored", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         var storedText = Ui.Label(stored.Transform, "Count", "", 56, Palette.PanelDark, Vector2.Zero, new Vector2(200, 90), bold: true);
         var price = Ui.Centered("Price", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));

@@ -75,6 +75,7 @@ public static class ThreadleScene
         {
             k.undo = () => manager.gameGrid.UndoLastMove();
             k.redo = () => manager.gameGrid.RedoMove();
+            k.hint = manager.AskForHint;
             k.restart = () => manager.gameGrid.ResetBoard();
             k.busy = () => manager.gameGrid.isPointerActive;
             k.boardScreen = GameManager.GAME_SCREEN;

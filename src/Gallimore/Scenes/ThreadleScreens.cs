@@ -129,6 +129,7 @@ public static class ThreadleScreens
         go.RectTransform!.SizeDelta = new Vector2(PackItemWidth, PackItemHeight);
         Ui.Image(go, null, Color.Clear, raycast: true);
         var button = go.AddComponent<Button>();
+        go.AddComponent<FocusStart>(); // the keys start on the page's first pack
         var panel = Ui.Card(go.Transform, "Panel", Vector2.Zero, new Vector2(PackItemWidth, PackItemHeight), Palette.Panel);
         var background = panel.GetComponent<Image>()!;
         var glow = Ui.Image(Ui.Centered("Glow", panel.Transform, new Vector2(-350, 0), new Vector2(250, 250)), UiArt.Glow, Color.White);

@@ -58,6 +58,7 @@ public class Dialog : Component, IModalLayer
     {
         GameObject.SetActive(true);
         ModalLayers.Of(Runtime).Opened(this);
+        Popup.MarkFocusStart(mainButton);
         if (IsIdle())
         {
             BeginShow();

@@ -49,6 +49,7 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         state = PopupState.Showing;
         GameObject.SetActive(true);
         ModalLayers.Of(Runtime).Opened(this);
+        MarkFocusStart(mainButton);
         var group = Group;
         group.Alpha = 0;
         if (animType == PopupAnimType.Zoom && animContainer != null)
@@ -104,6 +105,12 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
     }
 
     public virtual void OnShowing(object[]? inData) { }
+
+    /// <summary>The keyboard's focus starts on <paramref name="control"/> when its card opens.</summary>
+    public static void MarkFocusStart(Button? control)
+    {
+        if (control != null && control.GetComponent<FocusStart>() == null) control.GameObject.AddComponent<FocusStart>();
+    }
 
     /// <summary>The back key on top: a cancelled close, unless this popup may not be closed that way (then the key is only spent).</summary>
     public virtual void OnBackKey()

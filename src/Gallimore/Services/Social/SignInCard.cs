@@ -44,7 +44,8 @@ public sealed class SignInCard : Component, IModalLayer
             new Vector2(0, -110), new Vector2(760, 90)).Wrap = true;
         SignInCard? card = null;
         CardUi.TextButton(c, "CancelButton", "signin_cancel", "Cancel", new Vector2(-200, -300), new Vector2(340, 130), Palette.PanelLight, () => card?.Cancel());
-        CardUi.TextButton(c, "SignInButton", "signin_confirm", "Sign in", new Vector2(200, -300), new Vector2(340, 130), Palette.Green, () => card?.Confirm());
+        var signIn = CardUi.TextButton(c, "SignInButton", "signin_confirm", "Sign in", new Vector2(200, -300), new Vector2(340, 130), Palette.Green, () => card?.Confirm());
+        Popup.MarkFocusStart(signIn);
         card = root.AddComponent<SignInCard>(k =>
         {
             k.field = field;

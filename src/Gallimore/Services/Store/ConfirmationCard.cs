@@ -35,7 +35,8 @@ public sealed class ConfirmationCard : Component, IModalLayer
         CardUi.Label(c, "Note", NOTE, 32, Palette.TextMuted, new Vector2(0, -205), new Vector2(780, 60)).Wrap = true;
         ConfirmationCard? card = null;
         CardUi.TextButton(c, "CancelButton", "cancel", "Cancel", new Vector2(-200, -360), new Vector2(340, 130), Palette.PanelLight, () => card?.Answer(false));
-        CardUi.TextButton(c, "ConfirmButton", "confirm", "Confirm", new Vector2(200, -360), new Vector2(340, 130), Palette.Green, () => card?.Answer(true));
+        var confirmButton = CardUi.TextButton(c, "ConfirmButton", "confirm", "Confirm", new Vector2(200, -360), new Vector2(340, 130), Palette.Green, () => card?.Answer(true));
+        Popup.MarkFocusStart(confirmButton);
         card = root.AddComponent<ConfirmationCard>(k =>
         {
             k.product = item.definition.id;

@@ -236,6 +236,29 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         SaveProfile();
     }
 
+    /// <summary>
+    /// The hint key: asks first (a stored hint, or the price in coins), and a yes takes the hint
+    /// button's path. With neither hints nor coins enough it opens the shop, as the button does.
+    /// </summary>
+    public void AskForHint()
+    {
+        if (tileRegion == null || tileRegion.tutorial || LevelCompleted || !PopupManager.Exists()) return;
+        var stored = GameState.hint.GetValue();
+        var coins = GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
+        if (stored <= 0 && coins < hintPrice)
+        {
+            PopupManager.Instance!.Show("shop");
+            return;
+        }
+        var question = stored > 0
+            ? $"A hint shows where one piece belongs. You have {stored} hint{(stored == 1 ? "" : "s")}."
+            : $"A hint shows where one piece belongs, for {hintPrice} coins.";
+        PopupManager.Instance!.Show(QuestionPopup.HINT_QUESTION, new object[] { question }, (cancelled, data) =>
+        {
+            if (QuestionPopup.IsYes(cancelled, data)) ShowHint();
+        });
+    }
+
     public void AddHint(int num)
     {
         GameState.hint.ChangeValue(num);

@@ -47,7 +47,18 @@ public sealed partial class Piece
     /// <summary>The touch began on one of the piece's tiles.</summary>
     public void OnMouseDown(WorldPointerEvent e)
     {
-        if (Runtime.Router.IsOverUI(e.ScreenPosition) || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition)) return;
+        PickUp(e.WorldPosition);
+    }
+
+    /// <summary>
+    /// Lifts the piece at rest, held at <paramref name="touch"/> (the pointer, or the anchor for
+    /// the keys); false when it may not move now (flying, the level over, in the tutorial
+    /// another step's piece, whose turn the hand then shows again).
+    /// </summary>
+    public bool PickUp(Vector3 touch)
+    {
+        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return false;
         var region = Region;
         if (region is { tutorial: true })
         {
@@ -55,7 +66,7 @@ public sealed partial class Piece
             {
                 // Not this step's piece: the hand shows again, at once, which one to take.
                 region.ReplayDemonstration(TileRegion.ADVICE_OTHER_PIECE);
-                return;
+                return false;
             }
             region.HideHandle();
             region.touching = true;
@@ -63,7 +74,7 @@ public sealed partial class Piece
 
         SetSortingOrder(SORT_DRAGGING);
         beginPosition = Transform.Position;
-        beginTouchPosition = e.WorldPosition;
+        beginTouchPosition = touch;
         upDelta = GetUpDelta(PieceLift.Height);
         Transform.TweenScale(1f, LIFT_TIME);
         Transform.TweenMove(beginPosition + upDelta, LIFT_TIME);
@@ -75,6 +86,7 @@ public sealed partial class Piece
         boardPositions.Clear();
         UpdatePiece();
         Sounds.Play("select_piece");
+        return true;
     }
 
     /// <summary>

@@ -54,6 +54,9 @@ public sealed class ButtonLevel : Component
         // A locked level keeps its number, dimmed, under its small lock.
         if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk.WithAlpha(0.55f) : brightInk;
         if (button != null) button.Interactable = level <= unlocked;
+        // The keys start on the level to play next.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = Face == LevelFace.Current;
     }
 
     public void OnClick()

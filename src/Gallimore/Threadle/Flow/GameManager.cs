@@ -260,6 +260,25 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         else SaveNow();
     }
 
+    /// <summary>
+    /// The hint key: asks first, with the price, and a yes takes the hint button's path. Short of
+    /// coins it opens what the button opens. Nothing in the tutorial or on a solved board.
+    /// </summary>
+    public void AskForHint()
+    {
+        if (gameGrid.tutorial || gameGrid.IsLevelCompleted || Popups is not { } popups) return;
+        if ((Profile?.CoinAmount ?? 0) < hintPrice)
+        {
+            popups.Show(NOT_ENOUGH_HINTS_POPUP);
+            return;
+        }
+        var question = $"A hint lays one line of the solution for {hintPrice} coins.";
+        popups.Show(QuestionPopup.HINT_QUESTION, new object[] { question }, (cancelled, data) =>
+        {
+            if (QuestionPopup.IsYes(cancelled, data)) ShowHint();
+        });
+    }
+
     private void OnCoinsChanged(string eventId, object[] data) => SaveNow();
 
     // ---- Completion -----------------------------------------------------------------------

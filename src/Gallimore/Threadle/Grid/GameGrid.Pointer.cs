@@ -49,15 +49,23 @@ public sealed partial class GameGrid
     /// <summary>A press: ignored over the interface or while a press is already held.</summary>
     public void Press(WorldPointerEvent e)
     {
-        if (Runtime.Router.IsOverUI(e.ScreenPosition) || isPointerActive) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition)) return;
+        PointerTakesOver();
+        BeginPress(e.WorldPosition);
+    }
+
+    // A press at a world point, from the pointer or the keys: ignored while one is held.
+    private void BeginPress(Vector3 world)
+    {
+        if (isPointerActive) return;
         rules.isPointerActive = true;
-        if (tutorial && !TutorialPressGate(e.WorldPosition)) return;
-        HandleNewMousePosition(e.WorldPosition);
+        if (tutorial && !TutorialPressGate(world)) return;
+        HandleNewMousePosition(world);
         if (ActivePlacedLine is { } line)
         {
             cursorImage.Color = GetLineColor(line.lineIndex).WithAlpha(0.5f);
             cursorImage.Enabled = true;
-            PositionCursor(e.WorldPosition);
+            PositionCursor(world);
             Sound.Pressed(line.DrawnCount, line.EndCell2.isEndConnected);
             Sound.Held(line.DrawnCount, line.EndCell2.isEndConnected, line.HasChanged());
         }
@@ -100,12 +108,14 @@ public sealed partial class GameGrid
     }
 
     /// <summary>Where a cell's centre shows in the window (the inverse of <see cref="GetCellPos"/>).</summary>
-    public Vector2 CellScreenPosition(CellPos p)
+    public Vector2 CellScreenPosition(CellPos p) => Camera.Main!.WorldToScreen(CellWorldPosition(p));
+
+    /// <summary>Where a cell's centre is in the world.</summary>
+    public Vector3 CellWorldPosition(CellPos p)
     {
-        var cam = Camera.Main!;
         var x = (p.col + 0.5f - currentLevelData!.GridCols * 0.5f) * currentCellSize * scaleGridContainer;
         var y = -(p.row + 0.5f - currentLevelData.GridRows * 0.5f) * currentCellSize * scaleGridContainer;
-        return cam.WorldToScreen(new Vector3(x, y, 0));
+        return new Vector3(x, y, 0);
     }
 
     /// <summary>The sounds of drawing: ticks climbing as the line grows, a chime when it joins its pair.</summary>

@@ -122,6 +122,7 @@ public sealed partial class GameGrid : Component, IPointerHandler, Platform.Inpu
     protected override void Update()
     {
         if (tutorial) HandleTutorial();
+        HandleKeys(Runtime.Input);
     }
 
     /// <summary>Makes the pool of cell objects. Called once, by the controller, when it is created.</summary>
@@ -151,6 +152,7 @@ public sealed partial class GameGrid : Component, IPointerHandler, Platform.Inpu
         {
             Log.Error($"[GameGrid] Level '{levelData.FileName}' cannot be played ({levelData.FormatError})");
             if (boxCollider != null) boxCollider.Enabled = false;
+            ResetCursor();
             return;
         }
 
@@ -164,6 +166,7 @@ public sealed partial class GameGrid : Component, IPointerHandler, Platform.Inpu
         }
         if (tutorial) RestoreTutorialStep();
         foreach (var line in placedLines) SetLineHintMarks(line, levelSaveData.hintLineIndices.Contains(line.lineIndex));
+        ResetCursor();
         DrawLines();
         // A board saved solved (the game ended in the moment before its completion was counted)
         // finishes now; otherwise nothing could be drawn on it and the level would never end.

@@ -34,6 +34,9 @@ public sealed class LevelListItem : Component
         else if (manager.IsLevelCompleted(level)) SetCompleted();
         else if (manager.IsLevelLocked(level)) SetLocked();
         else SetCurrent();
+        // The keys start on the first level still to play.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = Current;
     }
 
     public void HideAllIcons()
