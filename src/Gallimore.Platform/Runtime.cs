@@ -1,6 +1,7 @@
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Messages;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.Timing;
@@ -18,22 +19,27 @@ namespace Gallimore.Platform;
 /// Start or an Update are visited) → due delayed calls and
 /// routines → tweens → pending scene activation → end-of-frame destruction. Drawing is the
 /// host's business and happens after the step.
+///
+/// The runtime objects are created into is the current one of the code that made it (and of
+/// whatever that code starts): each test's own, side by side with others', or the window's.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? current;
-    private readonly Dictionary<Type, object> services = new();
+    // Held per flow of execution, not per process, so that tests running side by side each have
+    // their own; the game's one thread (and every task it starts) sees the window's.
+    private static readonly AsyncLocal<Runtime?> current = new();
     private readonly List<Component> frameComponents = new();
     private bool stepping;
 
     public Runtime(IKeyValueStore? store = null, IPersistentFiles? files = null)
     {
-        current = this;
+        current.Value = this;
         Clock = new Clock();
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenManager();
         Scenes = new SceneManager(this);
+        Dependencies = new Dependencies.Dependencies(() => Scenes.ActiveSceneName);
         Input = new InputState();
         Router = new PointerRouter(this);
         Focus = new UI.FocusNavigator(this);
@@ -42,8 +48,11 @@ public sealed class Runtime : IDisposable
         KeyValueStore = store ?? new MemoryKeyValueStore();
     }
 
-    /// <summary>The runtime objects are created into. There is one at a time.</summary>
-    public static Runtime? Current => current;
+    /// <summary>The runtime objects are created into: the one this flow of execution made last.</summary>
+    public static Runtime? Current => current.Value;
+
+    /// <summary>Makes this runtime the one objects are created into from here on (a test that keeps several).</summary>
+    public void MakeCurrent() => current.Value = this;
 
     public Clock Clock { get; }
     public ObjectRegistry Objects { get; }
@@ -54,6 +63,12 @@ public sealed class Runtime : IDisposable
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+
+    /// <summary>The typed messages the objects of every scene send one another.</summary>
+    public MessageBus Messages { get; } = new();
+
+    /// <summary>The services scene builders provide and components resolve when they wake.</summary>
+    public Dependencies.Dependencies Dependencies { get; }
     public PointerRouter Router { get; }
 
     /// <summary>The keyboard's focus among the controls; it runs after the pointer each frame.</summary>
@@ -109,10 +124,11 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    /// <summary>Registers a platform service (audio, localisation, HTTP, text measuring…).</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>Provides a platform service (audio, localisation, HTTP, text measuring…) for the whole run.</summary>
+    public void SetService<T>(T service) where T : class => Dependencies.Provide(service, Platform.Dependencies.Lifetime.Run);
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>The service provided for <typeparamref name="T"/> (the scene's, else the run's); null when there is none.</summary>
+    public T? GetService<T>() where T : class => Dependencies.Find<T>();
 
     /// <summary>Advances the game by one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
@@ -137,6 +153,8 @@ public sealed class Runtime : IDisposable
                 try { c.Start(); }
                 catch (Exception e) { LogFailure(c, "Start", e); }
             }
+            // A scene's first frame has started its objects: what they were sent while it was built reaches them now.
+            Messages.Release();
             foreach (var c in snapshot)
             {
                 if (!c.Started || !c.IsActiveAndEnabled) continue;
@@ -193,6 +211,7 @@ public sealed class Runtime : IDisposable
             try { c.Start(); }
             catch (Exception e) { LogFailure(c, "Start", e); }
         }
+        Messages.Release();
         Clock.HoldStill(true);
         try
         {
@@ -237,6 +256,6 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }

@@ -239,6 +239,7 @@ public sealed class ObjectRegistry
         runtime.Scheduler.StopAllRoutines(c);
         runtime.Scheduler.CancelInvoke(c, null);
         if (c.Awoken) c.OnDestroy();
+        c.ReleaseOwned();
         if (detach) c.GameObject.RemoveComponent(c);
     }
 

@@ -26,7 +26,11 @@ public static class HubCoins
         var marker = Ui.Centered("Cointarget", icon.Transform, Vector2.Zero, new Vector2(10, 10));
         marker.Tag = CoinAdmobReward.TARGET_TAG;
         var label = Ui.Label(pill.Transform, "Coins", "0", 46, Palette.Gold, new Vector2(26, 2), new Vector2(140, 76), bold: true);
-        return pill.AddComponent<CoinCounter>(c => c.label = label);
+        return pill.AddComponent<CoinCounter>(c =>
+        {
+            c.label = label;
+            c.countSeconds = GameInfo.COIN_COUNT_SECONDS;
+        });
     }
 
     /// <summary>The shower: ten coins made from a template, and a light veil that holds input while they fly.</summary>

@@ -64,7 +64,7 @@ public static class HubScene
         MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
         ShopPage.Build(pages[2].Transform);
         var daily = DailyRewardCard.Build(coinTarget);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily);
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);

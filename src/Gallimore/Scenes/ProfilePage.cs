@@ -15,7 +15,7 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ProfilePage
 {
-    public static GameInfo Build(Transform page, CoinCounter coins, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
+    public static GameInfo Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
     {
         page.GameObject.AddComponent<ConfigController>();
         // The four cards one above the other, or in two columns in a landscape window.
@@ -34,8 +34,6 @@ public static class ProfilePage
             g.levelTessel = tessel.Levels;
             g.cupThreadle = threadle.Cups;
             g.levelThreadle = threadle.Levels;
-            g.coin = coins.label;
-            g.coinCounter = coins;
         });
         AccountCard.Build(cards, page.GameObject, new Vector2(0, -170), new Vector2(960, 200));
         Ui.PlaceCard(cards.Find("AccountCard")!.GameObject, new Vector2(0, -170), new Vector2(510, 255));

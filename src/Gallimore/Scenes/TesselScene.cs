@@ -305,6 +305,11 @@ public static class TesselScene
         coins.AddComponent<Counter>();
         Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-60, 0), new Vector2(56, 56)), UiArt.Coin, Color.White);
         var coinsText = Ui.Label(coins.Transform, "Amount", "0", 42, Palette.Text, new Vector2(24, 0), new Vector2(120, 70), bold: true);
+        coins.AddComponent<Rewards.CoinCounter>(c =>
+        {
+            c.label = coinsText;
+            c.countSeconds = 0; // the balance beside the hint's price, as it stands
+        });
 
         var hint = Ui.Centered("Hint", bar.Transform, Vector2.Zero, new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
@@ -321,7 +326,7 @@ public static class TesselScene
             v.storedText = storedText;
             v.priceBadge = price;
             v.priceText = priceText;
-            v.coinsText = coinsText;
+            v.price = main.hintPrice;
         });
         return bar.Transform;
     }

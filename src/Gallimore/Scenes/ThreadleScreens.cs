@@ -6,6 +6,7 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Rewards;
 using Gallimore.Threadle;
 
 namespace Gallimore.Scenes;
@@ -300,7 +301,11 @@ public static class ThreadleScreens
         screen.redoButton = redo;
         screen.previousButton = previous;
         screen.nextButton = next;
-        screen.starAmountText = coinText;
+        screen.coins = coins.AddComponent<CoinCounter>(c =>
+        {
+            c.label = coinText;
+            c.countSeconds = GameScreen.COIN_COUNT_DURATION;
+        });
         screen.levelText = pack;
         screen.movesText = moves;
         screen.hintPriceText = priceText;

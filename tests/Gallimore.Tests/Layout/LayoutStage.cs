@@ -53,9 +53,9 @@ internal sealed class LayoutStage : IDisposable
         Host.LoadScene(HubScene.Name);
         Host.Frame();
         var profile = GameController.Instance!;
-        profile.CoinAmount = coins;
-        profile.LevelThreadle = levelThreadle;
-        profile.LevelTessel = levelTessel;
+        profile.Coins.Value = coins;
+        profile.LevelThreadle.Value = levelThreadle;
+        profile.LevelTessel.Value = levelTessel;
         Host.RunFor(0.6f);
         return this;
     }
@@ -106,8 +106,8 @@ internal sealed class LayoutStage : IDisposable
     /// <summary>The level-complete popup of the running mode, with or without the level-up gift, once it has settled.</summary>
     public LayoutStage LevelComplete(bool gift)
     {
-        var data = gift ? new object[] { false, false, 1, 1 } : new object[] { false, true, 3, 1 };
-        PopupManager.Instance!.Show(Gallimore.Rewards.LevelCompletePopup.POPUP_ID, data);
+        var data = gift ? new Gallimore.Rewards.LevelCompleteArgs(false, false, 1, 1) : new Gallimore.Rewards.LevelCompleteArgs(false, true, 3, 1);
+        PopupManager.Instance!.Show(Gallimore.Rewards.LevelCompleteArgs.Popup, data);
         Host.RunFor(gift ? 9f : 2.5f);
         return this;
     }

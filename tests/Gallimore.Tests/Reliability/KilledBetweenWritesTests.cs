@@ -134,7 +134,7 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         {
             Purchasing.Instance.BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
-            Assert.Equal(1120, hub.Profile.CoinAmount);
+            Assert.Equal(1120, hub.Profile.Coins.Value);
             // An older game (or a hand) puts the delivered purchase back on the waiting list.
             var delivered = hub.Host.Runtime.KeyValueStore.GetString(LocalStore.DELIVERED_KEY);
             hub.Host.Runtime.KeyValueStore.SetString(LocalStore.PENDING_KEY, delivered + "|package_buy_gold_1");
@@ -142,7 +142,7 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         }
         using var again = Hub(disk);
         Assert.Contains(again.Log.Messages(Gallimore.Platform.Logging.LogLevel.Warning), m => m.Contains("delivered already", StringComparison.Ordinal));
-        Assert.Equal(1120, again.Profile.CoinAmount);
+        Assert.Equal(1120, again.Profile.Coins.Value);
         Assert.False(again.Host.Runtime.KeyValueStore.HasKey(LocalStore.PENDING_KEY));
     }
 
@@ -153,8 +153,8 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
     private static Action<IPersistentFiles> PrepareHub(int coins, int level = 1) => files =>
     {
         using var hub = Hub(files);
-        hub.Profile.CoinAmount = coins;
-        hub.Profile.Level = level;
+        hub.Profile.Coins.Value = coins;
+        hub.Profile.Level.Value = level;
         // Yesterday's reward claimed: today's is the next step of the ladder, and waits.
         CPlayerPrefs.SetInt(DailyReward.SHOWN_KEY, LocalClock.DaysSince1970);
         hub.Host.Runtime.KeyValueStore.Save();

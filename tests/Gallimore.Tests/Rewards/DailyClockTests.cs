@@ -49,9 +49,9 @@ public sealed class DailyClockTests
 
         public int Paid(int step)
         {
-            var before = Hub.Profile.CoinAmount;
+            var before = Hub.Profile.Coins.Value;
             Daily.Claim(step);
-            return Hub.Profile.CoinAmount - before;
+            return Hub.Profile.Coins.Value - before;
         }
 
         public void Dispose() => Hub.Dispose();

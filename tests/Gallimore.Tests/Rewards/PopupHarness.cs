@@ -18,7 +18,7 @@ public sealed class PopupHarness : IDisposable
     public readonly MemoryPersistentFiles Files = new();
     public readonly HeadlessHost Host;
     public readonly CaptureLogSink Log = new();
-    public readonly List<(bool Cancelled, object[]? Data)> Closes = new();
+    public readonly List<(bool Cancelled, string? Action)> Closes = new();
     private double shownAt;
 
     public PopupHarness(string scene, Gallimore.Services.Ads.AdSettings? ads = null)
@@ -53,15 +53,15 @@ public sealed class PopupHarness : IDisposable
     /// </summary>
     public void Show(bool isLastLevel, bool alreadyEarned, int level, int levelPercent, bool withCallback = true)
     {
-        object[] data;
+        LevelCompleteArgs data;
         using (Host.Runtime.Saves.Batch())
         {
-            Profile.Level = level;
-            Profile.LevelPercent = levelPercent;
+            Profile.Level.Value = level;
+            Profile.LevelPercent.Value = levelPercent;
             var cups = Host.Runtime.Scenes.ActiveSceneName == TesselScene.Name ? CupKind.Tessel : CupKind.Threadle;
             data = LevelReward.Grant(Profile, isLastLevel, alreadyEarned, cups);
             Gallimore.Frame.Saves.SaveInfoPlayer.Instance!.Save();
-            PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
+            PopupManager.Instance!.Show(LevelCompleteArgs.Popup, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
         }
         shownAt = Host.Runtime.Clock.Time;
     }

@@ -28,17 +28,16 @@ public class ProfilePageTests
         Assert.Equal(level, info.currenrtLevel!.Value);
         Assert.Equal(fill, info.progressLevel!.FillAmount, 4);
         Assert.Equal(labels, new[] { info.cupThreadle!, info.levelThreadle!, info.cupTessel!, info.levelTessel!, info.progressText! }.Select(t => t.Value));
-        Assert.Equal(hub.Profile.CoinAmount, hub.Counter.Shown);
-        Assert.Equal(hub.Profile.CoinAmount.ToString(), hub.Counter.label!.Value);
+        Assert.Equal(hub.Profile.Coins.Value, hub.Counter.Shown);
+        Assert.Equal(hub.Profile.Coins.Value.ToString(), hub.Counter.label!.Value);
     }
 
     [Fact]
-    public void UpdateCoin_counts_from_the_number_shown_even_when_the_label_text_is_not_a_number()
+    public void The_counter_counts_from_the_number_shown_even_when_the_label_text_is_not_a_number()
     {
         using var hub = new HubHarness();
         hub.Counter.label!.Value = "";
-        hub.Profile.CoinAmount = 35;
-        GameInfo.Instance!.UpdateCoin();
+        hub.Profile.Coins.Value = 35;
         hub.Host.RunFor(1.05f);
         Assert.Equal("35", hub.Counter.label.Value);
         Assert.Equal(35, hub.Counter.Shown);

@@ -29,7 +29,7 @@ internal sealed class BoardHarness : IDisposable
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
         if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(TesselScene.Name);
-        if (!tutorial) GameController.Instance!.LevelTessel = 1;
+        if (!tutorial) GameController.Instance!.LevelTessel.Value = 1;
         Host.Frame();
         // The scene opens on the world screen; go to the board the way a level button does: the
         // level set up, then its screen shown, the board sliding in with it.

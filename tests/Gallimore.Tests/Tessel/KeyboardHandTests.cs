@@ -164,7 +164,7 @@ public sealed class KeyboardHandTests : IDisposable
     public void The_hint_key_asks_first_and_a_yes_spends_a_stored_hint()
     {
         GameState.hint.SetValue(2);
-        var coins = GameController.Instance!.CoinAmount;
+        var coins = GameController.Instance!.Coins.Value;
         var popup = (QuestionPopup)PopupManager.Instance!.GetPopupById(QuestionPopup.HINT_QUESTION)!;
         Keys("Ctrl+H");
         board.Host.RunFor(0.4f);
@@ -175,6 +175,6 @@ public sealed class KeyboardHandTests : IDisposable
         Keys("Enter");
         board.Host.RunFor(0.4f);
         Assert.Equal(1, GameState.hint.GetValue());
-        Assert.Equal(coins, GameController.Instance!.CoinAmount);
+        Assert.Equal(coins, GameController.Instance!.Coins.Value);
     }
 }

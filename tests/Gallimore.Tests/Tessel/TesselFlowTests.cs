@@ -27,7 +27,7 @@ public class TesselFlowTests : IDisposable
     /// <summary>The world screen and world 1's level screen as they stand after <paramref name="everWon"/> and the stored unlock.</summary>
     private void ShowSelection(int everWon, int unlock1)
     {
-        GameController.Instance!.LevelTessel = everWon;
+        GameController.Instance!.LevelTessel.Value = everWon;
         LevelController.SetUnlockLevel(1, unlock1);
         foreach (var world in Worlds) world.Init();
         GameState.chosenWorld = 1;
@@ -150,14 +150,14 @@ public class TesselFlowTests : IDisposable
     public void A_hint_spends_a_stored_hint_first_then_coins_and_never_more_than_the_price(int stored, int coins, int price, bool given, int coinsAfter, int storedAfter)
     {
         GameState.hint.SetValue(stored);
-        GameController.Instance!.CoinAmount = coins;
+        GameController.Instance!.Coins.Value = coins;
         Main.hintPrice = price;
         Main.ShowHint();
         board.Host.Frame();
         Assert.Equal(given, board.Region.hintPieces.Count == 1);
-        Assert.Equal(coinsAfter, GameController.Instance.CoinAmount);
+        Assert.Equal(coinsAfter, GameController.Instance.Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
-        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint); // the hints mission counts both kinds
+        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint.Value); // the hints mission counts both kinds
         var shop = PopupManager.Instance!.GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }
@@ -166,11 +166,11 @@ public class TesselFlowTests : IDisposable
     public void A_hint_the_board_cannot_give_costs_nothing()
     {
         GameState.hint.SetValue(0);
-        GameController.Instance!.CoinAmount = 100;
+        GameController.Instance!.Coins.Value = 100;
         board.Solve();
-        var coins = GameController.Instance.CoinAmount; // the win may have paid the level-up gift
+        var coins = GameController.Instance.Coins.Value; // the win may have paid the level-up gift
         Main.ShowHint();
-        Assert.Equal(coins, GameController.Instance.CoinAmount);
+        Assert.Equal(coins, GameController.Instance.Coins.Value);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public class TesselFlowTests : IDisposable
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
         var profile = GameController.Instance!;
-        Assert.Equal(2, profile.LevelTessel); // the harness starts past the tutorial at 1
+        Assert.Equal(2, profile.LevelTessel.Value); // the harness starts past the tutorial at 1
         board.Host.RunFor(1.5f);
 
         GameState.chosenLevel = 1;
@@ -240,7 +240,7 @@ public class TesselFlowTests : IDisposable
         board.Host.RunFor(0.6f);
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
-        Assert.Equal(2, profile.LevelTessel);
+        Assert.Equal(2, profile.LevelTessel.Value);
     }
 
     [Fact]

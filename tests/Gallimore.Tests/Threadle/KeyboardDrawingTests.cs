@@ -172,14 +172,14 @@ public sealed class KeyboardDrawingTests : IDisposable
         Assert.Contains("25 coins", popup.message!.Value);
         Keys("Escape");
         f.Host.RunFor(0.4f);
-        Assert.Equal(100, f.Profile.CoinAmount);
+        Assert.Equal(100, f.Profile.Coins.Value);
         Assert.Equal(0, f.Grid.placedLines.Sum(l => l.DrawnCount));
 
         Keys("Ctrl+H");
         f.Host.RunFor(0.4f);
         Keys("Enter");
         f.Host.RunFor(0.4f);
-        Assert.Equal(75, f.Profile.CoinAmount);
+        Assert.Equal(75, f.Profile.Coins.Value);
         Assert.Single(f.Grid.currentLevelSaveData!.hintLineIndices);
     }
 

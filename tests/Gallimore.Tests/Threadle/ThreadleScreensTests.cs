@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.UI;
 using Gallimore.Threadle;
@@ -183,7 +182,7 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.InRange((int)Fields(screen)["coins"]!, 36, 59);
         f.Host.RunFor(0.4f);
         Assert.Equal(35, Fields(screen)["coins"]);
-        Assert.Equal("35", screen.starAmountText.Value);
+        Assert.Equal("35", screen.coins.label!.Value);
 
         var line = f.Manager.ActiveLevelData!.LinePositions[(f.Grid.currentLevelSaveData!.hintLineIndices[0] + 1) % 4];
         f.Draw(line.Take(3).ToList());

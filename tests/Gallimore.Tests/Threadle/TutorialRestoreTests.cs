@@ -45,7 +45,7 @@ public sealed class TutorialRestoreTests
         }
         Assert.True(grid.IsLevelCompleted, "the remaining steps solve the level");
         again.Host.RunFor(GameGrid.LEVEL_COMPLETED_DELAY + 0.2f);
-        Assert.Equal(1, again.Profile.LevelThreadle);
+        Assert.Equal(1, again.Profile.LevelThreadle.Value);
     }
 
     [Fact]

@@ -2,14 +2,19 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Frame.Flow;
 
-/// <summary>A popup whose message is given when it is shown: the first value it is opened with, when that is text.</summary>
-public sealed class MessagePopup : Popup
+/// <summary>
+/// A popup with a message: the one it was made with, or one given when it is shown (a level that
+/// cannot be played says why). Opened without a message, it keeps the last one it showed.
+/// </summary>
+public sealed class MessagePopup : Popup<string>
 {
     public Text? message;
 
-    public override void OnShowing(object[]? inData)
+    protected override bool NeedsArguments => false;
+
+    protected override void OnShowing(string text)
     {
-        if (message != null && inData is [string text, ..]) message.Value = text;
+        if (message != null && text != null) message.Value = text;
     }
 
     public override void Describe(IDictionary<string, object?> fields)

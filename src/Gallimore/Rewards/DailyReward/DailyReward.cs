@@ -171,7 +171,6 @@ public sealed class DailyReward : Component, IModalLayer
             burst.CancelInvoke(Missions.MissionInterface.BURST_CLEAR);
             burst.Invoke(Missions.MissionInterface.BURST_CLEAR, Missions.MissionInterface.BURST_SECONDS, burst.ResetPos);
         }
-        if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
         Refresh();
     }
 

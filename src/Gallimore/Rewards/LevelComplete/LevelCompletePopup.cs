@@ -16,12 +16,11 @@ namespace Gallimore.Rewards;
 /// level with its progress bar, and on a level-up the gift box whose <see cref="LEVEL_UP_GIFT"/>
 /// coins fly to the counter. What a level pays is in the profile before the popup opens
 /// (<see cref="LevelReward.Grant"/>, saved with the level's progress); the popup only shows it.
-/// Opened with four values: is the last level of its world or pack, was completed before, the
-/// profile's Level and its LevelPercent (this completion counted, before a level-up). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
+/// Opened with <see cref="LevelCompleteArgs"/>. It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
 /// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
 /// scene, shown again for every completion.
 /// </summary>
-public sealed partial class LevelCompletePopup : Popup
+public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
 {
     public const string POPUP_ID = "level_complete";
     public const string ACTION_NEXT_LEVEL = "next_level";
@@ -65,14 +64,15 @@ public sealed partial class LevelCompletePopup : Popup
     public override void Initialize()
     {
         base.Initialize();
-        if (giftBox != null) giftBox.CoinsArrived += OnGiftCoinsArrived;
+        if (giftBox != null) giftBox.CoinsArrived += LandGift;
         CloseLevelComplete();
     }
 
-    public override void OnShowing(object[]? inData)
+    protected override void OnShowing(LevelCompleteArgs args)
     {
-        var (isLastLevel, alreadyEarned, level, levelPercent) = Read(inData);
+        var (isLastLevel, alreadyEarned, level, levelPercent) = args;
         ResetUI();
+        gift = args.Gift;
         alreadyEarnedStar = alreadyEarned;
         shownLastLevel = isLastLevel;
         shownLevel = level;
@@ -86,11 +86,8 @@ public sealed partial class LevelCompletePopup : Popup
         if (progressCaption != null) progressCaption.Value = ProgressCaption(alreadyEarned, level, levelPercent);
         if (!alreadyEarned) StartRoutine(LevelProgressUp(1f, levelPercent, safeLevel));
 
-        var profile = GameController.Exists() ? GameController.Instance : null;
-        var levelUp = LevelReward.LevelsUp(alreadyEarned, level, levelPercent);
-        // The gift is already in the balance; the counter shows it arriving with the coins.
-        ShowBalance(profile, levelUp ? LEVEL_UP_GIFT : 0);
-        if (levelUp)
+        ShowBalance();
+        if (args.LevelsUp)
         {
             Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
             Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
@@ -105,13 +102,6 @@ public sealed partial class LevelCompletePopup : Popup
             if (OffersVideos) StartRoutine(SetActiveButton(watchAd, 1.5f));
             StartRoutine(SetActiveButton(nextLevelButton, 1.5f));
         }
-    }
-
-    private static (bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent) Read(object[]? data)
-    {
-        if (data is [bool last, bool earned, int level, int percent]) return (last, earned, level, percent);
-        Platform.Logging.Log.Error("[LevelCompletePopup] Expected four values (bool, bool, int, int); showing a replay of level 1");
-        return (false, true, 1, 0);
     }
 
     private static string ProgressCaption(bool alreadyEarned, int level, int levelPercent)
@@ -139,6 +129,7 @@ public sealed partial class LevelCompletePopup : Popup
         if (state is PopupState.Hidden or PopupState.Hidding) return;
         var opener = callback;
         giftAnimContainer?.GameObject.SetActive(false);
+        LandGift();
         HideWithAction(isLastLevel ? ACTION_BACK_TO_BUNDLE_LIST : ACTION_NEXT_LEVEL);
         // Opened in Tessel without a callback, nobody else would move the player off the finished board.
         if (opener == null && IsTesselScene) OnNextClick();
@@ -189,6 +180,8 @@ public sealed partial class LevelCompletePopup : Popup
         CancelInvoke();
         giveGiftAnimRoutine = null;
         giftBoxAnimRoutine = null;
+        // A showing cut short (closed, or shown again) lands what its gift was still flying.
+        LandGift();
         giftBox?.ResetUI();
         foreach (var g in new[] { starEarnedImage, giftAnimBkgFade, giftAnimContainer })
             g?.GameObject.KillTweens();

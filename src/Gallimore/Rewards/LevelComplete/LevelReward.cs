@@ -16,28 +16,30 @@ public enum CupKind { Tessel, Threadle }
 public static class LevelReward
 {
     /// <summary>
-    /// Pays the level-up gift and the cup as due and returns the popup's four values: is last
+    /// Pays the level-up gift and the cup as due and returns what the popup shows: is last
     /// level, completed before, and the profile's Level and LevelPercent as they were before a
-    /// level-up (the popup shows the bar filling up to the level it leaves).
+    /// level-up (the popup shows the bar filling up to the level it leaves). A gift's coins fly
+    /// to the counters: they show the balance without them until the popup's gift box lands them.
     /// </summary>
-    public static object[] Grant(GameController? profile, bool isLastLevel, bool alreadyEarned, CupKind cup)
+    public static LevelCompleteArgs Grant(GameController? profile, bool isLastLevel, bool alreadyEarned, CupKind cup)
     {
-        var level = profile?.Level ?? 1;
-        var percent = profile?.LevelPercent ?? 0;
+        var level = profile?.Level.Value ?? 1;
+        var percent = profile?.LevelPercent.Value ?? 0;
+        CoinArrival? gift = null;
         if (profile != null && !alreadyEarned)
         {
             if (LevelsUp(alreadyEarned, level, percent))
             {
-                profile.IncreaseCoinAmount(LevelCompletePopup.LEVEL_UP_GIFT);
+                gift = profile.PayCoinsInFlight(LevelCompletePopup.LEVEL_UP_GIFT);
                 profile.CheckLevelUp();
             }
             if (isLastLevel)
             {
-                if (cup == CupKind.Tessel) profile.CupTessel = Math.Min(LevelCompletePopup.MAX_CUP_TESSEL, profile.CupTessel + 1);
-                else profile.CupThreadle = Math.Min(LevelCompletePopup.MAX_CUP_THREADLE, profile.CupThreadle + 1);
+                var cups = cup == CupKind.Tessel ? profile.CupTessel : profile.CupThreadle;
+                cups.Value = Math.Min(cup == CupKind.Tessel ? LevelCompletePopup.MAX_CUP_TESSEL : LevelCompletePopup.MAX_CUP_THREADLE, cups.Value + 1);
             }
         }
-        return new object[] { isLastLevel, alreadyEarned, level, percent };
+        return new LevelCompleteArgs(isLastLevel, alreadyEarned, level, percent) { Gift = gift };
     }
 
     /// <summary>Whether a completion shown with these values went up a level (and paid the gift): the profile's own rule, count at or past the level.</summary>

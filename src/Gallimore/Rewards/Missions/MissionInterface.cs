@@ -80,7 +80,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         missionData.Clear();
         if (!GameController.Exists()) return;
         var p = GameController.Instance!;
-        missionData.AddRange(new[] { p.Level, p.LevelThreadle, p.NumHint, p.LevelTessel, p.CupThreadle + p.CupTessel });
+        missionData.AddRange(new[] { p.Level.Value, p.LevelThreadle.Value, p.NumHint.Value, p.LevelTessel.Value, p.CupThreadle.Value + p.CupTessel.Value });
     }
 
     private void EnsureLoaded()
@@ -195,7 +195,6 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         PlayBurst(row);
         // The new stage and the coins reach the disk together.
         CoinCredit.Add(mission.RewardFor(stage));
-        if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
         UpdateMission(j);
         checkGiftNotice();
     }

@@ -61,7 +61,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     {
         ResetData();
         gameLevel = level;
-        tutorial = GameController.Exists() && GameController.Instance!.LevelTessel == 0;
+        tutorial = GameController.Exists() && GameController.Instance!.LevelTessel.Value == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
         LoadError = level.fault;

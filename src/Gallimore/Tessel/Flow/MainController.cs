@@ -1,5 +1,4 @@
 using Gallimore.Frame.Dev;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
@@ -85,6 +84,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
 
     protected override void OnDestroy()
     {
+        LandWaitingGift();
         if (instance == this) instance = null;
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
     }
@@ -106,6 +106,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         // A popup still waiting for the last level's tiles to fade must not open over this one.
         CancelInvoke(SHOW_LEVEL_COMPLETE);
+        LandWaitingGift();
         replayPending = false;
         LevelCompleted = false;
         level = GameState.chosenLevel;
@@ -216,23 +217,22 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
             if (profile != null)
             {
-                profile.NumHint++;
+                profile.NumHint.Value++;
                 SaveProfile();
             }
             if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
             return;
         }
         if (profile == null) return;
-        if (profile.CoinAmount < hintPrice)
+        if (profile.Coins.Value < hintPrice)
         {
             if (PopupManager.Exists()) PopupManager.Instance!.Show("shop");
             return;
         }
         if (!tileRegion.ShowHint()) return;
-        profile.IncreaseCoinAmount(-hintPrice);
-        profile.NumHint++;
+        profile.AddCoins(-hintPrice);
+        profile.NumHint.Value++;
         if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
         SaveProfile();
     }
 
@@ -244,7 +244,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted || !PopupManager.Exists()) return;
         var stored = GameState.hint.GetValue();
-        var coins = GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
+        var coins = GameController.Exists() ? GameController.Instance!.Coins.Value : 0;
         if (stored <= 0 && coins < hintPrice)
         {
             PopupManager.Instance!.Show("shop");
@@ -253,9 +253,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var question = stored > 0
             ? $"A hint shows where one piece belongs. You have {stored} hint{(stored == 1 ? "" : "s")}."
             : $"A hint shows where one piece belongs, for {hintPrice} coins.";
-        PopupManager.Instance!.Show(QuestionPopup.HINT_QUESTION, new object[] { question }, (cancelled, data) =>
+        PopupManager.Instance!.Show(QuestionPopup.HintQuestion, question, (cancelled, action) =>
         {
-            if (QuestionPopup.IsYes(cancelled, data)) ShowHint();
+            if (QuestionPopup.IsYes(cancelled, action)) ShowHint();
         });
     }
 
@@ -291,7 +291,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var profile = GameController.Exists() ? GameController.Instance : null;
         if (!replayed && profile != null)
         {
-            profile.LevelTessel++;
+            profile.LevelTessel.Value++;
             profile.IncreaseLevelPercent();
         }
         var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
@@ -300,6 +300,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         SaveProfile();
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
+        waitingPopup = data;
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
         NumLevelsTillAd--;
     }
@@ -321,14 +322,25 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         return low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + (low + 9).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void ShowLevelComplete(object[] data)
+    // The popup waiting for the tiles to fade; a gift it carries lands if the popup never opens.
+    private LevelCompleteArgs? waitingPopup;
+
+    private void LandWaitingGift()
     {
-        if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
+        waitingPopup?.Gift?.Land();
+        waitingPopup = null;
+    }
+
+    private void ShowLevelComplete(LevelCompleteArgs args)
+    {
+        waitingPopup = null;
+        if (PopupManager.Exists()) PopupManager.Instance!.Show(LevelCompleteArgs.Popup, args, OnLevelCompleteClosed);
+        else args.Gift?.Land();
     }
 
     // Whichever way the popup closed (its buttons, the back key, Enter), the player moves on; a
     // cancelled close (nothing in the game makes one) leaves them on the solved board.
-    private void OnLevelCompleteClosed(bool cancelled, object[]? _)
+    private void OnLevelCompleteClosed(bool cancelled, string? _)
     {
         if (!cancelled) OnNextClick();
     }

@@ -38,7 +38,7 @@ public sealed class ButtonWorld : Component
     {
         button ??= GetComponent<Button>();
         world = Transform.SiblingIndex + 1;
-        var everWon = GameController.Exists() && GameController.Instance!.LevelTessel != 0;
+        var everWon = GameController.Exists() && GameController.Instance!.LevelTessel.Value != 0;
         if (everWon)
         {
             if (button != null) button.Interactable = true;

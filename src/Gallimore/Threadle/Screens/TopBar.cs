@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -31,13 +30,9 @@ public sealed class TopBar : Component
     protected override void Awake()
     {
         headerFontSize = headerText.FontSize;
-        // Registered at once: the bundle page announces its first bundle while the screens start.
-        if (GameEventManager.Instance is { } events)
-        {
-            events.RegisterEventHandler(GameEventManager.EventId_BundleSelected, OnBundleSelected);
-            events.RegisterEventHandler(GameEventManager.EventId_PackSelected, OnPackSelected);
-            events.RegisterEventHandler(GameEventManager.EventId_LevelStarted, OnLevelStarted);
-        }
+        Subscribe<BundleSelected>(OnBundleSelected);
+        Subscribe<PackSelected>(OnPackSelected);
+        Subscribe<LevelStarted>(OnLevelStarted);
     }
 
     protected override void Start()
@@ -50,18 +45,12 @@ public sealed class TopBar : Component
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
     }
 
-    public void OnBundleSelected(string eventId, object[] data)
-    {
-        if (data.Length > 0 && data[0] is BundleInfo bundle) selectedBundleInfo = bundle;
-    }
+    private void OnBundleSelected(in BundleSelected selected) => selectedBundleInfo = selected.Bundle;
 
     /// <summary>The pack whose level list is shown: the list is titled with its name.</summary>
     public PackInfo? selectedPackInfo;
 
-    public void OnPackSelected(string eventId, object[] data)
-    {
-        if (data.Length > 0 && data[0] is PackInfo pack) selectedPackInfo = pack;
-    }
+    private void OnPackSelected(in PackSelected selected) => selectedPackInfo = selected.Pack;
 
     public void OnSwitchingScreens(string from, string to) => UpdateHeaderText(to, 0);
 
@@ -85,12 +74,11 @@ public sealed class TopBar : Component
         Swap(text);
     }
 
-    public void OnLevelStarted(string eventId, object[] data)
+    private void OnLevelStarted(in LevelStarted started)
     {
         headerText.Value = " ";
         backButton.SetActive(false);
-        var level = GameManager.Instance?.ActiveLevelData;
-        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
+        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", started.Level.LevelIndex + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);

@@ -35,7 +35,7 @@ public sealed class SaveFailureNoticeTests
             files.FailWrites = true;
             Purchasing.Instance.BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
-            Assert.Equal(120, hub.Profile.CoinAmount);
+            Assert.Equal(120, hub.Profile.Coins.Value);
             hub.Host.RunFor(0.1f);
             Assert.Equal("shown", Fields(hub)["saveNotice"]);
             Assert.Equal("disk full", Fields(hub)["saveProblem"]);
@@ -44,7 +44,7 @@ public sealed class SaveFailureNoticeTests
             Assert.Equal("Progress is not being saved: the disk is full (/data). The game keeps trying.", text);
 
             // The half-second look tries again and again, but the player is told once.
-            hub.Profile.CoinAmount = 130;
+            hub.Profile.Coins.Value = 130;
             hub.Host.RunFor(3f);
             Assert.Single(hub.Log.Messages(LogLevel.Error), m => m.Contains("No space left", StringComparison.Ordinal));
             Assert.Equal(-1, hub.CoinsOnDisk);
@@ -68,7 +68,7 @@ public sealed class SaveFailureNoticeTests
             Assert.True(app.AllowQuit(), "with everything saved, a quit goes through");
 
             files.FailWrites = true;
-            hub.Profile.CoinAmount = 55;
+            hub.Profile.Coins.Value = 55;
             hub.Host.RunFor(0.6f);
             app.Quit();
             Assert.False(app.AllowQuit());
@@ -117,8 +117,8 @@ public sealed class LinkedAndReadOnlySaveTests
         var files = new DiskPersistentFiles(folder.Path);
         using (var hub = new HubHarness(store: new FileKeyValueStore(files), files: files))
         {
-            Assert.Equal(5, hub.Profile.CoinAmount);
-            hub.Profile.CoinAmount = 6;
+            Assert.Equal(5, hub.Profile.Coins.Value);
+            hub.Profile.Coins.Value = 6;
             hub.Host.RunFor(0.6f);
         }
         Assert.NotNull(new FileInfo(profile).LinkTarget);
@@ -130,12 +130,12 @@ public sealed class LinkedAndReadOnlySaveTests
         files = new DiskPersistentFiles(folder.Path);
         using (var hub = new HubHarness(store: new FileKeyValueStore(files), files: files))
         {
-            hub.Profile.CoinAmount = 7;
+            hub.Profile.Coins.Value = 7;
             hub.Host.RunFor(0.6f);
             var fields = new Dictionary<string, object?>();
             hub.Host.Runtime.Objects.Find<SaveNotice>()!.Describe(fields);
             Assert.Equal(("shown", "read-only"), (fields["saveNotice"], fields["saveProblem"]));
-            Assert.Equal(7, hub.Profile.CoinAmount);
+            Assert.Equal(7, hub.Profile.Coins.Value);
         }
         Assert.Equal(before, File.ReadAllText(synced.File("InfoPlayer.json")));
         File.SetUnixFileMode(synced.File("InfoPlayer.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);

@@ -144,12 +144,12 @@ public class StartupTests
         hub.Click("DailyRewardButton");
         Assert.True(daily.IsOpen);
         hub.Click("Day_2"); // not today's: nothing
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
         hub.Click("Day_1");
         Assert.Equal(20, hub.CoinsOnDisk);
         Assert.Equal(7, daily.giftAnimation!.ListCoin.Count);
         daily.Claim(0);
-        Assert.Equal(20, hub.Profile.CoinAmount);
+        Assert.Equal(20, hub.Profile.Coins.Value);
 
         // The wall clock put back three days pays nothing; a real day later, set right, the ladder goes on.
         clock.Now = clock.Now.AddDays(-3);

@@ -97,9 +97,9 @@ public class PressSoundTests
     {
         g.Host.LoadScene(HubScene.Name);
         g.Run(0.8);
-        GameController.Instance!.LevelTessel = 1;
-        GameController.Instance.CoinAmount = 500;
-        GameController.Instance.Level = level;
+        GameController.Instance!.LevelTessel.Value = 1;
+        GameController.Instance.Coins.Value = 500;
+        GameController.Instance.Level.Value = level;
     }
 
     private static void Tessel(Game g, int level = 1)

@@ -224,7 +224,7 @@ public sealed class SoundSession : IDisposable
         Run(1.5);
         Click("Done");
         Run(1);
-        GameController.Instance!.LevelTessel = 1; // past the tutorial
+        GameController.Instance!.LevelTessel.Value = 1; // past the tutorial
         EnterMode("TesselEntry", TesselScene.Name);
         OpenTesselLevel(1);
         SolveTessel();
