@@ -109,7 +109,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
             ["fullscreen"] = window.IsFullscreen,
             ["inFront"] = window.IsInFront,
-            ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
+            ["cursor"] = GameWindow.CursorName(window.Cursor),
             ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
             // Frames that drew something new; the others showed what the window showed already.
             ["framesPresented"] = drawnFrames,
