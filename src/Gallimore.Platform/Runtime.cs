@@ -53,6 +53,9 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; }
     public PointerRouter Router { get; }
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Counts changes to what the scene draws (see <see cref="Rendering.VisibleChanges"/>).</summary>
+    public Rendering.VisibleChanges Visible { get; } = new();
     public ApplicationState Application { get; } = new();
     public IKeyValueStore KeyValueStore { get; set; }
 

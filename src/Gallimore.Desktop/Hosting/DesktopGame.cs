@@ -149,7 +149,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             }
         }
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
-        renderer = new SceneRenderer(fonts);
+        // The real-window tests have every frame checked: one that changes while nothing noted a change is an error.
+        renderer = new SceneRenderer(fonts, checkUnchanged: DesktopEnvironment.Get("GALLIMORE_CHECK_FRAMES") == "1");
         runtime.Scenes.LoadScene(scene);
         // Only for the log: asking the system when the process started takes a moment of its own.
         if (options.Log) startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";

@@ -64,6 +64,12 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     /// <summary>Goes up whenever an atlas is made or let go of (a new texture may reuse an old one's id).</summary>
     public uint Epoch { get; private set; }
 
+    /// <summary>Whether a text since <see cref="BeginFrame"/> was drawn from another size while its own was being rasterised.</summary>
+    public bool DrewStandIn { get; private set; }
+
+    /// <summary>Starts a frame's count of stand-in sizes.</summary>
+    public void BeginFrame() => DrewStandIn = false;
+
     /// <summary>
     /// Starts rasterising the face at every size on workers (no window needed). Null when the
     /// file cannot be read or is not a font.
@@ -132,7 +138,11 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
             rasters[slot] = raster = Task.Run(() => Reread() is { } file ? FontRaster.Start(file, size, codepoints!) : Task.FromResult<FontRaster?>(null));
             again[slot] = true;
         }
-        if (!raster.IsCompleted && again[slot]) return Nearest(slot);
+        if (!raster.IsCompleted && again[slot])
+        {
+            DrewStandIn = true;
+            return Nearest(slot);
+        }
         atlases[slot] = FontAtlas.From(raster.Result) ?? Reference;
         Epoch++;
         return atlases[slot]!;

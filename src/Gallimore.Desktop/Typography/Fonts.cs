@@ -63,6 +63,16 @@ public sealed class Fonts : IDisposable
         }
     }
 
+    /// <summary>Whether a text of the last frame was drawn from a stand-in size: the frame is drawn again once its own is ready.</summary>
+    public bool SizesOnTheWay => Regular.DrewStandIn || Bold.DrewStandIn;
+
+    /// <summary>Starts a frame's count of stand-in sizes.</summary>
+    public void BeginFrame()
+    {
+        Regular.BeginFrame();
+        Bold.BeginFrame();
+    }
+
     /// <summary>Goes up whenever either face makes or lets go of an atlas.</summary>
     public uint Epoch => Bold == Regular ? Regular.Epoch : Regular.Epoch + Bold.Epoch;
 

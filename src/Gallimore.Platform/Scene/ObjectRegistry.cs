@@ -80,6 +80,7 @@ public sealed class ObjectRegistry
 
     internal void OnComponentAdded(Component c)
     {
+        runtime.Visible.Note();
         c.Serial = ++serial;
         components.Add(c);
         if (FrameHooks.Has(c.GetType())) updatables.Add(c);
@@ -121,6 +122,7 @@ public sealed class ObjectRegistry
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        runtime.Visible.Note();
         if (!c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
         if (c.Enabled)
         {
@@ -134,6 +136,7 @@ public sealed class ObjectRegistry
     {
         var now = obj.ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
+        runtime.Visible.Note();
         ApplyActivation(obj.Transform, now);
     }
 
@@ -220,6 +223,7 @@ public sealed class ObjectRegistry
     private void DestroyComponentNow(Component c, bool detach = true)
     {
         if (c.IsDestroyed) return;
+        runtime.Visible.Note();
         Sleep(c);
         c.IsDestroyed = true;
         componentsDirty = true;

@@ -37,7 +37,18 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Canvases draw in ascending order, after the world.</summary>
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
