@@ -154,7 +154,7 @@ public sealed partial class DesktopGame
             if (handleRequest != null) inspect!.EndFrame();
             if (!stop && fps > 0)
             {
-                if (handleRequest != null) ServeUntil(clock, frameStart + 1.0 / fps);
+                if (handleRequest != null) ServeUntil(clock, frameStart + 1.0 / fps, precisely: present);
                 else FramePacer.SleepUntil(clock, frameStart + 1.0 / fps);
             }
         }
@@ -180,13 +180,21 @@ public sealed partial class DesktopGame
         window!.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, scene));
     }
 
-    /// <summary>Answers inspection requests as they come until the next frame is due.</summary>
-    private void ServeUntil(Stopwatch clock, double due)
+    /// <summary>
+    /// Answers inspection requests as they come until the next frame is due. After a frame that
+    /// presented nothing, a millisecond late matters to nobody, and one wait ends it.
+    /// </summary>
+    private void ServeUntil(Stopwatch clock, double due, bool precisely)
     {
         while (!quitRequested)
         {
             var left = due - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
+            if (!precisely)
+            {
+                inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromMilliseconds(Math.Ceiling(left * 1000)));
+                continue;
+            }
             // Waits count whole milliseconds; the last stretch is one precise sleep, so the frame
             // starts on time without a loop spinning for it.
             if (left > 0.0015) inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromSeconds(left - 0.001));
