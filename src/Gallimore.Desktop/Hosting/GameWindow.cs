@@ -9,6 +9,10 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
 {
     private GameWindow() { }
 
+    /// <summary>Time raylib took to open the window, and the icon to be painted and set (for the log).</summary>
+    public static double OpenMs { get; private set; }
+    public static double IconMs { get; private set; }
+
     /// <summary>Window pixels per raylib screen unit (mouse positions come in screen units).</summary>
     public Vector2 PixelScale { get; private set; } = Vector2.One;
 
@@ -20,7 +24,9 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         Raylib.InitWindow(options.Width, options.Height, title);
+        OpenMs = opening.Elapsed.TotalMilliseconds;
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(CommandLineParser.MinWidth, CommandLineParser.MinHeight);
         // Escape is the game's back key, not a way out.
@@ -29,7 +35,9 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         var window = new GameWindow();
+        opening.Restart();
         window.SetIcon();
+        IconMs = opening.Elapsed.TotalMilliseconds;
         return window;
     }
 
