@@ -55,8 +55,13 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     private static void KeepSpritesIn(string folder)
     {
         SpriteCache.Disk = new SpriteDiskCache(folder, SpriteDiskCache.CurrentVersionKey);
-        // Half-written files of a run that was killed while it kept its sprites.
-        Task.Run(() => AtomicFile.CleanLeftovers(folder));
+        // Half-written files of a run that was killed while it kept its sprites, and files of an
+        // earlier kind of cache.
+        Task.Run(() =>
+        {
+            AtomicFile.CleanLeftovers(folder);
+            SpriteDiskCache.RemoveOlderFiles(folder);
+        });
     }
 
     /// <summary>
