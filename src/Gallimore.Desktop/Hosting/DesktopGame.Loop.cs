@@ -138,10 +138,17 @@ public sealed partial class DesktopGame
                 fonts?.ReleaseUnusedSizes();
                 NativeHeap.TrimSoon();
             }
+            audio?.AttachWhenOpen();
+            window.ShowIconWhenPainted();
             if (frames == 1)
             {
                 var textureCount = renderer.TextureCount;
                 bench.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                // What the first frame did not need starts now.
+                loadingWork.Start(ArtWorkers);
+                _ = Gallimore.Services.Sound.Synthesis.ClipLibrary.MakeEffectsAhead();
+                audio?.OpenInBackground(options.Log);
+                window.PaintIconInBackground();
                 if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown}, first update {updateMs:0} ms, first draw {drawMs:0} ms and {driverMs:0} ms in the GL driver, {textureCount} textures made in {renderer.TextureUploadMs:0} ms; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads)");
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)

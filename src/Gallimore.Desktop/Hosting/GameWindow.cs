@@ -9,9 +9,8 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
 {
     private GameWindow() { }
 
-    /// <summary>Time raylib took to open the window, and the icon to be painted and set (for the log).</summary>
+    /// <summary>Time raylib took to open the window (for the log).</summary>
     public static double OpenMs { get; private set; }
-    public static double IconMs { get; private set; }
 
     /// <summary>Window pixels per raylib screen unit (mouse positions come in screen units).</summary>
     public Vector2 PixelScale { get; private set; } = Vector2.One;
@@ -34,11 +33,7 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
         // The game keeps its frame rate itself: raylib's wait ends in a loop that keeps a core busy.
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        var window = new GameWindow();
-        opening.Restart();
-        window.SetIcon();
-        IconMs = opening.Elapsed.TotalMilliseconds;
-        return window;
+        return new GameWindow();
     }
 
     /// <summary>Copies the drawing area's size in pixels and the density into the runtime's screen.</summary>

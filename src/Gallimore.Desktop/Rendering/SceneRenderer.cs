@@ -72,23 +72,34 @@ public sealed class SceneRenderer : IDisposable
         recordedStamp = stamp;
         recordedScreen = screen;
 
-        PrepareNewSprites(runtime);
-        var camera = Camera.Main;
-        var background = QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f);
-        record.Begin(screen.Width, screen.Height, background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24);
-        clip.Begin(screen.Width, screen.Height);
-        var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
-        LastWorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
-        fonts.BeginFrame();
-        ui.Draw(runtime);
-        textures.EndFrame();
+        WriteDown(runtime, screen.Width, screen.Height);
+        // A text size asked for the first time is rasterised now; the frame waits for it and is
+        // written down again with it, so that no screen opens with soft text.
+        if (fonts.WaitForNewSizes(NewSizeWait)) WriteDown(runtime, screen.Width, screen.Height);
         // Made or let go of during the frame, a texture may share an id with one drawn before.
         recordedEpoch = textures.Epoch + fonts.Epoch;
         record.Finish(recordedEpoch);
         var changed = !shownValid || !record.SameAs(shown);
         if (unchanged && changed) ReportUnnoticedChange();
         return changed;
+    }
+
+    // The longest a frame waits for text sizes it asks for the first time (each takes a few milliseconds).
+    private static readonly TimeSpan NewSizeWait = TimeSpan.FromMilliseconds(500);
+
+    private void WriteDown(Runtime runtime, int width, int height)
+    {
+        PrepareNewSprites(runtime);
+        var camera = Camera.Main;
+        var background = QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f);
+        record.Begin(width, height, background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24);
+        clip.Begin(width, height);
+        var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
+        LastWorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
+        fonts.BeginFrame();
+        ui.Draw(runtime);
+        textures.EndFrame();
     }
 
     private int unnoticedReports;
