@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform;
 using Gallimore.Platform.Scene;
 using Gallimore.Tessel;
@@ -42,7 +43,7 @@ public class TesselBench
             // Tray places three columns apart so that the outlines do not meet.
             pieces.Add(new PieceSpec(tiles, new Vector2(3 * (k % 6), 7 * (k / 6)), false));
         }
-        return LevelParser.Write(new ParsedLevel(cells, pieces), "bench level");
+        return GameLevel.Of(new ParsedLevel(cells, pieces), "bench level");
     }
 
     [GlobalSetup]

@@ -26,7 +26,7 @@ public class FuzzTargets(ITestOutputHelper output)
     public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run(output, "tessel-level", 40_000, text => Watching(() =>
     {
         var level = LevelRecords.Parse(text, "Levels/World_1/Level_1");
-        LevelParser.TryParse(level, out _, out _);
+        level.TryParse(out _, out _);
     }));
 
     [Fact]

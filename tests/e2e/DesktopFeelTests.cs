@@ -87,13 +87,13 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
 
         // The settings popup lists the player's keys.
         game.ClickWhenSettled("SettingsButton");
-        game.WaitForSettled(o => o.Text == "Restart the level", "the keys in the settings popup");
-        foreach (var text in new[] { "Esc / Backspace", "Back", "F11", "Full screen", "Ctrl+R", "Ctrl+Z", "Undo (Threadle)" })
+        game.WaitForSettled(o => o.Text == "Restart", "the keys in the settings popup");
+        foreach (var text in new[] { "Esc", "Back", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo" })
             Assert.NotNull(game.FindByText(text));
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
         if (shots != null) game.Screenshot(Path.Combine(shots, "settings-keys.png"));
         game.ClickWhenSettled(o => o.Text == "Done", "the popup's Done");
-        game.WaitUntil(() => game.FindByText("Restart the level") == null, TimeSpan.FromSeconds(5), "the popup closed");
+        game.WaitUntil(() => game.FindByText("Restart") == null, TimeSpan.FromSeconds(5), "the popup closed");
 
         game.PressKey("F11");
         game.WaitUntil(() => Window(game) is var w && w.GetProperty("fullscreen").GetBoolean() && w.GetProperty("width").GetInt32() == 1280,
@@ -113,7 +113,7 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
     }
 
     [SkippableFact]
-    public void Ctrl_Z_takes_back_the_Threadle_line_just_drawn_and_the_title_names_the_scene()
+    public void Ctrl_Z_takes_back_the_Threadle_line_just_drawn_Ctrl_Y_draws_it_again_and_the_title_names_the_scene()
     {
         SkipWhereUnavailable();
         using var game = Launch("--dev", "--scene", "Threadle");
@@ -137,6 +137,8 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
 
         game.PressChord("ctrl", "z");
         game.WaitUntil(() => CellsOf(FirstLine()) == drawnBefore, TimeSpan.FromSeconds(5), "the line taken back by Ctrl+Z");
+        game.PressChord("ctrl", "y");
+        game.WaitUntil(() => CellsOf(FirstLine()) == solution.Count, TimeSpan.FromSeconds(5), "the line drawn again by Ctrl+Y");
         Assert.Equal(0, game.Quit());
     }
 
@@ -249,9 +251,12 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
         }
         finally
         {
+            // Whatever happened, the display ./play started for this test does not outlive it:
+            // found as its child while ./play runs, or by the name it printed.
+            var servers = p.HasExited ? new List<int>() : VirtualDisplay.ServersStartedBy(p.Id);
             if (!p.HasExited) Process.Start("kill", new[] { "-KILL", "--", "-" + p.Id })!.WaitForExit();
-            // Whatever happened, the display ./play started for this test does not outlive it.
-            if (displayName != null && VirtualDisplay.StopLeftOver(displayName) is { } stopped) Output.WriteLine(stopped);
+            foreach (var pid in servers) if (VirtualDisplay.Stop(pid) is { } stopped) Output.WriteLine(stopped);
+            if (displayName != null && VirtualDisplay.StopLeftOver(displayName) is { } left) Output.WriteLine(left);
             try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
         }
     }

@@ -80,13 +80,15 @@ public sealed class TestOutput
     }
 
     /// <summary>
-    /// With GALLIMORE_E2E_FAIL_ONCE set to a part of this test's name, the test's first start of
-    /// a game fails (its seed is already printed), once per results folder: how to see what
-    /// ./test shows for a failure and its retry.
+    /// With GALLIMORE_E2E_FAIL_ONCE set to a part of this test's name (or several, comma
+    /// separated), the test's first start of a game fails (its seed is already printed), once per
+    /// results folder: how to see what ./test shows for a failure and its retry.
     /// </summary>
     internal void FailOnceIfAsked()
     {
-        if (Environment.GetEnvironmentVariable("GALLIMORE_E2E_FAIL_ONCE") is not { Length: > 0 } part || !Name.Contains(part, StringComparison.Ordinal)) return;
+        var part = (Environment.GetEnvironmentVariable("GALLIMORE_E2E_FAIL_ONCE") ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .FirstOrDefault(p => Name.Contains(p, StringComparison.Ordinal));
+        if (part == null) return;
         if (ResultsFolder is not { } results) return;
         var marker = Path.Combine(Directory.CreateDirectory(Path.Combine(results, "fail-once")).FullName, FileName(Name));
         if (File.Exists(marker)) return;

@@ -98,6 +98,41 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>The Xvfb servers whose parent is process <paramref name="parent"/>.</summary>
+    public static List<int> ServersStartedBy(int parent)
+    {
+        var found = new List<int>();
+        foreach (var dir in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out var pid)) continue;
+            try
+            {
+                // "pid (comm) state ppid …"
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                var close = stat.LastIndexOf(')');
+                var comm = stat[(stat.IndexOf('(') + 1)..close];
+                var ppid = int.Parse(stat[(close + 2)..].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+                if (ppid == parent && comm == "Xvfb") found.Add(pid);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException) { }
+        }
+        return found;
+    }
+
+    /// <summary>Stops process <paramref name="pid"/> (an Xvfb server left behind); returns what was done, or null when it had already ended.</summary>
+    public static string? Stop(int pid)
+    {
+        try
+        {
+            using var server = Process.GetProcessById(pid);
+            if (server.HasExited) return null;
+            server.Kill();
+            server.WaitForExit(5000);
+            return $"stopped the Xvfb left behind (process {pid})";
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return null; }
+    }
+
     /// <summary>Removes the lock and socket of display <paramref name="n"/> when the server that wrote the lock is gone.</summary>
     private static void RemoveIfStale(int n)
     {

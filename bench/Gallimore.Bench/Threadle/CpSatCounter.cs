@@ -1,5 +1,6 @@
-using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Verification;
 using Google.OrTools.Sat;
 
 namespace Gallimore.Bench.Threadle;

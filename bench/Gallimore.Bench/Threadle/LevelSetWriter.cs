@@ -1,8 +1,9 @@
-using Gallimore.LevelForge.Threadle;
 using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.Threadle;
 
 namespace Gallimore.Bench.Threadle;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Threadle;
 
 namespace Gallimore.Bench.Threadle;

@@ -1,7 +1,8 @@
-using Gallimore.LevelForge.Threadle;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Verification;
 
 namespace Gallimore.Bench.Threadle;
 

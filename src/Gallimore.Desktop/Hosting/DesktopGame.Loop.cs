@@ -66,7 +66,9 @@ public sealed partial class DesktopGame
             window!.SyncScreen(runtime.Screen);
             fps = runtime.Clock.TargetFrameRate;
             window.HoldMinimumSize();
+            runtime.Application.IsInFront = window.IsInFront;
             input.Poll(runtime.Input, window.PixelScale);
+            gamepad.Poll(runtime.Input, clock.Elapsed.TotalSeconds);
             if (input.FullscreenKeyPressed) window.SetFullscreen(!window.IsFullscreen);
 
             var now = clock.Elapsed.TotalSeconds;

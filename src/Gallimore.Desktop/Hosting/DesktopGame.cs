@@ -26,6 +26,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     private readonly CommandLine options;
     private readonly Runtime runtime;
     private readonly MouseAndKeys input = new();
+    private readonly GamepadReader gamepad = new();
     private GameWindow? window;
     private Fonts? fonts;
     private SceneRenderer? renderer;

@@ -52,6 +52,9 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>The window is in front of the player: not minimised, and focused.</summary>
+    public bool IsInFront => !Raylib.IsWindowMinimized() && Raylib.IsWindowFocused();
+
     private bool wasFocused = true, wasMinimized, wasFullscreen;
 
     /// <summary>

@@ -6,10 +6,11 @@ namespace Gallimore.Desktop.Input;
 
 /// <summary>
 /// The mouse as the game's single pointer (one that hovers while inside the window; its wheel
-/// scrolls lists),
-/// Escape/Backspace as its back key, Enter as its submit key, the letter keys by name ("N", "H"…, for development
-/// shortcuts) or with Control as "Ctrl+Z", "Ctrl+R"…, and typed text, read from raylib once a frame and queued
-/// into the runtime's input in window pixels (top-left origin). F11 is the window's own key.
+/// scrolls lists), Escape/Backspace as its back key, Enter as its submit key, the other keys by
+/// name ("Up", "Tab", "Shift+Tab", "Space", "[", the letters "N", "H"… and with Control "Ctrl+Z",
+/// "Ctrl+Shift+Z"…; what each asks is in the platform's key table), and typed text, read from
+/// raylib once a frame and queued into the runtime's input in window pixels (top-left origin).
+/// Arrows and Tab held down repeat. F11 is the window's own key.
 /// </summary>
 public sealed class MouseAndKeys
 {
@@ -54,12 +55,14 @@ public sealed class MouseAndKeys
         // The key queue keeps presses that were already released by the time the frame looks.
         FullscreenKeyPressed = false;
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            // A Control pressed earlier in the same queue counts even if it is already up again
-            // (a quick chord, or one typed by a tool, can go down and up inside one frame).
+            // A Control or Shift pressed earlier in the same queue counts even if it is already up
+            // again (a quick chord, or one typed by a tool, can go down and up inside one frame).
             if (key is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
-            else if (KeyName(key, control) is { } name) input.QueueKey(name);
+            else if (key is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+            else if (KeyName(key, control, shift) is { } name) input.QueueKey(name);
             else if (key is KeyboardKey.Escape or KeyboardKey.Backspace)
             {
                 input.QueueBack();
@@ -68,13 +71,37 @@ public sealed class MouseAndKeys
             else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.QueueSubmit();
             else if (key == KeyboardKey.F11) FullscreenKeyPressed = true;
         }
+        // A key held down repeats at the system's rate; only the moving keys do.
+        foreach (var key in Repeating)
+            if (Raylib.IsKeyPressedRepeat(key) && KeyName(key, control, shift) is { } name) input.QueueKey(name);
     }
 
-    /// <summary>The game's name of a letter key: "R" alone, "Ctrl+R" with Control held; null for other keys.</summary>
-    public static string? KeyName(KeyboardKey key, bool control)
+    private static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab];
+
+    /// <summary>
+    /// The game's name of a key: a letter "R" alone, "Ctrl+R" with Control, "Ctrl+Shift+Z" with
+    /// both; "Tab" or "Shift+Tab"; "Up", "Down", "Left", "Right", "Space", "[" and "]" whatever
+    /// is held with them. Null for the keys the game has no name for (Escape and Backspace are
+    /// the back key, Enter the submit key, F11 the window's).
+    /// </summary>
+    public static string? KeyName(KeyboardKey key, bool control, bool shift = false)
     {
-        if (key is not (>= KeyboardKey.A and <= KeyboardKey.Z)) return null;
-        var letter = ((char)key).ToString();
-        return control ? "Ctrl+" + letter : letter;
+        if (key is >= KeyboardKey.A and <= KeyboardKey.Z)
+        {
+            var letter = ((char)key).ToString();
+            return !control ? letter : shift ? "Ctrl+Shift+" + letter : "Ctrl+" + letter;
+        }
+        return key switch
+        {
+            KeyboardKey.Tab => shift ? "Shift+Tab" : "Tab",
+            KeyboardKey.Up => "Up",
+            KeyboardKey.Down => "Down",
+            KeyboardKey.Left => "Left",
+            KeyboardKey.Right => "Right",
+            KeyboardKey.Space => "Space",
+            KeyboardKey.LeftBracket => "[",
+            KeyboardKey.RightBracket => "]",
+            _ => null,
+        };
     }
 }

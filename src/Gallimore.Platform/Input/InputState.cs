@@ -18,6 +18,8 @@ public sealed class InputState
     private bool backQueued;
     private readonly HashSet<string> keysQueued = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<InputAction> actionsDown = new();
+    private static readonly InputAction[] AlwaysFlowing = [InputAction.Back, InputAction.Submit];
     private float scrollQueued;
 
     /// <summary>
@@ -57,10 +59,10 @@ public sealed class InputState
     /// </summary>
     public bool KeysBlocked { get; set; }
 
-    /// <summary>True in the frame in which the back key (Escape, Backspace) went down.</summary>
+    /// <summary>True in the frame in which the back key (Escape, Backspace, gamepad B) went down.</summary>
     public bool BackKeyDown { get; private set; }
 
-    /// <summary>True in the frame in which Enter went down: a card's main button, a text field's submit.</summary>
+    /// <summary>True in the frame in which Enter (or gamepad A) went down: a card's main button, a text field's submit.</summary>
     public bool SubmitKeyDown { get; private set; }
 
     /// <summary>Wheel notches turned this frame; positive is away from the player (scroll up).</summary>
@@ -92,6 +94,16 @@ public sealed class InputState
 
     /// <summary>True in the frame in which the named key went down (letter case ignored).</summary>
     public bool KeyPressed(string name) => keysDown.Contains(name);
+
+    /// <summary>
+    /// True in the frame in which a key or a gamepad button that asks for this action went down
+    /// (see <see cref="KeyBindings"/>). While keys are blocked only <see cref="InputAction.Back"/>
+    /// and <see cref="InputAction.Submit"/> are.
+    /// </summary>
+    public bool ActionPressed(InputAction action) => actionsDown.Contains(action);
+
+    /// <summary>True in a frame in which any action was asked for: a player using the keys or a gamepad.</summary>
+    public bool AnyActionPressed => actionsDown.Count > 0;
     public void QueueScroll(float notches) { lock (queued) scrollQueued += notches; }
 
     internal void BeginFrame()
@@ -100,15 +112,21 @@ public sealed class InputState
         PointerWentDown = PointerWentUp = false;
         lock (queued)
         {
-            BackKeyDown = backQueued;
             if (backQueued) KeysTaken++;
             if (submitQueued) KeysTaken++;
             KeysTaken += keysQueued.Count;
-            backQueued = false;
-            SubmitKeyDown = submitQueued;
-            submitQueued = false;
             keysDown.Clear();
+            actionsDown.Clear();
             if (!KeysBlocked) keysDown.UnionWith(keysQueued);
+            foreach (var name in keysQueued)
+                if (KeyBindings.TryGetAction(name, out var action)) actionsDown.Add(action);
+            if (backQueued) actionsDown.Add(InputAction.Back);
+            if (submitQueued) actionsDown.Add(InputAction.Submit);
+            backQueued = submitQueued = false;
+            // The back and Enter keys always flow: the topmost card that blocked the others hears them.
+            if (KeysBlocked) actionsDown.IntersectWith(AlwaysFlowing);
+            BackKeyDown = actionsDown.Contains(InputAction.Back);
+            SubmitKeyDown = actionsDown.Contains(InputAction.Submit);
             keysQueued.Clear();
             TypedText = textQueued.ToString();
             textQueued.Clear();

@@ -227,6 +227,21 @@ public static class UiArt
         return new PixelCanvas(128, 128).Fill(arc.Union(head), White).ToSprite("icon_replay");
     });
 
+    /// <summary>An arc over the top whose left end turns down into an arrowhead: take the last step back.</summary>
+    public static Sprite IconUndo => Get("icon_undo", () => new PixelCanvas(128, 128).Fill(TurningArrow(mirror: false), White).ToSprite("icon_undo"));
+
+    /// <summary>The undo arrow turned the other way: make the step again.</summary>
+    public static Sprite IconRedo => Get("icon_redo", () => new PixelCanvas(128, 128).Fill(TurningArrow(mirror: true), White).ToSprite("icon_redo"));
+
+    private static Shape TurningArrow(bool mirror)
+    {
+        float X(float x) => mirror ? 128 - x : x;
+        var arc = new RingShape(X(70), 74, 30, 16).Subtract(new PolygonShape(new Vector2[] { new(0, 74), new(128, 74), new(128, 128), new(0, 128) }, 0));
+        var tail = new CapsuleShape(new(X(100), 74), new(X(100), 96), 8);
+        var head = new PolygonShape(new Vector2[] { new(X(18), 66), new(X(62), 66), new(X(40), 100) }, 4);
+        return arc.Union(tail).Union(head);
+    }
+
     /// <summary>A wrapped present with a ribbon and a bow; <paramref name="open"/> lifts the lid off.</summary>
     private static Sprite Present(string name, bool open)
     {
@@ -256,6 +271,6 @@ public static class UiArt
     public static IEnumerable<Sprite> All() => new[]
     {
         Panel, Button, Pill, Circle, Glow, SoftShadow, Background, Coin, Star, Cup, IconBack, IconHome,
-        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, IconPause, IconReplay, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
+        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, IconPause, IconReplay, IconUndo, IconRedo, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
     };
 }

@@ -1,8 +1,10 @@
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform;
 using Gallimore.Platform.UI;
+using Gallimore.Rewards;
 using Gallimore.Services.Ads;
 using Gallimore.Services.Startup;
 using Gallimore.Services.Store;
@@ -24,6 +26,7 @@ public static class CoreObjects
         if (SaveInfoPlayer.Exists() && GameController.Exists())
         {
             SoundSetup.InstallManager();
+            BuildRecords();
             return;
         }
         var save = new GameObject("SaveInfoPlayer") { Tag = "SaveInfoPlayer" };
@@ -32,6 +35,18 @@ public static class CoreObjects
         var profile = new GameObject("GameController") { Tag = "GameController" };
         profile.AddComponent<GameController>();
         SoundSetup.InstallManager();
+        BuildRecords();
+    }
+
+    // The records of play (the day's puzzles, the statistics), once, after the profile they sit beside.
+    private static void BuildRecords()
+    {
+        if (PlayRecords.Exists()) return;
+        new GameObject("PlayRecords").AddComponent<PlayRecords>(r =>
+        {
+            r.dailyCoins = DailySettings.Load().Coins;
+            r.payCoins = CoinCredit.Add;
+        });
     }
 
     // The outside services' stand-ins, the store and the canvas that fetches the remote values.

@@ -31,14 +31,14 @@ public static class SettingsButton
         var root = Ui.Fill("Popup_Settings", canvas.Transform);
         root.AddComponent<CanvasGroup>();
         Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
-        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(900, 1700));
-        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(900, 1700), Palette.PanelLight);
-        Ui.Label(panel.Transform, "Title", "Settings", 80, Palette.Text, new Vector2(0, 740), new Vector2(800, 110), bold: true);
+        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(900, 1760));
+        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(900, 1760), Palette.PanelLight);
+        Ui.Label(panel.Transform, "Title", "Settings", 80, Palette.Text, new Vector2(0, 770), new Vector2(800, 110), bold: true);
 
         SettingsPopup? popup = null;
         Ui.IconButton(panel.Transform, "Close", UiArt.IconClose, new Vector2(1, 1), new Vector2(-80, -80), 100, Palette.Panel, () => popup?.Hide(true));
 
-        var rows = new SettingsRows(panel.Transform, 600);
+        var rows = new SettingsRows(panel.Transform, 630);
         rows.Section("Sound");
         var music = rows.Switch("Music", "MusicToggle");
         var sound = rows.Switch("Sound effects", "SoundToggle");
@@ -46,9 +46,9 @@ public static class SettingsButton
         var marks = rows.Switch("Colour-blind marks", "ColorblindToggle");
         var fullscreen = rows.Switch("Full screen", "FullscreenToggle");
         rows.Section("Keys");
-        foreach (var (keys, does) in PlayerKeys.Shown) rows.Key(keys, does);
+        rows.Keys(PlayerKeys.Shown);
 
-        Ui.Button(panel.Transform, "Done", "Done", new Vector2(0, -720), new Vector2(420, 140), Palette.Tessel, () => popup?.Hide(false));
+        Ui.Button(panel.Transform, "Done", "Done", new Vector2(0, -770), new Vector2(420, 140), Palette.Tessel, () => popup?.Hide(false));
 
         popup = root.AddComponent<SettingsPopup>(p =>
         {
@@ -66,10 +66,10 @@ public static class SettingsButton
     }
 }
 
-/// <summary>Lays settings out top-down on a panel: section titles and rows with a label and a switch.</summary>
+/// <summary>Lays settings out top-down on a panel: section titles, rows with a label and a switch, and the keys two by two.</summary>
 public sealed class SettingsRows(Transform panel, float top)
 {
-    private const float RowHeight = 130, KeyRowHeight = 64, SectionHeight = 110, Width = 760;
+    private const float RowHeight = 130, KeyRowHeight = 58, SectionHeight = 110, Width = 760, KeyCap = 160, KeyGap = 14;
     private float y = top;
     private bool first = true;
 
@@ -96,14 +96,21 @@ public sealed class SettingsRows(Transform panel, float top)
         return toggle;
     }
 
-    /// <summary>A compact row naming what a key does, with the key on a cap at the right.</summary>
-    public void Key(string keys, string does)
+    /// <summary>The keys in two columns, read row by row: each a cap with the key at the left and what it does beside it.</summary>
+    public void Keys(IReadOnlyList<(string Keys, string Does)> keys)
     {
-        var row = Ui.Centered("Key_" + keys, panel, new Vector2(0, y - KeyRowHeight / 2), new Vector2(Width, KeyRowHeight));
-        Ui.Label(row.Transform, "Does", does, 44, Palette.Text, new Vector2(-190, 0), new Vector2(Width - 380, KeyRowHeight), align: TextAlign.Left);
-        var cap = Ui.Centered("Cap", row.Transform, new Vector2(Width / 2 - 185, 0), new Vector2(370, 54));
-        Ui.Image(cap, UiArt.Pill, Palette.Panel);
-        Ui.Label(cap.Transform, "Keys", keys, 32, Palette.Text, Vector2.Zero, new Vector2(350, 54), bold: true);
-        y -= KeyRowHeight;
+        const float column = Width / 2;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var (cap, does) = keys[i];
+            var x = -Width / 2 + (i % 2) * column;
+            var row = Ui.Centered("Key_" + cap, panel, new Vector2(x + column / 2, y - KeyRowHeight / 2), new Vector2(column, KeyRowHeight));
+            var capBox = Ui.Centered("Cap", row.Transform, new Vector2(-column / 2 + KeyCap / 2, 0), new Vector2(KeyCap, 50));
+            Ui.Image(capBox, UiArt.Pill, Palette.Panel);
+            Ui.Label(capBox.Transform, "Keys", cap, 32, Palette.Text, Vector2.Zero, new Vector2(KeyCap - 16, 50), bold: true);
+            var label = column - KeyCap - KeyGap;
+            Ui.Label(row.Transform, "Does", does, 38, Palette.Text, new Vector2(column / 2 - label / 2, 0), new Vector2(label, KeyRowHeight), align: TextAlign.Left);
+            if (i % 2 == 1 || i == keys.Count - 1) y -= KeyRowHeight;
+        }
     }
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.History;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -50,8 +52,10 @@ public static class TesselScene
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         Dialog.buttonSound = null; // the dialogs' buttons click on their own
 
+        var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = TesselDaily.MODE);
         var main = built.GameManager.AddComponent<MainController>(m =>
         {
+            m.boardTimer = timer;
             m.devKeys = devKeys;
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
@@ -105,8 +109,15 @@ public static class TesselScene
         var board = TesselBoard.Build(built.GameManager);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
+        board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
         // Ctrl+R: the replay button's path.
-        built.GameManager.AddComponent<LevelKeys>(k => { k.restart = main.Replay; k.boardScreen = MainController.MAIN_SCREEN; });
+        built.GameManager.AddComponent<LevelKeys>(k =>
+        {
+            k.restart = main.Replay;
+            k.undo = main.Undo;
+            k.redo = main.Redo;
+            k.boardScreen = MainController.MAIN_SCREEN;
+        });
         return board;
     }
 
@@ -218,6 +229,17 @@ public static class TesselScene
         var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(235, 0), 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
         replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
+        var undo = Ui.IconButton(bar.Transform, "Undo", UiArt.IconUndo, new Vector2(0, 0.5f), new Vector2(395, 0), 130, Palette.PanelLight, main.Undo);
+        undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
+        var redo = Ui.IconButton(bar.Transform, "Redo", UiArt.IconRedo, new Vector2(0, 0.5f), new Vector2(555, 0), 130, Palette.PanelLight, main.Redo);
+        redo.GameObject.AddComponent<ControlId>(c => c.id = "redo");
+        bar.AddComponent<HistoryControls>(h =>
+        {
+            h.undo = undo;
+            h.redo = redo;
+            h.canUndo = () => board.Region.CanUndo;
+            h.canRedo = () => board.Region.CanRedo;
+        });
 
         var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);

@@ -3,6 +3,7 @@ using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Localisation;
 using Gallimore.Platform.Rendering;
@@ -52,8 +53,10 @@ public static class ThreadleScene
 
         foreach (var bundle in content.bundleInfos) bundle.packListItemPrefab ??= ThreadleScreens.PackItemTemplate;
         // Made before the board, so that the board is created with the tutorial already decided.
+        var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = ThreadleDaily.MODE);
         var manager = built.GameManager.AddComponent<GameManager>(m =>
         {
+            m.boardTimer = timer;
             m.bundleInfos = content.bundleInfos;
             m.tutorialLevel = content.tutorialLevel;
             m.unlockAllLevels = settings.UnlockAllLevels;
@@ -66,10 +69,12 @@ public static class ThreadleScene
         {
             TutorialData = content.tutorialData,
             ColorblindMarks = Frame.Settings.PlayerSettings.Of(runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
+            Histories = Frame.History.UndoHistories<LineBoard>.Of(runtime),
         });
         built.GameManager.AddComponent<LevelKeys>(k =>
         {
             k.undo = () => manager.gameGrid.UndoLastMove();
+            k.redo = () => manager.gameGrid.RedoMove();
             k.restart = () => manager.gameGrid.ResetBoard();
             k.busy = () => manager.gameGrid.isPointerActive;
             k.boardScreen = GameManager.GAME_SCREEN;

@@ -205,9 +205,10 @@ public static class ThreadleScreens
         // Over the board: the pack's name; under it the move count and the controls.
         var pack = Ui.Label(root, "PackName", "", 54, Palette.TextMuted, new Vector2(0, 600), new Vector2(900, 90), bold: true);
         var moves = Ui.Label(root, "Moves", "Moves 0", 56, Palette.Text, new Vector2(0, -590), new Vector2(600, 90), bold: true);
-        Control(root, "undo", "Undo", new Vector2(-330, -740), Palette.PanelLight, () => manager.gameGrid.UndoLastMove());
-        Control(root, "reset", "Reset", new Vector2(0, -740), Palette.PanelLight, () => manager.gameGrid.ResetBoard());
-        var hint = Control(root, "hint", "Hint", new Vector2(330, -740), Palette.Threadle, manager.ShowHint);
+        var undo = Control(root, "undo", "Undo", new Vector2(-385, -740), 200, Palette.PanelLight, () => manager.gameGrid.UndoLastMove());
+        var redo = Control(root, "redo", "Redo", new Vector2(-165, -740), 200, Palette.PanelLight, () => manager.gameGrid.RedoMove());
+        Control(root, "reset", "Reset", new Vector2(65, -740), 220, Palette.PanelLight, () => manager.gameGrid.ResetBoard());
+        var hint = Control(root, "hint", "Hint", new Vector2(340, -740), 290, Palette.Threadle, manager.ShowHint);
         ((RectTransform)hint.Transform.Find("Label")!).AnchoredPosition = new Vector2(-40, 4);
         var price = Ui.Box("Price", hint.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-62, 0), new Vector2(96, 70));
         Ui.Image(Ui.Centered("CoinIcon", price.Transform, new Vector2(-28, 0), new Vector2(44, 44)), UiArt.Coin, Color.White);
@@ -218,6 +219,8 @@ public static class ThreadleScreens
         var next = Ui.IconButton(root, "NextLevelButton", UiArt.IconPlay, new Vector2(0.5f, 0.5f), new Vector2(400, 600), 100, Palette.PanelLight, manager.NextLevel);
         next.GameObject.AddComponent<ControlId>(c => c.id = "next_level");
 
+        screen.undoButton = undo;
+        screen.redoButton = redo;
         screen.previousButton = previous;
         screen.nextButton = next;
         screen.starAmountText = coinText;
@@ -226,9 +229,9 @@ public static class ThreadleScreens
         screen.hintPriceText = priceText;
     }
 
-    private static Button Control(Transform parent, string id, string label, Vector2 position, Color face, Action onClick)
+    private static Button Control(Transform parent, string id, string label, Vector2 position, float width, Color face, Action onClick)
     {
-        var button = Ui.Button(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Button", label, position, new Vector2(290, 130), face, onClick, 50);
+        var button = Ui.Button(parent, char.ToUpperInvariant(id[0]) + id[1..] + "Button", label, position, new Vector2(width, 130), face, onClick, 50);
         button.GameObject.AddComponent<ControlId>(c => c.id = id);
         return button;
     }

@@ -44,7 +44,7 @@ public class ContrastTests(ITestOutputHelper output)
             var pairs = new SortedDictionary<string, (double Ratio, double Need, string Example)>(StringComparer.Ordinal);
             foreach (var text in host.Runtime.Objects.FindAll<Text>(includeInactive: true))
             {
-                if (string.IsNullOrWhiteSpace(text.Value) || text.Color.A < 0.05f) continue;
+                if (string.IsNullOrWhiteSpace(text.Value) || text.Color.A < 0.05f || OnControlTurnedOff(text.GameObject)) continue;
                 var (surface, shade) = SurfaceBehind(text.GameObject);
                 var darkest = new Color(surface.R * shade, surface.G * shade, surface.B * shade);
                 var ratio = Math.Min(Contrast.Ratio(Contrast.Over(text.Color, surface), surface), Contrast.Ratio(Contrast.Over(text.Color, darkest), darkest));
@@ -65,6 +65,15 @@ public class ContrastTests(ITestOutputHelper output)
         {
             Log.Enabled = true;
         }
+    }
+
+    // A control that takes no clicks now (Undo with nothing to undo) is drawn faded on purpose;
+    // the contrast rules leave out the labels of controls that cannot be used.
+    private static bool OnControlTurnedOff(GameObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Button>() is { } button) return !button.Interactable;
+        return false;
     }
 
     // Bold glyphs of the game's font are about this wide on average, in ems.

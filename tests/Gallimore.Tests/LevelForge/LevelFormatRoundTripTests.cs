@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gallimore.LevelForge.Threadle;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
 using Gallimore.Tests.LevelForge.Tessel;
 using Gallimore.Threadle;
@@ -27,10 +27,10 @@ public class LevelFormatRoundTripTests
         var content = LevelFormat.Parse(text, out var problem);
         Assert.True(content != null, problem);
         Assert.Equal("level_" + name.Replace(' ', '_'), LevelFormat.ReadId(text));
-        Assert.True(PuzzleBoard.From(content!).SameAs(board));
+        Assert.True(PuzzleBoardContent.Board(content!).SameAs(board));
         // The game's level object reads the same text the same way, and writing again changes no byte.
         var level = new LevelData(LevelFile.FromText(name, text), "pack", 0);
-        Assert.True(PuzzleBoard.From(level)!.SameAs(board));
+        Assert.True(PuzzleBoardContent.Board(level)!.SameAs(board));
         Assert.Equal(text, LevelFormat.Write(LevelFormat.ReadId(text)!, content!));
     }
 
@@ -43,13 +43,13 @@ public class LevelFormatRoundTripTests
         var text = File.ReadAllText(Path.Combine(Path.GetDirectoryName(ShippedLevels.Folder)!, file));
         var again = file.EndsWith(".txt", StringComparison.Ordinal)
             ? LevelFormat.Write(LevelFormat.ReadId(text)!, LevelFormat.Parse(text, out _)!)
-            : LevelRecords.Text(LevelParser.Write(Parsed(LevelRecords.Parse(text, file))));
+            : LevelRecords.Text(GameLevel.Of(Parsed(LevelRecords.Parse(text, file))));
         Assert.Equal(text, again);
     }
 
     private static ParsedLevel Parsed(GameLevel level)
     {
-        Assert.True(LevelParser.TryParse(level, out var parsed, out var error), error);
+        Assert.True(level.TryParse(out var parsed, out var error), error);
         return parsed;
     }
 
@@ -63,9 +63,9 @@ public class LevelFormatRoundTripTests
              new PieceSpec([new Vector2(1, 1), new Vector2(1, 0), new Vector2(12, 10)], new Vector2(0, 1), false),
              new PieceSpec([new Vector2(0, 0)], new Vector2(5, 1), true)]);
 
-        var written = LevelParser.Write(made);
+        var written = GameLevel.Of(made);
         var record = LevelRecords.Parse(LevelRecords.Text(written), "round trip");
-        Assert.True(LevelParser.TryParse(record, out var back, out var error), error);
+        Assert.True(record.TryParse(out var back, out var error), error);
 
         Assert.Equal(made.Cells, back.Cells);
         Assert.Equal(made.Pieces.Count, back.Pieces.Count);

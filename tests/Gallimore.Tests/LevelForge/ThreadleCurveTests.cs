@@ -1,5 +1,5 @@
-using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
 using static Gallimore.Tests.LevelForge.ThreadleFixtures;
 
 namespace Gallimore.Tests.LevelForge;

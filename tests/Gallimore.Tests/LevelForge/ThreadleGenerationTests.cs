@@ -1,5 +1,6 @@
-using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Generation;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Generation;
 
 namespace Gallimore.Tests.LevelForge;
 
@@ -86,7 +87,7 @@ public class ThreadleGenerationTests
     [InlineData(4, 4, 5)]
     public void The_solver_counts_as_many_solutions_as_trying_every_path(int seed, int rows, int cols)
     {
-        var rng = new ForgeRandom((ulong)seed);
+        var rng = new ThreadleRandom((ulong)seed);
         var counts = new HashSet<int>();
         for (var board = 0; board < 40; board++)
         {

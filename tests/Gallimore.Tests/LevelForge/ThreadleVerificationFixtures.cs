@@ -1,5 +1,7 @@
-using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Verification;
+using Gallimore.Threadle;
 
 namespace Gallimore.Tests.LevelForge;
 

@@ -1,5 +1,8 @@
 using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Verification;
+using Gallimore.Threadle;
 using static Gallimore.Tests.LevelForge.ThreadleFixtures;
 
 namespace Gallimore.Tests.LevelForge;

@@ -1,5 +1,6 @@
-using Gallimore.LevelForge.Threadle;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Threadle;
 using static Gallimore.Tests.LevelForge.ThreadleFixtures;
 
@@ -71,7 +72,7 @@ public class ThreadleVerificationTests
     {
         Assert.Equal(1, CountByPaths(PocketLoop));
         Assert.Equal(1, CountByNeighbours(PocketLoop));
-        Assert.Null(LevelVerifier.UniquenessFault(PocketLoop, TimeSpan.FromSeconds(10)));
+        Assert.Null(BoardVerifier.UniquenessFault(PocketLoop, TimeSpan.FromSeconds(10)));
     }
 
     [Fact]

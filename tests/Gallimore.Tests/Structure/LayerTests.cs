@@ -1,4 +1,5 @@
 using System.Reflection;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform;
 using Gallimore.Scenes;
 using Xunit.Abstractions;
@@ -8,13 +9,15 @@ namespace Gallimore.Tests.Structure;
 /// <summary>
 /// The code's layers refer only downwards: Scenes → the modes (Tessel, Threadle) → the shared
 /// game code (Frame, Art, Services) → Platform. The modes do not refer to each other, and the
-/// shared layer's parts may refer to one another.
+/// shared layer's parts may refer to one another. Level making stands beside them: it refers to
+/// nothing of the game, each mode's makers only to their own mode's and the shared ones, and in
+/// the game only that mode (and Scenes) uses them; the shared game code may use the shared ones.
 /// </summary>
 public sealed class LayerTests(ITestOutputHelper output)
 {
-    private enum Layer { Platform, Frame, Art, Services, Tessel, Threadle, Scenes }
+    private enum Layer { Platform, Frame, Art, Services, Tessel, Threadle, Scenes, Making, TesselMaking, ThreadleMaking }
 
-    private static readonly Assembly[] Checked = [typeof(Runtime).Assembly, typeof(GameBootstrap).Assembly];
+    private static readonly Assembly[] Checked = [typeof(Runtime).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly];
 
     private static Layer? LayerOf(Type type)
     {
@@ -23,7 +26,8 @@ public sealed class LayerTests(ITestOutputHelper output)
         {
             ("Gallimore.Platform", Layer.Platform), ("Gallimore.Frame", Layer.Frame), ("Gallimore.Art", Layer.Art),
             ("Gallimore.Services", Layer.Services), ("Gallimore.Tessel", Layer.Tessel), ("Gallimore.Threadle", Layer.Threadle),
-            ("Gallimore.Scenes", Layer.Scenes),
+            ("Gallimore.Scenes", Layer.Scenes), ("Gallimore.LevelMaking.Tessel", Layer.TesselMaking),
+            ("Gallimore.LevelMaking.Threadle", Layer.ThreadleMaking), ("Gallimore.LevelMaking", Layer.Making),
         })
             if (ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal)) return layer;
         return null;
@@ -37,8 +41,18 @@ public sealed class LayerTests(ITestOutputHelper output)
         _ => 3,
     };
 
-    private static bool Allowed(Layer from, Layer to) =>
-        from == to || Rank(to) < Rank(from) || (Rank(to) == Rank(from) && Rank(from) == 1);
+    private static bool Allowed(Layer from, Layer to) => (from, to) switch
+    {
+        _ when from == to => true,
+        (Layer.Platform, _) when IsMaking(to) => false,
+        (_, Layer.Making) => true,
+        (_, Layer.TesselMaking) => from is Layer.Tessel or Layer.Scenes,
+        (_, Layer.ThreadleMaking) => from is Layer.Threadle or Layer.Scenes,
+        _ when IsMaking(from) => false,
+        _ => Rank(to) < Rank(from) || (Rank(to) == Rank(from) && Rank(from) == 1),
+    };
+
+    private static bool IsMaking(Layer layer) => layer is Layer.Making or Layer.TesselMaking or Layer.ThreadleMaking;
 
     // Layer to layer, with how many type pairs and one pair to show.
     private static List<(Layer From, Layer To, int Pairs, string Example)> LayerEdges() =>
@@ -62,7 +76,8 @@ public sealed class LayerTests(ITestOutputHelper output)
         var bad = edges.Where(e => !Allowed(e.From, e.To)).ToList();
         Assert.True(bad.Count == 0, "References against the layers:\n" + string.Join("\n", bad.Select(e => $"{e.From} -> {e.To}: {e.Example}")));
         // The walk sees the references that must be there, so an empty walk cannot pass for a clean one.
-        foreach (var (from, to) in new[] { (Layer.Scenes, Layer.Threadle), (Layer.Scenes, Layer.Tessel), (Layer.Threadle, Layer.Frame), (Layer.Tessel, Layer.Platform), (Layer.Frame, Layer.Platform) })
+        foreach (var (from, to) in new[] { (Layer.Scenes, Layer.Threadle), (Layer.Scenes, Layer.Tessel), (Layer.Threadle, Layer.Frame), (Layer.Tessel, Layer.Platform), (Layer.Frame, Layer.Platform),
+            (Layer.Tessel, Layer.TesselMaking), (Layer.Threadle, Layer.ThreadleMaking) })
             Assert.Contains(edges, e => e.From == from && e.To == to);
     }
 

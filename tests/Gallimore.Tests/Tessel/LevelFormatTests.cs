@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
 
 namespace Gallimore.Tests.Tessel;
@@ -19,7 +20,7 @@ public class LevelFormatTests
     public void The_worked_example_reads_as_five_slots_a_stone_and_three_pieces()
     {
         var level = new GameLevel("0,0|0,1|1,0|1,1|2,0|2,1,0", "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r");
-        Assert.True(LevelParser.TryParse(level, out var parsed, out var error), error);
+        Assert.True(level.TryParse(out var parsed, out var error), error);
 
         Assert.Equal(new[] { "0,0", "0,1", "1,0", "1,1", "2,0" }, parsed.Cells.Where(c => !c.IsStone).Select(c => Utils.ConvertToString(c.Cell)));
         Assert.Equal(new Vector2(2, 1), Assert.Single(parsed.Cells, c => c.IsStone).Cell);
@@ -69,7 +70,7 @@ public class LevelFormatTests
     [InlineData("0,0", "r-r-r", "'r' is not col,row")]
     public void Broken_strings_are_refused_with_the_fault_named(string positions, string pieces, string fault)
     {
-        Assert.False(LevelParser.TryParse(new GameLevel(positions, pieces), out var parsed, out var error));
+        Assert.False(LevelParser.TryParse(positions, pieces, out var parsed, out var error));
         Assert.Contains(fault, error);
         Assert.Same(ParsedLevel.Empty, parsed);
     }
@@ -77,7 +78,7 @@ public class LevelFormatTests
     [Fact]
     public void Empty_strings_make_an_empty_level()
     {
-        Assert.True(LevelParser.TryParse(new GameLevel("", ""), out var parsed, out _));
+        Assert.True(LevelParser.TryParse("", "", out var parsed, out _));
         Assert.Empty(parsed.Cells);
         Assert.Empty(parsed.Pieces);
     }

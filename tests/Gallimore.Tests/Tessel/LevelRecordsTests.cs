@@ -94,7 +94,7 @@ public class LevelContentTests : IDisposable
         UseSource(source);
         using var log = new CaptureLogSink();
         var level = LevelRecords.Load(world, number);
-        Assert.True(LevelParser.TryParse(level, out var parsed, out var error), error);
+        Assert.True(level.TryParse(out var parsed, out var error), error);
         Assert.Empty(log.Messages(LogLevel.Error));
 
         var slots = parsed.Cells.Where(c => !c.IsStone).Select(c => c.Cell).ToHashSet();
@@ -119,7 +119,7 @@ public class LevelContentTests : IDisposable
     {
         UseSource(source);
         if (!LevelRecords.Exists(1, 1)) return;
-        Assert.True(LevelParser.TryParse(LevelRecords.Load(1, 1), out var parsed, out _));
+        Assert.True(LevelRecords.Load(1, 1).TryParse(out var parsed, out _));
         Assert.DoesNotContain(parsed.Pieces, p => p.IsExtra);
     }
 }

@@ -269,8 +269,9 @@ public class PieceDragTests : IDisposable
         var once = Tiles();
         board.Load(Positions, Pieces);
         Assert.Equal(once, Tiles());
-        Assert.All(board.Region.slots.Values, s => Assert.False(s.hasCover));
-        Assert.All(board.Region.pieces, p => Assert.Equal(Piece.Status.OnBottom, p.status));
         Assert.Equal(3, board.Region.pieces.Count);
+        // The new pieces stand where the old ones were left: the level comes back as it was.
+        Assert.Equal(new[] { Piece.Status.OnBottom, Piece.Status.OnBoard, Piece.Status.OnBottom }, board.Region.pieces.Select(p => p.status));
+        Assert.Equal(3, board.Region.slots.Values.Count(s => s.hasCover));
     }
 }

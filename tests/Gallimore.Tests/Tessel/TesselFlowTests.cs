@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rng;
 using Gallimore.Scenes;
@@ -197,6 +198,33 @@ public class TesselFlowTests : IDisposable
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
         Assert.Equal(2, profile.LevelTessel);
+    }
+
+    [Fact]
+    public void A_solve_keeps_the_time_the_board_was_in_play_and_the_pieces_put_down()
+    {
+        var timer = Main.boardTimer!;
+        board.Host.RunFor(2f);
+        var before = timer.Milliseconds;
+        Assert.InRange(before, 1900, 2300);
+        // A popup over the board stops the clock; the board's own time goes on once it is gone.
+        PopupManager.Instance!.Show("shop");
+        board.Host.RunFor(3f);
+        Assert.Equal(before, timer.Milliseconds);
+        PopupManager.Instance!.CloseActivePopup();
+        board.Host.RunFor(1f);
+        Assert.InRange(timer.Milliseconds - before, 900, 1100);
+        var pieces = board.Region.pieces.Count(p => !p.isExtra);
+        board.Solve();
+        var solved = timer.Milliseconds;
+        board.Host.RunFor(1f);
+        Assert.Equal(solved, timer.Milliseconds); // a covered board is no longer in play
+
+        var times = PlayRecords.Instance!.statistics.Level(TesselDaily.MODE, GameLevel.ResourcePath(1, 1))!;
+        Assert.Equal(pieces, times.LastMoves);
+        Assert.Equal(solved, times.BestMilliseconds);
+        Assert.Equal(solved, Main.LastSolveMilliseconds);
+        Assert.Contains("\"stats\":{\"tessel\":{", board.Host.Runtime.Files!.ReadAllText(board.Host.Runtime.Files.DataPath + "/InfoPlayer.json"));
     }
 
     [Fact]

@@ -29,14 +29,6 @@ public sealed class CompletionAndHintTests : IDisposable
         f.Dispose();
     }
 
-    /// <summary>Always answers the same index (kept inside the range).</summary>
-    private sealed class FixedRandom(int index) : IRandom
-    {
-        public int Range(int minInclusive, int maxExclusive) => Math.Clamp(minInclusive + index, minInclusive, Math.Max(minInclusive, maxExclusive - 1));
-        public float Range(float min, float max) => min;
-        public float Value => 0;
-    }
-
     [Fact]
     public void Joined_but_not_filled_opens_the_warning_once()
     {
@@ -191,9 +183,14 @@ public sealed class CompletionAndHintTests : IDisposable
         Assert.Equal("1,0 1,3", f.Line(1));
         Assert.Equal("2,0 2,1 2,2 2,3", f.Line(2));
         Assert.Equal(2, f.Moves);
-        Assert.Null(f.Grid.rules.undoPlacedLineSegments);
         Assert.Equal(-1, f.Grid.lastChangedLineIndex);
         Assert.Equal(f.Grid.GetPlacedLineSegmentCellPositions().Select(l => l.Count), f.Save.placedLineSegments!.Select(l => l.Count));
+
+        // The reset is a step of its own: undo brings the stroke back, with its count.
+        f.Grid.UndoLastMove();
+        Assert.Equal("1,0 1,1 1,3", f.Line(1));
+        Assert.Equal(3, f.Moves);
+        Assert.Equal(1, f.Grid.lastChangedLineIndex);
     }
 
     [Fact]

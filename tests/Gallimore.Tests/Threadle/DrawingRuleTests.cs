@@ -208,16 +208,15 @@ public sealed class DrawingRuleTests : IDisposable
         f.Load(1, 5, "0,0 0,1 0,2 0,3 0,4");
         f.Stroke("0,0 0,1 0,2 0,3");
         var saved = f.Save.placedLineSegments;
-        var snapshot = f.Grid.rules.undoPlacedLineSegments;
         f.Stroke("0,0 0,1 0,2 0,3");
         f.Stroke("0,4 0,3 0,2 0,1");
         Assert.Same(saved, f.Save.placedLineSegments);
-        Assert.Same(snapshot, f.Grid.rules.undoPlacedLineSegments);
+        Assert.Equal(1, f.Grid.rules.UndoSteps);
         Assert.Equal(1, f.Moves);
     }
 
     [Fact]
-    public void Undo_takes_back_the_last_change_once()
+    public void Undo_steps_back_change_by_change_to_the_start_and_no_further()
     {
         f.Load(3, 5, "0,0 0,1 0,2 0,3 0,4; 2,0 2,1 2,2 2,3 2,4");
         f.Stroke("0,0 0,1 0,2");
@@ -229,8 +228,12 @@ public sealed class DrawingRuleTests : IDisposable
         Assert.Equal(1, f.Moves);
         Assert.Equal(0, f.Grid.lastChangedLineIndex);
         f.Grid.UndoLastMove();
-        Assert.Equal("0,0 0,1 0,2 0,4", f.Line(0));
-        Assert.Equal(1, f.Moves);
+        Assert.Equal("0,0 0,4", f.Line(0));
+        Assert.Equal(0, f.Moves);
+        Assert.Equal(-1, f.Grid.lastChangedLineIndex);
+        f.Grid.UndoLastMove();
+        Assert.Equal("0,0 0,4", f.Line(0));
+        Assert.Equal(0, f.Moves);
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Gallimore.Tests.Threadle;
 /// <summary>The drawing rules on their own, with no scene, no camera and no board objects.</summary>
 public sealed class DrawingRulesTests
 {
-    private static LevelData Level(int rows, int cols, string lines) =>
-        new(LevelFile.FromText("rules.txt", BoardFixture.LevelText(rows, cols, lines)), "pack", 0);
+    private static LevelData Level(int rows, int cols, string lines, string id = "rules") =>
+        new(LevelFile.FromText(id + ".txt", BoardFixture.LevelText(rows, cols, lines, id: id)), "pack", 0);
 
     private static DrawingRules Rules(LevelData level, LevelSaveData? save = null)
     {
@@ -84,14 +84,14 @@ public sealed class DrawingRulesTests
     }
 
     [Fact]
-    public void The_undo_takes_back_one_change_and_survives_setting_the_same_level_up_again()
+    public void The_history_survives_setting_the_same_level_up_again()
     {
         var level = Level(2, 4, TwoRows);
         var save = new LevelSaveData();
         var rules = Rules(level, save);
         Stroke(rules, "0,0 0,1 0,2 0,3");
 
-        rules.Setup(Level(2, 4, TwoRows), new LevelSaveData()); // another level in between
+        rules.Setup(Level(2, 4, TwoRows, "other"), new LevelSaveData()); // another level in between
         Assert.False(rules.UndoLastMove());
         rules.Setup(level, save);
         Assert.True(rules.UndoLastMove());

@@ -115,7 +115,7 @@ public sealed class LevelFileTests : IDisposable
     {
         var save = new LevelSaveData();
         var empty = JsonWriter.ConvertToJsonString(save.Save(), false);
-        Assert.Equal("{\"placed_line_segments\":[],\"num_moves\":0,\"hints\":[]}", empty);
+        Assert.Equal("{\"placed_line_segments\":[],\"num_moves\":0,\"hints\":[],\"ms\":0}", empty);
 
         using (var f = new BoardFixture())
         {
@@ -124,7 +124,7 @@ public sealed class LevelFileTests : IDisposable
         }
         save.hintLineIndices.Add(0);
         var text = JsonWriter.ConvertToJsonString(save.Save(), false);
-        Assert.Equal("{\"placed_line_segments\":[[0,3,0,2,0,0]],\"num_moves\":1,\"hints\":[0]}", text);
+        Assert.Equal("{\"placed_line_segments\":[[0,3,0,2,0,0]],\"num_moves\":1,\"hints\":[0],\"ms\":0}", text);
 
         var back = LevelSaveData.Load(JsonReader.Parse(text));
         Assert.Equal(new[] { "0_3", "0_2", "0_0" }, back.placedLineSegments![0].Select(p => p.ToString()));

@@ -24,7 +24,7 @@ public sealed class ThreadleSaveTests
         board.numMoves = 5;
 
         Assert.Equal(
-            """{"num_stars_earned":[{"pack_id":"pack_a","num_stars_earned":4}],"last_completed":[{"pack_id":"pack_a","last_completed_level":3}],"level_statuses":[{"pack_id":"pack_a","level_statuses":"0_1_3_1"}],"level_save_datas":[{"placed_line_segments":[[0,2,1,2,1,1]],"num_moves":5,"hints":[2],"id":"level_x"}]}""",
+            """{"num_stars_earned":[{"pack_id":"pack_a","num_stars_earned":4}],"last_completed":[{"pack_id":"pack_a","last_completed_level":3}],"level_statuses":[{"pack_id":"pack_a","level_statuses":"0_1_3_1"}],"level_save_datas":[{"placed_line_segments":[[0,2,1,2,1,1]],"num_moves":5,"hints":[2],"ms":0,"id":"level_x"}]}""",
             JsonWriter.ConvertToJsonString(progress.Save(), false));
     }
 

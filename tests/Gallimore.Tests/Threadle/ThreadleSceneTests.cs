@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Records;
 using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.UI;
@@ -44,6 +45,11 @@ public sealed class ThreadleSceneTests : IDisposable
         f.Host.RunFor(1.6f);
         Assert.Equal(1, f.Profile.LevelThreadle);
         Assert.Contains(f.Log.Messages(LogLevel.Info), m => m.Contains("Level 'scene_tutorial' solved in 3 moves"));
+        // The solve keeps its moves and the time the board was in play (the three strokes' pauses, not the fade).
+        var times = PlayRecords.Instance!.statistics.Level(ThreadleDaily.MODE, "scene_tutorial")!;
+        Assert.Equal(new[] { 3, 1 }, new[] { times.LastMoves, times.Solves });
+        Assert.InRange(times.BestMilliseconds, 500, 1600);
+        Assert.Equal("5x5", times.Size);
         var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Gallimore.LevelForge.Tessel.Generation;
 using Gallimore.LevelForge.Tessel.Verification;
+using Gallimore.LevelMaking.Tessel.Verification;
 
 namespace Gallimore.LevelForge.Tessel;
 

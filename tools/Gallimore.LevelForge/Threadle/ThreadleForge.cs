@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Gallimore.LevelForge.Threadle.Generation;
 using Gallimore.LevelForge.Threadle.Verification;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Generation;
 
 namespace Gallimore.LevelForge.Threadle;
 

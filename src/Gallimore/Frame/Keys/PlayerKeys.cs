@@ -7,34 +7,42 @@ namespace Gallimore.Frame.Keys;
 
 /// <summary>
 /// The keys every player has (not only with --dev), as the keys section of the settings popup
-/// and the README list them. Back and Enter are handled by <see cref="BackKeyRouter"/>, full screen by the window;
-/// undo and restart by <see cref="LevelKeys"/> on a board. No key spends coins.
+/// and the README list them; the platform's key table says which key asks for what. Back and
+/// Enter are handled by <see cref="BackKeyRouter"/>, full screen by the window; undo, redo,
+/// restart and the hint by <see cref="LevelKeys"/> on a board. No key spends coins without a
+/// card that asks first.
 /// </summary>
 public static class PlayerKeys
 {
-    public const string UNDO = "Ctrl+Z";
-    public const string RESTART = "Ctrl+R";
-
-    /// <summary>The keys as the player reads them: what to press, what it does.</summary>
-    public static readonly IReadOnlyList<(string Keys, string Does)> Shown =
+    /// <summary>
+    /// The keys as the settings popup shows them, short enough for a key cap and a word or two
+    /// beside it (Backspace, Shift+Tab, Ctrl+Shift+Z and the gamepad are in the README).
+    /// </summary>
+    public static IReadOnlyList<(string Keys, string Does)> Shown { get; } =
     [
-        ("Esc / Backspace", "Back"),
-        ("Enter", "The card's main button"),
+        ("Esc", "Back"),
+        ("Enter", "Press"),
+        ("Ctrl+Z", "Undo"),
+        ("Ctrl+Y", "Redo"),
+        ("Ctrl+R", "Restart"),
         ("F11", "Full screen"),
-        (RESTART, "Restart the level"),
-        (UNDO, "Undo (Threadle)"),
     ];
 }
 
 /// <summary>
-/// Undo and restart on a board, through the same paths as the board's own controls. A mode
-/// fills in what it has; a key does nothing while a popup or a dialog is open, while <see cref="busy"/>
-/// says the board is in the middle of something (a line being drawn), or off the board's screen.
+/// Undo, redo, restart and the hint on a board, through the same paths as the board's own
+/// controls. A mode fills in what it has; a key does nothing while a popup or a dialog is open,
+/// while <see cref="busy"/> says the board is in the middle of something (a line being drawn),
+/// or off the board's screen. One key a frame: restart before undo before redo before the hint.
 /// </summary>
 public sealed class LevelKeys : Component
 {
     public Action? undo;
+    public Action? redo;
     public Action? restart;
+
+    /// <summary>Asks for a hint; the mode asks the player before it spends any coins.</summary>
+    public Action? hint;
     public Func<bool>? busy;
 
     /// <summary>The screen the board is on; null: any.</summary>
@@ -43,12 +51,13 @@ public sealed class LevelKeys : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        var wantsUndo = undo != null && input.KeyPressed(PlayerKeys.UNDO);
-        var wantsRestart = restart != null && input.KeyPressed(PlayerKeys.RESTART);
-        if (!wantsUndo && !wantsRestart || !Available()) return;
-        if (wantsRestart) restart!();
-        else undo!();
+        var act = Wanted(input, InputAction.Restart, restart) ?? Wanted(input, InputAction.Undo, undo)
+            ?? Wanted(input, InputAction.Redo, redo) ?? Wanted(input, InputAction.Hint, hint);
+        if (act != null && Available()) act();
     }
+
+    private static Action? Wanted(InputState input, InputAction action, Action? handler) =>
+        handler != null && input.ActionPressed(action) ? handler : null;
 
     private bool Available()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -14,13 +15,13 @@ namespace Gallimore.Tessel;
 public sealed class Tile : Component, IPointerHandler
 {
     /// <summary>Centre to corner, also the side length.</summary>
-    public const float EDGE_SIZE = 0.7139999866485596f;
+    public const float EDGE_SIZE = CellGeometry.EdgeSize;
 
     /// <summary>Corner-to-corner width (2 × <see cref="EDGE_SIZE"/>).</summary>
-    public const float WIDTH = 2f * EDGE_SIZE;
+    public const float WIDTH = CellGeometry.TileWidth;
 
     /// <summary>Flat-side-to-flat-side height (0.714 × 1.732).</summary>
-    public const float HEIGHT = 1.2366479635238647f;
+    public const float HEIGHT = CellGeometry.TileHeight;
 
     /// <summary>Half of <see cref="HEIGHT"/>.</summary>
     public const float HALF_HEIGHT = HEIGHT / 2f;

@@ -23,6 +23,7 @@ public sealed partial class TileRegion
             if (!slot.hasCover) return;
 
         SavePrefs();
+        ForgetHistory();
         if (tutorial)
         {
             tutorial = false;
@@ -64,6 +65,8 @@ public sealed partial class TileRegion
         fields["slots"] = slots.Count;
         fields["covered"] = slots.Values.Count(s => s.hasCover);
         fields["complete"] = IsComplete;
+        fields["undoSteps"] = UndoSteps;
+        fields["redoSteps"] = RedoSteps;
         fields["tutorial"] = tutorial;
         fields["tutorialReplays"] = DemonstrationReplays;
     }

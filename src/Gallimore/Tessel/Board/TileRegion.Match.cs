@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.LevelMaking.Tessel;
 
 namespace Gallimore.Tessel;
 
@@ -38,7 +39,7 @@ public sealed partial class TileRegion
         }
 
         var shape = piece.tilePositions;
-        var move = new ShapeMove(piece.center.X, chosen.position);
+        var move = new CellGeometry.ShapeMove(piece.center.X, chosen.position);
         for (var i = 0; i < shape.Count; i++)
         {
             if (!slots.TryGetValue(move.Cell(shape[i]), out var slot) || slot.IsTaken)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Singletons;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 
@@ -36,6 +37,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     /// <summary>The level being played, as loaded.</summary>
     public GameLevel? gameLevel;
 
+    /// <summary>Pieces put down on the board since the level was loaded: the moves of a solve.</summary>
+    public int moves;
+
     // Cell centres of the board (stones included) and of the tray tiles, local to their layers.
     private Bounds boardBounds, trayBounds;
 
@@ -60,7 +64,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         tutorial = GameController.Exists() && GameController.Instance!.LevelTessel == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
-        if (!LevelParser.TryParse(level, out var parsed, out var error))
+        if (!level.TryParse(out var parsed, out var error))
         {
             Log.Error($"[TileRegion] Level '{SourceOf(level)}' is invalid: {error}; the board stays empty");
             parsed = ParsedLevel.Empty;
@@ -86,6 +90,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         Transform.LocalPosition = new Vector3((0f - centre.X) * s.X, (BOARD_CENTRE_Y - centre.Y) * s.Y, 1f);
 
         LoadPieces(parsed.Pieces);
+        StartHistory(level);
         layout?.FitCamera();
     }
 
@@ -194,9 +199,11 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                 if (highlights.GetChild(i).GameObject.ActiveSelf) Pooler.Instance!.Push(highlights.GetChild(i).GameObject);
         StopAllRoutines();
         ResetTutorialState();
+        historyKey = null;
         pieces = new List<Piece>();
         hintPieces = new List<Piece>();
         slots = new OrderedDictionary<Vector2, Tile>();
+        moves = 0;
         slotPositions.Clear();
         boardBounds = trayBounds = Bounds.Empty;
     }

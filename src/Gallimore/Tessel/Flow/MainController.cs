@@ -2,6 +2,7 @@ using Gallimore.Frame.Dev;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Localisation;
 using Gallimore.Platform.Logging;
@@ -43,6 +44,15 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>Shows an interstitial advert (set by the scene; nothing without an advert service).</summary>
     public Action? showInterstitial;
 
+    /// <summary>Times the board while it is open and in front; set by the scene (without one, solves keep no time).</summary>
+    public BoardTimer? boardTimer;
+
+    /// <summary>What the last solve gave (the level's record before it, the day's record), or null.</summary>
+    public SolveOutcome? LastSolve { get; private set; }
+
+    /// <summary>The time of the last solve, in milliseconds.</summary>
+    public int LastSolveMilliseconds { get; private set; }
+
     /// <summary>Development keys N, P, H, R.</summary>
     public bool devKeys;
 
@@ -63,7 +73,13 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen += OnShowingScreen;
         var onMain = ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
         SetActiveObjectGame(onMain);
+        if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
     }
+
+    // The board counts as in play on "Main", shown, from its set-up until it is covered.
+    private bool BoardInPlay() =>
+        !LevelCompleted && tileRegion != null && tileRegion.slots.Count > 0 && listObjectGame.Count > 0 && listObjectGame[0].ActiveSelf
+        && ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
 
     protected override void OnDestroy()
     {
@@ -95,6 +111,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         gameLevel = LevelRecords.Load(world, level);
         levelPrefs = new LevelPrefs();
         tileRegion?.Load(gameLevel, levelPrefs);
+        boardTimer?.Restart();
         GameState.canPlay = true;
         if (levelText != null)
         {
@@ -157,6 +174,19 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         replayPending = false;
         GameState.canPlay = true;
         foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
+        tileRegion.RecordPlacement();
+    }
+
+    /// <summary>Takes back the last placement (the piece flies back where it came from). Nothing in the tutorial or once the board is won.</summary>
+    public void Undo()
+    {
+        if (tileRegion != null && !LevelCompleted && tileRegion.Undo()) Sounds.Play("on_bottom");
+    }
+
+    /// <summary>Puts the placement taken back last down again.</summary>
+    public void Redo()
+    {
+        if (tileRegion != null && !LevelCompleted && tileRegion.Redo()) Sounds.Play("match_onboard");
     }
 
     /// <summary>
@@ -171,6 +201,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             if (!tileRegion.ShowHint()) return;
             GameState.hint.ChangeValue(-1);
             CPlayerPrefs.Save();
+            if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
             return;
         }
         var profile = GameController.Exists() ? GameController.Instance! : null;
@@ -183,6 +214,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (!tileRegion.ShowHint()) return;
         profile.IncreaseCoinAmount(-hintPrice);
         profile.NumHint++;
+        if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
         if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
         SaveProfile();
     }
@@ -206,6 +238,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         LevelCompleted = true;
         replayPending = false;
         SavePrefs();
+        RecordSolve();
         var unlocked = LevelController.GetUnlockLevel(world);
         if (level == unlocked) LevelController.SetUnlockLevel(world, unlocked + 1);
         var replayed = unlocked != level;
@@ -223,6 +256,23 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var delay = (float)(0.5 + 0.03 * numTile);
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
         NumLevelsTillAd--;
+    }
+
+    // The solve's time and moves into the statistics (written at once).
+    private void RecordSolve()
+    {
+        LastSolveMilliseconds = boardTimer?.Milliseconds ?? 0;
+        boardTimer?.Flush();
+        if (!PlayRecords.Exists() || tileRegion == null) return;
+        var id = gameLevel?.source is { Length: > 0 } source ? source : GameLevel.ResourcePath(world, level);
+        LastSolve = PlayRecords.Instance!.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves));
+    }
+
+    /// <summary>A board's size as the statistics group it: its slots by tens, "10-19".</summary>
+    public static string SizeOf(int slots)
+    {
+        var low = slots / 10 * 10;
+        return low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + (low + 9).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void ShowLevelComplete(object[] data)

@@ -1,10 +1,11 @@
+using Gallimore.LevelMaking.Tessel;
 namespace Gallimore.Tessel;
 
 /// <summary>Numbers and names of the Tessel mode.</summary>
 public static class Const
 {
     /// <summary>Scale of the tray relative to the board: pieces wait at half size.</summary>
-    public const float SCALED_TILE = 0.5f;
+    public const float SCALED_TILE = CellGeometry.TrayScale;
 
     /// <summary>Levels per world.</summary>
     public const int MAX_LEVEL = 60;

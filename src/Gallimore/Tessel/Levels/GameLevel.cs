@@ -1,3 +1,4 @@
+using Gallimore.LevelMaking.Tessel;
 namespace Gallimore.Tessel;
 
 /// <summary>
@@ -24,6 +25,16 @@ public sealed class GameLevel
         this.positions = positions ?? "";
         this.pieces = pieces ?? "";
         this.source = source ?? "";
+    }
+
+    /// <summary>Reads both strings with <see cref="LevelParser"/>; false with the first fault when the level is invalid.</summary>
+    public bool TryParse(out ParsedLevel parsed, out string error) => LevelParser.TryParse(positions, pieces, out parsed, out error);
+
+    /// <summary>The record of a parsed level, written by <see cref="LevelParser.Write"/>.</summary>
+    public static GameLevel Of(ParsedLevel level, string source = "")
+    {
+        var (positions, pieces) = LevelParser.Write(level);
+        return new GameLevel(positions, pieces, source);
     }
 
     /// <summary>The resource path of a level: "Levels/World_" + world + "/Level_" + level.</summary>

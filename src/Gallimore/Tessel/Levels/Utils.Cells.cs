@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Logging;
 
 namespace Gallimore.Tessel;

@@ -12,7 +12,9 @@ namespace Gallimore.Tessel;
 //   OnBottom/OnBoard --down--> Dragging --up, full match--> OnTween --lands--> OnBoard
 //                                       --up, otherwise--> OnTween --home---> OnBottom
 //   OnBoard --replay (MoveToBottom)--> OnTween --home--> OnBottom
-// While OnTween every touch is ignored.
+//   at rest --undo or redo (FlyTo)--> OnTween --> OnBoard or OnBottom
+// While OnTween every touch is ignored. restCell says where the piece rests, or will once its
+// flight ends: the history of the board is made of it.
 public sealed partial class Piece
 {
     public const int SORT_DRAGGING = 5;
@@ -95,7 +97,10 @@ public sealed partial class Piece
     {
         if (status != Status.Dragging) return;
         var region = Region;
-        if (matches.Count == tiles.Count && tiles.Count > 0)
+        var lands = matches.Count == tiles.Count && tiles.Count > 0;
+        restCell = lands ? matches[0].position : null;
+        region?.RecordPlacement();
+        if (lands)
         {
             region?.CheckTutorial(true);
             Sounds.Play("match_onboard");
@@ -118,7 +123,10 @@ public sealed partial class Piece
     private Vector3 HomePosition => bottomBackground is { IsDestroyed: false } home ? home.Transform.Position : beginPosition;
 
     /// <summary>The flight onto the board ended: cover the slots, then let the board check for completion.</summary>
-    public void CompleteMoveToBoard()
+    public void CompleteMoveToBoard() => CompleteMoveToBoard(countMove: true);
+
+    /// <summary>As <see cref="CompleteMoveToBoard()"/>; an undo or a redo lands without counting a move.</summary>
+    public void CompleteMoveToBoard(bool countMove)
     {
         SetSortingOrder(SORT_AT_REST);
         status = Status.OnBoard;
@@ -130,9 +138,10 @@ public sealed partial class Piece
             boardPositions.Add(slot.position);
         }
         for (var i = 0; i < tiles.Count && i < boardPositions.Count; i++) tiles[i].boardPosition = boardPositions[i];
+        if (Region is { } region) region.moves++;
         Region?.CheckGameComplete();
         UpdatePiece();
-        Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
+        if (countMove) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
     }
 
     /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>
@@ -157,9 +166,54 @@ public sealed partial class Piece
         if (status != Status.OnBoard) return;
         if (Layers?.dragRegion is { } drag) Transform.SetParent(drag);
         Region?.ClearCovers(this);
+        boardPositions.Clear();
+        restCell = null;
         Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
         Transform.TweenMove(HomePosition, SPEED_REPLAY_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom);
         status = Status.OnTween;
+    }
+
+    /// <summary>
+    /// Undo and redo: a piece at rest flies to <paramref name="cell"/> (its anchor's board cell;
+    /// null for the tray) onto <paramref name="slots"/>, the slots of that place, which the board
+    /// found free. It leaves the slots it covered at once and covers the new ones when it lands;
+    /// no move is counted.
+    /// </summary>
+    public void FlyTo(Vector2? cell, IReadOnlyList<Tile>? slots)
+    {
+        if (status is not (Status.OnBoard or Status.OnBottom)) return;
+        if (Layers?.dragRegion is { } drag) Transform.SetParent(drag);
+        if (status == Status.OnBoard) Region?.ClearCovers(this);
+        boardPositions.Clear();
+        matches.Clear();
+        restCell = cell;
+        status = Status.OnTween;
+        UpdatePiece();
+        if (cell == null || slots == null || slots.Count == 0)
+        {
+            restCell = null;
+            Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
+            Transform.TweenMove(HomePosition, SPEED_REPLAY_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom);
+            return;
+        }
+        matches.AddRange(slots);
+        foreach (var slot in matches) slot.reservedBy = this;
+        SetSortingOrder(SORT_DRAGGING);
+        Transform.TweenScale(1f, SPEED_SCALE_HOME).SetSpeedBased();
+        Transform.TweenMove(matches[0].Transform.Position, SPEED_REPLAY_HOME).SetSpeedBased().OnComplete(() => CompleteMoveToBoard(countMove: false));
+    }
+
+    /// <summary>Puts the piece on <paramref name="slots"/> at once, as it was left there earlier in the run (no flight, no move counted).</summary>
+    public void SettleOn(Vector2 cell, IReadOnlyList<Tile> slots)
+    {
+        if (status != Status.OnBottom || slots.Count == 0) return;
+        matches.Clear();
+        matches.AddRange(slots);
+        restCell = cell;
+        Transform.LocalScale = Vector3.One;
+        if (Layers?.piecesTransform is { } placed) Transform.SetParent(placed);
+        Transform.Position = matches[0].Transform.Position;
+        CompleteMoveToBoard(countMove: false);
     }
 
     /// <summary>Puts a marker from the pool on every slot in <see cref="matches"/>.</summary>

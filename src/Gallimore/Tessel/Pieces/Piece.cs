@@ -42,6 +42,9 @@ public sealed partial class Piece : Component
 
     public Status status = Status.OnBottom;
 
+    /// <summary>The board cell of the anchor where the piece rests, or will once its flight ends; null for the tray.</summary>
+    public Vector2? restCell;
+
     /// <summary>Drag state: where the piece and the touch were at touch-down, and the lift.</summary>
     public Vector3 beginPosition, beginTouchPosition, upDelta;
 
@@ -86,5 +89,6 @@ public sealed partial class Piece : Component
         fields["cells"] = defaultPositions.Select(Utils.ConvertToString).ToArray();
         fields["boardCells"] = boardPositions.Select(Utils.ConvertToString).ToArray();
         fields["trayCell"] = Utils.ConvertToString(bottomPosition);
+        fields["restCell"] = restCell is { } rest ? Utils.ConvertToString(rest) : null;
     }
 }

@@ -17,6 +17,9 @@ public sealed record ThreadleBoardOptions
     public bool ColorblindMarks { get; init; }
 
     public IReadOnlyList<Color>? LineColors { get; init; }
+
+    /// <summary>Where the levels' undo and redo histories live: the run's, so they outlast the scene; null: the board's own.</summary>
+    public Frame.History.UndoHistories<LineBoard>? Histories { get; init; }
 }
 
 /// <summary>
@@ -78,6 +81,7 @@ public static class ThreadleBoard
                 g.tutorialData = options.TutorialData;
                 g.tutorial = options.Tutorial;
                 g.lineMarks = marks;
+                if (options.Histories != null) g.rules.histories = options.Histories;
             });
         });
     }

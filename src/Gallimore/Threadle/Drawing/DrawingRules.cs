@@ -1,3 +1,4 @@
+using Gallimore.Frame.History;
 using Gallimore.Platform.Logging;
 
 namespace Gallimore.Threadle;
@@ -5,7 +6,7 @@ namespace Gallimore.Threadle;
 /// <summary>
 /// The drawing rules of one Threadle board, free of any scene: the lines of the current level
 /// (<see cref="placedLines"/>), which line cell each board position holds, the state of the
-/// current press, the one-step undo and the level's saved progress. The board component feeds
+/// current press, each level's undo and redo history and the level's saved progress. The board component feeds
 /// it cells under the finger and draws what it holds.
 ///
 /// <see cref="LineCellAt(CellPos)"/> answers for the layout as it stood after the last whole
@@ -41,19 +42,24 @@ public sealed class DrawingRules
     private int coverMark;
     private readonly List<PlacedLine> drawOrder = new();
 
-    // The one-step undo, per level. It survives leaving and re-entering a level while the board
-    // lives; it is never saved.
-    private readonly Dictionary<LevelData, UndoStep> undoSteps = new();
+    /// <summary>Undo and redo, per level: the run's histories when the scene passes them in, else the board's own.</summary>
+    internal UndoHistories<LineBoard> histories = new();
 
-    private sealed record UndoStep(List<List<CellPos>> PlacedLineSegments, int NumMoves, int LastChangedLineIndex);
+    private UndoHistory<LineBoard>? History => currentLevelData != null ? histories.For(currentLevelData.Key) : null;
 
     /// <summary>The line being drawn, or null.</summary>
     public PlacedLine? ActivePlacedLine =>
         activeLineIndex >= 0 && activeLineIndex < placedLines.Count ? placedLines[activeLineIndex] : null;
 
-    /// <summary>The layout the undo would bring back; null when there is nothing to undo.</summary>
-    internal List<List<CellPos>>? undoPlacedLineSegments =>
-        currentLevelData != null && undoSteps.TryGetValue(currentLevelData, out var step) ? step.PlacedLineSegments : null;
+    /// <summary>There is a change to take back: the board is not as the level was opened, or as it was after the undos so far.</summary>
+    public bool CanUndo => History?.CanUndo ?? false;
+
+    /// <summary>An undone change can be made again.</summary>
+    public bool CanRedo => History?.CanRedo ?? false;
+
+    /// <summary>How many undo steps the current level has left, and how many redo steps are ahead.</summary>
+    public int UndoSteps => History?.UndoSteps ?? 0;
+    public int RedoSteps => History?.RedoSteps ?? 0;
 
     /// <summary>The line cell at a position; null for an empty cell.</summary>
     public LineCell? LineCellAt(CellPos p) => lineCells[p.row][p.col];
@@ -101,7 +107,6 @@ public sealed class DrawingRules
         {
             Log.Warning($"[GameGrid] The saved layout of level '{levelData.Id}' {problem}; the level starts empty");
             levelSaveData.placedLineSegments = null;
-            undoSteps.Remove(levelData);
         }
         var badHints = levelSaveData.hintLineIndices.RemoveAll(i => i < 0 || i >= placedLines.Count);
         if (badHints > 0) Log.Warning($"[GameGrid] Dropped {badHints} saved hint(s) of level '{levelData.Id}' naming no line");
@@ -109,6 +114,40 @@ public sealed class DrawingRules
         if (levelSaveData.placedLineSegments != null) CreateLineCells(levelSaveData.placedLineSegments);
         else levelSaveData.placedLineSegments = GetPlacedLineSegmentCellPositions();
         RefreshLineCells();
+        KeepOrStartHistory();
+    }
+
+    /// <summary>
+    /// A level opened again goes on with its history when the board is still the one the
+    /// history shows now; a board that differs (solved and started afresh, dropped as damaged,
+    /// started over by the tutorial) begins a history of its own.
+    /// </summary>
+    internal void KeepOrStartHistory()
+    {
+        var level = currentLevelData;
+        var save = currentLevelSaveData;
+        if (level == null || save?.placedLineSegments is not { } layout) return;
+        if (histories.For(level.Key) is { } history && history.Current.Shows(layout) && history.Current.NumMoves == save.numMoves)
+        {
+            lastChangedLineIndex = history.Current.LastChangedLineIndex;
+            return;
+        }
+        histories.Start(level.Key, CurrentBoard());
+    }
+
+    private LineBoard CurrentBoard() =>
+        new(currentLevelSaveData!.placedLineSegments!, currentLevelSaveData.numMoves, lastChangedLineIndex);
+
+    // A whole change of the lines is done: the history gets its board, unless nothing changed
+    // (a reset of a board already empty).
+    private void RecordChange()
+    {
+        var board = CurrentBoard();
+        if (History is { } history)
+        {
+            if (!history.Current.Shows(board.Layout) || history.Current.NumMoves != board.NumMoves) history.Record(board);
+        }
+        else if (currentLevelData != null) histories.Start(currentLevelData.Key, board);
     }
 
     /// <summary>One line per solution path, holding just its two end points (first position first).</summary>
@@ -449,10 +488,10 @@ public sealed class DrawingRules
     }
 
     /// <summary>
-    /// The release of a press that drew: cuts become final, and a changed line is stored with
-    /// the undo step before it; a change of another line than the last changed one counts a
-    /// move. <paramref name="keepChange"/> (the tutorial's check) may take the change back, and
-    /// with it the move. Does not end the press: see <see cref="EndRelease"/>.
+    /// The release of a press that drew: cuts become final, and a changed line becomes a step of
+    /// the history; a change of another line than the last changed one counts a move.
+    /// <paramref name="keepChange"/> (the tutorial's check) may take the change back for good,
+    /// and with it the move. Does not end the press: see <see cref="EndRelease"/>.
     /// </summary>
     public void CommitRelease(Func<bool>? keepChange = null)
     {
@@ -461,10 +500,11 @@ public sealed class DrawingRules
         var now = GetPlacedLineSegmentCellPositions();
         if (!CheckLineChanged(old[activeLineIndex], now[activeLineIndex])) return;
         currentLevelSaveData.placedLineSegments = now;
-        undoSteps[currentLevelData!] = new UndoStep(old, currentLevelSaveData.numMoves, lastChangedLineIndex);
         if (activeLineIndex != lastChangedLineIndex) currentLevelSaveData.numMoves++;
-        var kept = keepChange?.Invoke() ?? true;
-        if (kept) lastChangedLineIndex = activeLineIndex;
+        lastChangedLineIndex = activeLineIndex;
+        RecordChange();
+        // A change refused is discarded: the board, the count and the line changed last before it come back.
+        if (keepChange?.Invoke() == false) DiscardLastMove();
     }
 
     /// <summary>The end of a release that drew: connections, the press over, the board positions refreshed.</summary>
@@ -497,16 +537,26 @@ public sealed class DrawingRules
         return !forwards && !backwards;
     }
 
-    /// <summary>Takes back the last counted change (one step only); false when there is none. Hint marks and the hint list stay.</summary>
-    public bool UndoLastMove()
+    /// <summary>
+    /// Steps back one change (a stroke, a hint, a reset), as far as the board the level was
+    /// opened with; false when there is none. The move count goes back with the board; hint
+    /// marks and the hint list stay (a hint is paid for once, and undo gives nothing back).
+    /// </summary>
+    public bool UndoLastMove() => Show(History?.Undo());
+
+    /// <summary>Makes an undone change again, with the move count it had; false when none is ahead.</summary>
+    public bool RedoMove() => Show(History?.Redo());
+
+    /// <summary>Takes the last change back and forgets it: no redo brings it back (the tutorial's refusal).</summary>
+    public bool DiscardLastMove() => Show(History?.Discard());
+
+    private bool Show(LineBoard? board)
     {
-        var level = currentLevelData;
-        if (level == null || !undoSteps.TryGetValue(level, out var step) || currentLevelSaveData == null) return false;
-        CreateLineCells(step.PlacedLineSegments);
-        currentLevelSaveData.placedLineSegments = step.PlacedLineSegments;
-        undoSteps.Remove(level);
-        currentLevelSaveData.numMoves = step.NumMoves;
-        lastChangedLineIndex = step.LastChangedLineIndex;
+        if (board == null || currentLevelSaveData == null) return false;
+        CreateLineCells(board.Layout);
+        currentLevelSaveData.placedLineSegments = board.Layout;
+        currentLevelSaveData.numMoves = board.NumMoves;
+        lastChangedLineIndex = board.LastChangedLineIndex;
         RefreshLineCells();
         return true;
     }
@@ -543,20 +593,20 @@ public sealed class DrawingRules
     }
 
     /// <summary>
-    /// A hint on <paramref name="line"/>: the line laid along its solution, the change stored
-    /// with its undo step, the line added to the hint list, one move counted.
+    /// A hint on <paramref name="line"/>: the line laid along its solution, the line added to
+    /// the hint list, one move counted, the change a step of the history.
     /// </summary>
     public void ApplyHint(PlacedLine line)
     {
         var save = currentLevelSaveData!;
         ShowLineForHint(line);
         CheckForLineConnections();
-        undoSteps[currentLevelData!] = new UndoStep(save.placedLineSegments!, save.numMoves, lastChangedLineIndex);
         save.placedLineSegments = GetPlacedLineSegmentCellPositions();
         lastChangedLineIndex = line.lineIndex;
         save.hintLineIndices.Add(line.lineIndex);
         RefreshLineCells();
         save.numMoves++;
+        RecordChange();
     }
 
     /// <summary>Lays a line along its solution path, cutting whatever other lines are in the way.</summary>
@@ -575,15 +625,24 @@ public sealed class DrawingRules
         line.EndCell2.isEndConnected = true;
     }
 
-    /// <summary>Empties the board except the lines hints revealed; the move count becomes the number of hints. No undo after it.</summary>
+    /// <summary>
+    /// Empties the board except the lines hints revealed; the move count becomes the number of
+    /// hints. One step of the history: undo brings the board before it back.
+    /// </summary>
     public void ResetBoard()
+    {
+        ClearToHints();
+        RecordChange();
+    }
+
+    /// <summary>The reset without a step of the history: for a board set up that must start over.</summary>
+    internal void ClearToHints()
     {
         var save = currentLevelSaveData!;
         ClearAllLineSegments();
         ClearLineCells();
         foreach (var index in save.hintLineIndices) ShowLineForHint(placedLines[index]);
         save.placedLineSegments = GetPlacedLineSegmentCellPositions();
-        undoSteps.Remove(currentLevelData!);
         lastChangedLineIndex = -1;
         RefreshLineCells();
         save.numMoves = save.hintLineIndices.Count;

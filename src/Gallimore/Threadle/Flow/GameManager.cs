@@ -2,6 +2,7 @@ using Gallimore.Frame.Dev;
 using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
 using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
@@ -36,6 +37,9 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     public IInterstitials interstitials = new LoggedInterstitials();
 
+    /// <summary>Times the board while it is open and in front; set by the scene (without one, solves keep no time).</summary>
+    public BoardTimer? boardTimer;
+
     /// <summary>The development keys work (the game was started with --dev).</summary>
     public bool devKeys;
 
@@ -52,6 +56,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public string SaveId => SAVE_ID;
 
     private static GameController? Profile => GameController.Exists() ? GameController.Instance : null;
+    private static PlayRecords? Records => PlayRecords.Exists() ? PlayRecords.Instance : null;
     private static GameEventManager? Events => GameEventManager.Exists() ? GameEventManager.Instance : null;
     private static ScreenManager? Screens => ScreenManager.Exists() ? ScreenManager.Instance : null;
     private static PopupManager? Popups => PopupManager.Exists() ? PopupManager.Instance : null;
@@ -75,7 +80,12 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         if (ActiveLevelData == null) gameGrid.GameObject.SetActive(false);
         unlockAllPacks = !gameGrid.tutorial;
         if (Screens is { } screens) screens.OnSwitchingScreens += HideBoardLeavingGame;
+        if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
     }
+
+    // The board counts as in play on the game screen, shown, until its solving move.
+    private bool BoardInPlay() =>
+        ActiveLevelData != null && !gameGrid.IsLevelCompleted && gameGrid.GameObject.ActiveSelf && Screens?.CurrentScreenId == GAME_SCREEN;
 
     protected override void OnDestroy()
     {
@@ -86,7 +96,22 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     // which lives in the world, must not stay over the next screen.
     private void HideBoardLeavingGame(string from, string to)
     {
-        if (to != GAME_SCREEN) SetActiveGamegrid(false);
+        if (to == GAME_SCREEN) return;
+        SetActiveGamegrid(false);
+        KeepBoardTime();
+    }
+
+    // A board left unsolved keeps its time, to go on from when it comes back.
+    private void KeepBoardTime()
+    {
+        if (boardTimer == null || gameGrid.IsLevelCompleted || gameGrid.currentLevelSaveData is not { } board) return;
+        board.KeepTime(boardTimer.Milliseconds);
+        boardTimer.Flush();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) KeepBoardTime();
     }
 
     // ---- Levels -------------------------------------------------------------------------
@@ -102,7 +127,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             gameGrid.tutorial = false;
             gameGrid.HideHandle();
         }
-        gameGrid.SetupLevel(level, progress.SaveDataFor(level.Key));
+        KeepBoardTime();
+        var board = progress.SaveDataFor(level.Key);
+        gameGrid.SetupLevel(level, board);
+        boardTimer?.Restart(board.milliseconds);
         if (gameGrid.tutorial && gameGrid.handleTutorial is { ActiveSelf: false }) gameGrid.ActiveHandle();
         Log.Info($"[GameManager] Level '{level.Key}' ({level.PackId} #{level.LevelIndex + 1}) started");
         Events?.SendEvent(GameEventManager.EventId_LevelStarted);
@@ -194,6 +222,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             profile.IncreaseCoinAmount(-hintPrice);
             profile.NumHint++;
         }
+        Records?.AddHint(ThreadleDaily.MODE);
         // The coin counters catch up; the balance change is written by the coin handler.
         if (Events != null) Events.SendEvent(GameEventManager.EventId_CoinIncreased);
         else SaveNow();
@@ -218,6 +247,11 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             return;
         }
         CompletedLevels++;
+        var moves = data.Length > 0 && data[0] is int m ? m : 0;
+        var time = boardTimer?.Milliseconds ?? 0;
+        boardTimer?.Flush();
+        LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves));
+        LastSolveMilliseconds = time;
         var already = HasEarnedStar(level);
         var profile = Profile;
         if (!already && profile != null)
@@ -234,6 +268,16 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         NumLevelsTillAd--;
         SaveNow();
     }
+
+    /// <summary>What the last solve of this visit gave (its level's record before it, the day's record), or null.</summary>
+    public SolveOutcome? LastSolve { get; private set; }
+
+    /// <summary>The time of the last solve of this visit, in milliseconds.</summary>
+    public int LastSolveMilliseconds { get; private set; }
+
+    /// <summary>A board's size as the statistics group it: rows by columns.</summary>
+    public static string SizeOf(LevelData level) =>
+        level.GridRows.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + level.GridCols.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What the player chose on the popup: the next level, the same again, the level list or the bundles.</summary>
     public void OnLevelCompletePopupClosed(bool cancelled, object[]? data)
@@ -297,6 +341,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     protected override void Update()
     {
+        // The board's time goes out with whatever write of the board comes next.
+        if (boardTimer != null && !gameGrid.IsLevelCompleted && gameGrid.currentLevelSaveData is { } board) board.milliseconds = boardTimer.Milliseconds;
         if (!devKeys || gameGrid.isPointerActive || !gameGrid.GameObject.ActiveSelf) return;
         foreach (var action in DevKeys.Pressed(Runtime.Input))
             if (DoDevAction(action)) break;

@@ -130,11 +130,32 @@ public sealed partial class GameGrid
         DrawLines();
     }
 
-    /// <summary>Takes back the last counted change (one step only). Hint marks and the hint list stay.</summary>
+    /// <summary>
+    /// Steps back one change of the lines (a stroke, a hint, a reset), as far as the board the
+    /// level was opened with. The move count goes back too; coins and the hint list never do.
+    /// Nothing during a press, in the tutorial or on a solved board.
+    /// </summary>
     public void UndoLastMove()
     {
-        if (rules.UndoLastMove()) DrawLines();
+        if (CanChangeHistory && rules.UndoLastMove()) DrawLines();
     }
+
+    /// <summary>Makes the change undone last again, under the same conditions as <see cref="UndoLastMove"/>; a solving change solves the level.</summary>
+    public void RedoMove()
+    {
+        if (!CanChangeHistory || !rules.RedoMove()) return;
+        rules.CheckForLineConnections();
+        DrawLines();
+        if (CheckLevelComplete()) StartCompletion();
+    }
+
+    /// <summary>Undo or redo may act now: a level is set up and playable, no press is held, no tutorial runs, the level is not solved.</summary>
+    public bool CanChangeHistory =>
+        !tutorial && !isPointerActive && !IsLevelCompleted && currentLevelSaveData != null && currentLevelData is { IsPlayable: true };
+
+    /// <summary>Whether the Undo and Redo controls have anything to do now.</summary>
+    public bool CanUndo => CanChangeHistory && rules.CanUndo;
+    public bool CanRedo => CanChangeHistory && rules.CanRedo;
 
     /// <summary>Sets the current level's move count; nothing else.</summary>
     public void SetNumMoves(int numMoves) => rules.SetNumMoves(numMoves);

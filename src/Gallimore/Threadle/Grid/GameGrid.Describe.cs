@@ -15,6 +15,8 @@ public sealed partial class GameGrid
         fields["tutorialStep"] = currentIndexCelPosTutorial;
         fields["drawState"] = drawState.ToString();
         fields["activeLineIndex"] = activeLineIndex;
+        fields["undoSteps"] = rules.UndoSteps;
+        fields["redoSteps"] = rules.RedoSteps;
         var solution = currentLevelData is { IsPlayable: true } level ? level.LinePositions : null;
         fields["lines"] = placedLines.Select(line => new Dictionary<string, object?>
         {

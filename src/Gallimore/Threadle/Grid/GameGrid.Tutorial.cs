@@ -37,7 +37,8 @@ public sealed partial class GameGrid
         var drawn = TutorialStepsDrawn();
         if (drawn < 0)
         {
-            rules.ResetBoard();
+            rules.ClearToHints();
+            rules.KeepOrStartHistory();
             drawn = 0;
         }
         currentIndexCelPosTutorial = drawn;
@@ -109,8 +110,8 @@ public sealed partial class GameGrid
         return true;
     }
 
-    // Release with a changed line: a right path passes the step, a wrong one is taken back.
-    // Returns whether the change stays.
+    // Release with a changed line: a right path passes the step, a wrong one is taken back for
+    // good (the rules discard it; no redo brings it back). Returns whether the change stays.
     private bool CheckTutorialStep()
     {
         var passed = CompareCellPos();
@@ -119,11 +120,7 @@ public sealed partial class GameGrid
             CurrentTutorialStep!.check = false;
             currentIndexCelPosTutorial++;
         }
-        else
-        {
-            UndoLastMove();
-            wrongMove = true;
-        }
+        else wrongMove = true;
         rules.checkCellPos = null;
         return passed;
     }

@@ -6,7 +6,7 @@ namespace Gallimore.Threadle;
 
 /// <summary>
 /// The in-progress state of one level: every line's cells as drawn, the lines revealed by
-/// hints and the moves counted so far.
+/// hints, the moves counted so far and the time the board has been open and in front.
 /// </summary>
 public sealed class LevelSaveData
 {
@@ -50,6 +50,20 @@ public sealed class LevelSaveData
         }
     }
 
+    /// <summary>
+    /// Milliseconds the board has been open and in front so far. Taken without a stamp of its
+    /// own (it moves every frame): it goes out with the board's next write, which every move
+    /// and every leaving of the board brings.
+    /// </summary>
+    public int milliseconds;
+
+    /// <summary>Takes the board's time and stamps it, so it reaches the file at the next look (the board is being left).</summary>
+    public void KeepTime(int ms)
+    {
+        milliseconds = ms;
+        changed = ChangeStamp.Next();
+    }
+
     private List<List<CellPos>>? lines;
     private StampedList<int> hints = new();
     private int moves;
@@ -60,7 +74,7 @@ public sealed class LevelSaveData
 
     /// <summary>
     /// The save-file form: "placed_line_segments" (one flat row, col, row, col … array per
-    /// line), "num_moves", "hints".
+    /// line), "num_moves", "hints", "ms".
     /// </summary>
     public OrderedDictionary<string, object> Save()
     {
@@ -80,16 +94,18 @@ public sealed class LevelSaveData
             ["placed_line_segments"] = lines,
             ["num_moves"] = numMoves,
             ["hints"] = hintLineIndices.Cast<object>().ToList(),
+            ["ms"] = milliseconds,
         };
     }
 
     /// <summary>
     /// Reads the form <see cref="Save"/> writes. Missing or odd members read as empty; whether
-    /// the layout fits its level is checked when the level is set up.
+    /// the layout fits its level is checked when the level is set up. A board saved before
+    /// times were kept has none ("ms" missing: 0).
     /// </summary>
     public static LevelSaveData Load(JsonNode? saved)
     {
-        var data = new LevelSaveData { numMoves = saved.Member("num_moves").AsInteger() };
+        var data = new LevelSaveData { numMoves = saved.Member("num_moves").AsInteger(), milliseconds = Math.Max(0, saved.Member("ms").AsInteger()) };
         if (saved.Member("placed_line_segments").AsList() is { } lines)
         {
             data.placedLineSegments = new List<List<CellPos>>();

@@ -21,6 +21,10 @@ public sealed class GameScreen : Screen
     public Text? movesText;
     public Text? hintPriceText;
 
+    /// <summary>Undo and redo: open only while the board has a step to take back or to make again.</summary>
+    public Button? undoButton;
+    public Button? redoButton;
+
     /// <summary>The level before and after the active one in its pack; the next only once it is open.</summary>
     public Button? previousButton;
     public Button? nextButton;
@@ -75,6 +79,8 @@ public sealed class GameScreen : Screen
             shownPrice = manager.hintPrice;
             hintPriceText.Value = priceShown = manager.hintPrice.ToString(CultureInfo.InvariantCulture);
         }
+        SetOpen(undoButton, manager.gameGrid.CanUndo);
+        SetOpen(redoButton, manager.gameGrid.CanRedo);
         if (manager.ActivePackInfo is { } pack && level != null)
         {
             SetOpen(previousButton, level.LevelIndex > 0);
@@ -82,12 +88,7 @@ public sealed class GameScreen : Screen
         }
     }
 
-    private static void SetOpen(Button? button, bool open)
-    {
-        if (button == null || button.Interactable == open) return;
-        button.Interactable = open;
-        foreach (var image in button.GameObject.GetComponentsInChildren<Image>()) image.Color = image.Color.WithAlpha(open ? 1 : 0.3f);
-    }
+    private static void SetOpen(Button? button, bool open) => Frame.History.HistoryControls.SetOpen(button, open);
 
     private static int Moves(GameManager manager) => manager.gameGrid.currentLevelSaveData?.numMoves ?? 0;
 

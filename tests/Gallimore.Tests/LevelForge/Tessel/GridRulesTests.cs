@@ -1,6 +1,7 @@
 using System.Numerics;
-using Gallimore.LevelForge.Tessel;
 using Gallimore.LevelForge.Tessel.Generation;
+using Gallimore.LevelMaking.Tessel;
+using Gallimore.LevelMaking.Tessel.Generation;
 using Gallimore.Tessel;
 
 namespace Gallimore.Tests.LevelForge.Tessel;
@@ -27,12 +28,12 @@ public class GridRulesTests
     [Fact]
     public void The_worked_level_reads_and_moves_as_the_game_says()
     {
-        Assert.True(LevelParser.TryParse(new GameLevel("0,0|0,1|1,0|1,1|2,0|2,1,0", "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r"), out var level, out _));
+        Assert.True(LevelParser.TryParse("0,0|0,1|1,0|1,1|2,0|2,1,0", "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r", out var level, out _));
         Assert.Equal(5, level.Cells.Count(c => !c.IsStone));
         Assert.True(level.Cells.Single(c => c.IsStone).Cell == new Vector2(2, 1));
         Assert.Equal(new[] { false, false, true }, level.Pieces.Select(p => p.IsExtra));
-        Assert.Equal(new Vector2[] { new(0, 1), new(0, 2), new(1, 0) }, TesselGeometry.Cover(level.Pieces[1].Tiles, new Vector2(0, 1)));
-        Assert.Equal(new Vector2[] { new(3, 0), new(2, 1) }, TesselGeometry.Cover(new Vector2[] { new(2, 0), new(1, 0) }, new Vector2(3, 0)));
+        Assert.Equal(new Vector2[] { new(0, 1), new(0, 2), new(1, 0) }, CellGeometry.Cover(level.Pieces[1].Tiles, new Vector2(0, 1)));
+        Assert.Equal(new Vector2[] { new(3, 0), new(2, 1) }, CellGeometry.Cover(new Vector2[] { new(2, 0), new(1, 0) }, new Vector2(3, 0)));
     }
 
     [Theory]
@@ -64,7 +65,7 @@ public class GridRulesTests
             for (var col = 0; col < 8; col++)
                 for (var row = 0; row < 6; row++)
                 {
-                    var game = TesselGeometry.Cover(shape.Select(h => new Vector2(h.Col, h.Row)).ToList(), new Vector2(col, row));
+                    var game = CellGeometry.Cover(shape.Select(h => new Vector2(h.Col, h.Row)).ToList(), new Vector2(col, row));
                     var forge = TrayPacker.CellsAt(shape, new Hex(col, row)).Select(h => new Vector2(h.Col, h.Row));
                     Assert.Equal(game, forge);
                 }

@@ -1,5 +1,6 @@
 using Gallimore.LevelForge.Tessel.Generation;
 using Gallimore.LevelForge.Tessel.Verification;
+using Gallimore.LevelMaking.Tessel.Generation;
 
 namespace Gallimore.Tests.LevelForge.Tessel;
 
@@ -39,16 +40,16 @@ public class LevelGeneratorTests
     public void A_level_depends_only_on_seed_world_and_level(int world, int level)
     {
         var first = LevelGenerator.Generate(42, world, level);
-        Assert.Equal(first.Json, LevelGenerator.Generate(42, world, level).Json);
-        Assert.NotEqual(first.Json, LevelGenerator.Generate(43, world, level).Json);
-        Assert.NotEqual(first.Json, LevelGenerator.Generate(42, world, level, attempt: 1).Json);
+        Assert.Equal(first.RecordText(), LevelGenerator.Generate(42, world, level).RecordText());
+        Assert.NotEqual(first.RecordText(), LevelGenerator.Generate(43, world, level).RecordText());
+        Assert.NotEqual(first.RecordText(), LevelGenerator.Generate(42, world, level, attempt: 1).RecordText());
     }
 
     [Fact]
     public void Worlds_from_another_seed_pass_the_verifier_too()
     {
         var levels = WorldsForge.Generate(20240607);
-        var texts = levels.Select(l => new LevelText(l.World, l.Level, l.Json)).ToList();
+        var texts = levels.Select(l => new LevelText(l.World, l.Level, l.RecordText())).ToList();
         Assert.Empty(TesselVerifier.Verify(texts).Select(f => f.ToString()));
     }
 }

@@ -1,6 +1,7 @@
-using Gallimore.Tessel;
-using Gallimore.LevelForge.Tessel.Generation;
 using Gallimore.LevelForge.Tessel.Verification;
+using Gallimore.LevelMaking.Tessel;
+using Gallimore.LevelMaking.Tessel.Generation;
+using Gallimore.Tessel;
 
 namespace Gallimore.Tests.LevelForge.Tessel;
 
@@ -95,7 +96,7 @@ public class LevelVerifierTests
         for (var i = 0; i < faults.Length; i++) Assert.Contains(faults[i], found[i]);
 
         // The forge's own count, in its own coordinates, agrees with the verifier's search.
-        Assert.True(LevelParser.TryParse(new GameLevel(positions, pieces), out var level, out _));
+        Assert.True(LevelParser.TryParse(positions, pieces, out var level, out _));
         var slots = level.Cells.Where(c => !c.IsStone).Select(c => new Hex((int)c.Cell.X, (int)c.Cell.Y)).ToHashSet();
         var shapes = level.Pieces.Select(p => (IReadOnlyList<Hex>)p.Tiles.Select(t => new Hex((int)t.X, (int)t.Y)).ToList());
         Assert.Equal(coverings, CoverCount.Count(slots, shapes, limit: 20));

@@ -1,4 +1,5 @@
 using Gallimore.LevelForge.Tessel.Verification;
+using Gallimore.LevelMaking.Tessel.Verification;
 
 namespace Gallimore.Tests.LevelForge.Tessel;
 

@@ -1,6 +1,6 @@
-using Gallimore.LevelForge.Tessel;
 using Gallimore.LevelForge.Tessel.Verification;
-using Gallimore.Tessel;
+using Gallimore.LevelMaking.Tessel;
+using Gallimore.LevelMaking.Tessel.Verification;
 
 namespace Gallimore.Tests.LevelForge.Tessel;
 
@@ -24,7 +24,7 @@ internal static class ShippedLevels
             {
                 var text = File.ReadAllText(Path.Combine(Folder, $"World_{w}", $"Level_{l}.json"));
                 Assert.True(LevelChecks.TryReadRecord(text, out var positions, out var pieces, out var fault), fault);
-                Assert.True(LevelParser.TryParse(new GameLevel(positions, pieces), out var level, out var error), error);
+                Assert.True(LevelParser.TryParse(positions, pieces, out var level, out var error), error);
                 var real = level.Pieces.Where(p => !p.IsExtra).ToList();
                 list.Add(new Counts(w, l, level.Cells.Count(c => !c.IsStone), level.Cells.Count(c => c.IsStone),
                     real.Count, level.Pieces.Count - real.Count, real.Max(p => p.Tiles.Count), HasSamePieces(real)));
@@ -37,7 +37,7 @@ internal static class ShippedLevels
     {
         for (var i = 0; i < pieces.Count; i++)
             for (var j = 0; j < pieces.Count; j++)
-                if (i != j && TesselGeometry.Cover(pieces[j].Tiles, pieces[i].Tiles[0]).SequenceEqual(pieces[i].Tiles))
+                if (i != j && CellGeometry.Cover(pieces[j].Tiles, pieces[i].Tiles[0]).SequenceEqual(pieces[i].Tiles))
                     return true;
         return false;
     }

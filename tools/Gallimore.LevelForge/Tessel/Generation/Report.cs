@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Text;
+using Gallimore.LevelMaking.Tessel.Generation;
 
 namespace Gallimore.LevelForge.Tessel.Generation;
 
 /// <summary>The per-world summary printed after generation.</summary>
 public static class Report
 {
-    public static string Summary(IReadOnlyList<ForgedLevel> levels, TimeSpan generated, TimeSpan total)
+    public static string Summary(IReadOnlyList<MadeLevel> levels, TimeSpan generated, TimeSpan total)
     {
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;

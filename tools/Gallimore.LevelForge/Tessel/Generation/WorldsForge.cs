@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Gallimore.LevelMaking.Tessel.Generation;
 
 namespace Gallimore.LevelForge.Tessel.Generation;
 
@@ -15,9 +15,9 @@ public static class WorldsForge
     private const int FreshBoardAttempts = 12;
 
     /// <summary>Every level in world-major order; <paramref name="progress"/> hears the count done so far.</summary>
-    public static ForgedLevel[] Generate(long seed, Action<int>? progress = null)
+    public static MadeLevel[] Generate(long seed, Action<int>? progress = null)
     {
-        var levels = new ForgedLevel[Worlds * LevelsPerWorld];
+        var levels = new MadeLevel[Worlds * LevelsPerWorld];
         var done = 0;
         Parallel.For(0, levels.Length, i =>
         {
@@ -40,9 +40,9 @@ public static class WorldsForge
     }
 
     /// <summary>Writes every level to <paramref name="folder"/>/World_w/Level_l.json (each file replaced whole).</summary>
-    public static void Write(IReadOnlyList<ForgedLevel> levels, string folder)
+    public static void Write(IReadOnlyList<MadeLevel> levels, string folder)
     {
         Parallel.ForEach(levels, level =>
-            Platform.Storage.AtomicFile.WriteAllText(Path.Combine(folder, $"World_{level.World}", $"Level_{level.Level}.json"), level.Json));
+            Platform.Storage.AtomicFile.WriteAllText(Path.Combine(folder, $"World_{level.World}", $"Level_{level.Level}.json"), level.RecordText()));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gallimore.LevelMaking.Tessel.Verification;
 
 namespace Gallimore.LevelForge.Tessel.Verification;
 

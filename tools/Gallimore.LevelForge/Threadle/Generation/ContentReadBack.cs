@@ -1,3 +1,5 @@
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Generation;
 using Gallimore.Threadle;
 
 namespace Gallimore.LevelForge.Threadle.Generation;
@@ -26,7 +28,7 @@ public static class ContentReadBack
                 var level = levels[i];
                 if (!level.IsPlayable) return $"{level.FileName}: {level.FormatError}";
                 if (level.Id == null || !ids.Add(level.Id)) return $"{level.FileName}: the id '{level.Id}' is missing or used twice";
-                var back = PuzzleBoard.From(level)!;
+                var back = PuzzleBoardContent.Board(level)!;
                 if (!back.SameAs(made[p][i]))
                     return $"{level.FileName} reads back as a different board";
                 if (LevelRules.Problem(back) is { } problem) return $"{level.FileName} {problem}";

@@ -1,4 +1,7 @@
 using System.Text;
+using Gallimore.LevelMaking.Threadle;
+using Gallimore.LevelMaking.Threadle.Generation;
+using Gallimore.Threadle;
 
 namespace Gallimore.LevelForge.Threadle.Generation;
 

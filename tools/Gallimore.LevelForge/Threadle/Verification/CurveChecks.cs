@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Gallimore.LevelMaking.Threadle;
 using Gallimore.Threadle;
 
 namespace Gallimore.LevelForge.Threadle.Verification;

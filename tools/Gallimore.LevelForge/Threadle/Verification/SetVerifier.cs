@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Gallimore.LevelMaking.Threadle;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
