@@ -47,9 +47,9 @@ public sealed class DrawRecord
     }
 
     /// <summary>
-    /// Ends the frame. <paramref name="textureEpoch"/> counts the textures made and let go of so
-    /// far: a texture made after another was let go may get its id, so the same ids drawn under
-    /// another epoch may not show the same pictures.
+    /// Ends the frame. <paramref name="textureEpoch"/> counts the textures made so far: a texture
+    /// made after another was let go may get its id, so the same ids drawn under another epoch may
+    /// not show the same pictures.
     /// </summary>
     public void Finish(uint textureEpoch)
     {

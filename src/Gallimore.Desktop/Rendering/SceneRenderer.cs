@@ -76,7 +76,7 @@ public sealed class SceneRenderer : IDisposable
         // A text size asked for the first time is rasterised now; the frame waits for it and is
         // written down again with it, so that no screen opens with soft text.
         if (fonts.WaitForNewSizes(NewSizeWait)) WriteDown(runtime, screen.Width, screen.Height);
-        // Made or let go of during the frame, a texture may share an id with one drawn before.
+        // Made during the frame, a texture may share an id with one drawn before.
         recordedEpoch = textures.Epoch + fonts.Epoch;
         record.Finish(recordedEpoch);
         var changed = !shownValid || !record.SameAs(shown);

@@ -68,7 +68,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     public float Spacing { get; }
     public float LineHeight => HeightEm + LineGapEm;
 
-    /// <summary>Goes up whenever an atlas is made or let go of (a new texture may reuse an old one's id).</summary>
+    /// <summary>Goes up whenever an atlas is made: its texture may get the id of one let go of.</summary>
     public uint Epoch { get; private set; }
 
     /// <summary>Whether a text since <see cref="BeginFrame"/> was drawn from another size while its own was being rasterised.</summary>
@@ -218,7 +218,6 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
                 atlas.Dispose();
                 atlases[i] = null;
                 rasters[i] = null;
-                Epoch++;
             }
             else if (rasters[i] is { IsCompleted: true } task)
             {

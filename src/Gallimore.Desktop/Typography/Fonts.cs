@@ -84,7 +84,7 @@ public sealed class Fonts : IDisposable
         Bold.BeginFrame();
     }
 
-    /// <summary>Goes up whenever either face makes or lets go of an atlas.</summary>
+    /// <summary>Goes up whenever either face makes an atlas.</summary>
     public uint Epoch => Bold == Regular ? Regular.Epoch : Regular.Epoch + Bold.Epoch;
 
     /// <summary>Starts a new count of the sizes drawn with, for <see cref="ReleaseUnusedSizes"/>.</summary>
