@@ -18,6 +18,9 @@ public sealed partial class DesktopGame
     // By then a scene's first screens have drawn every text size they use; the other font sizes are let go.
     private const int FontSettleFrames = 120;
 
+    // How long a settled scene may keep moving before its memory is handed back anyway.
+    private const int SettlePatienceFrames = 300;
+
     // Time between two frames given to inspection requests; what does not fit waits for the next frame.
     private static readonly TimeSpan InspectBudget = TimeSpan.FromMilliseconds(2);
 
@@ -25,6 +28,7 @@ public sealed partial class DesktopGame
     private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
     private long drawnFrames;
+    private (int Quads, int Calls, int Switches, double Pixels) shownCounts;
     private string? settlingScene;
     private long trimAt = -1;
     private string startupBreakdown = "";
@@ -99,6 +103,8 @@ public sealed partial class DesktopGame
             work.Restart();
             if (window.ImageMayBeLost()) renderer!.Invalidate();
             var present = renderer!.Record(runtime) || screenshots.Count > 0;
+            // A frame not written down shows the last one that was: its figures are those.
+            if (renderer.WroteDown) shownCounts = (DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, DrawCounters.Pixels);
             var drawMs = work.Elapsed.TotalMilliseconds;
             var frameBytes = 0L;
             var endMs = 0.0;
@@ -128,17 +134,19 @@ public sealed partial class DesktopGame
 
             frames++;
             // Once a scene has settled, the font sizes it has not drawn with are let go and the
-            // C heap's pages freed while it started go back to the system.
+            // memory its start left behind goes back to the system, at the first frame after that
+            // in which nothing moved (or a few seconds later, if something always does).
             if (runtime.Scenes.ActiveSceneName != settlingScene)
             {
                 settlingScene = runtime.Scenes.ActiveSceneName;
                 trimAt = frames + FontSettleFrames;
                 fonts?.ForgetUse();
             }
-            if (frames == trimAt)
+            if (trimAt >= 0 && frames >= trimAt && (!present || frames >= trimAt + SettlePatienceFrames))
             {
+                trimAt = -1;
                 fonts?.ReleaseUnusedSizes();
-                NativeHeap.TrimSoon();
+                SettledMemory.HandBack();
             }
             audio?.AttachWhenOpen();
             window.ShowIconWhenPainted();
@@ -155,7 +163,7 @@ public sealed partial class DesktopGame
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, frameBytes, DrawCounters.Pixels, present);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, shownCounts.Quads, shownCounts.Calls, shownCounts.Switches, frameBytes, shownCounts.Pixels, present);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;

@@ -53,6 +53,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Time the last frame spent submitting the world's sprites (the rest of the drawing is the interface).</summary>
     public double LastWorldMs { get; private set; }
 
+    /// <summary>Whether the last <see cref="Record"/> wrote the frame down (the draw counters are its).</summary>
+    public bool WroteDown { get; private set; }
+
     /// <summary>Commands in the last frame's record.</summary>
     public int RecordedCommands => record.Count;
 
@@ -68,7 +71,8 @@ public sealed class SceneRenderer : IDisposable
         var screen = (runtime.Screen.Width, runtime.Screen.Height, runtime.Screen.Dpi);
         var epoch = textures.Epoch + fonts.Epoch;
         var unchanged = shownValid && stamp == recordedStamp && screen == recordedScreen && epoch == recordedEpoch && !fonts.SizesOnTheWay;
-        if (unchanged && !checkUnchanged) return false;
+        if (unchanged && !checkUnchanged) { WroteDown = false; return false; }
+        WroteDown = true;
         recordedStamp = stamp;
         recordedScreen = screen;
 
