@@ -141,6 +141,8 @@ public sealed partial class DesktopGame
                 settlingScene = runtime.Scenes.ActiveSceneName;
                 trimAt = frames + FontSettleFrames;
                 fonts?.ForgetUse();
+                // The mode's board pictures paint on workers now, before any frame of play asks for one.
+                Gallimore.Scenes.ArtWarmUp.ForScene(settlingScene).Start(ArtWorkers);
             }
             if (trimAt >= 0 && frames >= trimAt && (!present || frames >= trimAt + SettlePatienceFrames))
             {

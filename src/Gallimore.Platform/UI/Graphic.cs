@@ -137,9 +137,12 @@ public sealed class Text : Graphic
         get => text;
         set
         {
-            if (ReferenceEquals(text, value) || text == value) return;
+            if (ReferenceEquals(text, value)) return;
+            // The text set is the one kept (a caller may compare it by reference), but the same
+            // letters in another string change nothing on the screen.
+            var same = text == value;
             text = value;
-            VisibleChange();
+            if (!same) VisibleChange();
         }
     }
 

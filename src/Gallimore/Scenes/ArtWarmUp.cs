@@ -2,6 +2,7 @@ using Gallimore.Art;
 using Gallimore.Frame.Loading;
 using Gallimore.Platform.Rendering;
 using Gallimore.Tessel;
+using Gallimore.Threadle;
 
 namespace Gallimore.Scenes;
 
@@ -23,6 +24,15 @@ public static class ArtWarmUp
         work.Start(workers);
         return Task.Run(work.Wait);
     }
+
+    /// <summary>
+    /// The pictures a mode's boards show, to paint on workers once its scene is up (and long
+    /// before a board or a line needs them), so that no frame of play paints one itself.
+    /// </summary>
+    public static LoadingWork ForScene(string scene) =>
+        scene == TesselScene.Name ? new LoadingWork(Tessel.Select(Job).ToList())
+        : scene == ThreadleScene.Name ? new LoadingWork(ThreadleBoards.Select(Job).ToList())
+        : LoadingWork.None;
 
     /// <summary>The hub's pictures, for the loading screen to wait for (nothing when the game starts in another scene).</summary>
     public static LoadingWork ForLoadingScreen(string firstScene) =>
@@ -59,4 +69,19 @@ public static class ArtWarmUp
             () => TesselArt.Shadow, () => TesselArt.HintOutline, () => TesselArt.Marker, () => TesselArt.HandOpen,
             () => TesselArt.HandPress,
         }.Concat(Enumerable.Range(0, TesselArt.PieceColours.Length).Select(i => (Func<Sprite>)(() => TesselArt.PieceTile(i))));
+
+    // A board's floor, walls and corners, and every line piece (the letter marks only show with
+    // the colour-blind setting, and are painted when asked for).
+    private static IEnumerable<Func<Sprite>> ThreadleBoards =>
+        new Func<Sprite>[]
+        {
+            () => ThreadleArt.BoardContainer, () => ThreadleArt.FloorSprite, () => ThreadleArt.BlockSprite,
+            () => ThreadleArt.PlacedSprite, () => ThreadleArt.HintSprite, () => ThreadleArt.CursorSprite,
+            () => ThreadleArt.OuterCornerSprite(true, true), () => ThreadleArt.OuterCornerSprite(true, false),
+            () => ThreadleArt.OuterCornerSprite(false, true), () => ThreadleArt.OuterCornerSprite(false, false),
+        }
+        .Concat(ThreadleArt.PieceNames.Select(name => (Func<Sprite>)(() => ThreadleArt.LinePiece(name))))
+        .Concat(new[] { ConnectedDirection.Top, ConnectedDirection.Bottom, ConnectedDirection.Left, ConnectedDirection.Right }
+            .SelectMany(side => new Func<Sprite>[] { () => ThreadleArt.BorderSprite(side), () => ThreadleArt.SeparatorSprite(side) }))
+        .Concat(Enumerable.Range(0, 16).Select(sides => (Func<Sprite>)(() => ThreadleArt.SeparatorsSprite(sides))));
 }

@@ -58,7 +58,17 @@ public sealed partial class TileRegion
     }
 
     /// <summary>True once the board has slots and every one is covered.</summary>
-    public bool IsComplete => slots.Count > 0 && slots.Values.All(s => s.hasCover);
+    // Asked every frame (the undo controls): a loop, where All over the values would box an enumerator.
+    public bool IsComplete
+    {
+        get
+        {
+            if (slots.Count == 0) return false;
+            foreach (var slot in slots.Values)
+                if (!slot.hasCover) return false;
+            return true;
+        }
+    }
 
     public override void Describe(IDictionary<string, object?> fields)
     {

@@ -48,15 +48,20 @@ public sealed class HintButtonView : Component
     public Text? priceText;
     public Text? coinsText;
 
+    // The numbers last shown: the texts are made again only when one changes, not every frame.
+    private int shownStored = -1, shownPrice = -1, shownCoins = -1;
+
     protected override void Update()
     {
         var stored = GameState.hint.GetValue();
         var price = MainController.instance?.hintPrice ?? 0;
         storedBadge?.SetActive(stored > 0);
         priceBadge?.SetActive(stored <= 0);
-        if (storedText != null) storedText.Value = "\u00d7" + stored;
-        if (priceText != null) priceText.Value = price.ToString();
-        if (coinsText != null) coinsText.Value = Coins.ToString();
+        if (storedText != null && stored != shownStored) storedText.Value = "\u00d7" + stored;
+        if (priceText != null && price != shownPrice) priceText.Value = price.ToString();
+        var coins = Coins;
+        if (coinsText != null && coins != shownCoins) coinsText.Value = coins.ToString();
+        (shownStored, shownPrice, shownCoins) = (stored, price, coins);
     }
 
     private static int Coins => GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
