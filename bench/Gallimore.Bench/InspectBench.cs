@@ -33,7 +33,8 @@ public class InspectBench
     private sealed class NoWindow : IInspectHost
     {
         public string? DataFolder => null;
-        public void RequestScreenshot(string path, Action<string?> done) => done(null);
+        public ScreenshotFolder? Screenshots => null;
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => done(null);
         public void RequestQuit() { }
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Gallimore.Desktop.Rendering;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
@@ -47,7 +46,7 @@ public class InterfaceFrameBench
                 host.LoadScene(ThreadleScene.Name);
                 host.RunFor(0.5f);
                 var pack = GameManager.Instance!.BundleInfos.SelectMany(b => b.packInfos).OrderByDescending(p => p.levelFiles.Count).First();
-                GameEventManager.Instance!.SendEvent(GameEventManager.EventId_PackSelected, pack);
+                host.Runtime.Messages.Publish(new PackSelected(pack));
                 ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
                 break;
         }

@@ -38,7 +38,7 @@ public class LevelCompleteBench
         runtime.Objects.Batch(() => new GameObject("PopupManager").AddComponent<PopupManager>(m =>
             m.popupInfos.Add(new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = popup })));
         runtime.Step(1f / 60f);
-        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, new object[] { false, false, 1, 1 });
+        PopupManager.Instance!.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, false, 1, 1));
         // Into the coins' flight: 2 s + the show time to the gift, 2.5 s into the opening, a little more.
         for (var i = 0; i < 60 * 5; i++) runtime.Step(1f / 60f);
         if (!popup.giftBox!.coinFly || popup.StarContainer!.listStar.Count != SmallStarController.STAR_COUNT)

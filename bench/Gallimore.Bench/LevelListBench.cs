@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
@@ -33,7 +32,7 @@ public class LevelListBench
         host.RunFor(0.5f);
         var pack = GameManager.Instance!.BundleInfos.SelectMany(b => b.packInfos).OrderByDescending(p => p.levelFiles.Count).First();
         if (pack.levelFiles.Count != 160) throw new InvalidOperationException($"the biggest shipped pack has {pack.levelFiles.Count} levels, not 160");
-        GameEventManager.Instance!.SendEvent(GameEventManager.EventId_PackSelected, pack);
+        host.Runtime.Messages.Publish(new PackSelected(pack));
         ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
         host.RunFor(0.6f);
         list = host.Runtime.Objects.Find<LevelListScreen>()!.levelListHandler;

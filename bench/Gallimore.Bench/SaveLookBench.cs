@@ -45,9 +45,9 @@ public class SaveLookBench
         }
         board = manager.progress.SaveDataFor(levels[0].Key);
         var profile = GameController.Instance!;
-        profile.CoinAmount = 12_345;
-        profile.LevelThreadle = levels.Count;
-        profile.Level = 17;
+        profile.Coins.Value = 12_345;
+        profile.LevelThreadle.Value = levels.Count;
+        profile.Level.Value = 17;
 
         watcher = host.Runtime.Objects.Find<SaveWatcher>() ?? throw new InvalidOperationException("no save watcher");
         watcher.Flush();
@@ -67,7 +67,7 @@ public class SaveLookBench
     [Benchmark]
     public void OneProfileValueChanged()
     {
-        GameController.Instance!.CoinAmount++;
+        GameController.Instance!.Coins.Value++;
         watcher.Flush();
     }
 

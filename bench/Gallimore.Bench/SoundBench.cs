@@ -57,9 +57,9 @@ public class MixerBench
 
 /// <summary>
 /// Making every clip of the game from nothing: the short effects, each music loop's score with
-/// its note buffers (one after the other on one thread), and all of it the way the game starts:
-/// effects on the main thread while the three scores are written on workers, until all are done.
-/// Target for all of it together: under 100 ms.
+/// its note buffers (one after the other on one thread), and the way the game starts: effects on
+/// the main thread while the first scene's score (the hub's) is written on a worker, until both
+/// are done. Target for the start: under 100 ms.
 /// </summary>
 public class ClipRenderBench
 {
@@ -67,16 +67,16 @@ public class ClipRenderBench
     public int AllEffects() => EffectClips.Recipes.Keys.Sum(n => ClipLibrary.Make(n)!.Samples.Length);
 
     [Benchmark]
-    public int AllMusicOneThread() => ClipLibrary.Music.Values.Sum(s => MusicComposer.Compose(s).NoteCount);
+    public int AllMusicOneThread() => ClipLibrary.Music.Values.Sum(p => p.Compose().NoteCount);
 
     [Benchmark]
     public int EverythingAsAtStartUp()
     {
-        var music = ClipLibrary.Music.Keys.Select(n => (BackgroundScore)ClipLibrary.Make(n)!.Generator!).ToList();
-        foreach (var m in music) m.Hold();
+        var hub = (BackgroundScore)ClipLibrary.Make("music-hub")!.Generator!;
+        hub.Hold();
         var effects = AllEffects();
-        var notes = music.Sum(m => m.WaitUntilReady(TimeSpan.FromSeconds(30)) ? m.NoteCount : 0);
-        foreach (var m in music) m.LetGo();
+        var notes = hub.WaitUntilReady(TimeSpan.FromSeconds(30)) ? hub.NoteCount : 0;
+        hub.LetGo();
         return effects + notes;
     }
 }

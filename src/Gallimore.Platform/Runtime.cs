@@ -1,6 +1,7 @@
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Messages;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.Timing;
@@ -12,35 +13,46 @@ namespace Gallimore.Platform;
 /// One running game: its objects, scenes, clock, timers, tweens, input and platform services.
 ///
 /// A frame (<see cref="Step"/>): apply queued input → deliver pointer events (interface first,
-/// a press over an interface element never reaches world colliders) → Start of components new
+/// a press over an interface element never reaches world colliders) → move the keyboard's
+/// focus → Start of components new
 /// this frame → Update of every enabled component in creation order (only kinds that have a
 /// Start or an Update are visited) → due delayed calls and
 /// routines → tweens → pending scene activation → end-of-frame destruction. Drawing is the
 /// host's business and happens after the step.
+///
+/// The runtime objects are created into is the current one of the code that made it (and of
+/// whatever that code starts): each test's own, side by side with others', or the window's.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? current;
-    private readonly Dictionary<Type, object> services = new();
+    // Held per flow of execution, not per process, so that tests running side by side each have
+    // their own; the game's one thread (and every task it starts) sees the window's.
+    private static readonly AsyncLocal<Runtime?> current = new();
     private readonly List<Component> frameComponents = new();
     private bool stepping;
 
     public Runtime(IKeyValueStore? store = null, IPersistentFiles? files = null)
     {
-        current = this;
+        current.Value = this;
         Clock = new Clock();
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenManager();
         Scenes = new SceneManager(this);
+        Dependencies = new Dependencies.Dependencies(() => Scenes.ActiveSceneName);
         Input = new InputState();
         Router = new PointerRouter(this);
+        Focus = new UI.FocusNavigator(this);
+        Saves = new SaveSet(() => Files);
+        this.files = files;
         KeyValueStore = store ?? new MemoryKeyValueStore();
-        Files = files;
     }
 
-    /// <summary>The runtime objects are created into. There is one at a time.</summary>
-    public static Runtime? Current => current;
+    /// <summary>The runtime objects are created into: the one this flow of execution made last.</summary>
+    public static Runtime? Current => current.Value;
+
+    /// <summary>Makes this runtime the one objects are created into from here on (a test that keeps several).</summary>
+    public void MakeCurrent() => current.Value = this;
 
     public Clock Clock { get; }
     public ObjectRegistry Objects { get; }
@@ -51,21 +63,75 @@ public sealed class Runtime : IDisposable
     public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+
+    /// <summary>The typed messages the objects of every scene send one another.</summary>
+    public MessageBus Messages { get; } = new();
+
+    /// <summary>The services scene builders provide and components resolve when they wake.</summary>
+    public Dependencies.Dependencies Dependencies { get; }
     public PointerRouter Router { get; }
+
+    /// <summary>The keyboard's focus among the controls; it runs after the pointer each frame.</summary>
+    public UI.FocusNavigator Focus { get; }
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Counts changes to what the scene draws (see <see cref="Rendering.VisibleChanges"/>).</summary>
     public Rendering.VisibleChanges Visible { get; } = new();
     public ApplicationState Application { get; } = new();
-    public IKeyValueStore KeyValueStore { get; set; }
+    /// <summary>The key-value store; one kept in the data folder is saved with the other files (<see cref="Saves"/>).</summary>
+    public IKeyValueStore KeyValueStore
+    {
+        get => store;
+        set
+        {
+            if (store is FileKeyValueStore old && old.SaveSet == Saves)
+            {
+                Saves.Unregister(old);
+                old.SaveSet = null;
+            }
+            store = value;
+            JoinStore();
+        }
+    }
 
     /// <summary>The persistent data folder; null until a host sets it.</summary>
-    public IPersistentFiles? Files { get; set; }
+    public IPersistentFiles? Files
+    {
+        get => files;
+        set
+        {
+            files = value;
+            JoinStore();
+        }
+    }
 
-    /// <summary>Registers a platform service (audio, localisation, HTTP, text measuring…).</summary>
-    public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>Every file the game keeps, saved together so that no action is ever half on disk.</summary>
+    public SaveSet Saves { get; }
 
-    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    private IKeyValueStore store = null!;
+    private IPersistentFiles? files;
+
+    // The store's file is saved in the same steps as the save files when it is in the same folder.
+    private void JoinStore()
+    {
+        if (store is not FileKeyValueStore kept) return;
+        if (files != null && ReferenceEquals(kept.Files, files))
+        {
+            Saves.Register(kept);
+            kept.SaveSet = Saves;
+        }
+        else if (kept.SaveSet == Saves)
+        {
+            Saves.Unregister(kept);
+            kept.SaveSet = null;
+        }
+    }
+
+    /// <summary>Provides a platform service (audio, localisation, HTTP, text measuring…) for the whole run.</summary>
+    public void SetService<T>(T service) where T : class => Dependencies.Provide(service, Platform.Dependencies.Lifetime.Run);
+
+    /// <summary>The service provided for <typeparamref name="T"/> (the scene's, else the run's); null when there is none.</summary>
+    public T? GetService<T>() where T : class => Dependencies.Find<T>();
 
     /// <summary>Advances the game by one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
@@ -73,6 +139,7 @@ public sealed class Runtime : IDisposable
         Clock.Advance(dt);
         Input.BeginFrame();
         Router.Route(Input);
+        Focus.Update(Input);
 
         // The frame's components, copied into a reused list so that a frame allocates nothing;
         // a step started from inside a step (the game never does) gets a copy of its own.
@@ -89,6 +156,8 @@ public sealed class Runtime : IDisposable
                 try { c.Start(); }
                 catch (Exception e) { LogFailure(c, "Start", e); }
             }
+            // A scene's first frame has started its objects: what they were sent while it was built reaches them now.
+            Messages.Release();
             foreach (var c in snapshot)
             {
                 if (!c.Started || !c.IsActiveAndEnabled) continue;
@@ -108,6 +177,22 @@ public sealed class Runtime : IDisposable
         Scenes.UpdatePending();
         if (Scenes.LoadCount != loadsBefore || Scenes.LoadCount != loadsSettled) SettleNewScene();
         Objects.FlushDestroyed();
+        LateLayout();
+    }
+
+    // Layouts see what this frame's timers, tweens and new scene changed before it is drawn.
+    private void LateLayout()
+    {
+        var layouts = Objects.LateLayouts;
+        // Twice: a layout made earlier may rest on one made later (a backdrop on the camera a board frames).
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < layouts.Count; i++)
+            {
+                var c = layouts[i];
+                if (!c.Awoken || !c.IsActiveAndEnabled) continue;
+                try { ((ILateLayout)c).LateLayout(); }
+                catch (Exception e) { LogFailure(c, "LateLayout", e); }
+            }
     }
 
     private int loadsSettled;
@@ -129,6 +214,7 @@ public sealed class Runtime : IDisposable
             try { c.Start(); }
             catch (Exception e) { LogFailure(c, "Start", e); }
         }
+        Messages.Release();
         Clock.HoldStill(true);
         try
         {
@@ -173,6 +259,6 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }

@@ -6,6 +6,7 @@ using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
 using Gallimore.Threadle;
 using Xunit.Abstractions;
@@ -22,18 +23,26 @@ public class FuzzTargets(ITestOutputHelper output)
     [Fact]
     public void The_json_reader_takes_any_text() => FuzzRun.Run(output, "json", 50_000, text => JsonReader.Parse(text));
 
+    /// <summary>Whatever the text, a level read is never larger than the game takes.</summary>
     [Fact]
     public void The_tessel_level_reader_takes_any_text() => FuzzRun.Run(output, "tessel-level", 40_000, text => Watching(() =>
     {
         var level = LevelRecords.Parse(text, "Levels/World_1/Level_1");
-        level.TryParse(out _, out _);
+        if (!level.TryParse(out var parsed, out _)) return;
+        if (parsed.Cells.Count > LevelParser.MAX_BOARD_CELLS || parsed.Pieces.Count > LevelParser.MAX_PIECES
+            || parsed.Pieces.Any(p => p.Tiles.Count > LevelParser.MAX_PIECE_TILES)
+            || parsed.Cells.Select(c => c.Cell).Concat(parsed.Pieces.SelectMany(p => p.Tiles.Append(p.BottomPosition)))
+                .Any(c => Math.Abs(c.X) > LevelParser.MAX_COORDINATE || Math.Abs(c.Y) > LevelParser.MAX_COORDINATE))
+            throw new InvalidOperationException($"a level past the limits was read: {parsed.Cells.Count} cells, {parsed.Pieces.Count} pieces");
     }));
 
     [Fact]
     public void The_threadle_level_reader_takes_any_text() => FuzzRun.Run(output, "threadle-level", 20_000, text => Watching(() =>
     {
         LevelFormat.ReadId(text);
-        LevelFormat.Parse(text, out _);
+        if (LevelFormat.Parse(text, out _) is { } level
+            && (level.Rows > LevelFormat.MAX_SIDE || level.Cols > LevelFormat.MAX_SIDE || level.Lines.Count > LevelFormat.MAX_LINES))
+            throw new InvalidOperationException($"a level past the limits was read: {level.Rows} x {level.Cols}, {level.Lines.Count} lines");
         var data = new LevelData(LevelFile.FromText("Threadle/Levels/fuzz.txt", text), "pack_fuzz", 0);
         _ = (data.Id, data.IsPlayable, data.FormatError, data.GridRows);
     }));
@@ -117,7 +126,8 @@ public class FuzzTargets(ITestOutputHelper output)
 
     private sealed class NoWindow : IInspectHost
     {
-        public void RequestScreenshot(string path, Action<string?> done) => done("no window here");
+        public ScreenshotFolder? Screenshots { get; } = new Gallimore.Desktop.Inspect.ScreenshotFolder(Path.Combine(Path.GetTempPath(), "gallimore-fuzz-shots"), makeRoot: false);
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => done("no window here");
         public void RequestQuit() { }
         public string? DataFolder => null;
     }

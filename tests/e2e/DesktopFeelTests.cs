@@ -88,7 +88,7 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
         // The settings popup lists the player's keys.
         game.ClickWhenSettled("SettingsButton");
         game.WaitForSettled(o => o.Text == "Restart", "the keys in the settings popup");
-        foreach (var text in new[] { "Esc", "Back", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo" })
+        foreach (var text in new[] { "Esc", "Back", "Tab", "Arrows", "Enter", "Space", "F11", "Full screen", "Ctrl+R", "Restart", "Ctrl+Z", "Undo", "Ctrl+Y", "Redo", "Ctrl+H", "Hint" })
             Assert.NotNull(game.FindByText(text));
         var shots = Environment.GetEnvironmentVariable("GALLIMORE_SHOTS") is { Length: > 0 } dir ? Path.Combine(RepoRoot(), dir) : null;
         if (shots != null) game.Screenshot(Path.Combine(shots, "settings-keys.png"));
@@ -197,14 +197,13 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var p = new Process { StartInfo = psi };
         var log = new System.Text.StringBuilder();
-        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var port = new TaskCompletionSource<(int Port, string Token)>(TaskCreationOptions.RunContinuationsAsynchronously);
         string? displayName = null;
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             lock (log) log.AppendLine(e.Data);
-            const string marker = "Inspect channel on 127.0.0.1:";
-            if (e.Data.IndexOf(marker, StringComparison.Ordinal) is var at and >= 0) port.TrySetResult(int.Parse(e.Data[(at + marker.Length)..], CultureInfo.InvariantCulture));
+            if (InspectBanner.TryParse(e.Data, out var n, out var token)) port.TrySetResult((n, token));
         };
         p.ErrorDataReceived += (_, e) =>
         {
@@ -218,11 +217,13 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             Assert.True(port.Task.Wait(TimeSpan.FromSeconds(120)), "the game under ./play did not open its inspection channel\n" + log);
-            using (var client = new TcpClient("127.0.0.1", port.Task.Result))
+            using (var client = new TcpClient("127.0.0.1", port.Task.Result.Port))
             {
                 var stream = client.GetStream();
                 var reader = new StreamReader(stream);
                 var writer = new StreamWriter(stream) { AutoFlush = true };
+                writer.WriteLine(InspectBanner.Hello(port.Task.Result.Token));
+                Assert.Contains("\"ok\":true", reader.ReadLine());
                 var deadline = DateTime.UtcNow.AddSeconds(30);
                 // The hub is open and running: its scene's frames step on.
                 while (true)

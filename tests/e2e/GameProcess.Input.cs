@@ -63,6 +63,18 @@ public sealed partial class GameProcess
         WaitUntil(() => Input().Presses > before, InputTimeout, "the game to take the press");
     }
 
+    /// <summary>
+    /// A real click on a control that ends the game (a Close or Quit button): pressed and waited
+    /// on as <see cref="Click(int, int)"/>, then released without waiting, as the game is going.
+    /// </summary>
+    public void ClickToEnd(Rect rect)
+    {
+        var (x, y) = rect.Centre;
+        MoveMouseTo(x, y);
+        Press();
+        XDoTool("mouseup", "1");
+    }
+
     /// <summary>Releases the left button and waits until the game has taken the release in.</summary>
     public void Release()
     {

@@ -1,7 +1,8 @@
 namespace Gallimore.E2E;
 
-// Waits on what the game publishes, never on the clock: screens, pages, lists, popups and
-// dialogs say "settled": false while they move, and a control says whether it takes presses.
+// Waits on what the game publishes, never on the clock: whatever moves (screens, pages, lists,
+// popups, dialogs, a control's lift, flying coins) says "settled": false until it is at rest, and
+// a control says whether it takes presses.
 public sealed partial class GameProcess
 {
     private static readonly TimeSpan SettleTimeout = TimeSpan.FromSeconds(15);

@@ -23,6 +23,28 @@ public readonly record struct Rect(double X, double Y, double Width, double Heig
     public bool Contains(double x, double y) => x >= X && x <= X + Width && y >= Y && y <= Y + Height;
 }
 
+/// <summary>The line the game prints when its inspection channel is open: "Inspect channel on 127.0.0.1:PORT token TOKEN".</summary>
+public static class InspectBanner
+{
+    public const string Marker = "Inspect channel on 127.0.0.1:";
+
+    /// <summary>The port and the token in <paramref name="line"/>, when it is the banner.</summary>
+    public static bool TryParse(string line, out int port, out string token)
+    {
+        port = 0;
+        token = "";
+        var at = line.IndexOf(Marker, StringComparison.Ordinal);
+        if (at < 0) return false;
+        var parts = line[(at + Marker.Length)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 3 || parts[1] != "token" || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out port)) return false;
+        token = parts[2];
+        return true;
+    }
+
+    /// <summary>The request a client sends first: the token, so the channel answers it.</summary>
+    public static string Hello(string token) => new JsonObject { ["cmd"] = "hello", ["token"] = token }.ToJsonString();
+}
+
 /// <summary>
 /// The built game running under its own virtual display with the inspection channel on and a
 /// fresh data folder: typed requests (tree, state, time, screenshot, pointer, key, quit) and
@@ -42,23 +64,31 @@ public sealed partial class GameProcess : IDisposable
     private bool disposed;
     private readonly List<string> expectedErrors = new();
 
-    private GameProcess(Process process, VirtualDisplay display, string dataDir, int port, StringBuilder log, TestOutput? output)
+    private GameProcess(Process process, VirtualDisplay display, string dataDir, int port, string token, StringBuilder log, TestOutput? output)
     {
         this.process = process;
         this.display = display;
         this.log = log;
         this.output = output;
         DataDir = dataDir;
+        Port = port;
+        Token = token;
         client = new TcpClient();
         client.Connect("127.0.0.1", port);
         client.ReceiveTimeout = 30000;
         var stream = client.GetStream();
         reader = new StreamReader(stream, new UTF8Encoding(false));
         writer = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\n", AutoFlush = true };
+        var hello = RequestRaw(InspectBanner.Hello(token));
+        if (!hello.GetProperty("ok").GetBoolean()) throw new InvalidOperationException("The game refused its own token: " + hello);
     }
 
     /// <summary>The game's data folder (empty at start).</summary>
     public string DataDir { get; }
+
+    /// <summary>The inspection channel's port and the token it printed, for a test that opens connections of its own.</summary>
+    public int Port { get; }
+    public string Token { get; }
 
     /// <summary>Everything the game wrote to its standard output and error so far.</summary>
     public string Log { get { lock (log) return log.ToString(); } }
@@ -147,11 +177,14 @@ public sealed partial class GameProcess : IDisposable
     /// Starts the game again on the data folder of an earlier run (which that run's Dispose then
     /// leaves in place); this run deletes it when disposed.
     /// </summary>
-    public static GameProcess Relaunch(GameProcess earlier, params string[] args)
+    public static GameProcess Relaunch(GameProcess earlier, params string[] args) => RelaunchWith(earlier, null, args);
+
+    /// <summary>As <see cref="Relaunch"/>, with <paramref name="environment"/> added to the game's environment.</summary>
+    public static GameProcess RelaunchWith(GameProcess earlier, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         earlier.keepData = true;
         earlier.Dispose();
-        return Start(earlier.output, null, earlier.DataDir, args);
+        return Start(earlier.output, environment, earlier.DataDir, args);
     }
 
     /// <summary>As <see cref="Launch"/>, with another build of the game (a published one).</summary>
@@ -163,7 +196,8 @@ public sealed partial class GameProcess : IDisposable
     private static GameProcess Start(TestOutput? output, IReadOnlyDictionary<string, string>? environment, string? folder, string[] args, string? executable = null)
     {
         output?.FailOnceIfAsked();
-        var display = VirtualDisplay.Start();
+        var (screenWidth, screenHeight) = ScreenFor(args);
+        var display = VirtualDisplay.Start(screenWidth, screenHeight);
         var dataDir = folder ?? Path.Combine(Path.GetTempPath(), "gallimore-e2e-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(executable ?? GamePath())
         {
@@ -182,14 +216,12 @@ public sealed partial class GameProcess : IDisposable
 
         var p = new Process { StartInfo = psi };
         var log = new StringBuilder();
-        var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var port = new TaskCompletionSource<(int Port, string Token)>(TaskCreationOptions.RunContinuationsAsynchronously);
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null) return;
             lock (log) log.AppendLine(e.Data);
-            const string marker = "Inspect channel on 127.0.0.1:";
-            var at = e.Data.IndexOf(marker, StringComparison.Ordinal);
-            if (at >= 0 && int.TryParse(e.Data[(at + marker.Length)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n)) port.TrySetResult(n);
+            if (InspectBanner.TryParse(e.Data, out var n, out var token)) port.TrySetResult((n, token));
         };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.AppendLine(e.Data); };
         p.Exited += (_, _) => port.TrySetException(new InvalidOperationException("The game ended before opening its inspection channel"));
@@ -200,7 +232,7 @@ public sealed partial class GameProcess : IDisposable
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             if (!port.Task.Wait(TimeSpan.FromSeconds(60))) throw new TimeoutException("The game did not open its inspection channel");
-            var game = new GameProcess(p, display, dataDir, port.Task.Result, log, output);
+            var game = new GameProcess(p, display, dataDir, port.Task.Result.Port, port.Task.Result.Token, log, output);
             output?.WriteLine($"game {p.Id} started on {display.Name}: {string.Join(' ', psi.ArgumentList)}");
             game.WaitUntil(() => game.Time().Frame > 0, TimeSpan.FromSeconds(30), "the first frame");
             return game;
@@ -214,6 +246,16 @@ public sealed partial class GameProcess : IDisposable
             output?.WriteLine($"launching the game failed; its output:\n{written}");
             throw new InvalidOperationException($"Launching the game failed: {(e is AggregateException a ? a.InnerException!.Message : e.Message)}\n{written}", e);
         }
+    }
+
+    // The virtual screen: the usual 1280 x 1024, or larger where --size asks for a larger window.
+    private static (int Width, int Height) ScreenFor(string[] args)
+    {
+        var at = Array.IndexOf(args, "--size");
+        if (at < 0 || at + 1 >= args.Length) return (1280, 1024);
+        var parts = args[at + 1].Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)) return (1280, 1024);
+        return (Math.Max(1280, w), Math.Max(1024, h));
     }
 
     /// <summary>The game executable built next to these tests (same configuration), or GALLIMORE_EXE.</summary>
@@ -273,14 +315,25 @@ public sealed partial class GameProcess : IDisposable
         return (t.GetProperty("frame").GetInt64(), t.GetProperty("time").GetDouble());
     }
 
-    /// <summary>Writes a PNG of the next frame and reads it back; kept at <paramref name="path"/> when one is given.</summary>
+    /// <summary>
+    /// Writes a PNG of the next frame and reads it back; kept at <paramref name="path"/> when one
+    /// is given. The game writes it into its data folder's screenshots/ (the only place the
+    /// channel writes); it is moved from there.
+    /// </summary>
     public PngImage Screenshot(string? path = null)
     {
-        var keep = path != null;
-        var target = Path.GetFullPath(path ?? Path.Combine(Path.GetTempPath(), $"gallimore-shot-{Guid.NewGuid():N}.png"));
-        var written = Request(new JsonObject { ["cmd"] = "screenshot", ["path"] = target }).GetProperty("path").GetString()!;
-        try { return PngImage.Load(written); }
-        finally { if (!keep) File.Delete(written); }
+        var written = Request(new JsonObject { ["cmd"] = "screenshot", ["path"] = $"shot-{Guid.NewGuid():N}.png" }).GetProperty("path").GetString()!;
+        try
+        {
+            var image = PngImage.Load(written);
+            if (path != null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                File.Copy(written, path, overwrite: true);
+            }
+            return image;
+        }
+        finally { File.Delete(written); }
     }
 
     /// <summary>The game window's X id.</summary>

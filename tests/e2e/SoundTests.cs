@@ -9,7 +9,7 @@ namespace Gallimore.E2E;
 /// mouse puts each landing and the completion into the sound at the moment they happen, and
 /// switching effects off in the settings popup silences the next click while the music goes on.
 /// Event times are bracketed by the game clock (read before and after each event); a sound's
-/// onset is found from the energy of the capture.
+/// onset is found from the rise of the capture's high frequencies.
 /// </summary>
 [TakesAbout(18)]
 public class SoundTests(ITestOutputHelper output) : RealWindowTest(output)
@@ -141,20 +141,31 @@ public class SoundTests(ITestOutputHelper output) : RealWindowTest(output)
     }
 
     /// <summary>
-    /// The first moment in [from, to] where 2.5 ms of sound is at least twice as strong as the 20 ms
-    /// before it and louder by an audible step (0.05 in RMS, above the music's level); null when there is none.
+    /// The first moment in [from, to] where the sound's brightness jumps: 2.5 ms of its change from
+    /// sample to sample (its high frequencies, where the soft, low music hardly reaches) at least
+    /// four times as strong as the 20 ms before, and stronger by an audible step (0.02 in RMS). A
+    /// sound that starts while another still rings (the fanfare over the last landing) shows as
+    /// clearly as one out of quiet. Null when there is none.
     /// </summary>
     private static double? Onset(float[] s, int rate, double from, double to)
     {
         var window = rate / 400;
         for (var at = (int)(Math.Max(0, from) * rate); at + window < s.Length && at < to * rate; at += window / 2)
         {
-            var energy = Energy(s, at, window);
-            var history = Math.Max(0, at - rate / 50);
-            var before = Energy(s, history, at - history);
-            if (energy > 2 * before && Math.Sqrt(energy) - Math.Sqrt(before) > 0.05) return at / (double)rate;
+            var energy = ChangeEnergy(s, at, window);
+            var history = Math.Max(1, at - rate / 50);
+            var before = ChangeEnergy(s, history, at - history);
+            if (energy > 4 * before && Math.Sqrt(energy) - Math.Sqrt(before) > 0.02) return at / (double)rate;
         }
         return null;
+    }
+
+    private static double ChangeEnergy(float[] s, int start, int count)
+    {
+        if (count <= 0) return 0;
+        var sum = 0.0;
+        for (var i = Math.Max(1, start); i < start + count && i < s.Length; i++) sum += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+        return sum / count;
     }
 
     private static double Energy(float[] s, int start, int count)

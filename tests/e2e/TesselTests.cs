@@ -156,8 +156,9 @@ public class TesselTests(ITestOutputHelper output) : RealWindowTest(output)
             region = tree.FirstOrDefault(o => o.Field("complete") != null);
             return tree.Any(o => o.Field("levelPath") != null && o.Field("level") == level)
                 && region is { } r && r.Field("slots") != "0" && r.Field("covered") == "0"
-                && tree.Where(IsPiece).All(p => p.Field("status") == "OnBottom");
-        }, TimeSpan.FromSeconds(10), $"board {level} with every piece in the tray");
+                && tree.Where(IsPiece).All(p => p.Field("status") == "OnBottom")
+                && !GameProcess.Unsettled(tree).Any(); // the board comes in with its screen
+        }, TimeSpan.FromSeconds(10), $"board {level} with every piece in the tray, at rest");
         return region!;
     }
 

@@ -16,7 +16,7 @@ namespace Gallimore.E2E;
 public class ThreadleTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     /// <summary>A copy of the built game's content with the fixture levels as its Threadle levels; removed on dispose.</summary>
-    private sealed class FixtureContent : IDisposable
+    internal sealed class FixtureContent : IDisposable
     {
         public readonly string Folder = Path.Combine(Path.GetTempPath(), "gallimore-e2e-content-" + Guid.NewGuid().ToString("N"));
 

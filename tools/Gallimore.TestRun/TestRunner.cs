@@ -14,6 +14,8 @@ public sealed record RunOptions(string Root, int Parallel);
 public sealed class TestRunner(RunOptions options, TextWriter console)
 {
     private const string Session = "RunConfiguration.TestSessionTimeout=900000";
+    private const string LevelMaking = "Gallimore.Tests.LevelMaking.";
+    private const string LevelForge = "Gallimore.Tests.LevelForge.";
     private readonly object consoleGate = new();
     private readonly RunSummary summary = new();
     private RunFolder run = null!;
@@ -31,7 +33,10 @@ public sealed class TestRunner(RunOptions options, TextWriter console)
         {
             var besides = new[]
             {
-                TestProjectAsync("unit and scene tests", "tests/Gallimore.Tests", "unit"),
+                // The level makers' tests keep every core busy for a while: in a process of their
+                // own, beside the other unit and scene tests (together they are every test of the project).
+                TestProjectAsync("unit and scene tests", "tests/Gallimore.Tests", "unit", $"FullyQualifiedName!~{LevelMaking}&FullyQualifiedName!~{LevelForge}"),
+                TestProjectAsync("level-making tests", "tests/Gallimore.Tests", "unit-levels", $"FullyQualifiedName~{LevelMaking}|FullyQualifiedName~{LevelForge}"),
                 TestProjectAsync("fuzz targets", "tests/Gallimore.Fuzz", "fuzz"),
                 VerifyAsync(),
             };
@@ -62,10 +67,11 @@ public sealed class TestRunner(RunOptions options, TextWriter console)
         return command;
     }
 
-    /// <summary>A test project run once; every failure fails the run.</summary>
-    private async Task TestProjectAsync(string label, string project, string name)
+    /// <summary>A test project (or the part of it <paramref name="filter"/> names) run once; every failure fails the run.</summary>
+    private async Task TestProjectAsync(string label, string project, string name, string? filter = null)
     {
-        var result = await DotnetTest(project, name, "--", Session).RunAsync(run.File($"logs/{name}.log"));
+        var args = filter == null ? new[] { "--", Session } : new[] { "--filter", filter, "--", Session };
+        var result = await DotnetTest(project, name, args).RunAsync(run.File($"logs/{name}.log"));
         var results = TrxFile.Read(run.File(name + ".trx"));
         var judged = RetryPolicy.Once(results);
         Skips(results);

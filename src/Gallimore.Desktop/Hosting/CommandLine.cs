@@ -33,6 +33,9 @@ public sealed record CommandLine
 
     /// <summary>Serve the inspection channel on 127.0.0.1 at this port (0: any free port, printed on start).</summary>
     public int? InspectPort { get; init; }
+
+    /// <summary>The folder the inspection channel writes screenshots into, instead of the data folder's "screenshots".</summary>
+    public string? ScreenshotDir { get; init; }
     public bool Dev { get; init; }
 
     /// <summary>Run this many frames, print update and draw CPU times, then exit.</summary>
@@ -63,7 +66,7 @@ public static class CommandLineParser
     public const int MinWidth = 360, MinHeight = 640;
     private const int MaxSide = 16384;
 
-    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.";
+    private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line, 3 the data folder is in use by another game.";
 
     // Every option is a string option, checked and converted here: value-type options would each
     // make the runtime compile the library's generic code for their type while the game starts,
@@ -85,6 +88,9 @@ public static class CommandLineParser
     private static readonly Option<string?> FramesOption = Positive("--frames", "run N frames, then exit");
     private static readonly Option<string?> InspectOption = Text("--inspect", "PORT", "serve the inspection channel on 127.0.0.1:PORT (0: any free port)",
         v => Port(v) == null ? $"--inspect: '{v}' is not a port number (0 to 65535)" : null);
+    private static readonly Option<string?> ScreenshotDirOption = Text("--screenshot-dir", "DIR",
+        "with --inspect: screenshots asked for go into DIR (default: the data folder's screenshots/)",
+        v => string.IsNullOrWhiteSpace(v) ? "--screenshot-dir needs a folder" : null);
     private static readonly Option<string?> DevOption = Flag("--dev", "development keys and helpers");
     private static readonly Option<string?> BenchFramesOption = Positive("--bench-frames", "run N frames, print update/draw CPU times (p50, p99, max), exit");
     private static readonly Option<string?> BenchJsonOption = Text("--bench-json", "FILE", "with --bench-frames: also write the figures to FILE as JSON",
@@ -102,7 +108,7 @@ public static class CommandLineParser
         foreach (Option o in new Option[]
         {
             DataDirOption, SizeOption, FullscreenOption, MultisamplingOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
-            InspectOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
+            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
         })
             root.Options.Add(o);
         return root;
@@ -168,6 +174,7 @@ public static class CommandLineParser
             ScreenshotAfter = result.GetValue(AfterOption) is { } after ? Seconds(after) ?? 0 : 0,
             Frames = result.GetValue(FramesOption) is { } frames ? Count(frames) : null,
             InspectPort = result.GetValue(InspectOption) is { } port ? Port(port) : null,
+            ScreenshotDir = result.GetValue(ScreenshotDirOption),
             Dev = Has(DevOption),
             BenchFrames = result.GetValue(BenchFramesOption) is { } bench ? Count(bench) : null,
             BenchJson = result.GetValue(BenchJsonOption),
@@ -175,6 +182,7 @@ public static class CommandLineParser
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
+        if (o.ScreenshotDir != null && o.InspectPort == null) return Fail("--screenshot-dir only goes with --inspect");
         return new ParseResult(o, null);
     }
 

@@ -11,7 +11,8 @@ public sealed partial class DesktopGame
     // A stall (a dragged window, a breakpoint) must not jump the game far ahead.
     private const double MaxFrameSeconds = 1.0 / 3.0;
 
-    private readonly List<(string Path, Action<string?> Done)> screenshots = new();
+    // Asked for on the channel (into the screenshot folder, Safe) or by --screenshot (the player's own path).
+    private readonly List<(string Path, bool Safe, bool Overwrite, Action<string?> Done)> screenshots = new();
     // Frames before this many are start-up (textures uploading, the scene settling), not the steady state.
     private const int BenchWarmUpFrames = 60;
 
@@ -34,7 +35,7 @@ public sealed partial class DesktopGame
     private string startupBreakdown = "";
     private int exitCode;
 
-    public void RequestScreenshot(string path, Action<string?> done) => screenshots.Add((path, done));
+    public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => screenshots.Add((path, true, overwrite, done));
 
     /// <summary>Starts the --bench-frames figures afresh from the next frame (a driver calls it once its gesture is under way).</summary>
     public void RestartBench()
@@ -65,7 +66,8 @@ public sealed partial class DesktopGame
         {
             var frameStart = clock.Elapsed.TotalSeconds;
             if (handleRequest != null) inspect!.Drain(handleRequest, InspectBudget);
-            if (quitRequested || Raylib.WindowShouldClose() || runtime.Application.QuitRequested) break;
+            if (quitRequested) break;
+            if (PlayerAsksToQuit() && runtime.Application.AllowQuit()) break;
 
             window!.SyncScreen(runtime.Screen);
             fps = runtime.Clock.TargetFrameRate;
@@ -83,18 +85,18 @@ public sealed partial class DesktopGame
             runtime.Step((float)dt);
             var updateMs = work.Elapsed.TotalMilliseconds;
             audioBackend?.Update();
-            if (runtime.Application.QuitRequested) break;
+            if (runtime.Application.QuitRequested && runtime.Application.AllowQuit()) break;
             window.ShowCursor(runtime.Router.Cursor);
             ShowTitle();
 
             if (options.ScreenshotPath != null && !shotTaken && runtime.Clock.Time >= options.ScreenshotAfter)
             {
                 shotTaken = true;
-                RequestScreenshot(Path.GetFullPath(options.ScreenshotPath), error =>
+                screenshots.Add((Path.GetFullPath(options.ScreenshotPath), false, true, error =>
                 {
                     if (error != null) { Console.Error.WriteLine($"gallimore: --screenshot: {error}"); exitCode = 1; }
                     stop = true;
-                });
+                }));
             }
 
             // The frame is written down first; one that shows what the window shows already is
@@ -188,6 +190,18 @@ public sealed partial class DesktopGame
         return exitCode;
     }
 
+    // The window's close control is seen once: raylib may keep saying so, and while the game
+    // asks the player whether to quit, the answer comes from the game's own buttons.
+    private bool closeSeen;
+
+    private bool PlayerAsksToQuit()
+    {
+        var close = Raylib.WindowShouldClose();
+        var fresh = close && !closeSeen;
+        closeSeen = close;
+        return fresh || runtime.Application.QuitRequested;
+    }
+
     private string? titledScene = "";
 
     // The title is made again only when the scene changes: a new string every frame is garbage.
@@ -235,14 +249,25 @@ public sealed partial class DesktopGame
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            foreach (var (path, done) in pending)
+            byte[]? png = null;
+            foreach (var (path, safe, overwrite, done) in pending)
             {
                 string? error = null;
                 try
                 {
-                    var folder = Path.GetDirectoryName(path);
-                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                    if (!Raylib.ExportImage(image, path)) error = $"could not write '{path}'";
+                    if (safe)
+                    {
+                        png ??= EncodePng(image);
+                        if (png == null) error = "could not encode the screen as PNG";
+                        else if (Screenshots == null) error = "screenshots are off: the game has no data folder";
+                        else Screenshots.Write(path, png, overwrite);
+                    }
+                    else
+                    {
+                        var folder = Path.GetDirectoryName(path);
+                        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                        if (!Raylib.ExportImage(image, path)) error = $"could not write '{path}'";
+                    }
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -254,6 +279,19 @@ public sealed partial class DesktopGame
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    // The PNG's bytes, so the game itself decides how the file is opened (never through a link).
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        fixed (byte* kind = ".png\0"u8)
+        {
+            var data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+            if (data == null || size <= 0) return null;
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
         }
     }
 

@@ -34,15 +34,26 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     private InspectServer? inspect;
     private InspectCommands? commands;
     private volatile bool quitRequested;
+    private readonly DataFolderLock? folderLock;
+
+    // Set when another game holds the data folder: this start only says so.
+    private readonly (string Folder, string HeldBy)? folderInUse;
+
+    /// <summary>The exit code of a start that found its data folder in use by another game.</summary>
+    public const int FolderInUseExitCode = 3;
 
     public DesktopGame(CommandLine options)
     {
         this.options = options;
         Log.AddSink(new ConsoleLogSink());
         Log.AlwaysErrors = true;
-        var (store, files) = OpenDataFolder();
+        var (store, files, held, inUse) = OpenDataFolder();
+        folderLock = held;
+        folderInUse = inUse;
         runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
+        if (inUse is var (folder, heldBy))
+            runtime.Scenes.Register(FolderInUseScene.Name, () => FolderInUseScene.Build(folder, heldBy));
         if (options.Dev) RenderCheckScene.Register(runtime);
         if (files != null) KeepSpritesIn(SpriteDiskCache.FolderIn(files.DataPath));
         // The first frame's pictures paint (or are read back) on workers while the window opens
@@ -60,6 +71,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
 
     public string? DataFolder => runtime.Files?.DataPath;
 
+    public ScreenshotFolder? Screenshots { get; private set; }
+
     /// <summary>Painted sprites are kept in the data folder's cache, so later starts read them back.</summary>
     private static void KeepSpritesIn(string folder)
     {
@@ -74,20 +87,29 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     }
 
     /// <summary>
-    /// The player's folder (made if missing) with the key-value store file in it. Where it
-    /// cannot be made the game still runs, with nothing kept, and says so.
+    /// The player's folder (made if missing), held for this game alone, with the key-value store
+    /// file in it. Where it cannot be made the game still runs, with nothing kept, and says so.
+    /// A folder another game holds is not opened at all: nothing of it is read, cleaned or written.
     /// </summary>
-    private static (IKeyValueStore, IPersistentFiles?) OpenDataFolder()
+    private static (IKeyValueStore, IPersistentFiles?, DataFolderLock?, (string, string)?) OpenDataFolder()
     {
         try
         {
-            var files = new DiskPersistentFiles(Platform.Storage.DataFolder.Open(null));
-            return (new FileKeyValueStore(files), files);
+            var path = Platform.Storage.DataFolder.Open(null);
+            var taken = DataFolderLock.Take(path);
+            if (taken.InUse)
+            {
+                Console.Error.WriteLine($"gallimore: the data folder {path} is in use by {taken.HeldBy}; not starting a second game on it");
+                return (new MemoryKeyValueStore(), null, null, (path, taken.HeldBy!));
+            }
+            if (taken.Problem != null) Log.Warning($"[Desktop] The data folder {path} cannot be locked ({taken.Problem}); another game could use it at the same time");
+            var files = new DiskPersistentFiles(path);
+            return (new FileKeyValueStore(files), files, taken.Lock, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"[Desktop] The data folder cannot be used ({e.Message}); nothing will be saved this run");
-            return (new MemoryKeyValueStore(), null);
+            return (new MemoryKeyValueStore(), null, null, null);
         }
     }
 
@@ -109,7 +131,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
 
     public int Run()
     {
-        var scene = options.Scene ?? GameBootstrap.FirstScene;
+        var scene = folderInUse != null ? FolderInUseScene.Name : options.Scene ?? GameBootstrap.FirstScene;
         if (!runtime.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"gallimore: --scene: no scene '{scene}' (there are: {string.Join(", ", runtime.Scenes.SceneNames)})");
@@ -117,15 +139,26 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         }
         if (options.InspectPort is { } port)
         {
+            try
+            {
+                Screenshots = options.ScreenshotDir != null ? ScreenshotFolder.Named(options.ScreenshotDir)
+                    : DataFolder != null ? ScreenshotFolder.InDataFolder(DataFolder) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"gallimore: --screenshot-dir: cannot use '{options.ScreenshotDir}': {e.Message}");
+                return 2;
+            }
             var handler = new InspectCommands(runtime, this);
-            try { inspect = InspectServer.Start(port, reads: handler); }
+            try { inspect = InspectServer.Start(port, reads: handler, token: System.Environment.GetEnvironmentVariable(InspectServer.TokenVariable)); }
             catch (SocketException e)
             {
                 Console.Error.WriteLine($"gallimore: --inspect: cannot listen on 127.0.0.1:{port}: {e.Message}");
                 return 2;
             }
             commands = handler;
-            Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port}");
+            // Only whoever started the game sees this line, and with it the token.
+            Console.WriteLine($"Inspect channel on 127.0.0.1:{inspect.Port} token {inspect.Token}");
         }
 
         var startup0 = DateTime.Now;
@@ -162,6 +195,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             }
         }
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
+        // Real time that nobody can set, for the once-a-day reward.
+        if (OperatingSystem.IsLinux()) runtime.SetService<Platform.Timing.IBootClock>(new Platform.Timing.LinuxBootClock());
         // The real-window tests have every frame checked: one that changes while nothing noted a change is an error.
         renderer = new SceneRenderer(fonts, checkUnchanged: DesktopEnvironment.Get("GALLIMORE_CHECK_FRAMES") == "1");
         runtime.Scenes.LoadScene(scene);
@@ -177,7 +212,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             code = 1;
         }
         EndCleanly();
-        return code;
+        return folderInUse != null && code == 0 ? FolderInUseExitCode : code;
     }
 
     /// <summary>What closing the window does: the game hears it is pausing (and saves), the store is written, everything is destroyed.</summary>
@@ -189,6 +224,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             try { runtime.KeyValueStore.Save(); }
             catch (Exception e) { Log.Error($"[Desktop] Saving the stored values failed: {e.Message}"); }
             runtime.Shutdown();
+            if (runtime.Saves.Problem is { } problem)
+                Console.Error.WriteLine($"gallimore: the game ended with progress not saved: {problem.Detail}");
         }
         catch (Exception e)
         {
@@ -198,6 +235,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
 
     public void Dispose()
     {
+        // Last: the folder is this game's until everything is written.
+        using var held = folderLock;
         inspect?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();

@@ -5,7 +5,8 @@ namespace Gallimore.Desktop.Hosting;
 /// <summary>
 /// The desktop program: reads the command line, checks that a window can open, prepares the
 /// data folder, then runs the game. Exit codes: 0 normal end, 1 no display or a failure (a
-/// screenshot that could not be written, a broken frame loop), 2 bad command line.
+/// screenshot that could not be written, a broken frame loop), 2 bad command line, 3 the data
+/// folder is in use by another game (which the window said).
 /// </summary>
 public static class DesktopHost
 {

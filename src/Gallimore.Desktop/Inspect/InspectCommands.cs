@@ -7,8 +7,15 @@ namespace Gallimore.Desktop.Inspect;
 /// <summary>What the inspection commands need from the program that runs the game.</summary>
 public interface IInspectHost
 {
-    /// <summary>Writes a PNG of the next drawn frame to <paramref name="path"/>; <paramref name="done"/> gets null or an error message.</summary>
-    void RequestScreenshot(string path, Action<string?> done);
+    /// <summary>
+    /// Writes a PNG of the next drawn frame to <paramref name="path"/> (a path <see cref="Screenshots"/>
+    /// resolved), replacing a file there only with <paramref name="overwrite"/>; <paramref name="done"/>
+    /// gets null or an error message.
+    /// </summary>
+    void RequestScreenshot(string path, bool overwrite, Action<string?> done);
+
+    /// <summary>The folder screenshots asked for on the channel go into; null when there is none (no data folder).</summary>
+    ScreenshotFolder? Screenshots { get; }
 
     /// <summary>Ends the game cleanly after this request (saving as on closing the window).</summary>
     void RequestQuit();
@@ -193,18 +200,24 @@ public sealed class InspectCommands : IInspectReads
         request.Answer(JsonValues.Ok());
     }
 
+    // Only into the screenshot folder, never through a link, never over a file unless asked.
     private void Screenshot(InspectRequest request, JsonElement root)
     {
         var path = root.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
-        if (string.IsNullOrWhiteSpace(path) || !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        var overwrite = root.TryGetProperty("overwrite", out var o) && o.ValueKind == JsonValueKind.True;
+        if (host.Screenshots is not { } folder)
         {
-            request.Answer(JsonValues.Error("screenshot needs \"path\" ending in .png"));
+            request.Answer(JsonValues.Error("screenshots are off: the game has no data folder"));
             return;
         }
-        var full = Path.GetFullPath(path);
-        host.RequestScreenshot(full, error => request.Answer(error == null
+        if (folder.Resolve(path ?? "", overwrite, out var error) is not { } full)
+        {
+            request.Answer(JsonValues.Error(error));
+            return;
+        }
+        host.RequestScreenshot(full, overwrite, failure => request.Answer(failure == null
             ? Reply(w => w.WriteString("path", full))
-            : JsonValues.Error(error)));
+            : JsonValues.Error(failure)));
     }
 
     private static bool TryNumber(JsonElement root, string name, out double value)

@@ -1,7 +1,10 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
 using Gallimore.Platform.Logging;
 
 namespace Gallimore.Desktop.Inspect;
@@ -27,20 +30,40 @@ public sealed class InspectRequest
     public void Answer(string json) => reply.TrySetResult(json);
 }
 
+/// <summary>How much the inspection channel takes from any client, and how long it waits for one.</summary>
+public sealed record InspectLimits
+{
+    /// <summary>Clients connected at once; one more is refused with a reply saying so.</summary>
+    public int MaxClients { get; init; } = 16;
+
+    /// <summary>A client that sends no whole request for this long is dropped, however many bytes trickle in.</summary>
+    public TimeSpan IdleLimit { get; init; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>The longest request line; a longer one is refused and its connection closed, never buffered whole.</summary>
+    public int MaxLineBytes { get; init; } = 64 * 1024;
+}
+
 /// <summary>
 /// The inspection channel's socket: newline-delimited JSON on 127.0.0.1, several clients at once,
 /// each on a thread of its own that reads its lines and writes the replies in order. Requests that
 /// change the game are handled on its main thread between frames (<see cref="Drain"/>); requests
 /// that only read it are answered on the client's thread from the snapshot the main thread leaves
 /// at the end of a frame (<see cref="EndFrame"/>), never one from before that client's own last
-/// change. A client silent for a minute is dropped; a line longer than a megabyte is refused and
-/// its connection closed.
+/// change.
+///
+/// Another program (or user) on the machine can reach a port on 127.0.0.1, so a client must first
+/// show the <see cref="Token"/> the game printed at start-up: in a request of its own,
+/// <c>{"cmd":"hello","token":"…"}</c>, or as "token" in its first request. Until it does, nothing
+/// else is answered and a wrong or missing token closes the connection. The limits
+/// (<see cref="InspectLimits"/>) cap the clients, drop one that sends no whole request for a
+/// minute, and bound what is kept for each; a client's buffers go back when it leaves.
 /// </summary>
 public sealed class InspectServer : IDisposable
 {
-    public const int MaxLineBytes = 1 << 20;
-    public static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(60);
     private const string Ending = """{"ok":false,"error":"the game is ending"}""";
+
+    /// <summary>The environment variable that gives the token instead of a new random one (for a driver that starts the game).</summary>
+    public const string TokenVariable = "GALLIMORE_INSPECT_TOKEN";
 
     private readonly TcpListener listener;
     private readonly ConcurrentQueue<InspectRequest> queue = new();
@@ -51,15 +74,19 @@ public sealed class InspectServer : IDisposable
     private readonly Action ring;
     private readonly ConcurrentDictionary<TcpClient, byte> clients = new();
     private readonly Thread thread;
-    private readonly TimeSpan silenceLimit;
+    private readonly InspectLimits limits;
+    private readonly byte[] tokenBytes;
     private volatile bool stopping;
     private int inFlight;
+    private int refused;
 
-    private InspectServer(TcpListener listener, TimeSpan silenceLimit, IInspectReads? reads)
+    private InspectServer(TcpListener listener, InspectLimits limits, IInspectReads? reads, string token)
     {
         this.listener = listener;
-        this.silenceLimit = silenceLimit;
+        this.limits = limits;
         this.reads = reads;
+        Token = token;
+        tokenBytes = Encoding.UTF8.GetBytes(token);
         ring = Ring;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         thread = new Thread(Serve) { IsBackground = true, Name = "Inspect channel" };
@@ -69,17 +96,26 @@ public sealed class InspectServer : IDisposable
     /// <summary>The port listened on (the one asked for, or the one given for 0).</summary>
     public int Port { get; }
 
+    /// <summary>What a client shows to be answered: printed at start-up for whoever started the game.</summary>
+    public string Token { get; }
+
+    /// <summary>Clients connected now.</summary>
+    public int ClientCount => clients.Count;
+
     /// <summary>
     /// Starts listening; throws <see cref="SocketException"/> when the port is taken. With
     /// <paramref name="reads"/>, read requests are answered from snapshots; without, every
-    /// request goes to the main thread.
+    /// request goes to the main thread. Without <paramref name="token"/> a new random one is made.
     /// </summary>
-    public static InspectServer Start(int port, TimeSpan? silenceLimit = null, IInspectReads? reads = null)
+    public static InspectServer Start(int port, InspectLimits? limits = null, IInspectReads? reads = null, string? token = null)
     {
         var listener = new TcpListener(IPAddress.Loopback, port);
         listener.Start();
-        return new InspectServer(listener, silenceLimit ?? SilenceLimit, reads);
+        return new InspectServer(listener, limits ?? new InspectLimits(), reads, string.IsNullOrEmpty(token) ? NewToken() : token);
     }
+
+    /// <summary>A token nobody can guess: 128 random bits as hex.</summary>
+    public static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     /// <summary>
     /// Main thread, once a frame has been stepped and drawn: counts the frame and, when some
@@ -177,9 +213,29 @@ public sealed class InspectServer : IDisposable
             try { c = listener.AcceptTcpClient(); }
             catch (Exception) when (stopping) { return; }
             catch (SocketException e) { Log.Warning($"[Inspect] Accept failed: {e.Message}"); continue; }
+            if (clients.Count >= limits.MaxClients)
+            {
+                Refuse(c);
+                continue;
+            }
             clients[c] = 0;
             new Thread(() => Serve(c)) { IsBackground = true, Name = "Inspect client" }.Start();
         }
+    }
+
+    // One more than the cap: told so at once, on the accepting thread, and closed.
+    private void Refuse(TcpClient c)
+    {
+        try
+        {
+            c.SendTimeout = 200;
+            var line = Encoding.UTF8.GetBytes(JsonValues.Error($"too many clients: {limits.MaxClients} are connected; try again once one has left") + "\n");
+            c.GetStream().Write(line, 0, line.Length);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { }
+        finally { c.Dispose(); }
+        if (Interlocked.Increment(ref refused) == 1)
+            Log.Warning($"[Inspect] A client was refused: {limits.MaxClients} are connected already");
     }
 
     private void Serve(TcpClient c)
@@ -197,14 +253,16 @@ public sealed class InspectServer : IDisposable
     {
         c.NoDelay = true;
         using var stream = c.GetStream();
-        stream.ReadTimeout = (int)silenceLimit.TotalMilliseconds;
-        var lines = new LineReader(stream, MaxLineBytes);
+        // The idle limit runs over the whole connection: it starts again only with a whole request.
+        var deadline = Environment.TickCount64 + (long)limits.IdleLimit.TotalMilliseconds;
+        using var lines = new LineReader(stream, limits.MaxLineBytes, () => deadline - Environment.TickCount64);
         var utf8 = new UTF8Encoding(false);
         void Send(string json)
         {
             var bytes = utf8.GetBytes(json + "\n");
             stream.Write(bytes, 0, bytes.Length);
         }
+        var shown = false;
         // What this client's reads must show at least: the frame its last change reached.
         var after = 0L;
         while (!stopping)
@@ -213,11 +271,28 @@ public sealed class InspectServer : IDisposable
             if (line == null) return;
             if (line == LineReader.TooLong)
             {
-                Log.Warning($"[Inspect] A request line over {MaxLineBytes} bytes was refused; the client is disconnected");
-                Send(JsonValues.Error($"request line longer than {MaxLineBytes} bytes; closing the connection"));
+                Log.Warning($"[Inspect] A request line over {limits.MaxLineBytes} bytes was refused; the client is disconnected");
+                Send(JsonValues.Error($"request line longer than {limits.MaxLineBytes} bytes; closing the connection"));
                 return;
             }
             if (line.Trim().Length == 0) continue;
+            deadline = Environment.TickCount64 + (long)limits.IdleLimit.TotalMilliseconds;
+            if (!shown)
+            {
+                switch (CheckToken(line))
+                {
+                    case TokenCheck.Hello:
+                        shown = true;
+                        Send(JsonValues.Ok());
+                        continue;
+                    case TokenCheck.Shown:
+                        shown = true;
+                        break;
+                    default:
+                        Send(JsonValues.Error("this channel answers only with the token the game printed at start-up: send {\"cmd\":\"hello\",\"token\":\"…\"} first (or \"token\" in the first request); closing the connection"));
+                        return;
+                }
+            }
             Interlocked.Increment(ref inFlight);
             try
             {
@@ -234,7 +309,30 @@ public sealed class InspectServer : IDisposable
                 Send(request.Reply.GetAwaiter().GetResult());
                 after = Math.Max(after, request.EffectFrame);
             }
-            finally { Interlocked.Decrement(ref inFlight); }
+            finally
+            {
+                Interlocked.Decrement(ref inFlight);
+                deadline = Environment.TickCount64 + (long)limits.IdleLimit.TotalMilliseconds;
+            }
+        }
+    }
+
+    private enum TokenCheck { Missing, Shown, Hello }
+
+    // The first request: "hello" with the token, or any request carrying it. Compared in constant time.
+    private TokenCheck CheckToken(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("token", out var t) || t.ValueKind != JsonValueKind.String) return TokenCheck.Missing;
+            if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(t.GetString()!), tokenBytes)) return TokenCheck.Missing;
+            return root.TryGetProperty("cmd", out var cmd) && cmd.ValueKind == JsonValueKind.String && cmd.GetString() == "hello" ? TokenCheck.Hello : TokenCheck.Shown;
+        }
+        catch (JsonException)
+        {
+            return TokenCheck.Missing;
         }
     }
 
@@ -256,33 +354,47 @@ public sealed class InspectServer : IDisposable
     }
 }
 
-/// <summary>Newline-ended UTF-8 lines from a stream, none longer than a limit (a longer one is refused whole, never buffered).</summary>
-internal sealed class LineReader
+/// <summary>
+/// Newline-ended UTF-8 lines from a stream, none longer than a limit (a longer one is refused
+/// whole, never buffered). Each read waits at most what <c>waitMs</c> says is left; the buffers
+/// are borrowed and given back on dispose, and a long line's room is let go once it is read.
+/// </summary>
+internal sealed class LineReader : IDisposable
 {
     public const string TooLong = "\0too long";
+    private const int ReadSize = 16 * 1024, KeptLine = 4 * 1024;
 
     private readonly Stream stream;
     private readonly int limit;
-    private readonly byte[] buffer = new byte[64 * 1024];
-    private readonly MemoryStream line = new();
+    private readonly Func<long>? waitMs;
+    private byte[] buffer = ArrayPool<byte>.Shared.Rent(ReadSize);
+    private MemoryStream line = new();
     private int start, end;
 
-    public LineReader(Stream stream, int limit)
+    public LineReader(Stream stream, int limit, Func<long>? waitMs = null)
     {
         this.stream = stream;
         this.limit = limit;
+        this.waitMs = waitMs;
     }
 
     /// <summary>The next line without its ending, <see cref="TooLong"/>, or null at the end of the stream.</summary>
     public string? Next()
     {
+        if (line.Capacity > KeptLine) line = new MemoryStream();
         line.SetLength(0);
         while (true)
         {
             if (start == end)
             {
                 start = 0;
-                end = stream.Read(buffer, 0, buffer.Length);
+                if (waitMs != null && stream.CanTimeout)
+                {
+                    var left = waitMs();
+                    if (left <= 0) throw new IOException("the client sent no whole request in time");
+                    stream.ReadTimeout = (int)Math.Min(left, int.MaxValue);
+                }
+                end = stream.Read(buffer, 0, ReadSize);
                 if (end == 0) return line.Length > 0 ? Decode() : null;
             }
             var nl = Array.IndexOf(buffer, (byte)'\n', start, end - start);
@@ -298,5 +410,16 @@ internal sealed class LineReader
     {
         var s = Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length);
         return s.EndsWith('\r') ? s[..^1] : s;
+    }
+
+    /// <summary>Bytes the reader holds for its client now: its read buffer and the room of the line it builds.</summary>
+    internal long KeptBytes => buffer.Length + line.Capacity;
+
+    public void Dispose()
+    {
+        if (buffer.Length == 0) return;
+        ArrayPool<byte>.Shared.Return(buffer);
+        buffer = [];
+        line = new MemoryStream();
     }
 }

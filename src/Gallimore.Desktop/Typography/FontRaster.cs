@@ -75,6 +75,14 @@ public sealed unsafe class FontRaster
 
     internal static int GlyphPadding => Padding;
 
+    /// <summary>Codepoint and pen advance (pixels at this size) of glyph <paramref name="index"/>; the glyph box width stands in for a missing advance.</summary>
+    internal (int Codepoint, float Advance, bool Empty) Glyph(int index)
+    {
+        if (glyphs == null) throw new InvalidOperationException("This font raster was already uploaded or freed");
+        var g = glyphs[index];
+        return (g.Value, g.AdvanceX != 0 ? g.AdvanceX : recs[index].Width, g.AdvanceX == 0 && recs[index].Width <= 0);
+    }
+
     /// <summary>Frees a raster that will never be uploaded.</summary>
     public void Free()
     {

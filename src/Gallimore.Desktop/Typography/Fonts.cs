@@ -132,4 +132,10 @@ public sealed class FontTextMeasurer : ITextMeasurer
         var layout = TextLayout.Build(text ?? "", fontSize, null, fonts.Face(bold));
         return new Vector2(layout.Width, layout.Height);
     }
+
+    public Vector2 MeasureWrapped(string text, float fontSize, bool bold, float wrapWidth)
+    {
+        var layout = TextLayout.Build(text ?? "", fontSize, wrapWidth, fonts.Face(bold));
+        return new Vector2(layout.Width, layout.Height);
+    }
 }

@@ -21,22 +21,28 @@ public sealed class TextDrawer
     }
 
     private readonly Fonts fonts;
+    private readonly FontTextMeasurer measurer;
     private readonly ConditionalWeakTable<Text, Cached> cache = new();
 
-    public TextDrawer(Fonts fonts) => this.fonts = fonts;
+    public TextDrawer(Fonts fonts)
+    {
+        this.fonts = fonts;
+        measurer = new FontTextMeasurer(fonts);
+    }
 
-    public TextLayout Layout(Text t, FontFace face, float width)
+    /// <summary>The text laid out at <paramref name="fontSize"/> (its size fitted to its box).</summary>
+    public TextLayout Layout(Text t, FontFace face, float width, float fontSize)
     {
         var c = cache.GetOrCreateValue(t);
         var wrap = t.Wrap ? width : float.NaN;
-        if (c.Layout == null || !ReferenceEquals(c.Value, t.Value) && c.Value != t.Value || c.Size != t.FontSize || c.Face != face
+        if (c.Layout == null || !ReferenceEquals(c.Value, t.Value) && c.Value != t.Value || c.Size != fontSize || c.Face != face
             || !(c.Wrap == wrap || float.IsNaN(c.Wrap) && float.IsNaN(wrap)))
         {
             c.Value = t.Value;
-            c.Size = t.FontSize;
+            c.Size = fontSize;
             c.Face = face;
             c.Wrap = wrap;
-            c.Layout = TextLayout.Build(t.Value, t.FontSize, t.Wrap ? width : null, face);
+            c.Layout = TextLayout.Build(t.Value, fontSize, t.Wrap ? width : null, face);
         }
         return c.Layout;
     }
@@ -45,13 +51,15 @@ public sealed class TextDrawer
     {
         if (string.IsNullOrEmpty(t.Value) || t.FontSize <= 0) return;
         var face = fonts.Face(t.Bold);
-        var layout = Layout(t, face, size.X);
-        var emPixels = t.FontSize * map.ScaleX;
+        // A text too long for its box is drawn smaller, down to its limit, rather than past its edges.
+        var fontSize = TextFit.Size(t, size, measurer);
+        var layout = Layout(t, face, size.X, fontSize);
+        var emPixels = fontSize * map.ScaleX;
         if (emPixels < 1f) return;
         var atlas = face.AtlasFor(emPixels);
         if (t.Shadow is { } shadow)
         {
-            var d = MathF.Max(t.FontSize * 0.05f, 1f / map.ScaleX);
+            var d = MathF.Max(fontSize * 0.05f, 1f / map.ScaleX);
             DrawLayout(record, t, layout, face, atlas, map, size, new Vector2(d, -d), QuadDrawer.ToRaylib(shadow, shadow.A * alpha));
         }
         DrawLayout(record, t, layout, face, atlas, map, size, Vector2.Zero, QuadDrawer.ToRaylib(t.Color, alpha));

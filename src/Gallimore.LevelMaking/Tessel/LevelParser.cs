@@ -28,9 +28,25 @@ public sealed record ParsedLevel(IReadOnlyList<BoardCell> Cells, IReadOnlyList<P
 /// pieces: segments split at '|', one per piece, ids 0, 1, 2… in order; each split at '-'. A last
 /// part of exactly "r" marks an extra piece and is removed; the last remaining part is the tray
 /// cell; the parts before it are the tiles (first is the anchor). A piece needs a tile and a tray cell.
+///
+/// A level may ask for at most <see cref="MAX_BOARD_CELLS"/> board cells, <see cref="MAX_PIECES"/>
+/// pieces of at most <see cref="MAX_PIECE_TILES"/> tiles, every cell within
+/// ±<see cref="MAX_COORDINATE"/>; more is refused (counted before anything is built).
 /// </summary>
 public static class LevelParser
 {
+    /// <summary>The most board cells, slots and stones together (the shipped levels have 58 at most).</summary>
+    public const int MAX_BOARD_CELLS = 400;
+
+    /// <summary>The most pieces, extra ones included (the shipped levels have 15 at most).</summary>
+    public const int MAX_PIECES = 60;
+
+    /// <summary>The most tiles of one piece (the shipped pieces have 6 at most).</summary>
+    public const int MAX_PIECE_TILES = 30;
+
+    /// <summary>The largest column or row, either way from 0 (the shipped levels stay within 17).</summary>
+    public const int MAX_COORDINATE = 100;
+
     /// <summary>Reads both strings; false with a description of the first fault when the level is invalid.</summary>
     public static bool TryParse(string? positions, string? pieces, out ParsedLevel parsed, out string error)
     {
@@ -45,6 +61,11 @@ public static class LevelParser
     {
         cells = new List<BoardCell>();
         error = "";
+        if (Count(positions, '|') is var many and > MAX_BOARD_CELLS)
+        {
+            error = $"the board has {many} cells; a level may have at most {MAX_BOARD_CELLS}";
+            return false;
+        }
         var slots = new HashSet<Vector2>();
         foreach (var segment in Segments(positions, '|'))
         {
@@ -52,6 +73,11 @@ public static class LevelParser
             if (!TryParseCell(segment, out var cell))
             {
                 error = $"board cell '{segment}' is not col,row in whole numbers";
+                return false;
+            }
+            if (!Within(cell))
+            {
+                error = $"board cell {Cell(cell)} is further than {MAX_COORDINATE} from the middle";
                 return false;
             }
             var stone = fields.Length >= 3;
@@ -69,8 +95,19 @@ public static class LevelParser
     {
         specs = new List<PieceSpec>();
         error = "";
+        if (Count(pieces, '|') is var many and > MAX_PIECES)
+        {
+            error = $"the level has {many} pieces; a level may have at most {MAX_PIECES}";
+            return false;
+        }
         foreach (var segment in Segments(pieces, '|'))
         {
+            // The tiles, the tray cell and the extra mark: two more parts than tiles at most.
+            if (Count(segment, '-') is var parts0 and > MAX_PIECE_TILES + 2)
+            {
+                error = $"piece {specs.Count} has {parts0 - 1} or more tiles; a piece may have at most {MAX_PIECE_TILES}";
+                return false;
+            }
             var parts = Segments(segment, '-');
             var extra = parts.Count > 0 && parts[^1] == "r";
             if (extra) parts.RemoveAt(parts.Count - 1);
@@ -85,6 +122,11 @@ public static class LevelParser
                 if (!TryParseCell(parts[i], out var cell))
                 {
                     error = $"piece {specs.Count} ('{segment}'): '{parts[i]}' is not col,row in whole numbers";
+                    return false;
+                }
+                if (!Within(cell))
+                {
+                    error = $"piece {specs.Count} has cell {Cell(cell)}, further than {MAX_COORDINATE} from the middle";
                     return false;
                 }
                 if (i < parts.Count - 1) tiles.Add(cell);
@@ -118,6 +160,26 @@ public static class LevelParser
             if (part.Length > 0) list.Add(part);
         return list;
     }
+
+    // Non-empty segments of the text, counted without splitting it.
+    private static int Count(string? text, char split)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        var count = 0;
+        var length = 0;
+        foreach (var c in text)
+        {
+            if (c == split)
+            {
+                if (length > 0) count++;
+                length = 0;
+            }
+            else length++;
+        }
+        return length > 0 ? count + 1 : count;
+    }
+
+    private static bool Within(Vector2 cell) => Math.Abs(cell.X) <= MAX_COORDINATE && Math.Abs(cell.Y) <= MAX_COORDINATE;
 
     private static string Cell(Vector2 cell) =>
         ((int)cell.X).ToString(CultureInfo.InvariantCulture) + "," + ((int)cell.Y).ToString(CultureInfo.InvariantCulture);

@@ -8,7 +8,8 @@ namespace Gallimore.Platform.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] samples;
+    private readonly float[]? samples;
+    private readonly Lazy<float[]>? deferred;
     private readonly long generatedFrames;
 
     /// <param name="samples">Interleaved samples; the array is copied.</param>
@@ -22,6 +23,29 @@ public sealed class AudioClip
         Channels = channels;
         SampleRate = sampleRate;
     }
+
+    /// <summary>
+    /// A clip whose samples <paramref name="render"/> makes the first time anything needs them
+    /// (its first play, or a question about its length), once, on whichever thread asks first.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> render, int channels, int sampleRate)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "Clips are mono or stereo");
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive");
+        Name = name;
+        deferred = new Lazy<float[]>(() =>
+        {
+            var made = render();
+            return made.Length % channels == 0 ? made : made[..(made.Length - made.Length % channels)];
+        });
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>True once the samples exist (always, but for a deferred clip not yet asked for).</summary>
+    public bool IsMade => deferred == null || deferred.IsValueCreated;
+
+    private float[] Data => samples ?? deferred!.Value;
 
     /// <summary>A stereo clip of <paramref name="frameCount"/> frames made on demand by <paramref name="generator"/>.</summary>
     public AudioClip(string name, IClipGenerator generator, long frameCount, int sampleRate)
@@ -46,13 +70,13 @@ public sealed class AudioClip
     public int SampleRate { get; }
 
     /// <summary>The interleaved samples (none for a generated clip).</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => Data;
 
     /// <summary>The samples array itself, for the mixer's inner loop; never written to.</summary>
-    internal float[] SampleArray => samples;
+    internal float[] SampleArray => Data;
 
     /// <summary>Samples per channel.</summary>
-    public long FrameCount => Generator != null ? generatedFrames : samples.Length / Channels;
+    public long FrameCount => Generator != null ? generatedFrames : Data.Length / Channels;
 
     /// <summary>Length in seconds.</summary>
     public float Length => FrameCount / (float)SampleRate;
@@ -63,7 +87,7 @@ public sealed class AudioClip
         get
         {
             var peak = 0f;
-            foreach (var x in samples) peak = Math.Max(peak, Math.Abs(x));
+            foreach (var x in Data) peak = Math.Max(peak, Math.Abs(x));
             return peak;
         }
     }

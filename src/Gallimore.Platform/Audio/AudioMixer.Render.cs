@@ -47,16 +47,17 @@ public sealed partial class AudioMixer
         var at = first;
         while (at < last)
         {
-            // A glide (a rise, a fade, a volume change) runs to its end, then the gain holds.
-            var run = v.GlideLeft > 0 ? Math.Min(last - at, v.GlideLeft) : last - at;
+            // A glide (a rise, a fade, a volume change) runs to its end, then the gain holds. A
+            // curved fade is followed in straight pieces of 64 frames (1.3 ms), finer than any ear.
+            var run = v.GlideLeft > 0 ? Math.Min(last - at, Math.Min(v.GlideLeft, v.GlideFrames > RampFrames ? 64 : int.MaxValue)) : last - at;
             var g0 = v.Gain;
-            var g1 = v.GlideLeft > 0 ? g0 + (v.Target - g0) * run / v.GlideLeft : g0;
+            var g1 = v.GlideLeft > 0 ? v.GainAt(v.GlideLeft - run) : g0;
             MixRun(v, blockStart + at - v.Start, output.Slice(at * 2, run * 2), g0, g1);
             at += run;
             if (v.GlideLeft > 0)
             {
                 v.GlideLeft -= run;
-                v.Gain = v.GlideLeft == 0 ? v.Target : g1;
+                v.Gain = g1;
                 if (v.GlideLeft == 0 && v.Stopping) return true;
             }
         }

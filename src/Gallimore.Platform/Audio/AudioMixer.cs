@@ -45,6 +45,8 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
         public float Gain;            // the gain reached so far
         public float Target;          // where Gain glides to: Volume while playing, 0 while stopping
         public int GlideLeft;         // frames until Gain reaches Target
+        public int GlideFrames;       // the whole glide's length
+        public float GlideFrom;       // the gain it started from
         public float Pitch = 1f;      // taken at each play
         public float PlayPitch = 1f;  // the pitch of the current play
         public bool Loop;
@@ -52,6 +54,30 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
         public bool Stopping;         // fading out after a stop; gone once the glide ends
         public bool Held;             // part of the generator's hold count while sounding
         public long Start;            // stream frame where the clip's frame 0 sits
+
+        /// <summary>Starts a glide of the gain from where it is to <paramref name="target"/> over <paramref name="frames"/>.</summary>
+        public void GlideTo(float target, int frames)
+        {
+            GlideFrom = Gain;
+            Target = target;
+            GlideFrames = GlideLeft = Math.Max(0, frames);
+            if (frames <= 0) Gain = target;
+        }
+
+        /// <summary>
+        /// The gain when <paramref name="left"/> frames of the glide remain. Short glides are
+        /// straight; a fade longer than <see cref="RampFrames"/> follows a quarter sine (rising
+        /// as the sine, falling as the cosine), the equal-power law: two unrelated sounds fading
+        /// across each other keep the loudness of the sum, with no dip in the middle.
+        /// </summary>
+        public float GainAt(int left)
+        {
+            if (left <= 0 || GlideFrames <= 0) return Target;
+            var p = 1.0 - left / (double)GlideFrames;
+            if (GlideFrames <= RampFrames) return (float)(GlideFrom + (Target - GlideFrom) * p);
+            var shape = Target > GlideFrom ? Math.Sin(p * Math.PI / 2) : 1 - Math.Cos(p * Math.PI / 2);
+            return (float)(GlideFrom + (Target - GlideFrom) * shape);
+        }
 
         /// <summary>Frames of the stream one pass of the clip lasts at the current play's pitch.</summary>
         public long Length => PlayPitch == 1f ? Clip.FrameCount : (long)Math.Ceiling(Clip.FrameCount / (double)PlayPitch);
@@ -135,9 +161,10 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
             // A restart: the old play fades out on a copy while the new one starts clean.
             var tail = new Voice
             {
-                Clip = v.Clip, Volume = v.Volume, Gain = v.Gain, Target = 0f, GlideLeft = StopFadeFrames, Loop = v.Loop,
+                Clip = v.Clip, Volume = v.Volume, Gain = v.Gain, Loop = v.Loop,
                 Stopping = true, Start = v.Start, Pitch = v.PlayPitch, PlayPitch = v.PlayPitch, Held = v.Held,
             };
+            tail.GlideTo(0f, StopFadeFrames);
             v.Held = false;
             sounding.Remove(v);
             sounding.Add(tail);
@@ -148,8 +175,7 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
         v.Start = RenderedFrames;
         // A rise of a millisecond: a clip that begins away from zero does not click in.
         v.Gain = 0f;
-        v.Target = v.Volume;
-        v.GlideLeft = startRampFrames;
+        v.GlideTo(v.Volume, startRampFrames);
         Hold(v);
         sounding.Add(v);
     }
@@ -175,8 +201,7 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
             return;
         }
         v.Stopping = true;
-        v.Target = 0f;
-        v.GlideLeft = fadeFrames;
+        v.GlideTo(0f, fadeFrames);
     }
 
     public void SetVolume(VoiceHandle voice, float volume) => SetVolume(voice, volume, 0f);
@@ -189,13 +214,12 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
         if (v.Stopping) return;
         if (!v.Playing)
         {
-            v.Gain = v.Target = v.Volume;
-            v.GlideLeft = 0;
+            v.Gain = v.Volume;
+            v.GlideTo(v.Volume, 0);
             return;
         }
-        v.Target = v.Volume;
         // A rise still under way keeps going, now towards the new volume.
-        v.GlideLeft = Math.Max(Math.Max(RampFrames, FramesOf(fadeSeconds)), v.Gain == 0f ? v.GlideLeft : 0);
+        v.GlideTo(v.Volume, Math.Max(Math.Max(RampFrames, FramesOf(fadeSeconds)), v.Gain == 0f ? v.GlideLeft : 0));
     }
 
     public void SetPitch(VoiceHandle voice, float pitch)
@@ -306,8 +330,8 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
     private void Unsound(Voice v)
     {
         v.Stopping = false;
-        v.GlideLeft = 0;
-        v.Gain = v.Target = v.Volume;
+        v.Gain = v.Volume;
+        v.GlideTo(v.Volume, 0);
         sounding.Remove(v);
         LetGo(v);
     }
@@ -327,10 +351,8 @@ public sealed partial class AudioMixer : IAudioBackend, IDisposable
             var v = sounding[i];
             if (v.GlideLeft > 0)
             {
-                var n = Math.Min(frames, v.GlideLeft);
-                v.Gain += (v.Target - v.Gain) * n / v.GlideLeft;
-                v.GlideLeft -= n;
-                if (v.GlideLeft == 0) v.Gain = v.Target;
+                v.GlideLeft -= Math.Min(frames, v.GlideLeft);
+                v.Gain = v.GainAt(v.GlideLeft);
             }
             if ((v.Stopping && v.GlideLeft == 0) || IsPastEnd(v, end))
             {

@@ -1,4 +1,6 @@
 using System.Collections;
+using Gallimore.Platform.Binding;
+using Gallimore.Platform.Messages;
 using Gallimore.Platform.Timing;
 
 namespace Gallimore.Platform.Scene;
@@ -15,10 +17,15 @@ namespace Gallimore.Platform.Scene;
 ///   OnDisable        when disabled, deactivated or destroyed while enabled;
 ///   OnDestroy        once, when destroyed (only if it was ever awoken);
 ///   OnApplicationPause(paused)  when the application is paused or resumed.
+///
+/// A component takes the services it uses in Awake (<see cref="Resolve{T}"/>: the scene's builder
+/// provided them), and lets go of its bindings and subscriptions (made through
+/// <see cref="Bind{T}"/> and <see cref="Subscribe{T}"/>) on its own when it is destroyed.
 /// </summary>
 public abstract class Component
 {
     private bool enabled = true;
+    private List<IDisposable>? owned;
     private GameObject? gameObject;
     private Transform? transform;
 
@@ -77,6 +84,28 @@ public abstract class Component
     /// </summary>
     protected static void DescribeSettled(IDictionary<string, object?> fields, bool settled) =>
         fields["settled"] = settled && !(fields.TryGetValue("settled", out var earlier) && earlier is false);
+
+    /// <summary>The service the scene provided for <typeparamref name="T"/>; fails loudly, naming this component, when there is none.</summary>
+    protected T Resolve<T>() where T : class => Runtime.Dependencies.Resolve<T>(this);
+
+    /// <summary>The service provided for <typeparamref name="T"/>, for what works without it; null when there is none.</summary>
+    protected T? ResolveOptional<T>() where T : class => Runtime.Dependencies.Find<T>();
+
+    /// <summary>Hears every change of <paramref name="source"/> (and its value now, with <paramref name="runNow"/>) while this component lives.</summary>
+    protected void Bind<T>(IBindable<T> source, Action<ValueChange<T>> onChange, bool runNow = false) =>
+        (owned ??= new List<IDisposable>()).Add(source.BindValueChanged(onChange, runNow));
+
+    /// <summary>Hears every message of type <typeparamref name="T"/> while this component lives.</summary>
+    protected void Subscribe<T>(MessageHandler<T> handler) where T : struct =>
+        (owned ??= new List<IDisposable>()).Add(Runtime.Messages.Subscribe(handler));
+
+    // Called once the component is destroyed: nothing it bound to keeps it alive or calls it.
+    internal void ReleaseOwned()
+    {
+        if (owned == null) return;
+        foreach (var o in owned) o.Dispose();
+        owned = null;
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();

@@ -11,6 +11,7 @@ public sealed class ObjectRegistry
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
     private readonly List<Component> updatables = new();
+    private readonly List<Component> lateLayouts = new();
     private readonly List<Component> pendingAwake = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
@@ -43,11 +44,22 @@ public sealed class ObjectRegistry
         }
     }
 
+    /// <summary>The components that lay themselves out again at the end of a frame, in creation order.</summary>
+    internal IReadOnlyList<Component> LateLayouts
+    {
+        get
+        {
+            Compact();
+            return lateLayouts;
+        }
+    }
+
     private void Compact()
     {
         if (!componentsDirty) return;
         components.RemoveAll(static c => c.IsDestroyed);
         updatables.RemoveAll(static c => c.IsDestroyed);
+        lateLayouts.RemoveAll(static c => c.IsDestroyed);
         componentsDirty = false;
     }
 
@@ -84,6 +96,7 @@ public sealed class ObjectRegistry
         c.Serial = ++serial;
         components.Add(c);
         if (FrameHooks.Has(c.GetType())) updatables.Add(c);
+        if (c is ILateLayout) lateLayouts.Add(c);
         if (batchDepth > 0) pendingAwake.Add(c);
         else if (c.GameObject.ActiveInHierarchy) Wake(c);
     }
@@ -260,6 +273,7 @@ public sealed class ObjectRegistry
         runtime.Scheduler.StopAllRoutines(c);
         runtime.Scheduler.CancelInvoke(c, null);
         if (c.Awoken) c.OnDestroy();
+        c.ReleaseOwned();
         if (detach) c.GameObject.RemoveComponent(c);
     }
 

@@ -65,6 +65,10 @@ public sealed class SceneManager
         }
         runtime.Objects.DestroySceneObjects();
         ActiveSceneName = name;
+        // The new scene provides its own services; what its objects send one another while it
+        // is built waits for its first frame.
+        runtime.Dependencies.ClearScene();
+        runtime.Messages.Hold();
         runtime.Objects.Batch(build);
         LoadCount++;
         SceneLoaded?.Invoke(name);

@@ -13,6 +13,12 @@ namespace Gallimore.Platform.Storage;
 /// Temporary files are named <c>name.PID-RANDOM.tmp</c> beside the target. Readers open only
 /// the target, so a leftover from a crash is never read; <see cref="CleanLeftovers"/> removes
 /// those whose writing process is gone.
+///
+/// A target that is a symbolic link is written through to the file it points at (the link
+/// stays a link, so a save linked into a synced folder keeps being updated there). A target
+/// marked read-only (no write permission for its owner, or the read-only attribute) is left as
+/// it is: the write is refused with <see cref="ReadOnlyFileException"/>. A folder whose owner
+/// may not write in it is refused the same way, even for a user who could.
 /// </summary>
 public static class AtomicFile
 {
@@ -30,9 +36,10 @@ public static class AtomicFile
     /// <param name="beforeRename">Test seam: runs with the finished temporary file's path just before the rename.</param>
     internal static void WriteAllText(string path, string text, Action<string>? beforeRename)
     {
-        var full = Path.GetFullPath(path);
+        var full = WriteTarget(Path.GetFullPath(path));
         var folder = Path.GetDirectoryName(full) ?? throw new IOException($"No folder for '{full}'");
         Directory.CreateDirectory(folder);
+        RefuseReadOnly(full, folder);
 
         var temp = TempPathFor(full);
         try
@@ -52,6 +59,55 @@ public static class AtomicFile
             throw;
         }
         SyncFolder(folder);
+    }
+
+    /// <summary>
+    /// The file a write of <paramref name="full"/> replaces: the path itself, or for a symbolic
+    /// link the file at the end of its chain of links.
+    /// </summary>
+    public static string WriteTarget(string full)
+    {
+        var info = new FileInfo(full);
+        if (info.LinkTarget == null) return full;
+        var target = info.ResolveLinkTarget(returnFinalTarget: true)
+            ?? throw new IOException($"'{full}' is a link that leads nowhere");
+        return Path.GetFullPath(target.FullName);
+    }
+
+    /// <summary>True when the file (or folder) is marked read-only: no write permission for its owner, or the read-only attribute.</summary>
+    public static bool IsMarkedReadOnly(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return File.Exists(path) && (File.GetAttributes(path) & FileAttributes.ReadOnly) != 0;
+        if (!File.Exists(path) && !Directory.Exists(path)) return false;
+        return (File.GetUnixFileMode(path) & UnixFileMode.UserWrite) == 0;
+    }
+
+    /// <summary>Throws <see cref="ReadOnlyFileException"/> when a write of <paramref name="path"/> would be refused for a read-only mark; changes nothing.</summary>
+    public static void CheckWritable(string path)
+    {
+        var full = WriteTarget(Path.GetFullPath(path));
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && Directory.Exists(folder)) RefuseReadOnly(full, folder);
+    }
+
+    // Marks are checked, not only the permissions of the user who runs the game: an
+    // administrator's game would otherwise replace a file the player marked read-only.
+    private static void RefuseReadOnly(string full, string folder)
+    {
+        if (File.Exists(full) && IsMarkedReadOnly(full))
+            throw new ReadOnlyFileException($"'{full}' is read-only; it is left as it is", full);
+        if (!OperatingSystem.IsWindows() && IsMarkedReadOnly(folder))
+            throw new ReadOnlyFileException($"the folder '{folder}' is read-only; '{Path.GetFileName(full)}' cannot be written there", folder);
+    }
+
+    /// <summary>Deletes <paramref name="path"/> when it exists and flushes the folder, so the deletion survives a power cut.</summary>
+    public static void Delete(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!File.Exists(full)) return;
+        File.Delete(full);
+        if (Path.GetDirectoryName(full) is { } folder) SyncFolder(folder);
     }
 
     /// <summary>Renames <paramref name="from"/> to <paramref name="to"/> (which must not exist) and flushes the folder.</summary>
@@ -126,4 +182,11 @@ public static class AtomicFile
         if (Interlocked.Exchange(ref folderSyncFailureLogged, 1) == 0)
             Log.Warning($"[AtomicFile] Could not flush folder '{folder}' to disk ({error}); files are still written whole");
     }
+}
+
+/// <summary>A write refused because its file or folder (<see cref="Path"/>) is marked read-only; nothing was changed.</summary>
+public sealed class ReadOnlyFileException(string message, string path) : UnauthorizedAccessException(message)
+{
+    /// <summary>The file or folder marked read-only.</summary>
+    public string Path { get; } = path;
 }

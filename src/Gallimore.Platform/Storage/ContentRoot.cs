@@ -76,6 +76,14 @@ public static class ContentRoot
 
     public static bool Exists(string relativePath) => FullPath(relativePath) is { } full && File.Exists(full);
 
+    /// <summary>The size of a content file in bytes, or −1 when it is missing: a reader can refuse a huge file before reading it.</summary>
+    public static long Length(string relativePath)
+    {
+        if (FullPath(relativePath) is not { } full) return -1;
+        try { return new FileInfo(full).Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
+    }
+
     /// <summary>The whole file as UTF-8 text, or null (with a logged error) when it is missing or unreadable.</summary>
     public static string? ReadText(string relativePath)
     {

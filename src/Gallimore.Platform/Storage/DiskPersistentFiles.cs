@@ -8,17 +8,25 @@ namespace Gallimore.Platform.Storage;
 /// </summary>
 public sealed class DiskPersistentFiles : IPersistentFiles
 {
-    /// <summary>Opens (and creates if needed) the folder, and removes temporary files left by a crashed writer.</summary>
+    // Texts of a save step the last run could not finish and this start could not either: the
+    // files on disk are older than what the player had, so these are read in their place.
+    private readonly Dictionary<string, string> unfinished = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Opens (and creates if needed) the folder, removes temporary files left by a crashed
+    /// writer, and finishes a save step a killed game left half done (<see cref="SaveJournal"/>).
+    /// </summary>
     public DiskPersistentFiles(string dataPath)
     {
         DataPath = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath));
         Directory.CreateDirectory(DataPath);
         AtomicFile.CleanLeftovers(DataPath);
+        foreach (var left in SaveJournal.Recover(this)) unfinished[left.Path] = left.Text;
     }
 
     public string DataPath { get; }
 
-    public bool Exists(string path) => File.Exists(path);
+    public bool Exists(string path) => unfinished.ContainsKey(path) || File.Exists(path);
 
     /// <summary>The whole file as UTF-8 text; throws <see cref="FileNotFoundException"/> when absent.</summary>
     // Strict: bytes that are no UTF-8 are a damaged file, not text to patch over silently.
@@ -27,11 +35,12 @@ public sealed class DiskPersistentFiles : IPersistentFiles
     /// <summary>The whole file as text (a byte-order mark skipped); <see cref="InvalidDataException"/> when it is not UTF-8.</summary>
     public string ReadAllText(string path)
     {
+        if (unfinished.TryGetValue(path, out var text)) return text;
         try { return File.ReadAllText(path, StrictUtf8); }
         catch (DecoderFallbackException e) { throw new InvalidDataException($"{path} is not UTF-8 text: {e.Message}", e); }
     }
 
-    public long Length(string path) => new FileInfo(path).Length;
+    public long Length(string path) => unfinished.TryGetValue(path, out var text) ? Encoding.UTF8.GetByteCount(text) : new FileInfo(path).Length;
 
     public string KeepCopy(string path)
     {
@@ -45,7 +54,15 @@ public sealed class DiskPersistentFiles : IPersistentFiles
     }
 
     /// <summary>Replaces the whole file atomically; throws <see cref="IOException"/> when the disk refuses, leaving the old file whole.</summary>
-    public void WriteAllText(string path, string text) => AtomicFile.WriteAllText(path, text);
+    public void WriteAllText(string path, string text)
+    {
+        AtomicFile.WriteAllText(path, text);
+        unfinished.Remove(path);
+    }
+
+    public void Delete(string path) => AtomicFile.Delete(path);
+
+    public void CheckWritable(string path) => AtomicFile.CheckWritable(path);
 
     public string KeepAside(string path)
     {

@@ -19,7 +19,7 @@ namespace Gallimore.Platform.Storage;
 /// logged as an error naming both paths, and the store starts empty. If it cannot even be
 /// moved, the store refuses to save for this run rather than overwrite it.
 /// </summary>
-public sealed class FileKeyValueStore : MemoryKeyValueStore
+public sealed class FileKeyValueStore : MemoryKeyValueStore, ISavedFile
 {
     public const string DefaultFileName = "prefs.json";
     private const string IntMap = "int", FloatMap = "float", StringMap = "string";
@@ -42,27 +42,48 @@ public sealed class FileKeyValueStore : MemoryKeyValueStore
     /// <summary>The store file's full path.</summary>
     public string FilePath { get; }
 
+    /// <summary>The data folder the file is in.</summary>
+    public IPersistentFiles Files => files;
+
     /// <summary>True while there are changes that <see cref="Save"/> has not written.</summary>
     public bool IsDirty => dirty;
 
     /// <summary>
-    /// Writes the file if anything changed since the last write. A refused write is logged and
-    /// the changes stay pending, so the next call tries again.
+    /// The running game's saves, which this store is written with (set by the runtime); while
+    /// null the store writes its file on its own.
+    /// </summary>
+    public SaveSet? SaveSet { get; set; }
+
+    public string LogTag => "[FileKeyValueStore]";
+
+    /// <summary>
+    /// Writes the file if anything changed since the last write (with the game's other changed
+    /// files, when it belongs to a <see cref="SaveSet"/>). A refused write is logged and the
+    /// changes stay pending, so the next call tries again.
     /// </summary>
     public override void Save()
     {
-        if (!dirty) return;
-        if (saveBlocked) return;
+        if (SaveSet != null)
+        {
+            SaveSet.Save(this);
+            return;
+        }
+        if (TextToWrite(asked: true) is not { } text) return;
         try
         {
-            files.WriteAllText(FilePath, Encode());
-            dirty = false;
+            files.WriteAllText(FilePath, text);
+            Written(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[FileKeyValueStore] Could not write '{FilePath}': {e.Message}");
+            Log.Error($"{LogTag} Could not write '{FilePath}': {e.Message}");
         }
     }
+
+    /// <summary>The file's text while there are changes to write (asked or not); null otherwise.</summary>
+    public string? TextToWrite(bool asked) => dirty && !saveBlocked ? Encode() : null;
+
+    public void Written(string text) => dirty = false;
 
     protected override void Changed() => dirty = true;
 

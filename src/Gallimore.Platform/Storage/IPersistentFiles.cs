@@ -12,6 +12,15 @@ public interface IPersistentFiles
     /// <summary>Replaces the whole file; a crash mid-write leaves the previous file whole.</summary>
     void WriteAllText(string path, string text);
 
+    /// <summary>Removes the file when it is there; nothing happens when it is not.</summary>
+    void Delete(string path);
+
+    /// <summary>
+    /// Throws <see cref="ReadOnlyFileException"/> when a write of <paramref name="path"/> would be
+    /// refused because the file or its folder is marked read-only; changes nothing.
+    /// </summary>
+    void CheckWritable(string path) { }
+
     /// <summary>
     /// Moves a file that could not be read out of the way, to <c>path + ".corrupt"</c> (or
     /// ".corrupt.1", ".corrupt.2"… when earlier ones exist), and returns the new path.
@@ -50,6 +59,8 @@ public sealed class MemoryPersistentFiles : IPersistentFiles
         files.TryGetValue(path, out var text) ? text : throw new FileNotFoundException("No such file", path);
 
     public void WriteAllText(string path, string text) => files[path] = text;
+
+    public void Delete(string path) => files.Remove(path);
 
     public string KeepAside(string path)
     {

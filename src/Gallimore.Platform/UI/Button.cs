@@ -12,9 +12,17 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>The text of the first <see cref="Text"/> on the button or below it; null without one.</summary>
     public string? Label => GameObject.GetComponentInChildren<Text>()?.Value;
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>
+    /// What a click does, also for a key that stands for the button: when interactable, the
+    /// listeners, then the press feedback (the click sound).
+    /// </summary>
+    public override void Press()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        OnClick.Invoke();
+        NotifyPressed();
     }
 
     public override void Describe(IDictionary<string, object?> fields)

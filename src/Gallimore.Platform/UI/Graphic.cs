@@ -224,10 +224,27 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// How far the text may shrink to fit its box, as a fraction of <see cref="FontSize"/>: it is
+    /// drawn at the largest size down to this that fits (1 keeps the size whatever happens).
+    /// </summary>
+    public float MinScale { get; set; } = TextFit.DefaultMinScale;
+
+    /// <summary>The size the text was last fitted at and what it was fitted for.</summary>
+    internal FittedText? Fitted { get; set; }
+
     /// <summary>The last size layouts measured, kept while the text and its look stay the same.</summary>
     internal MeasuredText? Measured { get; set; }
 
     public override void Describe(IDictionary<string, object?> fields) => fields["text"] = Value;
+}
+
+/// <summary>The size a text fits its box at, and what it was worked out for.</summary>
+internal sealed record FittedText(ITextMeasurer Measurer, string Value, float FontSize, bool Bold, bool Wrap, float MinScale, System.Numerics.Vector2 Box, float Size)
+{
+    public bool Matches(ITextMeasurer measurer, Text text, System.Numerics.Vector2 box) =>
+        ReferenceEquals(measurer, Measurer) && FontSize == text.FontSize && Bold == text.Bold && Wrap == text.Wrap
+        && MinScale == text.MinScale && Box == box && (ReferenceEquals(Value, text.Value) || Value == text.Value);
 }
 
 /// <summary>A text's measured size and what it was measured with.</summary>

@@ -27,6 +27,7 @@ public static class LayoutUtility
     public static void Rebuild(RectTransform rt)
     {
         if (rt.GameObject.GetComponent<LayoutGroup>() is { Enabled: true } group) group.LayoutNow();
+        else if (rt.GameObject.GetComponent<GridLayout>() is { Enabled: true } grid) grid.LayoutNow();
         else if (rt.GameObject.GetComponent<ContentSizeFitter>() is { Enabled: true } fitter) fitter.Fit();
     }
 

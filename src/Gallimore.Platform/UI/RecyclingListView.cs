@@ -33,6 +33,9 @@ public sealed class RecyclingListView : Component
     public Action<GameObject, int> BindItem { get; set; } = (_, _) => { };
 
     public int Columns { get; set; } = 1;
+
+    /// <summary>When above 0, the rows hold as many cells as the view's width takes, up to this many (and at least one).</summary>
+    public int MaxColumns { get; set; }
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }
     public float PaddingTop { get; set; }
@@ -76,7 +79,23 @@ public sealed class RecyclingListView : Component
 
     protected internal override void Start() => UpdateVisible();
 
-    protected internal override void Update() => UpdateVisible();
+    protected internal override void Update()
+    {
+        if (MaxColumns > 0 && FittingColumns() is var fit && fit != Columns)
+        {
+            // A wider or narrower view: the rows are laid out again, the list kept where it was.
+            Columns = fit;
+            SetCount(count);
+        }
+        UpdateVisible();
+    }
+
+    private int FittingColumns()
+    {
+        var width = GameObject.RectTransform?.Size.X ?? 0;
+        var step = CellSize.X + Spacing.X;
+        return step <= 0 ? 1 : Math.Clamp((int)((width + Spacing.X) / step), 1, MaxColumns);
+    }
 
     /// <summary>Attaches items to the rows now in view and gives back those of rows that left it.</summary>
     public void UpdateVisible()

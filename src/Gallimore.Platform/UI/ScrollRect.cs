@@ -107,6 +107,24 @@ public sealed partial class ScrollRect : Component, IDragHandler, IScrollHandler
         glide = (Content.AnchoredPosition.Y, y, 0f, ScrollToDuration);
     }
 
+    /// <summary>Moves the content up by <paramref name="units"/> (its parent's units; down when negative), no further than its ends.</summary>
+    public void ScrollBy(float units)
+    {
+        if (!Vertical || Content == null || TargetY(1) is not { } top || TargetY(0) is not { } bottom) return;
+        StopMovement();
+        SetContentY(Math.Clamp(Content.AnchoredPosition.Y + units, MathF.Min(top, bottom), MathF.Max(top, bottom)));
+    }
+
+    /// <summary>Scrolls, no further than the content's ends, until <paramref name="item"/> (inside the content) is wholly in view; nothing when it is.</summary>
+    public void Reveal(RectTransform item)
+    {
+        if (!Vertical || Content?.Parent is not { } parent || ViewRect is not { } view) return;
+        var (itemMin, itemMax) = VerticalSpan(item, parent);
+        var (viewMin, viewMax) = VerticalSpan(view, parent);
+        if (itemMax > viewMax) ScrollBy(viewMax - itemMax);
+        else if (itemMin < viewMin) ScrollBy(viewMin - itemMin);
+    }
+
     /// <summary>Stops any glide or animated scroll where it is.</summary>
     public void StopMovement()
     {

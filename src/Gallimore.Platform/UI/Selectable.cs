@@ -36,6 +36,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>True while the mouse rests on this control (the pointer router sets it).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>True while the keyboard's focus is on this control (set by the focus navigator).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>What a click does, also for the keys (Space or Enter on the focused control).</summary>
+    public abstract void Press();
+
     /// <summary>True while a press that went down on this element is held and has not become a drag.</summary>
     public bool IsPressed { get; private set; }
 
@@ -43,6 +49,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
     public virtual void OnPointerDown(PointerEventData e) => IsPressed = IsInteractable();
+
+    /// <summary>Tells the runtime's <see cref="IPressFeedback"/> that this control was pressed (once per press).</summary>
+    protected void NotifyPressed() => Runtime.GetService<IPressFeedback>()?.Pressed(this);
 
     public virtual void OnPointerUp(PointerEventData e) => IsPressed = false;
 
@@ -57,6 +66,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDisable()
     {
         IsPressed = false;
+        IsFocused = false;
         IsHovered = false;
         ApplyFactor(1f);
     }
@@ -97,6 +107,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         fields["interactable"] = IsInteractable();
         if (IsHovered) fields["hovered"] = true;
+        if (IsFocused) fields["focused"] = true;
+        if (IsPressed) fields["pressed"] = true;
         // A lift or a shrink still easing in or out.
         if (appliedFactor != TargetFactor()) DescribeSettled(fields, false);
     }

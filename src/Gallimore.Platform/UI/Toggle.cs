@@ -43,9 +43,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnEnable() => ApplyGraphics();
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>What a click does, also for a key that stands for the switch: when interactable, it flips, then the press feedback.</summary>
+    public override void Press()
     {
-        if (IsInteractable()) IsOn = !isOn;
+        if (!IsInteractable()) return;
+        IsOn = !isOn;
+        NotifyPressed();
     }
 
     public override void Describe(IDictionary<string, object?> fields)

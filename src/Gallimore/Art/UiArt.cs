@@ -227,6 +227,16 @@ public static class UiArt
         return new PixelCanvas(128, 128).Fill(arc.Union(head), White).ToSprite("icon_replay");
     });
 
+    /// <summary>The keyboard's focus ring: a bright rounded frame on a dark halo, nine-sliced to any control.</summary>
+    public static Sprite FocusRing => Get("focus_ring", () =>
+    {
+        var frame = new RoundedRectShape(10, 10, 108, 108, 38);
+        return new PixelCanvas(128, 128)
+            .Stroke(frame, 16, new Color(0.02f, 0.02f, 0.08f, 0.6f))
+            .Stroke(frame, 8, Palette.Gold)
+            .ToSprite("focus_ring", 100, (50, 50, 50, 50));
+    });
+
     /// <summary>An arc over the top whose left end turns down into an arrowhead: take the last step back.</summary>
     public static Sprite IconUndo => Get("icon_undo", () => new PixelCanvas(128, 128).Fill(TurningArrow(mirror: false), White).ToSprite("icon_undo"));
 
@@ -271,6 +281,6 @@ public static class UiArt
     public static IEnumerable<Sprite> All() => new[]
     {
         Panel, Button, Pill, Circle, Glow, SoftShadow, Background, Coin, Star, Cup, IconBack, IconHome,
-        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, IconPause, IconReplay, IconUndo, IconRedo, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
+        IconMissions, IconShop, IconProfile, IconHint, IconLock, IconCheck, IconPlay, IconPrevious, IconClose, IconPause, IconReplay, IconUndo, IconRedo, FocusRing, GiftBox, GiftBoxOpen, ModeTessel, ModeThreadle,
     };
 }

@@ -11,9 +11,10 @@ namespace Gallimore.Scenes;
 /// <summary>The Profile page's sign-in card: the connect button and its description, then the player's row.</summary>
 public static class AccountCard
 {
-    public static ConnectFB Build(Transform page, Vector2 position, Vector2 size)
+    /// <summary>The card under <paramref name="parent"/>; its controller on <paramref name="owner"/> (the page).</summary>
+    public static ConnectFB Build(Transform parent, GameObject owner, Vector2 position, Vector2 size)
     {
-        var card = Ui.Card(page, "AccountCard", position, size, Palette.Panel);
+        var card = Ui.Card(parent, "AccountCard", position, size, Palette.Panel);
         var c = card.Transform;
         var description = Ui.Centered("Description", c, Vector2.Zero, size);
         Ui.Image(Ui.Centered("Icon", description.Transform, new Vector2(-380, 0), new Vector2(130, 130)), UiArt.IconProfile, Palette.TextMuted);
@@ -23,7 +24,7 @@ public static class AccountCard
         var connect = Ui.Button(c, "ConnectButton", "Sign in", new Vector2(320, 0), new Vector2(250, 120), Palette.Teal, () => { }, 46);
         connect.GameObject.AddComponent<ControlId>(i => i.id = "connect");
         var group = Ui.Fill("Users", c);
-        return page.GameObject.AddComponent<ConnectFB>(f =>
+        return owner.AddComponent<ConnectFB>(f =>
         {
             f.connect = connect;
             f.imageDescription = description;

@@ -23,6 +23,7 @@ public static class CoreObjects
         // The advert manager starts its provider on its first frame; it survives like the rest.
         _ = IronSourceManager.Instance;
         StartupServices();
+        if (Runtime.Current is { } runtime) SaveNotice.Install(runtime);
         if (SaveInfoPlayer.Exists() && GameController.Exists())
         {
             SoundSetup.InstallManager();

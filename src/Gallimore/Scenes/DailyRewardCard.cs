@@ -17,7 +17,7 @@ public static class DailyRewardCard
     {
         var canvas = Ui.Canvas("DailyRewardCanvas", SORTING_ORDER);
         var card = Ui.Fill("DailyRewardCard", canvas.Transform);
-        Ui.Image(card, null, new Color(0.02f, 0.02f, 0.08f, 0.75f), raycast: true);
+        Ui.Scrim(card, new Color(0.02f, 0.02f, 0.08f, 0.75f));
         var panel = Ui.Card(card.Transform, "Panel", new Vector2(0, 40), new Vector2(960, 1180), Palette.Panel);
         var p = panel.Transform;
         Ui.Label(p, "Title", "Daily reward", 80, Palette.Text, new Vector2(0, 490), new Vector2(860, 110), bold: true);
@@ -35,15 +35,18 @@ public static class DailyRewardCard
             var button = Ui.Button(p, "Day_" + (i + 1), "", at, size, face, () => { }, 40);
             button.GameObject.AddComponent<ControlId>(c => c.id = "daily_day_" + (i + 1));
             var b = button.Transform;
-            Ui.Label(b, "Day", "Day " + (i + 1), 38, Palette.TextOn(face), new Vector2(0, size.Y / 2 - 45), new Vector2(240, 50), bold: true);
-            Ui.Image(Ui.Centered("Coin", b, new Vector2(last ? -120 : 0, last ? -10 : 5), new Vector2(100, 100)), UiArt.Coin, Color.White);
-            labels.Add(Ui.Label(b, "Coins", "", 48, last ? Palette.TextOn(face) : Palette.Gold, new Vector2(last ? 60 : 0, last ? -10 : -85), new Vector2(220, 60), bold: true));
-            var check = Ui.Centered("Claimed", b, new Vector2(size.X / 2 - 40, size.Y / 2 - 40), new Vector2(64, 64));
+            // Top to bottom inside the tile: the day, the coin, the amount, and the claim pill
+            // (shown on the day to take), each clear of the others and of the tile's edges.
+            var half = size.Y / 2;
+            Ui.Label(b, "Day", "Day " + (i + 1), 38, Palette.TextOn(face), new Vector2(0, half - 38), new Vector2(240, 50), bold: true);
+            Ui.Image(Ui.Centered("Coin", b, new Vector2(last ? -120 : 0, last ? -4 : 22), new Vector2(90, 90)), UiArt.Coin, Color.White);
+            labels.Add(Ui.Label(b, "Coins", "", 48, last ? Palette.TextOn(face) : Palette.Gold, new Vector2(last ? 60 : 0, last ? -4 : -50), new Vector2(220, 56), bold: true));
+            var check = Ui.Centered("Claimed", b, new Vector2(size.X / 2 - 40, half - 40), new Vector2(64, 64));
             Ui.Image(check, UiArt.IconCheck, Palette.Green);
             checks.Add(check);
-            var claim = Ui.Box("Claim", b, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(200, 56));
+            var claim = Ui.Centered("Claim", b, new Vector2(0, -half + 28), new Vector2(190, 44));
             Ui.Image(claim, UiArt.Pill, Palette.Green);
-            Ui.Label(claim.Transform, "Text", "Claim", 34, Palette.TextOn(Palette.Green), new Vector2(0, 2), new Vector2(190, 50), bold: true);
+            Ui.Label(claim.Transform, "Text", "Claim", 32, Palette.TextOn(Palette.Green), new Vector2(0, 1), new Vector2(180, 42), bold: true);
             claims.Add(claim);
             buttons.Add(button);
         }

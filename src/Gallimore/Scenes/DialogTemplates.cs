@@ -19,7 +19,7 @@ public static class DialogTemplates
     {
         var overlayRoot = Ui.Fill("DialogOverlay", canvas);
         var dim = Ui.Fill("Dim", overlayRoot.Transform);
-        Ui.Image(dim, null, new Color(0.02f, 0.02f, 0.08f, 0.72f), raycast: true);
+        Ui.Scrim(dim, new Color(0.02f, 0.02f, 0.08f, 0.72f));
         var root = Ui.Fill("Dialogs", canvas);
         var controller = root.AddComponent<DialogController>();
         controller.baseDialogs[DialogType.YesNo] = YesNo("YesNoDialog", accent);
@@ -61,7 +61,9 @@ public static class DialogTemplates
         dialog.message = messageText;
         dialog.hidingAnimation = "Hide";
         dialog.noText = DialogButton(panel.Transform, "no", "No", new Vector2(-190, -200), Palette.Panel, dialog.OnNoClick).GameObject.GetComponentInChildren<Text>();
-        dialog.yesText = DialogButton(panel.Transform, "yes", "Yes", new Vector2(190, -200), accent, dialog.OnYesClick).GameObject.GetComponentInChildren<Text>();
+        var yes = DialogButton(panel.Transform, "yes", "Yes", new Vector2(190, -200), accent, dialog.OnYesClick);
+        dialog.yesText = yes.GameObject.GetComponentInChildren<Text>();
+        dialog.mainButton = yes;
         return root;
     });
 
@@ -75,7 +77,7 @@ public static class DialogTemplates
         dialog.title = title;
         dialog.message = message;
         dialog.hidingAnimation = "Hide";
-        DialogButton(panel.Transform, "ok", "OK", new Vector2(0, -200), accent, dialog.OnOkClick, 420);
+        dialog.mainButton = DialogButton(panel.Transform, "ok", "OK", new Vector2(0, -200), accent, dialog.OnOkClick, 420);
         return root;
     });
 

@@ -31,6 +31,8 @@ public static class GameBootstrap
     {
         Options = options;
         runtime.SetService<IStateProvider>(new PrefsStateProvider());
+        // Every press of a button or switch clicks, once.
+        runtime.SetService<Platform.UI.IPressFeedback>(new Services.Sound.PressSounds());
         var localiser = new Localiser();
         localiser.Load();
         runtime.SetService(localiser);

@@ -20,12 +20,17 @@ public static class HubCoins
     {
         var pill = Ui.Box("CoinCounter", header, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -46), new Vector2(210, 80), new Vector2(1, 1));
         Ui.Image(pill, UiArt.Pill, Palette.PanelDark);
+        pill.AddComponent<Counter>();
         var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(70, 70));
         Ui.Image(icon, UiArt.Coin, Color.White);
         var marker = Ui.Centered("Cointarget", icon.Transform, Vector2.Zero, new Vector2(10, 10));
         marker.Tag = CoinAdmobReward.TARGET_TAG;
         var label = Ui.Label(pill.Transform, "Coins", "0", 46, Palette.Gold, new Vector2(26, 2), new Vector2(140, 76), bold: true);
-        return pill.AddComponent<CoinCounter>(c => c.label = label);
+        return pill.AddComponent<CoinCounter>(c =>
+        {
+            c.label = label;
+            c.countSeconds = GameInfo.COIN_COUNT_SECONDS;
+        });
     }
 
     /// <summary>The shower: ten coins made from a template, and a light veil that holds input while they fly.</summary>
@@ -33,7 +38,7 @@ public static class HubCoins
     {
         var canvas = Ui.Canvas("CoinShowerCanvas", SHOWER_SORTING_ORDER);
         var panel = Ui.Fill("ShowerPanel", canvas.Transform);
-        Ui.Image(panel, null, new Color(0.02f, 0.02f, 0.08f, 0.35f), raycast: true);
+        Ui.Scrim(panel, new Color(0.02f, 0.02f, 0.08f, 0.35f));
         var origin = Ui.Centered("CoinShower", canvas.Transform, new Vector2(0, -120), new Vector2(10, 10));
         var coinTemplate = new Template("Coin", parent =>
         {

@@ -12,7 +12,8 @@ namespace Gallimore.Scenes;
 
 /// <summary>
 /// The hub "Gallimore": a header, four swipeable pages (play, missions, shop, profile) and the
-/// tab bar under them. Page 0 holds the entries into the two modes.
+/// tab bar under them, or down the left side in a landscape window, where the pages lay their
+/// cards out in columns. Page 0 holds the entries into the two modes.
 /// </summary>
 public static class HubScene
 {
@@ -37,8 +38,10 @@ public static class HubScene
         // Everything but the backdrop moves up when a banner takes the bottom of the window.
         var safe = Ui.Fill("SafeArea", canvas.Transform);
         safe.AddComponent<AdjustRectTransformForSafeArea>(a => a.adjustForBannerAd = true);
+        var regions = safe.AddComponent<RegionLayout>(r => { r.Margin = new Padding(0, 0, 40, 0); r.Gap = 15; });
 
         var header = Ui.Box("Header", safe.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(0, 220), new Vector2(0.5f, 1));
+        regions.Add(ScreenRegions.Header, header.RectTransform!, Dock.Top(220));
         Ui.Label(header.Transform, "Title", GameBootstrap.Title, 96, Palette.Text, new Vector2(0, 20), new Vector2(1000, 150), bold: true)
             .Shadow = new Color(0, 0, 0, 0.35f);
         Ui.Image(Ui.Centered("Accent", header.Transform, new Vector2(0, -70), new Vector2(160, 10)), UiArt.Pill, Palette.Gold);
@@ -47,22 +50,21 @@ public static class HubScene
 
         var coins = HubCoins.BuildCounter(header.Transform);
 
+        var (tabs, buttonController) = BuildTabBar(safe.Transform, regions);
         var viewport = Ui.Fill("Pages", safe.Transform);
-        viewport.RectTransform!.OffsetMin = new Vector2(0, 250);
-        viewport.RectTransform.OffsetMax = new Vector2(0, -270);
+        regions.Add(ScreenRegions.Content, viewport.RectTransform!, Dock.Fill);
         viewport.AddComponent<RectMask>();
         var content = Ui.Fill("Content", viewport.Transform);
         var pages = new List<GameObject>();
         for (var i = 0; i < Pages.Length; i++) pages.Add(Ui.Fill("Page_" + i, content.Transform));
         var scroller = viewport.AddComponent<PageScroller>(p => p.Content = content.RectTransform);
 
-        var (tabs, buttonController) = BuildTabBar(safe.Transform);
         BuildPlayPage(pages[0].Transform);
         var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
         MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
         ShopPage.Build(pages[2].Transform);
         var daily = DailyRewardCard.Build(coinTarget);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, coins, GameBootstrap.Options.Dev, daily);
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
@@ -78,29 +80,40 @@ public static class HubScene
         // The quit question the back key asks, in the same dialog as the modes' own.
         DialogTemplates.Install(canvas.Transform, Palette.Gold);
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = controller);
+        // The page's number, boxed once: the focus asks every frame.
+        var pageKeys = Enumerable.Range(0, Pages.Length).Select(i => (object)i).ToArray();
+        FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : pageKeys[Math.Clamp(scroller.CurrentPage, 0, pageKeys.Length - 1)]);
     }
 
+    // The two entries one above the other, or side by side in a landscape window.
     private static void BuildPlayPage(Transform page)
     {
-        ModeCard(page, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), "Tessel");
-        ModeCard(page, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), "Threadle");
+        var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1280));
+        entries.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
+        OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1280), new Vector2(2040, 680));
+        ModeCard(entries.Transform, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), new Vector2(-510, 0), "Tessel");
+        ModeCard(entries.Transform, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), new Vector2(510, 0), "Threadle");
     }
 
-    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, string scene)
+    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, Vector2 landscape, string scene)
     {
         var card = Ui.Card(page, name, position, new Vector2(960, 600), Palette.Panel);
+        Ui.PlaceCard(card, position, landscape);
         Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
         Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-250, 0), new Vector2(460, 460)), UiArt.Glow, accent.WithAlpha(0.35f));
         Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
         Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
-        Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
+        var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
             () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+        if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 
-    private static (List<BotButton> Tabs, ButtonController Controller) BuildTabBar(Transform canvas)
+    /// <summary>Along the bottom in portrait windows; a rail down the left side, tabs stacked, in landscape ones.</summary>
+    private static (List<BotButton> Tabs, ButtonController Controller) BuildTabBar(Transform canvas, RegionLayout regions)
     {
         var bar = Ui.Box("TabBar", canvas, new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, 230), new Vector2(0.5f, 0));
+        regions.Add(ScreenRegions.Tabs, bar.RectTransform!, Dock.Bottom(230), Dock.Left(300));
         Ui.Image(bar, UiArt.Panel, Palette.PanelDark);
         var focus = Ui.Box("Focus", bar.Transform, new Vector2(0.125f, 0.5f), new Vector2(0.125f, 0.5f), new Vector2(0, 30), new Vector2(170, 170));
         Ui.Image(focus, UiArt.Glow, Palette.Gold.WithAlpha(0.45f));
@@ -108,7 +121,9 @@ public static class HubScene
         for (var i = 0; i < Pages.Length; i++)
         {
             var x = (i + 0.5f) / Pages.Length;
+            var y = 0.5f + (1.5f - i) * 0.16f;
             var tab = Ui.Box("Tab_" + Pages[i].Tab, bar.Transform, new Vector2(x, 0.5f), new Vector2(x, 0.5f), Vector2.Zero, new Vector2(220, 200));
+            tab.AddComponent<OrientedPlacement>(p => { p.PortraitAnchor = new Vector2(x, 0.5f); p.LandscapeAnchor = new Vector2(0.5f, y); p.AnchorsOnly = true; });
             Ui.Image(tab, null, Color.Clear, raycast: true);
             tab.AddComponent<CanvasGroup>();
             tab.AddComponent<Button>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -24,7 +25,7 @@ public static class LevelCompleteLayout
     {
         var root = Ui.Fill("Popup_LevelComplete", parent);
         root.AddComponent<CanvasGroup>();
-        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.72f), raycast: true);
+        Ui.Scrim(root, new Color(0.02f, 0.02f, 0.08f, 0.72f));
 
         var container = Ui.Centered("Container", root.Transform, new Vector2(0, -40), new Vector2(900, 1200));
         var card = Ui.Card(container.Transform, "Panel", new Vector2(0, -80), new Vector2(880, 980), Palette.PanelLight);
@@ -37,17 +38,19 @@ public static class LevelCompleteLayout
 
         var levelLabel = Ui.Label(card.Transform, "CurrentLevel", "LV.1", 56, Palette.Gold, new Vector2(-250, 60), new Vector2(260, 80), bold: true, align: TextAlign.Left);
         var bar = BuildBar(card.Transform);
-        var caption = Ui.Label(card.Transform, "ProgressCaption", "", 42, Palette.TextMuted, new Vector2(0, -90), new Vector2(780, 70));
+        // Under the bar and the gift box at its end, clear of both.
+        var caption = Ui.Label(card.Transform, "ProgressCaption", "", 42, Palette.TextMuted, new Vector2(0, -115), new Vector2(780, 60));
         var giftBox = BuildGiftBox(card.Transform, new Vector2(345, -20), 0.38f);
 
         var next = BuildButton(card.Transform, "NextButton", "next", "Next level", new Vector2(0, -235), new Vector2(600, 150), accent, 60);
         var watchAd = BuildButton(card.Transform, "WatchAdButton", "watch_ad", "Watch an ad: +20 coins", new Vector2(0, -405), new Vector2(600, 130), Palette.Violet, 44);
 
-        // The overlay the gift opens in, then what must show over it.
+        // The overlay the gift opens in, then what must show over it. Its ground is the game's own
+        // backdrop, whole: once it has faded in nothing of the card or the board shows through.
         var overlay = Ui.Fill("GiftOverlay", root.Transform);
         var overlayGroup = overlay.AddComponent<CanvasGroup>();
         var fade = Ui.Fill("GiftBackground", overlay.Transform);
-        Ui.Image(fade, null, new Color(0.02f, 0.02f, 0.08f, 0.86f), raycast: true);
+        Ui.Image(fade, UiArt.Background, Color.White, raycast: true);
         var fadeGroup = fade.AddComponent<CanvasGroup>();
         var shine = Ui.Centered("GiftShine", fade.Transform, new Vector2(0, 200), new Vector2(1100, 1100));
         Ui.Image(shine, RewardArt.Sunburst, Palette.Gold.WithAlpha(0.5f));
@@ -59,6 +62,9 @@ public static class LevelCompleteLayout
 
         var rewardX2 = BuildButton(root.Transform, "DoubleRewardButton", "double_reward", "Double reward", new Vector2(0, -520), new Vector2(620, 150), Palette.Violet, 60);
         var dismiss = BuildButton(root.Transform, "DismissButton", "dismiss", "Continue", new Vector2(0, -700), new Vector2(440, 120), Palette.Panel, 48);
+        // The keys start on the way on, never on an advert.
+        next.GameObject.AddComponent<FocusStart>();
+        dismiss.GameObject.AddComponent<FocusStart>();
 
         // The counter comes with the gift's darkened background, over everything else.
         var (coinLabel, coinIcon) = BuildCoinCounter(fade.Transform);
@@ -130,9 +136,8 @@ public static class LevelCompleteLayout
         Ui.Image(track, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Fill("ProgressFill", track.Transform, 8);
         var image = Ui.Image(fill, UiArt.Pill, Palette.Gold);
-        image.Filled = true;
-        image.FillMethod = FillMethod.Horizontal;
         image.FillAmount = 0f;
+        fill.AddComponent<BarFill>();
         return image;
     }
 
@@ -148,6 +153,7 @@ public static class LevelCompleteLayout
         // Just under the scene's top bar, clear of its title and of the star.
         var pill = Ui.Box("CoinCounter", parent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -235), new Vector2(260, 104));
         Ui.Image(pill, UiArt.Pill, Palette.PanelDark);
+        pill.AddComponent<Counter>();
         var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(108, 108));
         Ui.Image(icon, UiArt.Coin, Color.White);
         var label = Ui.Label(pill.Transform, "CoinAmount", "0", 58, Palette.Text, new Vector2(40, 0), new Vector2(160, 90), bold: true);

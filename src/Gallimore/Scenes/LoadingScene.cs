@@ -33,10 +33,9 @@ public static class LoadingScene
         {
             i.Sprite = UiArt.Pill;
             i.Color = Palette.Gold;
-            i.Filled = true;
-            i.FillMethod = FillMethod.Horizontal;
             i.FillAmount = 0;
         });
+        fill.AddComponent<Frame.Layout.BarFill>();
         Ui.Label(canvas.Transform, "LoadingText", "Loading…", 44, Palette.TextMuted, new Vector2(0, -500), new Vector2(600, 70));
 
         new GameObject("Loading").AddComponent<Frame.Loading.Loading>(l =>

@@ -23,8 +23,10 @@ public static class MissionsPage
             missions[i].missionDescription = EconomyArt.MissionPicture(i);
             missions[i].coinDescription = UiArt.Coin;
         }
+        // One column of rows, or two side by side in a landscape window; claimable rows first either way.
         var list = Ui.Centered("MissionList", page, new Vector2(0, 0), new Vector2(RowSize.X, 5 * 222 + 4 * 14));
-        var group = list.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 14; g.ChildAlignment = LayoutAlignment.UpperCenter; });
+        var group = list.AddComponent<GridLayout>(g => { g.PortraitColumns = 1; g.LandscapeColumns = 2; g.Cell = RowSize; g.Spacing = new Vector2(40, 14); });
+        list.AddComponent<Gallimore.Frame.Layout.ScaleToFit>(f => f.maxScale = Gallimore.Frame.Layout.ScaleToFit.PageGrowth);
         var notice = BuildNotice(missionsTab);
         var root = page.GameObject;
         root.AddComponent<ListMission>(l => l.missions = missions);
@@ -63,16 +65,20 @@ public static class MissionsPage
         var name = Ui.Label(c, "Name", "", 44, Palette.Text, new Vector2(20, 62), new Vector2(560, 60), bold: true, align: TextAlign.Left);
         var description = Ui.Label(c, "Description", "", 32, Palette.TextMuted, new Vector2(20, 10), new Vector2(560, 50), align: TextAlign.Left);
 
-        var progress = Ui.Centered("Progress", c, new Vector2(20, -54), new Vector2(560, 48));
+        // The bar stops short of the buttons' column; its figure sits beside it, on the card, where it reads.
+        var progress = Ui.Centered("Progress", c, new Vector2(-55, -54), new Vector2(410, 44));
         Ui.Image(progress, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Image(Ui.Fill("Fill", progress.Transform, 6), UiArt.Pill, Palette.Gold);
         fill.GameObject.AddComponent<Gallimore.Frame.Layout.BarFill>();
-        var progressText = Ui.Label(progress.Transform, "Value", "0/1", 32, Palette.Text, new Vector2(0, 2), new Vector2(540, 48), bold: true);
+        var progressText = Ui.Label(c, "Value", "0/1", 34, Palette.Text, new Vector2(218, -54), new Vector2(116, 48), bold: true, align: TextAlign.Left);
 
         var coinIcon = Ui.Image(Ui.Centered("CoinIcon", c, new Vector2(335, 56), new Vector2(56, 56)), UiArt.Coin, Color.White);
-        var coin = Ui.Label(c, "Reward", "0", 44, Palette.Gold, new Vector2(412, 56), new Vector2(110, 60), bold: true, align: TextAlign.Left);
+        var coin = Ui.Label(c, "Reward", "0", 44, Palette.Gold, new Vector2(424, 56), new Vector2(100, 60), bold: true, align: TextAlign.Left);
         var go = Ui.Button(c, "GoButton", "Go", new Vector2(375, -40), new Vector2(180, 96), Palette.Violet, () => { }, 44);
         var claim = Ui.Button(c, "ClaimButton", "Claim", new Vector2(375, -40), new Vector2(180, 96), Palette.Green, () => { }, 44);
+        // The page opens on its first mission.
+        go.GameObject.AddComponent<FocusStart>();
+        claim.GameObject.AddComponent<FocusStart>();
         claim.GameObject.SetActive(false);
         var stamp = Ui.Image(Ui.Centered("Done", c, new Vector2(375, 0), new Vector2(170, 170)), EconomyArt.DoneStamp, Color.White);
         stamp.GameObject.SetActive(false);

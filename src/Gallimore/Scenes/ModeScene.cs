@@ -22,9 +22,13 @@ public static class ModeScene
     {
         ("shop", "Shop", "You need more coins for a hint. Coin packs are in the shop."),
         ("not_enough_hints", "Not enough coins", "A hint costs coins. Win levels or visit the shop to get more."),
-        ("pack_locked", "Pack locked", "Earn more stars to open this pack."),
+        ("pack_locked", "Pack locked", "Solve the first level of the first pack, and every pack opens."),
         ("warning", "Almost there", "Every cell must be covered by a thread."),
+        (LEVEL_ERROR_POPUP, "Level skipped", "This level cannot be played."),
     };
+
+    /// <summary>The popup saying a level cannot be played; opened with the reason as its first value.</summary>
+    public const string LEVEL_ERROR_POPUP = "level_error";
 
     public sealed class Built
     {
@@ -67,20 +71,34 @@ public static class ModeScene
         var popupsRoot = Ui.Fill("Popups", canvas.Transform);
         var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
         infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
+        infos.Add(new PopupInfo { popupId = QuestionPopup.HINT_QUESTION, popup = BuildQuestion(popupsRoot.Transform, "Use a hint?", accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
+        FocusSetup.Install(() => !ScreenManager.Exists() ? null
+            : ScreenManager.Instance!.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : ScreenManager.Instance.CurrentScreenId);
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
 
+    /// <summary>Height of the bar over every screen of a mode, and what a screen keeps free for it.</summary>
+    public const float TopBarHeight = 160, TopBarTop = 20;
+
+    /// <summary>
+    /// The bar over every screen: the back control in a slot of its own at the left, the title
+    /// taking the room between, the settings gear at the right; a row that shares out the width,
+    /// so a longer title shrinks instead of running under the gear.
+    /// </summary>
     private static void BuildTopBar(Transform canvas, string title, Color accent)
     {
-        var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -20), new Vector2(0, 160), new Vector2(0.5f, 1));
-        Ui.IconButton(bar.Transform, "BackButton", UiArt.IconBack, new Vector2(0, 0.5f), new Vector2(110, 0), 120, Palette.PanelLight,
+        var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -TopBarTop), new Vector2(0, TopBarHeight), new Vector2(0.5f, 1));
+        bar.AddComponent<StackLayout>(s => { s.Padding = new Padding(50, 50, 0, 0); s.Spacing = 24; s.Align = 1; });
+        var slot = Ui.Centered("BackSlot", bar.Transform, Vector2.Zero, new Vector2(120, 120));
+        Ui.IconButton(slot.Transform, "BackButton", UiArt.IconBack, new Vector2(0.5f, 0.5f), Vector2.Zero, 120, Palette.PanelLight,
             () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Back(); });
-        Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true)
-            .Shadow = new Color(0, 0, 0, 0.3f);
-        var underline = Ui.Centered("Accent", bar.Transform, new Vector2(0, -62), new Vector2(120, 10));
+        var header = Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true);
+        header.Shadow = new Color(0, 0, 0, 0.3f);
+        header.GameObject.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        var underline = Ui.Centered("Accent", header.Transform, new Vector2(0, -62), new Vector2(120, 10));
         Ui.Image(underline, UiArt.Pill, accent);
         SettingsButton.Add(bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0));
     }
@@ -107,26 +125,58 @@ public static class ModeScene
         return screen;
     }
 
-    private static Popup BuildPopup(Transform parent, string title, string message, Color accent)
+    // A card with a question, its message given when it opens, and No and Yes (Enter).
+    private static Popup BuildQuestion(Transform parent, string title, Color accent)
     {
-        var root = Ui.Fill("Popup_" + title, parent);
-        root.AddComponent<CanvasGroup>();
-        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
-        // The zoom scales the container, so the shadow goes inside it, drawn first.
-        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, 700));
-        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, 700), Palette.PanelLight);
-        Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, 220), new Vector2(780, 110), bold: true);
-        Ui.Label(panel.Transform, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 220)).Wrap = true;
+        var (root, container, panel) = PopupCard(parent, "Popup_Question", title, 640);
+        var message = Ui.Label(panel, "Message", "", 46, Palette.TextMuted, new Vector2(0, 30), new Vector2(720, 200));
+        message.Wrap = true;
         Popup? popup = null;
-        var ok = Ui.Button(panel.Transform, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
-        popup = root.AddComponent<Popup>(p =>
+        Ui.Button(panel, "No", "No", new Vector2(-190, -200), new Vector2(330, 140), Palette.Panel, () => popup?.HideWithAction("no"));
+        var yes = Ui.Button(panel, "Yes", "Yes", new Vector2(190, -200), new Vector2(330, 140), accent, () => popup?.HideWithAction("yes"));
+        popup = root.AddComponent<QuestionPopup>(p =>
         {
-            p.mainButton = ok;
-            p.animContainer = container;
-            p.animType = PopupAnimType.Zoom;
-            p.animDuration = 0.3f;
-            p.animCurve = AnimationCurve.Pop();
+            p.message = message;
+            p.mainButton = yes;
+            Zoom(p, container);
         });
         return popup;
+    }
+
+    private static Popup BuildPopup(Transform parent, string title, string message, Color accent)
+    {
+        var (root, container, panel) = PopupCard(parent, "Popup_" + title, title, 700);
+        var text = Ui.Label(panel, "Message", message, 46, Palette.TextMuted, new Vector2(0, 40), new Vector2(720, 260));
+        text.Wrap = true;
+        Popup? popup = null;
+        var ok = Ui.Button(panel, "Ok", "OK", new Vector2(0, -220), new Vector2(420, 140), accent, () => popup?.HideWithAction("ok"));
+        popup = root.AddComponent<MessagePopup>(p =>
+        {
+            p.message = text;
+            p.mainButton = ok;
+            Zoom(p, container);
+        });
+        return popup;
+    }
+
+    // A card over the dimmed scene: its root, the container the zoom scales (the shadow goes
+    // inside it, drawn first) and the panel with its title.
+    private static (GameObject Root, GameObject Container, Transform Panel) PopupCard(Transform parent, string name, string title, float height)
+    {
+        var root = Ui.Fill(name, parent);
+        root.AddComponent<CanvasGroup>();
+        Ui.Scrim(root, new Color(0.02f, 0.02f, 0.08f, 0.7f));
+        var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(860, height));
+        var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(860, height), Palette.PanelLight);
+        Ui.Label(panel.Transform, "Title", title, 76, Palette.Text, new Vector2(0, height / 2 - 130), new Vector2(780, 110), bold: true);
+        return (root, container, panel.Transform);
+    }
+
+    private static void Zoom(Popup popup, GameObject container)
+    {
+        popup.animContainer = container;
+        popup.animType = PopupAnimType.Zoom;
+        popup.animDuration = 0.3f;
+        popup.animCurve = AnimationCurve.Pop();
     }
 }

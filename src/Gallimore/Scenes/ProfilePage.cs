@@ -15,11 +15,16 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ProfilePage
 {
-    public static GameInfo Build(Transform page, CoinCounter coins, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
+    public static GameInfo Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
     {
         page.GameObject.AddComponent<ConfigController>();
-        var level = LevelCard(page);
-        var (tessel, threadle) = ModesCard(page);
+        // The four cards one above the other, or in two columns in a landscape window.
+        var block = Ui.Centered("Cards", page, Vector2.Zero, new Vector2(1020, 1300));
+        block.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
+        OrientedPlacement.On(block, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1300), new Vector2(2040, 760));
+        var cards = block.Transform;
+        var level = LevelCard(cards);
+        var (tessel, threadle) = ModesCard(cards);
         var info = page.GameObject.AddComponent<GameInfo>(g =>
         {
             g.currenrtLevel = level.Level;
@@ -29,19 +34,19 @@ public static class ProfilePage
             g.levelTessel = tessel.Levels;
             g.cupThreadle = threadle.Cups;
             g.levelThreadle = threadle.Levels;
-            g.coin = coins.label;
-            g.coinCounter = coins;
         });
-        AccountCard.Build(page, new Vector2(0, -170), new Vector2(960, 200));
-        CoinsCard(page, info, daily);
+        AccountCard.Build(cards, page.GameObject, new Vector2(0, -170), new Vector2(960, 200));
+        Ui.PlaceCard(cards.Find("AccountCard")!.GameObject, new Vector2(0, -170), new Vector2(510, 255));
+        CoinsCard(cards, info, daily);
         page.GameObject.AddComponent<JobWorker>();
-        if (dev) DevBalance(page);
+        if (dev) DevBalance(cards);
         return info;
     }
 
     private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page)
     {
         var card = Ui.Card(page, "LevelCard", new Vector2(0, 470), new Vector2(960, 330), Palette.Panel);
+        Ui.PlaceCard(card, new Vector2(0, 470), new Vector2(-510, 190));
         var c = card.Transform;
         Ui.Image(Ui.Centered("Glow", c, new Vector2(-300, 0), new Vector2(380, 380)), UiArt.Glow, Palette.Gold.WithAlpha(0.3f));
         Ui.Image(Ui.Centered("Badge", c, new Vector2(-300, 0), new Vector2(250, 250)), UiArt.Circle, Palette.PanelDark);
@@ -65,6 +70,7 @@ public static class ProfilePage
     private static ((Text Cups, Text Levels) Tessel, (Text Cups, Text Levels) Threadle) ModesCard(Transform page)
     {
         var card = Ui.Card(page, "ModesCard", new Vector2(0, 110), new Vector2(960, 340), Palette.Panel);
+        Ui.PlaceCard(card, new Vector2(0, 110), new Vector2(-510, -190));
         var tessel = ModeColumn(card.Transform, "Tessel", -240, UiArt.ModeTessel, Palette.Tessel, "0/4", "0/240");
         Ui.Image(Ui.Centered("Divider", card.Transform, Vector2.Zero, new Vector2(4, 300)), null, Palette.PanelDark);
         var threadle = ModeColumn(card.Transform, "Threadle", 240, UiArt.ModeThreadle, Palette.Threadle, "0/12", "0/1550");
@@ -94,6 +100,7 @@ public static class ProfilePage
     private static void CoinsCard(Transform page, GameInfo info, Gallimore.Rewards.Daily.DailyReward? daily)
     {
         var card = Ui.Card(page, "CoinsCard", new Vector2(0, -455), new Vector2(960, 300), Palette.Panel);
+        Ui.PlaceCard(card, new Vector2(0, -455), new Vector2(510, -35));
         var c = card.Transform;
         Ui.Image(Ui.Centered("Glow", c, new Vector2(-360, 55), new Vector2(220, 220)), UiArt.Glow, Palette.Gold.WithAlpha(0.35f));
         Ui.Image(Ui.Centered("Coin", c, new Vector2(-360, 55), new Vector2(130, 130)), UiArt.Coin, Color.White);
@@ -103,14 +110,29 @@ public static class ProfilePage
         var watch = Ui.Button(c, "WatchAdButton", "Watch video", new Vector2(-255, -80), new Vector2(380, 110), Palette.GoldDark, () => { }, 42);
         watch.GameObject.AddComponent<WatchAd>();
         var dailyButton = Ui.Button(c, "DailyRewardButton", "Daily reward", new Vector2(110, -80), new Vector2(320, 110), Palette.Teal, () => daily?.Open(), 40);
+        dailyButton.GameObject.AddComponent<FocusStart>();
         dailyButton.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "daily_reward");
         Ui.Button(c, "RateButton", "Rate", new Vector2(365, -80), new Vector2(170, 110), Palette.Violet, info.Rate, 42);
+        PageLink(page);
+    }
+
+    // The game's social page, under the coins card: only when the settings name one (none by default).
+    private static void PageLink(Transform page)
+    {
+        if (!Tessel.HomeController.HasPage) return;
+        var home = new GameObject("HomeController").AddComponent<Tessel.HomeController>(h => h.sceneName = HubScene.Name);
+        var button = Ui.Button(page, "PageButton", "Visit our page", new Vector2(0, -660), new Vector2(420, 76), Palette.PanelLight,
+            () => home.OnClick(Tessel.HomeController.FACEBOOK), 36);
+        // The controller plays the click itself.
+        if (button.GetComponent<Services.Sound.ButtonSound>() is { } sound) Component.Destroy(sound);
+        button.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "page");
     }
 
     // The older coin balance, shown only to developers, with a key to reset it.
     private static void DevBalance(Transform page)
     {
         var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -288), new Vector2(800, 40));
+        OrientedPlacement.On(dev, new Vector2(0, -288), new Vector2(510, -230));
         dev.AddComponent<DevelopmentOnly>();
         dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
     }

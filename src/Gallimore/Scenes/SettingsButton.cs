@@ -30,7 +30,7 @@ public static class SettingsButton
         var canvas = Ui.Canvas("SettingsCanvas", sortingOrder: 40);
         var root = Ui.Fill("Popup_Settings", canvas.Transform);
         root.AddComponent<CanvasGroup>();
-        Ui.Image(root, null, new Color(0.02f, 0.02f, 0.08f, 0.7f), raycast: true);
+        Ui.Scrim(root, new Color(0.02f, 0.02f, 0.08f, 0.7f));
         var container = Ui.Centered("Container", root.Transform, Vector2.Zero, new Vector2(900, 1760));
         var panel = Ui.Card(container.Transform, "Panel", Vector2.Zero, new Vector2(900, 1760), Palette.PanelLight);
         Ui.Label(panel.Transform, "Title", "Settings", 80, Palette.Text, new Vector2(0, 770), new Vector2(800, 110), bold: true);
@@ -41,6 +41,7 @@ public static class SettingsButton
         var rows = new SettingsRows(panel.Transform, 630);
         rows.Section("Sound");
         var music = rows.Switch("Music", "MusicToggle");
+        music.GameObject.AddComponent<FocusStart>(); // the keys start on the first switch
         var sound = rows.Switch("Sound effects", "SoundToggle");
         rows.Section("Display");
         var marks = rows.Switch("Colour-blind marks", "ColorblindToggle");

@@ -56,5 +56,6 @@ public static class SoundSetup
         });
     }
 
-    private static AudioClip? Clip(string name) => name.Length > 0 ? ClipLibrary.Get(name) : null;
+    // The template's clips are made the first time they play: most runs never play most of them.
+    private static AudioClip? Clip(string name) => name.Length > 0 ? ClipLibrary.MakeWhenPlayed(name) : null;
 }

@@ -21,6 +21,8 @@ public static class TesselScene
 {
     public const string Name = "Tessel";
     public const string DAILY_GIFT_ACTION = "tessel_daily_gift";
+    public const string WELCOME = "A few hints to start you off.";
+    public const string COMING_BACK = "A present for coming back today.";
 
     public static readonly ScreenPlan[] Screens =
     {
@@ -45,9 +47,7 @@ public static class TesselScene
 
         var topBar = built.Canvas.Transform.Find("TopBar")!;
         var header = topBar.Find("Header")!.GameObject.GetComponent<Text>()!;
-        var back = topBar.Find("BackButton")!.GameObject;
-        // The underline belongs to the header: it moves aside with it on the game screen.
-        if (topBar.Find("Accent") is { } accent) accent.SetParent(header.Transform);
+        var back = topBar.Find("BackSlot")!.Find("BackButton")!.GameObject;
 
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         Dialog.buttonSound = null; // the dialogs' buttons click on their own
@@ -64,15 +64,27 @@ public static class TesselScene
         var board = AttachBoard(built, main);
 
         var levels = built.GameManager.AddComponent<SelectLevelController>();
+        var levelTitle = BuildLevelTitle(topBar, main);
         var worlds = built.GameManager.AddComponent<WorldController>(w =>
         {
             w.headerText = header;
-            w.headerHome = header.RectTransform.AnchoredPosition;
             w.backButton = back;
+            w.levelTitle = levelTitle;
         });
         BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds);
         BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels);
-        BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].Transform, main, board);
+        var controls = BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board);
+        // In a landscape window "Level N" heads the controls' column and the bar keeps only the
+        // gear, so the board takes the window's height.
+        built.GameManager.AddComponent<TitlePlacement>(t =>
+        {
+            t.screenId = MainController.MAIN_SCREEN;
+            t.title = levelTitle;
+            t.bar = topBar;
+            t.barNext = topBar.Find("SettingsButton");
+            t.column = controls;
+            t.barTitle = header.GameObject;
+        });
 
         PauseDialog.replayLevel = () => MainController.instance?.Replay();
         dialogs.baseDialogs[DialogType.Pause] = DialogTemplates.Pause(Palette.Tessel, () =>
@@ -107,15 +119,23 @@ public static class TesselScene
         world.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = TesselTemplates.SORT_BACKGROUND; });
         world.AddComponent<WorldBackdrop>();
         var board = TesselBoard.Build(built.GameManager);
+        board.Root.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[MainController.MAIN_SCREEN]);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
         board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
+        board.Root.AddComponent<FocusStart>(); // on the board, the keys start on the pieces
+        board.Root.AddComponent<KeyboardHand>(h =>
+        {
+            h.region = board.Region;
+            h.boardShown = () => !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == MainController.MAIN_SCREEN;
+        });
         // Ctrl+R: the replay button's path.
         built.GameManager.AddComponent<LevelKeys>(k =>
         {
             k.restart = main.Replay;
             k.undo = main.Undo;
             k.redo = main.Redo;
+            k.hint = main.AskForHint;
             k.boardScreen = MainController.MAIN_SCREEN;
         });
         return board;
@@ -128,18 +148,21 @@ public static class TesselScene
         var area = Ui.Fill("WorldArea", screen);
         area.RectTransform!.OffsetMin = new Vector2(40, 60);
         area.RectTransform.OffsetMax = new Vector2(-40, -340);
+        // One column of worlds, or two by two in a landscape window.
         var list = Ui.Centered("Worlds", area.Transform, Vector2.Zero, new Vector2(960, 4 * 330));
-        list.AddComponent<ScaleToFit>();
+        list.AddComponent<GridLayout>(g => { g.PortraitColumns = 1; g.LandscapeColumns = 2; g.Cell = new Vector2(940, 290); g.Spacing = new Vector2(60, 40); });
+        list.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
         for (var i = 0; i < Const.WORLD_NAME.Length; i++)
         {
             var name = Const.WORLD_NAME[i];
             controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i]));
+        controller.listWorld[0].GameObject.AddComponent<FocusStart>(); // the keys start on the first world
         }
     }
 
     private static ButtonWorld WorldButton(Transform list, int index, string title, Color accent)
     {
-        var go = Ui.Centered("World_" + (index + 1), list, new Vector2(0, 495 - index * 330), new Vector2(940, 290));
+        var go = Ui.Centered("World_" + (index + 1), list, Vector2.Zero, new Vector2(940, 290));
         Ui.Image(go, null, Color.Clear, raycast: true);
         go.AddComponent<Button>();
         var panel = Ui.Card(go.Transform, "Panel", Vector2.Zero, new Vector2(940, 290), Palette.Panel);
@@ -150,14 +173,18 @@ public static class TesselScene
         var track = Ui.Centered("Track", panel.Transform, new Vector2(40, -80), new Vector2(300, 30));
         Ui.Image(track, UiArt.Pill, Palette.PanelDark);
         var fill = Ui.Image(Ui.Fill("Fill", track.Transform), UiArt.Pill, accent);
-        fill.Filled = true;
+        fill.GameObject.AddComponent<BarFill>();
         var progress = Ui.Label(panel.Transform, "Progress", "0/60", 44, Palette.Text, new Vector2(300, -80), new Vector2(200, 60), bold: true);
         var cup = Ui.Centered("Cup", panel.Transform, new Vector2(380, 80), new Vector2(110, 110));
         Ui.Image(cup, UiArt.Cup, Color.White);
         cup.SetActive(false);
-        var lockWorld = Ui.Fill("Lock", go.Transform);
+        // A closed world is darkened under its name and progress, which still read, with a lock at the right.
+        var lockWorld = Ui.Fill("Lock", panel.Transform);
+        lockWorld.Transform.SiblingIndex = panel.Transform.Find("Name")!.SiblingIndex;
         Ui.Image(lockWorld, UiArt.Panel, new Color(0.05f, 0.06f, 0.15f, 0.62f));
         Ui.Image(Ui.Centered("Icon", lockWorld.Transform, new Vector2(360, 0), new Vector2(110, 110)), UiArt.IconLock, Palette.TextMuted);
+        // What opens it, where the progress would be.
+        Ui.Label(lockWorld.Transform, "Opens", ButtonWorld.LOCK_HINT, 40, Palette.Text, new Vector2(40, -80), new Vector2(560, 60), bold: true, align: TextAlign.Left);
         lockWorld.SetActive(index != 0);
         return go.AddComponent<ButtonWorld>(b =>
         {
@@ -169,7 +196,7 @@ public static class TesselScene
         });
     }
 
-    private const int LevelColumns = 6;
+    private const int LevelColumns = 6, LandscapeLevelColumns = 12;
 
     private static void BuildLevelScreen(Transform screen, SelectLevelController controller)
     {
@@ -178,16 +205,11 @@ public static class TesselScene
         var area = Ui.Fill("LevelArea", screen);
         area.RectTransform!.OffsetMin = new Vector2(30, 40);
         area.RectTransform.OffsetMax = new Vector2(-30, -400);
-        var rows = (Const.MAX_LEVEL + LevelColumns - 1) / LevelColumns;
-        const float cellW = 168, cellH = 150;
-        var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * cellW, rows * cellH));
-        grid.AddComponent<ScaleToFit>();
-        for (var i = 0; i < Const.MAX_LEVEL; i++)
-        {
-            var (col, row) = (i % LevelColumns, i / LevelColumns);
-            var position = new Vector2((col - (LevelColumns - 1) / 2f) * cellW, ((rows - 1) / 2f - row) * cellH);
-            controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, position));
-        }
+        // Six to a row, or twelve in a landscape window: the grid uses the width it has.
+        var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * 168, 10 * 150));
+        grid.AddComponent<GridLayout>(g => { g.PortraitColumns = LevelColumns; g.LandscapeColumns = LandscapeLevelColumns; g.Cell = new Vector2(146, 146); g.Spacing = new Vector2(22, 4); });
+        grid.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
+        for (var i = 0; i < Const.MAX_LEVEL; i++) controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, Vector2.Zero));
     }
 
     private static ButtonLevel LevelButton(Transform grid, int level, Vector2 position)
@@ -195,12 +217,13 @@ public static class TesselScene
         var go = Ui.Centered("Level_" + level, grid, position, new Vector2(146, 146));
         var face = Ui.Image(go, SelectionArt.Locked, Color.White, raycast: true);
         go.AddComponent<Button>();
+        // Dark ink on the bright faces (passed and current), light on the locked one: set with the face.
         var number = Ui.Label(go.Transform, "Number", level.ToString(), 54, Palette.Text, new Vector2(0, 4), new Vector2(140, 80), bold: true);
-        number.Shadow = new Color(0, 0, 0, 0.35f);
         var star = Ui.Centered("Star", go.Transform, new Vector2(44, -46), new Vector2(54, 54));
         Ui.Image(star, UiArt.Star, Color.White);
         star.SetActive(false);
-        var lockMark = Ui.Centered("Lock", go.Transform, Vector2.Zero, new Vector2(56, 56));
+        // A locked level keeps its number; the lock sits where a passed level's star would.
+        var lockMark = Ui.Centered("Lock", go.Transform, new Vector2(44, -46), new Vector2(44, 44));
         Ui.Image(lockMark, UiArt.IconLock, Palette.TextMuted);
         return go.AddComponent<ButtonLevel>(b =>
         {
@@ -211,27 +234,57 @@ public static class TesselScene
             b.backgound = face;
             b.star = star;
             b.lockMark = lockMark;
+            b.brightInk = Palette.Ink;
+            b.darkInk = Palette.Text;
             b.onChosen = () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(MainController.MAIN_SCREEN); };
         });
     }
 
-    /// <summary>The game screen's title and controls: pause, replay and the hint with its price.</summary>
-    private static void BuildGameChrome(Transform screen, MainController main, TesselBoard board)
+    /// <summary>"Level N": beside the mode's title in the top bar, on the board's screen only.</summary>
+    private static GameObject BuildLevelTitle(Transform topBar, MainController main)
     {
-        var title = Ui.Box("LevelTitle", screen, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(250, -100), new Vector2(440, 110));
+        var title = Ui.Centered("LevelTitle", topBar, Vector2.Zero, new Vector2(380, 110));
         main.levelText = title.AddComponent<Text>(t => { t.FontSize = 64; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.3f); });
+        title.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        // Between the title and the gear.
+        if (topBar.Find("SettingsButton") is { } gear) title.Transform.SiblingIndex = gear.SiblingIndex;
+        title.SetActive(false);
+        return title;
+    }
 
-        var bar = Ui.Box("Controls", screen, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 20), new Vector2(-80, 150), new Vector2(0.5f, 0));
+    /// <summary>
+    /// The board's screen: the header kept free for the top bar, the controls (pause, replay,
+    /// undo, redo, the coins and the hint with its price) along the bottom, or down the right side
+    /// in a landscape window, and the board with its tray framed in what is left.
+    /// </summary>
+    private static Transform BuildGameChrome(GameObject screen, MainController main, TesselBoard board)
+    {
+        var regions = screen.AddComponent<RegionLayout>();
+        regions.Add(ScreenRegions.Header, Dock.Top(ScreenRegions.ModeHeader), Dock.Hidden);
+        regions.Margin = new Padding(40, 40, 0, 20);
+        regions.Gap = 24;
+        var bar = regions.Add(ScreenRegions.Controls, Dock.Bottom(150), Dock.Right(400)).Rect.GameObject;
+        regions.Add(ScreenRegions.Board, Dock.Fill);
+        board.Layout.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);
+        bar.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 24; });
         main.listObjectGame.Add(bar);
-        var pause = Ui.IconButton(bar.Transform, "Pause", UiArt.IconPause, new Vector2(0, 0.5f), new Vector2(75, 0), 130, Palette.PanelLight,
+
+        // The four round controls in a row, or two by two in the side column.
+        var buttons = Ui.Centered("Buttons", bar.Transform, Vector2.Zero, new Vector2(580, 130));
+        buttons.AddComponent<GridLayout>(g => { g.PortraitColumns = 4; g.LandscapeColumns = 2; g.Cell = new Vector2(130, 130); g.Spacing = new Vector2(20, 20); });
+        var pause = Ui.IconButton(buttons.Transform, "Pause", UiArt.IconPause, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight,
             () => DialogController.instance?.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
-        var replay = Ui.IconButton(bar.Transform, "Replay", UiArt.IconReplay, new Vector2(0, 0.5f), new Vector2(235, 0), 130, Palette.PanelLight, () => { });
+        var replay = Ui.IconButton(buttons.Transform, "Replay", UiArt.IconReplay, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
-        replay.GameObject.AddComponent<ButtonReplay>(r => r.replay = () => MainController.instance?.Replay());
-        var undo = Ui.IconButton(bar.Transform, "Undo", UiArt.IconUndo, new Vector2(0, 0.5f), new Vector2(395, 0), 130, Palette.PanelLight, main.Undo);
+        replay.GameObject.AddComponent<ButtonReplay>(r =>
+        {
+            r.replay = () => MainController.instance?.Replay();
+            r.anythingToReplay = () => MainController.instance?.CanReplay == true;
+        });
+        var undo = Ui.IconButton(buttons.Transform, "Undo", UiArt.IconUndo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Undo);
         undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
-        var redo = Ui.IconButton(bar.Transform, "Redo", UiArt.IconRedo, new Vector2(0, 0.5f), new Vector2(555, 0), 130, Palette.PanelLight, main.Redo);
+        var redo = Ui.IconButton(buttons.Transform, "Redo", UiArt.IconRedo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Redo);
         redo.GameObject.AddComponent<ControlId>(c => c.id = "redo");
         bar.AddComponent<HistoryControls>(h =>
         {
@@ -241,28 +294,40 @@ public static class TesselScene
             h.canRedo = () => board.Region.CanRedo;
         });
 
-        var hint = Ui.Box("Hint", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(330, 130));
+        // The round controls to the left, the coins and the hint to the right; grouped in a column.
+        var spacer = Ui.Centered("Spacer", bar.Transform, Vector2.Zero, new Vector2(0, 0));
+        spacer.AddComponent<LayoutElement>(e => e.Flexible = 1);
+        regions.OnRearrange(o => spacer.SetActive(o == Orientation.Portrait));
+
+        var coins = Ui.Centered("Coins", bar.Transform, Vector2.Zero, new Vector2(190, 84));
+        Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
+        coins.AddComponent<Counter>();
+        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-60, 0), new Vector2(56, 56)), UiArt.Coin, Color.White);
+        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 42, Palette.Text, new Vector2(24, 0), new Vector2(120, 70), bold: true);
+        coins.AddComponent<Rewards.CoinCounter>(c =>
+        {
+            c.label = coinsText;
+            c.countSeconds = 0; // the balance beside the hint's price, as it stands
+        });
+
+        var hint = Ui.Centered("Hint", bar.Transform, Vector2.Zero, new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
         hint.AddComponent<Button>().OnClick.AddListener(() => MainController.instance?.ShowHint());
-        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-105, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
+        Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-92, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
         var stored = Ui.Centered("Stored", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         var storedText = Ui.Label(stored.Transform, "Count", "", 56, Palette.PanelDark, Vector2.Zero, new Vector2(200, 90), bold: true);
         var price = Ui.Centered("Price", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         Ui.Image(Ui.Centered("Coin", price.Transform, new Vector2(-55, 0), new Vector2(64, 64)), UiArt.Coin, Color.White);
         var priceText = Ui.Label(price.Transform, "Amount", "", 54, Palette.PanelDark, new Vector2(30, 0), new Vector2(110, 90), bold: true);
-        var coins = Ui.Box("Coins", bar.Transform, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-430, 0), new Vector2(170, 80));
-        Ui.Image(coins, UiArt.Pill, Palette.PanelDark.WithAlpha(0.85f));
-        Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-52, 0), new Vector2(52, 52)), UiArt.Coin, Color.White);
-        var coinsText = Ui.Label(coins.Transform, "Amount", "0", 40, Palette.Text, new Vector2(22, 0), new Vector2(110, 70), bold: true);
         hint.AddComponent<HintButtonView>(v =>
         {
             v.storedBadge = stored;
             v.storedText = storedText;
             v.priceBadge = price;
             v.priceText = priceText;
-            v.coinsText = coinsText;
+            v.price = main.hintPrice;
         });
-        _ = board;
+        return bar.Transform;
     }
 
     // A hint bulb beside a count ("2 x"), under the opened box.
@@ -276,8 +341,9 @@ public static class TesselScene
     private static Template GiftTemplate(TesselSettings settings) => new("GiftDialog", parent =>
     {
         var (root, panel, title, message) = DialogTemplates.Frame(parent, "GiftDialog", new Vector2(880, 1000), messageY: -170);
-        title.Value = "Daily gift";
-        message.Value = "A present for coming back today.";
+        // A new player has not come back yet: their first gift is a welcome.
+        title.Value = DayAction.EverDone(DAILY_GIFT_ACTION) ? "Daily gift" : "Welcome gift";
+        message.Value = DayAction.EverDone(DAILY_GIFT_ACTION) ? COMING_BACK : WELCOME;
         var before = Ui.Centered("Before", panel.Transform, new Vector2(0, 90), new Vector2(360, 360));
         Ui.Image(before, UiArt.GiftBox, Color.White);
         var after = Ui.Centered("After", panel.Transform, new Vector2(0, 40), new Vector2(760, 560));

@@ -1,5 +1,4 @@
 using Gallimore.Art;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Keys;
 using Gallimore.Frame.Layout;
@@ -31,7 +30,6 @@ public static class ThreadleScene
     {
         var content = ThreadleContent.Load();
         var settings = ThreadleSettings.Load();
-        ThreadleEvents.Register();
         var runtime = Platform.Runtime.Current!;
         var terms = new Localiser();
         terms.Load();
@@ -46,10 +44,8 @@ public static class ThreadleScene
         backdrop.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = -100; });
         backdrop.AddComponent<BackgroundScale>();
 
-        // The save file and the bus come before the manager, which reads the one and registers on the other.
+        // The save file comes before the manager, which reads it.
         new GameObject("SaveManager").AddComponent<SaveManager>();
-        if (!GameEventManager.Exists() && runtime.Objects.Find<GameEventManager>() == null)
-            new GameObject("GameEventManager").AddComponent<GameEventManager>();
 
         foreach (var bundle in content.bundleInfos) bundle.packListItemPrefab ??= ThreadleScreens.PackItemTemplate;
         // Made before the board, so that the board is created with the tutorial already decided.
@@ -75,6 +71,7 @@ public static class ThreadleScene
         {
             k.undo = () => manager.gameGrid.UndoLastMove();
             k.redo = () => manager.gameGrid.RedoMove();
+            k.hint = manager.AskForHint;
             k.restart = () => manager.gameGrid.ResetBoard();
             k.busy = () => manager.gameGrid.isPointerActive;
             k.boardScreen = GameManager.GAME_SCREEN;
@@ -82,6 +79,7 @@ public static class ThreadleScene
         built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
 
         ThreadleScreens.Build(built, manager);
+        manager.gameGrid.GameObject.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[GameManager.GAME_SCREEN]);
         ThreadleScreens.AdaptStandInLevelComplete(built);
         SoundSetup.Install(SoundSetup.ThreadleMusic);
     }

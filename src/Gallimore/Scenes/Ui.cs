@@ -29,6 +29,8 @@ public static class Ui
 
     public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false) => UiParts.Image(go, sprite, color, raycast);
 
+    public static Image Scrim(GameObject go, Color color) => UiParts.Scrim(go, color);
+
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         bool bold = false, TextAlign align = TextAlign.Center) => UiParts.Label(parent, name, text, size, color, position, box, bold, align);
 
@@ -70,11 +72,24 @@ public static class Ui
     /// </summary>
     public static GameObject Card(Transform parent, string name, Vector2 position, Vector2 size, Color color)
     {
-        Image(Centered(name + "Shadow", parent, position + new Vector2(0, -18), size + new Vector2(60, 60)), UiArt.SoftShadow, Color.White);
+        Image(Centered(name + "Shadow", parent, position + ShadowOffset, size + new Vector2(60, 60)), UiArt.SoftShadow, Color.White);
         var card = Centered(name, parent, position, size);
         Image(card, UiArt.Panel, color);
         return card;
     }
+
+    /// <summary>
+    /// Puts a card made by <see cref="Card"/> (and its shadow with it) at <paramref name="portrait"/>
+    /// in portrait windows and at <paramref name="landscape"/> in landscape ones.
+    /// </summary>
+    public static void PlaceCard(GameObject card, Vector2 portrait, Vector2 landscape)
+    {
+        OrientedPlacement.On(card, portrait, landscape);
+        if (card.Transform.Parent?.Find(card.Name + "Shadow") is { } shadow)
+            OrientedPlacement.On(shadow.GameObject, portrait + ShadowOffset, landscape + ShadowOffset);
+    }
+
+    private static readonly Vector2 ShadowOffset = new(0, -18);
 
     /// <summary>The game's backdrop: a full-window gradient image.</summary>
     public static void Backdrop(Transform canvas)

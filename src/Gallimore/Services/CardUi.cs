@@ -23,7 +23,7 @@ internal static class CardUi
         root.AddComponent<CanvasEdit>();
         var dim = GameObject.CreateUI("Dim", root.Transform);
         dim.RectTransform!.Stretch();
-        UiParts.Image(dim, null, new Color(0.03f, 0.035f, 0.09f, 0.8f), raycast: true);
+        UiParts.Scrim(dim, new Color(0.03f, 0.035f, 0.09f, 0.8f));
         UiParts.Image(UiParts.Centered("CardShadow", root.Transform, new Vector2(0, -22), size + new Vector2(70, 70)), UiArt.SoftShadow, Color.White);
         var card = UiParts.Centered("Card", root.Transform, Vector2.Zero, size);
         UiParts.Image(card, UiArt.Panel, Palette.Panel);

@@ -84,6 +84,7 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--log=yes" }, "--log takes no value")]
     [InlineData(new[] { "--bench-json", "b.json" }, "--bench-json only goes with --bench-frames")]
+    [InlineData(new[] { "--screenshot-dir", "shots" }, "--screenshot-dir only goes with --inspect")]
     public void Bad_arguments_are_refused_with_a_message(string[] args, string message)
     {
         var r = CommandLineParser.Parse(args);
@@ -95,9 +96,9 @@ public class CommandLineTests
     [Fact]
     public void The_help_text_names_every_option()
     {
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--dev", "--bench-frames", "--bench-json", "--audio-capture", "--help", "--version" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--log", "--scene", "--screenshot", "--after", "--frames", "--inspect", "--screenshot-dir", "--dev", "--bench-frames", "--bench-json", "--audio-capture", "--help", "--version" })
             Assert.Contains(flag, CommandLineParser.HelpText);
-        Assert.Contains("Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line.", CommandLineParser.HelpText);
+        Assert.Contains("Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line, 3 the data folder is in use by another game.", CommandLineParser.HelpText);
     }
 
     [Fact]

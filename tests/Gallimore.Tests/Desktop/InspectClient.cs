@@ -10,11 +10,15 @@ internal sealed class InspectClient : IDisposable
     private readonly StreamReader reader;
     public readonly NetworkStream Stream;
 
-    public InspectClient(int port)
+    /// <summary>Connects; with <paramref name="token"/>, shows it first (as every client of the game must) and checks the answer.</summary>
+    public InspectClient(int port, string? token = null)
     {
         tcp = new TcpClient("127.0.0.1", port) { ReceiveTimeout = 10000 };
         Stream = tcp.GetStream();
         reader = new StreamReader(Stream, Encoding.UTF8);
+        if (token == null) return;
+        var hello = Ask($$"""{"cmd":"hello","token":"{{token}}"}""");
+        if (hello != """{"ok":true}""") throw new InvalidOperationException("the channel refused the token: " + hello);
     }
 
     public string? Ask(string line)

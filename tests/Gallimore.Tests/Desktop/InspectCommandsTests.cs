@@ -17,7 +17,8 @@ public sealed class InspectCommandsTests : IDisposable
         public List<(string Path, Action<string?> Done)> Shots { get; } = new();
         public bool QuitAsked { get; private set; }
         public string? DataFolder { get; init; }
-        public void RequestScreenshot(string path, Action<string?> done) => Shots.Add((path, done));
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => Shots.Add((path, done));
+        public ScreenshotFolder? Screenshots { get; init; }
         public void RequestQuit() => QuitAsked = true;
     }
 
@@ -45,7 +46,7 @@ public sealed class InspectCommandsTests : IDisposable
     public InspectCommandsTests()
     {
         Directory.CreateDirectory(folder);
-        fake = new FakeHost { DataFolder = folder };
+        fake = new FakeHost { DataFolder = folder, Screenshots = ScreenshotFolder.InDataFolder(folder) };
         commands = new InspectCommands(host.Runtime, fake);
     }
 
@@ -185,20 +186,66 @@ public sealed class InspectCommandsTests : IDisposable
     }
 
     [Fact]
-    public void A_screenshot_is_answered_once_the_frame_is_written()
+    public void A_screenshot_goes_into_the_data_folders_screenshots_and_is_answered_once_the_frame_is_written()
     {
-        var r = Send("""{"cmd":"screenshot","path":"shots/a.png"}""");
+        var r = Send("""{"cmd":"screenshot","path":"a.png"}""");
         Assert.False(r.Answered);
         var (path, done) = Assert.Single(fake.Shots);
-        Assert.Equal(Path.GetFullPath("shots/a.png"), path);
+        Assert.Equal(Path.Combine(folder, "screenshots", "a.png"), path);
         done(null);
         var reply = JsonDocument.Parse(r.ReplyText()!).RootElement;
         Assert.True(reply.GetProperty("ok").GetBoolean());
         Assert.Equal(path, reply.GetProperty("path").GetString());
 
-        var failed = Send("""{"cmd":"screenshot","path":"/nope/b.png"}""");
-        fake.Shots[1].Done("could not write '/nope/b.png'");
-        Assert.False(JsonDocument.Parse(failed.ReplyText()!).RootElement.GetProperty("ok").GetBoolean());
+        var inside = Send($$"""{"cmd":"screenshot","path":"{{Path.Combine(folder, "screenshots", "b.png")}}"}""");
+        fake.Shots[1].Done("could not write 'b.png'");
+        Assert.False(JsonDocument.Parse(inside.ReplyText()!).RootElement.GetProperty("ok").GetBoolean());
+    }
+
+    public static TheoryData<string, string> RefusedShots => new()
+    {
+        // where the request points (data folder "D"), what the refusal names
+        { "/tmp/x.png", "only inside" },
+        { "../x.png", "only inside" },
+        { "../../x.png", "only inside" },
+        { "D/x.png", "only inside" },
+        { "a/b/c/x.png", "make no folders" },
+        { "kept.png", "exists; add \"overwrite\": true" },
+        { "link.png", "is a link" },
+        { "linked/x.png", "is a link" },
+        { "sub", ".png" },
+        { "x.PNG/", ".png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedShots))]
+    public void A_screenshot_outside_its_folder_through_a_link_or_over_a_file_is_refused_and_nothing_is_written(string requested, string named)
+    {
+        var shots = Path.Combine(folder, "screenshots");
+        Directory.CreateDirectory(shots);
+        File.WriteAllText(Path.Combine(shots, "kept.png"), "kept");
+        var outside = Path.Combine(folder, "outside.txt");
+        File.WriteAllText(outside, "text");
+        File.CreateSymbolicLink(Path.Combine(shots, "link.png"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(shots, "linked"), folder);
+
+        var reply = Ask($$"""{"cmd":"screenshot","path":"{{requested.Replace("D/", folder + "/")}}"}""");
+        Assert.False(reply.GetProperty("ok").GetBoolean());
+        Assert.Contains(named, reply.GetProperty("error").GetString());
+        Assert.Empty(fake.Shots);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(shots, "kept.png")));
+        Assert.Equal("text", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public void Asked_to_overwrite_an_existing_screenshot_it_may_and_an_existing_subfolder_takes_one()
+    {
+        var shots = Path.Combine(folder, "screenshots");
+        Directory.CreateDirectory(Path.Combine(shots, "run1"));
+        File.WriteAllText(Path.Combine(shots, "kept.png"), "kept");
+        Send("""{"cmd":"screenshot","path":"kept.png","overwrite":true}""");
+        Send("""{"cmd":"screenshot","path":"run1/a.png"}""");
+        Assert.Equal([Path.Combine(shots, "kept.png"), Path.Combine(shots, "run1", "a.png")], fake.Shots.Select(s => s.Path));
     }
 
     [Fact]
@@ -220,6 +267,7 @@ public sealed class InspectCommandsTests : IDisposable
     [InlineData("""{"cmd":"key","key":"space"}""", "\"back\" or \"enter\"")]
     [InlineData("""{"cmd":"screenshot"}""", ".png")]
     [InlineData("""{"cmd":"screenshot","path":"a.bmp"}""", ".png")]
+    [InlineData("""{"cmd":"screenshot","path":"/tmp/x.png"}""", "only inside")]
     public void Malformed_requests_get_an_error_and_change_nothing(string line, string message)
     {
         var reply = Ask(line);
@@ -260,7 +308,8 @@ public sealed class InspectCommandsTests : IDisposable
     private sealed class BrokenWindow : IInspectHost
     {
         public string? DataFolder => null;
-        public void RequestScreenshot(string path, Action<string?> done) { }
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) { }
+        public ScreenshotFolder? Screenshots => null;
         public void RequestQuit() { }
         public IReadOnlyDictionary<string, object?> WindowFacts() => throw new InvalidOperationException("the window is gone");
     }

@@ -18,7 +18,8 @@ public sealed class InspectReadsTests : IDisposable
         private readonly List<Action<string?>> shots = new();
         public int Restarts, ShotsWritten;
         public string? DataFolder => null;
-        public void RequestScreenshot(string path, Action<string?> done) => shots.Add(done);
+        public ScreenshotFolder? Screenshots { get; } = new(Path.Combine(Path.GetTempPath(), "gallimore-reads-" + Guid.NewGuid().ToString("N")), makeRoot: true);
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => shots.Add(done);
         public void RequestQuit() { }
         public void RestartBench() => Restarts++;
 
@@ -156,9 +157,9 @@ public sealed class InspectReadsTests : IDisposable
     public void A_read_after_a_change_from_the_same_client_shows_the_change(string row)
     {
         var (writes, check) = Rows[row];
-        using var client = new InspectClient(server.Port);
+        using var client = new InspectClient(server.Port, server.Token);
         // Another client keeps reading, so a snapshot from before the change is always at hand.
-        using var other = new InspectClient(server.Port);
+        using var other = new InspectClient(server.Port, server.Token);
         using var reading = new CancellationTokenSource();
         var background = new OnThread<bool>(() =>
         {
@@ -179,8 +180,8 @@ public sealed class InspectReadsTests : IDisposable
     [Fact]
     public void Reads_from_one_client_are_answered_while_the_main_thread_holds_another_clients_change()
     {
-        using var writer = new InspectClient(server.Port);
-        using var reader = new InspectClient(server.Port);
+        using var writer = new InspectClient(server.Port, server.Token);
+        using var reader = new InspectClient(server.Port, server.Token);
         var answered = 0;
         using var reading = new CancellationTokenSource();
         var background = new OnThread<bool>(() =>

@@ -52,7 +52,7 @@ public sealed class InspectSnapshotTests : IDisposable
         for (var i = 0; i < 50; i++) server.EndFrame();
         Assert.Equal(0, reads.Takes); // nobody inspects: nothing taken
 
-        using var client = new InspectClient(server.Port);
+        using var client = new InspectClient(server.Port, server.Token);
         // No snapshot yet: the main thread takes one between frames, of the frame last ended.
         Assert.Equal(Frame(50), Serve(new OnThread<string?>(() => client.Ask("read"))));
         Assert.Equal(Frame(50), client.Ask("read")); // the same snapshot, without the main thread
@@ -74,8 +74,8 @@ public sealed class InspectSnapshotTests : IDisposable
     [Fact]
     public void A_read_after_the_clients_own_change_waits_for_the_next_frames_end_while_others_read_on()
     {
-        using var writer = new InspectClient(server.Port);
-        using var other = new InspectClient(server.Port);
+        using var writer = new InspectClient(server.Port, server.Token);
+        using var other = new InspectClient(server.Port, server.Token);
         server.EndFrame();
         Assert.Equal(Frame(1), Serve(new OnThread<string?>(() => other.Ask("read"))));
 

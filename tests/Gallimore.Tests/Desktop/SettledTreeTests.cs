@@ -16,7 +16,8 @@ public sealed class SettledTreeTests : IDisposable
 {
     private sealed class NoWindow : IInspectHost
     {
-        public void RequestScreenshot(string path, Action<string?> done) => done("no window");
+        public void RequestScreenshot(string path, bool overwrite, Action<string?> done) => done("no window");
+        public ScreenshotFolder? Screenshots => null;
         public void RequestQuit() { }
         public string? DataFolder => null;
     }

@@ -77,8 +77,8 @@ public class BadSaveTableTests : IDisposable
         var (host, profile) = Start();
         using (host)
         {
-            Assert.Equal(coins, profile.CoinAmount);
-            if (level > 0) Assert.Equal(level, profile.Level);
+            Assert.Equal(coins, profile.Coins.Value);
+            if (level > 0) Assert.Equal(level, profile.Level.Value);
             switch (fate)
             {
                 case Fate.Loaded:
@@ -109,8 +109,8 @@ public class BadSaveTableTests : IDisposable
         var (host, profile) = Start();
         using (host)
         {
-            Assert.Equal(0, profile.CoinAmount);
-            profile.CoinAmount = 5;
+            Assert.Equal(0, profile.Coins.Value);
+            profile.Coins.Value = 5;
             SaveInfoPlayer.Instance!.Save();
         }
         Assert.True(Directory.Exists(ProfilePath));
@@ -127,7 +127,7 @@ public class BadSaveTableTests : IDisposable
         var (host, profile) = Start(files);
         using (host)
         {
-            Assert.Equal(0, profile.CoinAmount);
+            Assert.Equal(0, profile.Coins.Value);
             SaveInfoPlayer.Instance!.Save();
         }
         Assert.Equal(Profile("\"coin\":77"), inner.Files[SaveScenes.ProfilePath + ".corrupt"]);

@@ -10,6 +10,7 @@ public sealed class CountingFiles : IPersistentFiles
     public string DataPath => Inner.DataPath;
     public bool Exists(string path) => Inner.Exists(path);
     public string ReadAllText(string path) => Inner.ReadAllText(path);
+    public void Delete(string path) => Inner.Delete(path);
     public string KeepAside(string path) => Inner.KeepAside(path);
 
     public void WriteAllText(string path, string text)

@@ -56,11 +56,11 @@ public class SaveLookTests
     public static TheoryData<string, string, Action<Game>, string, string> Changes => new()
     {
         // what changes, the scene, the change, the file it belongs to, what the file then holds
-        { "coins", HubScene.Name, _ => GameController.Instance!.CoinAmount = 4321, Profile, "\"coin\":4321" },
-        { "profile level", HubScene.Name, _ => GameController.Instance!.Level = 13, Profile, "\"level\":13," },
-        { "hints used", ThreadleScene.Name, _ => GameController.Instance!.NumHint = 7, Profile, "\"hint\":7" },
-        { "cups of a mode", HubScene.Name, _ => GameController.Instance!.CupTessel += 3, Profile, "\"cupTessel\":3" },
-        { "first-time completions", ThreadleScene.Name, _ => GameController.Instance!.LevelThreadle = 2, Profile, "\"levelThreadle\":2" },
+        { "coins", HubScene.Name, _ => GameController.Instance!.Coins.Value = 4321, Profile, "\"coin\":4321" },
+        { "profile level", HubScene.Name, _ => GameController.Instance!.Level.Value = 13, Profile, "\"level\":13," },
+        { "hints used", ThreadleScene.Name, _ => GameController.Instance!.NumHint.Value = 7, Profile, "\"hint\":7" },
+        { "cups of a mode", HubScene.Name, _ => GameController.Instance!.CupTessel.Value += 3, Profile, "\"cupTessel\":3" },
+        { "first-time completions", ThreadleScene.Name, _ => GameController.Instance!.LevelThreadle.Value = 2, Profile, "\"levelThreadle\":2" },
         { "a sound switch", HubScene.Name, _ => SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, false), Profile, "\"is_music_on\":false" },
         { "the colour-blind choice", ThreadleScene.Name, g => PlayerSettings.Of(g.Host.Runtime).ColorblindMarksChoice = true, Profile, "\"colorblind_marks\":true" },
         { "a mission stage", HubScene.Name, _ => MissionInterface.Instance!.Claim(0), Profile, "\"missionIndex 0\":1" },
@@ -106,19 +106,19 @@ public class SaveLookTests
         using var game = new Game(ThreadleScene.Name);
         SaveManager.Instance!.Save();
         var profile = GameController.Instance!;
-        profile.CoinAmount += 5;
-        profile.CoinAmount -= 5;
+        profile.Coins.Value += 5;
+        profile.Coins.Value -= 5;
         game.Board.numMoves++;
         game.Board.numMoves--;
         game.Host.RunFor(SaveWatcher.INTERVAL + game.Host.Step);
-        Assert.Contains($"\"coin\":{profile.CoinAmount}", game.Text(Profile));
+        Assert.Contains($"\"coin\":{profile.Coins.Value}", game.Text(Profile));
         Assert.Contains($"\"num_moves\":{game.Board.numMoves}", game.Text(Threadle));
 
         // Undone, then changed for good within one look: the last value is what is kept.
-        profile.CoinAmount += 5;
-        profile.CoinAmount -= 5;
-        profile.CoinAmount += 2;
+        profile.Coins.Value += 5;
+        profile.Coins.Value -= 5;
+        profile.Coins.Value += 2;
         game.Host.RunFor(SaveWatcher.INTERVAL + game.Host.Step);
-        Assert.Contains($"\"coin\":{profile.CoinAmount}", game.Text(Profile));
+        Assert.Contains($"\"coin\":{profile.Coins.Value}", game.Text(Profile));
     }
 }

@@ -20,7 +20,7 @@ public class SaveMomentsTests
         var profilePath = files.DataPath + "/InfoPlayer.json";
         var prefsPath = files.DataPath + "/" + FileKeyValueStore.DefaultFileName;
 
-        GameController.Instance!.CoinAmount = 77;
+        GameController.Instance!.Coins.Value = 77;
         Gallimore.Tessel.LevelController.SetUnlockLevel(2, 9);
         Gallimore.Tessel.GameState.hint.SetValue(11);
         host.RunFor(1f);
@@ -68,7 +68,7 @@ public class UnregisteredMemberTests
         Gallimore.Tests.Frame.Saves.SaveScenes.AddSaveInfoPlayer(host);
         host.Runtime.Objects.Batch(() => new Gallimore.Platform.Scene.GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>());
         host.Frame();
-        GameController.Instance!.CoinAmount = 6;
+        GameController.Instance!.Coins.Value = 6;
         Gallimore.Frame.Saves.SaveInfoPlayer.Instance!.Save(); // the mission list has not registered yet
         var written = files.ReadAllText(path);
         Assert.Contains("\"coin\":6", written);

@@ -14,7 +14,7 @@ public class CoinShowerTests
         var shower = hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!;
         shower.random = new SeededRandom(7);
         shower.IncreaseCoin(100);
-        Assert.Equal(100, hub.Profile.CoinAmount);
+        Assert.Equal(100, hub.Profile.Coins.Value);
         Assert.Equal(100, hub.CoinsOnDisk);
         Assert.True(shower.panel!.ActiveSelf);
         Assert.Equal(CoinAdmobReward.NUM_COINS, shower.listCoin.Count(c => c.ActiveSelf));
@@ -55,8 +55,21 @@ public class CoinShowerTests
         shower.IncreaseCoin(5);
         hub.Host.RunFor(3f);
         Assert.Equal(coins, shower.listCoin);
-        Assert.Equal(25, hub.Profile.CoinAmount);
+        Assert.Equal(25, hub.Profile.Coins.Value);
         Assert.Equal(25, hub.Counter.Shown);
         Assert.Equal(25, hub.CoinsOnDisk);
+    }
+
+    [Fact]
+    public void Coins_still_flying_when_their_scene_goes_land_so_that_no_counter_is_left_short()
+    {
+        using var hub = new HubHarness();
+        hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!.IncreaseCoin(30);
+        hub.Host.RunFor(0.5f);
+        Assert.Equal(0, hub.Profile.ShownCoins.Value);
+        hub.Host.LoadScene(Gallimore.Scenes.TesselScene.Name);
+        hub.Host.Frame();
+        Assert.Equal(30, hub.Profile.ShownCoins.Value);
+        Assert.Equal(0, hub.Profile.CoinsInFlight);
     }
 }

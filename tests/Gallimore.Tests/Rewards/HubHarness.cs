@@ -16,13 +16,13 @@ namespace Gallimore.Tests.Rewards;
 /// <summary>The hub in the headless host with adverts set as a test wants them, and the player's files in memory.</summary>
 public sealed class HubHarness : IDisposable
 {
-    public readonly MemoryPersistentFiles Files = new();
+    public readonly IPersistentFiles Files = new MemoryPersistentFiles();
     public readonly HeadlessHost Host;
     public readonly RecordingLinkOpener Links = new();
     public readonly CaptureLogSink Log = new();
 
     public HubHarness(AdSettings? ads = null, string scene = HubScene.Name, string? profileFile = null, bool dev = false,
-        IKeyValueStore? store = null, MemoryPersistentFiles? files = null, Action<Gallimore.Platform.Runtime>? setup = null)
+        IKeyValueStore? store = null, IPersistentFiles? files = null, Action<Gallimore.Platform.Runtime>? setup = null)
     {
         if (files != null) Files = files;
         Host = new HeadlessHost(540, 960, store: store, files: Files);

@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
@@ -69,7 +68,7 @@ public sealed class LevelCompletePopupTests : IDisposable
     [Fact]
     public void A_replay_shows_the_star_at_once_the_bar_does_not_move_and_pays_nothing()
     {
-        var coins = h.Profile.CoinAmount;
+        var coins = h.Profile.Coins.Value;
         h.Show(false, true, 3, 1);
         h.Host.Frame();
         Assert.Equal(1f, P.starEarnedImage!.Transform.LocalScale.X);
@@ -82,7 +81,7 @@ public sealed class LevelCompletePopupTests : IDisposable
         Assert.True(P.StarContainer.GameObject.ActiveInHierarchy, "the small stars start after half a second");
         h.At(3);
         Assert.Equal(1 / 3f, P.levelProgress.FillAmount, 4);
-        Assert.Equal(coins, h.Profile.CoinAmount);
+        Assert.Equal(coins, h.Profile.Coins.Value);
         Assert.Equal("already", h.Fields()["starEarned"]);
         Assert.Equal(false, h.Fields()["giftOpening"]);
     }
@@ -117,9 +116,9 @@ public sealed class LevelCompletePopupTests : IDisposable
     [Fact]
     public void A_new_profiles_first_win_pays_20_coins_at_once_saves_them_and_plays_the_gift()
     {
-        var coins = h.Profile.CoinAmount;
+        var coins = h.Profile.Coins.Value;
         h.Show(false, false, 1, 1);
-        Assert.Equal(coins + 20, h.Profile.CoinAmount);
+        Assert.Equal(coins + 20, h.Profile.Coins.Value);
         Assert.Contains($"\"coin\":{coins + 20}", h.Files.ReadAllText(h.Files.DataPath + "/InfoPlayer.json"));
         h.Host.Frame();
         Assert.Equal(0f, P.levelProgress!.FillAmount);
@@ -135,9 +134,9 @@ public sealed class LevelCompletePopupTests : IDisposable
         Assert.Equal(false, h.Fields()["giftOpening"]);
         Assert.True(P.giftAnimContainer.GameObject.ActiveInHierarchy, "the box stays in the overlay until closed");
         h.Click("dismiss");
-        Assert.Equal(new object[] { "next_level" }, Assert.Single(h.Closes).Data);
+        Assert.Equal("next_level", Assert.Single(h.Closes).Action);
         Assert.False(P.giftAnimContainer.GameObject.ActiveSelf);
-        Assert.Equal(coins + 20, h.Profile.CoinAmount);
+        Assert.Equal(coins + 20, h.Profile.Coins.Value);
     }
 
     public static TheoryData<bool, bool, string, int> Cups() => new()
@@ -153,28 +152,28 @@ public sealed class LevelCompletePopupTests : IDisposable
     [MemberData(nameof(Cups))]
     public void A_last_level_counts_one_cup_on_its_first_completion_and_closes_back_to_the_bundles(bool last, bool earned, string action, int cups)
     {
-        var before = (h.Profile.CupThreadle, h.Profile.CupTessel);
+        var before = (Threadle: h.Profile.CupThreadle.Value, Tessel: h.Profile.CupTessel.Value);
         h.Show(last, earned, 4, earned ? 1 : 2);
-        Assert.Equal((before.CupThreadle + cups, before.CupTessel), (h.Profile.CupThreadle, h.Profile.CupTessel));
+        Assert.Equal((before.Threadle + cups, before.Tessel), (h.Profile.CupThreadle.Value, h.Profile.CupTessel.Value));
         h.At(2.5);
         h.Click("next");
-        Assert.Equal(new object[] { action }, Assert.Single(h.Closes).Data);
+        Assert.Equal(action, Assert.Single(h.Closes).Action);
     }
 
     [Fact]
     public void The_cups_never_go_past_twelve()
     {
-        h.Profile.CupThreadle = 12;
+        h.Profile.CupThreadle.Value = 12;
         h.Show(true, false, 4, 2);
-        Assert.Equal(12, h.Profile.CupThreadle);
+        Assert.Equal(12, h.Profile.CupThreadle.Value);
     }
 
     [Fact]
     public void A_level_up_is_a_progress_at_or_past_the_level()
     {
-        var coins = h.Profile.CoinAmount;
+        var coins = h.Profile.Coins.Value;
         h.Show(false, false, 2, 3); // a completion counted between the showing and the level-up check
-        Assert.Equal(coins + 20, h.Profile.CoinAmount);
+        Assert.Equal(coins + 20, h.Profile.Coins.Value);
         h.At(8.5);
         Assert.Equal("-,-,double_reward,dismiss", Buttons());
         Assert.Equal(1f, P.levelProgress!.FillAmount);
@@ -216,7 +215,7 @@ public sealed class LevelCompletePopupTests : IDisposable
         h.Click("next");
         h.Click("watch_ad"); // the popup is already closing
         h.Click("next");
-        Assert.Equal(new object[] { "next_level" }, Assert.Single(h.Closes).Data);
+        Assert.Equal("next_level", Assert.Single(h.Closes).Action);
     }
 
     [Fact]
@@ -244,12 +243,16 @@ public sealed class LevelCompletePopupTests : IDisposable
     }
 
     [Fact]
-    public void The_gift_sends_coin_increased_once_on_the_bus_three_tenths_after_the_coins_start_flying()
+    public void The_gift_lands_its_coins_on_the_counters_once_three_tenths_after_they_start_flying()
     {
         var heard = new List<double>();
-        GameEventManager.Instance!.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, (_, _) => heard.Add(h.Host.Runtime.Clock.Time));
+        var coins = h.Profile.Coins.Value;
+        using var shown = h.Profile.ShownCoins.BindValueChanged(c => heard.Add(h.Host.Runtime.Clock.Time));
         var start = h.Host.Runtime.Clock.Time;
         h.Show(false, false, 1, 1);
+        // Paid at once, the gift's coins fly: the counters keep the balance they showed.
+        Assert.Equal(coins + LevelCompletePopup.LEVEL_UP_GIFT, h.Profile.Coins.Value);
+        Assert.Equal(coins, h.Profile.ShownCoins.Value);
         double? flying = null;
         while (h.Host.Runtime.Clock.Time < start + 10)
         {
@@ -261,6 +264,7 @@ public sealed class LevelCompletePopupTests : IDisposable
         Assert.InRange(flying!.Value - start, 2.0 + h.A + 2.5 - 0.05, 2.0 + h.A + 2.5 + 0.1);
         var at = Assert.Single(heard);
         Assert.InRange(at - flying.Value, 0.3 - 0.02, 0.3 + 0.04);
+        Assert.Equal(h.Profile.Coins.Value, h.Profile.ShownCoins.Value);
     }
 
     [Theory]
@@ -275,13 +279,12 @@ public sealed class LevelCompletePopupTests : IDisposable
     }
 
     [Fact]
-    [ExpectLoggedError("[LevelCompletePopup] Expected four values")]
-    public void Bad_data_is_logged_and_shown_as_a_replay()
+    [ExpectLoggedError("[Popup] LevelCompletePopup opens only with its values; nothing shown")]
+    public void Opened_by_its_id_alone_the_popup_shows_nothing_and_says_why()
     {
-        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, new object[] { 1, "x" }, null);
-        Assert.Contains(h.Log.Messages(LogLevel.Error), m => m.Contains("[LevelCompletePopup]"));
-        h.At(2.5);
-        Assert.Equal("next,watch_ad,-,-", Buttons());
+        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID);
+        Assert.Equal(PopupState.Hidden, h.Popup.state);
+        Assert.Empty(PopupManager.Instance.activePopups);
     }
 }
 
@@ -294,8 +297,8 @@ public sealed class LevelCompletePopupWithoutAdvertsTests
     public void With_adverts_off_no_button_offers_a_video_and_the_way_on_stays(string name, string expected)
     {
         using var off = new PopupHarness(ThreadleScene.Name, new Gallimore.Services.Ads.AdSettings { Ads = Gallimore.Services.Ads.AdSettings.OFF });
-        object[] data = name == "replay" ? new object[] { false, true, 3, 1 } : new object[] { false, false, 1, 1 };
-        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, data, null);
+        var data = name == "replay" ? new LevelCompleteArgs(false, true, 3, 1) : new LevelCompleteArgs(false, false, 1, 1);
+        PopupManager.Instance!.Show(LevelCompleteArgs.Popup, data);
         off.At(12);
         var seen = string.Join(",", new[] { "next", "watch_ad", "double_reward", "dismiss" }.Select(id =>
             off.ButtonGroup(id) is var g && off.Shown(g) && g.Alpha >= 1f ? id : "-"));

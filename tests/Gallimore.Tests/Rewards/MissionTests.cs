@@ -38,9 +38,9 @@ public class MissionTests
         for (var i = 0; i < 3; i++)
         {
             Assert.True(row.IsClaimable);
-            var before = hub.Profile.CoinAmount;
+            var before = hub.Profile.Coins.Value;
             List.Claim(0);
-            paid.Add(hub.Profile.CoinAmount - before);
+            paid.Add(hub.Profile.Coins.Value - before);
         }
         Assert.Equal([20, 40, 60], paid);
         // Each claim bursts seven coins from the row's coin icon onto the header's counter.
@@ -61,7 +61,7 @@ public class MissionTests
         Assert.True(row.buttonGoNow!.GameObject.ActiveSelf);
         // A claim of an unreached stage (however it is asked for) pays nothing.
         List.Claim(0);
-        Assert.Equal(120, hub.Profile.CoinAmount);
+        Assert.Equal(120, hub.Profile.Coins.Value);
         // Coins and stage reached the disk together.
         Assert.Equal(120, hub.CoinsOnDisk);
         Assert.Equal(3, SavedMissions(hub).GetProperty("missionIndex 0").GetInt32());
@@ -73,7 +73,7 @@ public class MissionTests
         // Cups mission: targets 2, 4, 8, 12, 16 and 50 coins; sixteen cups reach every stage.
         using var first = new HubHarness(profileFile: Profile(cupsThreadle: 10, cupsTessel: 6));
         for (var i = 0; i < 5; i++) List.Claim(4);
-        Assert.Equal(50 + 100 + 150 + 200 + 250, first.Profile.CoinAmount);
+        Assert.Equal(50 + 100 + 150 + 200 + 250, first.Profile.Coins.Value);
         Assert.True(MissionInterface.IsComplete(4));
         first.Host.RunFor(1.2f);
         Assert.All(Row(4).listStar, s => Assert.True(s.GameObject.ActiveSelf));
@@ -128,7 +128,7 @@ public class MissionTests
             hub.Host.RunFor(0.2f);
         }
         Assert.Equal(1, MissionInterface.StageOf(0));
-        hub.Profile.IncreaseCoinAmount(5);
+        hub.Profile.AddCoins(5);
         SaveInfoPlayer.Instance!.Save();
         var root = JsonDocument.Parse(hub.Files.ReadAllText(hub.Files.DataPath + SaveInfoPlayer.FILE_NAME)).RootElement;
         var names = root.EnumerateObject().Select(p => p.Name).ToList();

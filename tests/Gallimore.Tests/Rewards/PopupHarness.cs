@@ -18,7 +18,7 @@ public sealed class PopupHarness : IDisposable
     public readonly MemoryPersistentFiles Files = new();
     public readonly HeadlessHost Host;
     public readonly CaptureLogSink Log = new();
-    public readonly List<(bool Cancelled, object[]? Data)> Closes = new();
+    public readonly List<(bool Cancelled, string? Action)> Closes = new();
     private double shownAt;
 
     public PopupHarness(string scene, Gallimore.Services.Ads.AdSettings? ads = null)
@@ -46,11 +46,23 @@ public sealed class PopupHarness : IDisposable
 
     public float A => Popup.animDuration;
 
-    /// <summary>Opens the popup as a mode does, recording every close.</summary>
+    /// <summary>
+    /// Opens the popup as a mode does after a completion that leaves the profile at
+    /// <paramref name="level"/> and <paramref name="levelPercent"/>: the level's reward paid and
+    /// saved, then the popup shown with the values it gives; every close is recorded.
+    /// </summary>
     public void Show(bool isLastLevel, bool alreadyEarned, int level, int levelPercent, bool withCallback = true)
     {
-        object[] data = { isLastLevel, alreadyEarned, level, levelPercent };
-        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
+        LevelCompleteArgs data;
+        using (Host.Runtime.Saves.Batch())
+        {
+            Profile.Level.Value = level;
+            Profile.LevelPercent.Value = levelPercent;
+            var cups = Host.Runtime.Scenes.ActiveSceneName == TesselScene.Name ? CupKind.Tessel : CupKind.Threadle;
+            data = LevelReward.Grant(Profile, isLastLevel, alreadyEarned, cups);
+            Gallimore.Frame.Saves.SaveInfoPlayer.Instance!.Save();
+            PopupManager.Instance!.Show(LevelCompleteArgs.Popup, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
+        }
         shownAt = Host.Runtime.Clock.Time;
     }
 

@@ -28,17 +28,16 @@ public class ProfilePageTests
         Assert.Equal(level, info.currenrtLevel!.Value);
         Assert.Equal(fill, info.progressLevel!.FillAmount, 4);
         Assert.Equal(labels, new[] { info.cupThreadle!, info.levelThreadle!, info.cupTessel!, info.levelTessel!, info.progressText! }.Select(t => t.Value));
-        Assert.Equal(hub.Profile.CoinAmount, hub.Counter.Shown);
-        Assert.Equal(hub.Profile.CoinAmount.ToString(), hub.Counter.label!.Value);
+        Assert.Equal(hub.Profile.Coins.Value, hub.Counter.Shown);
+        Assert.Equal(hub.Profile.Coins.Value.ToString(), hub.Counter.label!.Value);
     }
 
     [Fact]
-    public void UpdateCoin_counts_from_the_number_shown_even_when_the_label_text_is_not_a_number()
+    public void The_counter_counts_from_the_number_shown_even_when_the_label_text_is_not_a_number()
     {
         using var hub = new HubHarness();
         hub.Counter.label!.Value = "";
-        hub.Profile.CoinAmount = 35;
-        GameInfo.Instance!.UpdateCoin();
+        hub.Profile.Coins.Value = 35;
         hub.Host.RunFor(1.05f);
         Assert.Equal("35", hub.Counter.label.Value);
         Assert.Equal(35, hub.Counter.Shown);
@@ -54,8 +53,30 @@ public class ProfilePageTests
         hub.Click("Tab_Profile");
         hub.Host.RunFor(0.6f);
         hub.Click("RateButton");
+        hub.Host.RunFor(0.4f);
         Assert.Equal(opens ? new[] { link } : [], hub.Links.Opened);
         Assert.Equal(!opens, hub.Log.Messages(LogLevel.Warning).Any(m => m.Contains("No store link")));
+        // Opened, it is remembered; not opened, the player is told why on a card.
+        Assert.Equal(opens, CPlayerPrefs.GetBool(PrefKeys.RATE_GAME, false));
+        var card = Gallimore.Frame.Dialogs.DialogController.instance!.current;
+        Assert.Equal(opens ? null : GameInfo.NO_STORE_PAGE, card?.message?.Value);
+    }
+
+    [Theory]
+    [InlineData("", null, false)]
+    [InlineData("gallimore.game", "https://www.facebook.com/gallimore.game", false)]
+    [InlineData("a/b?c=1", null, true)]
+    public void The_page_link_opens_the_configured_page_only_and_remembers_it(string pageId, string? opened, bool refused)
+    {
+        using var hub = new HubHarness();
+        // None by default: no button on the Profile page.
+        Assert.Null(hub.Host.Runtime.Objects.FindByName("PageButton"));
+        if (refused) LoggedErrors.Expect("[HomeController] 'facebookPageID' must be");
+        ConfigController.instance!.Config = new GameConfig { facebookPageID = pageId };
+        var home = new Gallimore.Platform.Scene.GameObject("HomeController").AddComponent<Gallimore.Tessel.HomeController>();
+        home.OnClick(Gallimore.Tessel.HomeController.FACEBOOK);
+        Assert.Equal(opened == null ? [] : new[] { opened }, hub.Links.Opened);
+        Assert.Equal(opened != null, CPlayerPrefs.GetBool(PrefKeys.LikePage(pageId), false));
     }
 
     [Fact]

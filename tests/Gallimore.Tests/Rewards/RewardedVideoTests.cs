@@ -1,10 +1,10 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
 using Gallimore.Scenes;
 using Gallimore.Services.Ads;
+using Gallimore.Threadle;
 
 namespace Gallimore.Tests.Rewards;
 
@@ -29,11 +29,11 @@ public class RewardedVideoTests
         Assert.Equal(3, card.ShownSeconds);
         hub.Host.RunFor(3.1f);
         Assert.True(card.CountdownOver);
-        Assert.Equal(0, hub.Profile.CoinAmount); // paid when the card closes, not before
+        Assert.Equal(0, hub.Profile.Coins.Value); // paid when the card closes, not before
 
         hub.Click("AdvertClose");
         Assert.Null(hub.Card);
-        Assert.Equal(20, hub.Profile.CoinAmount);
+        Assert.Equal(20, hub.Profile.Coins.Value);
         Assert.Equal(20, hub.CoinsOnDisk);
         Assert.Contains("OnRewardedCompleted", hub.Log.Messages(Gallimore.Platform.Logging.LogLevel.Info));
 
@@ -47,7 +47,7 @@ public class RewardedVideoTests
         Assert.Equal("20", hub.Counter.label!.Value);
 
         hub.Host.RunFor(3f);
-        Assert.Equal(20, hub.Profile.CoinAmount);
+        Assert.Equal(20, hub.Profile.Coins.Value);
         Assert.Equal(1, hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!.Showers);
     }
 
@@ -62,7 +62,7 @@ public class RewardedVideoTests
         hub.Click("AdvertClose");
         Assert.Null(hub.Card);
         hub.Host.RunFor(4f);
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
         Assert.Equal(0, hub.Counter.Shown);
         Assert.Equal(1, closed);
         Assert.Equal(0, hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!.Showers);
@@ -80,7 +80,7 @@ public class RewardedVideoTests
         hub.Card!.Close();
         hub.Host.RunFor(3f);
         Assert.Equal(1, second);
-        Assert.Equal(0, hub.Profile.CoinAmount); // the first request's payout was replaced
+        Assert.Equal(0, hub.Profile.Coins.Value); // the first request's payout was replaced
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class RewardedVideoTests
         Assert.Equal(0, hub.Find("SafeArea").RectTransform!.OffsetMin.Y);
         Assert.False(hub.Ads.IsRewardedVideoAvailable());
         Assert.Equal(0, paid);
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
     }
 
     private static readonly AdSettings House = new() { Ads = AdSettings.HOUSE };
@@ -124,7 +124,7 @@ public class RewardedVideoTests
         hub.Host.RunFor(5.2f);
         hub.Card!.Close();
         hub.Host.RunFor(0.1f);
-        Assert.Equal(20, hub.Profile.CoinAmount);
+        Assert.Equal(20, hub.Profile.Coins.Value);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class RewardedVideoTests
         hub.Click("AdvertClose");
         Assert.Null(hub.Card);
         Assert.True(hub.Ads.Service.IsInterstitialReady());
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public class RewardedVideoTests
     }
 
     [Fact]
-    public void Coins_paid_just_before_a_scene_change_are_kept_and_the_next_scene_hears_of_them()
+    public void Coins_paid_just_before_a_scene_change_are_kept_and_the_next_scene_shows_them()
     {
         using var hub = new HubHarness();
         hub.Ads.ShowRewardedAds();
@@ -181,12 +181,13 @@ public class RewardedVideoTests
         hub.Card!.Close();
         hub.Host.LoadScene(ThreadleScene.Name); // inside the 1 s before the shower
         hub.Host.Frame();
-        var heard = 0;
-        GameEventManager.Instance!.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, (_, _) => heard++);
+        Assert.Equal(0, hub.Profile.ShownCoins.Value); // paid, still on their way
         hub.Host.RunFor(1.5f);
-        Assert.Equal(20, hub.Profile.CoinAmount);
+        Assert.Equal(20, hub.Profile.Coins.Value);
         Assert.Equal(20, hub.CoinsOnDisk);
-        Assert.Equal(1, heard);
+        // Threadle has no shower: the counters catch up at once.
+        Assert.Equal(20, hub.Profile.ShownCoins.Value);
+        Assert.Equal(20, hub.Host.Runtime.Objects.Find<GameScreen>(includeInactive: true)!.coins.Shown);
     }
 
     [Fact]

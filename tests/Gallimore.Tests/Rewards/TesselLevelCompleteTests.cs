@@ -1,8 +1,8 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Scenes;
+using Gallimore.Rewards;
 using Gallimore.Tessel;
 
 namespace Gallimore.Tests.Rewards;
@@ -92,13 +92,12 @@ public sealed class TesselLevelCompleteTests : IDisposable
     }
 
     [Fact]
-    public void The_gift_plays_through_without_an_event_bus()
+    public void The_gift_plays_through_on_the_board()
     {
-        Assert.False(GameEventManager.Exists());
-        var coins = h.Profile.CoinAmount;
+        var coins = h.Profile.Coins.Value;
         h.Show(false, false, 1, 1, withCallback: false);
         h.At(12);
-        Assert.Equal(coins + 20, h.Profile.CoinAmount);
+        Assert.Equal(coins + 20, h.Profile.Coins.Value);
         Assert.Empty(h.Log.Messages(LogLevel.Error));
         Assert.Equal((coins + 20).ToString(), h.Popup.coinLabel!.Value); // the popup's own counter caught up
     }
@@ -109,9 +108,23 @@ public sealed class TesselLevelCompleteTests : IDisposable
     [InlineData(4, 4)] // four worlds, four cups at most
     public void A_world_finished_for_the_first_time_wins_a_tessel_cup(int before, int after)
     {
-        h.Profile.CupTessel = before;
-        var threadle = h.Profile.CupThreadle;
+        h.Profile.CupTessel.Value = before;
+        var threadle = h.Profile.CupThreadle.Value;
         h.Show(true, false, 9, 2, withCallback: false);
-        Assert.Equal((after, threadle), (h.Profile.CupTessel, h.Profile.CupThreadle));
+        Assert.Equal((after, threadle), (h.Profile.CupTessel.Value, h.Profile.CupThreadle.Value));
+    }
+
+    [Fact]
+    public void A_level_up_gift_waiting_for_its_popup_lands_when_the_player_leaves_before_it_opens()
+    {
+        h.Profile.Level.Value = 1;
+        h.Profile.LevelPercent.Value = 0;
+        var coins = h.Profile.Coins.Value;
+        Flow.OnActiveLevelComplete(12);
+        Assert.Equal(coins + LevelCompletePopup.LEVEL_UP_GIFT, h.Profile.Coins.Value);
+        Assert.Equal(coins, h.Profile.ShownCoins.Value); // flying until the popup's gift box lands them
+        h.Host.LoadScene(HubScene.Name);
+        h.Host.Frame();
+        Assert.Equal(h.Profile.Coins.Value, h.Profile.ShownCoins.Value);
     }
 }

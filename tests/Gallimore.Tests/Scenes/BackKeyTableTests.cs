@@ -157,8 +157,7 @@ public sealed class BackKeyTableTests : IDisposable
             case "tessel hint shop": DialogController.instance!.ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT); break;
             case "tessel settings": Settings().Open(); break;
             case "tessel level complete" or "tessel world's last level":
-                PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID,
-                    new object[] { GameState.chosenLevel == Const.MAX_LEVEL, true, 3, 1 }, null);
+                PopupManager.Instance!.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.chosenLevel == Const.MAX_LEVEL, true, 3, 1));
                 break;
             case "tessel interstitial, waiting":
                 IronSourceManager.Instance.ShowInterstitialAd();
@@ -182,7 +181,7 @@ public sealed class BackKeyTableTests : IDisposable
             return;
         }
         var pack = manager.BundleInfos[0].packInfos[0];
-        GameEventManager().SendEvent(Gallimore.Frame.Events.GameEventManager.EventId_PackSelected, pack);
+        host.Runtime.Messages.Publish(new PackSelected(pack));
         ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
         host.RunFor(0.6f);
         if (place == "threadle levels") return;
@@ -192,11 +191,9 @@ public sealed class BackKeyTableTests : IDisposable
         {
             case "threadle not enough coins": manager.ShowHint(); break;
             case "threadle level complete":
-                PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID, new object[] { false, true, 3, 1 }, manager.OnLevelCompletePopupClosed);
+                PopupManager.Instance!.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, true, 3, 1), manager.OnLevelCompletePopupClosed);
                 break;
             case "threadle rewarded video": IronSourceManager.Instance.ShowRewardedAds(); break;
         }
     }
-
-    private static Gallimore.Frame.Events.GameEventManager GameEventManager() => Gallimore.Frame.Events.GameEventManager.Instance!;
 }

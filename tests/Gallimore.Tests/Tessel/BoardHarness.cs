@@ -18,22 +18,24 @@ internal sealed class BoardHarness : IDisposable
 {
     public readonly CaptureLogSink Log = new();
 
-    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false)
+    /// <param name="files">The data folder (fresh memory files when null); <paramref name="store"/> the key-value store (one in memory when null).</param>
+    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, IPersistentFiles? files = null, IKeyValueStore? store = null)
     {
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
         GameState.canPlay = true;
         TestLevels.Use();
-        Host = new HeadlessHost(540, 960, files: new MemoryPersistentFiles());
+        Host = new HeadlessHost(540, 960, store: store, files: files ?? new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
         if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
         Host.LoadScene(TesselScene.Name);
-        if (!tutorial) GameController.Instance!.LevelTessel = 1;
+        if (!tutorial) GameController.Instance!.LevelTessel.Value = 1;
         Host.Frame();
-        // The scene opens on the world screen; go to the board the way a level button does.
-        Gallimore.Frame.Flow.ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        // The scene opens on the world screen; go to the board the way a level button does: the
+        // level set up, then its screen shown, the board sliding in with it.
         Flow.SetupGamePlay();
-        Host.RunFor(0.6f); // the board comes in half a second after set-up
+        Gallimore.Frame.Flow.ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Host.RunFor(0.6f);
     }
 
     public HeadlessHost Host { get; }

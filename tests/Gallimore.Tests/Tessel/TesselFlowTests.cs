@@ -27,7 +27,7 @@ public class TesselFlowTests : IDisposable
     /// <summary>The world screen and world 1's level screen as they stand after <paramref name="everWon"/> and the stored unlock.</summary>
     private void ShowSelection(int everWon, int unlock1)
     {
-        GameController.Instance!.LevelTessel = everWon;
+        GameController.Instance!.LevelTessel.Value = everWon;
         LevelController.SetUnlockLevel(1, unlock1);
         foreach (var world in Worlds) world.Init();
         GameState.chosenWorld = 1;
@@ -46,8 +46,9 @@ public class TesselFlowTests : IDisposable
         var worlds = Worlds;
         Assert.Equal(progress, worlds[0].progressText!.Value);
         Assert.Equal(cup, worlds[0].cup!.ActiveSelf);
-        // Worlds 2 to 4 open together with the first Tessel level ever won.
+        // Worlds 2 to 4 open together with the first Tessel level ever won; till then they say so.
         Assert.All(worlds.Skip(1), w => Assert.Equal(everWon == 0, w.lockWorld!.ActiveSelf));
+        Assert.All(worlds.Skip(1), w => Assert.Equal(ButtonWorld.LOCK_HINT, w.lockWorld!.Transform.Find("Opens")!.GameObject.GetComponent<Gallimore.Platform.UI.Text>()!.Value));
         Assert.All(worlds.Skip(1), w => Assert.Equal(everWon != 0, w.GetComponent<Gallimore.Platform.UI.Button>()!.Interactable));
 
         var levels = Levels;
@@ -59,6 +60,9 @@ public class TesselFlowTests : IDisposable
             Assert.Equal(face, levels[i].Face);
             Assert.Equal(face == LevelFace.Passed, levels[i].star!.ActiveSelf);
             Assert.Equal(face != LevelFace.Locked, levels[i].GetComponent<Gallimore.Platform.UI.Button>()!.Interactable);
+            // Every level shows its number, a locked one under its small lock.
+            Assert.True(levels[i].levelText!.GameObject.ActiveSelf);
+            Assert.Equal(face == LevelFace.Locked, levels[i].lockMark!.ActiveSelf);
         }
     }
 
@@ -78,11 +82,30 @@ public class TesselFlowTests : IDisposable
         Assert.Equal("SelectLevel", ScreenManager.Instance.CurrentScreenId);
         Levels[1].OnClick();
         Assert.Equal(2, Main.level);
-        Assert.False(board.Region.GameObject.ActiveInHierarchy); // the board comes in half a second later
-        board.Host.RunFor(0.6f);
-        Assert.Equal("Main", ScreenManager.Instance.CurrentScreenId);
+        // The board is there at once and comes in with its screen: off to the right, sliding to rest.
+        board.Host.Frame();
         Assert.True(board.Region.GameObject.ActiveInHierarchy);
+        var root = board.Region.Transform.Parent!;
+        var start = root.LocalPosition.X;
+        Assert.True(start > 1, $"the board starts off to the right with its screen ({start})");
+        board.Host.RunFor(0.1f);
+        Assert.InRange(root.LocalPosition.X, 0.01f, start - 0.01f);
+        board.Host.RunFor(0.6f);
+        Assert.Equal(0, root.LocalPosition.X, 3);
+        Assert.Equal("Main", ScreenManager.Instance.CurrentScreenId);
         Assert.Equal("Level 2", Main.levelText!.Value);
+    }
+
+    [Fact]
+    public void The_first_frame_a_board_is_shown_draws_every_piece_in_its_own_colour()
+    {
+        GameState.chosenLevel = 2;
+        Main.SetupGamePlay();
+        // The board comes in by a timer, after the frame's updates: the frame drawn then is the first.
+        while (!board.Region.GameObject.ActiveInHierarchy) board.Host.Frame();
+        foreach (var piece in board.Region.pieces)
+            Assert.All(piece.tiles, t => Assert.Same(board.Layers.TileSprite(piece.id), t.Renderer!.Sprite));
+        Assert.Contains(board.Region.pieces, p => p.id > 0 && board.Layers.TileSprite(p.id) != board.Layers.TileSprite(0));
     }
 
     [Theory]
@@ -127,13 +150,14 @@ public class TesselFlowTests : IDisposable
     public void A_hint_spends_a_stored_hint_first_then_coins_and_never_more_than_the_price(int stored, int coins, int price, bool given, int coinsAfter, int storedAfter)
     {
         GameState.hint.SetValue(stored);
-        GameController.Instance!.CoinAmount = coins;
+        GameController.Instance!.Coins.Value = coins;
         Main.hintPrice = price;
         Main.ShowHint();
         board.Host.Frame();
         Assert.Equal(given, board.Region.hintPieces.Count == 1);
-        Assert.Equal(coinsAfter, GameController.Instance.CoinAmount);
+        Assert.Equal(coinsAfter, GameController.Instance.Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
+        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint.Value); // the hints mission counts both kinds
         var shop = PopupManager.Instance!.GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }
@@ -142,11 +166,30 @@ public class TesselFlowTests : IDisposable
     public void A_hint_the_board_cannot_give_costs_nothing()
     {
         GameState.hint.SetValue(0);
-        GameController.Instance!.CoinAmount = 100;
+        GameController.Instance!.Coins.Value = 100;
         board.Solve();
-        var coins = GameController.Instance.CoinAmount; // the win may have paid the level-up gift
+        var coins = GameController.Instance.Coins.Value; // the win may have paid the level-up gift
         Main.ShowHint();
-        Assert.Equal(coins, GameController.Instance.CoinAmount);
+        Assert.Equal(coins, GameController.Instance.Coins.Value);
+    }
+
+    [Fact]
+    public void The_replay_control_asks_only_when_a_piece_is_placed_and_its_yes_starts_again()
+    {
+        var control = board.Host.Runtime.Objects.Find<ButtonReplay>()!;
+        control.OnClick();
+        board.Host.RunFor(0.3f);
+        Assert.False(DialogController.instance!.IsDialogShowing(), "an untouched board asks nothing");
+
+        board.Drop(board.Piece(0), board.Piece(0).center);
+        control.OnClick();
+        board.Host.RunFor(0.3f);
+        var question = (YesNoDialog)DialogController.instance.current!;
+        Assert.Equal(ButtonReplay.QUESTION, question.message!.Value);
+        Assert.Equal(("Restart", "Keep playing"), (question.yesText!.Value, question.noText!.Value));
+        question.OnYesClick();
+        board.Host.RunFor(1.5f);
+        Assert.All(board.Region.pieces, p => Assert.Equal(Piece.Status.OnBottom, p.status));
     }
 
     [Fact]
@@ -189,7 +232,7 @@ public class TesselFlowTests : IDisposable
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
         var profile = GameController.Instance!;
-        Assert.Equal(2, profile.LevelTessel); // the harness starts past the tutorial at 1
+        Assert.Equal(2, profile.LevelTessel.Value); // the harness starts past the tutorial at 1
         board.Host.RunFor(1.5f);
 
         GameState.chosenLevel = 1;
@@ -197,7 +240,7 @@ public class TesselFlowTests : IDisposable
         board.Host.RunFor(0.6f);
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
-        Assert.Equal(2, profile.LevelTessel);
+        Assert.Equal(2, profile.LevelTessel.Value);
     }
 
     [Fact]
@@ -329,8 +372,23 @@ public class DailyGiftTests : IDisposable
     {
         var key = PrefKeys.DayAction(TesselScene.DAILY_GIFT_ACTION);
         Assert.Equal(-1, CPlayerPrefs.GetInt(key, -1)); // shown, not yet opened
+        // A new player's first gift is a welcome, not a present for coming back.
+        Assert.Equal((TesselScene.WELCOME, "Welcome gift"), (Gift!.message!.Value, Gift.title!.Value));
         Gift!.OnOkDialog();
         board.Host.RunFor(1.1f);
         Assert.Equal(LocalClock.DaysSince1970, CPlayerPrefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void A_player_coming_back_on_another_day_is_told_so()
+    {
+        Gift!.OnOkDialog();
+        board.Host.RunFor(1.1f);
+        Gift!.OnOkDialog();
+        board.Host.RunFor(0.5f);
+        CPlayerPrefs.SetInt(PrefKeys.DayAction(TesselScene.DAILY_GIFT_ACTION), LocalClock.DaysSince1970 - 1);
+        board.Host.LoadScene(TesselScene.Name);
+        board.Host.RunFor(1.2f);
+        Assert.Equal((TesselScene.COMING_BACK, "Daily gift"), (Gift!.message!.Value, Gift.title!.Value));
     }
 }

@@ -144,7 +144,7 @@ public class TutorialTests : IDisposable
         Assert.False(Hand.Shown);
         Assert.False(GameState.canPlay);
         // A first-time completion of the world's newest level moves the profile and the unlock on.
-        Assert.Equal(1, GameController.Instance!.LevelTessel);
+        Assert.Equal(1, GameController.Instance!.LevelTessel.Value);
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
     }
 

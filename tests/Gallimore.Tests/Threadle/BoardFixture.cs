@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Gallimore.Frame.Events;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
@@ -27,11 +26,7 @@ internal sealed class BoardFixture : IDisposable
     {
         Host = new HeadlessHost(width, height);
         new GameObject("Main Camera").AddComponent<Camera>();
-        if (bus)
-        {
-            var events = new GameObject("GameEventManager").AddComponent<GameEventManager>();
-            events.RegisterEventHandler(GameEventManager.EventId_ActiveLevelCompleted, (_, data) => CompletedEvents.Add((int)data[0]));
-        }
+        if (bus) Host.Runtime.Messages.Subscribe((in LevelSolved solved) => CompletedEvents.Add(solved.Moves));
         Grid = ThreadleBoard.Build(null, new ThreadleBoardOptions { Tutorial = tutorial, TutorialData = steps ?? new(), ColorblindMarks = marks });
         Grid.Initialize();
         Host.Frame();

@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
@@ -40,12 +39,12 @@ public sealed class GameManagerTests : IDisposable
 
         f.Complete("pack_a", 0);
         Assert.Equal(5, f.Manager.progress.packLastCompletedLevel["pack_a"]);
-        Assert.Equal(6, f.Profile.LevelThreadle);
+        Assert.Equal(6, f.Profile.LevelThreadle.Value);
 
         f.Complete("pack_a", 6);
         Assert.Equal(6, f.Manager.progress.packLastCompletedLevel["pack_a"]);
         Assert.False(f.Manager.IsLevelLocked(f.Level("pack_a", 7)));
-        Assert.Equal(7, f.Profile.LevelThreadle);
+        Assert.Equal(7, f.Profile.LevelThreadle.Value);
         Assert.Equal(7, f.Manager.GetNumCompletedLevels(f.Pack("pack_a")));
     }
 
@@ -57,17 +56,17 @@ public sealed class GameManagerTests : IDisposable
 
         f.Play("pack_a", 1);
         f.SolveByBoard();
-        Assert.Equal(new object[] { false, false, 1, 1 }, popup.Shown[^1]);
-        Assert.Equal(2, f.Profile.LevelThreadle);
-        Assert.Equal((2, 0), (f.Profile.Level, f.Profile.LevelPercent));
+        Assert.Equal((false, false, 1, 1), popup.Shown[^1]);
+        Assert.Equal(2, f.Profile.LevelThreadle.Value);
+        Assert.Equal((2, 0), (f.Profile.Level.Value, f.Profile.LevelPercent.Value));
         f.ClosePopup("replay");
         Assert.Equal("level_a2", f.Manager.ActiveLevelData!.Id);
         Assert.Empty(f.Grid.currentLevelSaveData!.hintLineIndices);
 
         f.SolveByBoard();
-        Assert.Equal(new object[] { false, true, 2, 0 }, popup.Shown[^1]);
-        Assert.Equal(2, f.Profile.LevelThreadle);
-        Assert.Equal((2, 0), (f.Profile.Level, f.Profile.LevelPercent));
+        Assert.Equal((false, true, 2, 0), popup.Shown[^1]);
+        Assert.Equal(2, f.Profile.LevelThreadle.Value);
+        Assert.Equal((2, 0), (f.Profile.Level.Value, f.Profile.LevelPercent.Value));
 
         f.ClosePopup("back_to_bundle_list");
         Assert.Equal("bundles", f.CurrentScreen);
@@ -81,7 +80,7 @@ public sealed class GameManagerTests : IDisposable
         var popup = RecordingPopup.Replace("level_complete");
         f.Play("pack_b", 1);
         f.SolveByBoard();
-        Assert.Equal(true, popup.Shown[^1]![0]);
+        Assert.True(popup.Shown[^1].IsLastLevel);
         f.ClosePopup("next_level");
         Assert.Equal("level_b2", f.Manager.ActiveLevelData!.Id);
         Assert.False(f.Grid.GameObject.ActiveSelf);
@@ -92,13 +91,13 @@ public sealed class GameManagerTests : IDisposable
     {
         f.Start(levelThreadle: 1);
         var popup = RecordingPopup.Replace("level_complete");
-        f.Profile.Level = 2;
-        f.Profile.LevelPercent = 1;
+        f.Profile.Level.Value = 2;
+        f.Profile.LevelPercent.Value = 1;
         f.Play("pack_a", 1);
         f.SolveByBoard();
-        Assert.Equal(new object[] { false, false, 2, 2 }, popup.Shown[^1]);
-        Assert.Equal(3, f.Profile.Level);
-        Assert.Equal(0, f.Profile.LevelPercent);
+        Assert.Equal((false, false, 2, 2), popup.Shown[^1]);
+        Assert.Equal(3, f.Profile.Level.Value);
+        Assert.Equal(0, f.Profile.LevelPercent.Value);
     }
 
     [Theory]
@@ -170,8 +169,8 @@ public sealed class GameManagerTests : IDisposable
         f.Manager.ShowHint();
         f.Host.Frame();
         Assert.Equal(given, f.Grid.currentLevelSaveData!.hintLineIndices.Count > hintsBefore);
-        Assert.Equal(left, f.Profile.CoinAmount);
-        Assert.Equal(given ? 1 : 0, f.Profile.NumHint);
+        Assert.Equal(left, f.Profile.Coins.Value);
+        Assert.Equal(given ? 1 : 0, f.Profile.NumHint.Value);
         Assert.Equal(popup, PopupManager.Instance!.GetPopupById("not_enough_hints")!.state != PopupState.Hidden);
         if (given)
         {
@@ -197,8 +196,7 @@ public sealed class GameManagerTests : IDisposable
     public void A_coin_credit_is_written_at_once()
     {
         f.Start(levelThreadle: 1);
-        f.Profile.CoinAmount += 40;
-        GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
+        Gallimore.Rewards.CoinCredit.Add(40);
         Assert.Equal(40, f.SavedProfile().Member("coin").AsInteger());
     }
 
@@ -212,11 +210,11 @@ public sealed class GameManagerTests : IDisposable
         f.Manager.StartLevel(f.Pack("pack_a"), f.Level("pack_a", 0)); // within the completion delay
         f.Host.RunFor(2f);
         Assert.False(f.Manager.IsLevelCompleted(f.Level("pack_a", 0)));
-        Assert.Equal(1, f.Profile.LevelThreadle);
+        Assert.Equal(1, f.Profile.LevelThreadle.Value);
 
-        GameEventManager.Instance!.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, 3, "level_a2");
+        f.Host.Runtime.Messages.Publish(new LevelSolved(3, "level_a2"));
         Assert.False(f.Manager.IsLevelCompleted(f.Level("pack_a", 0)));
-        Assert.Equal(1, f.Profile.LevelThreadle);
+        Assert.Equal(1, f.Profile.LevelThreadle.Value);
         Assert.Contains(f.Log.Messages(LogLevel.Warning), m => m.Contains("'level_a2'") && m.Contains("not credited"));
     }
 

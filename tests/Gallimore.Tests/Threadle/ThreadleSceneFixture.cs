@@ -9,6 +9,7 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Rewards;
 using Gallimore.Scenes;
 using Gallimore.Tests.Platform.Storage;
 using Gallimore.Threadle;
@@ -54,12 +55,12 @@ internal sealed class ThreadleSceneFixture : IDisposable
 
     private readonly TempFolder content = new();
     public readonly HeadlessHost Host;
-    public readonly MemoryPersistentFiles Files;
+    public readonly IPersistentFiles Files;
     public readonly CaptureLogSink Log = new();
 
     /// <param name="shipped">Play the game's own Threadle levels and translations instead.</param>
     /// <param name="files">The saves of an earlier run to start from (a fresh folder when null).</param>
-    public ThreadleSceneFixture(string? settings = null, bool shipped = false, MemoryPersistentFiles? files = null)
+    public ThreadleSceneFixture(string? settings = null, bool shipped = false, IPersistentFiles? files = null)
     {
         Files = files ?? new MemoryPersistentFiles();
         if (shipped) ContentRoot.Use(null); // the game's own folder, even where another fixture pointed elsewhere
@@ -101,8 +102,8 @@ internal sealed class ThreadleSceneFixture : IDisposable
         {
             Host.LoadScene(HubScene.Name);
             Host.Frame();
-            GameController.Instance!.LevelThreadle = levelThreadle;
-            GameController.Instance.CoinAmount = coins;
+            GameController.Instance!.LevelThreadle.Value = levelThreadle;
+            GameController.Instance.Coins.Value = coins;
         }
         Host.LoadScene(ThreadleScene.Name);
         Host.RunFor(0.6f);
@@ -196,8 +197,9 @@ internal sealed class ThreadleSceneFixture : IDisposable
     /// <summary>The saves as they are on "disk" this moment: what a killed game leaves behind.</summary>
     public MemoryPersistentFiles CopyOfFiles()
     {
+        var memory = Files as MemoryPersistentFiles ?? (MemoryPersistentFiles)((FaultInjectingFiles)Files).Inner;
         var copy = new MemoryPersistentFiles(Files.DataPath);
-        foreach (var (path, text) in Files.Files) copy.WriteAllText(path, text);
+        foreach (var (path, text) in memory.Files) copy.WriteAllText(path, text);
         return copy;
     }
 
@@ -219,12 +221,16 @@ internal sealed class ThreadleSceneFixture : IDisposable
     }
 }
 
-/// <summary>A popup that keeps what it was opened with, standing in for one under test.</summary>
-internal sealed class RecordingPopup : Popup
+/// <summary>A level-complete popup that keeps what it was opened with, standing in for the one under test.</summary>
+internal sealed class RecordingPopup : Popup<LevelCompleteArgs>
 {
-    public readonly List<object[]?> Shown = new();
+    public readonly List<(bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent)> Shown = new();
 
-    public override void OnShowing(object[]? inData) => Shown.Add(inData);
+    protected override void OnShowing(LevelCompleteArgs args)
+    {
+        Shown.Add((args.IsLastLevel, args.AlreadyEarned, args.Level, args.LevelPercent));
+        args.Gift?.Land();
+    }
 
     /// <summary>Puts a recording popup in the place of the scene's popup <paramref name="id"/>.</summary>
     public static RecordingPopup Replace(string id)

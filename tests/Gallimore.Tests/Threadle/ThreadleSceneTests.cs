@@ -43,7 +43,7 @@ public sealed class ThreadleSceneTests : IDisposable
         Assert.False(f.Grid.tutorial);
         Assert.True(f.Grid.IsLevelCompleted);
         f.Host.RunFor(1.6f);
-        Assert.Equal(1, f.Profile.LevelThreadle);
+        Assert.Equal(1, f.Profile.LevelThreadle.Value);
         Assert.Contains(f.Log.Messages(LogLevel.Info), m => m.Contains("Level 'scene_tutorial' solved in 3 moves"));
         // The solve keeps its moves and the time the board was in play (the three strokes' pauses, not the fade).
         var times = PlayRecords.Instance!.statistics.Level(ThreadleDaily.MODE, "scene_tutorial")!;

@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.UI;
 using Gallimore.Threadle;
@@ -85,6 +84,7 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.Equal(("pack_a", false, "1 / 8", false), ((string)a["packId"]!, (bool)a["locked"]!, (string?)a["progress"], (bool)a["cup"]!));
         Assert.Equal("Alpha", PackItem("pack_a").nameText.Value);
         Assert.True((bool)Fields(PackItem("pack_b"))["locked"]!, "shut while the tutorial runs");
+        Assert.Equal(PackListItem.LOCK_HINT, Fields(PackItem("pack_b"))["opens"]); // it says what opens it
 
         f.Click(PackItem("pack_b").GameObject);
         f.Host.Frame();
@@ -108,7 +108,12 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.Equal(1, Levels.Rebuilds);
         Assert.Equal(8, Levels.levelListHandler.Count);
         Assert.Equal((0, false, false), ((int?)Fields(LevelItem(0))["index"], (bool)Fields(LevelItem(0))["locked"]!, (bool)Fields(LevelItem(0))["star"]!));
+        Assert.True((bool)Fields(LevelItem(0))["current"]!, "the level to play");
         Assert.True((bool)Fields(LevelItem(1))["locked"]!);
+        // A closed level keeps its number, and neither lifts under the mouse nor takes a click.
+        Assert.True(LevelItem(1).levelNumberText.GameObject.ActiveSelf);
+        Assert.Equal("2", LevelItem(1).levelNumberText.Value);
+        Assert.False(LevelItem(1).GetComponent<Gallimore.Platform.UI.Button>()!.IsInteractable());
 
         f.Click(LevelItem(1).GameObject);
         f.Host.Frame();
@@ -146,7 +151,7 @@ public sealed class ThreadleScreensTests : IDisposable
 
         f.Click(PackItem("pack_a").GameObject);
         f.Host.RunFor(0.6f);
-        Assert.Equal("First Bundle", bar.headerText.Value);
+        Assert.Equal("Alpha", bar.headerText.Value); // the pack's name, not its bundle's
         Assert.True(bar.backButton.ActiveSelf);
 
         f.Manager.progress.SetLevelComplete(f.Level("pack_a", 3), 1);
@@ -177,7 +182,7 @@ public sealed class ThreadleScreensTests : IDisposable
         Assert.InRange((int)Fields(screen)["coins"]!, 36, 59);
         f.Host.RunFor(0.4f);
         Assert.Equal(35, Fields(screen)["coins"]);
-        Assert.Equal("35", screen.starAmountText.Value);
+        Assert.Equal("35", screen.coins.label!.Value);
 
         var line = f.Manager.ActiveLevelData!.LinePositions[(f.Grid.currentLevelSaveData!.hintLineIndices[0] + 1) % 4];
         f.Draw(line.Take(3).ToList());

@@ -35,7 +35,7 @@ public sealed class TutorialRestoreTests
         var grid = again.Grid;
         Assert.True(grid.tutorial, "a player who has solved nothing is still in the tutorial");
         Assert.Equal(drawn, grid.currentIndexCelPosTutorial);
-        again.Host.RunFor(1.2f);
+        again.Host.RunFor(0.2f); // the board is in view with its screen: the hand is on its first round
         Assert.True(grid.handleTutorial!.ActiveSelf, "the hand shows the step that is left");
 
         for (var step = drawn; step < Steps.Length; step++)
@@ -45,7 +45,7 @@ public sealed class TutorialRestoreTests
         }
         Assert.True(grid.IsLevelCompleted, "the remaining steps solve the level");
         again.Host.RunFor(GameGrid.LEVEL_COMPLETED_DELAY + 0.2f);
-        Assert.Equal(1, again.Profile.LevelThreadle);
+        Assert.Equal(1, again.Profile.LevelThreadle.Value);
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class UndoRedoTableTests : IDisposable
         f.Play("pack_a", 1);
         var boards = new List<string> { Board() };
         var at = 0;
-        var coins = f.Profile.CoinAmount;
+        var coins = f.Profile.Coins.Value;
 
         foreach (var step in sequence.Split(';', StringSplitOptions.TrimEntries))
         {
@@ -94,7 +94,7 @@ public sealed class UndoRedoTableTests : IDisposable
                     break;
             }
             Assert.True(boards[at] == Board(), $"after '{step}' of '{sequence}' the board is\n{Board()}\ninstead of step {at}'s\n{boards[at]}");
-            Assert.Equal(coins, f.Profile.CoinAmount);
+            Assert.Equal(coins, f.Profile.Coins.Value);
             Assert.Equal((at, boards.Count - 1 - at), (f.Grid.rules.UndoSteps, f.Grid.rules.RedoSteps));
         }
     }

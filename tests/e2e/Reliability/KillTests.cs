@@ -13,9 +13,11 @@ namespace Gallimore.E2E.Reliability;
 /// gift taken), then plays at random until the kill, which may land before, during or after
 /// that write. After every cycle each save file must parse, none may have been put aside as
 /// damaged, and nothing the files held before may be gone or rolled back: no stored key
-/// disappears and no progress counter of the profile goes down. Each start must leave no
-/// temporary file of a killed write behind. The run reports in how many cycles the files on
-/// disk changed.
+/// disappears and no progress counter of the profile goes down, and the files agree with each
+/// other: the profile counts exactly the Threadle levels that have their star. The files are read
+/// as the next start finds them: a save step the kill cut short (its journal) played over them.
+/// Each start must leave no temporary file of a killed write behind, and no journal. The run
+/// reports in how many cycles the files on disk changed.
 /// </summary>
 [TakesAbout(70)]
 public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
@@ -57,6 +59,7 @@ public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
 
                 var leftovers = Directory.GetFiles(game.DataDir, "*.tmp");
                 if (leftovers.Length > 0) Fail($"the game started with a temporary file left in its data folder: {leftovers[0]}");
+                if (File.Exists(Path.Combine(game.DataDir, Journal))) Fail("the game started and left the journal of a cut save step unplayed");
 
                 // Something the game must write, played before anything can end the run.
                 string change;
@@ -107,6 +110,8 @@ public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
                         }
                 foreach (var (name, value) in before.Counters)
                     if (after.Counters.GetValueOrDefault(name) < value) Fail($"the profile's {name} went back from {value} to {after.Counters.GetValueOrDefault(name)}");
+                if (after.Counters.GetValueOrDefault("levelThreadle") != after.ThreadleStars)
+                    Fail($"the profile counts {after.Counters.GetValueOrDefault("levelThreadle")} Threadle levels and Threadle.json has {after.ThreadleStars} stars: a solve half on disk");
                 var changed = after.Text != before.Text;
                 if (changed) writesSeen++;
                 Output.WriteLine($"cycle {cycle}: {string.Join(' ', args)} → {change}, {(ending < 0.6 ? "killed while playing" : ending < 0.85 ? "killed on the way out" : "clean quit")}; the saves {(changed ? "changed" : "did not change")} on disk");
@@ -147,6 +152,8 @@ public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
         return name + " flipped";
     }
 
+    private const string Journal = "saves.journal";
+
     private static bool KnownLoss(string key) => key == "mission" || key.StartsWith("mission/", StringComparison.Ordinal);
 
     /// <summary>What the save files hold: every stored key per file, and the profile's progress counters.</summary>
@@ -161,14 +168,18 @@ public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
         /// <summary>Each file's name and size.</summary>
         public string Summary { get; private set; } = "";
 
+        /// <summary>Threadle levels with their star ("_1" statuses) in Threadle.json.</summary>
+        public long ThreadleStars { get; private set; }
+
         public static Saved Read(string folder, Action<string> fail)
         {
             var saved = new Saved();
+            var journal = JournalTexts(folder);
             foreach (var name in SaveFiles)
             {
                 var path = Path.Combine(folder, name);
-                if (!File.Exists(path)) continue;
-                var text = File.ReadAllText(path);
+                if (!journal.ContainsKey(name) && !File.Exists(path)) continue;
+                var text = journal.TryGetValue(name, out var kept) ? kept : File.ReadAllText(path);
                 saved.Text += $"{name}\n{text}\n";
                 saved.Summary += $"{name} {text.Length} B; ";
                 JsonElement root;
@@ -187,8 +198,27 @@ public class KillTests(ITestOutputHelper output) : RealWindowTest(output)
                 if (name == "InfoPlayer.json" && root.TryGetProperty("gameInfoPlayer", out var profile) && profile.ValueKind == JsonValueKind.Object)
                     foreach (var counter in Progress)
                         if (profile.TryGetProperty(counter, out var v) && v.TryGetInt64(out var n)) saved.Counters[counter] = n;
+                if (name == "Threadle.json" && root.TryGetProperty("game", out var threadle) && threadle.TryGetProperty("level_statuses", out var packs) && packs.ValueKind == JsonValueKind.Array)
+                    foreach (var pack in packs.EnumerateArray())
+                        if (pack.TryGetProperty("level_statuses", out var list) && list.ValueKind == JsonValueKind.String)
+                        {
+                            var parts = list.GetString()!.Split('_');
+                            for (var i = 1; i < parts.Length; i += 2) if (parts[i] == "1") saved.ThreadleStars++;
+                        }
             }
             return saved;
+        }
+
+        // The texts of a save step a kill cut short, by file name: what the next start writes first.
+        private static Dictionary<string, string> JournalTexts(string folder)
+        {
+            var texts = new Dictionary<string, string>();
+            var path = Path.Combine(folder, Journal);
+            if (!File.Exists(path)) return texts;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var entry in doc.RootElement.GetProperty("files").EnumerateArray())
+                texts[entry.GetProperty("file").GetString()!] = entry.GetProperty("text").GetString()!;
+            return texts;
         }
 
         // Member paths of objects (not array items, whose number may rightly change).

@@ -58,6 +58,7 @@ public class Dialog : Component, IModalLayer
     {
         GameObject.SetActive(true);
         ModalLayers.Of(Runtime).Opened(this);
+        Popup.MarkFocusStart(mainButton);
         if (IsIdle())
         {
             BeginShow();
@@ -152,7 +153,8 @@ public class Dialog : Component, IModalLayer
     /// <summary>Enter on top: the main button's click, when it takes one now.</summary>
     public virtual void OnSubmitKey()
     {
-        if (mainButton != null && mainButton.IsInteractable()) mainButton.OnClick.Invoke();
+        // A press like the pointer's, click sound included.
+        mainButton?.Press();
     }
 
     public override void Describe(IDictionary<string, object?> fields)

@@ -69,24 +69,32 @@ public sealed class ButtonOpenDialog : Component
     public void OnClick() => DialogController.instance?.ShowDialog(dialogType, dialogShow);
 }
 
-/// <summary>The replay control: reloads the scene at once, or after a yes to "Do you want to replay the game ?".</summary>
+/// <summary>The replay control: starts the level again at once, or after a yes to its question; on an untouched board it does nothing.</summary>
 public sealed class ButtonReplay : Component
 {
+    public const string QUESTION = "Start this level again? Every piece goes back to the tray.";
+
     public bool showConfirmDialog = true;
 
     /// <summary>What a replay does; by default the scene is loaded again.</summary>
     public Action? replay;
 
+    /// <summary>Whether a replay would change anything (a piece is on the board); null: always.</summary>
+    public Func<bool>? anythingToReplay;
+
     protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
     public void OnClick()
     {
+        // An untouched board has nothing to start again: no question to answer.
+        if (anythingToReplay?.Invoke() == false) return;
         if (!showConfirmDialog || DialogController.instance == null)
         {
             Replay();
             return;
         }
-        DialogController.instance.ShowYesNoDialog(null, "Do you want to replay the game ?", Replay, null, DialogShow.STACK);
+        var question = DialogController.instance.ShowYesNoDialog(null, QUESTION, Replay, null, DialogShow.STACK);
+        question?.SetAnswers("Restart", "Keep playing");
     }
 
     private void Replay()

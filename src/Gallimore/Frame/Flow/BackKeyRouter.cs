@@ -12,7 +12,7 @@ public interface ISceneBack
 /// The one reader of the back and Enter keys, one per scene. The back key (Escape, Backspace)
 /// goes to the topmost open card, popup or dialog; with none open, to the scene: a mode steps
 /// back one screen (from its first screen to the hub), the hub asks before quitting. Enter goes
-/// to the topmost layer only: its main button.
+/// to the control the keyboard's focus is on, or else to the topmost layer: its main button.
 /// </summary>
 public sealed class BackKeyRouter : Component
 {
@@ -43,7 +43,8 @@ public sealed class BackKeyRouter : Component
             }
         }
         // A back that closed a card has spent the frame's keys: Enter must not reach the one beneath.
-        else if (input.SubmitKeyDown) top?.OnSubmitKey();
+        // Enter presses the control the keyboard's focus is on; with no focus shown, the card's main button.
+        else if (input.SubmitKeyDown && !Runtime.Focus.TakeSubmit(top != null)) top?.OnSubmitKey();
     }
 
     public override void Describe(IDictionary<string, object?> fields)

@@ -6,8 +6,11 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Frame.Flow;
 
-/// <summary>Called once when a popup starts hiding: cancelled by the back key or not, and what was chosen.</summary>
-public delegate void PopupClosed(bool cancelled, object[]? outData);
+/// <summary>Called once when a popup starts hiding: cancelled by the back key or not, and the action chosen ("next_level"…), if any.</summary>
+public delegate void PopupClosed(bool cancelled, string? action);
+
+/// <summary>The id of a popup that opens with <typeparamref name="TArgs"/>: a show through it is checked by the compiler.</summary>
+public readonly record struct PopupKey<TArgs>(string Id);
 
 public enum PopupAnimType { Fade = 0, Zoom = 1 }
 
@@ -40,15 +43,20 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         state = PopupState.Hidden;
     }
 
-    public bool Show() => Show(null, null);
-
-    public bool Show(object[]? inData, PopupClosed? closed)
+    /// <summary>Opens the popup (false when it is not hidden, or needs values to open with).</summary>
+    public bool Show(PopupClosed? closed = null)
     {
         if (state != PopupState.Hidden) return false;
+        if (NeedsArguments)
+        {
+            Platform.Logging.Log.Error($"[Popup] {GetType().Name} opens only with its values; nothing shown");
+            return false;
+        }
         callback = closed;
         state = PopupState.Showing;
         GameObject.SetActive(true);
         ModalLayers.Of(Runtime).Opened(this);
+        MarkFocusStart(mainButton);
         var group = Group;
         group.Alpha = 0;
         if (animType == PopupAnimType.Zoom && animContainer != null)
@@ -63,13 +71,16 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         {
             group.TweenAlpha(1, animDuration).OnComplete(() => state = PopupState.Shown);
         }
-        OnShowing(inData);
+        OnShowing();
         return true;
     }
 
+    /// <summary>Whether the popup has nothing to show unless opened with values (<see cref="Popup{TArgs}"/>).</summary>
+    protected virtual bool NeedsArguments => false;
+
     public void Hide(bool cancelled) => Hide(cancelled, null);
 
-    public void Hide(bool cancelled, object[]? outData)
+    public void Hide(bool cancelled, string? action)
     {
         if (state is PopupState.Hidden or PopupState.Hidding) return;
         var group = Group;
@@ -80,7 +91,7 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         }
         state = PopupState.Hidding;
         ModalLayers.Of(Runtime).Closed(this);
-        callback?.Invoke(cancelled, outData);
+        callback?.Invoke(cancelled, action);
         group.TweenAlpha(0, animDuration).SetEase(Ease.OutQuad).OnComplete(() =>
         {
             state = PopupState.Hidden;
@@ -90,7 +101,7 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
     }
 
     /// <summary>Closes the popup telling the opener which action was chosen ("replay", "next"…).</summary>
-    public void HideWithAction(string action) => Hide(false, new object[] { action });
+    public void HideWithAction(string action) => Hide(false, action);
 
     /// <summary>
     /// A press while the popup is still zooming or fading in opens it fully first: the press
@@ -103,7 +114,14 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform, complete: true);
     }
 
-    public virtual void OnShowing(object[]? inData) { }
+    /// <summary>The popup has started opening: it shows what it stands for now.</summary>
+    protected virtual void OnShowing() { }
+
+    /// <summary>The keyboard's focus starts on <paramref name="control"/> when its card opens.</summary>
+    public static void MarkFocusStart(Button? control)
+    {
+        if (control != null && control.GetComponent<FocusStart>() == null) control.GameObject.AddComponent<FocusStart>();
+    }
 
     /// <summary>The back key on top: a cancelled close, unless this popup may not be closed that way (then the key is only spent).</summary>
     public virtual void OnBackKey()
@@ -114,7 +132,8 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
     /// <summary>Enter on top: the main button's click, when it takes one now.</summary>
     public virtual void OnSubmitKey()
     {
-        if (mainButton != null && mainButton.IsInteractable()) mainButton.OnClick.Invoke();
+        // A press like the pointer's, click sound included.
+        mainButton?.Press();
     }
 
     public virtual void OnHiding()
@@ -130,4 +149,34 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         // Zooming or fading in or out: its controls are not where they will rest.
         DescribeSettled(fields, state is PopupState.Shown or PopupState.Hidden);
     }
+}
+
+/// <summary>
+/// A popup that opens with values of its own (<typeparamref name="TArgs"/>): what it shows comes
+/// in typed, never as a list of objects matched at run time.
+/// </summary>
+public abstract class Popup<TArgs> : Popup
+{
+    private TArgs? opening;
+    private bool hasOpening;
+
+    /// <summary>Opens the popup showing <paramref name="args"/> (false when it is not hidden).</summary>
+    public bool Show(TArgs args, PopupClosed? closed = null)
+    {
+        opening = args;
+        hasOpening = true;
+        try { return Show(closed); }
+        finally
+        {
+            opening = default;
+            hasOpening = false;
+        }
+    }
+
+    protected override bool NeedsArguments => !hasOpening;
+
+    protected sealed override void OnShowing() => OnShowing(opening!);
+
+    /// <summary>The popup has started opening with <paramref name="args"/>.</summary>
+    protected abstract void OnShowing(TArgs args);
 }

@@ -22,19 +22,29 @@ public sealed class PopupManager : SingletonComponent<PopupManager>
         foreach (var info in popupInfos) info.popup?.Initialize();
     }
 
-    public void Show(string id) => Show(id, null, null);
-
-    public void Show(string id, object[]? inData) => Show(id, inData, null);
-
-    public void Show(string id, object[]? inData, PopupClosed? popupClosed)
+    /// <summary>Opens the popup registered as <paramref name="id"/>, one that needs no values.</summary>
+    public void Show(string id, PopupClosed? popupClosed = null)
     {
-        var popup = GetPopupById(id);
-        if (popup == null)
+        if (Find(id) is { } popup && popup.Show(popupClosed)) activePopups.Add(popup);
+    }
+
+    /// <summary>Opens the popup registered under <paramref name="key"/> with <paramref name="args"/>.</summary>
+    public void Show<TArgs>(PopupKey<TArgs> key, TArgs args, PopupClosed? popupClosed = null)
+    {
+        if (Find(key.Id) is not { } found) return;
+        if (found is not Popup<TArgs> popup)
         {
-            Log.Error(string.Format("[PopupController] Popup with id {0} does not exist", id));
+            Log.Error($"[PopupController] Popup with id {key.Id} does not open with {typeof(TArgs).Name}");
             return;
         }
-        if (popup.Show(inData, popupClosed)) activePopups.Add(popup);
+        if (popup.Show(args, popupClosed)) activePopups.Add(popup);
+    }
+
+    private Popup? Find(string id)
+    {
+        var popup = GetPopupById(id);
+        if (popup == null) Log.Error(string.Format("[PopupController] Popup with id {0} does not exist", id));
+        return popup;
     }
 
     /// <summary>The back key's close: true when a popup was on top, even one that may not be closed this way.</summary>

@@ -16,6 +16,13 @@ public class Screen : AdjustRectTransformForSafeArea
 
     public string Id => id;
 
+    /// <summary>
+    /// Raised as a swipe starts: the screen's x from and to (canvas units), the seconds it takes
+    /// and the transition, whose ease it follows. What lives in the world on this screen (a
+    /// board) slides along with it.
+    /// </summary>
+    public event Action<float, float, float, TransitionInfo>? Swiping;
+
     private CanvasGroup Group => GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
     public virtual void Initialize() { }
@@ -55,6 +62,7 @@ public class Screen : AdjustRectTransformForSafeArea
                 else { from = 0; to = back ? width : -width; }
                 rect.AnchoredPosition = rect.AnchoredPosition with { X = from };
                 tween = rect.TweenAnchorPosX(to, duration);
+                Swiping?.Invoke(from, to, duration, t);
             }
             else
             {
@@ -78,6 +86,7 @@ public class Screen : AdjustRectTransformForSafeArea
 
     public override void Describe(IDictionary<string, object?> fields)
     {
+        base.Describe(fields);
         fields["screenId"] = id;
         fields["visible"] = GetComponent<CanvasGroup>()?.Alpha > 0;
         DescribeSettled(fields, IsSettled);

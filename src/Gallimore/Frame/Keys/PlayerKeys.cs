@@ -21,10 +21,15 @@ public static class PlayerKeys
     public static IReadOnlyList<(string Keys, string Does)> Shown { get; } =
     [
         ("Esc", "Back"),
+        ("Tab", "Buttons"),
+        ("Arrows", "Move"),
         ("Enter", "Press"),
+        ("Space", "Take, drop"),
+        ("[  ]", "Pieces"),
         ("Ctrl+Z", "Undo"),
         ("Ctrl+Y", "Redo"),
         ("Ctrl+R", "Restart"),
+        ("Ctrl+H", "Hint"),
         ("F11", "Full screen"),
     ];
 }

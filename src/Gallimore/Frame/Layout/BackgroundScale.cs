@@ -5,20 +5,24 @@ using Gallimore.Platform.Scene;
 namespace Gallimore.Frame.Layout;
 
 /// <summary>
-/// Stretches a world background sprite over the camera's view, and gives the objects in
-/// <see cref="childObject"/> the inverse distortion so they keep their proportions.
+/// Stretches a world background sprite over the camera's view, wherever the camera looks, and
+/// gives the objects in <see cref="childObject"/> the inverse distortion so they keep their
+/// proportions.
 /// </summary>
-public sealed class BackgroundScale : Component
+public sealed class BackgroundScale : Component, ILateLayout
 {
     public readonly List<GameObject> childObject = new();
-    private (int W, int H) fittedFor;
+    private (int W, int H, float Size, Vector3 At) fittedFor;
 
     protected override void Start() => Fit();
 
-    // Re-fit after a window resize so the background always fills the view.
+    // Re-fit after a window resize or a camera that moved to frame a board, so the background
+    // always fills the view.
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update()
     {
-        if (fittedFor != (Runtime.Screen.Width, Runtime.Screen.Height)) Fit();
+        if (Camera.Main is { } cam && fittedFor != (Runtime.Screen.Width, Runtime.Screen.Height, cam.OrthographicSize, cam.Transform.Position)) Fit();
     }
 
     private void Fit()
@@ -26,7 +30,9 @@ public sealed class BackgroundScale : Component
         var cam = Camera.Main;
         var sr = GetComponent<SpriteRenderer>();
         if (cam == null || sr == null) return;
-        fittedFor = (Runtime.Screen.Width, Runtime.Screen.Height);
+        fittedFor = (Runtime.Screen.Width, Runtime.Screen.Height, cam.OrthographicSize, cam.Transform.Position);
+        var at = cam.Transform.Position;
+        Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
         var o = cam.OrthographicSize;
         float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
         var size = sr.WorldSize;

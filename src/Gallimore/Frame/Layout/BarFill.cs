@@ -48,4 +48,9 @@ public sealed class BarFill : Component
         if (size.X < size.Y) rt.OffsetMax = insetMax with { X = insetMax.X + size.Y - size.X };
         image.Enabled = amount > 0;
     }
+
+    public override void Describe(IDictionary<string, object?> fields)
+    {
+        if (image != null) fields["fillAmount"] = image.FillAmount;
+    }
 }

@@ -5,18 +5,28 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Frame.Layout;
 
 /// <summary>
-/// Shrinks an interface block (never grows it) so its whole size fits inside its parent's rect,
-/// keeping its proportions: a grid of buttons stays whole in a short or wide window.
+/// Shrinks an interface block (and grows it up to <see cref="maxScale"/>) so its whole size fits
+/// inside its parent's rect, keeping its proportions: a grid of buttons stays whole in a short or
+/// wide window.
 /// </summary>
-public sealed class ScaleToFit : Component
+public sealed class ScaleToFit : Component, ILateLayout
 {
-    private Vector2 fittedFor = new(-1, -1);
+    private Vector2 fittedFor = new(-1, -1), fittedSize = new(-1, -1);
+
+    /// <summary>The largest scale it may grow the block to when there is room (1: never grows).</summary>
+    public float maxScale = 1f;
+
+    /// <summary>How far the hub's pages grow their cards into a large window's room.</summary>
+    public const float PageGrowth = 1.3f;
 
     protected override void Start() => Fit();
 
+    // The room and the block itself can both change: a window resize, a grid that re-arranges.
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update()
     {
-        if (Transform.Parent is RectTransform parent && parent.Size != fittedFor) Fit();
+        if (Transform.Parent is RectTransform parent && GameObject.RectTransform is { } rect && (parent.Size != fittedFor || rect.Size != fittedSize)) Fit();
     }
 
     private void Fit()
@@ -25,8 +35,9 @@ public sealed class ScaleToFit : Component
         var room = parent.Size;
         fittedFor = room;
         var need = rect.Size;
+        fittedSize = need;
         if (need.X <= 0 || need.Y <= 0) return;
-        var s = MathF.Min(1, MathF.Min(room.X / need.X, room.Y / need.Y));
+        var s = MathF.Min(maxScale, MathF.Min(room.X / need.X, room.Y / need.Y));
         Transform.LocalScale = new Vector3(s, s, 1);
     }
 

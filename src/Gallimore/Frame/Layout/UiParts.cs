@@ -42,6 +42,13 @@ public static class UiParts
     public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false) =>
         go.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = color; i.RaycastTarget = raycast; });
 
+    /// <summary>The dimming layer under a card: a plain colour that takes every press missing the card (see <see cref="Scrim"/>).</summary>
+    public static Image Scrim(GameObject go, Color color)
+    {
+        go.AddComponent<Scrim>();
+        return Image(go, null, color, raycast: true);
+    }
+
     /// <summary>A line of text in a centred box.</summary>
     public static Text Label(Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box,
         bool bold = false, TextAlign align = TextAlign.Center) =>

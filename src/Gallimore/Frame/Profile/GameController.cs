@@ -1,6 +1,7 @@
 using Gallimore.Frame.Saves;
 using Gallimore.Frame.Singletons;
 using Gallimore.Frame.Storage;
+using Gallimore.Platform.Binding;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Scene;
 
@@ -20,32 +21,72 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     public const int TARGET_FRAME_RATE = 60;
 
     /// <summary>The coin balance; every coin earned or spent moves through it. Kept within 0 … <see cref="Counts.MAX"/>.</summary>
-    public int CoinAmount { get => coinAmount; set => Store(ref coinAmount, value); }
+    public Bindable<int> Coins { get; } = Count();
 
     /// <summary>Profile level, shown as "LV." and the number.</summary>
-    public int Level { get => level; set => Store(ref level, value); }
+    public Bindable<int> Level { get; } = Count(1);
 
     /// <summary>First-time completions since the last level-up (a count, not a percentage).</summary>
-    public int LevelPercent { get => levelPercent; set => Store(ref levelPercent, value); }
+    public Bindable<int> LevelPercent { get; } = Count();
 
-    public int CupThreadle { get => cupThreadle; set => Store(ref cupThreadle, value); }
-    public int LevelThreadle { get => levelThreadle; set => Store(ref levelThreadle, value); }
-    public int CupTessel { get => cupTessel; set => Store(ref cupTessel, value); }
-    public int LevelTessel { get => levelTessel; set => Store(ref levelTessel, value); }
-    public int NumHint { get => numHint; set => Store(ref numHint, value); }
+    public Bindable<int> CupThreadle { get; } = Count();
+    public Bindable<int> LevelThreadle { get; } = Count();
+    public Bindable<int> CupTessel { get; } = Count();
+    public Bindable<int> LevelTessel { get; } = Count();
+    public Bindable<int> NumHint { get; } = Count();
 
-    private int coinAmount, level = 1, levelPercent, cupThreadle, levelThreadle, cupTessel, levelTessel, numHint;
+    /// <summary>
+    /// The balance as the coin counters show it: the coins in it, less those paid and still
+    /// flying to the counters (a shower, the level-up gift; see <see cref="PayCoinsInFlight"/>).
+    /// </summary>
+    public IBindable<int> ShownCoins => shownCoins;
+
+    /// <summary>Coins paid and still flying to the counters; never saved.</summary>
+    public int CoinsInFlight { get; private set; }
+
+    private readonly Bindable<int> shownCoins = new();
+    private bool paying;
+
+    public GameController()
+    {
+        // Every change of a stored count stamps the profile file's half-second look.
+        foreach (var count in StoredCounts) count.BindValueChanged(_ => LastChange = ChangeStamp.Next());
+        Coins.BindValueChanged(_ => ShowCoins());
+    }
+
+    private IEnumerable<Bindable<int>> StoredCounts => [Coins, Level, LevelPercent, CupThreadle, LevelThreadle, CupTessel, LevelTessel, NumHint];
+
+    // Every count stays within its range, so that one more (or a pack of coins more) never wraps round.
+    private static Bindable<int> Count(int value = 0) => new(value, static v => Counts.Within(v));
 
     /// <summary>The stamp of the latest change of a stored value, for the profile file's half-second look.</summary>
     public long LastChange { get; private set; }
 
-    // Every count stays within its range, so that one more (or a pack of coins more) never wraps round.
-    private void Store(ref int field, int value)
+    /// <summary>
+    /// Pays <paramref name="amount"/> coins into the balance now, shown flying to the counters
+    /// until the returned arrival lands: the counters keep the balance they showed, then catch
+    /// up. Landing twice counts once, so whoever plays the flight lands it when it ends and
+    /// again, harmlessly, when it is cut short.
+    /// </summary>
+    public CoinArrival PayCoinsInFlight(int amount)
     {
-        value = Counts.Within(value);
-        if (field == value) return;
-        field = value;
-        LastChange = ChangeStamp.Next();
+        var before = Coins.Value;
+        paying = true;
+        try { AddCoins(amount); }
+        finally { paying = false; }
+        var flying = Math.Max(0, Coins.Value - before);
+        CoinsInFlight += flying;
+        ShowCoins();
+        return new CoinArrival(() =>
+        {
+            CoinsInFlight -= flying;
+            ShowCoins();
+        });
+    }
+
+    private void ShowCoins()
+    {
+        if (!paying) shownCoins.Value = Math.Max(0, Coins.Value - CoinsInFlight);
     }
 
     /// <summary>Set once a banner advert is up and the screens have been raised for it; never saved.</summary>
@@ -54,32 +95,32 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     public string SaveId => SAVE_ID;
 
     /// <summary>
-    /// Adds <paramref name="amount"/> (negative to spend) to <see cref="CoinAmount"/>, stopping
+    /// Adds <paramref name="amount"/> (negative to spend) to <see cref="Coins"/>, stopping
     /// at <see cref="Counts.MAX"/> (and at 0); nothing else.
     /// </summary>
-    public void IncreaseCoinAmount(int amount) => CoinAmount = Counts.Add(CoinAmount, amount);
+    public void AddCoins(int amount) => Coins.Value = Counts.Add(Coins.Value, amount);
 
     /// <summary>Counts one more first-time completion towards the next level.</summary>
-    public void IncreaseLevelPercent() => LevelPercent++;
+    public void IncreaseLevelPercent() => LevelPercent.Value++;
 
     /// <summary>Goes up a level, starting the count again, once the count has reached the level.</summary>
     public void CheckLevelUp()
     {
-        if (LevelPercent < Level) return;
-        Level++;
-        LevelPercent = 0;
+        if (LevelPercent.Value < Level.Value) return;
+        Level.Value++;
+        LevelPercent.Value = 0;
     }
 
     public OrderedDictionary<string, object> Save() => new()
     {
-        ["level"] = Level,
-        ["level_percent"] = LevelPercent,
-        ["coin"] = CoinAmount,
-        ["hint"] = NumHint,
-        ["cupTessel"] = CupTessel,
-        ["levelTessel"] = LevelTessel,
-        ["cupThreadle"] = CupThreadle,
-        ["levelThreadle"] = LevelThreadle,
+        ["level"] = Level.Value,
+        ["level_percent"] = LevelPercent.Value,
+        ["coin"] = Coins.Value,
+        ["hint"] = NumHint.Value,
+        ["cupTessel"] = CupTessel.Value,
+        ["levelTessel"] = LevelTessel.Value,
+        ["cupThreadle"] = CupThreadle.Value,
+        ["levelThreadle"] = LevelThreadle.Value,
     };
 
     /// <summary>
@@ -97,22 +138,23 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
             if (!ok) repaired.Add($"\"{key}\": {saved.Member(key)?.ToJsonString() ?? "null"} (now {value})");
             return value;
         }
-        Level = Read("level", 1);
-        LevelPercent = Read("level_percent", 0);
-        CoinAmount = Read("coin", 0);
-        NumHint = Read("hint", 0);
-        CupTessel = Read("cupTessel", 0);
-        LevelTessel = Read("levelTessel", 0);
-        CupThreadle = Read("cupThreadle", 0);
-        LevelThreadle = Read("levelThreadle", 0);
+        Level.Value = Read("level", 1);
+        LevelPercent.Value = Read("level_percent", 0);
+        Coins.Value = Read("coin", 0);
+        NumHint.Value = Read("hint", 0);
+        CupTessel.Value = Read("cupTessel", 0);
+        LevelTessel.Value = Read("levelTessel", 0);
+        CupThreadle.Value = Read("cupThreadle", 0);
+        LevelThreadle.Value = Read("levelThreadle", 0);
         if (repaired.Count > 0) SaveInfoPlayer.Instance!.KeepCopyOfRepaired("values out of their type or range in \"" + SAVE_ID + "\": " + string.Join(", ", repaired));
         return true;
     }
 
     private void ApplyDefaults()
     {
-        Level = 1;
-        CoinAmount = LevelPercent = CupThreadle = LevelThreadle = CupTessel = LevelTessel = NumHint = 0;
+        Level.Value = 1;
+        foreach (var count in StoredCounts)
+            if (count != Level) count.Value = 0;
     }
 
     protected override void Awake()

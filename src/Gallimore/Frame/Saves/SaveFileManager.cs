@@ -14,7 +14,7 @@ namespace Gallimore.Frame.Saves;
 /// JSON object, is kept aside (".corrupt") with an error in the log, and the saveables start
 /// from their defaults; when it cannot be moved either, nothing is written over it this run.
 /// </summary>
-public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveFileManager<T>
+public abstract class SaveFileManager<T> : SingletonComponent<T>, ISavedFile where T : SaveFileManager<T>
 {
     protected List<ISaveable>? saveables;
     protected JsonNode? loadedSave;
@@ -32,12 +32,14 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     protected abstract string FileName { get; }
 
     /// <summary>The bracketed tag of this manager's log messages.</summary>
-    private string LogTag => "[" + typeof(T).Name + "]";
+    public string LogTag => "[" + typeof(T).Name + "]";
 
     private IPersistentFiles? Files => Runtime.Files;
 
     /// <summary>The persistent data folder followed by the file name.</summary>
     public string SaveFilePath => (Files?.DataPath ?? "") + FileName;
+
+    string ISavedFile.FilePath => SaveFilePath;
 
     /// <summary>The registered saveables in order; created on first use and never emptied.</summary>
     public IReadOnlyList<ISaveable> Saveables => saveables ??= new List<ISaveable>();
@@ -50,28 +52,54 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     }
 
     /// <summary>
-    /// Writes every registered saveable's fresh map to the file. Does nothing when nothing ever
-    /// registered (and the list was never read); writes "{}" for an empty list. Of saveables
-    /// sharing a save id only the first registered is written (and an error logged).
+    /// Writes every registered saveable's fresh map to the file, with every other file of the
+    /// game that changed, as one step (inside a save batch, at its end). Does nothing when
+    /// nothing ever registered (and the list was never read); writes "{}" for an empty list. Of
+    /// saveables sharing a save id only the first registered is written (and an error logged).
     /// </summary>
     public void Save()
     {
         if (saveables == null) return;
-        var text = BuildDocument();
-        Write(text, ChangeStamp.Current);
+        Runtime.Saves.Save(this);
     }
 
     /// <summary>
     /// Writes the file only when what the saveables would write differs from the last write of
     /// this run: the cheap check the game runs every half second so that whatever the player
     /// earned reaches the disk at once, without rewriting an unchanged file. While no saveable
-    /// has changed since the last look, nothing is built at all.
+    /// has changed since the last look, nothing is built at all. Returns whether this file was
+    /// written.
     /// </summary>
     public bool SaveIfChanged()
     {
         if (saveables == null || writeBlocked || Files == null) return false;
+        var before = Runtime.Saves.Steps;
+        Runtime.Saves.SaveChanged();
+        return writtenInStep > before;
+    }
+
+    /// <summary>The text to write now: always when asked, otherwise only when it differs from the last write.</summary>
+    public string? TextToWrite(bool asked)
+    {
+        if (saveables == null) return null;
+        if (writeBlocked)
+        {
+            if (asked) Log.Error($"{LogTag} {SaveFilePath} is damaged and still in place; not overwriting it");
+            return null;
+        }
+        if (Files == null)
+        {
+            if (asked) Log.Error($"{LogTag} No persistent data folder; {FileName} was not written");
+            return null;
+        }
+        if (asked)
+        {
+            var document = BuildDocument();
+            pendingStamp = ChangeStamp.Current;
+            return document;
+        }
         var noted = lastWritten != null && saveables.Count == notedMembers;
-        if (noted && !ChangedSince(lookedAt)) return false;
+        if (noted && !ChangedSince(lookedAt)) return null;
         var text = BuildDocument();
         // Taken after the build: a saveable that reads its part on first use stamps it then.
         var stamp = ChangeStamp.Current;
@@ -84,16 +112,32 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
             lastWritten = text;
             notedMembers = saveables.Count;
             lookedAt = stamp;
-            return false;
+            return null;
         }
         if (text == lastWritten)
         {
             // Changed and changed back: nothing to write.
             lookedAt = stamp;
-            return false;
+            return null;
         }
-        return Write(text, stamp);
+        pendingStamp = stamp;
+        return text;
     }
+
+    public void Written(string text)
+    {
+        lastWritten = text;
+        notedMembers = saveables?.Count ?? 0;
+        lookedAt = pendingStamp;
+        writtenInStep = Runtime.Saves.Steps;
+        Log.Info($"{LogTag} Saved {SaveFilePath}");
+    }
+
+    // The stamp the text being written was taken at.
+    private long pendingStamp;
+
+    // The step of the game's saves that wrote this file last.
+    private long writtenInStep;
 
     // Whether any saveable, the list or the document read may differ from what the stamp saw.
     private bool ChangedSince(long stamp)
@@ -145,35 +189,6 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
 
     // The stamp of the latest change to the list or to the document read.
     private long membersChanged;
-
-    // Writes the text taken at the given stamp; a refused write leaves the look pending, so the next one tries again.
-    private bool Write(string text, long stamp)
-    {
-        if (writeBlocked)
-        {
-            Log.Error($"{LogTag} {SaveFilePath} is damaged and still in place; not overwriting it");
-            return false;
-        }
-        if (Files == null)
-        {
-            Log.Error($"{LogTag} No persistent data folder; {FileName} was not written");
-            return false;
-        }
-        try
-        {
-            Files.WriteAllText(SaveFilePath, text);
-            lastWritten = text;
-            notedMembers = saveables?.Count ?? 0;
-            lookedAt = stamp;
-            Log.Info($"{LogTag} Saved {SaveFilePath}");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"{LogTag} Could not write {SaveFilePath}: {e.Message}");
-            return false;
-        }
-    }
 
     /// <summary>Lets a manager settle which saveable stands for each id just before a write or a look; allocates nothing.</summary>
     protected virtual void BeforeSave() { }
@@ -268,6 +283,12 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
     /// <summary>True to read the file again on every <see cref="LoadSave(string)"/>; false to answer from the first document read.</summary>
     protected abstract bool RereadsEveryTime { get; }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Runtime.Saves.Register(this);
+    }
+
     protected override void Start() => Log.Info("Save file path: " + SaveFilePath);
 
     protected override void OnApplicationPause(bool paused)
@@ -275,5 +296,9 @@ public abstract class SaveFileManager<T> : SingletonComponent<T> where T : SaveF
         if (paused) Save();
     }
 
-    protected override void OnDestroy() => Save();
+    protected override void OnDestroy()
+    {
+        Save();
+        Runtime.Saves.Unregister(this);
+    }
 }

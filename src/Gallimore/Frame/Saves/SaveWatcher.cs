@@ -1,4 +1,5 @@
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
 
 namespace Gallimore.Frame.Saves;
 
@@ -24,11 +25,14 @@ public sealed class SaveWatcher : Component
         Flush();
     }
 
-    /// <summary>Writes every file that changed, now.</summary>
+    /// <summary>
+    /// Writes every file that changed, now, as one step: what the game holds between two frames
+    /// goes to disk whole. A write refused last time is tried again here.
+    /// </summary>
     public void Flush()
     {
-        Runtime.KeyValueStore.Save();
-        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.SaveIfChanged();
-        if (SaveManager.Exists()) SaveManager.Instance!.SaveIfChanged();
+        Runtime.Saves.SaveChanged();
+        // A store kept elsewhere than the data folder writes on its own.
+        if (Runtime.KeyValueStore is not FileKeyValueStore { SaveSet: not null }) Runtime.KeyValueStore.Save();
     }
 }

@@ -21,6 +21,9 @@ public sealed class DayAction : Component
     /// </summary>
     public bool recordWhenDone;
 
+    /// <summary>Whether <paramref name="actionName"/> was ever recorded as done (false on a player's first day with it).</summary>
+    public static bool EverDone(string actionName) => CPlayerPrefs.GetInt(PrefKeys.DayAction(actionName), -1) >= 0;
+
     /// <summary>Marks today as done for <paramref name="actionName"/>.</summary>
     public static void Record(string actionName) => CPlayerPrefs.SetInt(PrefKeys.DayAction(actionName), LocalClock.DaysSince1970);
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gallimore.Frame.Events;
+using Gallimore.Frame.Profile;
 using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
@@ -12,7 +12,7 @@ namespace Gallimore.Rewards;
 /// Credits a batch of coins and shows it as a shower: ten coins burst out of this object, hop
 /// twice and fly one after another to the element tagged "Cointarget" on the coin counter,
 /// which then counts up to the new balance. The coins are paid (and the profile file written)
-/// the moment a credit is asked for; the shower only shows them.
+/// the moment a credit is asked for, shown flying until the shower's coins land; the shower only shows them.
 /// </summary>
 public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
 {
@@ -70,15 +70,15 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
     /// <summary>Pays <paramref name="amount"/> now and shows it after <paramref name="delay"/> seconds.</summary>
     public static void PayThenShow(int amount, float delay)
     {
-        if (!CoinCredit.Add(amount)) return;
-        IronSourceManager.Instance.Invoke("ShowPaidCoins", delay, ShowPaid);
+        if (CoinCredit.AddInFlight(amount) is not { } arrival) return;
+        IronSourceManager.Instance.Invoke("ShowPaidCoins", delay, () => ShowPaid(arrival));
     }
 
-    /// <summary>Shows coins already paid: the shower where the scene has one, else the counters catch up.</summary>
-    public static void ShowPaid()
+    /// <summary>Shows coins already paid: the shower where the scene has one, else the counters catch up at once.</summary>
+    public static void ShowPaid(CoinArrival arrival)
     {
-        if (Exists()) Instance!.Shower();
-        else CatchUpCounters();
+        if (Exists()) Instance!.Shower(arrival);
+        else arrival.Land();
     }
 
     /// <summary>As the rewarded video's payout: after 1 second, a shower of 20 coins (paid at once).</summary>
@@ -90,12 +90,16 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
     /// <summary>Pays <paramref name="numCoin"/> coins and plays the shower.</summary>
     public void IncreaseCoin(int numCoin)
     {
-        if (CoinCredit.Add(numCoin)) Shower();
+        if (CoinCredit.AddInFlight(numCoin) is { } arrival) Shower(arrival);
     }
 
-    private void Shower()
+    // The coins of showers still flying; the counters catch up when they land (or the shower goes with its scene).
+    private readonly List<CoinArrival> flying = new();
+
+    private void Shower(CoinArrival arrival)
     {
         showers++;
+        flying.Add(arrival);
         panel?.SetActive(true);
         var rng = random ?? GameRandom.Current;
         var flightEnd = FlightEnd();
@@ -112,8 +116,18 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
             Fly(c, FLIGHT_DELAY + i * FLIGHT_STAGGER, flightEnd);
         }
         Invoke("HidePanel", PANEL_SECONDS, () => panel?.SetActive(false));
-        Invoke("UpdateCounters", COUNTER_DELAY, CatchUpCounters);
+        Invoke("UpdateCounters", COUNTER_DELAY, LandFlying);
     }
+
+    // The counters catch up with every coin paid so far.
+    private void LandFlying()
+    {
+        var landing = flying.ToArray();
+        flying.Clear();
+        foreach (var a in landing) a.Land();
+    }
+
+    protected override void OnDestroy() => LandFlying();
 
     // The target's place in this object's own space, so the coins land on it wherever the
     // counter sits in the canvas.
@@ -133,12 +147,5 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
         var flying = panel is { IsDestroyed: false, ActiveSelf: true };
         foreach (var c in listCoin) flying |= c.ActiveSelf && Runtime.Tweens.IsTweening(c);
         DescribeSettled(fields, !flying);
-    }
-
-    /// <summary>The profile panel's coin label counts up and the scene's bus hears "CoinIncreased".</summary>
-    private static void CatchUpCounters()
-    {
-        if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Gallimore.Frame.Events;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
@@ -11,8 +10,8 @@ namespace Gallimore.Rewards;
 /// <summary>
 /// The level-up gift: the box flies into place, its lid lifts, the coins and their amount pop
 /// out and fly, spinning, to the coin counter, and the lid closes again. 0.3 s after the flight
-/// starts it tells the coin counters to catch up ("CoinIncreased", only where the scene has an
-/// event bus). <see cref="ResetUI"/> puts everything back in its closed state and place.
+/// starts it says the coins have arrived (<see cref="CoinsArrived"/>: the popup lands them and
+/// the counters catch up). <see cref="ResetUI"/> puts everything back in its closed state and place.
 /// The coins must be direct children of <see cref="giftContainer"/>.
 /// </summary>
 public sealed class GiftBox : Component
@@ -30,7 +29,7 @@ public sealed class GiftBox : Component
     public Vector3 originalScale;
     public Vector3 originalPosition;
 
-    /// <summary>Raised when the coins reach the counter's moment to catch up, with or without an event bus.</summary>
+    /// <summary>Raised when the coins reach the counter's moment to catch up.</summary>
     public event Action? CoinsArrived;
 
     // The spin about the vertical axis, drawn as the coin's width turning with the angle.
@@ -98,7 +97,7 @@ public sealed class GiftBox : Component
     public void CoinflyToTarget()
     {
         coinFly = true;
-        Invoke("CoinIncreased", 0.3f, SendCoinIncreased);
+        Invoke(ArrivalCall, 0.3f, SendCoinsArrived);
         if (listCoin.Count == 0) return;
         // The target in the coin group's own space, wherever the counter sits on the screen.
         var group = CoinGroup;
@@ -112,18 +111,15 @@ public sealed class GiftBox : Component
         }
     }
 
-    private void SendCoinIncreased()
-    {
-        CoinsArrived?.Invoke();
-        // The Tessel scene has no event bus: there nobody listens, and nothing is sent.
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased, []);
-    }
+    private const string ArrivalCall = "CoinsArrived";
+
+    private void SendCoinsArrived() => CoinsArrived?.Invoke();
 
     /// <summary>Stops the opening's animations and puts the box back, closed, where it was made.</summary>
     public void ResetUI()
     {
         Record();
-        CancelInvoke("CoinIncreased");
+        CancelInvoke(ArrivalCall);
         giftBase?.GameObject.KillTweens();
         giftTop?.GameObject.KillTweens();
         giftContainer?.GameObject.KillTweens();

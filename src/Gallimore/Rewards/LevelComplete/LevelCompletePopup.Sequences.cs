@@ -109,23 +109,44 @@ public sealed partial class LevelCompletePopup
         giveGiftAnimRoutine = null;
     }
 
-    private int shownBalance;
+    public const float CoinCountSeconds = 0.6f;
 
-    /// <summary>The counter shows the balance from before the gift until the gift's coins land on it.</summary>
-    private void ShowBalance(GameController? profile)
+    private int shownBalance;
+    private CoinArrival? gift;
+    private bool boundToCoins;
+
+    /// <summary>
+    /// The counter shows the balance as the counters see it: without the gift's coins while they
+    /// fly, counting up to them once the gift box lands them.
+    /// </summary>
+    private void ShowBalance()
     {
-        shownBalance = profile?.CoinAmount ?? 0;
+        var profile = GameController.Exists() ? GameController.Instance : null;
+        if (profile != null && !boundToCoins)
+        {
+            boundToCoins = true;
+            Bind(profile.ShownCoins, c => CountCoinsTo(c.New));
+        }
+        coinLabel?.KillTweens();
+        shownBalance = profile?.ShownCoins.Value ?? 0;
         if (coinLabel != null) coinLabel.Value = shownBalance.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void OnGiftCoinsArrived()
+    private void CountCoinsTo(int target)
     {
-        if (coinLabel == null || !GameController.Exists()) return;
+        if (coinLabel == null) return;
         var label = coinLabel;
-        var target = GameController.Instance!.CoinAmount;
         coinLabel.KillTweens();
         var from = shownBalance;
         shownBalance = target;
-        Tweens.To(() => from, v => { from = v; label.Value = v.ToString(CultureInfo.InvariantCulture); }, target, 0.6f).SetTarget(label);
+        Tweens.To(() => from, v => { from = v; label.Value = v.ToString(CultureInfo.InvariantCulture); }, target, CoinCountSeconds).SetTarget(label);
+    }
+
+    // The gift box's coins have reached the counter (or the showing ended first): the counters catch up.
+    private void LandGift()
+    {
+        var landing = gift;
+        gift = null;
+        landing?.Land();
     }
 }

@@ -7,19 +7,20 @@ using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Rewards;
 
 /// <summary>
 /// The popup both modes open when a level is solved ("level_complete"): the star, the profile
-/// level with its progress bar, and on a level-up the gift box that pays
-/// <see cref="LEVEL_UP_GIFT"/> coins. Opened with four values: is the last level of its world
-/// or pack, was completed before, the profile's Level and its LevelPercent (this completion
-/// counted). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
+/// level with its progress bar, and on a level-up the gift box whose <see cref="LEVEL_UP_GIFT"/>
+/// coins fly to the counter. What a level pays is in the profile before the popup opens
+/// (<see cref="LevelReward.Grant"/>, saved with the level's progress); the popup only shows it.
+/// Opened with <see cref="LevelCompleteArgs"/>. It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
 /// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
 /// scene, shown again for every completion.
 /// </summary>
-public sealed partial class LevelCompletePopup : Popup
+public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
 {
     public const string POPUP_ID = "level_complete";
     public const string ACTION_NEXT_LEVEL = "next_level";
@@ -63,14 +64,15 @@ public sealed partial class LevelCompletePopup : Popup
     public override void Initialize()
     {
         base.Initialize();
-        if (giftBox != null) giftBox.CoinsArrived += OnGiftCoinsArrived;
+        if (giftBox != null) giftBox.CoinsArrived += LandGift;
         CloseLevelComplete();
     }
 
-    public override void OnShowing(object[]? inData)
+    protected override void OnShowing(LevelCompleteArgs args)
     {
-        var (isLastLevel, alreadyEarned, level, levelPercent) = Read(inData);
+        var (isLastLevel, alreadyEarned, level, levelPercent) = args;
         ResetUI();
+        gift = args.Gift;
         alreadyEarnedStar = alreadyEarned;
         shownLastLevel = isLastLevel;
         shownLevel = level;
@@ -84,14 +86,11 @@ public sealed partial class LevelCompletePopup : Popup
         if (progressCaption != null) progressCaption.Value = ProgressCaption(alreadyEarned, level, levelPercent);
         if (!alreadyEarned) StartRoutine(LevelProgressUp(1f, levelPercent, safeLevel));
 
-        var profile = GameController.Exists() ? GameController.Instance : null;
-        ShowBalance(profile);
-        // A completion saved between the two checks still counts: the profile's own level-up check uses ≥ too.
-        if (!alreadyEarned && levelPercent >= level)
+        ShowBalance();
+        if (args.LevelsUp)
         {
             Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
             Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
-            profile?.IncreaseCoinAmount(LEVEL_UP_GIFT);
             giveGiftAnimRoutine = StartRoutine(PlayGiftAwardedAnimation(animDuration + 0.25f + StarEarnedAnimDuration + GiftProgressAnimDuration + 0.5f));
             if (OffersVideos) StartRoutine(SetActiveButton(rewardX2, 6f));
             StartRoutine(SetActiveButton(dissmiss, 7.5f));
@@ -103,22 +102,6 @@ public sealed partial class LevelCompletePopup : Popup
             if (OffersVideos) StartRoutine(SetActiveButton(watchAd, 1.5f));
             StartRoutine(SetActiveButton(nextLevelButton, 1.5f));
         }
-
-        // A cup is won once, by the first completion of a world's or pack's last level.
-        if (isLastLevel && !alreadyEarned && profile != null)
-        {
-            if (IsTesselScene) profile.CupTessel = Math.Min(MAX_CUP_TESSEL, profile.CupTessel + 1);
-            else profile.CupThreadle = Math.Min(MAX_CUP_THREADLE, profile.CupThreadle + 1);
-        }
-        // What the player earned reaches the disk now, not at the next scene change.
-        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
-    }
-
-    private static (bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent) Read(object[]? data)
-    {
-        if (data is [bool last, bool earned, int level, int percent]) return (last, earned, level, percent);
-        Platform.Logging.Log.Error("[LevelCompletePopup] Expected four values (bool, bool, int, int); showing a replay of level 1");
-        return (false, true, 1, 0);
     }
 
     private static string ProgressCaption(bool alreadyEarned, int level, int levelPercent)
@@ -146,6 +129,7 @@ public sealed partial class LevelCompletePopup : Popup
         if (state is PopupState.Hidden or PopupState.Hidding) return;
         var opener = callback;
         giftAnimContainer?.GameObject.SetActive(false);
+        LandGift();
         HideWithAction(isLastLevel ? ACTION_BACK_TO_BUNDLE_LIST : ACTION_NEXT_LEVEL);
         // Opened in Tessel without a callback, nobody else would move the player off the finished board.
         if (opener == null && IsTesselScene) OnNextClick();
@@ -158,8 +142,12 @@ public sealed partial class LevelCompletePopup : Popup
     /// </summary>
     public override void OnBackKey() => LevelCompleteClose(shownLastLevel);
 
-    /// <summary>Enter: the way on, as the back key.</summary>
-    public override void OnSubmitKey() => LevelCompleteClose(shownLastLevel);
+    /// <summary>Enter: the way on, as the back key, and heard as a press of the way-on button.</summary>
+    public override void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId);
+        LevelCompleteClose(shownLastLevel);
+    }
 
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)
@@ -192,6 +180,8 @@ public sealed partial class LevelCompletePopup : Popup
         CancelInvoke();
         giveGiftAnimRoutine = null;
         giftBoxAnimRoutine = null;
+        // A showing cut short (closed, or shown again) lands what its gift was still flying.
+        LandGift();
         giftBox?.ResetUI();
         foreach (var g in new[] { starEarnedImage, giftAnimBkgFade, giftAnimContainer })
             g?.GameObject.KillTweens();

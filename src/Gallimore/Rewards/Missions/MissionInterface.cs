@@ -24,7 +24,8 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     public Template? missionPrefab;
     public readonly List<MissionUI> ListmissionUI = new();
     public ListMission? listMission;
-    public VerticalLayoutGroup? missionsGroup;
+    /// <summary>The list the rows go into, in the order shown (its layout places them).</summary>
+    public Component? missionsGroup;
     public readonly List<int> missionData = new();
 
     // Current stage of each mission, 0-based, and whether each is complete: one pair of lists for
@@ -79,7 +80,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         missionData.Clear();
         if (!GameController.Exists()) return;
         var p = GameController.Instance!;
-        missionData.AddRange(new[] { p.Level, p.LevelThreadle, p.NumHint, p.LevelTessel, p.CupThreadle + p.CupTessel });
+        missionData.AddRange(new[] { p.Level.Value, p.LevelThreadle.Value, p.NumHint.Value, p.LevelTessel.Value, p.CupThreadle.Value + p.CupTessel.Value });
     }
 
     private void EnsureLoaded()
@@ -177,6 +178,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         var stage = StageOf(j);
         // Only a reached target pays, whatever pressed the button.
         if ((j < missionData.Count ? missionData[j] : 0) < mission.TargetOf(stage)) return;
+        using var step = Runtime.Saves.Batch();
         var stages = mission.target.Count;
         if (stage == stages - 1)
         {
@@ -193,7 +195,6 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         PlayBurst(row);
         // The new stage and the coins reach the disk together.
         CoinCredit.Add(mission.RewardFor(stage));
-        if (GameInfo.Exists()) GameInfo.Instance!.UpdateCoin();
         UpdateMission(j);
         checkGiftNotice();
     }

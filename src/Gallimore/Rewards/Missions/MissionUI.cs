@@ -57,6 +57,7 @@ public sealed class MissionUI : Component
             MissionComplete();
             Set(textDescription, Terms.GetOrTerm(COMPLETED_TERM));
             missionProgressContainer?.SetActive(false);
+            missionProgressText?.GameObject.SetActive(false);
             Set(textName, Terms.GetOrTerm(mission.nameText));
             return;
         }
@@ -105,6 +106,7 @@ public sealed class MissionUI : Component
         buttonGoNow?.GameObject.SetActive(false);
         buttonClaim?.GameObject.SetActive(false);
         missionProgressContainer?.SetActive(false);
+        missionProgressText?.GameObject.SetActive(false);
         foreach (var star in listStar) star.GameObject.SetActive(true);
     }
 

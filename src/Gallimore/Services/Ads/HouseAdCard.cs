@@ -1,6 +1,7 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Ads;
 
@@ -54,7 +55,9 @@ public sealed class HouseAdCard : Component, IModalLayer
     /// <summary>Enter closes only once the countdown is over: it collects, never cuts a reward short.</summary>
     public void OnSubmitKey()
     {
-        if (ended) Close();
+        if (!ended) return;
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses the close control
+        Close();
     }
 
     protected override void Update()
@@ -118,6 +121,8 @@ public sealed class HouseAdCard : Component, IModalLayer
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["advert"] = Advert == Kind.Rewarded ? "rewarded" : "interstitial";
+        // Shown whole from its first frame: it takes input as soon as it is in the tree.
+        DescribeSettled(fields, true);
         fields["secondsLeft"] = ShownSeconds;
         fields["closable"] = Closable;
     }

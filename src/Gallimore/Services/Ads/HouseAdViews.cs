@@ -40,7 +40,7 @@ public static class HouseAdViews
         // The dim layer takes every press that misses the card's own controls.
         var dim = GameObject.CreateUI("Dim", root.Transform);
         dim.RectTransform!.Stretch();
-        UiParts.Image(dim, null, new Color(0.03f, 0.035f, 0.09f, 0.94f), raycast: true);
+        UiParts.Scrim(dim, new Color(0.03f, 0.035f, 0.09f, 0.94f));
 
         var size = new Vector2(920, 1500);
         UiParts.Image(UiParts.Centered("CardShadow", root.Transform, new Vector2(0, -22), size + new Vector2(70, 70)), UiArt.SoftShadow, Color.White);

@@ -51,8 +51,20 @@ public sealed class HouseBanner : Component
             var scale = Canvas.Of(GameObject)?.ScaleFactor ?? 1f;
             var height = HeightPixels / scale;
             strip.SizeDelta = strip.SizeDelta with { Y = height };
-            if (icon != null) icon.RectTransform.SizeDelta = new System.Numerics.Vector2(height * 0.7f, height * 0.7f);
-            if (message != null) message.FontSize = MathF.Min(44, height * 0.38f);
+            var iconSize = height * 0.7f;
+            if (icon != null)
+            {
+                icon.RectTransform.SizeDelta = new System.Numerics.Vector2(iconSize, iconSize);
+                icon.RectTransform.AnchoredPosition = new System.Numerics.Vector2(height * 0.2f + iconSize / 2, 0);
+            }
+            if (message != null)
+            {
+                // The message takes the strip right of the icon, a gap from it and from the edge.
+                message.FontSize = MathF.Min(44, height * 0.38f);
+                var box = message.RectTransform;
+                box.OffsetMin = new System.Numerics.Vector2(height * 0.2f + iconSize + height * 0.3f, 0);
+                box.OffsetMax = new System.Numerics.Vector2(-height * 0.3f, 0);
+            }
         }
         var index = (int)(elapsed / MESSAGE_SECONDS) % Messages.Length;
         if (Messages[index].NotIn == Runtime.Scenes.ActiveSceneName) index = (index + 1) % Messages.Length;

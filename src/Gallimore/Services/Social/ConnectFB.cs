@@ -102,9 +102,17 @@ public sealed class ConnectFB : Component
     {
         var key = BonusKey(id);
         if (CPlayerPrefs.GetBool(key)) return;
-        CPlayerPrefs.SetBool(key, true);
-        CPlayerPrefs.Save();
-        if (CoinCredit.Add(SIGN_IN_BONUS)) CoinAdmobReward.ShowPaid();
+        Frame.Profile.CoinArrival? paid;
+        using (Platform.Runtime.Current!.Saves.Batch())
+        {
+            paid = CoinCredit.AddInFlight(SIGN_IN_BONUS);
+            if (paid != null)
+            {
+                CPlayerPrefs.SetBool(key, true);
+                CPlayerPrefs.Save();
+            }
+        }
+        if (paid != null) CoinAdmobReward.ShowPaid(paid);
     }
 
     public void UpdateConnection()
@@ -178,8 +186,8 @@ public sealed class ConnectFB : Component
         if (Row == null) return;
         var p = GameController.Exists() ? GameController.Instance : null;
         Row.Set(textName,
-            Terms.GetOrTerm("level").TrimEnd() + " " + (p?.Level ?? 1).ToString(CultureInfo.InvariantCulture),
-            Terms.GetOrTerm("coin").TrimEnd() + " " + (p?.CoinAmount ?? 0).ToString(CultureInfo.InvariantCulture),
+            Terms.GetOrTerm("level").TrimEnd() + " " + (p?.Level.Value ?? 1).ToString(CultureInfo.InvariantCulture),
+            Terms.GetOrTerm("coin").TrimEnd() + " " + (p?.Coins.Value ?? 0).ToString(CultureInfo.InvariantCulture),
             spretiAvatar);
     }
 

@@ -5,6 +5,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Social;
 
@@ -43,7 +44,8 @@ public sealed class SignInCard : Component, IModalLayer
             new Vector2(0, -110), new Vector2(760, 90)).Wrap = true;
         SignInCard? card = null;
         CardUi.TextButton(c, "CancelButton", "signin_cancel", "Cancel", new Vector2(-200, -300), new Vector2(340, 130), Palette.PanelLight, () => card?.Cancel());
-        CardUi.TextButton(c, "SignInButton", "signin_confirm", "Sign in", new Vector2(200, -300), new Vector2(340, 130), Palette.Green, () => card?.Confirm());
+        var signIn = CardUi.TextButton(c, "SignInButton", "signin_confirm", "Sign in", new Vector2(200, -300), new Vector2(340, 130), Palette.Green, () => card?.Confirm());
+        Popup.MarkFocusStart(signIn);
         card = root.AddComponent<SignInCard>(k =>
         {
             k.field = field;
@@ -116,7 +118,11 @@ public sealed class SignInCard : Component, IModalLayer
     }
 
     /// <summary>Enter signs in with the name typed (or says why it cannot).</summary>
-    public void OnSubmitKey() => Confirm();
+    public void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses Sign in
+        Confirm();
+    }
 
     public void Cancel()
     {
@@ -140,6 +146,8 @@ public sealed class SignInCard : Component, IModalLayer
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["card"] = "signin";
+        // Shown whole from its first frame: it takes input as soon as it is in the tree.
+        DescribeSettled(fields, true);
         fields["name"] = typed;
         fields["message"] = message?.Value ?? "";
     }

@@ -3,19 +3,37 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Services.Sound;
 
-/// <summary>Makes a button (or a switch) play <see cref="soundId"/> through the sound manager when clicked.</summary>
+/// <summary>
+/// The sound a button (or a switch) plays when pressed: <see cref="soundId"/>, through the sound
+/// manager; an empty id keeps the control silent. A control without one plays
+/// <see cref="DefaultSoundId"/>. The press sounds come from <see cref="PressSounds"/>, once per
+/// press and after the control has acted, rather than from a click listener, which code that
+/// clears a button's listeners would take away with the rest.
+/// </summary>
 public sealed class ButtonSound : Component
 {
-    public string soundId = "btn-click";
+    public const string DefaultSoundId = "btn-click";
 
-    protected override void Awake()
-    {
-        GetComponent<Button>()?.OnClick.AddListener(PlaySound);
-        GetComponent<Toggle>()?.OnValueChanged.AddListener(_ => PlaySound());
-    }
+    public string soundId = DefaultSoundId;
 
     public void PlaySound()
     {
-        if (SoundManager.Exists()) SoundManager.Instance!.Play(soundId);
+        if (soundId.Length > 0 && SoundManager.Exists()) SoundManager.Instance!.Play(soundId);
+    }
+
+    public override void Describe(IDictionary<string, object?> fields) => fields["soundId"] = soundId;
+}
+
+/// <summary>
+/// Every press of every button and switch of the game, heard: the control's own
+/// <see cref="ButtonSound"/> when it has one, otherwise the game's click. Installed as the
+/// runtime's <see cref="IPressFeedback"/>.
+/// </summary>
+public sealed class PressSounds : IPressFeedback
+{
+    public void Pressed(Selectable control)
+    {
+        var id = control.GetComponent<ButtonSound>()?.soundId ?? ButtonSound.DefaultSoundId;
+        if (id.Length > 0 && SoundManager.Exists()) SoundManager.Instance!.PlayPressSound(id);
     }
 }

@@ -32,7 +32,7 @@ public sealed class SettingsPopup : Popup
 
     protected override void Start() => Listen();
 
-    public override void OnShowing(object[]? inData)
+    protected override void OnShowing()
     {
         Refresh();
         Listen();

@@ -39,6 +39,9 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     public bool IsSoundEffectsOn { get => isSoundEffectsOn; private set => Store(ref isSoundEffectsOn, value); }
 
     private bool isMusicOn, isSoundEffectsOn;
+
+    // The frame effects were switched off in: the press that did it still clicks, whole.
+    private long effectsOffFrame = -1;
     private long switchesChanged;
 
     /// <summary>The stamp of the latest change of a switch or of the colour-blind choice saved with them.</summary>
@@ -65,6 +68,24 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId);
     }
 
+    void ISoundPlayer.Play(string soundId, float pitch)
+    {
+        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId, pitch);
+    }
+
+    /// <summary>Plays <paramref name="id"/> once at a pitch (1: as made; 2: an octave up and half as long).</summary>
+    public void Play(string id, float pitch)
+    {
+        var info = GetSoundInfo(id);
+        if (info == null)
+        {
+            Log.Error("[SoundManager] There is no Sound Info with the given id: " + id);
+            return;
+        }
+        if ((info.type == SoundType.SoundEffect && !IsSoundEffectsOn) || (info.type == SoundType.Music && !IsMusicOn)) return;
+        Start(info, false, 0, pitch);
+    }
+
     public void Play(string id, bool loop, float playDelay)
     {
         var info = GetSoundInfo(id);
@@ -74,16 +95,23 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
             return;
         }
         if ((info.type == SoundType.SoundEffect && !IsSoundEffectsOn) || (info.type == SoundType.Music && !IsMusicOn)) return;
+        Start(info, loop, playDelay);
+    }
+
+    // A play on a source of its own (a one-shot's is one put away by an earlier play of the
+    // sound, when there is one), recorded in the list of one-shots or of loops.
+    private void Start(SoundInfo info, bool loop, float playDelay, float pitch = 1f)
+    {
         PlayingSound? kept = null;
-        if (!loop && putAway.TryGetValue(id, out var ended))
+        if (!loop && putAway.TryGetValue(info.id, out var ended))
             while (ended.TryPop(out kept) && kept.audioSource.IsDestroyed) kept = null;
         kept?.audioSource.GameObject.SetActive(true);
-        var source = kept?.audioSource ?? CreateAudioSource(id);
+        var source = kept?.audioSource ?? CreateAudioSource(info.id);
         source.Clip = info.audioClip;
         source.Loop = loop;
+        source.Pitch = pitch;
         // Music never starts at full level out of silence: it rises over a second.
         var fadeIn = info.type == SoundType.Music && playDelay <= 0;
-        if (info.type == SoundType.Music) AwaitPreparedScore(info);
         source.Volume = fadeIn ? 0f : info.clipVolume;
         if (playDelay > 0) source.PlayDelayed(playDelay);
         else source.Play();
@@ -123,9 +151,27 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if ((type == SoundType.Music ? IsMusicOn : IsSoundEffectsOn) == isOn) return;
         if (type == SoundType.Music) IsMusicOn = isOn;
         else IsSoundEffectsOn = isOn;
+        if (type == SoundType.SoundEffect) effectsOffFrame = isOn ? -1 : Runtime.Clock.FrameCount;
+        if (type == SoundType.Music) StopWaiting();
         if (isOn) PlayAtStart(type);
         else Stop(type);
         SwitchesChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The sound of a press on a control, played after the control has acted. A press that
+    /// switched effects off (in this frame) is still heard, whole: the switch clicks like every
+    /// other control instead of staying mute or being cut short.
+    /// </summary>
+    public void PlayPressSound(string id)
+    {
+        if (!IsSoundEffectsOn && effectsOffFrame == Runtime.Clock.FrameCount && GetSoundInfo(id) is { type: SoundType.SoundEffect })
+        {
+            effectsOffFrame = -1;
+            Start(GetSoundInfo(id)!, false, 0);
+            return;
+        }
+        Play(id);
     }
 
     /// <summary>Plays, looping and at once, every sound of <paramref name="type"/> marked to start on its own.</summary>
@@ -200,6 +246,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
 
     protected override void Update()
     {
+        UpdateWaitingMusic();
         for (var i = 0; i < playingAudioSources.Count;)
         {
             var playing = playingAudioSources[i];
@@ -219,6 +266,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
 
     protected override void OnDestroy()
     {
+        StopWaiting();
         if (ReferenceEquals(Sounds.Player, this)) Sounds.Player = null;
     }
 
@@ -228,5 +276,6 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         fields["isSoundEffectsOn"] = IsSoundEffectsOn;
         fields["playing"] = playingAudioSources.Select(s => s.soundInfo.id).ToArray();
         fields["looping"] = loopingAudioSources.Select(s => s.soundInfo.id).ToArray();
+        fields["waitingMusic"] = WaitingMusicId;
     }
 }

@@ -4,6 +4,9 @@ namespace Gallimore.Services.Sound;
 public interface ISoundPlayer
 {
     void Play(string soundId);
+
+    /// <summary>Plays the sound faster or slower, so higher or lower: 2 is an octave up.</summary>
+    void Play(string soundId, float pitch) => Play(soundId);
 }
 
 /// <summary>
@@ -15,4 +18,6 @@ public static class Sounds
     public static ISoundPlayer? Player { get; set; }
 
     public static void Play(string soundId) => Player?.Play(soundId);
+
+    public static void Play(string soundId, float pitch) => Player?.Play(soundId, pitch);
 }

@@ -4,6 +4,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Store;
 
@@ -34,7 +35,8 @@ public sealed class ConfirmationCard : Component, IModalLayer
         CardUi.Label(c, "Note", NOTE, 32, Palette.TextMuted, new Vector2(0, -205), new Vector2(780, 60)).Wrap = true;
         ConfirmationCard? card = null;
         CardUi.TextButton(c, "CancelButton", "cancel", "Cancel", new Vector2(-200, -360), new Vector2(340, 130), Palette.PanelLight, () => card?.Answer(false));
-        CardUi.TextButton(c, "ConfirmButton", "confirm", "Confirm", new Vector2(200, -360), new Vector2(340, 130), Palette.Green, () => card?.Answer(true));
+        var confirmButton = CardUi.TextButton(c, "ConfirmButton", "confirm", "Confirm", new Vector2(200, -360), new Vector2(340, 130), Palette.Green, () => card?.Answer(true));
+        Popup.MarkFocusStart(confirmButton);
         card = root.AddComponent<ConfirmationCard>(k =>
         {
             k.product = item.definition.id;
@@ -51,7 +53,11 @@ public sealed class ConfirmationCard : Component, IModalLayer
     /// <summary>The back key cancels, Enter confirms, as the card's two buttons.</summary>
     public void OnBackKey() => Answer(false);
 
-    public void OnSubmitKey() => Answer(true);
+    public void OnSubmitKey()
+    {
+        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses Confirm
+        Answer(true);
+    }
 
     // "package_buy_gold_3" → 3, for the picture; anything else draws the smallest pile.
     private static int PackNumber(string id) => int.TryParse(id[(id.LastIndexOf('_') + 1)..], out var n) ? n : 1;
@@ -77,6 +83,8 @@ public sealed class ConfirmationCard : Component, IModalLayer
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["card"] = "purchase";
+        // Shown whole from its first frame: it takes input as soon as it is in the tree.
+        DescribeSettled(fields, true);
         fields["product"] = product;
         fields["price"] = price;
     }

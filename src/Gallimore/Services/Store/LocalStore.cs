@@ -11,11 +11,21 @@ namespace Gallimore.Services.Store;
 /// with <see cref="PurchaseFailureReason.UserCancelled"/>. Like a platform store it answers on a
 /// later frame, keeps a purchase it delivered until the game answers "complete", and delivers an
 /// unfinished one again at the next start.
+///
+/// Every purchase carries a transaction id, and an id is delivered once: what the delivery pays,
+/// the purchase leaving the pending list and its id joining the delivered ones are saved as one
+/// step, and a pending purchase whose id was already delivered is only taken off the list.
 /// </summary>
 public sealed class LocalStore : IStoreService, IStoreController, IExtensionProvider
 {
     /// <summary>Plain key of the purchases delivered but not yet answered "complete": "txid|product;…".</summary>
     public const string PENDING_KEY = "store_pending";
+
+    /// <summary>Plain key of the ids of the latest purchases answered "complete": "txid;txid;…", newest last.</summary>
+    public const string DELIVERED_KEY = "store_delivered";
+
+    /// <summary>How many delivered ids are kept: far more than could ever wait at once.</summary>
+    public const int DELIVERED_KEPT = 64;
 
     private readonly Runtime runtime;
     private readonly StoreSettings settings;
@@ -105,6 +115,13 @@ public sealed class LocalStore : IStoreService, IStoreController, IExtensionProv
 
     private void Deliver(IStoreListener listener, Product product, string transaction)
     {
+        using var step = runtime.Saves.Batch();
+        if (Delivered().Contains(transaction))
+        {
+            Log.Warning($"[LocalStore] Purchase {transaction} of {product.definition.id} was delivered already; not paid again");
+            SetPending(Pending().Where(p => p.Transaction != transaction));
+            return;
+        }
         PurchaseProcessingResult result;
         try { result = listener.ProcessPurchase(new PurchaseEventArgs(product, transaction)); }
         catch (Exception e)
@@ -112,8 +129,14 @@ public sealed class LocalStore : IStoreService, IStoreController, IExtensionProv
             Log.Error($"[LocalStore] Delivering {product.definition.id} failed ({e.Message}); it stays pending");
             return;
         }
-        if (result == PurchaseProcessingResult.Complete) SetPending(Pending().Where(p => p.Transaction != transaction));
+        if (result != PurchaseProcessingResult.Complete) return;
+        var delivered = Delivered().Append(transaction).TakeLast(DELIVERED_KEPT);
+        runtime.KeyValueStore.SetString(DELIVERED_KEY, string.Join(';', delivered));
+        SetPending(Pending().Where(p => p.Transaction != transaction));
     }
+
+    private IEnumerable<string> Delivered() =>
+        runtime.KeyValueStore.GetString(DELIVERED_KEY, "").Split(';', StringSplitOptions.RemoveEmptyEntries);
 
     private IEnumerable<(string Transaction, string Product)> Pending()
     {

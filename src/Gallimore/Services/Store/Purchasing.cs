@@ -71,12 +71,12 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         if (coins == 0) return PurchaseProcessingResult.Complete;
         Log.Info(string.Format("ProcessPurchase: PASS. Product: '{0}'", id));
         // Paid and written to the profile file before the store hears "complete".
-        if (!CoinCredit.Add(coins))
+        if (CoinCredit.AddInFlight(coins) is not { } arrival)
         {
             Log.Error($"[Purchasing] {id} could not be granted now; the store keeps it for the next start");
             return PurchaseProcessingResult.Pending;
         }
-        CoinAdmobReward.ShowPaid();
+        CoinAdmobReward.ShowPaid(arrival);
         return PurchaseProcessingResult.Complete;
     }
 

@@ -58,11 +58,11 @@ public sealed partial class TileRegion
     }
 
     /// <summary>True once the board has slots and every one is covered.</summary>
-    // Asked every frame (the undo controls): a loop, where All over the values would box an enumerator.
     public bool IsComplete
     {
         get
         {
+            // Asked every frame by the undo controls: a plain loop, which allocates nothing.
             if (slots.Count == 0) return false;
             foreach (var slot in slots.Values)
                 if (!slot.hasCover) return false;

@@ -58,6 +58,7 @@ public sealed partial class TileRegion
             outline.Transform.LocalScale = new Vector3(HINT_START_SCALE);
             outline.Transform.LocalPosition = GetLocalPosition(s.center);
             outline.id = piece.id;
+            outline.Paint();
             outline.Transform.TweenScale(1f, HINT_SHOW_TIME);
             hintPieces.Add(outline);
             return true;

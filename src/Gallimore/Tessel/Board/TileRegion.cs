@@ -61,13 +61,15 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     {
         ResetData();
         gameLevel = level;
-        tutorial = GameController.Exists() && GameController.Instance!.LevelTessel == 0;
+        tutorial = GameController.Exists() && GameController.Instance!.LevelTessel.Value == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
+        LoadError = level.fault;
         if (!level.TryParse(out var parsed, out var error))
         {
             Log.Error($"[TileRegion] Level '{SourceOf(level)}' is invalid: {error}; the board stays empty");
             parsed = ParsedLevel.Empty;
+            LoadError = error;
         }
 
         var layers = Layers;
@@ -93,6 +95,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         StartHistory(level);
         layout?.FitCamera();
     }
+
+    /// <summary>Why the last level loaded left the board empty (its record could not be read or used), or null.</summary>
+    public string? LoadError { get; private set; }
 
     /// <summary>Builds the pieces and the tray of <paramref name="level"/> (the board must already be built).</summary>
     public void LoadPieces(GameLevel level)
@@ -120,6 +125,9 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                 piece.isExtra = spec.IsExtra;
                 pieces.Add(piece);
                 piece.id = id;
+                // In its colour from the first frame it is drawn, which may come before its Start
+                // (a board built hidden and shown by a timer).
+                piece.Paint();
                 piece.bottomPosition = spec.BottomPosition;
                 piece.Transform.LocalScale = new Vector3(Const.SCALED_TILE);
                 piece.Transform.LocalPosition = GetLocalPosition(spec.BottomPosition) * Const.SCALED_TILE;
@@ -129,6 +137,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
                     var local = GetLocalPosition(cell) * Const.SCALED_TILE;
                     var tray = MakeTile(layers?.tile_background_bottom, layers?.bottomRegionBGTransform, cell, Const.SCALED_TILE, local);
                     piece.bottomBackground ??= tray;
+                    if (tray != null) AddTrayTile(piece, tray, local);
                     trayBounds = trayBounds.Add(local);
                 }
             }
@@ -138,6 +147,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         var offset = new Vector3(-trayCentre.X, -trayCentre.Y, 0f);
         if (layers?.bottomRegionBGTransform is { } trayTiles) trayTiles.LocalPosition = offset;
         if (layers?.piecesBottomTransform is { } trayPieces) trayPieces.LocalPosition = offset;
+        FinishTray();
         layout?.PlaceTray(this);
 
         if (tutorial) BuildTutorialSteps();
@@ -206,6 +216,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
         moves = 0;
         slotPositions.Clear();
         boardBounds = trayBounds = Bounds.Empty;
+        ClearTray();
     }
 
     /// <summary>Destroys every object below <paramref name="layer"/>, keeping the layer itself.</summary>

@@ -9,8 +9,10 @@ namespace Gallimore.Tessel;
 /// backdrop where the world must show through the interface (the board draws in the world, and
 /// the interface draws over the world).
 /// </summary>
-public sealed class WorldBackdrop : Component
+public sealed class WorldBackdrop : Component, ILateLayout
 {
+    void ILateLayout.LateLayout() => Update();
+
     protected override void Update() => Fit();
 
     public void Fit()

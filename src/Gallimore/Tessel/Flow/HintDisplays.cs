@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -38,7 +39,8 @@ public sealed class BallanceHint : Component
 
 /// <summary>
 /// The hint button's faces: a stored-hint count while the player has stored hints (those are
-/// spent first), else the coin price beside the player's coins.
+/// spent first), else the coin price; the player's coins beside it (a counter bound to them).
+/// Bound to the stored balance: nothing is read or written in a frame where it does not change.
 /// </summary>
 public sealed class HintButtonView : Component
 {
@@ -46,30 +48,29 @@ public sealed class HintButtonView : Component
     public Text? storedText;
     public GameObject? priceBadge;
     public Text? priceText;
-    public Text? coinsText;
 
-    // The numbers last shown: the texts are made again only when one changes, not every frame.
-    private int shownStored = -1, shownPrice = -1, shownCoins = -1;
+    /// <summary>The coin price of a hint, shown on the price face.</summary>
+    public int price;
 
-    protected override void Update()
+    protected override void Awake()
     {
-        var stored = GameState.hint.GetValue();
-        var price = MainController.instance?.hintPrice ?? 0;
-        storedBadge?.SetActive(stored > 0);
-        priceBadge?.SetActive(stored <= 0);
-        if (storedText != null && stored != shownStored) storedText.Value = "\u00d7" + stored;
-        if (priceText != null && price != shownPrice) priceText.Value = price.ToString();
-        var coins = Coins;
-        if (coinsText != null && coins != shownCoins) coinsText.Value = coins.ToString();
-        (shownStored, shownPrice, shownCoins) = (stored, price, coins);
+        if (priceText != null) priceText.Value = price.ToString(CultureInfo.InvariantCulture);
+        Bind(GameState.hint.Watched, c => ShowStored(c.New), runNow: true);
     }
 
-    private static int Coins => GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
+    private void ShowStored(int stored)
+    {
+        storedBadge?.SetActive(stored > 0);
+        priceBadge?.SetActive(stored <= 0);
+        if (storedText != null) storedText.Value = "\u00d7" + stored.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static int Coins => GameController.Exists() ? GameController.Instance!.Coins.Value : 0;
 
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["id"] = "hint";
-        fields["price"] = MainController.instance?.hintPrice ?? 0;
+        fields["price"] = price;
         fields["balance"] = GameState.hint.GetValue();
         fields["coins"] = Coins;
         fields["pays"] = GameState.hint.GetValue() > 0 ? "hint" : "coins";

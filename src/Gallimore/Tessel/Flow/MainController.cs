@@ -1,5 +1,4 @@
 using Gallimore.Frame.Dev;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
@@ -15,7 +14,7 @@ namespace Gallimore.Tessel;
 
 /// <summary>
 /// The Tessel game screen "Main": starts the level picked on the level screen (or by the
-/// level-complete popup), shows its title, brings the board in half a second later, sells hints,
+/// level-complete popup), shows its title, brings the board in with the screen, sells hints,
 /// restarts the level on request and, when the board is covered, unlocks the next level, moves
 /// the profile on and opens "level_complete" once the tiles have faded.
 /// </summary>
@@ -76,13 +75,16 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
     }
 
-    // The board counts as in play on "Main", shown, from its set-up until it is covered.
+    // The board counts as in play on "Main", shown and come to rest with its screen, from its
+    // set-up until it is covered.
     private bool BoardInPlay() =>
         !LevelCompleted && tileRegion != null && tileRegion.slots.Count > 0 && listObjectGame.Count > 0 && listObjectGame[0].ActiveSelf
+        && listObjectGame[0].GetComponent<Frame.Layout.SlideWithScreen>() is not { Sliding: true }
         && ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
 
     protected override void OnDestroy()
     {
+        LandWaitingGift();
         if (instance == this) instance = null;
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
     }
@@ -104,6 +106,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         // A popup still waiting for the last level's tiles to fade must not open over this one.
         CancelInvoke(SHOW_LEVEL_COMPLETE);
+        LandWaitingGift();
         replayPending = false;
         LevelCompleted = false;
         level = GameState.chosenLevel;
@@ -118,8 +121,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             levelText.Value = "";
             TextSwap.Swap(levelText, Translate("level", "Level ") + level);
         }
-        SetActiveObjectGame(false);
-        SetActiveObjectGame(true, 0.5f);
+        // The board comes in with its screen (it slides along), not half a second after it.
+        CancelInvoke(SHOW_OBJECTS);
+        SetActiveObjectGame(true);
         Utils.IncreaseNumMoves(world, level);
         if (NumLevelsTillAd <= 0)
         {
@@ -137,8 +141,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void ShowLevelError()
     {
         GameState.canPlay = false;
+        var why = tileRegion?.LoadError is { } error ? $"Its file cannot be used: {error}. " : "";
         var dialog = Frame.Dialogs.DialogController.instance?.ShowYesNoDialog("This level could not be loaded",
-            "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
+            why + "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
         dialog?.SetAnswers("Next level", "Levels");
     }
 
@@ -160,6 +165,10 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     }
 
     public void SetActiveObjectGame(bool enable, float delayTime) => Invoke(SHOW_OBJECTS, delayTime, () => SetActiveObjectGame(enable));
+
+    /// <summary>Whether a replay would change the board: a piece is placed, outside the tutorial, the board not yet won.</summary>
+    public bool CanReplay => tileRegion is { tutorial: false } region && !LevelCompleted
+        && region.pieces.Any(p => p.status is Piece.Status.OnBoard or Piece.Status.OnTween or Piece.Status.Dragging);
 
     /// <summary>Sends every placed piece back to the tray. Nothing in the tutorial or once the board is won.</summary>
     public void Replay()
@@ -196,27 +205,55 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     public void ShowHint()
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted) return;
+        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (GameState.hint.GetValue() > 0)
         {
             if (!tileRegion.ShowHint()) return;
             GameState.hint.ChangeValue(-1);
             CPlayerPrefs.Save();
+            // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
+            if (profile != null)
+            {
+                profile.NumHint.Value++;
+                SaveProfile();
+            }
             if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
             return;
         }
-        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (profile == null) return;
-        if (profile.CoinAmount < hintPrice)
+        if (profile.Coins.Value < hintPrice)
         {
             if (PopupManager.Exists()) PopupManager.Instance!.Show("shop");
             return;
         }
         if (!tileRegion.ShowHint()) return;
-        profile.IncreaseCoinAmount(-hintPrice);
-        profile.NumHint++;
+        profile.AddCoins(-hintPrice);
+        profile.NumHint.Value++;
         if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_CoinIncreased);
         SaveProfile();
+    }
+
+    /// <summary>
+    /// The hint key: asks first (a stored hint, or the price in coins), and a yes takes the hint
+    /// button's path. With neither hints nor coins enough it opens the shop, as the button does.
+    /// </summary>
+    public void AskForHint()
+    {
+        if (tileRegion == null || tileRegion.tutorial || LevelCompleted || !PopupManager.Exists()) return;
+        var stored = GameState.hint.GetValue();
+        var coins = GameController.Exists() ? GameController.Instance!.Coins.Value : 0;
+        if (stored <= 0 && coins < hintPrice)
+        {
+            PopupManager.Instance!.Show("shop");
+            return;
+        }
+        var question = stored > 0
+            ? $"A hint shows where one piece belongs. You have {stored} hint{(stored == 1 ? "" : "s")}."
+            : $"A hint shows where one piece belongs, for {hintPrice} coins.";
+        PopupManager.Instance!.Show(QuestionPopup.HintQuestion, question, (cancelled, action) =>
+        {
+            if (QuestionPopup.IsYes(cancelled, action)) ShowHint();
+        });
     }
 
     public void AddHint(int num)
@@ -232,8 +269,14 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         Log.Info(json);
     }
 
+    /// <summary>
+    /// The board is covered: the next level unlocks, a first win counts on the profile (with the
+    /// level-up gift and the world's cup when due), all saved as one step; the popup opens once
+    /// the tiles have faded.
+    /// </summary>
     public void OnActiveLevelComplete(int numTile)
     {
+        using var step = Runtime.Saves.Batch();
         GameState.canPlay = false;
         LevelCompleted = true;
         replayPending = false;
@@ -245,15 +288,16 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var profile = GameController.Exists() ? GameController.Instance : null;
         if (!replayed && profile != null)
         {
-            profile.LevelTessel++;
+            profile.LevelTessel.Value++;
             profile.IncreaseLevelPercent();
         }
-        // The unlock and the profile reach the disk now, not at the next pause.
+        var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
+        // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
-        object[] data = { level == Const.MAX_LEVEL, replayed, profile?.Level ?? 1, profile?.LevelPercent ?? 0 };
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
+        waitingPopup = data;
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
         NumLevelsTillAd--;
     }
@@ -275,19 +319,25 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         return low.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + (low + 9).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void ShowLevelComplete(object[] data)
+    // The popup waiting for the tiles to fade; a gift it carries lands if the popup never opens.
+    private LevelCompleteArgs? waitingPopup;
+
+    private void LandWaitingGift()
     {
-        if (PopupManager.Exists()) PopupManager.Instance!.Show("level_complete", data, OnLevelCompleteClosed);
-        if (GameController.Exists())
-        {
-            GameController.Instance!.CheckLevelUp();
-            SaveProfile();
-        }
+        waitingPopup?.Gift?.Land();
+        waitingPopup = null;
+    }
+
+    private void ShowLevelComplete(LevelCompleteArgs args)
+    {
+        waitingPopup = null;
+        if (PopupManager.Exists()) PopupManager.Instance!.Show(LevelCompleteArgs.Popup, args, OnLevelCompleteClosed);
+        else args.Gift?.Land();
     }
 
     // Whichever way the popup closed (its buttons, the back key, Enter), the player moves on; a
     // cancelled close (nothing in the game makes one) leaves them on the solved board.
-    private void OnLevelCompleteClosed(bool cancelled, object[]? _)
+    private void OnLevelCompleteClosed(bool cancelled, string? _)
     {
         if (!cancelled) OnNextClick();
     }
@@ -295,7 +345,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>The next control: the next level, or back to the worlds after a world's last level.</summary>
     public void OnNextClick()
     {
-        Sounds.Play("btn-click");
         SetActiveObjectGame(false);
         if (GameState.chosenLevel >= Const.MAX_LEVEL)
         {

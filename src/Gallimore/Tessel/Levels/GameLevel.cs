@@ -18,6 +18,10 @@ public sealed class GameLevel
     [System.Text.Json.Serialization.JsonIgnore]
     public string source = "";
 
+    /// <summary>Why the record could not be used (it then holds an empty board), or null; not part of the record.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public string? fault;
+
     public GameLevel() { }
 
     public GameLevel(string positions, string pieces, string source = "")

@@ -18,6 +18,12 @@ public static class LevelRecords
     /// <summary>Whether a content file exists, by relative path.</summary>
     public static Func<string, bool> FileExists { get; set; } = ContentRoot.Exists;
 
+    /// <summary>A content file's size in bytes (−1 when unknown), by relative path, read before the file is.</summary>
+    public static Func<string, long> FileLength { get; set; } = ContentRoot.Length;
+
+    /// <summary>The largest level record: the shipped ones are under 1 KB.</summary>
+    public const int MAX_RECORD_BYTES = 64 * 1024;
+
     /// <summary>
     /// Reads level records below <paramref name="root"/> instead of the content folder, so that
     /// "Levels/World_1/Level_1" is <paramref name="root"/>/Levels/World_1/Level_1.json.
@@ -31,6 +37,7 @@ public static class LevelRecords
             return File.Exists(file) ? File.ReadAllText(file) : null;
         };
         FileExists = relative => File.Exists(Path.Combine(full, relative));
+        FileLength = relative => File.Exists(Path.Combine(full, relative)) ? new FileInfo(Path.Combine(full, relative)).Length : -1;
     }
 
     /// <summary>Goes back to reading the content folder.</summary>
@@ -38,6 +45,7 @@ public static class LevelRecords
     {
         ReadText = ContentRoot.ReadText;
         FileExists = ContentRoot.Exists;
+        FileLength = ContentRoot.Length;
     }
 
     /// <summary>Whether the record of a world's level is there.</summary>
@@ -53,6 +61,8 @@ public static class LevelRecords
     public static GameLevel Load(string resourcePath)
     {
         string? text;
+        var length = FileLength(resourcePath + ".json");
+        if (length > MAX_RECORD_BYTES) return Fail(resourcePath, $"it is {length / 1024} KB; a level record may be at most {MAX_RECORD_BYTES / 1024} KB");
         try { text = ReadText(resourcePath + ".json"); }
         catch (Exception e)
         {
@@ -65,6 +75,7 @@ public static class LevelRecords
     /// <summary>Reads record text; faults are logged against <paramref name="resourcePath"/> and give an empty level.</summary>
     public static GameLevel Parse(string text, string resourcePath)
     {
+        if (text.Length > MAX_RECORD_BYTES) return Fail(resourcePath, $"it is {text.Length / 1024} KB; a level record may be at most {MAX_RECORD_BYTES / 1024} KB");
         if (JsonReader.Parse(text) is not JsonObject record) return Fail(resourcePath, "it is not a JSON object");
         if (!TryText(record, "positions", out var positions)) return Fail(resourcePath, "\"positions\" is not a string");
         if (!TryText(record, "pieces", out var pieces)) return Fail(resourcePath, "\"pieces\" is not a string");
@@ -91,6 +102,6 @@ public static class LevelRecords
     private static GameLevel Fail(string resourcePath, string fault)
     {
         Log.Error($"[LevelRecords] Level record '{resourcePath}' cannot be used: {fault}; the board stays empty");
-        return new GameLevel("", "", resourcePath);
+        return new GameLevel("", "", resourcePath) { fault = fault };
     }
 }

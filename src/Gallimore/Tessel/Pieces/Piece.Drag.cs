@@ -35,7 +35,18 @@ public sealed partial class Piece
     /// <summary>The touch began on one of the piece's tiles.</summary>
     public void OnMouseDown(WorldPointerEvent e)
     {
-        if (Runtime.Router.IsOverUI(e.ScreenPosition) || status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition)) return;
+        PickUp(e.WorldPosition);
+    }
+
+    /// <summary>
+    /// Lifts the piece at rest, held at <paramref name="touch"/> (the pointer, or the anchor for
+    /// the keys); false when it may not move now (flying, the level over, in the tutorial
+    /// another step's piece, whose turn the hand then shows again).
+    /// </summary>
+    public bool PickUp(Vector3 touch)
+    {
+        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return false;
         var region = Region;
         if (region is { tutorial: true })
         {
@@ -43,7 +54,7 @@ public sealed partial class Piece
             {
                 // Not this step's piece: the hand shows again, at once, which one to take.
                 region.ReplayDemonstration();
-                return;
+                return false;
             }
             region.HideHandle();
             region.touching = true;
@@ -51,7 +62,7 @@ public sealed partial class Piece
 
         SetSortingOrder(SORT_DRAGGING);
         beginPosition = Transform.Position;
-        beginTouchPosition = e.WorldPosition;
+        beginTouchPosition = touch;
         upDelta = GetUpDelta(PieceLift.Height);
         Transform.TweenScale(1f, LIFT_TIME);
         Transform.TweenMove(beginPosition + upDelta, LIFT_TIME);
@@ -63,6 +74,7 @@ public sealed partial class Piece
         boardPositions.Clear();
         UpdatePiece();
         Sounds.Play("select_piece");
+        return true;
     }
 
     /// <summary>
@@ -98,6 +110,10 @@ public sealed partial class Piece
         if (status != Status.Dragging) return;
         var region = Region;
         var lands = matches.Count == tiles.Count && tiles.Count > 0;
+        // A quick press and release can come before the lift has ended: its tween would pull the
+        // piece back to where it was lifted once it is home. The lift ends here, at full size.
+        Runtime.Tweens.Kill(Transform);
+        if (lands) Transform.LocalScale = Vector3.One;
         restCell = lands ? matches[0].position : null;
         region?.RecordPlacement();
         if (lands)
@@ -157,6 +173,8 @@ public sealed partial class Piece
         SetSortingOrder(SORT_AT_REST);
         status = Status.OnBottom;
         if (Layers?.piecesBottomTransform is { } tray) Transform.SetParent(tray);
+        // The tray may have been laid out again (a window turned landscape) while the piece flew.
+        Transform.Position = HomePosition;
         UpdatePiece();
     }
 

@@ -45,6 +45,10 @@ public sealed partial class Piece : Component
     /// <summary>The board cell of the anchor where the piece rests, or will once its flight ends; null for the tray.</summary>
     public Vector2? restCell;
 
+    /// <summary>Selected by the keys (drawn raised), and the cell its anchor is held over by them.</summary>
+    public bool isSelected;
+    public Vector2? ghostCell;
+
     /// <summary>Drag state: where the piece and the touch were at touch-down, and the lift.</summary>
     public Vector3 beginPosition, beginTouchPosition, upDelta;
 
@@ -62,11 +66,17 @@ public sealed partial class Piece : Component
 
     protected override void Start()
     {
+        Paint();
+        UpdatePiece();
+    }
+
+    /// <summary>Gives every tile the colour of piece <see cref="id"/>.</summary>
+    public void Paint()
+    {
         var sprite = MonoUtils.Exists() ? MonoUtils.Instance!.TileSprite(id) : null;
         if (sprite != null)
             foreach (var tile in tiles)
                 if (tile.Renderer is { } r) r.Sprite = sprite;
-        UpdatePiece();
     }
 
     /// <summary>Shows the shadow holder exactly when the piece waits in the tray.</summary>
@@ -90,5 +100,7 @@ public sealed partial class Piece : Component
         fields["boardCells"] = boardPositions.Select(Utils.ConvertToString).ToArray();
         fields["trayCell"] = Utils.ConvertToString(bottomPosition);
         fields["restCell"] = restCell is { } rest ? Utils.ConvertToString(rest) : null;
+        if (isSelected) fields["selected"] = true;
+        if (ghostCell is { } ghost) fields["ghostCell"] = Utils.ConvertToString(ghost);
     }
 }

@@ -1,7 +1,6 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel.Selection;
 
@@ -10,8 +9,8 @@ public enum LevelFace { Passed, Current, Locked }
 
 /// <summary>
 /// One level of the chosen world on the level screen. Levels below the world's unlock value are
-/// passed, the unlock value is current, the rest are locked and do nothing. The level is the
-/// button's place among its siblings.
+/// passed, the unlock value is current, the rest are locked: their number dimmed under a small
+/// lock, and they take no click and show no hover. The level is the button's place among its siblings.
 /// </summary>
 public sealed class ButtonLevel : Component
 {
@@ -22,6 +21,9 @@ public sealed class ButtonLevel : Component
     public Sprite? locked;
     public Image? backgound;
     public GameObject? star;
+
+    /// <summary>The number's colour on the bright faces (passed, current) and on the dark locked one.</summary>
+    public Color brightInk = Color.Black, darkInk = Color.White;
 
     /// <summary>The lock mark drawn over a locked level's number.</summary>
     public GameObject? lockMark;
@@ -49,14 +51,17 @@ public sealed class ButtonLevel : Component
         if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
-        levelText?.GameObject.SetActive(Face != LevelFace.Locked);
+        // A locked level keeps its number, dimmed, under its small lock.
+        if (levelText != null) levelText.Color = Face == LevelFace.Locked ? darkInk.WithAlpha(0.55f) : brightInk;
         if (button != null) button.Interactable = level <= unlocked;
+        // The keys start on the level to play next.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = Face == LevelFace.Current;
     }
 
     public void OnClick()
     {
         if (button != null && !button.Interactable) return;
-        Sounds.Play("btn-click");
         GameState.chosenLevel = level;
         MainController.instance?.SetupGamePlay();
         onChosen?.Invoke();

@@ -1,7 +1,6 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel.Selection;
 
@@ -12,6 +11,9 @@ namespace Gallimore.Tessel.Selection;
 /// </summary>
 public sealed class ButtonWorld : Component
 {
+    /// <summary>What a locked world says opens it.</summary>
+    public const string LOCK_HINT = "Win your first level to open";
+
     public Text? progressText;
     public int world;
     public GameObject? cup;
@@ -36,7 +38,7 @@ public sealed class ButtonWorld : Component
     {
         button ??= GetComponent<Button>();
         world = Transform.SiblingIndex + 1;
-        var everWon = GameController.Exists() && GameController.Instance!.LevelTessel != 0;
+        var everWon = GameController.Exists() && GameController.Instance!.LevelTessel.Value != 0;
         if (everWon)
         {
             if (button != null) button.Interactable = true;
@@ -51,11 +53,14 @@ public sealed class ButtonWorld : Component
         if (progressText != null) progressText.Value = (unlocked - 1) + "/" + Const.MAX_LEVEL;
         if (progressFill != null) progressFill.FillAmount = Math.Clamp((unlocked - 1) / (float)Const.MAX_LEVEL, 0, 1);
         if (unlocked - 1 == Const.MAX_LEVEL) cup?.SetActive(true);
+        // A closed world says what opens it where its progress would be.
+        var closed = lockWorld?.ActiveSelf == true;
+        progressText?.GameObject.SetActive(!closed);
+        progressFill?.Transform.Parent?.GameObject.SetActive(!closed);
     }
 
     public void OnClick()
     {
-        Sounds.Play("btn-click");
         GameState.chosenWorld = world;
         SelectLevelController.Instance?.StartSelectLevel();
         onChosen?.Invoke();

@@ -7,7 +7,7 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Tessel.Selection;
 
 /// <summary>
-/// The world screen's controller: keeps the header and back control right for each screen of the
+/// The world screen's controller: keeps the header, "Level N" and the back control right for each screen of the
 /// mode, re-reads the world buttons, and opens the daily gift half a second after the day comes.
 /// </summary>
 public sealed class WorldController : BaseController
@@ -17,8 +17,8 @@ public sealed class WorldController : BaseController
     public Text? headerText;
     public GameObject? backButton;
 
-    /// <summary>Where the header rests on the world and level screens.</summary>
-    public Vector2 headerHome = new(0, 100);
+    /// <summary>"Level N" beside the header, shown on the board's screen only.</summary>
+    public GameObject? levelTitle;
     public readonly List<ButtonWorld> listWorld = new();
 
     protected override void Awake()
@@ -51,7 +51,7 @@ public sealed class WorldController : BaseController
         switch (toScreenId)
         {
             case "SelectWorld":
-                PlaceHeader();
+                levelTitle?.SetActive(false);
                 backButton?.SetActive(true);
                 if (headerText != null)
                 {
@@ -63,25 +63,15 @@ public sealed class WorldController : BaseController
                 foreach (var world in listWorld) world.Init();
                 break;
             case "SelectLevel":
-                PlaceHeader();
+                levelTitle?.SetActive(false);
                 backButton?.SetActive(true);
                 break;
             case "Main":
-                if (headerText?.RectTransform is { } rect)
-                {
-                    // A quarter of the window, measured in the canvas the header lives in, so the
-                    // header lands in the same place at every window size.
-                    var width = Canvas.Of(headerText.GameObject)?.Size.X ?? Runtime.Screen.Width;
-                    rect.AnchoredPosition -= new Vector2((int)width / 4, 0);
-                }
+                // The bar's row makes room for "Level N" beside the title.
+                levelTitle?.SetActive(true);
                 backButton?.SetActive(false);
                 break;
         }
-    }
-
-    private void PlaceHeader()
-    {
-        if (headerText?.RectTransform is { } rect) rect.AnchoredPosition = headerHome;
     }
 
     // From the day's arrival until its gift dialog opens, the world screen is not yet at rest.

@@ -46,6 +46,7 @@ public static class ThreadleBoard
         {
             var board = new GameObject("GameGrid", parent);
             board.AddComponent<BoxCollider2D>();
+            board.AddComponent<Platform.UI.FocusStart>(); // the keys start on the board when its screen opens
 
             var container = new GameObject("GridContainer", board.Transform);
             var containerRenderer = container.AddComponent<SpriteRenderer>(r => { r.Sprite = ThreadleArt.BoardContainer; r.SortingOrder = -1; });
@@ -59,6 +60,13 @@ public static class ThreadleBoard
             {
                 r.Sprite = ThreadleArt.CursorSprite;
                 r.SortingOrder = ORDER_CURSOR;
+                r.Enabled = false;
+            });
+
+            var keyCursor = new GameObject("KeyCursor", container.Transform).AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = ThreadleArt.KeyCursorSprite;
+                r.SortingOrder = ORDER_CURSOR + 1;
                 r.Enabled = false;
             });
 
@@ -77,6 +85,7 @@ public static class ThreadleBoard
                 g.gridCellPrefab = CellTemplate;
                 g.lineColors = (options.LineColors ?? ThreadleArt.LineColors).ToList();
                 g.cursorImage = cursor;
+                g.keyCursor = keyCursor;
                 g.handleTutorial = hand;
                 g.tutorialData = options.TutorialData;
                 g.tutorial = options.Tutorial;

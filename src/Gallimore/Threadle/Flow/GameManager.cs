@@ -1,5 +1,4 @@
 using Gallimore.Frame.Dev;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
@@ -21,6 +20,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public const string SAVE_ID = "game";
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
     public const string LEVEL_COMPLETE_POPUP = "level_complete", NOT_ENOUGH_HINTS_POPUP = "not_enough_hints";
+    public const string LEVEL_ERROR_POPUP = "level_error";
+
+    /// <summary>The popup saying a level cannot be played, opened with the reason.</summary>
+    public static readonly PopupKey<string> LevelErrorPopup = new(LEVEL_ERROR_POPUP);
     public const float SHOW_BOARD_DELAY = 0.5f;
     private const string ShowBoardCall = "SetActiveGamegrid";
 
@@ -57,17 +60,15 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     private static GameController? Profile => GameController.Exists() ? GameController.Instance : null;
     private static PlayRecords? Records => PlayRecords.Exists() ? PlayRecords.Instance : null;
-    private static GameEventManager? Events => GameEventManager.Exists() ? GameEventManager.Instance : null;
     private static ScreenManager? Screens => ScreenManager.Exists() ? ScreenManager.Instance : null;
     private static PopupManager? Popups => PopupManager.Exists() ? PopupManager.Instance : null;
 
     protected override void Awake()
     {
         base.Awake();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_ActiveLevelCompleted, OnActiveLevelComplete);
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, OnCoinsChanged);
+        Subscribe<LevelSolved>(OnLevelSolved);
         SaveManager.Instance?.Register(this);
-        gameGrid.tutorial = (Profile?.LevelThreadle ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
+        gameGrid.tutorial = (Profile?.LevelThreadle.Value ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
         LoadSave();
         NumLevelsTillAd = numLevelsBetweenAds;
         gameGrid.Initialize();
@@ -83,9 +84,11 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
     }
 
-    // The board counts as in play on the game screen, shown, until its solving move.
+    // The board counts as in play on the game screen, shown and come to rest with its screen,
+    // until its solving move.
     private bool BoardInPlay() =>
-        ActiveLevelData != null && !gameGrid.IsLevelCompleted && gameGrid.GameObject.ActiveSelf && Screens?.CurrentScreenId == GAME_SCREEN;
+        ActiveLevelData != null && !gameGrid.IsLevelCompleted && gameGrid.GameObject.ActiveSelf && Screens?.CurrentScreenId == GAME_SCREEN
+        && gameGrid.GetComponent<Frame.Layout.SlideWithScreen>() is not { Sliding: true };
 
     protected override void OnDestroy()
     {
@@ -116,9 +119,18 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
 
     // ---- Levels -------------------------------------------------------------------------
 
-    /// <summary>Sets the level up on the board, shows the game screen and the board half a second later.</summary>
+    /// <summary>
+    /// Sets the level up on the board and shows the game screen with the board on it (it slides
+    /// in with the screen). A level whose file cannot be played (broken, or larger than the game
+    /// takes) is not opened: the player is told why and stays on (or goes back to) the level list.
+    /// </summary>
     public void StartLevel(PackInfo pack, LevelData level)
     {
+        if (!level.IsPlayable)
+        {
+            SkipUnplayable(level);
+            return;
+        }
         ActivePackInfo = pack;
         ActiveLevelData = level;
         // The tutorial's steps belong to its level: a player who starts another draws freely.
@@ -133,14 +145,32 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         boardTimer?.Restart(board.milliseconds);
         if (gameGrid.tutorial && gameGrid.handleTutorial is { ActiveSelf: false }) gameGrid.ActiveHandle();
         Log.Info($"[GameManager] Level '{level.Key}' ({level.PackId} #{level.LevelIndex + 1}) started");
-        Events?.SendEvent(GameEventManager.EventId_LevelStarted);
+        Runtime.Messages.Publish(new LevelStarted(level));
         Screens?.Show(GAME_SCREEN);
-        SetActiveGamegrid(true, SHOW_BOARD_DELAY);
+        // At once: the board comes in with its screen (it slides along), not after it.
+        SetActiveGamegrid(true);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
             interstitials.ShowInterstitial();
         }
+    }
+
+    // The level counts as passed without a star, so the levels after it open; a star is still
+    // there to win should the file be mended.
+    private void SkipUnplayable(LevelData level)
+    {
+        Log.Warning($"[GameManager] Level '{level.FileName}' cannot be played ({level.FormatError}); skipped");
+        SetActiveGamegrid(false);
+        if (!IsLevelCompleted(level))
+        {
+            using var step = Runtime.Saves.Batch();
+            SetLevelComplete(level, ThreadleProgress.STATUS_PASSED);
+            SaveNow();
+        }
+        if (Screens is { CurrentScreenId: GAME_SCREEN } screens) screens.BackTo(LEVELS_SCREEN);
+        var why = level.FormatError ?? "cannot be read";
+        Popups?.Show(LevelErrorPopup, $"Level {level.LevelIndex + 1} cannot be played: its file {why}. It is skipped; the next level is open.");
     }
 
     /// <summary>Shows the board only while the game screen is current; hides it at once.</summary>
@@ -190,7 +220,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
             return false;
         }
         if (unlockAllPacks) return false;
-        return pack.unlockType == PackUnlockType.Stars && (Profile?.LevelThreadle ?? 0) < pack.unlockStarsAmount;
+        return pack.unlockType == PackUnlockType.Stars && (Profile?.LevelThreadle.Value ?? 0) < pack.unlockStarsAmount;
     }
 
     public int GetNumCompletedLevels(PackInfo pack) => progress.GetNumCompletedLevels(pack);
@@ -210,44 +240,63 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     {
         if (gameGrid.tutorial) return;
         var profile = Profile;
-        var coins = profile?.CoinAmount ?? 0;
+        var coins = profile?.Coins.Value ?? 0;
         if (coins < hintPrice)
         {
             Popups?.Show(NOT_ENOUGH_HINTS_POPUP);
             return;
         }
+        // The coins and the line the hint lays are saved together.
+        using var step = Runtime.Saves.Batch();
         if (!gameGrid.ShowHint()) return;
         if (profile != null)
         {
-            profile.IncreaseCoinAmount(-hintPrice);
-            profile.NumHint++;
+            profile.AddCoins(-hintPrice);
+            profile.NumHint.Value++;
         }
         Records?.AddHint(ThreadleDaily.MODE);
-        // The coin counters catch up; the balance change is written by the coin handler.
-        if (Events != null) Events.SendEvent(GameEventManager.EventId_CoinIncreased);
-        else SaveNow();
+        SaveNow();
     }
 
-    private void OnCoinsChanged(string eventId, object[] data) => SaveNow();
+    /// <summary>
+    /// The hint key: asks first, with the price, and a yes takes the hint button's path. Short of
+    /// coins it opens what the button opens. Nothing in the tutorial or on a solved board.
+    /// </summary>
+    public void AskForHint()
+    {
+        if (gameGrid.tutorial || gameGrid.IsLevelCompleted || Popups is not { } popups) return;
+        if ((Profile?.Coins.Value ?? 0) < hintPrice)
+        {
+            popups.Show(NOT_ENOUGH_HINTS_POPUP);
+            return;
+        }
+        var question = $"A hint lays one line of the solution for {hintPrice} coins.";
+        popups.Show(QuestionPopup.HintQuestion, question, (cancelled, action) =>
+        {
+            if (QuestionPopup.IsYes(cancelled, action)) ShowHint();
+        });
+    }
 
     // ---- Completion -----------------------------------------------------------------------
 
     /// <summary>
-    /// The board's completion timer fired: a first solve counts on the profile; the solve is
-    /// recorded at once and both files are written, so quitting with the popup open keeps it;
-    /// then the popup "level_complete" opens with its four values.
+    /// The board's completion timer fired: a first solve counts on the profile (with the
+    /// level-up gift and the pack's cup when due) and the solve is recorded; all of it is saved
+    /// as one step, so a game ended at any moment keeps either all of it or none; then the
+    /// popup "level_complete" opens with its four values.
     /// </summary>
-    public void OnActiveLevelComplete(string eventId, object[] data)
+    public void OnLevelSolved(in LevelSolved solvedLevel)
     {
         if (ActiveLevelData is not { } level || ActivePackInfo is not { } pack) return;
-        var solved = data.Length > 1 ? data[1] as string : null;
+        var solved = solvedLevel.LevelKey;
         if (solved != level.Key)
         {
             Log.Warning($"[GameManager] Completion of level '{solved}' arrived while '{level.Key}' is active; not credited");
             return;
         }
+        using var step = Runtime.Saves.Batch();
         CompletedLevels++;
-        var moves = data.Length > 0 && data[0] is int m ? m : 0;
+        var moves = solvedLevel.Moves;
         var time = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
         LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves));
@@ -256,15 +305,16 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         var profile = Profile;
         if (!already && profile != null)
         {
-            profile.LevelThreadle++;
+            profile.LevelThreadle.Value++;
             profile.IncreaseLevelPercent();
         }
         progress.RemoveBoard(level.Key);
         SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         var isLastLevel = IsLastLevel(pack, level);
-        Log.Info($"[GameManager] Level '{level.Key}' solved in {data[0]} moves{(already ? " (again)" : "")}");
-        Popups?.Show(LEVEL_COMPLETE_POPUP, new object[] { isLastLevel, already, profile?.Level ?? 1, profile?.LevelPercent ?? 0 }, OnLevelCompletePopupClosed);
-        profile?.CheckLevelUp();
+        var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle);
+        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves{(already ? " (again)" : "")}");
+        if (Popups is { } popups) popups.Show(Rewards.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
+        else shown.Gift?.Land();
         NumLevelsTillAd--;
         SaveNow();
     }
@@ -280,11 +330,10 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         level.GridRows.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + level.GridCols.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What the player chose on the popup: the next level, the same again, the level list or the bundles.</summary>
-    public void OnLevelCompletePopupClosed(bool cancelled, object[]? data)
+    public void OnLevelCompletePopupClosed(bool cancelled, string? action)
     {
         // Recorded at completion already; statuses only rise, so this changes nothing more.
         if (ActiveLevelData is { } level) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
-        if (data is not { Length: > 0 } || data[0] is not string action) return;
         switch (action)
         {
             case "next_level":

@@ -17,6 +17,9 @@ public sealed class ThreadleProgress
 {
     public const int STATUS_STAR = 1;
 
+    /// <summary>Passed without a star: a level skipped because its file cannot be played.</summary>
+    public const int STATUS_PASSED = 0;
+
     public readonly Dictionary<string, int> packNumStarsEarned = new();
     public readonly Dictionary<string, int> packLastCompletedLevel = new();
     public readonly Dictionary<string, Dictionary<int, int>> packLevelStatuses = new();

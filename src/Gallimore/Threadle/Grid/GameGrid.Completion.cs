@@ -1,5 +1,4 @@
 using System.Collections;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Timing;
@@ -71,7 +70,7 @@ public sealed partial class GameGrid
         Invoke(LevelCompletedCall, LEVEL_COMPLETED_DELAY, () =>
         {
             var moves = currentLevelSaveData?.numMoves ?? 0;
-            GameEventManager.Instance?.SendEvent(GameEventManager.EventId_ActiveLevelCompleted, moves, solved);
+            Runtime.Messages.Publish(new LevelSolved(moves, solved));
         });
     }
 

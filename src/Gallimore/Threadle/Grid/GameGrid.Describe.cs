@@ -13,8 +13,13 @@ public sealed partial class GameGrid
         fields["tutorial"] = tutorial;
         fields["tutorialReplays"] = DemonstrationReplays;
         fields["tutorialStep"] = currentIndexCelPosTutorial;
+        fields["tutorialPath"] = tutorial && CurrentTutorialStep is { } step ? step.cellPos.Select(p => new[] { p.row, p.col }).ToList() : null;
         fields["drawState"] = drawState.ToString();
         fields["activeLineIndex"] = activeLineIndex;
+        if (Runtime.Focus.IsFocused(this)) fields["focused"] = true;
+        fields["cursor"] = CursorCell is { } cursor ? new[] { cursor.row, cursor.col } : null;
+        fields["cursorShown"] = CursorShown;
+        fields["keysHoldLine"] = KeysHoldLine;
         fields["undoSteps"] = rules.UndoSteps;
         fields["redoSteps"] = rules.RedoSteps;
         var solution = currentLevelData is { IsPlayable: true } level ? level.LinePositions : null;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
-using Gallimore.Services.Sound;
 
 namespace Gallimore.Threadle;
 
@@ -39,16 +38,25 @@ public sealed partial class GameGrid
     /// <summary>A press: ignored over the interface or while a press is already held.</summary>
     public void Press(WorldPointerEvent e)
     {
-        if (Runtime.Router.IsOverUI(e.ScreenPosition) || isPointerActive) return;
+        if (Runtime.Router.IsOverUI(e.ScreenPosition)) return;
+        PointerTakesOver();
+        BeginPress(e.WorldPosition);
+    }
+
+    // A press at a world point, from the pointer or the keys: ignored while one is held.
+    private void BeginPress(Vector3 world)
+    {
+        if (isPointerActive) return;
         rules.isPointerActive = true;
-        if (tutorial && !TutorialPressGate(e.WorldPosition)) return;
-        HandleNewMousePosition(e.WorldPosition);
+        if (tutorial && !TutorialPressGate(world)) return;
+        HandleNewMousePosition(world);
         if (ActivePlacedLine is { } line)
         {
             cursorImage.Color = GetLineColor(line.lineIndex).WithAlpha(0.5f);
             cursorImage.Enabled = true;
-            PositionCursor(e.WorldPosition);
-            if (line.HasChanged()) Sounds.Play("tile-placed");
+            PositionCursor(world);
+            Sound.Pressed(line.DrawnCount, line.EndCell2.isEndConnected);
+            Sound.Held(line.DrawnCount, line.EndCell2.isEndConnected, line.HasChanged());
         }
     }
 
@@ -59,7 +67,7 @@ public sealed partial class GameGrid
         if (tutorial && !TutorialStepStarted) return;
         HandleNewMousePosition(e.WorldPosition);
         PositionCursor(e.WorldPosition);
-        if (ActivePlacedLine is { } line && line.HasChanged()) Sounds.Play("tile-placed");
+        if (ActivePlacedLine is { } line) Sound.Held(line.DrawnCount, line.EndCell2.isEndConnected, line.HasChanged());
     }
 
     /// <summary>The common step of press and drag: act on the cell under the pointer if it is a new one.</summary>
@@ -89,13 +97,20 @@ public sealed partial class GameGrid
     }
 
     /// <summary>Where a cell's centre shows in the window (the inverse of <see cref="GetCellPos"/>).</summary>
-    public Vector2 CellScreenPosition(CellPos p)
+    public Vector2 CellScreenPosition(CellPos p) => Camera.Main!.WorldToScreen(CellWorldPosition(p));
+
+    /// <summary>Where a cell's centre is in the world.</summary>
+    public Vector3 CellWorldPosition(CellPos p)
     {
-        var cam = Camera.Main!;
         var x = (p.col + 0.5f - currentLevelData!.GridCols * 0.5f) * currentCellSize * scaleGridContainer;
         var y = -(p.row + 0.5f - currentLevelData.GridRows * 0.5f) * currentCellSize * scaleGridContainer;
-        return cam.WorldToScreen(new Vector3(x, y, 0));
+        return new Vector3(x, y, 0);
     }
+
+    /// <summary>The sounds of drawing: ticks climbing as the line grows, a chime when it joins its pair.</summary>
+    public LineSounds Sound => lineSounds ??= new LineSounds(() => Runtime.Clock.Time);
+
+    private LineSounds? lineSounds;
 
     /// <summary>Puts the cursor under the pointer.</summary>
     public void PositionCursor(Vector3 world) => cursorImage.Transform.Position = new Vector3(world.X, world.Y, 0);
@@ -104,6 +119,7 @@ public sealed partial class GameGrid
     public void Release()
     {
         cursorImage.Enabled = false;
+        Sound.Released();
         var line = ActivePlacedLine;
         if (!isPointerActive || line == null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
@@ -73,6 +74,28 @@ public sealed partial class GameGrid : Component, IPointerHandler
     /// <summary>The line being drawn, or null.</summary>
     public PlacedLine? ActivePlacedLine => rules.ActivePlacedLine;
 
+    /// <summary>
+    /// What the board shows, in world units (lower-left corner and size): the cell area, as wide
+    /// as the board and as tall as the level's rows, with a little room around. The screen frames
+    /// the camera on it.
+    /// </summary>
+    public RectF? ShownBounds
+    {
+        get
+        {
+            if (transformCorner.Count < 2) return null;
+            // Where the board rests, not where it is on its way in with its screen.
+            var left = transformCorner[0].Position.X - Frame.Layout.SlideWithScreen.OffsetOf(GameObject);
+            var width = transformCorner[1].Position.X - left;
+            if (width <= 0) return null;
+            int rows = currentLevelData?.GridRows ?? 0, cols = currentLevelData?.GridCols ?? 0;
+            var height = rows > 0 && cols > 0 ? width * rows / cols : width;
+            var margin = width * 0.03f;
+            var centre = Transform.Position;
+            return new RectF(left - margin, centre.Y - height / 2 - margin, width + 2 * margin, height + 2 * margin);
+        }
+    }
+
     /// <summary>Set when the current level's completion sequence has started.</summary>
     public bool IsLevelCompleted { get; private set; }
 
@@ -99,6 +122,7 @@ public sealed partial class GameGrid : Component, IPointerHandler
     protected override void Update()
     {
         if (tutorial) HandleTutorial();
+        HandleKeys(Runtime.Input);
     }
 
     /// <summary>Makes the pool of cell objects. Called once, by the controller, when it is created.</summary>
@@ -128,6 +152,7 @@ public sealed partial class GameGrid : Component, IPointerHandler
         {
             Log.Error($"[GameGrid] Level '{levelData.FileName}' cannot be played ({levelData.FormatError})");
             if (boxCollider != null) boxCollider.Enabled = false;
+            ResetCursor();
             return;
         }
 
@@ -141,6 +166,7 @@ public sealed partial class GameGrid : Component, IPointerHandler
         }
         if (tutorial) RestoreTutorialStep();
         foreach (var line in placedLines) SetLineHintMarks(line, levelSaveData.hintLineIndices.Contains(line.lineIndex));
+        ResetCursor();
         DrawLines();
         // A board saved solved (the game ended in the moment before its completion was counted)
         // finishes now; otherwise nothing could be drawn on it and the level would never end.

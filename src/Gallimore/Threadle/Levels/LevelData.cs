@@ -26,6 +26,9 @@ public sealed class LevelData
     private string? formatError;
     private bool playableChecked;
 
+    // Why the file was not read at all (too large), or null.
+    private string? tooLarge;
+
     public LevelData(LevelFile levelFile, string packId, int levelIndex)
     {
         this.levelFile = levelFile;
@@ -72,6 +75,14 @@ public sealed class LevelData
         {
             if (levelFileText.Length == 0 && levelFile != null)
             {
+                var length = levelFile.Length;
+                if (length > LevelFormat.MAX_FILE_BYTES)
+                {
+                    // Refused unread: the text of a file this size would be the first thing too big.
+                    levelFile = null;
+                    tooLarge = $"is {length / 1024} KB; a level file may be at most {LevelFormat.MAX_FILE_BYTES / 1024} KB";
+                    return levelFileText;
+                }
                 levelFileText = levelFile.ReadText() ?? "";
                 levelFile = null;
             }
@@ -92,7 +103,7 @@ public sealed class LevelData
             if (!playableChecked)
             {
                 playableChecked = true;
-                if (formatError == null && string.IsNullOrEmpty(Id)) Reject("has no level id on its first line");
+                if (formatError == null && string.IsNullOrEmpty(Id)) Reject(tooLarge ?? "has no level id on its first line");
             }
             return formatError == null;
         }
@@ -115,7 +126,13 @@ public sealed class LevelData
     private void ParseLevelFile()
     {
         isFileParsed = true;
-        var level = LevelFormat.Parse(LevelFileText, out var problem);
+        var text = LevelFileText;
+        if (tooLarge != null)
+        {
+            Reject(tooLarge);
+            return;
+        }
+        var level = LevelFormat.Parse(text, out var problem);
         if (level == null)
         {
             Reject(problem);

@@ -19,6 +19,15 @@ public sealed record LevelContent(int Rows, int Cols, List<List<int>> Cells, Lis
 /// </summary>
 public static class LevelFormat
 {
+    /// <summary>The largest level file: the shipped ones are under 2 KB, a 40 × 40 board about 15 KB.</summary>
+    public const int MAX_FILE_BYTES = 256 * 1024;
+
+    /// <summary>The most rows and the most columns of a board (the shipped boards have 14 at most).</summary>
+    public const int MAX_SIDE = 40;
+
+    /// <summary>The most lines of a level (the shipped ones have 16 at most).</summary>
+    public const int MAX_LINES = 200;
+
     /// <summary>The id: the text before the first line feed (a carriage return stays in it); null when there is none.</summary>
     public static string? ReadId(string text)
     {
@@ -29,11 +38,18 @@ public static class LevelFormat
     /// <summary>
     /// Reads the board after the id line; null with the reason when the text breaks the format
     /// (no JSON object, an odd count of coordinates, or a board its lines do not fit, see
-    /// <see cref="LevelCheck.Problem"/>). The id itself is not checked here.
+    /// <see cref="LevelCheck.Problem"/>) or asks for more than the game takes
+    /// (<see cref="MAX_FILE_BYTES"/>, <see cref="MAX_SIDE"/>, <see cref="MAX_LINES"/>), checked
+    /// before the board is built. The id itself is not checked here.
     /// </summary>
     public static LevelContent? Parse(string text, out string problem)
     {
         problem = "";
+        if (text.Length > MAX_FILE_BYTES)
+        {
+            problem = $"is {text.Length / 1024} KB; a level file may be at most {MAX_FILE_BYTES / 1024} KB";
+            return null;
+        }
         var lineFeed = text.IndexOf('\n');
         if (lineFeed < 0)
         {
@@ -47,6 +63,21 @@ public static class LevelFormat
         }
         var rows = json.Member("rows").AsInteger();
         var cols = json.Member("cols").AsInteger();
+        if (rows > MAX_SIDE || cols > MAX_SIDE)
+        {
+            problem = $"has a board of {rows} x {cols} cells; the game takes boards of at most {MAX_SIDE} x {MAX_SIDE}";
+            return null;
+        }
+        if (json.Member("cells").AsList() is { Count: > MAX_SIDE } tooMany)
+        {
+            problem = $"has {tooMany.Count} rows in \"cells\"; a board has at most {MAX_SIDE}";
+            return null;
+        }
+        if (json.Member("line_coords").AsList() is { Count: > MAX_LINES } manyLines)
+        {
+            problem = $"has {manyLines.Count} lines; a level may have at most {MAX_LINES}";
+            return null;
+        }
         var cells = ParseCells(json.Member("cells").AsList());
         var lines = ParseLines(json.Member("line_coords").AsList(), out var oddLine);
         var found = LevelCheck.Problem(rows, cols, cells, lines, oddLine);

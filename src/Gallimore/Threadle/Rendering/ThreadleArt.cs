@@ -167,6 +167,16 @@ public static class ThreadleArt
         .Shadow(new CircleShape(100, 100, 84), 14, Color.White)
         .ToSprite("threadle_cursor", PixelsPerUnit));
 
+    /// <summary>The keyboard's cursor: a bright rounded frame just inside one cell, on a soft dark rim so it shows on any line colour.</summary>
+    public static Sprite KeyCursorSprite => Get("threadle_key_cursor", () =>
+    {
+        var frame = new RoundedRectShape(8, 8, Cell - 16, Cell - 16, 22);
+        return new PixelCanvas(Cell, Cell)
+            .Stroke(frame, 14, new Color(0.02f, 0.02f, 0.08f, 0.55f))
+            .Stroke(frame, 7, Color.White)
+            .ToSprite("threadle_key_cursor", PixelsPerUnit);
+    });
+
     /// <summary>The letter of a line's end points for the colour-blind marks: white strokes, tinted with <see cref="MarkInk"/>.</summary>
     public static Sprite LetterSprite(char letter) => Get("threadle_letter_" + letter, () =>
     {

@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
@@ -60,8 +59,7 @@ public sealed class BundleScreen : Screen
     public void SetBundleIndex(int index)
     {
         currentBundleIndex = index;
-        if (index >= 0 && index < Manager.BundleInfos.Count && GameEventManager.Exists())
-            GameEventManager.Instance!.SendEvent(GameEventManager.EventId_BundleSelected, Manager.BundleInfos[index]);
+        if (index >= 0 && index < Manager.BundleInfos.Count) Runtime.Messages.Publish(new BundleSelected(Manager.BundleInfos[index]));
     }
 
     public void OnLeftButtonClicked()
@@ -152,7 +150,7 @@ public sealed class BundleScreen : Screen
             if (pack.unlockType == PackUnlockType.Stars && PopupManager.Exists()) PopupManager.Instance!.Show("pack_locked");
             return;
         }
-        if (GameEventManager.Exists()) GameEventManager.Instance!.SendEvent(GameEventManager.EventId_PackSelected, pack);
+        Runtime.Messages.Publish(new PackSelected(pack));
         if (ScreenManager.Exists()) ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
     }
 

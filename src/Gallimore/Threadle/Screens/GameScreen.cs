@@ -1,9 +1,7 @@
 using System.Globalization;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
-using Gallimore.Frame.Profile;
-using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Rewards;
 
 namespace Gallimore.Threadle;
 
@@ -16,7 +14,8 @@ public sealed class GameScreen : Screen
 {
     public const float COIN_COUNT_DURATION = 0.5f;
 
-    public Text starAmountText = null!;
+    /// <summary>The coin balance, counting to every new one over <see cref="COIN_COUNT_DURATION"/>.</summary>
+    public CoinCounter coins = null!;
     public Text? levelText;
     public Text? movesText;
     public Text? hintPriceText;
@@ -29,40 +28,12 @@ public sealed class GameScreen : Screen
     public Button? previousButton;
     public Button? nextButton;
 
-    private int shownCoins;
     private int shownMoves = -1, shownPrice = -1;
     private string? movesShown, priceShown;
 
-    private static int Balance => GameController.Exists() ? GameController.Instance!.CoinAmount : 0;
-
-    protected override void Start()
-    {
-        base.Start();
-        UpdateStarsText();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_CoinIncreased, OnCoinIncreased);
-    }
-
-    public void UpdateStarsText()
-    {
-        shownCoins = Balance;
-        starAmountText.Value = shownCoins.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnCoinIncreased(string eventId, object[] data) => AnimUpdateCoin();
-
-    /// <summary>Runs the number shown from where it is to the balance over half a second.</summary>
-    public void AnimUpdateCoin()
-    {
-        Runtime.Tweens.Kill(starAmountText);
-        Tweens.To(() => shownCoins, v =>
-        {
-            shownCoins = v;
-            starAmountText.Value = v.ToString(CultureInfo.InvariantCulture);
-        }, Balance, COIN_COUNT_DURATION).SetTarget(starAmountText);
-    }
-
     protected override void Update()
     {
+        base.Update();
         if (GameManager.Instance is not { } manager) return;
         var level = manager.ActiveLevelData;
         if (levelText != null && level != null)
@@ -98,6 +69,6 @@ public sealed class GameScreen : Screen
         var manager = GameManager.Exists() ? GameManager.Instance : null;
         fields["level"] = manager?.ActiveLevelData is { } level ? level.LevelIndex + 1 : null;
         fields["moves"] = manager != null ? Moves(manager) : 0;
-        fields["coins"] = shownCoins;
+        fields["coins"] = coins.Shown;
     }
 }

@@ -1,9 +1,13 @@
+using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Threadle;
 
-/// <summary>One level in a pack's list: its number, a star once solved, a lock while closed.</summary>
+/// <summary>
+/// One level in a pack's list: its number, a star once solved, gold when it is the next to
+/// play, a small lock while closed. A closed level takes no click and shows no hover.
+/// </summary>
 public sealed class LevelListItem : Component
 {
     public Text levelNumberText = null!;
@@ -11,7 +15,14 @@ public sealed class LevelListItem : Component
     public GameObject lockedIcon = null!;
     public Image background = null!;
 
+    /// <summary>The faces and number colours of the three states (the template sets them).</summary>
+    public Color passedFace = Color.White, currentFace = Color.White, lockedFace = Color.White;
+    public Color numberInk = Color.White, currentInk = Color.White, lockedInk = Color.White;
+
     public LevelData? Data { get; private set; }
+
+    /// <summary>Open and not yet solved: the level to play.</summary>
+    public bool Current { get; private set; }
 
     public void Setup(LevelData level)
     {
@@ -22,14 +33,20 @@ public sealed class LevelListItem : Component
         if (manager.HasEarnedStar(level)) SetEarnedStar();
         else if (manager.IsLevelCompleted(level)) SetCompleted();
         else if (manager.IsLevelLocked(level)) SetLocked();
+        else SetCurrent();
+        // The keys start on the first level still to play.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = Current;
     }
 
     public void HideAllIcons()
     {
         starIcon.SetActive(false);
         lockedIcon.SetActive(false);
-        levelNumberText.GameObject.SetActive(true);
-        background.Color = background.Color.WithAlpha(1);
+        Current = false;
+        background.Color = passedFace;
+        levelNumberText.Color = numberInk;
+        SetClickable(true);
     }
 
     public void SetEarnedStar() => starIcon.SetActive(true);
@@ -40,8 +57,21 @@ public sealed class LevelListItem : Component
     public void SetLocked()
     {
         lockedIcon.SetActive(true);
-        levelNumberText.GameObject.SetActive(false);
-        background.Color = background.Color.WithAlpha(0.45f);
+        background.Color = lockedFace;
+        levelNumberText.Color = lockedInk;
+        SetClickable(false);
+    }
+
+    private void SetCurrent()
+    {
+        Current = true;
+        background.Color = currentFace;
+        levelNumberText.Color = currentInk;
+    }
+
+    private void SetClickable(bool clickable)
+    {
+        if (GetComponent<Button>() is { } button) button.Interactable = clickable;
     }
 
     public override void Describe(IDictionary<string, object?> fields)
@@ -49,5 +79,6 @@ public sealed class LevelListItem : Component
         fields["index"] = Data?.LevelIndex;
         fields["locked"] = lockedIcon.ActiveSelf;
         fields["star"] = starIcon.ActiveSelf;
+        fields["current"] = Current;
     }
 }

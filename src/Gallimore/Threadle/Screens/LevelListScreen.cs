@@ -1,4 +1,3 @@
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -27,7 +26,7 @@ public sealed class LevelListScreen : Screen
     public override void Initialize()
     {
         base.Initialize();
-        GameEventManager.Instance?.RegisterEventHandler(GameEventManager.EventId_PackSelected, OnPackSelected);
+        Subscribe<PackSelected>(OnPackSelected);
     }
 
     // From a show until the list has been put back at its top: its rows may still jump.
@@ -49,9 +48,9 @@ public sealed class LevelListScreen : Screen
 
     public override bool IsSettled => base.IsSettled && !scrollTopPending;
 
-    public void OnPackSelected(string eventId, object[] data)
+    private void OnPackSelected(in PackSelected selected)
     {
-        if (data.Length > 0 && data[0] is PackInfo pack && pack != currentPackInfo) UpdateList(pack);
+        if (selected.Pack != currentPackInfo) UpdateList(selected.Pack);
     }
 
     public void UpdateList(PackInfo pack)
@@ -85,6 +84,8 @@ public sealed class LevelListScreen : Screen
     {
         if (currentPackInfo == null || GameManager.Instance is not { } manager || manager.IsLevelLocked(level)) return;
         manager.StartLevel(currentPackInfo, level);
+        // A level that cannot be played was skipped, not opened: the list shows the next one open.
+        if (!level.IsPlayable && handlerSetUp) levelListHandler.Refresh();
     }
 
     public override void Describe(IDictionary<string, object?> fields)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Gallimore.Frame.Events;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -9,9 +8,9 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Threadle;
 
 /// <summary>
-/// The bar over every screen: "THREADLE" on the bundle page, the bundle's name over its level
-/// list, "Level N" over the board (moved a quarter of the width to the left, out of the coin
-/// counter's way). Its back control shows on the two list screens, not over the board.
+/// The bar over every screen: "THREADLE" on the bundle page, the pack's name over its level
+/// list, "Level N" over the board. Its back control shows on the two list screens, not over
+/// the board, where the screens' own back control (in the same slot) stands in.
 /// </summary>
 public sealed class TopBar : Component
 {
@@ -25,20 +24,15 @@ public sealed class TopBar : Component
     /// <summary>The header's size over the board, where it shares the bar with the back control and the coins.</summary>
     public float levelFontSize = 56;
 
-    private Vector2 headerHome;
     private float headerFontSize;
     private const string ShowHeaderCall = "ShowHeader";
 
     protected override void Awake()
     {
-        headerHome = headerText.RectTransform.AnchoredPosition;
         headerFontSize = headerText.FontSize;
-        // Registered at once: the bundle page announces its first bundle while the screens start.
-        if (GameEventManager.Instance is { } events)
-        {
-            events.RegisterEventHandler(GameEventManager.EventId_BundleSelected, OnBundleSelected);
-            events.RegisterEventHandler(GameEventManager.EventId_LevelStarted, OnLevelStarted);
-        }
+        Subscribe<BundleSelected>(OnBundleSelected);
+        Subscribe<PackSelected>(OnPackSelected);
+        Subscribe<LevelStarted>(OnLevelStarted);
     }
 
     protected override void Start()
@@ -51,10 +45,12 @@ public sealed class TopBar : Component
         if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
     }
 
-    public void OnBundleSelected(string eventId, object[] data)
-    {
-        if (data.Length > 0 && data[0] is BundleInfo bundle) selectedBundleInfo = bundle;
-    }
+    private void OnBundleSelected(in BundleSelected selected) => selectedBundleInfo = selected.Bundle;
+
+    /// <summary>The pack whose level list is shown: the list is titled with its name.</summary>
+    public PackInfo? selectedPackInfo;
+
+    private void OnPackSelected(in PackSelected selected) => selectedPackInfo = selected.Pack;
 
     public void OnSwitchingScreens(string from, string to) => UpdateHeaderText(to, 0);
 
@@ -65,27 +61,25 @@ public sealed class TopBar : Component
         string? text = to switch
         {
             GameManager.BUNDLES_SCREEN => TITLE,
-            GameManager.LEVELS_SCREEN => selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
+            // A pack's level list is titled with the pack, not the bundle it belongs to.
+            GameManager.LEVELS_SCREEN => selectedPackInfo is { } p ? p.packName
+                : selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
             _ => null,
         };
         if (text == null) return;
         this.KillTweens();
-        headerText.RectTransform.AnchoredPosition = headerHome;
         headerText.FontSize = headerFontSize;
         backButton.SetActive(true);
         headerText.Value = " ";
         Swap(text);
     }
 
-    public void OnLevelStarted(string eventId, object[] data)
+    private void OnLevelStarted(in LevelStarted started)
     {
         headerText.Value = " ";
         backButton.SetActive(false);
-        var level = GameManager.Instance?.ActiveLevelData;
-        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", (level?.LevelIndex ?? 0) + 1);
+        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", started.Level.LevelIndex + 1);
         var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
-        var width = Canvas.Of(GameObject)?.Size.X ?? 1080;
-        headerText.RectTransform.AnchoredPosition = headerHome - new Vector2(width / 4, 0);
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
         else

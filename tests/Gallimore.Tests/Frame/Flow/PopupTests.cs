@@ -13,7 +13,7 @@ public class PopupTests
         public readonly HeadlessHost Host = new();
         public Popup Popup = null!;
         public PopupManager Manager = null!;
-        public readonly List<(bool Cancelled, object[]? Data)> Closed = new();
+        public readonly List<(bool Cancelled, string? Action)> Closed = new();
 
         public Fixture(PopupAnimType type = PopupAnimType.Zoom)
         {
@@ -29,7 +29,7 @@ public class PopupTests
             Host.Frame();
         }
 
-        public void Show() => Manager.Show("level_complete", null, (c, d) => Closed.Add((c, d)));
+        public void Show() => Manager.Show("level_complete", (c, d) => Closed.Add((c, d)));
 
         public void Dispose() => Host.Dispose();
     }
@@ -90,7 +90,7 @@ public class PopupTests
         f.Popup.HideWithAction("next");
         Assert.Single(f.Closed);
         Assert.False(f.Closed[0].Cancelled);
-        Assert.Equal(new object[] { "replay" }, f.Closed[0].Data);
+        Assert.Equal("replay", f.Closed[0].Action);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class PopupTests
         Assert.True(f.Manager.CloseActivePopup());
         Assert.Single(f.Closed);
         Assert.True(f.Closed[0].Cancelled);
-        Assert.Null(f.Closed[0].Data);
+        Assert.Null(f.Closed[0].Action);
         Assert.False(f.Manager.CloseActivePopup());
     }
 
@@ -123,7 +123,7 @@ public class PopupTests
         using var f = new Fixture();
         f.Show();
         var secondCalled = false;
-        f.Manager.Show("level_complete", null, (_, _) => secondCalled = true);
+        f.Manager.Show("level_complete", (_, _) => secondCalled = true);
         Assert.Single(f.Manager.activePopups);
         f.Popup.Hide(false);
         Assert.False(secondCalled);

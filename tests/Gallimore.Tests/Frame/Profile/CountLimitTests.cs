@@ -25,9 +25,9 @@ public sealed class CountLimitTests
     public void Coins_added_or_spent_stay_within_0_and_the_maximum(int start, int amount, int expected)
     {
         using var hub = new HubHarness();
-        hub.Profile.CoinAmount = start;
-        hub.Profile.IncreaseCoinAmount(amount);
-        Assert.Equal(expected, hub.Profile.CoinAmount);
+        hub.Profile.Coins.Value = start;
+        hub.Profile.AddCoins(amount);
+        Assert.Equal(expected, hub.Profile.Coins.Value);
     }
 
     [Fact]
@@ -36,14 +36,14 @@ public sealed class CountLimitTests
         var files = new MemoryPersistentFiles();
         using (var hub = new HubHarness(files: files))
         {
-            hub.Profile.CoinAmount = 2_147_483_600;
+            hub.Profile.Coins.Value = 2_147_483_600;
             Purchasing.Instance.BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
-            Assert.Equal(Max, hub.Profile.CoinAmount);
+            Assert.Equal(Max, hub.Profile.Coins.Value);
             Assert.Equal(Max, hub.CoinsOnDisk);
         }
         using var again = new HubHarness(files: files);
-        Assert.Equal(Max, again.Profile.CoinAmount);
+        Assert.Equal(Max, again.Profile.Coins.Value);
         Assert.DoesNotContain(files.Files.Keys, k => k.Contains(".corrupt", StringComparison.Ordinal));
     }
 
@@ -52,15 +52,15 @@ public sealed class CountLimitTests
     {
         using var hub = new HubHarness();
         var p = hub.Profile;
-        p.LevelPercent = p.LevelThreadle = p.LevelTessel = p.NumHint = p.Level = int.MaxValue;
+        p.LevelPercent.Value = p.LevelThreadle.Value = p.LevelTessel.Value = p.NumHint.Value = p.Level.Value = int.MaxValue;
         p.IncreaseLevelPercent();
-        p.LevelThreadle++;
-        p.LevelTessel++;
-        p.NumHint++;
-        p.Level++;
-        Assert.Equal([Max, Max, Max, Max, Max], new[] { p.LevelPercent, p.LevelThreadle, p.LevelTessel, p.NumHint, p.Level });
-        p.CoinAmount = -3;
-        Assert.Equal(0, p.CoinAmount);
+        p.LevelThreadle.Value++;
+        p.LevelTessel.Value++;
+        p.NumHint.Value++;
+        p.Level.Value++;
+        Assert.Equal([Max, Max, Max, Max, Max], new[] { p.LevelPercent.Value, p.LevelThreadle.Value, p.LevelTessel.Value, p.NumHint.Value, p.Level.Value });
+        p.Coins.Value = -3;
+        Assert.Equal(0, p.Coins.Value);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class CountLimitTests
     public void A_credit_through_the_coin_path_saves_the_maximum()
     {
         using var hub = new HubHarness();
-        hub.Profile.CoinAmount = Max - 3;
+        hub.Profile.Coins.Value = Max - 3;
         Assert.True(CoinCredit.Add(20));
         Assert.Equal(Max, hub.CoinsOnDisk);
     }

@@ -46,8 +46,8 @@ public class GameControllerTests
     {
         using var host = StartHub();
         var profile = GameController.Instance!;
-        Assert.Equal((1, 0, 0), (profile.Level, profile.LevelPercent, profile.CoinAmount));
-        Assert.Equal((0, 0, 0, 0, 0), (profile.CupTessel, profile.LevelTessel, profile.CupThreadle, profile.LevelThreadle, profile.NumHint));
+        Assert.Equal((1, 0, 0), (profile.Level.Value, profile.LevelPercent.Value, profile.Coins.Value));
+        Assert.Equal((0, 0, 0, 0, 0), (profile.CupTessel.Value, profile.LevelTessel.Value, profile.CupThreadle.Value, profile.LevelThreadle.Value, profile.NumHint.Value));
 
         host.Runtime.Pause(true);
         Assert.Equal(
@@ -62,8 +62,8 @@ public class GameControllerTests
         using (var host = StartHub())
         {
             var p = GameController.Instance!;
-            p.Level = 6; p.LevelPercent = 2; p.CoinAmount = 345; p.NumHint = 4;
-            p.CupTessel = 1; p.LevelTessel = 61; p.CupThreadle = 2; p.LevelThreadle = 77;
+            p.Level.Value = 6; p.LevelPercent.Value = 2; p.Coins.Value = 345; p.NumHint.Value = 4;
+            p.CupTessel.Value = 1; p.LevelTessel.Value = 61; p.CupThreadle.Value = 2; p.LevelThreadle.Value = 77;
             p.isShowBanner = true;
         }
         Assert.StartsWith(
@@ -73,8 +73,8 @@ public class GameControllerTests
         using (StartHub())
         {
             var p = GameController.Instance!;
-            Assert.Equal((6, 2, 345, 4), (p.Level, p.LevelPercent, p.CoinAmount, p.NumHint));
-            Assert.Equal((1, 61, 2, 77), (p.CupTessel, p.LevelTessel, p.CupThreadle, p.LevelThreadle));
+            Assert.Equal((6, 2, 345, 4), (p.Level.Value, p.LevelPercent.Value, p.Coins.Value, p.NumHint.Value));
+            Assert.Equal((1, 61, 2, 77), (p.CupTessel.Value, p.LevelTessel.Value, p.CupThreadle.Value, p.LevelThreadle.Value));
             Assert.False(p.isShowBanner);
         }
     }
@@ -92,8 +92,8 @@ public class GameControllerTests
         files.WriteAllText(ProfilePath, file);
         using var host = StartHub();
         var p = GameController.Instance!;
-        Assert.Equal((level, percent, coins), (p.Level, p.LevelPercent, p.CoinAmount));
-        Assert.Equal(0, p.NumHint);
+        Assert.Equal((level, percent, coins), (p.Level.Value, p.LevelPercent.Value, p.Coins.Value));
+        Assert.Equal(0, p.NumHint.Value);
         Assert.Equal(loaded, p.LoadSave());
     }
 
@@ -104,7 +104,7 @@ public class GameControllerTests
         files.WriteAllText(ProfilePath, "{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000");
         using var log = new CaptureLogSink();
         using var host = StartHub();
-        Assert.Equal((1, 0), (GameController.Instance!.Level, GameController.Instance.CoinAmount));
+        Assert.Equal((1, 0), (GameController.Instance!.Level.Value, GameController.Instance.Coins.Value));
         Assert.Equal("{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000", files.Files[ProfilePath + ".corrupt"]);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(ProfilePath + ".corrupt"));
     }
@@ -131,14 +131,14 @@ public class GameControllerTests
     {
         using var host = StartHub();
         var first = GameController.Instance!;
-        first.IncreaseCoinAmount(250);
+        first.AddCoins(250);
 
         host.LoadScene("Gallimore");
         host.Frame();
 
         Assert.Same(first, GameController.Instance);
         Assert.Equal([first], host.Runtime.Objects.FindAll<GameController>());
-        Assert.Equal(250, first.CoinAmount);
+        Assert.Equal(250, first.Coins.Value);
         // The copy registered under the profile's id before destroying itself; the save still
         // writes the first profile's values, once, in the first place.
         var saves = SaveInfoPlayer.Instance!;
@@ -158,12 +158,12 @@ public class GameControllerTests
     {
         using var host = StartHub();
         var p = GameController.Instance!;
-        p.IncreaseCoinAmount(30);
-        p.IncreaseCoinAmount(-30);
-        Assert.Equal(0, p.CoinAmount);
+        p.AddCoins(30);
+        p.AddCoins(-30);
+        Assert.Equal(0, p.Coins.Value);
         // A balance below zero would be read back as damage and repaired; spending stops at 0.
-        p.IncreaseCoinAmount(-5);
-        Assert.Equal(0, p.CoinAmount);
+        p.AddCoins(-5);
+        Assert.Equal(0, p.Coins.Value);
     }
 
     [Fact]
@@ -176,15 +176,15 @@ public class GameControllerTests
         for (var i = 0; i < 6; i++)
         {
             p.IncreaseLevelPercent();
-            shown.Add((p.Level, p.LevelPercent));
+            shown.Add((p.Level.Value, p.LevelPercent.Value));
             p.CheckLevelUp();
         }
         Assert.Equal([(1, 1), (2, 1), (2, 2), (3, 1), (3, 2), (3, 3)], shown);
-        Assert.Equal((4, 0), (p.Level, p.LevelPercent));
+        Assert.Equal((4, 0), (p.Level.Value, p.LevelPercent.Value));
 
         // A repeated completion does not count, and checking again changes nothing.
         p.CheckLevelUp();
-        Assert.Equal((4, 0), (p.Level, p.LevelPercent));
+        Assert.Equal((4, 0), (p.Level.Value, p.LevelPercent.Value));
     }
 
     [Theory]
@@ -197,13 +197,13 @@ public class GameControllerTests
         using var host = StartHub();
         var p = GameController.Instance!;
         var count = 0;
-        while (p.Level < level)
+        while (p.Level.Value < level)
         {
             p.IncreaseLevelPercent();
             p.CheckLevelUp();
             count++;
         }
         Assert.Equal(completions, count);
-        Assert.Equal(0, p.LevelPercent);
+        Assert.Equal(0, p.LevelPercent.Value);
     }
 }

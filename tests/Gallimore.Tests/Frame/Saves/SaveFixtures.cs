@@ -59,6 +59,7 @@ internal sealed class FailingFiles(MemoryPersistentFiles inner) : IPersistentFil
         inner.WriteAllText(path, text);
     }
 
+    public void Delete(string path) => inner.Delete(path);
     public string KeepAside(string path) => FailKeepAside ? throw new IOException("Read-only file system") : inner.KeepAside(path);
 }
 

@@ -223,7 +223,7 @@ public class AudioMixerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_stop_with_a_fade_falls_evenly_to_silence_over_the_fade_even_when_the_voice_is_destroyed_meanwhile(bool destroy)
+    public void A_stop_with_a_fade_falls_along_a_quarter_cosine_to_silence_even_when_the_voice_is_destroyed_meanwhile(bool destroy)
     {
         var rig = new Rig();
         var voice = rig.Mixer.CreateVoice(Hold(0.5f, 100));
@@ -236,30 +236,39 @@ public class AudioMixerTests
         if (destroy) rig.Mixer.DestroyVoice(voice);
         rig.RunTo(2.0);
 
-        // 1000 frames from 0.5 to nothing, in equal steps; then silence, and the voice is gone.
-        for (var i = 0; i < 1000; i++) Assert.Equal(0.5f * (1 - (i + 1) / 1000f), rig.Left[500 + i], 4);
+        // 1000 frames from 0.5 to nothing, the equal-power way; then silence, and the voice is gone.
+        for (var i = 0; i < 1000; i++) Assert.True(Math.Abs(0.5 * Math.Cos((i + 1) / 1000.0 * Math.PI / 2) - rig.Left[500 + i]) < 1e-3, $"frame {i}: {rig.Left[500 + i]}");
+        Assert.True(LargestStep(rig.Left) < 0.5f * 2 / 1000, "the fade steps");
         Assert.All(rig.Left.Skip(1500), s => Assert.Equal(0f, s));
         Assert.Equal(0, rig.Mixer.SoundingCount);
     }
 
     [Fact]
-    public void Two_voices_fading_across_each_other_keep_the_sum_level_and_never_step()
+    public void Two_unrelated_sounds_fading_across_each_other_keep_the_loudness_of_the_sum_and_never_step()
     {
         var rig = new Rig();
-        var old = rig.Mixer.CreateVoice(Hold(0.4f, 100, Rate));
+        AudioClip Sine(int period) => new("sine" + period, Enumerable.Range(0, period * 10).Select(i => 0.4f * MathF.Sin(2 * MathF.PI * i / period)).ToArray(), 1, Rate);
+        var old = rig.Mixer.CreateVoice(Sine(20));
         rig.Mixer.SetLoop(old, true);
         rig.Mixer.Play(old);
         rig.RunTo(0.5);
-        var next = rig.Mixer.CreateVoice(Hold(0.4f, 100, Rate));
+        var next = rig.Mixer.CreateVoice(Sine(29));
         rig.Mixer.SetLoop(next, true);
         rig.Mixer.SetVolume(next, 0f);
         rig.Mixer.Play(next);
-        rig.Mixer.SetVolume(next, 1f, 1f);
-        rig.Mixer.Stop(old, 1f);
-        rig.RunTo(3.0);
+        rig.Mixer.SetVolume(next, 1f, 2f);
+        rig.Mixer.Stop(old, 2f);
+        rig.RunTo(4.0);
 
-        Assert.All(rig.Left.Skip(500), s => Assert.Equal(0.4f, s, 4));
-        Assert.True(LargestStep(rig.Left) < 1e-3f, $"a step of {LargestStep(rig.Left)}");
+        // Level in windows of 0.58 s (a whole number of both periods) across the fade: within half a dB of one sine alone.
+        const int Window = 580;
+        for (var at = 300; at + Window <= 3500; at += 100)
+        {
+            var rms = Math.Sqrt(rig.Left.Skip(at).Take(Window).Average(s => s * s));
+            Assert.InRange(20 * Math.Log10(rms / (0.4 / Math.Sqrt(2))), -0.5, 0.5);
+        }
+        // No step beyond what the two sines make at their gains (cos + sin never passes 1.42).
+        Assert.True(LargestStep(rig.Left) < 0.4f * 2 * MathF.PI * (1 / 20f + 1 / 29f) * 0.72f, $"a step of {LargestStep(rig.Left)}");
     }
 
     [Theory]

@@ -158,3 +158,57 @@ public class AtomicFileTests
         Assert.Equal("damaged now", File.ReadAllText(to));
     }
 }
+
+/// <summary>Saves that are links, and saves the player marked read-only.</summary>
+public class AtomicFileLinkAndReadOnlyTests
+{
+    [Fact]
+    public void A_save_that_is_a_link_is_written_through_to_its_target_and_stays_a_link()
+    {
+        using var temp = new TempFolder();
+        using var synced = new TempFolder();
+        var target = synced.File("InfoPlayer.json");
+        File.WriteAllText(target, "old");
+        var link = temp.File("InfoPlayer.json");
+        File.CreateSymbolicLink(link, target);
+
+        AtomicFile.WriteAllText(link, "new");
+
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal(new[] { "InfoPlayer.json" }, synced.Names());
+        Assert.Equal(new[] { "InfoPlayer.json" }, temp.Names());
+    }
+
+    [Fact]
+    public void A_save_marked_read_only_is_left_as_it_is_and_the_write_refused()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        var path = temp.File("prefs.json");
+        File.WriteAllText(path, "kept");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead);
+        var e = Assert.Throws<ReadOnlyFileException>(() => AtomicFile.WriteAllText(path, "replaced"));
+        Assert.Contains("read-only", e.Message);
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.GroupRead, File.GetUnixFileMode(path));
+        Assert.Equal(new[] { "prefs.json" }, temp.Names());
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_is_refused_and_nothing_is_left_in_it()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        File.SetUnixFileMode(temp.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            Assert.Throws<ReadOnlyFileException>(() => AtomicFile.WriteAllText(temp.File("InfoPlayer.json"), "x"));
+            Assert.Empty(temp.Names());
+        }
+        finally
+        {
+            File.SetUnixFileMode(temp.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+}

@@ -196,7 +196,8 @@ public class FileKeyValueStoreTests
             if (FailWrites) throw new IOException("disk full");
             Inner.WriteAllText(path, text);
         }
-        public string KeepAside(string path) => FailMoves ? throw new UnauthorizedAccessException("read-only folder") : Inner.KeepAside(path);
+        public void Delete(string path) => Inner.Delete(path);
+    public string KeepAside(string path) => FailMoves ? throw new UnauthorizedAccessException("read-only folder") : Inner.KeepAside(path);
     }
 
     [Fact]

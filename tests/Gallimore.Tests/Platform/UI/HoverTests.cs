@@ -22,8 +22,17 @@ public class HoverTests
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
         Assert.Equal(PointerCursor.Arrow, host.Runtime.Router.Cursor);
 
+        // While the lift eases in, the button says it has not settled; once lifted, it has.
+        Dictionary<string, object?> Fields()
+        {
+            var fields = new Dictionary<string, object?>();
+            button.Describe(fields);
+            return fields;
+        }
         host.PointerMove(UiBuilder.Center(button));
+        Assert.Equal(false, Fields()["settled"]);
         host.Frames(10);
+        Assert.False(Fields().ContainsKey("settled"));
         Assert.True(button.IsHovered);
         Assert.Same(button, host.Runtime.Router.Hovered);
         Assert.Equal(PointerCursor.PointingHand, host.Runtime.Router.Cursor);
@@ -33,6 +42,7 @@ public class HoverTests
 
         // Pressed it shrinks as before; released it lifts again.
         host.PointerDown(UiBuilder.Center(button));
+        Assert.Equal(true, Fields()["pressed"]);
         host.Frames(10);
         Assert.Equal(button.PressedScale, button.Transform.LocalScale.X, 4);
         host.PointerUp(UiBuilder.Center(button));

@@ -25,7 +25,7 @@ public class HintShopTests
     {
         using var board = new BoardHarness();
         GameState.hint.SetValue(0);
-        GameController.Instance!.CoinAmount = 0;
+        GameController.Instance!.Coins.Value = 0;
         Assert.True(Purchaser.instance!.isEnable);
         Assert.True(BallanceHint.storeEnabled!());
         board.Flow.ShowHint();
@@ -46,6 +46,6 @@ public class HintShopTests
         Assert.Contains(board.Log.Messages(LogLevel.Info), m => m == $"ProcessPurchase: PASS. Product: 'hint_pack_{pack}'");
         board.Host.RunFor(1.6f);
         Assert.Null(board.Host.Runtime.Objects.Find<Toast>());
-        Assert.Equal(0, GameController.Instance.CoinAmount);
+        Assert.Equal(0, GameController.Instance.Coins.Value);
     }
 }

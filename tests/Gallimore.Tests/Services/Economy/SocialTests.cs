@@ -32,7 +32,7 @@ public class SocialTests
         using (var hub = new HubHarness(store: store))
         {
             SignIn(hub, "Ada Tessel");
-            Assert.Equal(100, hub.Profile.CoinAmount);
+            Assert.Equal(100, hub.Profile.Coins.Value);
             Assert.Equal(100, hub.CoinsOnDisk);
             id = store.GetString(PrefKeys.FB_ID);
             Assert.True(ConnectFB.IsUserId(id));
@@ -42,7 +42,7 @@ public class SocialTests
             // The same id answered again (a retry, a second sign-in) pays nothing more.
             Connect(hub).HandleFBLoginResult(new LoginResult(null, false, "{\"user_id\":\"" + id + "\"}", id));
             hub.Host.RunFor(0.2f);
-            Assert.Equal(100, hub.Profile.CoinAmount);
+            Assert.Equal(100, hub.Profile.Coins.Value);
             // The log names the outcome and the id, never the token of the answer.
             Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m == "Success Response: signed in as user " + id);
             Assert.DoesNotContain(hub.Log.Entries, e => e.Message.Contains("access_token") || e.Message.Contains("{"));
@@ -76,7 +76,7 @@ public class SocialTests
         Connect(hub).HandleFBLoginResult(answer);
         hub.Host.RunFor(0.2f);
         Assert.Contains(hub.Log.Entries, e => e.Message.StartsWith(logged, StringComparison.Ordinal));
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
         Assert.True(Connect(hub).connect!.GameObject.ActiveSelf);
         Assert.Null(Connect(hub).Row);
         Assert.False(hub.Host.Runtime.KeyValueStore.HasKey(PrefKeys.FB_ID));
@@ -127,7 +127,7 @@ public class SocialTests
         input.QueueSubmit();
         hub.Host.RunFor(0.2f);
         Assert.True(card.IsDestroyed);
-        Assert.Equal(100, hub.Profile.CoinAmount);
+        Assert.Equal(100, hub.Profile.Coins.Value);
         Assert.Equal("An", Connect(hub).Row!.userName!.Value);
     }
 
@@ -144,7 +144,7 @@ public class SocialTests
         hub.Host.PressBack();
         hub.Host.RunFor(0.2f);
         Assert.True(card.IsDestroyed);
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
     }
 
     [Fact]
@@ -165,6 +165,6 @@ public class SocialTests
         hub.Click("CancelButton");
         hub.Host.RunFor(0.2f);
         Assert.Contains(hub.Log.Entries, e => e.Message.StartsWith("Cancelled Response: ", StringComparison.Ordinal));
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
     }
 }

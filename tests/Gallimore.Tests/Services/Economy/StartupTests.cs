@@ -129,8 +129,13 @@ public class StartupTests
     public void A_claim_pays_that_days_coins_saved_and_the_same_day_never_pays_twice_whatever_the_clock_does()
     {
         var clock = new Gallimore.Frame.Storage.FixedLocalTime(new DateTime(2026, 12, 24, 10, 0, 0));
+        var boot = new Gallimore.Platform.Timing.FixedBootClock("boot-1", 5000);
         var store = new Gallimore.Platform.Storage.MemoryKeyValueStore();
-        using var hub = new HubHarness(store: store, setup: r => r.SetService<Gallimore.Frame.Storage.ILocalTimeSource>(clock));
+        using var hub = new HubHarness(store: store, setup: r =>
+        {
+            r.SetService<Gallimore.Frame.Storage.ILocalTimeSource>(clock);
+            r.SetService<Gallimore.Platform.Timing.IBootClock>(boot);
+        });
         var daily = hub.Host.Runtime.Objects.Find<DailyReward>()!;
         hub.Host.RunFor(1f);
         Assert.False(daily.IsOpen); // a new player's first visit
@@ -139,22 +144,25 @@ public class StartupTests
         hub.Click("DailyRewardButton");
         Assert.True(daily.IsOpen);
         hub.Click("Day_2"); // not today's: nothing
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
         hub.Click("Day_1");
         Assert.Equal(20, hub.CoinsOnDisk);
         Assert.Equal(7, daily.giftAnimation!.ListCoin.Count);
         daily.Claim(0);
-        Assert.Equal(20, hub.Profile.CoinAmount);
+        Assert.Equal(20, hub.Profile.Coins.Value);
 
+        // The wall clock put back three days pays nothing; a real day later, set right, the ladder goes on.
         clock.Now = clock.Now.AddDays(-3);
         daily.Claim(0);
         clock.Now = clock.Now.AddDays(4);
+        boot.Seconds += 86400;
         Assert.Equal(1, daily.Waiting);
         daily.Claim(1);
         Assert.Equal(50, hub.CoinsOnDisk);
 
         // The next visit on a new day opens the card by itself.
         clock.Now = clock.Now.AddDays(1);
+        boot.Seconds += 86400;
         hub.Host.LoadScene("Gallimore");
         hub.Host.RunFor(1f);
         Assert.True(hub.Host.Runtime.Objects.Find<DailyReward>()!.IsOpen);

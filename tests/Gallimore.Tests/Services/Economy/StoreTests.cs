@@ -22,9 +22,9 @@ public class StoreTests
         Purchasing.Instance.BuyProductID(product);
         var card = Store(hub).Card!;
         Assert.Equal((product, price), (card.product, card.price));
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
         hub.Click("ConfirmButton");
-        Assert.Equal(coins, hub.Profile.CoinAmount);
+        Assert.Equal(coins, hub.Profile.Coins.Value);
         Assert.Equal(coins, hub.CoinsOnDisk);
         Assert.False(hub.Host.Runtime.KeyValueStore.HasKey(LocalStore.PENDING_KEY));
         Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m == $"Purchasing product asychronously: '{product}'");
@@ -46,7 +46,7 @@ public class StoreTests
             Assert.Null(Store(hub).Card);
             Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m == $"OnPurchaseFailed: FAIL. Product: '{product}', PurchaseFailureReason: UserCancelled");
         }
-        Assert.Equal(0, hub.Profile.CoinAmount);
+        Assert.Equal(0, hub.Profile.Coins.Value);
         Assert.Contains(hub.CoinsOnDisk, new[] { -1, 0 }); // no file yet, or one with nothing paid
     }
 

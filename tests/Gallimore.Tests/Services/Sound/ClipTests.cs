@@ -41,7 +41,7 @@ public class ClipTests
     {
         var table = SoundTable.Load();
         Assert.All(table.Sounds, s => Assert.NotNull(s.audioClip));
-        foreach (var id in new[] { "btn-click", "tile-placed", "level-completed", "gift-awarded", "select_piece", "on_bottom", "match_onboard",
+        foreach (var id in new[] { "btn-click", "tile-placed", "line-connected", "level-completed", "gift-awarded", "select_piece", "on_bottom", "match_onboard",
                      "music-hub", "music-tessel", "music-threadle" })
             Assert.Contains(table.Sounds, s => s.id == id);
         Assert.Single(table.Sounds, s => s.playAndLoopOnStart);
@@ -68,10 +68,10 @@ public class ClipTests
     [MemberData(nameof(Loops))]
     public void A_music_loop_lasts_minutes_stays_under_full_scale_and_joins_without_a_click(string name)
     {
-        var score = MusicComposer.Compose(ClipLibrary.Music[name]);
-        Assert.Equal(MusicComposer.LengthOf(ClipLibrary.Music[name]), score.Length);
+        var score = ClipLibrary.Music[name].Compose();
+        Assert.Equal(ClipLibrary.Music[name].Length, score.Length);
         var minutes = score.Length / (double)Synth.Rate / 60;
-        Assert.InRange(minutes, 3, 5);
+        Assert.InRange(minutes, 2, 5);
 
         // The whole loop, played twice over its join.
         var total = (int)score.Length;

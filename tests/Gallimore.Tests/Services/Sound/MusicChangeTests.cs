@@ -8,7 +8,7 @@ namespace Gallimore.Tests.Services.Sound;
 /// <summary>
 /// Entering each mode from the hub, heard through the mixer's stream with effects off (so only
 /// the music is there): the hub's loop crossfades into the mode's over about a second, with
-/// no gap of silence and no step in the samples bigger than the music itself makes.
+/// no gap of silence and no step in the samples above the signal around it.
 /// </summary>
 public class MusicChangeTests
 {
@@ -26,15 +26,13 @@ public class MusicChangeTests
         var r = session.Recording;
         var around = r.Slice(change - 0.5, change + 2.5);
         var gap = around.LongestQuiet();
-        // The music on either side, settled: the outgoing loop before, the incoming one after the fade.
-        var before = r.Slice(change - 4.5, change - 0.05);
-        var after = r.Slice(change + 1.5, change + 6);
-        var local = Math.Max(before.LargestStep(), after.LargestStep());
-        var atChange = r.Slice(change - 0.05, change + 1.5).LargestStep();
-        Console.WriteLine($"sound: into {scene}: longest quiet {gap * 1000:0} ms, step at the change {atChange:0.0000}, around it {local:0.0000}, " +
-            $"level before {before.RmsDb():0.0} dB, after {after.RmsDb():0.0} dB");
+        var step = r.Slice(change - 0.05, change + 1.5).StepAboveLocalSignal();
+        var before = r.Slice(change - 3, change - 0.05);
+        var after = r.Slice(change + 1.5, change + 4);
+        Console.WriteLine($"sound: into {scene}: longest quiet {gap * 1000:0} ms, largest step over the signal around it {step:+0.0000;-0.0000}, " +
+            $"level before {before.RmsDb():0.0} dB, during {r.Slice(change, change + 1).RmsDb():0.0} dB, after {after.RmsDb():0.0} dB");
         Assert.True(gap <= 0.03, $"{gap * 1000:0} ms of silence entering {scene}");
-        Assert.True(atChange <= local, $"a step of {atChange} at the change, more than the music's own {local}");
+        Assert.True(step <= 0, $"a step {step} above the signal around it at the change");
         Assert.True(before.RmsDb() > -45 && after.RmsDb() > -45, "music is playing on both sides");
     }
 

@@ -156,6 +156,10 @@ public class SettingsPopupTests : IDisposable
         SkipTheDailyGift();
         host.Click(UiGeometry.ScreenCenter(Find("TesselEntry").Transform.Find("PlayButton")!.GameObject)!.Value);
         host.RunFor(0.5f);
+        // The hub's loop plays on until Tessel's score is written (on a worker), then they crossfade.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (manager.WaitingMusicId != null && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Frame();
+        Assert.Null(manager.WaitingMusicId);
         Assert.Same(manager, SoundManager.Instance);
         Assert.Single(host.Runtime.Objects.All, o => o.Name == "SoundManager" && !o.IsDestroyed);
         Assert.Equal(0, Sounding("music-hub"));

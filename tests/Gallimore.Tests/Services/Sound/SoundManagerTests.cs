@@ -225,4 +225,26 @@ public class SoundManagerTests : IDisposable
         Assert.Equal(1f, source.Volume);
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void The_template_s_clips_are_made_when_first_played()
+    {
+        Start();
+        Gallimore.Scenes.SoundSetup.InstallTemplatePlayers();
+        host.Frame();
+        var sound = Gallimore.Services.Sound.Template.Sound.instance!;
+        var clips = sound.buttonClips.Concat(sound.otherClips).ToList();
+        Assert.Equal(6, clips.Count);
+        Assert.All(clips, c => Assert.False(c!.IsMade, $"{c.Name} was made before it played"));
+
+        // Heard through the mixer, which needs the samples.
+        var mixer = new AudioMixer(host.Runtime.Clock);
+        mixer.AddSink(new Listening.Recording());
+        host.Runtime.SetService<IAudioBackend>(mixer);
+        sound.PlayButton();
+        sound.Play(Gallimore.Services.Sound.Template.Sound.Others.Complete);
+        host.RunFor(0.1f);
+        mixer.Update();
+        Assert.Equal(new[] { "tessel-button", "tessel-complete" }, clips.Where(c => c!.IsMade).Select(c => c!.Name));
+    }
 }

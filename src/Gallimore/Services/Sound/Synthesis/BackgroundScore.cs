@@ -6,20 +6,20 @@ namespace Gallimore.Services.Sound.Synthesis;
 /// A music loop whose score is written on a worker thread and kept only while it is wanted:
 /// from the first hold (a scene about to play it, a voice sounding it) to the last let-go (the
 /// voice has faded out), after which its notes are dropped and the next hold writes them anew.
-/// Its length is known from the style at once. While the score is being written the loop is
+/// Its length is known from the piece at once. While the score is being written the loop is
 /// not ready, and the mixer holds a play back until it is, so the music always begins at its
 /// first bar. Holds and let-goes are counted under a lock: clips are shared by every runtime of
 /// the process (one test beside another), each on its own thread.
 /// </summary>
 public sealed class BackgroundScore : IClipGenerator
 {
-    private readonly MusicStyle style;
+    private readonly MusicPiece piece;
     private readonly object gate = new();
     private Task<ScoreClip>? composing;
     private ScoreClip? written;
     private int holds;
 
-    public BackgroundScore(MusicStyle style) => this.style = style;
+    public BackgroundScore(MusicPiece piece) => this.piece = piece;
 
     /// <summary>Holders at the moment: voices sounding the loop and scenes about to play it.</summary>
     public int Holds => holds;
@@ -47,7 +47,7 @@ public sealed class BackgroundScore : IClipGenerator
         lock (gate)
         {
             holds++;
-            composing ??= Task.Run(() => MusicComposer.Compose(style));
+            composing ??= Task.Run(piece.Compose);
         }
     }
 
@@ -70,7 +70,7 @@ public sealed class BackgroundScore : IClipGenerator
     }
 
     /// <summary>The score written afresh on this thread, for measuring; nothing is kept.</summary>
-    public ScoreClip Compose() => MusicComposer.Compose(style);
+    public ScoreClip Compose() => piece.Compose();
 
     public void MixInto(long position, Span<float> stereo, float left, float right) => Current?.MixInto(position, stereo, left, right);
 }

@@ -20,14 +20,24 @@ public static class EffectClips
             var b = Synth.Buffer(0.07);
             Synth.Tone(b, 0, 0.07, 1600, 1100, 0.015, 0.8f, 0.001, 0.012, Pure);
             Synth.Noise(b, 0, 0.012, 0.25f, 6000, 1500, 0.003, 11);
-            return Synth.Finish(b, 0.6f);
+            return Synth.Finish(b, 0.82f);
         },
         // A line grows one cell: a short wooden tick at G5 (784 Hz), odd partials, 25 ms decay.
         ["tile-placed"] = () =>
         {
             var b = Synth.Buffer(0.09);
             Synth.Tone(b, 0, 0.09, 784, 784, 0, 0.8f, 0.002, 0.025, Wood, 2.0);
-            return Synth.Finish(b, 0.5f);
+            return Synth.Finish(b, 0.54f);
+        },
+        // A line joins its pair: two glassy notes up a fourth (E5 then A5, 55 ms apart), ringing
+        // briefly; brighter and longer than a tick, far smaller than a win.
+        ["line-connected"] = () =>
+        {
+            var b = Synth.Buffer(0.45);
+            Synth.Bell(b, 0, 0.4, Synth.Hz(76), 2.0, 1.2, 0.04, 0.6f, 0.12);
+            Synth.Bell(b, 0.055, 0.39, Synth.Hz(81), 2.0, 1.2, 0.04, 0.75f, 0.16);
+            Synth.Tone(b, 0.055, 0.39, Synth.Hz(69), Synth.Hz(69), 0, 0.2f, 0.004, 0.12, Warm);
+            return Synth.Finish(b, 0.6f);
         },
         // Level done: a bright strike (an inharmonic FM bell at C6, 60 ms) that announces it at
         // once, then a rising arpeggio C5 E5 G5 C6 of FM bells 90 ms apart, each ringing 0.6 s,
@@ -85,7 +95,7 @@ public static class EffectClips
         {
             var b = Synth.Buffer(0.1);
             Synth.Tone(b, 0, 0.1, 880, 880, 0, 0.8f, 0.001, 0.03, Glass, 2.5);
-            return Synth.Finish(b, 0.55f);
+            return Synth.Finish(b, 0.72f);
         },
         // Select: two quick notes up a fourth (D5 then G5, 40 ms apart), plucked.
         ["tessel-select"] = () =>
@@ -93,7 +103,7 @@ public static class EffectClips
             var b = Synth.Buffer(0.18);
             Synth.Tone(b, 0, 0.1, Synth.Hz(74), Synth.Hz(74), 0, 0.7f, 0.002, 0.035, Glass, 2.0);
             Synth.Tone(b, 0.04, 0.14, Synth.Hz(79), Synth.Hz(79), 0, 0.7f, 0.002, 0.045, Glass, 2.0);
-            return Synth.Finish(b, 0.55f);
+            return Synth.Finish(b, 0.56f);
         },
         // On board: a settling bell at C6 with a low C4 body, 0.2 s ring.
         ["tessel-on-board"] = () =>
@@ -101,7 +111,7 @@ public static class EffectClips
             var b = Synth.Buffer(0.4);
             Synth.Bell(b, 0, 0.4, Synth.Hz(84), 1.5, 1.2, 0.04, 0.5f, 0.12);
             Synth.Tone(b, 0, 0.3, Synth.Hz(60), Synth.Hz(60), 0, 0.4f, 0.002, 0.07, Warm);
-            return Synth.Finish(b, 0.6f);
+            return Synth.Finish(b, 0.57f);
         },
         // On bottom: a soft falling slide A4 to E4, 0.15 s.
         ["tessel-on-bottom"] = () =>
@@ -118,7 +128,7 @@ public static class EffectClips
             for (var i = 0; i < notes.Length; i++)
                 Synth.Tone(b, i * 0.07, 0.5 - i * 0.07, Synth.Hz(notes[i]), Synth.Hz(notes[i]), 0, 0.6f, 0.003, 0.09, Glass, 2.0);
             Synth.Noise(b, 0, 0.25, 0.05f, 3000, 400, 0.1, 53);
-            return Synth.Finish(b, 0.6f);
+            return Synth.Finish(b, 0.4f);
         },
         // Complete: a warm major chord (C4 E4 G4 C5) rolled over 60 ms, swelling in 30 ms, 0.9 s ring.
         ["tessel-complete"] = () =>
@@ -128,7 +138,7 @@ public static class EffectClips
             for (var i = 0; i < notes.Length; i++)
                 Synth.Tone(b, i * 0.02, 1.4 - i * 0.02, Synth.Hz(notes[i]), Synth.Hz(notes[i]), 0, 0.5f, 0.03, 0.55, Warm, 1.6);
             Synth.Bell(b, 0.06, 1.3, Synth.Hz(96), 2.0, 1.0, 0.05, 0.15f, 0.3);
-            return Synth.Finish(b, 0.75f);
+            return Synth.Finish(b, 0.52f);
         },
     };
 }

@@ -192,17 +192,17 @@ public static class Synth
     /// The noise is seeded, so a clip is the same every run.
     /// </summary>
     public static void Noise(float[] buffer, double at, double seconds, float amplitude, double cutoff, double lowCut,
-        double decay, int seed)
+        double decay, int seed, int rate = Rate)
     {
-        var start = (int)(at * Rate);
-        var count = Math.Min((int)(seconds * Rate), buffer.Length - start);
+        var start = (int)(at * rate);
+        var count = Math.Min((int)(seconds * rate), buffer.Length - start);
         if (count <= 0) return;
         var random = new Random(seed);
-        var a = 1 - Math.Exp(-2 * Math.PI * cutoff / Rate);
-        var h = Math.Exp(-2 * Math.PI * lowCut / Rate);
-        var fall = Math.Exp(-1.0 / (decay * Rate));
+        var a = 1 - Math.Exp(-2 * Math.PI * cutoff / rate);
+        var h = Math.Exp(-2 * Math.PI * lowCut / rate);
+        var fall = Math.Exp(-1.0 / (decay * rate));
         double low = 0, prevLow = 0, high = 0, env = 1;
-        var releaseFrames = Math.Min(count / 2, Rate / 500);
+        var releaseFrames = Math.Min(count / 2, rate / 500);
         for (var i = 0; i < count; i++)
         {
             low += a * (random.NextDouble() * 2 - 1 - low);
@@ -212,6 +212,105 @@ public static class Synth
             buffer[start + i] += (float)(high * env * shape) * amplitude;
             env *= fall;
         }
+    }
+
+    /// <summary>
+    /// Adds a held, blown or sung note: up to four harmonics (harmonic k+1 at <paramref name="partials"/>[k])
+    /// rising over <paramref name="attack"/>, held for <paramref name="seconds"/>, then released
+    /// over <paramref name="release"/> along a cosine. A vibrato of <paramref name="vibrato"/> (a
+    /// fraction of the pitch) at 5 Hz grows in after the first quarter second, as a player's does.
+    /// The fundamental turns as a phasor (its step retuned every 16 samples for the vibrato); the
+    /// harmonics come from it by the multiple-angle formulas, so no sine is called per sample.
+    /// </summary>
+    public static void Sustain(float[] buffer, double at, double seconds, double frequency, float amplitude,
+        double attack, double release, float[] partials, double vibrato = 0, int rate = Rate)
+    {
+        var start = (int)(at * rate);
+        var count = Math.Min((int)((seconds + release) * rate), buffer.Length - start);
+        if (count <= 0) return;
+        var attackFrames = Math.Max(1, (int)(attack * rate));
+        var holdFrames = (int)(seconds * rate);
+        var releaseFrames = Math.Max(1, count - holdFrames);
+        float Partial(int k) => k < partials.Length && frequency * (k + 1) < rate * 0.45 ? partials[k] : 0f;
+        double p1 = Partial(0), p2 = Partial(1), p3 = Partial(2), p4 = Partial(3);
+        double re = 1, im = 0, stepRe = 1, stepIm = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if ((i & 15) == 0)
+            {
+                var t = i / (double)rate;
+                var depth = vibrato * Math.Clamp((t - 0.25) / 0.4, 0, 1);
+                var w = 2 * Math.PI * frequency * (1 + depth * Math.Sin(2 * Math.PI * 5.0 * t)) / rate;
+                (stepRe, stepIm) = (Math.Cos(w), Math.Sin(w));
+                var norm = Math.Sqrt(re * re + im * im);
+                re /= norm;
+                im /= norm;
+            }
+            var shape = i < attackFrames ? 0.5 - 0.5 * Math.Cos(Math.PI * i / attackFrames) : 1.0;
+            if (i >= holdFrames) shape *= 0.5 + 0.5 * Math.Cos(Math.PI * Math.Min(1.0, (i - holdFrames) / (double)releaseFrames));
+            double s1 = im, c1 = re;
+            var s2 = 2 * s1 * c1;
+            var s3 = s1 * (3 - 4 * s1 * s1);
+            var s4 = 2 * s2 * (1 - 2 * s1 * s1);
+            buffer[start + i] += (float)((p1 * s1 + p2 * s2 + p3 * s3 + p4 * s4) * shape) * amplitude;
+            (re, im) = (re * stepRe - im * stepIm, re * stepIm + im * stepRe);
+        }
+    }
+
+    /// <summary>
+    /// Adds a plucked string (Karplus-Strong): a burst of soft noise circulating in a delay line one
+    /// period long, each pass averaged with its neighbour, so the highs die first as in a real
+    /// string. <paramref name="damping"/> (0..1) is how much of the sound each pass keeps;
+    /// <paramref name="brightness"/> (0..1) how sharp the pluck is. Tuned between samples by an
+    /// all-pass, so high notes stay in tune.
+    /// </summary>
+    public static void Pluck(float[] buffer, double at, double seconds, double frequency, float amplitude,
+        double damping, double brightness, int seed, int rate = Rate)
+    {
+        var start = (int)(at * rate);
+        var count = Math.Min((int)(seconds * rate), buffer.Length - start);
+        if (count <= 0) return;
+        // The loop's delay: the integer part in the line, what is left (minus the averaging's half sample) in the all-pass.
+        var period = rate / frequency - 0.5;
+        var length = Math.Max(2, (int)Math.Floor(period));
+        var fraction = Math.Clamp(period - length, 0.05, 0.95);
+        var c = (1 - fraction) / (1 + fraction);
+        var line = new double[length];
+        var random = new Random(seed);
+        var low = 0.0;
+        var a = 0.2 + 0.8 * Math.Clamp(brightness, 0, 1);
+        for (var i = 0; i < length; i++)
+        {
+            low += a * (random.NextDouble() * 2 - 1 - low);
+            line[i] = low;
+        }
+        double previous = 0, apIn = 0, apOut = 0;
+        var releaseFrames = Math.Min(count / 2, rate / 100);
+        for (var i = 0; i < count; i++)
+        {
+            var k = i % length;
+            var current = line[k];
+            var averaged = damping * 0.5 * (current + previous);
+            previous = current;
+            // First-order all-pass: the fraction of a sample the line cannot hold.
+            var tuned = c * averaged + apIn - c * apOut;
+            apIn = averaged;
+            apOut = tuned;
+            line[k] = tuned;
+            var shape = i >= count - releaseFrames ? (count - i) / (double)releaseFrames : 1.0;
+            buffer[start + i] += (float)(current * shape) * amplitude;
+        }
+    }
+
+    /// <summary>
+    /// Multiplies a stretch of the buffer by a slow swell, 1 - <paramref name="depth"/> × (1 + sin) / 2
+    /// at <paramref name="hertz"/>, starting at <paramref name="phase"/>: a held sound that breathes.
+    /// </summary>
+    public static void Tremolo(float[] buffer, double hertz, double depth, double phase, int rate = Rate)
+    {
+        var step = 2 * Math.PI * hertz / rate;
+        for (var i = 0; i < buffer.Length; i++)
+            buffer[i] *= (float)(1 - depth * (0.5 + 0.5 * Math.Sin(phase + step * i)));
     }
 
     /// <summary>

@@ -71,6 +71,35 @@ public sealed class Recording : IAudioSink
         return step;
     }
 
+    /// <summary>
+    /// The worst step from one sample to the next measured against the signal around it: how far
+    /// (in full-scale units) the largest step exceeds the smaller of the peaks in the
+    /// <paramref name="windowSeconds"/> before and after it, allowing a thirty-second of the
+    /// larger (a rise or fall over a millisecond or more). A sound that enters or stops at a level,
+    /// out of or into silence, steps above that; music, faded or crossfaded, never does (zero or
+    /// less). Only steps with a whole window on each side count.
+    /// </summary>
+    public float StepAboveLocalSignal(double windowSeconds = 0.01)
+    {
+        var w = Math.Max(1, (int)(windowSeconds * Rate));
+        var worst = float.NegativeInfinity;
+        foreach (var side in new[] { left, right })
+        {
+            var peak = new float[Frames];
+            for (var i = 0; i < Frames; i++) peak[i] = Math.Abs(side[i]);
+            for (var n = w + 1; n < Frames - w; n++)
+            {
+                var step = Math.Abs(side[n] - side[n - 1]);
+                if (step <= worst) continue;
+                float before = 0, after = 0;
+                for (var i = n - 1 - w; i < n - 1; i++) before = Math.Max(before, peak[i]);
+                for (var i = n + 1; i <= n + w; i++) after = Math.Max(after, peak[i]);
+                worst = Math.Max(worst, step - Math.Min(before, after) - Math.Max(before, after) / 32);
+            }
+        }
+        return worst;
+    }
+
     /// <summary>Root-mean-square level of both sides together, in dB of full scale.</summary>
     public double RmsDb()
     {

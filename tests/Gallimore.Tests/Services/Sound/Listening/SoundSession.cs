@@ -10,6 +10,8 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
+using Gallimore.Services.Sound;
+using Gallimore.Services.Sound.Synthesis;
 using Gallimore.Tessel;
 using Gallimore.Threadle;
 
@@ -55,8 +57,19 @@ public sealed class SoundSession : IDisposable
     /// <summary>Runs <paramref name="seconds"/> of game time and brings the recording up to date.</summary>
     public void Run(double seconds)
     {
-        Host.RunFor((float)seconds);
+        var end = Now + seconds - 1e-6;
+        while (Now < end) Frame();
         Mixer.Update();
+    }
+
+    // A frame, after any score being written is done: the game's clock here runs far faster than
+    // a worker writes, where a player's runs at the pace of the wall (a score takes a frame or two).
+    private void Frame()
+    {
+        if (SoundManager.Exists())
+            foreach (var info in SoundManager.Instance!.soundInfos)
+                if (info.audioClip?.Generator is BackgroundScore { IsKept: true, IsReady: false } score) score.WaitUntilReady(TimeSpan.FromSeconds(30));
+        Host.Frame();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; fails with <paramref name="what"/> after <paramref name="seconds"/> of game time.</summary>
@@ -66,7 +79,7 @@ public sealed class SoundSession : IDisposable
         while (!done())
         {
             if (Now > end) throw new Xunit.Sdk.XunitException($"{what} did not happen within {seconds} s of game time (at {Now:0.00} s, scene {Scene})");
-            Host.Frame();
+            Frame();
         }
         Mixer.Update();
     }
@@ -155,7 +168,7 @@ public sealed class SoundSession : IDisposable
     /// <summary>A level of the first pack, started as its list item would, its board shown.</summary>
     public void OpenThreadleLevel(int index)
     {
-        RunUntil(() => GameManager.Instance != null && ScreenManager.Instance?.CurrentScreenId == "bundles", "the bundle screen");
+        RunUntil(() => GameManager.Instance != null && ScreenManager.Instance?.CurrentScreenId is not null, "the Threadle screens");
         var manager = GameManager.Instance!;
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.LevelDatas[index]);
@@ -199,34 +212,39 @@ public sealed class SoundSession : IDisposable
     }
 
     /// <summary>
-    /// The scripted session: the hub and its settings popup, a Tessel level won (one piece
-    /// dropped beside the board first), back to the hub, a Threadle level drawn and won, back.
-    /// About 80 s of game time.
+    /// The scripted session, a player's first minutes: the hub and its settings popup, two Tessel
+    /// levels won (one piece dropped beside the board first), back to the hub, two Threadle levels
+    /// drawn and won, back to the hub. About 100 s of game time.
     /// </summary>
     public void PlayScript()
     {
         StartInHub();
-        Run(6);
+        Run(4);
         Click("SettingsButton");
         Run(1.5);
         Click("Done");
-        Run(2);
-        GameController.Instance!.LevelTessel = 1; // past the tutorial
+        Run(1);
+        GameController.Instance!.LevelTessel.Value = 1; // past the tutorial
         EnterMode("TesselEntry", TesselScene.Name);
         OpenTesselLevel(1);
         SolveTessel();
         NextFromLevelComplete();
-        Run(3);
+        RunUntil(() => TileRegion.Instance?.pieces.Count > 0 && !MainController.instance!.LevelCompleted, "the next board", 5);
+        Run(1);
+        SolveTessel(missOnce: false);
+        NextFromLevelComplete();
         BackToHub();
-        Run(4);
+        Run(2);
         EnterMode("ThreadleEntry", ThreadleScene.Name);
         Run(1);
         OpenThreadleLevel(1);
         SolveThreadle();
         NextFromLevelComplete();
-        Run(3);
+        OpenThreadleLevel(2);
+        SolveThreadle();
+        NextFromLevelComplete();
         BackToHub();
-        Run(4);
+        Run(3);
     }
 
     public void Dispose()

@@ -1,0 +1,21 @@
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+
+namespace Gallimore.Rewards;
+
+/// <summary>
+/// What the level-complete popup shows of a solved level: whether it was the last of its world or
+/// pack, whether it had been completed before, and the profile's Level and LevelPercent (this
+/// completion counted, before a level-up).
+/// </summary>
+public sealed record LevelCompleteArgs(bool IsLastLevel, bool AlreadyEarned, int Level, int LevelPercent)
+{
+    /// <summary>The popup's id, opened with these values.</summary>
+    public static readonly PopupKey<LevelCompleteArgs> Popup = new(LevelCompletePopup.POPUP_ID);
+
+    /// <summary>The level-up gift's coins, already paid and flying to the counters until the gift box lands them; null when the level paid none.</summary>
+    public CoinArrival? Gift { get; init; }
+
+    /// <summary>Whether this completion went up a level (and paid the gift).</summary>
+    public bool LevelsUp => LevelReward.LevelsUp(AlreadyEarned, Level, LevelPercent);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Gallimore.Desktop.Typography;
+using Gallimore.Frame.Dialogs;
+using Gallimore.Frame.Flow;
+using Gallimore.Frame.Profile;
+using Gallimore.Frame.Storage;
+using Gallimore.Platform.Geometry;
+using Gallimore.Platform.Hosting;
+using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
+using Gallimore.Platform.UI;
+using Gallimore.Scenes;
+using Gallimore.Services.Ads;
+using Gallimore.Tessel;
+
+namespace Gallimore.Tests.Layout;
+
+/// <summary>
+/// The game in the headless host with the house adverts (so the banner shows), the player's
+/// files in memory and the game's fonts measuring the texts, driven to one screen, popup or
+/// dialog the way a player gets there; then laid out at each window size in turn.
+/// </summary>
+internal sealed class LayoutStage : IDisposable
+{
+    private static readonly Lazy<ITextMeasurer?> Fonts = new(() => FontFileMeasurer.Load());
+
+    /// <summary>The game's fonts, read from their files; null where the machine has none.</summary>
+    public static ITextMeasurer? Measurer => Fonts.Value;
+
+    public readonly MemoryPersistentFiles Files = new();
+    public readonly HeadlessHost Host;
+
+    public LayoutStage(int width = 540, int height = 960)
+    {
+        Host = new HeadlessHost(width, height, files: Files);
+        GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
+        Host.Runtime.SetService(new AdSettings { Ads = AdSettings.HOUSE });
+        if (Measurer != null) Host.Runtime.SetService(Measurer);
+    }
+
+    public Gallimore.Platform.Runtime Runtime => Host.Runtime;
+
+    public void Resize(int width, int height)
+    {
+        Host.Runtime.Screen.Width = width;
+        Host.Runtime.Screen.Height = height;
+    }
+
+    /// <summary>Opens the hub (which asks for the banner) as a player who has played a little.</summary>
+    public LayoutStage Hub(int coins = 340, int levelThreadle = 5, int levelTessel = 5)
+    {
+        Host.LoadScene(HubScene.Name);
+        Host.Frame();
+        var profile = GameController.Instance!;
+        profile.Coins.Value = coins;
+        profile.LevelThreadle.Value = levelThreadle;
+        profile.LevelTessel.Value = levelTessel;
+        Host.RunFor(0.6f);
+        return this;
+    }
+
+    public GameObject Find(string name) =>
+        Host.Runtime.Objects.FindByName(name) ?? throw new Xunit.Sdk.XunitException($"no active object '{name}'");
+
+    public void Click(GameObject go) => Host.Click(UiGeometry.ScreenCenter(go) ?? throw new InvalidOperationException(go.Name + " has no place on screen"));
+
+    public void Click(string name) => Click(Find(name));
+
+    public void ClickControl(string id) => Click(Host.Runtime.Objects.FindAll<ControlId>().First(c => c.id == id && c.IsActiveAndEnabled).GameObject);
+
+    public void Tab(int page)
+    {
+        Gallimore.Frame.Hub.ScreenController.Instance!.ShowAtOnce(page);
+        Host.RunFor(0.6f);
+    }
+
+    /// <summary>The Tessel scene after the hub, today's gift already taken unless asked for.</summary>
+    public LayoutStage Tessel(bool gift = false, int levelTessel = 5)
+    {
+        Hub(levelTessel: levelTessel);
+        if (!gift) DayAction.Record(TesselScene.DAILY_GIFT_ACTION);
+        Host.LoadScene(TesselScene.Name);
+        Host.RunFor(1.0f);
+        return this;
+    }
+
+    public LayoutStage TesselBoard(int world, int level)
+    {
+        Tessel();
+        GameState.chosenWorld = world;
+        GameState.chosenLevel = level;
+        ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        MainController.instance!.SetupGamePlay();
+        Host.RunFor(1.5f);
+        return this;
+    }
+
+    public LayoutStage Dialog(DialogType type)
+    {
+        DialogController.instance!.ShowDialog(type, DialogShow.REPLACE_CURRENT);
+        Host.RunFor(1.0f);
+        return this;
+    }
+
+    /// <summary>The level-complete popup of the running mode, with or without the level-up gift, once it has settled.</summary>
+    public LayoutStage LevelComplete(bool gift)
+    {
+        var data = gift ? new Gallimore.Rewards.LevelCompleteArgs(false, false, 1, 1) : new Gallimore.Rewards.LevelCompleteArgs(false, true, 3, 1);
+        PopupManager.Instance!.Show(Gallimore.Rewards.LevelCompleteArgs.Popup, data);
+        Host.RunFor(gift ? 9f : 2.5f);
+        return this;
+    }
+
+    /// <summary>The Threadle scene after the hub; a new player (still in the tutorial) unless told otherwise.</summary>
+    public LayoutStage Threadle(int levelThreadle = 5)
+    {
+        Hub(levelThreadle: levelThreadle);
+        Host.LoadScene(ThreadleScene.Name);
+        Host.RunFor(1.0f);
+        return this;
+    }
+
+    public LayoutStage ThreadleBoard(string packId, int index)
+    {
+        Threadle();
+        var manager = Gallimore.Threadle.GameManager.Instance!;
+        var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == packId);
+        manager.StartLevel(pack, pack.LevelDatas[index]);
+        Host.RunFor(1.0f);
+        return this;
+    }
+
+    public LayoutStage Popup(string id)
+    {
+        PopupManager.Instance!.Show(id);
+        Host.RunFor(1.0f);
+        return this;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Enabled = true;
+    }
+}
