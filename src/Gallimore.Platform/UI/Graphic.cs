@@ -228,7 +228,18 @@ public sealed class Text : Graphic
     /// How far the text may shrink to fit its box, as a fraction of <see cref="FontSize"/>: it is
     /// drawn at the largest size down to this that fits (1 keeps the size whatever happens).
     /// </summary>
-    public float MinScale { get; set; } = TextFit.DefaultMinScale;
+    public float MinScale
+    {
+        get => minScale;
+        set
+        {
+            if (minScale == value) return;
+            minScale = value;
+            VisibleChange();
+        }
+    }
+
+    private float minScale = TextFit.DefaultMinScale;
 
     /// <summary>The size the text was last fitted at and what it was fitted for.</summary>
     internal FittedText? Fitted { get; set; }
