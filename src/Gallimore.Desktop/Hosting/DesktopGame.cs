@@ -120,7 +120,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             ["width"] = Raylib_cs.Raylib.GetScreenWidth(),
             ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
             ["fullscreen"] = window.IsFullscreen,
-            ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
+            ["cursor"] = GameWindow.CursorName(window.Cursor),
             ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
             // Frames that drew something new; the others showed what the window showed already.
             ["framesPresented"] = drawnFrames,

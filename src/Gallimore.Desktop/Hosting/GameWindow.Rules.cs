@@ -28,12 +28,30 @@ public sealed partial class GameWindow
         Raylib.SetWindowTitle(title);
     }
 
+    // raylib offers no open or closed hand; over what can be dragged, and while dragging it, the
+    // window shows the system's "move" cursor instead. (A hand drawn by the game over a hidden
+    // system cursor was tried: with the cursor hidden, X servers stopped passing some pointer
+    // moves on to the game.)
     public void ShowCursor(PointerCursor cursor)
     {
         if (cursor == shownCursor) return;
         shownCursor = cursor;
-        Raylib.SetMouseCursor(cursor == PointerCursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+        Raylib.SetMouseCursor(cursor switch
+        {
+            PointerCursor.PointingHand => MouseCursor.PointingHand,
+            PointerCursor.OpenHand or PointerCursor.ClosedHand => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
     }
+
+    /// <summary>The cursor's name for the inspection channel.</summary>
+    public static string CursorName(PointerCursor cursor) => cursor switch
+    {
+        PointerCursor.PointingHand => "pointing_hand",
+        PointerCursor.OpenHand => "open_hand",
+        PointerCursor.ClosedHand => "closed_hand",
+        _ => "arrow",
+    };
 
     /// <summary>The cursor last asked of the window.</summary>
     public PointerCursor Cursor => shownCursor;

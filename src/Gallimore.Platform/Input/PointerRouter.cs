@@ -70,5 +70,6 @@ public sealed partial class PointerRouter
         if (input.PointerHeld) WorldDrag(input.PointerPosition);
         if (input.ScrollDelta != 0) InterfaceScroll(input.PointerPosition, input.ScrollDelta);
         UpdateHover(input);
+        UpdateWorldCursor(input);
     }
 }

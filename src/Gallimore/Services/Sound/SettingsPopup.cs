@@ -55,8 +55,18 @@ public sealed class SettingsPopup : Popup
         if (listening) return;
         listening = true;
         Refresh();
-        musicToggle?.OnValueChanged.AddListener(on => { if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, on); });
-        soundToggle?.OnValueChanged.AddListener(on => { if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.SoundEffect, on); });
+        // The Tessel template's players keep switches of their own ("music_enabled",
+        // "sound_enabled"): these two switches are theirs too, so both always say the same.
+        musicToggle?.OnValueChanged.AddListener(on =>
+        {
+            if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, on);
+            Template.Music.SetSwitch(on);
+        });
+        soundToggle?.OnValueChanged.AddListener(on =>
+        {
+            if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.SoundEffect, on);
+            Template.Sound.SetSwitch(on);
+        });
         colorblindToggle?.OnValueChanged.AddListener(on => PlayerSettings.Of(Runtime).ColorblindMarksChoice = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => Runtime.GetService<IWindowMode>()?.SetFullscreen(on));
     }

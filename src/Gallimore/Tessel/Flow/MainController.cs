@@ -182,8 +182,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         }
         replayPending = false;
         GameState.canPlay = true;
+        var anyBack = tileRegion.pieces.Any(p => p.status == Piece.Status.OnBoard);
         foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
         tileRegion.RecordPlacement();
+        // The pieces sweep home to the Tessel template's replay sound, once for all of them.
+        if (anyBack) Services.Sound.Template.Sound.instance?.Play(Services.Sound.Template.Sound.Others.Replay);
     }
 
     /// <summary>Takes back the last placement (the piece flies back where it came from). Nothing in the tutorial or once the board is won.</summary>

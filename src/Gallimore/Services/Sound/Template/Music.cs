@@ -25,7 +25,12 @@ public sealed class Music : Component
 
     private Routine? change;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        // The switch says what the game-wide one says: one choice for the player, written in both places.
+        if (SoundManager.Exists()) CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, SoundManager.Instance!.IsMusicOn);
+    }
 
     protected override void OnDestroy()
     {
@@ -45,6 +50,17 @@ public sealed class Music : Component
     public void Stop() => audioSource?.Stop(SoundManager.MusicFadeSeconds);
 
     public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.MUSIC_ENABLED, true);
+
+    /// <summary>
+    /// The player's choice from a switch: stored ("music_enabled"), heard at once by the scene's
+    /// player, and the game-wide music switch set alike (the scene's music follows it).
+    /// </summary>
+    public static void SetSwitch(bool enabled)
+    {
+        if (instance is { IsDestroyed: false } player) player.SetEnabled(enabled, true);
+        else CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, enabled);
+        if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, enabled);
+    }
 
     public void SetEnabled(bool enabled, bool updateMusic)
     {

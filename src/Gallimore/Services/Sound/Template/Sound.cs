@@ -25,6 +25,8 @@ public sealed class Sound : Component
     protected override void Awake()
     {
         instance = this;
+        // The switch says what the game-wide one says: one choice for the player, written in both places.
+        if (SoundManager.Exists()) CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, SoundManager.Instance!.IsSoundEffectsOn);
         UpdateSetting();
         if (SoundManager.Exists()) SoundManager.Instance!.SwitchesChanged += UpdateSetting;
     }
@@ -62,6 +64,17 @@ public sealed class Sound : Component
     public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.SOUND_ENABLED, true);
 
     public static bool IsMuted() => !IsEnabled();
+
+    /// <summary>
+    /// The player's choice from a switch: stored ("sound_enabled"), heard at once by the scene's
+    /// player, and the game-wide effects switch set alike.
+    /// </summary>
+    public static void SetSwitch(bool enabled)
+    {
+        if (instance is { IsDestroyed: false } player) player.SetEnabled(enabled);
+        else CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, enabled);
+        if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.SoundEffect, enabled);
+    }
 
     public void SetEnabled(bool enabled)
     {
