@@ -101,14 +101,9 @@ public static class CommandLineParser
     private static readonly Option<string?> AudioCaptureOption = Text("--audio-capture", "FILE", "write all the game's sound to FILE (.wav, 48 kHz stereo), device or not",
         v => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null : $"--audio-capture: '{v}' must end in .wav");
 
-    private static readonly Option<DateOnly?> TodayOption = new("--today")
-    {
-        HelpName = "YYYY-MM-DD",
-        Description = "the date the game's clock shows (the day's puzzles, the daily reward), for tests; also GALLIMORE_TODAY",
-        CustomParser = r => Number<DateOnly>(r, "--today",
-            s => DateOnly.TryParseExact(s, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : (DateOnly?)null,
-            v => $"--today: '{v}' is not a date written YYYY-MM-DD"),
-    };
+    private static readonly Option<string?> TodayOption = Text("--today", "YYYY-MM-DD",
+        "the date the game's clock shows (the day's puzzles, the daily reward), for tests; also GALLIMORE_TODAY",
+        v => Date(v) == null ? $"--today: '{v}' is not a date written YYYY-MM-DD" : null);
 
     private static readonly Option<string?>[] Flags = [FullscreenOption, MultisamplingOption, LogOption, DevOption];
 
@@ -191,7 +186,7 @@ public static class CommandLineParser
             BenchFrames = result.GetValue(BenchFramesOption) is { } bench ? Count(bench) : null,
             BenchJson = result.GetValue(BenchJsonOption),
             AudioCapture = result.GetValue(AudioCaptureOption),
-            Today = result.GetValue(TodayOption),
+            Today = result.GetValue(TodayOption) is { } today ? Date(today) : null,
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
@@ -228,6 +223,9 @@ public static class CommandLineParser
     private static int? Count(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 
     private static int? Port(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : null;
+
+    private static DateOnly? Date(string v) =>
+        DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
 
     private static double? Seconds(string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0 ? d : null;
