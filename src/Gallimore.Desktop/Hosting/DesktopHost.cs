@@ -12,6 +12,8 @@ public static class DesktopHost
 {
     public static int Run(string[] args)
     {
+        // Before any other thread allocates: every thread that does would otherwise get a C heap arena of its own.
+        NativeHeap.CapArenas();
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.Ok)
         {

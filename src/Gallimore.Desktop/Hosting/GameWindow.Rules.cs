@@ -70,20 +70,31 @@ public sealed partial class GameWindow
         Raylib.SetWindowSize(Math.Max(w, CommandLineParser.MinWidth), Math.Max(h, CommandLineParser.MinHeight));
     }
 
-    /// <summary>The icon drawn by the game, for the title bar and the task switcher.</summary>
-    private unsafe void SetIcon()
+    private Task<(byte[] Rgba, int Width, int Height)>? icon;
+    private bool iconShown;
+
+    /// <summary>Paints the game's icon on a worker; <see cref="ShowIconWhenPainted"/> then gives it to the window.</summary>
+    public void PaintIconInBackground() => icon ??= Task.Run(() =>
     {
+        var canvas = AppIcon.Draw(64);
+        return (canvas.ToRgba(), canvas.Width, canvas.Height);
+    });
+
+    /// <summary>The icon drawn by the game, for the title bar and the task switcher, once painted; call once a frame.</summary>
+    public unsafe void ShowIconWhenPainted()
+    {
+        if (iconShown || icon is not { IsCompleted: true } painted) return;
+        iconShown = true;
         try
         {
-            var canvas = AppIcon.Draw(64);
-            var rgba = canvas.ToRgba();
+            var (rgba, width, height) = painted.Result;
             fixed (byte* pixels = rgba)
             {
                 var image = new Image
                 {
                     Data = pixels,
-                    Width = canvas.Width,
-                    Height = canvas.Height,
+                    Width = width,
+                    Height = height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };

@@ -102,8 +102,11 @@ public sealed partial class PointerRouter
     private static Selectable? NearestSelectable(GameObject from)
     {
         for (var t = from.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable { IsDestroyed: false, IsActiveAndEnabled: true } s) return s;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { IsDestroyed: false, IsActiveAndEnabled: true } s) return s;
+        }
         return null;
     }
 }
