@@ -74,6 +74,9 @@ public sealed class Runtime : IDisposable
     /// <summary>The keyboard's focus among the controls; it runs after the pointer each frame.</summary>
     public UI.FocusNavigator Focus { get; }
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Counts changes to what the scene draws (see <see cref="Rendering.VisibleChanges"/>).</summary>
+    public Rendering.VisibleChanges Visible { get; } = new();
     public ApplicationState Application { get; } = new();
     /// <summary>The key-value store; one kept in the data folder is saved with the other files (<see cref="Saves"/>).</summary>
     public IKeyValueStore KeyValueStore

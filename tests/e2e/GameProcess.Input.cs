@@ -52,7 +52,9 @@ public sealed partial class GameProcess
     public void MoveMouseTo(int x, int y)
     {
         XDoTool("mousemove", "--window", WindowId(), N(x), N(y));
-        WaitUntil(() => Input() is var seen && Math.Round(seen.X) == x && Math.Round(seen.Y) == y, InputTimeout, $"the game to see the mouse at {x},{y}");
+        var seen = default(InputSeen);
+        WaitUntil(() => (seen = Input()) is var s && Math.Round(s.X) == x && Math.Round(s.Y) == y, InputTimeout,
+            () => $"the game to see the mouse at {x},{y} (it last saw it at {seen.X:0.#},{seen.Y:0.#}, held {seen.Held}, frame {seen.Frame}, window {State().GetProperty("window")})");
     }
 
     /// <summary>Presses the left button where the mouse is and waits until the game has taken the press in.</summary>

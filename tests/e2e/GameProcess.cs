@@ -209,6 +209,9 @@ public sealed partial class GameProcess : IDisposable
         foreach (var a in new[] { "--inspect", "0", "--data-dir", dataDir }.Concat(args)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        // The game checks every frame it does not draw again: one that changed though nothing
+        // noted a change is logged as an error, and the test fails.
+        psi.Environment["GALLIMORE_CHECK_FRAMES"] = "1";
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var p = new Process { StartInfo = psi };

@@ -15,14 +15,52 @@ namespace Gallimore.Desktop.Audio;
 /// </summary>
 public sealed partial class AudioDevice : IDisposable
 {
-    private readonly RaylibStreamSink? output;
+    private RaylibStreamSink? output;
     private WavFileSink? capture;
+    private Task<bool>? opening;
+    private bool attached;
 
-    private AudioDevice(Clock clock, bool ready)
+    private AudioDevice(Clock clock) => Mixer = new AudioMixer(clock);
+
+    /// <summary>Whether the sound device opened (false until it has, and where none opens).</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>What the game's sounds go to.</summary>
+    public AudioMixer Mixer { get; }
+
+    /// <summary>
+    /// The mixer alone, keeping time from now on; the device is opened later by
+    /// <see cref="OpenInBackground"/>, since asking it takes a while the first frame need not wait for.
+    /// </summary>
+    public static AudioDevice Create(Clock clock) => new(clock);
+
+    /// <summary>Asks for the sound device on a worker; <see cref="AttachWhenOpen"/> then feeds it.</summary>
+    /// <param name="verbose">Keep the sound system's own messages (ALSA prints a screenful where there is no sound card).</param>
+    public void OpenInBackground(bool verbose) => opening ??= Task.Run(() => TryOpen(verbose));
+
+    private static bool TryOpen(bool verbose)
     {
-        IsReady = ready;
-        Mixer = new AudioMixer(clock);
-        if (!ready) return;
+        try
+        {
+            if (!verbose) QuietAlsa();
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return true;
+            Log.Warning("[Audio] No audio device could be opened; the game runs silent");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Warning($"[Audio] Audio is unavailable ({e.Message}); the game runs silent");
+        }
+        return false;
+    }
+
+    /// <summary>Once the device has opened, starts feeding it what the mixer renders; call once a frame, on the frame's thread.</summary>
+    public void AttachWhenOpen()
+    {
+        if (attached || opening is not { IsCompleted: true } open) return;
+        attached = true;
+        IsReady = open.Result;
+        if (!IsReady) return;
         output = new RaylibStreamSink(Mixer.SampleRate);
         if (output.IsValid)
         {
@@ -30,28 +68,6 @@ public sealed partial class AudioDevice : IDisposable
             Log.Info($"[Audio] Playing through the sound device, {Mixer.SampleRate} Hz stereo");
         }
         else Log.Warning("[Audio] The sound device opened but its stream did not; the game runs silent");
-    }
-
-    public bool IsReady { get; }
-
-    /// <summary>What the game's sounds go to.</summary>
-    public AudioMixer Mixer { get; }
-
-    /// <param name="verbose">Keep the sound system's own messages (ALSA prints a screenful where there is no sound card).</param>
-    public static AudioDevice Open(Clock clock, bool verbose)
-    {
-        try
-        {
-            if (!verbose) QuietAlsa();
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return new AudioDevice(clock, true);
-            Log.Warning("[Audio] No audio device could be opened; the game runs silent");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Log.Warning($"[Audio] Audio is unavailable ({e.Message}); the game runs silent");
-        }
-        return new AudioDevice(clock, false);
     }
 
     /// <summary>Writes everything the mixer renders from now on to a WAV file at <paramref name="path"/>.</summary>
@@ -76,7 +92,8 @@ public sealed partial class AudioDevice : IDisposable
         }
         output?.Dispose();
         Mixer.Dispose();
-        if (IsReady) Raylib.CloseAudioDevice();
+        // A device still being asked for is waited for, so that it is closed too.
+        if (opening is { } asked && asked.Wait(TimeSpan.FromSeconds(5)) && asked.Result) Raylib.CloseAudioDevice();
     }
 
     [LibraryImport("libasound.so.2")]

@@ -46,6 +46,9 @@ public sealed record CommandLine
 
     /// <summary>Write everything the game's mixer plays to this WAV file, with a sound device or without.</summary>
     public string? AudioCapture { get; init; }
+
+    /// <summary>The date the game's clock shows instead of the system's (at the real time of day), for tests.</summary>
+    public DateOnly? Today { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
@@ -68,48 +71,41 @@ public static class CommandLineParser
 
     private const string ExitCodes = "Exit codes: 0 normal end, 1 no display or a failure, 2 bad command line, 3 the data folder is in use by another game.";
 
+    // Every option is a string option, checked and converted here: value-type options would each
+    // make the runtime compile the library's generic code for their type while the game starts,
+    // where string options use code compiled ahead of time.
     private static readonly Option<string?> DataDirOption = Text("--data-dir", "DIR", "keep the player's data in DIR (created if missing)",
         v => string.IsNullOrWhiteSpace(v) ? "--data-dir needs a folder" : null);
-    private static readonly Option<(int W, int H)?> SizeOption = new("--size")
-    {
-        HelpName = "WxH",
-        Description = $"window size in pixels (default {DefaultWidth}x{DefaultHeight}, at least {MinWidth}x{MinHeight})",
-        CustomParser = ParseSize,
-    };
-    private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "borderless window over the whole screen (F11 switches)");
-    private static readonly Option<bool> MultisamplingOption = Flag("--msaa", "smooth the edges of turned shapes with 4x multisampling (slower on software GL)");
-    private static readonly Option<bool> LogOption = Flag("--log", "keep the log on for the whole run");
+    private static readonly Option<string?> SizeOption = Text("--size", "WxH",
+        $"window size in pixels (default {DefaultWidth}x{DefaultHeight}, at least {MinWidth}x{MinHeight})", v => SizeError(v, out _, out _));
+    private static readonly Option<string?> FullscreenOption = Flag("--fullscreen", "borderless window over the whole screen (F11 switches)");
+    private static readonly Option<string?> MultisamplingOption = Flag("--msaa", "smooth the edges of turned shapes with 4x multisampling (slower on software GL)");
+    private static readonly Option<string?> LogOption = Flag("--log", "keep the log on for the whole run");
     private static readonly Option<string?> SceneOption = Text("--scene", "NAME",
         $"start in scene NAME: {GameBootstrap.Loading}, {GameBootstrap.Hub} (the hub), {GameBootstrap.Tessel}, {GameBootstrap.Threadle}; with --dev also {RenderCheckScene.Name}",
         v => string.IsNullOrWhiteSpace(v) ? "--scene needs a scene name" : null);
     private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "PATH", "write a PNG of the screen to PATH, then exit",
         v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot: '{v}' must end in .png");
-    private static readonly Option<double?> AfterOption = new("--after")
-    {
-        HelpName = "SECONDS",
-        Description = "game time to wait before --screenshot (default 0)",
-        CustomParser = r => Number<double>(r, "--after", s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0 ? d : (double?)null,
-            v => $"--after: '{v}' is not a number of seconds (0 or more)"),
-    };
-    private static readonly Option<int?> FramesOption = Positive("--frames", "run N frames, then exit");
-    private static readonly Option<int?> InspectOption = new("--inspect")
-    {
-        HelpName = "PORT",
-        Description = "serve the inspection channel on 127.0.0.1:PORT (0: any free port)",
-        CustomParser = r => Number<int>(r, "--inspect", s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : (int?)null,
-            v => $"--inspect: '{v}' is not a port number (0 to 65535)"),
-    };
+    private static readonly Option<string?> AfterOption = Text("--after", "SECONDS", "game time to wait before --screenshot (default 0)",
+        v => Seconds(v) == null ? $"--after: '{v}' is not a number of seconds (0 or more)" : null);
+    private static readonly Option<string?> FramesOption = Positive("--frames", "run N frames, then exit");
+    private static readonly Option<string?> InspectOption = Text("--inspect", "PORT", "serve the inspection channel on 127.0.0.1:PORT (0: any free port)",
+        v => Port(v) == null ? $"--inspect: '{v}' is not a port number (0 to 65535)" : null);
     private static readonly Option<string?> ScreenshotDirOption = Text("--screenshot-dir", "DIR",
         "with --inspect: screenshots asked for go into DIR (default: the data folder's screenshots/)",
         v => string.IsNullOrWhiteSpace(v) ? "--screenshot-dir needs a folder" : null);
-    private static readonly Option<bool> DevOption = Flag("--dev", "development keys and helpers");
-    private static readonly Option<int?> BenchFramesOption = Positive("--bench-frames", "run N frames, print update/draw CPU times (p50, p99, max), exit");
+    private static readonly Option<string?> DevOption = Flag("--dev", "development keys and helpers");
+    private static readonly Option<string?> BenchFramesOption = Positive("--bench-frames", "run N frames, print update/draw CPU times (p50, p99, max), exit");
     private static readonly Option<string?> BenchJsonOption = Text("--bench-json", "FILE", "with --bench-frames: also write the figures to FILE as JSON",
         v => string.IsNullOrWhiteSpace(v) ? "--bench-json needs a file" : null);
     private static readonly Option<string?> AudioCaptureOption = Text("--audio-capture", "FILE", "write all the game's sound to FILE (.wav, 48 kHz stereo), device or not",
         v => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null : $"--audio-capture: '{v}' must end in .wav");
 
-    private static readonly Option<bool>[] Flags = [FullscreenOption, MultisamplingOption, LogOption, DevOption];
+    private static readonly Option<string?> TodayOption = Text("--today", "YYYY-MM-DD",
+        "the date the game's clock shows (the day's puzzles, the daily reward), for tests; also GALLIMORE_TODAY",
+        v => Date(v) == null ? $"--today: '{v}' is not a date written YYYY-MM-DD" : null);
+
+    private static readonly Option<string?>[] Flags = [FullscreenOption, MultisamplingOption, LogOption, DevOption];
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -119,7 +115,7 @@ public static class CommandLineParser
         foreach (Option o in new Option[]
         {
             DataDirOption, SizeOption, FullscreenOption, MultisamplingOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
-            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
+            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption, TodayOption,
         })
             root.Options.Add(o);
         return root;
@@ -169,25 +165,28 @@ public static class CommandLineParser
         }
         if (result.Errors.Count > 0) return Fail(Explain(result.Errors[0]));
 
-        var size = result.GetValue(SizeOption);
+        bool Has(Option<string?> flag) => result.GetResult(flag) != null;
+        int width = DefaultWidth, height = DefaultHeight;
+        if (result.GetValue(SizeOption) is { } size) SizeError(size, out width, out height);
         var o = new CommandLine
         {
             DataDir = result.GetValue(DataDirOption),
-            Width = size?.W ?? DefaultWidth,
-            Height = size?.H ?? DefaultHeight,
-            Fullscreen = result.GetValue(FullscreenOption),
-            Multisampling = result.GetValue(MultisamplingOption),
-            Log = result.GetValue(LogOption),
+            Width = width,
+            Height = height,
+            Fullscreen = Has(FullscreenOption),
+            Multisampling = Has(MultisamplingOption),
+            Log = Has(LogOption),
             Scene = result.GetValue(SceneOption),
             ScreenshotPath = result.GetValue(ScreenshotOption),
-            ScreenshotAfter = result.GetValue(AfterOption) ?? 0,
-            Frames = result.GetValue(FramesOption),
-            InspectPort = result.GetValue(InspectOption),
+            ScreenshotAfter = result.GetValue(AfterOption) is { } after ? Seconds(after) ?? 0 : 0,
+            Frames = result.GetValue(FramesOption) is { } frames ? Count(frames) : null,
+            InspectPort = result.GetValue(InspectOption) is { } port ? Port(port) : null,
             ScreenshotDir = result.GetValue(ScreenshotDirOption),
-            Dev = result.GetValue(DevOption),
-            BenchFrames = result.GetValue(BenchFramesOption),
+            Dev = Has(DevOption),
+            BenchFrames = result.GetValue(BenchFramesOption) is { } bench ? Count(bench) : null,
             BenchJson = result.GetValue(BenchJsonOption),
             AudioCapture = result.GetValue(AudioCaptureOption),
+            Today = result.GetValue(TodayOption) is { } today ? Date(today) : null,
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
@@ -203,7 +202,7 @@ public static class CommandLineParser
             ? $"{option.Name} needs a value"
             : error.Message;
 
-    private static Option<bool> Flag(string name, string description) =>
+    private static Option<string?> Flag(string name, string description) =>
         new(name) { Description = description, Arity = ArgumentArity.Zero };
 
     private static Option<string?> Text(string name, string helpName, string description, Func<string, string?> check) => new(name)
@@ -218,35 +217,33 @@ public static class CommandLineParser
         },
     };
 
-    private static Option<int?> Positive(string name, string description) => new(name)
-    {
-        HelpName = "N",
-        Description = description,
-        CustomParser = r => Number<int>(r, name, s => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : (int?)null,
-            v => $"{name}: '{v}' is not a whole number of 1 or more"),
-    };
+    private static Option<string?> Positive(string name, string description) =>
+        Text(name, "N", description, v => Count(v) == null ? $"{name}: '{v}' is not a whole number of 1 or more" : null);
 
-    private static T? Number<T>(ArgumentResult r, string name, Func<string, T?> parse, Func<string, string> error) where T : struct
-    {
-        var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (parse(v) is { } value) return value;
-        r.AddError(error(v));
-        return null;
-    }
+    private static int? Count(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 
-    private static (int W, int H)? ParseSize(ArgumentResult r)
+    private static int? Port(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : null;
+
+    private static DateOnly? Date(string v) =>
+        DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
+
+    private static double? Seconds(string v) =>
+        double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0 ? d : null;
+
+    /// <summary>Why <paramref name="v"/> is not a window size, or null when it is one (then in <paramref name="w"/> and <paramref name="h"/>).</summary>
+    private static string? SizeError(string v, out int w, out int h)
     {
-        var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        h = 0;
         var parts = v.Split('x', 'X');
         if (parts.Length != 2
-            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h))
         {
-            r.AddError($"--size: '{v}' is not WIDTHxHEIGHT (e.g. 540x960)");
-            return null;
+            w = 0;
+            return $"--size: '{v}' is not WIDTHxHEIGHT (e.g. 540x960)";
         }
-        if (w < MinWidth || h < MinHeight) r.AddError($"--size: {w}x{h} is smaller than the minimum {MinWidth}x{MinHeight}");
-        else if (w > MaxSide || h > MaxSide) r.AddError($"--size: {w}x{h} is larger than {MaxSide}x{MaxSide}");
-        return (w, h);
+        if (w < MinWidth || h < MinHeight) return $"--size: {w}x{h} is smaller than the minimum {MinWidth}x{MinHeight}";
+        if (w > MaxSide || h > MaxSide) return $"--size: {w}x{h} is larger than {MaxSide}x{MaxSide}";
+        return null;
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class DesktopGame
     // By then a scene's first screens have drawn every text size they use; the other font sizes are let go.
     private const int FontSettleFrames = 120;
 
+    // How long a settled scene may keep moving before its memory is handed back anyway.
+    private const int SettlePatienceFrames = 300;
+
     // Time between two frames given to inspection requests; what does not fit waits for the next frame.
     private static readonly TimeSpan InspectBudget = TimeSpan.FromMilliseconds(2);
 
@@ -26,6 +29,7 @@ public sealed partial class DesktopGame
     private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
     private long drawnFrames;
+    private (int Quads, int Calls, int Switches, double Pixels) shownCounts;
     private string? settlingScene;
     private long trimAt = -1;
     private string startupBreakdown = "";
@@ -101,6 +105,8 @@ public sealed partial class DesktopGame
             work.Restart();
             if (window.ImageMayBeLost()) renderer!.Invalidate();
             var present = renderer!.Record(runtime) || screenshots.Count > 0;
+            // A frame not written down shows the last one that was: its figures are those.
+            if (renderer.WroteDown) shownCounts = (DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, DrawCounters.Pixels);
             var drawMs = work.Elapsed.TotalMilliseconds;
             var frameBytes = 0L;
             var endMs = 0.0;
@@ -130,27 +136,38 @@ public sealed partial class DesktopGame
 
             frames++;
             // Once a scene has settled, the font sizes it has not drawn with are let go and the
-            // C heap's pages freed while it started go back to the system.
+            // memory its start left behind goes back to the system, at the first frame after that
+            // in which nothing moved (or a few seconds later, if something always does).
             if (runtime.Scenes.ActiveSceneName != settlingScene)
             {
                 settlingScene = runtime.Scenes.ActiveSceneName;
                 trimAt = frames + FontSettleFrames;
                 fonts?.ForgetUse();
+                // The mode's board pictures paint on workers now, before any frame of play asks for one.
+                Gallimore.Scenes.ArtWarmUp.ForScene(settlingScene).Start(ArtWorkers);
             }
-            if (frames == trimAt)
+            if (trimAt >= 0 && frames >= trimAt && (!present || frames >= trimAt + SettlePatienceFrames))
             {
+                trimAt = -1;
                 fonts?.ReleaseUnusedSizes();
-                NativeHeap.TrimSoon();
+                SettledMemory.HandBack();
             }
+            audio?.AttachWhenOpen();
+            window.ShowIconWhenPainted();
             if (frames == 1)
             {
                 var textureCount = renderer.TextureCount;
                 bench.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                // What the first frame did not need starts now.
+                loadingWork.Start(ArtWorkers);
+                _ = Gallimore.Services.Sound.Synthesis.ClipLibrary.MakeEffectsAhead();
+                audio?.OpenInBackground(options.Log);
+                window.PaintIconInBackground();
                 if (options.Log) Log.Info($"[Desktop] First frame drawn {bench.FirstFrameMs:0} ms after the process started ({startupBreakdown}, first update {updateMs:0} ms, first draw {drawMs:0} ms and {driverMs:0} ms in the GL driver, {textureCount} textures made in {renderer.TextureUploadMs:0} ms; {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled at run time, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms on all threads)");
             }
             if (options.BenchFrames is { } benchFrames && frames > benchFrom)
             {
-                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, DrawCounters.Quads, DrawCounters.Calls, DrawCounters.Switches, frameBytes, DrawCounters.Pixels, present);
+                bench.Add(updateMs, drawMs, renderer.LastWorldMs, driverMs, shownCounts.Quads, shownCounts.Calls, shownCounts.Switches, frameBytes, shownCounts.Pixels, present);
                 if (bench.Count >= benchFrames) stop = true;
             }
             if (frameLimit is { } limit && frames >= limit) stop = true;
@@ -158,7 +175,7 @@ public sealed partial class DesktopGame
             if (handleRequest != null) inspect!.EndFrame();
             if (!stop && fps > 0)
             {
-                if (handleRequest != null) ServeUntil(clock, frameStart + 1.0 / fps);
+                if (handleRequest != null) ServeUntil(clock, frameStart + 1.0 / fps, precisely: present);
                 else FramePacer.SleepUntil(clock, frameStart + 1.0 / fps);
             }
         }
@@ -196,13 +213,21 @@ public sealed partial class DesktopGame
         window!.ShowTitle(GameWindow.TitleFor(GameBootstrap.Title, scene));
     }
 
-    /// <summary>Answers inspection requests as they come until the next frame is due.</summary>
-    private void ServeUntil(Stopwatch clock, double due)
+    /// <summary>
+    /// Answers inspection requests as they come until the next frame is due. After a frame that
+    /// presented nothing, a millisecond late matters to nobody, and one wait ends it.
+    /// </summary>
+    private void ServeUntil(Stopwatch clock, double due, bool precisely)
     {
         while (!quitRequested)
         {
             var left = due - clock.Elapsed.TotalSeconds;
             if (left <= 0) return;
+            if (!precisely)
+            {
+                inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromMilliseconds(Math.Ceiling(left * 1000)));
+                continue;
+            }
             // Waits count whole milliseconds; the last stretch is one precise sleep, so the frame
             // starts on time without a loop spinning for it.
             if (left > 0.0015) inspect!.WaitAndDrain(handleRequest!, TimeSpan.FromSeconds(left - 0.001));

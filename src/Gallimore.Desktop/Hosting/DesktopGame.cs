@@ -52,14 +52,23 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         folderInUse = inUse;
         runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
+        if (options.Today is { } today) runtime.SetService<Frame.Storage.ILocalTimeSource>(new Frame.Storage.DateShiftedTime(today));
         if (inUse is var (folder, heldBy))
             runtime.Scenes.Register(FolderInUseScene.Name, () => FolderInUseScene.Build(folder, heldBy));
         if (options.Dev) RenderCheckScene.Register(runtime);
         if (files != null) KeepSpritesIn(SpriteDiskCache.FolderIn(files.DataPath));
-        // The first screens' pictures paint (or are read back) on workers while the window opens
+        // The first frame's pictures paint (or are read back) on workers while the window opens
         // (started only now: workers loading the art's types at the same time slow the set-up above).
-        _ = ArtWarmUp.Begin(options.Scene ?? GameBootstrap.FirstScene, workers: Math.Clamp(System.Environment.ProcessorCount / 4, 1, 3));
+        var firstScene = options.Scene ?? GameBootstrap.FirstScene;
+        _ = ArtWarmUp.Begin(firstScene, ArtWorkers);
+        // The hub's pictures, for the loading screen to wait for once it is up.
+        loadingWork = ArtWarmUp.ForLoadingScreen(firstScene);
+        runtime.SetService(loadingWork);
     }
+
+    private static int ArtWorkers => Math.Clamp(System.Environment.ProcessorCount / 4, 1, 3);
+
+    private readonly Gallimore.Frame.Loading.LoadingWork loadingWork;
 
     public string? DataFolder => runtime.Files?.DataPath;
 
@@ -69,8 +78,13 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
     private static void KeepSpritesIn(string folder)
     {
         SpriteCache.Disk = new SpriteDiskCache(folder, SpriteDiskCache.CurrentVersionKey);
-        // Half-written files of a run that was killed while it kept its sprites.
-        Task.Run(() => AtomicFile.CleanLeftovers(folder));
+        // Half-written files of a run that was killed while it kept its sprites, and files of an
+        // earlier kind of cache.
+        Task.Run(() =>
+        {
+            AtomicFile.CleanLeftovers(folder);
+            SpriteDiskCache.RemoveOlderFiles(folder);
+        });
     }
 
     /// <summary>
@@ -107,7 +121,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             ["width"] = Raylib_cs.Raylib.GetScreenWidth(),
             ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
             ["fullscreen"] = window.IsFullscreen,
-            ["cursor"] = window.Cursor == Platform.Input.PointerCursor.PointingHand ? "pointing_hand" : "arrow",
+            ["inFront"] = window.IsInFront,
+            ["cursor"] = GameWindow.CursorName(window.Cursor),
             ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
             // Frames that drew something new; the others showed what the window showed already.
             ["framesPresented"] = drawnFrames,
@@ -154,13 +169,13 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         // a pixel taller than the nominal size (capitals with accents), which the atlas packs as
         // it is, so there is nothing to act on.
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        // The sound device takes a while to answer (or to say there is none): ask it while the window opens.
-        var audioOpening = Task.Run(() => AudioDevice.Open(runtime.Clock, verbose: options.Log));
+        // The mixer keeps time from the start; the sound device, which takes a while to answer (or
+        // to say there is none), is asked for once the first frame is on the screen.
+        audio = AudioDevice.Create(runtime.Clock);
         var fontLoading = Fonts.Begin();
         window = GameWindow.Open(GameBootstrap.Title, options);
         if (window == null)
         {
-            audio = audioOpening.Result;
             Console.Error.WriteLine("gallimore: the window could not be opened (see raylib's messages above)");
             return 1;
         }
@@ -171,7 +186,6 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         Raylib_cs.Raylib.SetTraceLogLevel(options.Log ? Raylib_cs.TraceLogLevel.Warning : Raylib_cs.TraceLogLevel.Error);
         runtime.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         var fontsMs = startup.Elapsed.TotalMilliseconds - windowMs;
-        audio = audioOpening.Result;
         runtime.SetService<IAudioBackend>(audio.Mixer);
         if (options.AudioCapture is { } capturePath)
         {
@@ -185,10 +199,11 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         runtime.SetService<ILinkOpener>(new DesktopLinkOpener());
         // Real time that nobody can set, for the once-a-day reward.
         if (OperatingSystem.IsLinux()) runtime.SetService<Platform.Timing.IBootClock>(new Platform.Timing.LinuxBootClock());
-        renderer = new SceneRenderer(fonts);
+        // The real-window tests have every frame checked: one that changes while nothing noted a change is an error.
+        renderer = new SceneRenderer(fonts, checkUnchanged: DesktopEnvironment.Get("GALLIMORE_CHECK_FRAMES") == "1");
         runtime.Scenes.LoadScene(scene);
         // Only for the log: asking the system when the process started takes a moment of its own.
-        if (options.Log) startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms, fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
+        if (options.Log) startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms (raylib {GameWindow.OpenMs:0}), fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";
 
         int code;
         try { code = Loop(); }

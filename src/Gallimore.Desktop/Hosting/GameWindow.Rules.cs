@@ -28,12 +28,30 @@ public sealed partial class GameWindow
         Raylib.SetWindowTitle(title);
     }
 
+    // raylib offers no open or closed hand; over what can be dragged, and while dragging it, the
+    // window shows the system's "move" cursor instead. (A hand drawn by the game over a hidden
+    // system cursor was tried: with the cursor hidden, X servers stopped passing some pointer
+    // moves on to the game.)
     public void ShowCursor(PointerCursor cursor)
     {
         if (cursor == shownCursor) return;
         shownCursor = cursor;
-        Raylib.SetMouseCursor(cursor == PointerCursor.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+        Raylib.SetMouseCursor(cursor switch
+        {
+            PointerCursor.PointingHand => MouseCursor.PointingHand,
+            PointerCursor.OpenHand or PointerCursor.ClosedHand => MouseCursor.ResizeAll,
+            _ => MouseCursor.Default,
+        });
     }
+
+    /// <summary>The cursor's name for the inspection channel.</summary>
+    public static string CursorName(PointerCursor cursor) => cursor switch
+    {
+        PointerCursor.PointingHand => "pointing_hand",
+        PointerCursor.OpenHand => "open_hand",
+        PointerCursor.ClosedHand => "closed_hand",
+        _ => "arrow",
+    };
 
     /// <summary>The cursor last asked of the window.</summary>
     public PointerCursor Cursor => shownCursor;
@@ -52,20 +70,31 @@ public sealed partial class GameWindow
         Raylib.SetWindowSize(Math.Max(w, CommandLineParser.MinWidth), Math.Max(h, CommandLineParser.MinHeight));
     }
 
-    /// <summary>The icon drawn by the game, for the title bar and the task switcher.</summary>
-    private unsafe void SetIcon()
+    private Task<(byte[] Rgba, int Width, int Height)>? icon;
+    private bool iconShown;
+
+    /// <summary>Paints the game's icon on a worker; <see cref="ShowIconWhenPainted"/> then gives it to the window.</summary>
+    public void PaintIconInBackground() => icon ??= Task.Run(() =>
     {
+        var canvas = AppIcon.Draw(64);
+        return (canvas.ToRgba(), canvas.Width, canvas.Height);
+    });
+
+    /// <summary>The icon drawn by the game, for the title bar and the task switcher, once painted; call once a frame.</summary>
+    public unsafe void ShowIconWhenPainted()
+    {
+        if (iconShown || icon is not { IsCompleted: true } painted) return;
+        iconShown = true;
         try
         {
-            var canvas = AppIcon.Draw(64);
-            var rgba = canvas.ToRgba();
+            var (rgba, width, height) = painted.Result;
             fixed (byte* pixels = rgba)
             {
                 var image = new Image
                 {
                     Data = pixels,
-                    Width = canvas.Width,
-                    Height = canvas.Height,
+                    Width = width,
+                    Height = height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };

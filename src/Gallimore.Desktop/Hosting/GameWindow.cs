@@ -9,6 +9,9 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
 {
     private GameWindow() { }
 
+    /// <summary>Time raylib took to open the window (for the log).</summary>
+    public static double OpenMs { get; private set; }
+
     /// <summary>Window pixels per raylib screen unit (mouse positions come in screen units).</summary>
     public Vector2 PixelScale { get; private set; } = Vector2.One;
 
@@ -20,7 +23,9 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Multisampling) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var opening = System.Diagnostics.Stopwatch.StartNew();
         Raylib.InitWindow(options.Width, options.Height, title);
+        OpenMs = opening.Elapsed.TotalMilliseconds;
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(CommandLineParser.MinWidth, CommandLineParser.MinHeight);
         // Escape is the game's back key, not a way out.
@@ -28,9 +33,7 @@ public sealed partial class GameWindow : IDisposable, IWindowMode
         // The game keeps its frame rate itself: raylib's wait ends in a loop that keeps a core busy.
         Raylib.SetTargetFPS(0);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        var window = new GameWindow();
-        window.SetIcon();
-        return window;
+        return new GameWindow();
     }
 
     /// <summary>Copies the drawing area's size in pixels and the density into the runtime's screen.</summary>

@@ -47,9 +47,9 @@ public sealed class DrawRecord
     }
 
     /// <summary>
-    /// Ends the frame. <paramref name="textureEpoch"/> counts the textures made and let go of so
-    /// far: a texture made after another was let go may get its id, so the same ids drawn under
-    /// another epoch may not show the same pictures.
+    /// Ends the frame. <paramref name="textureEpoch"/> counts the textures made so far: a texture
+    /// made after another was let go may get its id, so the same ids drawn under another epoch may
+    /// not show the same pictures.
     /// </summary>
     public void Finish(uint textureEpoch)
     {
@@ -88,6 +88,30 @@ public sealed class DrawRecord
     /// <summary>Whether this frame draws exactly what <paramref name="other"/> drew, bit for bit.</summary>
     public bool SameAs(DrawRecord other) =>
         count == other.count && MemoryMarshal.AsBytes(Ops).SequenceEqual(MemoryMarshal.AsBytes(other.Ops));
+
+    /// <summary>Where this frame first differs from <paramref name="other"/>, in words (for a report).</summary>
+    public string FirstDifference(DrawRecord other)
+    {
+        var a = Ops;
+        var b = other.Ops;
+        var run = 0u;
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            if (a[i].Kind == OpKind.Run) run = a[i].Value;
+            if (MemoryMarshal.AsBytes(a.Slice(i, 1)).SequenceEqual(MemoryMarshal.AsBytes(b.Slice(i, 1)))) continue;
+            return $"command {i} of {a.Length} (last texture {run}): {Describe(a[i])} where the frame shown had {Describe(b[i])}";
+        }
+        return $"{a.Length} commands where the frame shown had {b.Length}";
+    }
+
+    private static string Describe(in Op op) => op.Kind switch
+    {
+        OpKind.Frame => $"a {op.X}x{op.Y} frame cleared to {op.Value:x8}, textures' epoch {BitConverter.SingleToUInt32Bits(op.U)}",
+        OpKind.Run => $"a run of texture {op.Value}",
+        OpKind.Vertex => $"a vertex at ({op.X}, {op.Y}) ({op.U}, {op.V}) coloured {op.Value:x8}",
+        OpKind.Scissor => $"a clip to ({op.X}, {op.Y}, {op.U}, {op.V})",
+        _ => "no clip",
+    };
 
     /// <summary>Sends the frame to <paramref name="target"/> (raylib's batch in the window), in the order recorded.</summary>
     public void Replay<TTarget>(ref TTarget target) where TTarget : struct, IDrawTarget

@@ -19,10 +19,21 @@ public sealed class SceneRenderer : IDisposable
     private readonly ClipStack clip;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
+    private readonly bool checkUnchanged;
 
-    public SceneRenderer(Fonts fonts)
+    // What the frame last recorded was drawn from: any change since means it has to be recorded again.
+    private long recordedStamp = -1;
+    private (int Width, int Height, float Dpi) recordedScreen;
+    private uint recordedEpoch;
+
+    /// <param name="checkUnchanged">
+    /// Record every frame, and report as an error a frame that differs from the one shown though
+    /// the scene noted no change (a property that changes the picture without saying so).
+    /// </param>
+    public SceneRenderer(Fonts fonts, bool checkUnchanged = false)
     {
         this.fonts = fonts;
+        this.checkUnchanged = checkUnchanged;
         textures = new TextureCache();
         clip = new ClipStack(record.Scissor, deferred: true);
         world = new WorldRenderer(textures, record);
@@ -42,29 +53,68 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Time the last frame spent submitting the world's sprites (the rest of the drawing is the interface).</summary>
     public double LastWorldMs { get; private set; }
 
+    /// <summary>Whether the last <see cref="Record"/> wrote the frame down (the draw counters are its).</summary>
+    public bool WroteDown { get; private set; }
+
     /// <summary>Commands in the last frame's record.</summary>
     public int RecordedCommands => record.Count;
 
     /// <summary>
     /// Writes the frame down (textures new to it are made now); true when it differs from what
-    /// the window shows, that is, when it has to be presented.
+    /// the window shows, that is, when it has to be presented. While the scene notes no change
+    /// (<see cref="Runtime.Visible"/>), the window and the textures stay the same and no font size
+    /// is on its way, the frame is what was recorded last, and is not even written down.
     /// </summary>
     public bool Record(Runtime runtime)
     {
+        var stamp = runtime.Visible.Stamp;
+        var screen = (runtime.Screen.Width, runtime.Screen.Height, runtime.Screen.Dpi);
+        var epoch = textures.Epoch + fonts.Epoch;
+        var unchanged = shownValid && stamp == recordedStamp && screen == recordedScreen && epoch == recordedEpoch && !fonts.SizesOnTheWay;
+        if (unchanged && !checkUnchanged) { WroteDown = false; return false; }
+        WroteDown = true;
+        recordedStamp = stamp;
+        recordedScreen = screen;
+
+        WriteDown(runtime, screen.Width, screen.Height);
+        // A text size asked for the first time is rasterised now; the frame waits for it and is
+        // written down again with it, so that no screen opens with soft text.
+        if (fonts.WaitForNewSizes(NewSizeWait)) WriteDown(runtime, screen.Width, screen.Height);
+        // Made during the frame, a texture may share an id with one drawn before.
+        recordedEpoch = textures.Epoch + fonts.Epoch;
+        record.Finish(recordedEpoch);
+        var changed = !shownValid || !record.SameAs(shown);
+        if (unchanged && changed) ReportUnnoticedChange();
+        return changed;
+    }
+
+    // The longest a frame waits for text sizes it asks for the first time (each takes a few milliseconds).
+    private static readonly TimeSpan NewSizeWait = TimeSpan.FromMilliseconds(500);
+
+    private void WriteDown(Runtime runtime, int width, int height)
+    {
         PrepareNewSprites(runtime);
-        var screen = runtime.Screen;
         var camera = Camera.Main;
         var background = QuadDrawer.ToRaylib(camera?.BackgroundColor ?? Gallimore.Platform.Rendering.Color.Black, 1f);
-        record.Begin(screen.Width, screen.Height, background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24);
-        clip.Begin(screen.Width, screen.Height);
+        record.Begin(width, height, background.R | (uint)background.G << 8 | (uint)background.B << 16 | (uint)background.A << 24);
+        clip.Begin(width, height);
         var worldStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (camera != null && camera.Enabled) world.Draw(runtime, camera, clip.Screen);
         LastWorldMs = System.Diagnostics.Stopwatch.GetElapsedTime(worldStart).TotalMilliseconds;
+        fonts.BeginFrame();
         ui.Draw(runtime);
         textures.EndFrame();
-        // Made or let go of during the frame, a texture may share an id with one drawn before.
-        record.Finish(textures.Epoch + fonts.Epoch);
-        return !shownValid || !record.SameAs(shown);
+    }
+
+    private int unnoticedReports;
+
+    // Only with checkUnchanged: names the first command that differs, so the property that
+    // changed without noting it can be found.
+    private void ReportUnnoticedChange()
+    {
+        if (++unnoticedReports > 5) return;
+        var at = record.FirstDifference(shown);
+        Gallimore.Platform.Logging.Log.Error($"[Renderer] The frame changed though nothing noted a change: {at}");
     }
 
     /// <summary>Sends the recorded frame to raylib; call between BeginDrawing and EndDrawing.</summary>

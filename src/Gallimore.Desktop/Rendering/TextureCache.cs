@@ -67,7 +67,10 @@ public sealed class TextureCache : IDisposable
         return bytes;
     }
 
-    /// <summary>Goes up whenever a texture is made or let go of (a new one may reuse an old one's id).</summary>
+    /// <summary>
+    /// Goes up whenever a texture is made: a new one may get the id of one let go of. (Letting go
+    /// of a texture changes nothing drawn: only a texture no frame draws any more is let go.)
+    /// </summary>
     public uint Epoch { get; private set; }
 
     /// <summary>Time spent making textures since the start (upload and mipmaps).</summary>
@@ -159,7 +162,6 @@ public sealed class TextureCache : IDisposable
         {
             Raylib.UnloadTexture(entries[id].Texture);
             entries.Remove(id);
-            Epoch++;
         }
     }
 

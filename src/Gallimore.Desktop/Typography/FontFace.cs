@@ -7,6 +7,10 @@ namespace Gallimore.Desktop.Typography;
 /// One typeface (regular or bold) rasterised at a few sizes. Glyph positions always come from
 /// one reference size, so a text measures the same whichever size draws it; each draw picks
 /// the smallest rasterisation at least as large as it appears on screen, for crisp glyphs.
+/// Only the reference size is rasterised at start-up; each other size the first time a text
+/// asks for it, on a worker: the frame that first asks waits for it (<see cref="WaitForNewSizes"/>),
+/// so no screen opens with soft text, while a size let go and needed again is drawn from the
+/// nearest size for the few frames it takes.
 /// </summary>
 public sealed class FontFace : IGlyphMetrics, IDisposable
 {
@@ -20,6 +24,8 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     private readonly FontAtlas?[] atlases;
     private readonly bool[] used = new bool[AtlasSizes.Length];
     private readonly bool[] again = new bool[AtlasSizes.Length]; // rasterised again after being let go
+    private readonly bool[] made = new bool[AtlasSizes.Length];
+    private readonly List<Task<FontRaster?>> newSizes = new();
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly float[] advanceEm;
     private readonly int missingIndex;
@@ -32,6 +38,7 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         this.codepoints = codepoints;
         atlases = new FontAtlas?[path == null ? 1 : AtlasSizes.Length];
         atlases[referenceSlot] = reference;
+        made[referenceSlot] = true;
         HeightEm = metrics?.HeightEm ?? 1f;
         AscentEm = metrics?.AscentEm ?? 1f;
         LineGapEm = metrics?.LineGapEm ?? 0f;
@@ -61,12 +68,18 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     public float Spacing { get; }
     public float LineHeight => HeightEm + LineGapEm;
 
-    /// <summary>Goes up whenever an atlas is made or let go of (a new texture may reuse an old one's id).</summary>
+    /// <summary>Goes up whenever an atlas is made: its texture may get the id of one let go of.</summary>
     public uint Epoch { get; private set; }
 
+    /// <summary>Whether a text since <see cref="BeginFrame"/> was drawn from another size while its own was being rasterised.</summary>
+    public bool DrewStandIn { get; private set; }
+
+    /// <summary>Starts a frame's count of stand-in sizes.</summary>
+    public void BeginFrame() => DrewStandIn = false;
+
     /// <summary>
-    /// Starts rasterising the face at every size on workers (no window needed). Null when the
-    /// file cannot be read or is not a font.
+    /// Starts rasterising the face at its reference size on a worker (no window needed); the
+    /// other sizes wait until a text asks for them. Null when the file cannot be read or is not a font.
     /// </summary>
     public static Pending? Begin(string path, int[] codepoints)
     {
@@ -75,15 +88,17 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"[Fonts] Cannot read '{path}': {e.Message}"); return null; }
         var metrics = TrueTypeMetrics.Read(bytes);
         if (metrics == null) return null;
-        return new Pending(path, metrics.Value, AtlasSizes.Select(size => FontRaster.Start(bytes, size, codepoints)).ToArray(), codepoints);
+        var rasters = new Task<FontRaster?>?[AtlasSizes.Length];
+        rasters[Array.IndexOf(AtlasSizes, ReferenceSize)] = FontRaster.Start(bytes, ReferenceSize, codepoints);
+        return new Pending(path, metrics.Value, rasters, codepoints);
     }
 
-    /// <summary>A face whose rasterisations are under way.</summary>
+    /// <summary>A face whose reference size is being rasterised.</summary>
     public sealed class Pending
     {
         private readonly int[] codepoints;
 
-        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>[] rasters, int[] codepoints)
+        internal Pending(string path, TrueTypeMetrics metrics, Task<FontRaster?>?[] rasters, int[] codepoints)
         {
             this.codepoints = codepoints;
             Path = path;
@@ -93,13 +108,13 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
 
         public string Path { get; }
         internal TrueTypeMetrics Metrics { get; }
-        internal Task<FontRaster?>[] Rasters { get; }
+        internal Task<FontRaster?>?[] Rasters { get; }
 
         /// <summary>Waits for the reference size and makes the face (main thread, window open); null when the font does not load.</summary>
         public FontFace? Finish()
         {
             var slot = Array.IndexOf(AtlasSizes, ReferenceSize);
-            var atlas = FontAtlas.From(Rasters[slot].Result);
+            var atlas = FontAtlas.From(Rasters[slot]!.Result);
             return atlas == null ? null : new FontFace(Path, Rasters, atlas, slot, Metrics, codepoints);
         }
     }
@@ -121,21 +136,42 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
             if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
         used[slot] = true;
         if (atlases[slot] is { } ready) return ready;
-        // Rasterised since start-up, usually finished long before it is first needed (and then
-        // waited for). A size let go is rasterised again from the file on a worker; until it is
-        // ready its texts are drawn from the nearest size there is, a few frames a little softer.
-        var raster = rasters[slot];
-        if (raster == null)
+        // A size is rasterised from the file on a worker when first asked for; until it is ready
+        // its texts are drawn from the nearest size there is. The first time, the frame waits for
+        // it before it is shown; a size let go and needed again is shown a few frames softer.
+        var raster = rasters[slot] ??= StartRaster(slot);
+        if (!raster.IsCompleted)
         {
-            var size = AtlasSizes[slot];
-            Log.Info($"[Fonts] The {size} px size is rasterised again");
-            rasters[slot] = raster = Task.Run(() => Reread() is { } file ? FontRaster.Start(file, size, codepoints!) : Task.FromResult<FontRaster?>(null));
-            again[slot] = true;
+            DrewStandIn = true;
+            return Nearest(slot);
         }
-        if (!raster.IsCompleted && again[slot]) return Nearest(slot);
         atlases[slot] = FontAtlas.From(raster.Result) ?? Reference;
+        made[slot] = true;
         Epoch++;
         return atlases[slot]!;
+    }
+
+    private Task<FontRaster?> StartRaster(int slot)
+    {
+        var size = AtlasSizes[slot];
+        again[slot] = made[slot];
+        if (again[slot]) Log.Info($"[Fonts] The {size} px size is rasterised again");
+        var raster = Task.Run(() => Reread() is { } file ? FontRaster.Start(file, size, codepoints!) : Task.FromResult<FontRaster?>(null));
+        if (!again[slot]) newSizes.Add(raster);
+        return raster;
+    }
+
+    /// <summary>
+    /// Waits (up to <paramref name="limit"/>) for the sizes texts asked for the first time since the
+    /// last call; true when there were any, and the frame should be drawn again with them.
+    /// </summary>
+    public bool WaitForNewSizes(TimeSpan limit)
+    {
+        if (newSizes.Count == 0) return false;
+        try { Task.WaitAll(newSizes.ToArray(), limit); }
+        catch (AggregateException) { /* a size that failed is drawn from the reference size */ }
+        newSizes.Clear();
+        return true;
     }
 
     private FontAtlas Reference => atlases[Array.IndexOf(AtlasSizes, ReferenceSize)]!;
@@ -182,7 +218,6 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
                 atlas.Dispose();
                 atlases[i] = null;
                 rasters[i] = null;
-                Epoch++;
             }
             else if (rasters[i] is { IsCompleted: true } task)
             {

@@ -19,8 +19,8 @@ public sealed class Fonts : IDisposable
     public FontFace Face(bool bold) => bold ? Bold : Regular;
 
     /// <summary>
-    /// Finds the font files and starts rasterising them; call early, the work overlaps opening
-    /// the window. <see cref="Finish"/> then makes the faces.
+    /// Finds the font files and starts rasterising their reference size; call early, the work
+    /// overlaps opening the window. <see cref="Finish"/> then makes the faces.
     /// </summary>
     public static Loading Begin()
     {
@@ -63,7 +63,28 @@ public sealed class Fonts : IDisposable
         }
     }
 
-    /// <summary>Goes up whenever either face makes or lets go of an atlas.</summary>
+    /// <summary>Whether a text of the last frame was drawn from a stand-in size: the frame is drawn again once its own is ready.</summary>
+    public bool SizesOnTheWay => Regular.DrewStandIn || Bold.DrewStandIn;
+
+    /// <summary>
+    /// Waits (up to <paramref name="limit"/>) for the sizes texts of this frame asked for the first
+    /// time; true when there were any, and the frame should be written down again with them.
+    /// </summary>
+    public bool WaitForNewSizes(TimeSpan limit)
+    {
+        var waited = Regular.WaitForNewSizes(limit);
+        if (Bold != Regular) waited |= Bold.WaitForNewSizes(limit);
+        return waited;
+    }
+
+    /// <summary>Starts a frame's count of stand-in sizes.</summary>
+    public void BeginFrame()
+    {
+        Regular.BeginFrame();
+        Bold.BeginFrame();
+    }
+
+    /// <summary>Goes up whenever either face makes an atlas.</summary>
     public uint Epoch => Bold == Regular ? Regular.Epoch : Regular.Epoch + Bold.Epoch;
 
     /// <summary>Starts a new count of the sizes drawn with, for <see cref="ReleaseUnusedSizes"/>.</summary>

@@ -74,9 +74,14 @@ public sealed class AudioSource : Component
     /// <summary>When set, the source plays its clip whenever it is enabled (including when first created).</summary>
     public bool PlayOnAwake { get; set; }
 
-    public bool IsPlaying =>
-        IsInvoking(DelayedPlayName)
-        || (backend != null && ((voice.IsValid && backend.IsPlaying(voice)) || oneShots.Any(s => backend.IsPlaying(s.Voice))));
+    public bool IsPlaying => IsInvoking(DelayedPlayName) || backend != null && (voice.IsValid && backend.IsPlaying(voice) || AnyOneShotPlaying(backend));
+
+    private bool AnyOneShotPlaying(IAudioBackend playing)
+    {
+        for (var i = 0; i < oneShots.Count; i++)
+            if (playing.IsPlaying(oneShots[i].Voice)) return true;
+        return false;
+    }
 
     /// <summary>The backend this source plays through.</summary>
     public IAudioBackend Backend => backend ??= ResolveBackend(Runtime);

@@ -95,6 +95,9 @@ public sealed class InputState
     /// <summary>True in the frame in which the named key went down (letter case ignored).</summary>
     public bool KeyPressed(string name) => keysDown.Contains(name);
 
+    /// <summary>Whether any named key went down this frame.</summary>
+    public bool AnyKeyPressed => keysDown.Count > 0;
+
     /// <summary>
     /// True in the frame in which a key or a gamepad button that asks for this action went down
     /// (see <see cref="KeyBindings"/>). While keys are blocked only <see cref="InputAction.Back"/>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 
@@ -21,7 +22,42 @@ public sealed partial class PointerRouter
     public Selectable? Hovered => hovered is { IsDestroyed: false } h && h.IsInteractable() ? h : null;
 
     /// <summary>What the host should show as the mouse cursor now.</summary>
-    public PointerCursor Cursor => Hovered != null ? PointerCursor.PointingHand : PointerCursor.Arrow;
+    public PointerCursor Cursor => Hovered != null ? PointerCursor.PointingHand : worldCursor ?? PointerCursor.Arrow;
+
+    private PointerCursor? worldCursor;
+    private Vector2 worldCheckedAt = new(float.NaN);
+    private long worldCheckedFrame;
+
+    // The hands over what can be dragged in the world: asked of the object a held press began
+    // on every frame, and of what lies under a resting mouse when it moves (or now and then, as
+    // for a control's hover), unless the interface covers that point.
+    private void UpdateWorldCursor(InputState input)
+    {
+        if (!input.PointerHovers || Hovered != null)
+        {
+            worldCursor = null;
+            return;
+        }
+        if (input.PointerHeld)
+        {
+            worldCursor = PressedObject is { } pressed ? Shape(pressed)?.CursorWhilePressed() : null;
+            worldCheckedAt = new Vector2(float.NaN);
+            return;
+        }
+        var at = input.PointerPosition;
+        var frame = runtime.Clock.FrameCount;
+        if (at == worldCheckedAt && frame - worldCheckedFrame < HoverRecheckFrames) return;
+        worldCheckedAt = at;
+        worldCheckedFrame = frame;
+        worldCursor = null;
+        if (Camera.Main is not { } cam || UiRaycaster.Raycast(runtime, at) != null) return;
+        var world = cam.ScreenToWorld(at);
+        if (Physics2D.WorldRaycaster.Topmost(runtime, new Vector2(world.X, world.Y)) is { } hit)
+            worldCursor = Shape(hit.GameObject)?.CursorAt(world);
+    }
+
+    private static IPointerCursorShape? Shape(GameObject obj) =>
+        UiDispatch.FindHandler<IPointerCursorShape>(obj) is { } owner ? UiDispatch.Handlers<IPointerCursorShape>(owner).FirstOrDefault() : null;
 
     private void UpdateHover(InputState input)
     {
@@ -66,11 +102,17 @@ public sealed partial class PointerRouter
     private static Selectable? NearestSelectable(GameObject from)
     {
         for (var t = from.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is Selectable { IsDestroyed: false, IsActiveAndEnabled: true } s) return s;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Selectable { IsDestroyed: false, IsActiveAndEnabled: true } s) return s;
+        }
         return null;
     }
 }
 
-/// <summary>The mouse cursor the game asks for.</summary>
-public enum PointerCursor { Arrow, PointingHand }
+/// <summary>
+/// The mouse cursor the game asks for: the arrow, the pointing hand over a control that takes a
+/// click, the open hand over what can be dragged and the closed hand while dragging it.
+/// </summary>
+public enum PointerCursor { Arrow, PointingHand, OpenHand, ClosedHand }

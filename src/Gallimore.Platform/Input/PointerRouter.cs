@@ -46,8 +46,10 @@ public sealed partial class PointerRouter
     internal void Route(InputState input)
     {
         var frameEnd = input.PointerPosition;
-        foreach (var e in input.FrameEvents)
+        var events = input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             input.PointerPosition = e.Position;
             switch (e.Action)
             {
@@ -68,5 +70,6 @@ public sealed partial class PointerRouter
         if (input.PointerHeld) WorldDrag(input.PointerPosition);
         if (input.ScrollDelta != 0) InterfaceScroll(input.PointerPosition, input.ScrollDelta);
         UpdateHover(input);
+        UpdateWorldCursor(input);
     }
 }

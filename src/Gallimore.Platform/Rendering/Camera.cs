@@ -10,8 +10,30 @@ namespace Gallimore.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    public float OrthographicSize { get; set; } = 5f;
-    public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.14f);
+    private float orthographicSize = 5f;
+
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set
+        {
+            if (orthographicSize == value) return;
+            orthographicSize = value;
+            VisibleChange();
+        }
+    }
+    private Color backgroundColor = new(0.1f, 0.1f, 0.14f);
+
+    public Color BackgroundColor
+    {
+        get => backgroundColor;
+        set
+        {
+            if (backgroundColor == value) return;
+            backgroundColor = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>The first enabled camera of the running game.</summary>
     public static Camera? Main => Runtime.Current?.Active.Cameras is { Count: > 0 } cameras ? cameras.Items[0] : null;

@@ -5,8 +5,30 @@ namespace Gallimore.Platform.Rendering;
 /// <summary>Draws a sprite in the world at its object's transform. Higher sort orders draw on top.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    private Sprite? sprite;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (ReferenceEquals(sprite, value)) return;
+            sprite = value;
+            VisibleChange();
+        }
+    }
+    private Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            VisibleChange();
+        }
+    }
 
     public int SortingOrder
     {
@@ -14,6 +36,7 @@ public sealed class SpriteRenderer : Component
         set
         {
             if (sortingOrder == value) return;
+            VisibleChange();
             if (!listed) { sortingOrder = value; return; }
             var list = Runtime.Active.Sprites;
             list.Remove(this);
@@ -39,7 +62,18 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>Optional size in world units; when null the sprite's own size is used.</summary>
-    public System.Numerics.Vector2? Size { get; set; }
+    private System.Numerics.Vector2? size;
+
+    public System.Numerics.Vector2? Size
+    {
+        get => size;
+        set
+        {
+            if (size == value) return;
+            size = value;
+            VisibleChange();
+        }
+    }
 
     public System.Numerics.Vector2 WorldSize
     {

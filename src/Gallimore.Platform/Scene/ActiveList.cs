@@ -72,4 +72,7 @@ public sealed class ActiveLists
     public ActiveList<Rendering.Camera> Cameras { get; } = ActiveList<Rendering.Camera>.InCreationOrder();
 
     public ActiveList<UI.Canvas> Canvases { get; } = ActiveList<UI.Canvas>.InCreationOrder();
+
+    /// <summary>The canvases not inside another, in drawing order, as <see cref="UI.Canvas.InDrawOrder"/> last left them.</summary>
+    internal List<UI.Canvas> RootCanvases { get; } = new();
 }

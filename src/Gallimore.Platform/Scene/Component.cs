@@ -61,6 +61,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Notes that what this component draws changed (for a host that skips frames in which nothing did).</summary>
+    private protected void VisibleChange() => gameObject?.Runtime.Visible.Note();
+
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && gameObject != null && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }

@@ -92,6 +92,7 @@ public sealed class ObjectRegistry
 
     internal void OnComponentAdded(Component c)
     {
+        runtime.Visible.Note();
         c.Serial = ++serial;
         components.Add(c);
         if (FrameHooks.Has(c.GetType())) updatables.Add(c);
@@ -134,6 +135,7 @@ public sealed class ObjectRegistry
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        runtime.Visible.Note();
         if (!c.GameObject.ActiveInHierarchy || c.IsDestroyed) return;
         if (c.Enabled)
         {
@@ -147,6 +149,7 @@ public sealed class ObjectRegistry
     {
         var now = obj.ActiveInHierarchy;
         if (now == wasActiveInHierarchy) return;
+        runtime.Visible.Note();
         ApplyActivation(obj.Transform, now);
     }
 
@@ -157,28 +160,58 @@ public sealed class ObjectRegistry
         OnActivationChanged(obj, wasActiveInHierarchy);
     }
 
-    private void ApplyActivation(Transform t, bool active)
+    // A piece's landing markers are shown and hidden as it is dragged: the walk makes no garbage.
+    // Children and components are copied into pooled arrays before any is woken or put to sleep
+    // (which may add or remove some), as a snapshot of the tree would.
+    private void ApplyActivation(Transform t, bool active) => ApplyActivation(t, t, active);
+
+    private void ApplyActivation(Transform root, Transform node, bool active)
     {
-        // Children below an inactive object keep their own state; only those whose effective
-        // activation changes hear about it.
-        foreach (var node in t.SelfAndDescendants())
+        // Children below an inactive object keep their own state.
+        if (node != root && !node.GameObject.ActiveSelf) return;
+        if (active == node.GameObject.ActiveInHierarchy)
         {
-            if (node != t && !node.GameObject.ActiveSelf) continue;
-            if (active != node.GameObject.ActiveInHierarchy) continue;
-            foreach (var c in node.GameObject.Components.ToArray())
+            var components = node.GameObject.Components;
+            var count = components.Count;
+            var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+            try
             {
-                if (c.IsDestroyed) continue;
-                if (active)
+                for (var i = 0; i < count; i++) copy[i] = components[i];
+                for (var i = 0; i < count; i++)
                 {
-                    if (batchDepth > 0 && !c.Awoken) { if (!pendingAwake.Contains(c)) pendingAwake.Add(c); continue; }
-                    Wake(c);
-                }
-                else
-                {
-                    Sleep(c);
-                    runtime.Scheduler.StopAllRoutines(c);
+                    var c = copy[i];
+                    if (c.IsDestroyed) continue;
+                    if (active)
+                    {
+                        if (batchDepth > 0 && !c.Awoken) { if (!pendingAwake.Contains(c)) pendingAwake.Add(c); continue; }
+                        Wake(c);
+                    }
+                    else
+                    {
+                        Sleep(c);
+                        runtime.Scheduler.StopAllRoutines(c);
+                    }
                 }
             }
+            finally
+            {
+                Array.Clear(copy, 0, count);
+                System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+            }
+        }
+        var children = node.Children;
+        var childCount = children.Count;
+        if (childCount == 0) return;
+        var kids = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        try
+        {
+            for (var i = 0; i < childCount; i++) kids[i] = children[i];
+            for (var i = 0; i < childCount; i++) ApplyActivation(root, kids[i], active);
+        }
+        finally
+        {
+            Array.Clear(kids, 0, childCount);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(kids);
         }
     }
 
@@ -233,6 +266,7 @@ public sealed class ObjectRegistry
     private void DestroyComponentNow(Component c, bool detach = true)
     {
         if (c.IsDestroyed) return;
+        runtime.Visible.Note();
         Sleep(c);
         c.IsDestroyed = true;
         componentsDirty = true;

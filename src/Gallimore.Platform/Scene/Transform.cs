@@ -36,8 +36,9 @@ public class Transform
         get => localPosition;
         set
         {
+            if (localPosition == value) return;
             localPosition = value;
-            MarkWorldDirty();
+            Moved();
         }
     }
 
@@ -46,8 +47,9 @@ public class Transform
         get => localScale;
         set
         {
+            if (localScale == value) return;
             localScale = value;
-            MarkWorldDirty();
+            Moved();
         }
     }
 
@@ -57,9 +59,17 @@ public class Transform
         get => localRotation;
         set
         {
+            if (localRotation == value) return;
             localRotation = value;
-            MarkWorldDirty();
+            Moved();
         }
+    }
+
+    // This object (and what is below it) is drawn elsewhere from now on.
+    private protected void Moved()
+    {
+        GameObject.Runtime.Visible.Note();
+        MarkWorldDirty();
     }
 
     /// <summary>
@@ -125,6 +135,7 @@ public class Transform
 
     private void OnReparented()
     {
+        GameObject.Runtime.Visible.Note();
         underRect = this is UI.RectTransform || (Parent?.underRect ?? false);
         worldDirty = false;
         MarkWorldDirty();
@@ -233,8 +244,12 @@ public class Transform
         set
         {
             if (Parent == null) return;
+            var at = Math.Clamp(value, 0, Parent.children.Count - 1);
+            if (Parent.children[at] == this) return;
             Parent.children.Remove(this);
             Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
+            // Later siblings are drawn over earlier ones.
+            GameObject.Runtime.Visible.Note();
         }
     }
 

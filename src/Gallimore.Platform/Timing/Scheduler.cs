@@ -42,7 +42,16 @@ public sealed class Scheduler
             if (c.Owner == owner && (name == null || c.Name == name)) c.Cancelled = true;
     }
 
-    public bool IsInvoking(Component owner, string name) => calls.Any(c => !c.Cancelled && c.Owner == owner && c.Name == name);
+    // Asked every frame by sounds and timers: a loop, where a lambda over the list would be garbage each time.
+    public bool IsInvoking(Component owner, string name)
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+        }
+        return false;
+    }
 
     public Routine StartRoutine(Component? owner, IEnumerator body)
     {

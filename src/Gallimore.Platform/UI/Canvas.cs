@@ -37,7 +37,18 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Canvases draw in ascending order, after the world.</summary>
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder == value) return;
+            sortingOrder = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor
@@ -88,11 +99,23 @@ public sealed class Canvas : Component
     /// canvas, by ascending <see cref="SortingOrder"/> and then creation. The pointer tries them
     /// in the reverse order.
     /// </summary>
-    public static IReadOnlyList<Canvas> InDrawOrder(Runtime runtime) =>
-        runtime.Active.Canvases.Items
-            .Where(c => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
-            .OrderBy(c => c.SortingOrder).ThenBy(c => c.Serial)
-            .ToList();
+    public static IReadOnlyList<Canvas> InDrawOrder(Runtime runtime)
+    {
+        // Into one list kept for the purpose (asked for on every hover check and press), sorted by
+        // insertion: there are a handful of canvases, and ties keep creation order.
+        var list = runtime.Active.RootCanvases;
+        list.Clear();
+        var items = runtime.Active.Canvases.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            var at = list.Count;
+            while (at > 0 && (list[at - 1].SortingOrder > c.SortingOrder || list[at - 1].SortingOrder == c.SortingOrder && list[at - 1].Serial > c.Serial)) at--;
+            list.Insert(at, c);
+        }
+        return list;
+    }
 
     /// <summary>Canvas point to window pixels (top-left origin).</summary>
     public Vector2 CanvasToScreen(Vector3 p)

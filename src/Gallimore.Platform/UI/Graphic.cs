@@ -6,7 +6,18 @@ namespace Gallimore.Platform.UI;
 /// <summary>Something drawn on a canvas inside its rect transform: an image or a text.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    private Color color = Color.White;
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (color == value) return;
+            color = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>Whether a press on this graphic counts as a press on the interface.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -37,17 +48,72 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// <summary>A sprite (or a plain colour) stretched over the rect; optionally filled only partly.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
+
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (ReferenceEquals(sprite, value)) return;
+            sprite = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>When true, only <see cref="FillAmount"/> of the image is drawn, by <see cref="FillMethod"/>.</summary>
-    public bool Filled { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    private bool filled;
+
+    public bool Filled
+    {
+        get => filled;
+        set
+        {
+            if (filled == value) return;
+            filled = value;
+            VisibleChange();
+        }
+    }
+    private FillMethod fillMethod = FillMethod.Horizontal;
+
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set
+        {
+            if (fillMethod == value) return;
+            fillMethod = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>0 to 1; starts from the left (horizontal) or the bottom (vertical).</summary>
-    public float FillAmount { get; set; } = 1f;
+    private float fillAmount = 1f;
+
+    public float FillAmount
+    {
+        get => fillAmount;
+        set
+        {
+            if (fillAmount == value) return;
+            fillAmount = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>Keep the sprite's aspect inside the rect.</summary>
-    public bool PreserveAspect { get; set; }
+    private bool preserveAspect;
+
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set
+        {
+            if (preserveAspect == value) return;
+            preserveAspect = value;
+            VisibleChange();
+        }
+    }
 
     public override void Describe(IDictionary<string, object?> fields)
     {
@@ -64,25 +130,116 @@ public sealed class Text : Graphic
 {
     public Text() => RaycastTarget = false;
 
-    public string Value { get; set; } = "";
+    private string text = "";
+
+    public string Value
+    {
+        get => text;
+        set
+        {
+            if (ReferenceEquals(text, value)) return;
+            // The text set is the one kept (a caller may compare it by reference), but the same
+            // letters in another string change nothing on the screen.
+            var same = text == value;
+            text = value;
+            if (!same) VisibleChange();
+        }
+    }
 
     /// <summary>Font size in canvas units.</summary>
-    public float FontSize { get; set; } = 48f;
-    public bool Bold { get; set; }
-    public TextAlign Align { get; set; } = TextAlign.Center;
-    public TextVerticalAlign VerticalAlign { get; set; } = TextVerticalAlign.Middle;
+    private float fontSize = 48f;
+
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (fontSize == value) return;
+            fontSize = value;
+            VisibleChange();
+        }
+    }
+    private bool bold;
+
+    public bool Bold
+    {
+        get => bold;
+        set
+        {
+            if (bold == value) return;
+            bold = value;
+            VisibleChange();
+        }
+    }
+    private TextAlign align = TextAlign.Center;
+
+    public TextAlign Align
+    {
+        get => align;
+        set
+        {
+            if (align == value) return;
+            align = value;
+            VisibleChange();
+        }
+    }
+    private TextVerticalAlign verticalAlign = TextVerticalAlign.Middle;
+
+    public TextVerticalAlign VerticalAlign
+    {
+        get => verticalAlign;
+        set
+        {
+            if (verticalAlign == value) return;
+            verticalAlign = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>Wrap onto several lines at the rect's width.</summary>
-    public bool Wrap { get; set; }
+    private bool wrap;
+
+    public bool Wrap
+    {
+        get => wrap;
+        set
+        {
+            if (wrap == value) return;
+            wrap = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>Optional soft shadow or outline colour drawn beneath the glyphs.</summary>
-    public Color? Shadow { get; set; }
+    private Color? shadow;
+
+    public Color? Shadow
+    {
+        get => shadow;
+        set
+        {
+            if (shadow == value) return;
+            shadow = value;
+            VisibleChange();
+        }
+    }
 
     /// <summary>
     /// How far the text may shrink to fit its box, as a fraction of <see cref="FontSize"/>: it is
     /// drawn at the largest size down to this that fits (1 keeps the size whatever happens).
     /// </summary>
-    public float MinScale { get; set; } = TextFit.DefaultMinScale;
+    public float MinScale
+    {
+        get => minScale;
+        set
+        {
+            if (minScale == value) return;
+            minScale = value;
+            VisibleChange();
+        }
+    }
+
+    private float minScale = TextFit.DefaultMinScale;
 
     /// <summary>The size the text was last fitted at and what it was fitted for.</summary>
     internal FittedText? Fitted { get; set; }
@@ -112,7 +269,18 @@ internal sealed record MeasuredText(ITextMeasurer Measurer, string Value, float 
 /// <summary>Alpha and input flags for a whole subtree.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            if (alpha == value) return;
+            alpha = value;
+            VisibleChange();
+        }
+    }
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 

@@ -79,7 +79,7 @@ public sealed class RectTransform : Transform
     private void SizeChanged()
     {
         MarkSizeStale();
-        MarkWorldDirty();
+        Moved();
     }
 
     private void MarkSizeStale()
@@ -95,7 +95,7 @@ public sealed class RectTransform : Transform
     private void PositionChanged()
     {
         positionStale = true;
-        MarkWorldDirty();
+        Moved();
     }
 
     protected override void OnParentChanged() => SizeChanged();

@@ -40,7 +40,8 @@ public sealed class SpriteCache
     {
         if (disk?.TryLoad(name) is { } kept) return kept;
         var sprite = draw();
-        disk?.Save(name, sprite);
+        // Written on a worker: a sprite painted for this frame does not wait for the disk.
+        disk?.SaveLater(name, sprite);
         return sprite;
     }
 }

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
@@ -8,14 +8,15 @@ namespace Gallimore.Art;
 /// <summary>
 /// Painted sprites kept in a folder between runs, so a start reads its pictures instead of
 /// painting them again. Each file carries a version key (the build of the painting code) and a
-/// checksum: a file from another build is painted afresh and replaced, a damaged one is
-/// reported, painted afresh and replaced; neither ever stops the game. Files are written whole
-/// to a temporary name and renamed, so a reader sees an old file or a new one, never half of one.
+/// checksum (XxHash3: it only has to notice damage): a file from another build is painted
+/// afresh and replaced, a damaged one is reported, painted afresh and replaced; neither ever
+/// stops the game. Files are written on a worker, one after another, whole to a temporary name
+/// and renamed, so a reader sees an old file or a new one, never half of one.
 /// </summary>
 public sealed class SpriteDiskCache
 {
-    private static readonly byte[] Magic = "GSPRITE1"u8.ToArray();
-    private const int HashBytes = 32;
+    private static readonly byte[] Magic = "GSPRITE2"u8.ToArray();
+    private const int HashBytes = 8;
 
     /// <summary>
     /// A cache never takes the room the player's saves need: with less than this much free space
@@ -100,12 +101,29 @@ public sealed class SpriteDiskCache
         var header = new byte[headerLength];
         file.Position = 0;
         file.ReadExactly(header);
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(header);
-        hash.AppendData(rgba);
-        if (!hash.GetHashAndReset().AsSpan().SequenceEqual(kept)) throw new InvalidDataException("checksum mismatch");
+        var hash = new XxHash3();
+        hash.Append(header);
+        hash.Append(rgba);
+        if (!hash.GetCurrentHash().AsSpan().SequenceEqual(kept)) throw new InvalidDataException("checksum mismatch");
         if (keptAs != name) return null; // another sprite whose file name came out the same
         return new Sprite(spriteName, width, height, rgba, pixelsPerUnit, pivotX, pivotY) { Border = border };
+    }
+
+    private readonly object writing = new();
+    private Task writes = Task.CompletedTask;
+
+    /// <summary>Keeps <paramref name="sprite"/> for later runs, written on a worker after those asked for before it.</summary>
+    public void SaveLater(string name, Sprite sprite)
+    {
+        lock (writing) writes = writes.ContinueWith(_ => Save(name, sprite), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every sprite given to <see cref="SaveLater"/> so far is on the disk (or was refused).</summary>
+    public void WaitForWrites()
+    {
+        Task last;
+        lock (writing) last = writes;
+        last.Wait();
     }
 
     /// <summary>Keeps <paramref name="sprite"/> under <paramref name="name"/> for later runs; a disk that refuses is reported once and otherwise ignored.</summary>
@@ -122,32 +140,16 @@ public sealed class SpriteDiskCache
                 return;
             }
             Directory.CreateDirectory(folder);
-            using (var stream = new MemoryStream(sprite.Pixels.Length + 256))
+            var header = Header(name, sprite);
+            var hash = new XxHash3();
+            hash.Append(header);
+            hash.Append(sprite.Pixels);
+            // The pixels go to the file as they are: no copy of them is made for the writing.
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(Magic);
-                using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
-                {
-                    writer.Write(versionKey);
-                    writer.Write(name);
-                    writer.Write(sprite.Name);
-                    writer.Write(sprite.Width);
-                    writer.Write(sprite.Height);
-                    writer.Write(sprite.PixelsPerUnit);
-                    writer.Write(sprite.PivotX);
-                    writer.Write(sprite.PivotY);
-                    writer.Write(sprite.Border != null);
-                    if (sprite.Border is var (left, bottom, right, top))
-                    {
-                        writer.Write(left);
-                        writer.Write(bottom);
-                        writer.Write(right);
-                        writer.Write(top);
-                    }
-                    writer.Write(sprite.Pixels.Length);
-                    writer.Write(sprite.Pixels);
-                }
-                stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
-                File.WriteAllBytes(temp, stream.ToArray());
+                file.Write(header);
+                file.Write(sprite.Pixels);
+                file.Write(hash.GetCurrentHash());
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -157,6 +159,49 @@ public sealed class SpriteDiskCache
             if (Interlocked.Exchange(ref writeFailureLogged, 1) == 0)
                 Log.Warning($"[Art] Painted sprites cannot be kept in '{folder}' ({e.Message}); they will be painted again next time");
         }
+    }
+
+    // Everything before the pixels, ending with their length.
+    private byte[] Header(string name, Sprite sprite)
+    {
+        using var stream = new MemoryStream(256);
+        stream.Write(Magic);
+        using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(versionKey);
+            writer.Write(name);
+            writer.Write(sprite.Name);
+            writer.Write(sprite.Width);
+            writer.Write(sprite.Height);
+            writer.Write(sprite.PixelsPerUnit);
+            writer.Write(sprite.PivotX);
+            writer.Write(sprite.PivotY);
+            writer.Write(sprite.Border != null);
+            if (sprite.Border is var (left, bottom, right, top))
+            {
+                writer.Write(left);
+                writer.Write(bottom);
+                writer.Write(right);
+                writer.Write(top);
+            }
+            writer.Write(sprite.Pixels.Length);
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>
+    /// Removes the files an earlier kind of cache kept in <paramref name="folder"/> under names
+    /// this one never reads (run on a worker at start).
+    /// </summary>
+    public static void RemoveOlderFiles(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.sprite"))
+                if (!Path.GetFileNameWithoutExtension(file).EndsWith(NameSuffix, StringComparison.Ordinal)) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* tried again at the next start */ }
     }
 
     // Asked of the nearest folder that exists: the cache folder itself may not be made yet.
@@ -174,12 +219,15 @@ public sealed class SpriteDiskCache
         }
     }
 
+    // Ends every file name this kind of cache writes (the earlier one's files have other names).
+    private const string NameSuffix = "-x3";
+
     // Readable, and unique even where names differ only in case or in characters a file name cannot hold.
     private string PathFor(string name)
     {
         var safe = new StringBuilder(name.Length);
         foreach (var c in name) safe.Append(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? char.ToLowerInvariant(c) : '_');
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(name)).AsSpan(0, 6));
-        return Path.Combine(folder, $"{safe}-{hash}.sprite");
+        var hash = XxHash3.HashToUInt64(Encoding.UTF8.GetBytes(name)).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+        return Path.Combine(folder, $"{safe}-{hash}{NameSuffix}.sprite");
     }
 }

@@ -5,6 +5,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound.Template;
 
 namespace Gallimore.Scenes;
 
@@ -86,20 +87,37 @@ public static class DialogTemplates
     /// <summary>Pause: resume, replay the level, or leave for the level screen.</summary>
     public static Template Pause(Color accent, Action replayLevel, Action toLevels) => new("PauseDialog", parent =>
     {
-        var (root, panel, title, message) = Frame(parent, "PauseDialog", new Vector2(860, 820), messageY: 150);
+        var (root, panel, title, message) = Frame(parent, "PauseDialog", new Vector2(860, 960), messageY: 220);
         title.Value = "Paused";
         message.Value = "Take a breath. The board waits for you.";
         var dialog = root.AddComponent<PauseDialog>(d => d.replayLevel = replayLevel);
         dialog.title = title;
         dialog.message = message;
         dialog.hidingAnimation = "Hide";
-        dialog.mainButton = DialogButton(panel.Transform, "resume", "Resume", new Vector2(0, -30), accent, dialog.OnButtonCloseClick, 560);
-        DialogButton(panel.Transform, "replay", "Replay", new Vector2(-150, -210), Palette.Panel, dialog.OnReplayClick, 260);
-        DialogButton(panel.Transform, "levels", "Levels", new Vector2(150, -210), Palette.Panel, () =>
+        dialog.mainButton = DialogButton(panel.Transform, "resume", "Resume", new Vector2(0, 40), accent, dialog.OnButtonCloseClick, 560);
+        DialogButton(panel.Transform, "replay", "Replay", new Vector2(-150, -140), Palette.Panel, dialog.OnReplayClick, 260);
+        DialogButton(panel.Transform, "levels", "Levels", new Vector2(150, -140), Palette.Panel, () =>
         {
             dialog.Close();
             toLevels();
         }, 260);
+        // The Tessel template's own switches, which are the settings' music and sound switches too.
+        TemplateSwitch<ButtonMusicToggle>(panel.Transform, "music_switch", "Music", new Vector2(-190, -320));
+        TemplateSwitch<ButtonSoundToggle>(panel.Transform, "sound_switch", "Sounds", new Vector2(190, -320));
         return root;
     });
+
+    /// <summary>A labelled on/off switch of the template, a button showing the on or the off picture.</summary>
+    private static void TemplateSwitch<T>(Transform panel, string id, string label, Vector2 at) where T : TemplateSwitchButton, new()
+    {
+        var go = Ui.Centered(id, panel, at, new Vector2(340, 110));
+        Ui.Image(go, UiArt.Pill, Palette.PanelDark, raycast: true);
+        go.AddComponent<Button>();
+        go.AddComponent<ControlId>(c => c.id = id);
+        Ui.Label(go.Transform, "Label", label, 42, Palette.Text, new Vector2(-60, 2), new Vector2(190, 80), bold: true, align: TextAlign.Left);
+        var frame = Ui.Centered("Switch", go.Transform, new Vector2(100, 0), new Vector2(120, 66));
+        var on = Ui.Image(Ui.Fill("On", frame.Transform), SettingsArt.SwitchOn, Color.White);
+        var off = Ui.Image(Ui.Fill("Off", frame.Transform), SettingsArt.SwitchOff, Color.White);
+        go.AddComponent<T>(s => { s.onImage = on; s.offImage = off; });
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
+using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;

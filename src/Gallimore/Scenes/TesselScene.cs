@@ -263,7 +263,8 @@ public static class TesselScene
         regions.Margin = new Padding(40, 40, 0, 20);
         regions.Gap = 24;
         var bar = regions.Add(ScreenRegions.Controls, Dock.Bottom(150), Dock.Right(400)).Rect.GameObject;
-        regions.Add(ScreenRegions.Board, Dock.Fill);
+        var boardRegion = regions.Add(ScreenRegions.Board, Dock.Fill).Rect;
+        TutorialAdviceView.Build(boardRegion);
         board.Layout.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);
         bar.AddComponent<StackLayout>(s => { s.Portrait = StackAxis.Row; s.Landscape = StackAxis.Column; s.Spacing = 24; });
         main.listObjectGame.Add(bar);

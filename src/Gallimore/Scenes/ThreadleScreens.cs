@@ -241,7 +241,8 @@ public static class ThreadleScreens
         regions.Gap = 20;
         var navigation = regions.Add(ScreenRegions.Navigation, Dock.Top(120), Dock.Hidden).Rect;
         var controls = regions.Add(ScreenRegions.Controls, Dock.Bottom(300), Dock.Right(600)).Rect;
-        regions.Add(ScreenRegions.Board, Dock.Fill);
+        var boardRegion = regions.Add(ScreenRegions.Board, Dock.Fill).Rect;
+        TutorialAdviceView.Build(boardRegion);
         manager.gameGrid.GameObject.AddComponent<FramedBoard>(f =>
         {
             f.frame = () => WorldFraming.RestingPixels(regions, ScreenRegions.Board);

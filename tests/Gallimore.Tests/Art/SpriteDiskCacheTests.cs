@@ -19,11 +19,13 @@ public class SpriteDiskCacheTests
     private static (Sprite Sprite, int Draws) Get(string folder, string key, string name = "panel")
     {
         var draws = 0;
-        var sprite = new SpriteCache(new SpriteDiskCache(folder, key)).Get(name, () =>
+        var disk = new SpriteDiskCache(folder, key);
+        var sprite = new SpriteCache(disk).Get(name, () =>
         {
             draws++;
             return Paint(name);
         });
+        disk.WaitForWrites();
         return (sprite, draws);
     }
 
@@ -113,11 +115,25 @@ public class SpriteDiskCacheTests
     {
         using var tmp = new TempFolder();
         var asked = new List<string>();
-        var cache = new SpriteCache(new SpriteDiskCache(tmp.Path, Key, folder => { asked.Add(folder); return free; }));
-        var sprite = cache.Get("panel", () => Paint("panel"));
+        var disk = new SpriteDiskCache(tmp.Path, Key, folder => { asked.Add(folder); return free; });
+        var sprite = new SpriteCache(disk).Get("panel", () => Paint("panel"));
+        disk.WaitForWrites();
         Assert.Equal(Paint("panel").Pixels, sprite.Pixels);
         Assert.Equal(kept ? 1 : 0, Directory.GetFiles(tmp.Path, "*.sprite").Length);
         Assert.Equal([tmp.Path], asked);
+    }
+
+    [Fact]
+    public void The_files_of_an_earlier_kind_of_cache_are_removed_and_this_one_s_kept()
+    {
+        using var tmp = new TempFolder();
+        Get(tmp.Path, Key);
+        var kept = OnlyFile(tmp.Path);
+        var earlier = tmp.File("panel-0123456789ab.sprite");
+        File.WriteAllText(earlier, "GSPRITE1 and the rest");
+        SpriteDiskCache.RemoveOlderFiles(tmp.Path);
+        Assert.Equal([kept], Directory.GetFiles(tmp.Path, "*.sprite"));
+        Assert.Equal(0, Get(tmp.Path, Key).Draws);
     }
 
     [Fact]

@@ -38,17 +38,42 @@ public class SceneFlowTests : IDisposable
     private string Scene => host.Runtime.Scenes.ActiveSceneName;
 
     [Fact]
-    public void Loading_fills_the_bar_then_opens_the_hub()
+    public void With_nothing_to_wait_for_the_bar_fills_in_its_short_minimum_then_the_hub_opens()
     {
         host.LoadScene(GameBootstrap.FirstScene);
-        host.RunFor(1.0f);
+        host.RunFor(0.1f);
         Assert.Equal("Loading", Scene);
         var bar = Find("Fill").GetComponent<Image>()!;
         Assert.InRange(bar.FillAmount, 0.5f, 0.99f); // out-circular: well past half at half time
-        host.RunFor(1.2f);
+        host.RunFor(0.2f);
         Assert.Equal("Gallimore", Scene);
         Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
         Assert.False(host.Runtime.Application.MultiTouchEnabled);
+    }
+
+    [Fact]
+    public void The_bar_follows_the_loading_work_and_the_hub_opens_once_all_of_it_is_done()
+    {
+        using var first = new ManualResetEventSlim();
+        using var second = new ManualResetEventSlim();
+        var work = new Gallimore.Frame.Loading.LoadingWork([first.Wait, second.Wait]);
+        host.Runtime.SetService(work);
+        host.LoadScene(GameBootstrap.FirstScene);
+        work.Start(workers: 1);
+        var bar = Find("Fill").GetComponent<Image>()!;
+
+        host.RunFor(1f);
+        Assert.Equal(("Loading", 0f), (Scene, bar.FillAmount)); // the minimum is long past, nothing is done
+
+        first.Set();
+        Assert.True(SpinWait.SpinUntil(() => work.Progress >= 0.5f, TimeSpan.FromSeconds(10)), "the first job did not end");
+        host.Frame();
+        Assert.Equal(("Loading", 0.5f), (Scene, bar.FillAmount));
+
+        second.Set();
+        Assert.True(SpinWait.SpinUntil(() => work.IsDone, TimeSpan.FromSeconds(10)), "the second job did not end");
+        host.Frames(3); // the load operation lets the scene in a frame after it is allowed to
+        Assert.Equal("Gallimore", Scene);
     }
 
     [Fact]

@@ -114,6 +114,11 @@ public class TutorialTests : IDisposable
             board.Host.PointerUp(at);
         }
 
+        // Told what to do, and heard: the advice over the board and the template's thud.
+        var advice = board.Host.Runtime.Objects.Find<Gallimore.Frame.Tutorial.TutorialAdvice>()!;
+        Assert.Equal(wrong == WrongMove.AnotherPiece ? TileRegion.ADVICE_OTHER_PIECE : TileRegion.ADVICE_OFF_OUTLINE, advice.Showing);
+        Assert.True(Game.Get<Gallimore.Services.Sound.Template.Sound>().audioSource!.IsPlaying, "the template's sound for a wrong move");
+
         // In the very frame of the mistake: back on the step's piece, pressing, and off already
         // (at most one frame of travel from the piece).
         Assert.Equal(1, Region.DemonstrationReplays);
@@ -123,6 +128,9 @@ public class TutorialTests : IDisposable
         board.Host.RunFor(0.1f);
         Assert.NotEqual(step.head, Hand.At);
         Assert.True(Vector2.Distance(Hand.At, step.tail) < Vector2.Distance(step.head, step.tail));
+        // The advice goes after a few seconds.
+        board.Host.RunFor(Gallimore.Frame.Tutorial.TutorialAdvice.SHOWN_SECONDS + Gallimore.Frame.Tutorial.TutorialAdvice.FADE_SECONDS + 0.1f);
+        Assert.Null(advice.Showing);
     }
 
     [Fact]

@@ -31,6 +31,25 @@ public sealed class ThreadleSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_wrong_move_in_the_tutorial_is_told_over_the_board()
+    {
+        f.Start();
+        f.Play("pack_a", 0);
+        var advice = f.Host.Runtime.Objects.Find<Gallimore.Frame.Tutorial.TutorialAdvice>()!;
+        Assert.Null(advice.Showing);
+        // A press away from the step's first dot.
+        var cell = f.Grid.CellScreenPosition(new CellPos(2, 2));
+        f.Host.PointerDown(cell);
+        f.Host.PointerUp(cell);
+        Assert.Equal(GameGrid.ADVICE_START, advice.Showing);
+        // A stroke from the right dot along the wrong way.
+        f.Draw(BoardFixture.Path("0,0 0,1 1,1"));
+        Assert.Equal(GameGrid.ADVICE_PATH, advice.Showing);
+        f.Host.RunFor(Gallimore.Frame.Tutorial.TutorialAdvice.SHOWN_SECONDS + Gallimore.Frame.Tutorial.TutorialAdvice.FADE_SECONDS + 0.1f);
+        Assert.Null(advice.Showing);
+    }
+
+    [Fact]
     public void Drawing_every_tutorial_step_solves_the_level_the_popup_opens_and_next_goes_on()
     {
         f.Start();

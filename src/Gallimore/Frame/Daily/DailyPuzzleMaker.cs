@@ -49,9 +49,10 @@ public sealed class DailyJob(string mode, DateOnly date)
 
 /// <summary>
 /// Makes the day's puzzles off the main thread: one worker, one puzzle at a time in the order
-/// asked (a puzzle asked for again moves to the front), each made once per run and kept. The
-/// makers are the modes' own, handed in by the scenes: a date, a progress report and a
-/// cancellation in, the level's text out (null when no level could be made, logged by the maker).
+/// asked (a puzzle asked for again moves to the front), each made once per run and kept, and
+/// with a <see cref="DailyPuzzleCache"/> kept across runs too (a puzzle found there is ready at
+/// once). The makers are the modes' own, handed in by the scenes: a date, a progress report and
+/// a cancellation in, the level's text out (null when no level could be made, logged by the maker).
 /// </summary>
 public sealed class DailyPuzzleMaker : IDisposable
 {
@@ -66,9 +67,14 @@ public sealed class DailyPuzzleMaker : IDisposable
     private readonly LinkedList<DailyJob> queue = new();
     private readonly object gate = new();
     private readonly CancellationTokenSource stop = new();
+    private readonly DailyPuzzleCache? cache;
     private Thread? worker;
 
-    public DailyPuzzleMaker(IReadOnlyDictionary<string, Maker> makers) => this.makers = makers;
+    public DailyPuzzleMaker(IReadOnlyDictionary<string, Maker> makers, DailyPuzzleCache? cache = null)
+    {
+        this.makers = makers;
+        this.cache = cache;
+    }
 
     /// <summary>The modes this maker makes puzzles for.</summary>
     public IEnumerable<string> Modes => makers.Keys;
@@ -92,6 +98,11 @@ public sealed class DailyPuzzleMaker : IDisposable
             {
                 Log.Error($"[DailyPuzzleMaker] No maker for the mode '{mode}'");
                 job.Finish(null);
+                return job;
+            }
+            if (cache?.TryLoad(mode, date) is { } kept)
+            {
+                job.Finish(kept);
                 return job;
             }
             queue.AddFirst(job);
@@ -140,6 +151,7 @@ public sealed class DailyPuzzleMaker : IDisposable
             {
                 Log.Error($"[DailyPuzzleMaker] Making the {job.Mode} puzzle of {job.Key} failed: {e}");
             }
+            if (text != null) cache?.Store(job.Mode, job.Date, text);
             job.Finish(text);
         }
     }

@@ -31,7 +31,11 @@ public static class DevKeys
     /// The actions of the keys pressed this frame, in table order. A mode takes the first one it
     /// can act on now and stops there, so one frame does one thing.
     /// </summary>
-    public static IEnumerable<DevAction> Pressed(InputState input)
+    public static IEnumerable<DevAction> Pressed(InputState input) =>
+        // Asked every frame: a frame without a key pressed (nearly every one) makes no enumerator.
+        input.AnyKeyPressed ? PressedOf(input) : Array.Empty<DevAction>();
+
+    private static IEnumerable<DevAction> PressedOf(InputState input)
     {
         foreach (var (key, action) in Table)
             if (input.KeyPressed(key)) yield return action;

@@ -13,6 +13,8 @@ public sealed class BarFill : Component
 {
     private Image? image;
     private System.Numerics.Vector2 insetMin, insetMax;
+    private float appliedAmount = float.NaN;
+    private System.Numerics.Vector2 appliedParentSize;
 
     protected override void Awake()
     {
@@ -32,6 +34,11 @@ public sealed class BarFill : Component
     {
         if (image == null || GameObject.RectTransform is not { } rt) return;
         var amount = Math.Clamp(image.FillAmount, 0f, 1f);
+        // Laid out again only when the amount or the bar's track changed: a bar at rest changes nothing on the screen.
+        var parentSize = (rt.Parent as RectTransform)?.Size ?? default;
+        if (amount == appliedAmount && parentSize == appliedParentSize) return;
+        appliedAmount = amount;
+        appliedParentSize = parentSize;
         rt.AnchorMin = rt.AnchorMin with { X = 0 };
         rt.AnchorMax = rt.AnchorMax with { X = amount };
         rt.OffsetMin = insetMin;

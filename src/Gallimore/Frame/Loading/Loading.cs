@@ -7,14 +7,17 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Frame.Loading;
 
 /// <summary>
-/// The first scene: fills the loading bar while the hub loads in the background, and lets the
-/// hub in once both the bar is full and the load is done.
+/// The first scene: fills the loading bar as the hub's pictures are painted (the host's
+/// <see cref="LoadingWork"/>), and lets the hub in once they are all done and the bar is full.
+/// The bar never fills in less than <see cref="minimumSeconds"/>, so that it is seen to fill
+/// rather than flash; without work to wait for (no host gives any) it fills in that time.
 /// </summary>
 public sealed class Loading : Component
 {
     public const string NextScene = "Gallimore";
 
-    public float loadingDuration = 2.0f;
+    /// <summary>The least time the bar takes to fill.</summary>
+    public float minimumSeconds = 0.2f;
     public Ease easeLoadType = Ease.OutCirc;
     public Image? imgLoadingProgress;
 
@@ -22,6 +25,8 @@ public sealed class Loading : Component
     public bool keepLog;
 
     private SceneLoadOperation? operation;
+    private LoadingWork work = LoadingWork.None;
+    private float elapsed;
 
     protected override void Start()
     {
@@ -32,23 +37,23 @@ public sealed class Loading : Component
         Log.Enabled = keepLog;
         Log.AlwaysErrors = true;
 
+        work = Runtime.GetService<LoadingWork>() ?? LoadingWork.None;
         operation = Runtime.Scenes.LoadSceneAsync(NextScene);
         operation.AllowSceneActivation = false;
-        if (imgLoadingProgress != null)
-        {
-            imgLoadingProgress.FillAmount = 0;
-            imgLoadingProgress.TweenFill(1, loadingDuration).SetEase(easeLoadType).OnComplete(AllowActivation);
-        }
-        else
-        {
-            Invoke(nameof(AllowActivation), loadingDuration, AllowActivation);
-        }
+        if (imgLoadingProgress != null) imgLoadingProgress.FillAmount = 0;
         StartRoutine(WaitForLoad());
     }
 
-    private void AllowActivation()
+    protected override void Update()
     {
-        if (operation != null) operation.AllowSceneActivation = true;
+        if (operation == null) return;
+        elapsed += Runtime.Clock.DeltaTime;
+        var timeShare = Eases.Evaluate(easeLoadType, Math.Clamp(elapsed / minimumSeconds, 0f, 1f));
+        var done = work.IsDone;
+        // The bar shows the work done, a little short of full until all of it is.
+        var fill = Math.Min(timeShare, done ? 1f : Math.Min(work.Progress, 0.95f));
+        if (imgLoadingProgress != null) imgLoadingProgress.FillAmount = fill;
+        if (done && fill >= 1f) operation.AllowSceneActivation = true;
     }
 
     private IEnumerator WaitForLoad()
@@ -60,5 +65,6 @@ public sealed class Loading : Component
     {
         fields["progress"] = imgLoadingProgress?.FillAmount ?? 0;
         fields["loadDone"] = operation?.IsDone ?? false;
+        fields["workDone"] = work.IsDone;
     }
 }

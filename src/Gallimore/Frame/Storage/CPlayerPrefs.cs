@@ -23,8 +23,17 @@ public static class CPlayerPrefs
     private static IKeyValueStore Store =>
         Runtime.Current?.KeyValueStore ?? throw new InvalidOperationException("No game is running: the key-value store is not available");
 
-    public static bool HasKey(string key) => Store.HasKey(PrefsObscurer.ObscureKey(key));
-    public static void DeleteKey(string key) => Store.DeleteKey(PrefsObscurer.ObscureKey(key));
+    public static bool HasKey(string key) => Store.HasKey(ObscuredKey(key));
+    public static void DeleteKey(string key) => Store.DeleteKey(ObscuredKey(key));
+
+    // Values are read every frame (the hint and coin counters): the obscured form of each key, and
+    // the text last revealed from each stored value, are kept, so a read of an unchanged value
+    // makes no garbage. A key's obscured form never changes; a value is revealed again whenever
+    // the store holds another text for it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> ObscuredKeys = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (string Stored, string Text)> Revealed = new();
+
+    private static string ObscuredKey(string key) => ObscuredKeys.GetOrAdd(key, static k => PrefsObscurer.ObscureKey(k));
 
     /// <summary>Empties the whole store, including the few keys written to it directly.</summary>
     public static void DeleteAll() => Store.DeleteAll();
@@ -79,12 +88,22 @@ public static class CPlayerPrefs
     }
 
     private static void SetText(string key, string text) =>
-        Store.SetString(PrefsObscurer.ObscureKey(key), PrefsObscurer.ObscureValue(key, text));
+        Store.SetString(ObscuredKey(key), PrefsObscurer.ObscureValue(key, text));
 
     private static bool TryGetText(string key, out string text)
     {
-        var obscuredKey = PrefsObscurer.ObscureKey(key);
+        var store = Store;
+        var obscuredKey = ObscuredKey(key);
         text = "";
-        return Store.HasKey(obscuredKey) && PrefsObscurer.TryRevealValue(key, Store.GetString(obscuredKey), out text);
+        if (!store.HasKey(obscuredKey)) return false;
+        var stored = store.GetString(obscuredKey);
+        if (Revealed.TryGetValue(key, out var kept) && ReferenceEquals(kept.Stored, stored))
+        {
+            text = kept.Text;
+            return true;
+        }
+        if (!PrefsObscurer.TryRevealValue(key, stored, out text)) return false;
+        Revealed[key] = (stored, text);
+        return true;
     }
 }

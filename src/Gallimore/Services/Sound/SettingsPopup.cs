@@ -65,8 +65,10 @@ public sealed class SettingsPopup : Popup
         if (listening) return;
         listening = true;
         Refresh();
-        musicToggle?.OnValueChanged.AddListener(on => sounds?.SetSoundTypeOnOff(SoundType.Music, on));
-        soundToggle?.OnValueChanged.AddListener(on => sounds?.SetSoundTypeOnOff(SoundType.SoundEffect, on));
+        // The Tessel template's players keep switches of their own ("music_enabled",
+        // "sound_enabled"): these two switches are theirs too, so both always say the same.
+        musicToggle?.OnValueChanged.AddListener(on => Template.Music.SetSwitch(Runtime, on));
+        soundToggle?.OnValueChanged.AddListener(on => Template.Sound.SetSwitch(Runtime, on));
         colorblindToggle?.OnValueChanged.AddListener(on => settings.ColorblindMarksChoice = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => Runtime.GetService<IWindowMode>()?.SetFullscreen(on));
     }

@@ -8,7 +8,30 @@ public enum SoundType { SoundEffect = 0, Music = 1 }
 public sealed class SoundInfo
 {
     public string id = "";
-    public AudioClip? audioClip;
+    private AudioClip? clip;
+
+    /// <summary>Makes the clip the first time it is asked for (the table names clips that are synthesised).</summary>
+    public Func<AudioClip?>? makeClip;
+
+    /// <summary>The clip; a table entry's is made when first played (or when a worker has made it ahead).</summary>
+    public AudioClip? audioClip
+    {
+        get
+        {
+            if (clip == null && makeClip is { } make)
+            {
+                clip = make();
+                makeClip = null;
+            }
+            return clip;
+        }
+        set
+        {
+            clip = value;
+            makeClip = null;
+        }
+    }
+
     public SoundType type;
     public bool playAndLoopOnStart;
     public float clipVolume = 1.0f;

@@ -13,7 +13,9 @@ namespace Gallimore.Services.Sound;
 /// play on an audio source made for it (an object "sound_" + id under the manager), and the two
 /// switches, music and effects, saved in the profile file as "sound_manager". Lives for the whole
 /// run on an object tagged "SoundManager"; a copy brought by a later scene reads the file, then
-/// destroys itself. One-shots are cleared away the frame after they end; loops play until stopped.
+/// destroys itself. A one-shot's object is put away (inactive) the frame after it ends and taken
+/// again by the next play of that sound, so sounds played at every step of a drag make no
+/// garbage; loops play until stopped.
 /// </summary>
 public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
 {
@@ -26,6 +28,12 @@ public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
     public List<SoundInfo> soundInfos = new();
     public List<PlayingSound> playingAudioSources = new();
     public List<PlayingSound> loopingAudioSources = new();
+
+    // One-shots that have ended, by sound id, each with its object put away, for that sound's next play.
+    private readonly Dictionary<string, Stack<PlayingSound>> putAway = new();
+
+    // The most one-shots of one sound kept for later plays (a few overlap when played in quick succession).
+    private const int PutAwayPerSound = 12;
 
     public bool IsMusicOn { get => musicOn.Value; private set => Store(musicOn, value); }
     public bool IsSoundEffectsOn { get => effectsOn.Value; private set => Store(effectsOn, value); }
@@ -92,10 +100,15 @@ public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
         Start(info, loop, playDelay);
     }
 
-    // A play on a source of its own, recorded in the list of one-shots or of loops.
+    // A play on a source of its own (a one-shot's is one put away by an earlier play of the
+    // sound, when there is one), recorded in the list of one-shots or of loops.
     private void Start(SoundInfo info, bool loop, float playDelay, float pitch = 1f)
     {
-        var source = CreateAudioSource(info.id);
+        PlayingSound? kept = null;
+        if (!loop && putAway.TryGetValue(info.id, out var ended))
+            while (ended.TryPop(out kept) && kept.audioSource.IsDestroyed) kept = null;
+        kept?.audioSource.GameObject.SetActive(true);
+        var source = kept?.audioSource ?? CreateAudioSource(info.id);
         source.Clip = info.audioClip;
         source.Loop = loop;
         source.Pitch = pitch;
@@ -105,7 +118,7 @@ public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
         if (playDelay > 0) source.PlayDelayed(playDelay);
         else source.Play();
         if (fadeIn) source.FadeTo(info.clipVolume, MusicFadeSeconds);
-        (loop ? loopingAudioSources : playingAudioSources).Add(new PlayingSound { soundInfo = info, audioSource = source });
+        (loop ? loopingAudioSources : playingAudioSources).Add(kept ?? new PlayingSound { soundInfo = info, audioSource = source });
     }
 
     /// <summary>Stops, destroys and forgets every play of <paramref name="id"/>.</summary>
@@ -169,7 +182,12 @@ public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
             if (info.type == type && info.playAndLoopOnStart) Play(info.id, true, 0);
     }
 
-    public SoundInfo? GetSoundInfo(string id) => soundInfos.FirstOrDefault(s => s.id == id);
+    public SoundInfo? GetSoundInfo(string id)
+    {
+        for (var i = 0; i < soundInfos.Count; i++)
+            if (soundInfos[i].id == id) return soundInfos[i];
+        return null;
+    }
 
     /// <summary>A new object "sound_" + id under the manager, with an audio source.</summary>
     public AudioSource CreateAudioSource(string id)
@@ -235,10 +253,18 @@ public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
         UpdateWaitingMusic();
         for (var i = 0; i < playingAudioSources.Count;)
         {
-            var source = playingAudioSources[i].audioSource;
+            var playing = playingAudioSources[i];
+            var source = playing.audioSource;
             if (!source.IsDestroyed && source.IsPlaying) { i++; continue; }
-            if (!source.IsDestroyed) GameObject.Destroy(source.GameObject);
             playingAudioSources.RemoveAt(i);
+            if (source.IsDestroyed) continue;
+            if (!putAway.TryGetValue(playing.soundInfo.id, out var ended)) putAway[playing.soundInfo.id] = ended = new Stack<PlayingSound>();
+            if (ended.Count < PutAwayPerSound)
+            {
+                source.GameObject.SetActive(false);
+                ended.Push(playing);
+            }
+            else GameObject.Destroy(source.GameObject);
         }
     }
 

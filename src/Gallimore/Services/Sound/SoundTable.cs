@@ -76,14 +76,15 @@ public sealed class SoundTable
             return null;
         }
         var clipName = o["clip"] is JsonValue cv && cv.TryGetValue<string>(out var c) && c.Length > 0 ? c : id;
-        var clip = ClipLibrary.Exists(clipName) ? ClipLibrary.Get(clipName) : null;
-        if (clip == null) Log.Error($"[SoundTable] Sound '{id}' names the clip '{clipName}', which the game cannot make; it stays silent");
+        var known = ClipLibrary.Exists(clipName);
+        if (!known) Log.Error($"[SoundTable] Sound '{id}' names the clip '{clipName}', which the game cannot make; it stays silent");
         var volume = o["volume"] is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d) ? (float)Math.Clamp(d, 0, 1) : 1f;
         return new SoundInfo
         {
             id = id,
             type = type.Value,
-            audioClip = clip,
+            // Made when first played, not while the table is read at start-up.
+            makeClip = known ? () => ClipLibrary.Get(clipName) : null,
             clipVolume = volume,
             playAndLoopOnStart = o.Member("start").AsBoolean(),
         };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
+using Gallimore.Platform.Input;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -12,7 +13,7 @@ namespace Gallimore.Tessel;
 /// a tile of a piece or of a hint outline, or a piece tile's shadow. A piece tile forwards the
 /// presses it receives to its <see cref="piece"/>, so a piece is grabbed through any of its tiles.
 /// </summary>
-public sealed class Tile : Component, IPointerHandler
+public sealed class Tile : Component, IPointerHandler, IPointerCursorShape
 {
     /// <summary>Centre to corner, also the side length.</summary>
     public const float EDGE_SIZE = CellGeometry.EdgeSize;
@@ -71,6 +72,10 @@ public sealed class Tile : Component, IPointerHandler
     {
         if (Renderer is { } r) r.Color = Color.White.WithAlpha(value);
     }
+
+    public PointerCursor? CursorAt(Vector3 world) => piece?.CursorOver();
+
+    public PointerCursor? CursorWhilePressed() => piece?.CursorWhileHeld();
 
     public void OnPointerDown(WorldPointerEvent e) => piece?.OnMouseDown(e);
     public void OnPointerDrag(WorldPointerEvent e) => piece?.OnMouseDrag(e);

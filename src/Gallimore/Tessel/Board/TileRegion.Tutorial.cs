@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Frame.Tutorial;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel;
 
@@ -144,9 +145,17 @@ public sealed partial class TileRegion
     /// shows the current step again at once, pressing on the piece and travelling, whatever it
     /// was doing.
     /// </summary>
-    public void ReplayDemonstration()
+    public const string ADVICE_OTHER_PIECE = "Not that piece: move the one the hand shows.";
+    public const string ADVICE_OFF_OUTLINE = "Drop the piece on its glowing outline.";
+
+    public void ReplayDemonstration(string advice = ADVICE_OFF_OUTLINE)
     {
         if (!tutorial || handleTutorial == null || currentTutorialIndex >= tutorialData.Count) return;
+        // Said and heard, not only shown again: a wrong move gets its words and the piece's thud.
+        Frame.Tutorial.TutorialAdvice.Of(Runtime)?.Show(advice);
+        // Through the Tessel template's own effect player when the scene has it.
+        if (ResolveOptional<Services.Sound.Template.Sound>() is { } template) template.Play(Services.Sound.Template.Sound.Others.OnBottom);
+        else this.PlaySound("on_bottom");
         touching = false;
         HandDemonstration.Replay(this, handleTutorial, ResetHandle);
         moving = true;

@@ -1,3 +1,4 @@
+using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dev;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
@@ -86,6 +87,23 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         screens.OnShowingScreen += OnShowingScreen;
         SetActiveObjectGame(screens.CurrentScreenId == MAIN_SCREEN);
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
+        // Led here by the hub to a day's puzzle: its board, with the hub behind it.
+        if (DailyLaunch.Of(Runtime).Take(TesselDaily.MODE) is { } daily) StartDaily(daily.Date, daily.Text);
+    }
+
+    /// <summary>The date of the day's puzzle on the board, or null while a world's level is played.</summary>
+    public DateOnly? DailyDate { get; private set; }
+
+    /// <summary>
+    /// Plays the day's puzzle of <paramref name="date"/> from its record text: the board screen,
+    /// with nothing behind it but the hub, where the back key and the popup's way on lead. It
+    /// is no world's level: nothing unlocks, the tutorial does not run, the world's records stay.
+    /// </summary>
+    public void StartDaily(DateOnly date, string text)
+    {
+        screens.Show(MAIN_SCREEN);
+        screens.ClearBackStack();
+        BeginBoard(TesselDaily.Level(date, text), date, TesselDaily.DayName(date));
     }
 
     // The board counts as in play on "Main", shown and come to rest with its screen, from its
@@ -116,26 +134,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>Starts <see cref="GameState.chosenLevel"/> of <see cref="GameState.chosenWorld"/>.</summary>
     public void SetupGamePlay()
     {
-        // A popup still waiting for the last level's tiles to fade must not open over this one.
-        CancelInvoke(SHOW_LEVEL_COMPLETE);
-        LandWaitingGift();
-        replayPending = false;
-        LevelCompleted = false;
         level = GameState.chosenLevel;
         world = GameState.chosenWorld;
-        gameLevel = LevelRecords.Load(world, level);
-        levelPrefs = new LevelPrefs();
-        tileRegion?.Load(gameLevel, levelPrefs);
-        boardTimer?.Restart();
-        GameState.canPlay = true;
-        if (levelText != null)
-        {
-            levelText.Value = "";
-            TextSwap.Swap(levelText, Translate("level", "Level ") + level);
-        }
-        // The board comes in with its screen (it slides along), not half a second after it.
-        CancelInvoke(SHOW_OBJECTS);
-        SetActiveObjectGame(true);
+        BeginBoard(LevelRecords.Load(world, level), null, Translate("level", "Level ") + level);
         Utils.IncreaseNumMoves(world, level);
         if (NumLevelsTillAd <= 0)
         {
@@ -143,6 +144,30 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             showInterstitial?.Invoke();
         }
         if (tileRegion != null && tileRegion.slots.Count == 0) ShowLevelError();
+    }
+
+    // Lays a level out on the board, with its title; the board comes in with its screen.
+    private void BeginBoard(GameLevel record, DateOnly? daily, string title)
+    {
+        // A popup still waiting for the last level's tiles to fade must not open over this one.
+        CancelInvoke(SHOW_LEVEL_COMPLETE);
+        LandWaitingGift();
+        replayPending = false;
+        LevelCompleted = false;
+        DailyDate = GameState.chosenDaily = daily;
+        gameLevel = record;
+        levelPrefs = new LevelPrefs();
+        tileRegion?.Load(gameLevel, levelPrefs, tutorialAllowed: daily == null);
+        boardTimer?.Restart();
+        GameState.canPlay = true;
+        if (levelText != null)
+        {
+            levelText.Value = "";
+            TextSwap.Swap(levelText, title);
+        }
+        // The board comes in with its screen (it slides along), not half a second after it.
+        CancelInvoke(SHOW_OBJECTS);
+        SetActiveObjectGame(true);
     }
 
     /// <summary>
@@ -191,8 +216,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         }
         replayPending = false;
         GameState.canPlay = true;
+        var anyBack = tileRegion.pieces.Any(p => p.status == Piece.Status.OnBoard);
         foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
         tileRegion.RecordPlacement();
+        // The pieces sweep home to the Tessel template's replay sound, once for all of them.
+        if (anyBack) ResolveOptional<Services.Sound.Template.Sound>()?.Play(Services.Sound.Template.Sound.Others.Replay);
     }
 
     /// <summary>Takes back the last placement (the piece flies back where it came from). Nothing in the tutorial or once the board is won.</summary>
@@ -288,6 +316,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         GameState.canPlay = false;
         LevelCompleted = true;
         replayPending = false;
+        if (DailyDate is { } day)
+        {
+            CompleteDaily(day, numTile);
+            return;
+        }
         SavePrefs();
         RecordSolve();
         var unlocked = LevelController.GetUnlockLevel(world);
@@ -302,6 +335,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
+        data = data with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
         this.PlaySound("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
         waitingPopup = data;
@@ -309,14 +343,28 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         NumLevelsTillAd--;
     }
 
+    // A day's puzzle counts towards the profile's level once, but is no world's level: nothing
+    // unlocks and the worlds' records, the cups and the tutorial's "first Tessel win" stay.
+    private void CompleteDaily(DateOnly day, int numTile)
+    {
+        var already = records?.daily.IsSolved(TesselDaily.MODE, day) == true;
+        RecordSolve(day);
+        if (!already) profile?.IncreaseLevelPercent();
+        var shown = LevelReward.Grant(profile, false, already, CupKind.Tessel) with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
+        SaveProfile();
+        this.PlaySound("level-completed");
+        waitingPopup = shown;
+        Invoke(SHOW_LEVEL_COMPLETE, (float)(0.5 + 0.03 * numTile), () => ShowLevelComplete(shown));
+    }
+
     // The solve's time and moves into the statistics (written at once).
-    private void RecordSolve()
+    private void RecordSolve(DateOnly? day = null)
     {
         LastSolveMilliseconds = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
         if (records == null || tileRegion == null) return;
         var id = gameLevel?.source is { Length: > 0 } source ? source : GameLevel.ResourcePath(world, level);
-        LastSolve = records.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves));
+        LastSolve = records.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves, day));
     }
 
     /// <summary>A board's size as the statistics group it: its slots by tens, "10-19".</summary>
@@ -349,10 +397,15 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (!cancelled) OnNextClick();
     }
 
-    /// <summary>The next control: the next level, or back to the worlds after a world's last level.</summary>
+    /// <summary>The next control: the next level, or back to the worlds after a world's last level; from a day's puzzle, back to the hub.</summary>
     public void OnNextClick()
     {
         SetActiveObjectGame(false);
+        if (DailyDate != null)
+        {
+            ResolveOptional<ScreenManager>()?.LoadMainScreen();
+            return;
+        }
         if (GameState.chosenLevel >= Const.MAX_LEVEL)
         {
             // Back to the worlds, not forward: the world screen is the mode's first, with only the hub behind it.
@@ -409,6 +462,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         fields["world"] = world;
         fields["level"] = level;
         fields["levelPath"] = GameLevel.ResourcePath(world, level);
+        fields["levelId"] = gameLevel?.source;
+        fields["daily"] = DailyDate is { } day ? LevelMaking.Daily.DailyCalendar.Key(day) : null;
+        fields["solveMs"] = LastSolve != null ? LastSolveMilliseconds : null;
         fields["title"] = levelText?.Value;
         fields["hintPrice"] = hintPrice;
         fields["numLevelsTillAd"] = NumLevelsTillAd;

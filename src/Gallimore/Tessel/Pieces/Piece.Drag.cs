@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Input;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -32,6 +33,17 @@ public sealed partial class Piece
     private TileRegion? Region => region;
     private MonoUtils? Layers => region?.layers;
 
+    /// <summary>The open hand where a press would lift the piece: playing, at rest, and in the tutorial only this step's piece.</summary>
+    public PointerCursor? CursorOver()
+    {
+        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return null;
+        if (Region is { tutorial: true } region && !region.CheckIdPiece(id)) return null;
+        return PointerCursor.OpenHand;
+    }
+
+    /// <summary>The closed hand while the piece is held.</summary>
+    public PointerCursor? CursorWhileHeld() => status == Status.Dragging ? PointerCursor.ClosedHand : null;
+
     /// <summary>The touch began on one of the piece's tiles.</summary>
     public void OnMouseDown(WorldPointerEvent e)
     {
@@ -53,7 +65,7 @@ public sealed partial class Piece
             if (!region.CheckIdPiece(id))
             {
                 // Not this step's piece: the hand shows again, at once, which one to take.
-                region.ReplayDemonstration();
+                region.ReplayDemonstration(TileRegion.ADVICE_OTHER_PIECE);
                 return false;
             }
             region.HideHandle();
@@ -157,7 +169,7 @@ public sealed partial class Piece
         if (Region is { } region) region.moves++;
         Region?.CheckGameComplete();
         UpdatePiece();
-        if (countMove) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
+        if (countMove && GameState.chosenDaily == null) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
     }
 
     /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>

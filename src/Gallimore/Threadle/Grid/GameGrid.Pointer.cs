@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform.Input;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Services.Sound;
@@ -11,6 +12,16 @@ public sealed partial class GameGrid
     void IPointerHandler.OnPointerDown(WorldPointerEvent e) => OnMouseDown(e);
     void IPointerHandler.OnPointerDrag(WorldPointerEvent e) => OnMouseDrag(e);
     void IPointerHandler.OnPointerUp(WorldPointerEvent e) => OnMouseUp();
+
+    /// <summary>The open hand over what a press would draw from: an end point or a drawn cell of a line, on a board still to solve.</summary>
+    public PointerCursor? CursorAt(Vector3 world)
+    {
+        if (IsLevelCompleted || !GetCellPos(world, out var p) || rules.LineCellAt(p) == null) return null;
+        return PointerCursor.OpenHand;
+    }
+
+    /// <summary>The closed hand while a line is being drawn.</summary>
+    public PointerCursor? CursorWhilePressed() => isPointerActive && ActivePlacedLine != null ? PointerCursor.ClosedHand : null;
 
     /// <summary>A press on the board.</summary>
     public void OnMouseDown(WorldPointerEvent e) => Press(e);

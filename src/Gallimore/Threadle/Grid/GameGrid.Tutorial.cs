@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Tutorial;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Threadle;
 
@@ -85,7 +86,7 @@ public sealed partial class GameGrid
         if (!pressed.Equals(step.cellPos[0]))
         {
             // A press anywhere else on the board: show again, at once, where to start.
-            ReplayDemonstration();
+            ReplayDemonstration(ADVICE_START);
             return false;
         }
         step.check = true;
@@ -165,9 +166,15 @@ public sealed partial class GameGrid
     /// After a wrong move: the hand shows the current step again at once, pressing on its first
     /// cell and travelling, whatever it was doing.
     /// </summary>
-    public void ReplayDemonstration()
+    public const string ADVICE_START = "Start from the dot the hand presses.";
+    public const string ADVICE_PATH = "Not quite: draw the line the hand shows.";
+
+    public void ReplayDemonstration(string advice = ADVICE_PATH)
     {
         if (!tutorial || handleTutorial == null || CurrentTutorialStep == null) return;
+        // Said and heard, not only shown again: a wrong move gets its words and a soft thud.
+        TutorialAdvice.Of(Runtime)?.Show(advice);
+        this.PlaySound("on_bottom");
         touching = false;
         HandDemonstration.Replay(this, handleTutorial, ResetHandle);
         moving = true;

@@ -16,7 +16,7 @@ namespace Gallimore.Threadle;
 /// The board background (<see cref="gridContainer"/>) is centred on the world origin and holds
 /// every cell; its sprite's pixel width is the width of the cell area.
 /// </summary>
-public sealed partial class GameGrid : Component, IPointerHandler
+public sealed partial class GameGrid : Component, IPointerHandler, Platform.Input.IPointerCursorShape
 {
     public const int POOL_SIZE = 9;
 

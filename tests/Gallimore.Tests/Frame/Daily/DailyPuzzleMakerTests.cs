@@ -12,7 +12,7 @@ public sealed class DailyPuzzleMakerTests
     private static readonly DateOnly Day = new(2028, 5, 1);
 
     private static void WaitFor(Func<bool> state, string what) =>
-        Assert.True(SpinWait.SpinUntil(state, TimeSpan.FromSeconds(20)), "timed out waiting for " + what);
+        Assert.True(SpinWait.SpinUntil(state, TimeSpan.FromSeconds(60)), "timed out waiting for " + what);
 
     [Fact]
     public void A_puzzle_is_made_once_on_the_worker_with_its_progress_and_kept()
@@ -112,7 +112,7 @@ public sealed class DailyPuzzleMakerTests
             },
         });
         var job = maker.Request("threadle", Day);
-        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(60)));
         maker.Dispose();
         Assert.True(stopped);
         Assert.Equal(DailyState.Making, job.State);

@@ -51,7 +51,8 @@ public class SettingsPopupTests : IDisposable
 
     private bool IsOn(string toggle) => Find(toggle).GetComponent<Toggle>()!.IsOn;
 
-    private int Sounding(string id) => host.Runtime.Objects.All.Count(o => o.Name == "sound_" + id && !o.IsDestroyed);
+    // A one-shot that has ended is put away (its object inactive) for the next play of that sound.
+    private int Sounding(string id) => host.Runtime.Objects.All.Count(o => o.Name == "sound_" + id && !o.IsDestroyed && o.ActiveInHierarchy);
 
     [Theory]
     [InlineData("Gallimore", "music-hub")]

@@ -45,6 +45,11 @@ public class SoundManagerTests : IDisposable
 
     private int Objects(string name) => host.Runtime.Objects.All.Count(o => o.Name == name && !o.IsDestroyed);
 
+    // Sources of that sound that are out, not put away for a later play.
+    private int Playing(string name) => host.Runtime.Objects.All.Count(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    private AudioSource Source(string name) => host.Runtime.Objects.All.Single(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy).GetComponent<AudioSource>()!;
+
     [Theory]
     [InlineData(null, true, true)]
     [InlineData("{}", true, true)]
@@ -59,7 +64,7 @@ public class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void With_effects_off_a_play_makes_no_object_and_two_quick_plays_make_two_sources()
+    public void Two_quick_plays_make_two_sources_a_later_play_takes_one_put_away_and_with_effects_off_none_plays()
     {
         var manager = Start();
         manager.Play("btn-click");
@@ -70,14 +75,19 @@ public class SoundManagerTests : IDisposable
         Assert.NotSame(sources[0], sources[1]);
         Assert.All(sources, s => Assert.Equal(0.7f, s.Volume));
 
-        // A one-shot's object goes the frame after it ends.
+        // A one-shot's object is put away the frame after it ends, and the next play takes it again.
         host.RunFor(0.2f);
-        Assert.Equal(0, Objects("sound_btn-click"));
+        Assert.Equal(0, Playing("sound_btn-click"));
+        manager.Play("btn-click");
+        host.Frame();
+        Assert.Equal(2, Objects("sound_btn-click"));
+        Assert.Contains(Source("sound_btn-click"), sources);
 
+        host.RunFor(0.2f);
         manager.SetSoundTypeOnOff(SoundType.SoundEffect, false);
         manager.Play("btn-click");
         host.Frame();
-        Assert.Equal(0, Objects("sound_btn-click"));
+        Assert.Equal(0, Playing("sound_btn-click"));
     }
 
     [Fact]

@@ -10,8 +10,8 @@ namespace Gallimore.Services.Sound.Synthesis;
 /// </summary>
 public static class ClipLibrary
 {
-    private static readonly Dictionary<string, AudioClip> Made = new();
-    private static readonly object Gate = new();
+    // One lazy clip per effect: a clip asked for while a worker makes another need not wait for it.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip?>> Made = new();
 
     /// <summary>The music of each place: the hub's, Tessel's and Threadle's, each in its own key, tempo and instruments.</summary>
     public static readonly IReadOnlyDictionary<string, MusicPiece> Music = new MusicPiece[] { new HubMusic(), new TesselMusic(), new ThreadleMusic() }
@@ -31,14 +31,15 @@ public static class ClipLibrary
     public static AudioClip? Get(string name)
     {
         if (Music.ContainsKey(name)) return Make(name);
-        lock (Gate)
-        {
-            if (Made.TryGetValue(name, out var clip)) return clip;
-            clip = Make(name);
-            if (clip != null) Made[name] = clip;
-            return clip;
-        }
+        if (!EffectClips.Recipes.ContainsKey(name)) return null;
+        return Made.GetOrAdd(name, static n => new Lazy<AudioClip?>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
+
+    /// <summary>Makes every effect on a worker, so that none is synthesised when first played; the task ends when all are made.</summary>
+    public static Task MakeEffectsAhead() => Task.Run(() =>
+    {
+        foreach (var name in EffectClips.Recipes.Keys) Get(name);
+    });
 
     /// <summary>
     /// A clip of its own for <paramref name="name"/> whose sound is synthesised only when it is

@@ -47,11 +47,7 @@ public sealed class ButtonSoundToggle : TemplateSwitchButton
 {
     protected override bool IsEnabled() => Sound.IsEnabled();
 
-    protected override void SetEnabled(bool on)
-    {
-        if (ResolveOptional<Sound>() is { } player) player.SetEnabled(on);
-        else CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, on);
-    }
+    protected override void SetEnabled(bool on) => Sound.SetSwitch(Runtime, on);
 }
 
 /// <summary>The template's music switch ("music_enabled").</summary>
@@ -59,9 +55,5 @@ public sealed class ButtonMusicToggle : TemplateSwitchButton
 {
     protected override bool IsEnabled() => Music.IsEnabled();
 
-    protected override void SetEnabled(bool on)
-    {
-        if (ResolveOptional<Music>() is { } player) player.SetEnabled(on, true);
-        else CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, on);
-    }
+    protected override void SetEnabled(bool on) => Music.SetSwitch(Runtime, on);
 }

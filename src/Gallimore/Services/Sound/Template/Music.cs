@@ -26,7 +26,12 @@ public sealed class Music : Component
     // The game-wide music switch it keeps to, when the game has a sound manager.
     private SoundManager? manager;
 
-    protected override void Awake() => manager = ResolveOptional<SoundManager>();
+    protected override void Awake()
+    {
+        manager = ResolveOptional<SoundManager>();
+        // The switch says what the game-wide one says: one choice for the player, written in both places.
+        if (manager != null) CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, manager.IsMusicOn);
+    }
 
     public void Play(Type type)
     {
@@ -41,6 +46,18 @@ public sealed class Music : Component
     public void Stop() => audioSource?.Stop(SoundManager.MusicFadeSeconds);
 
     public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.MUSIC_ENABLED, true);
+
+    /// <summary>
+    /// The player's choice from a switch in the game of <paramref name="runtime"/>: stored
+    /// ("music_enabled"), heard at once by the scene's player, and the game-wide music switch set
+    /// alike (the scene's music follows it).
+    /// </summary>
+    public static void SetSwitch(Platform.Runtime runtime, bool enabled)
+    {
+        if (runtime.Dependencies.Find<Music>() is { IsDestroyed: false } player) player.SetEnabled(enabled, true);
+        else CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, enabled);
+        runtime.Dependencies.Find<SoundManager>()?.SetSoundTypeOnOff(SoundType.Music, enabled);
+    }
 
     public void SetEnabled(bool enabled, bool updateMusic)
     {

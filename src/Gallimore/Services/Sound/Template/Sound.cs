@@ -26,6 +26,8 @@ public sealed class Sound : Component
     protected override void Awake()
     {
         manager = ResolveOptional<SoundManager>();
+        // The switch says what the game-wide one says: one choice for the player, written in both places.
+        if (manager != null) CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, manager.IsSoundEffectsOn);
         UpdateSetting();
         if (manager != null) Bind(manager.EffectsOn, _ => UpdateSetting());
     }
@@ -57,6 +59,17 @@ public sealed class Sound : Component
     public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.SOUND_ENABLED, true);
 
     public static bool IsMuted() => !IsEnabled();
+
+    /// <summary>
+    /// The player's choice from a switch in the game of <paramref name="runtime"/>: stored
+    /// ("sound_enabled"), heard at once by the scene's player, and the game-wide effects switch set alike.
+    /// </summary>
+    public static void SetSwitch(Platform.Runtime runtime, bool enabled)
+    {
+        if (runtime.Dependencies.Find<Sound>() is { IsDestroyed: false } player) player.SetEnabled(enabled);
+        else CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, enabled);
+        runtime.Dependencies.Find<SoundManager>()?.SetSoundTypeOnOff(SoundType.SoundEffect, enabled);
+    }
 
     public void SetEnabled(bool enabled)
     {
