@@ -74,9 +74,9 @@ public sealed class DailyHubTests : IDisposable
         WaitFor(() => Card("tessel").State == DailyState.Making || Card("threadle").State == DailyState.Making);
         var first = Card("tessel").State == DailyState.Making ? Card("tessel") : Card("threadle");
         var card = first.mode == "tessel" ? Card("threadle") : Card("tessel");
-        hub.Host.Frame();
+        // The worker says it is at work a moment before it reports its half.
+        WaitFor(() => first.statusLabel!.Value.Contains("Making today's puzzle… 50 %"));
         Assert.Equal(Today, first.Day);
-        Assert.Contains("Making today's puzzle… 50 %", first.statusLabel!.Value);
         Assert.Equal(DailyState.Waiting, card.State);
         Assert.False(card.playButton!.Interactable);
         card.Play(); // nothing to play yet

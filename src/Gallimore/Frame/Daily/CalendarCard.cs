@@ -141,7 +141,7 @@ public sealed class CalendarCard : Component, IModalLayer
                 if (statusLabel != null) statusLabel.Value = "The puzzle of " + DayName(job.Date) + " could not be made.";
                 break;
             default:
-                var status = "Making the puzzle of " + DayName(job.Date) + "… " + (int)(100 * job.Progress) + " %";
+                var status = "Making the puzzle of " + DayName(job.Date) + "… " + DailyJob.Percent(job.Progress) + " %";
                 if (statusLabel != null && statusLabel.Value != status) statusLabel.Value = status;
                 break;
         }

@@ -87,15 +87,16 @@ public sealed class TodayCard : Component
     // Texts are set only when they change, so an idle hub builds nothing.
     private void Refresh()
     {
-        var state = seenState = State;
+        // The bar first, then the state: a full bar is only written once the puzzle is ready.
         seenProgress = job?.Progress ?? 0;
+        var state = seenState = State;
         var entry = Records?.daily.Entry(mode, day);
         var status = state switch
         {
             DailyState.Failed => "Today's puzzle could not be made.",
             DailyState.Ready when entry != null => "Solved in " + SolveTimes.Format(entry.Milliseconds),
             DailyState.Ready => "A new puzzle for today.",
-            _ => "Making today's puzzle… " + (int)(100 * seenProgress) + " %",
+            _ => "Making today's puzzle… " + DailyJob.Percent(seenProgress) + " %",
         };
         Set(statusLabel, ref shownStatus, status);
         var streak = Records?.daily.Streak(mode, day) ?? 0;
