@@ -88,8 +88,8 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage TesselBoard(int world, int level)
     {
         Tessel();
-        GameState.chosenWorld = world;
-        GameState.chosenLevel = level;
+        GameState.ChosenWorld = world;
+        GameState.ChosenLevel = level;
         Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
         Game.Get<MainController>().SetupGamePlay();
         Host.RunFor(1.5f);
