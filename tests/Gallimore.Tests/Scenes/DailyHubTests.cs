@@ -74,9 +74,9 @@ public sealed class DailyHubTests : IDisposable
         WaitFor(() => Card("tessel").State == DailyState.Making || Card("threadle").State == DailyState.Making);
         var first = Card("tessel").State == DailyState.Making ? Card("tessel") : Card("threadle");
         var card = first.mode == "tessel" ? Card("threadle") : Card("tessel");
-        hub.Host.Frame();
+        // The worker says it is at work a moment before it reports its half.
+        WaitFor(() => first.statusLabel!.Value.Contains("Making today's puzzle… 50 %"));
         Assert.Equal(Today, first.Day);
-        Assert.Contains("Making today's puzzle… 50 %", first.statusLabel!.Value);
         Assert.Equal(DailyState.Waiting, card.State);
         Assert.False(card.playButton!.Interactable);
         card.Play(); // nothing to play yet
@@ -128,7 +128,7 @@ public sealed class DailyHubTests : IDisposable
     public void The_statistics_card_shows_the_records_of_both_modes()
     {
         release.Set();
-        var records = PlayRecords.Instance!;
+        var records = Game.Get<PlayRecords>();
         records.RecordSolve(new SolveReport("threadle", "a", "7x7", 83_000, 12));
         records.RecordSolve(new SolveReport("threadle", "b", "7x7", 61_000, 9));
         records.RecordSolve(new SolveReport("tessel", "Daily/2028-03-15", "20-29", 45_000, 6, Today));

@@ -31,6 +31,12 @@ public sealed class DailyJob(string mode, DateOnly date)
     /// <summary>The level's text once <see cref="DailyState.Ready"/>, else null.</summary>
     public string? Text => text;
 
+    /// <summary>
+    /// The bar's share as a whole percentage for a label: never 100 before the puzzle is there,
+    /// where after many tries the share rounds to full.
+    /// </summary>
+    public static int Percent(double progress) => Math.Min(99, (int)(100 * progress));
+
     internal void Report(double fraction)
     {
         // Only forward: a report from a later try never moves the bar back.
@@ -39,11 +45,13 @@ public sealed class DailyJob(string mode, DateOnly date)
 
     internal void Begin() => state = (int)DailyState.Making;
 
+    // The state is written before the full bar, and a reader takes the bar before the state
+    // (see TodayCard), so nobody sees a full bar on a puzzle still being made.
     internal void Finish(string? made)
     {
         text = made;
-        if (made != null) Volatile.Write(ref progress, 1);
         state = (int)(made != null ? DailyState.Ready : DailyState.Failed);
+        if (made != null) Volatile.Write(ref progress, 1);
     }
 }
 
