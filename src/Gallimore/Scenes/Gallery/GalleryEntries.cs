@@ -1,4 +1,5 @@
 using System.Collections;
+using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Hub;
@@ -31,7 +32,7 @@ public static class GalleryEntries
 
     public static readonly IReadOnlyList<GalleryEntry> All =
     [
-        new("hub_page", "play", Hub, s => Page(s, PlayPage), s => s.Has<ScreenController>()),
+        new("hub_page", "play", Hub, s => Page(s, PlayPage), s => s.Has<TodayCard>()),
         new("mission_rows", "in_progress", Hub, s => Page(s, MissionsPage), s => s.Has<MissionUI>()),
         new("mission_rows", "reward_waiting", Hub, s => Page(s, MissionsPage), s => s.Has<MissionUI>(), Before: s => Profile(s, level: 6, coins: 900)),
         new("shop_page", "packs", Hub, s => Page(s, ShopPage), s => s.Has<ShopPack>()),
