@@ -50,6 +50,11 @@ public sealed class DailyThreadleTests : IDisposable
         Assert.Equal(Monday, f.Manager.DailyDate);
         Assert.False(f.Grid.tutorial, "a new player's day's puzzle is no tutorial");
         Assert.True(f.Grid.GameObject.ActiveInHierarchy);
+        // Over the board it is the day's puzzle, not a pack's "Level 1", and no arrows lead to other levels.
+        Assert.Equal("Daily puzzle", f.Find<TopBar>().headerText.Value);
+        var screen = f.Find<GameScreen>();
+        Assert.Equal("Monday 3 January", screen.levelText!.Value);
+        Assert.False(screen.previousButton!.GameObject.ActiveInHierarchy || screen.nextButton!.GameObject.ActiveInHierarchy, "the arrows over a day's board");
 
         DrawSolution();
         Assert.True(f.Grid.IsLevelCompleted);
