@@ -70,6 +70,8 @@ public sealed class DailyThreadleTests : IDisposable
         var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
         Assert.StartsWith("Time ", popup.solveLine!.Value);
         Assert.Contains("Streak 1 · +20 coins", popup.solveLine.Value);
+        // Its way on says where it leads: a day's puzzle has no next level.
+        Assert.Equal("Done", popup.nextLevelButton!.GameObject.GetComponentInChildren<Gallimore.Platform.UI.Text>(includeInactive: true)!.Value);
 
         f.ClickPopupNext();
         f.Host.RunFor(0.2f);
