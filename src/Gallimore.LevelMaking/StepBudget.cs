@@ -9,6 +9,9 @@ namespace Gallimore.LevelMaking;
 /// </summary>
 public sealed class StepBudget(long steps, CancellationToken cancel = default, Action<long>? spent = null)
 {
+    /// <summary>Says when nobody waits for the level any more; the searches look at it as they go.</summary>
+    public CancellationToken Cancel { get; } = cancel;
+
     /// <summary>The steps this budget allows.</summary>
     public long Steps { get; } = steps;
 
@@ -30,7 +33,7 @@ public sealed class StepBudget(long steps, CancellationToken cancel = default, A
     /// </summary>
     public bool Spend(long steps)
     {
-        cancel.ThrowIfCancellationRequested();
+        Cancel.ThrowIfCancellationRequested();
         Spent += steps;
         spent?.Invoke(steps);
         return !Exhausted;

@@ -164,6 +164,9 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
                 return PngImage.Load(path);
             }
 
+            // The day's puzzles are made once a day and kept: a first start makes them (its Today
+            // cards show the making meanwhile), so the starts measured find them ready.
+            WarmUpTheDaysPuzzles(data, display.Name);
             var first = Frame(0);
             var later = Frame(1);
             var changed = DifferingPixels(first, later, new Rect(0, 0, first.Width, first.Height));
@@ -173,6 +176,32 @@ public class DesktopFeelTests(ITestOutputHelper output) : RealWindowTest(output)
         finally
         {
             try { Directory.Delete(data, recursive: true); } catch (DirectoryNotFoundException) { }
+        }
+    }
+
+    // Starts the hub until both modes' puzzles of today are kept in the data folder, then ends it.
+    private static void WarmUpTheDaysPuzzles(string data, string display)
+    {
+        var kept = Path.Combine(data, "cache", "daily");
+        var psi = new ProcessStartInfo(GameProcess.GamePath()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--data-dir", data, "--scene", "Gallimore" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        try
+        {
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+            while (!(Directory.Exists(kept) && Directory.GetFiles(kept, "*.txt").Length >= 2))
+            {
+                Assert.True(DateTime.UtcNow < deadline && !p.HasExited, "the day's puzzles were not made and kept");
+                Thread.Sleep(50);
+            }
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            p.WaitForExit(10_000);
         }
     }
 

@@ -91,9 +91,11 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
     {
         SkipWhereUnavailable();
         using var game = Launch("--scene", "Gallimore");
-        // The shop's tab, from the first mode's button straight down and along the bar.
-        Press(game, "Down", o => o.Name.StartsWith("Tab_", StringComparison.Ordinal), "the tab bar", most: 4);
-        Press(game, "Right", o => o.Name == "Tab_Shop", "the shop's tab");
+        // The shop's tab, from the first mode's button straight down (past both entries and their
+        // cards of today's puzzle) and along the bar.
+        var tab = Press(game, "Down", o => o.Name.StartsWith("Tab_", StringComparison.Ordinal), "the tab bar", most: 8);
+        // Down lands on the tab under the control it left: the shop's is to one side of it or the other.
+        Press(game, tab.Name == "Tab_Profile" ? "Left" : "Right", o => o.Name == "Tab_Shop", "the shop's tab");
         game.PressKey("Return");
         // The page opens on its first pack; Enter brings the purchase card up with Confirm focused.
         Press(game, "Up", o => o.Name == "BuyButton", "the first pack's price");

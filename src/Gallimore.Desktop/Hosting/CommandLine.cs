@@ -46,6 +46,9 @@ public sealed record CommandLine
 
     /// <summary>Write everything the game's mixer plays to this WAV file, with a sound device or without.</summary>
     public string? AudioCapture { get; init; }
+
+    /// <summary>The date the game's clock shows instead of the system's (at the real time of day), for tests.</summary>
+    public DateOnly? Today { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
@@ -98,6 +101,10 @@ public static class CommandLineParser
     private static readonly Option<string?> AudioCaptureOption = Text("--audio-capture", "FILE", "write all the game's sound to FILE (.wav, 48 kHz stereo), device or not",
         v => v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) ? null : $"--audio-capture: '{v}' must end in .wav");
 
+    private static readonly Option<string?> TodayOption = Text("--today", "YYYY-MM-DD",
+        "the date the game's clock shows (the day's puzzles, the daily reward), for tests; also GALLIMORE_TODAY",
+        v => Date(v) == null ? $"--today: '{v}' is not a date written YYYY-MM-DD" : null);
+
     private static readonly Option<string?>[] Flags = [FullscreenOption, MultisamplingOption, LogOption, DevOption];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -108,7 +115,7 @@ public static class CommandLineParser
         foreach (Option o in new Option[]
         {
             DataDirOption, SizeOption, FullscreenOption, MultisamplingOption, LogOption, SceneOption, ScreenshotOption, AfterOption, FramesOption,
-            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption,
+            InspectOption, ScreenshotDirOption, DevOption, BenchFramesOption, BenchJsonOption, AudioCaptureOption, TodayOption,
         })
             root.Options.Add(o);
         return root;
@@ -179,6 +186,7 @@ public static class CommandLineParser
             BenchFrames = result.GetValue(BenchFramesOption) is { } bench ? Count(bench) : null,
             BenchJson = result.GetValue(BenchJsonOption),
             AudioCapture = result.GetValue(AudioCaptureOption),
+            Today = result.GetValue(TodayOption) is { } today ? Date(today) : null,
         };
         if (result.GetResult(AfterOption) != null && o.ScreenshotPath == null) return Fail("--after only goes with --screenshot");
         if (o.BenchJson != null && o.BenchFrames == null) return Fail("--bench-json only goes with --bench-frames");
@@ -215,6 +223,9 @@ public static class CommandLineParser
     private static int? Count(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 
     private static int? Port(string v) => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p <= 65535 ? p : null;
+
+    private static DateOnly? Date(string v) =>
+        DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d) ? d : null;
 
     private static double? Seconds(string v) =>
         double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) && d >= 0 ? d : null;

@@ -52,6 +52,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         folderInUse = inUse;
         runtime = new Runtime(store, files);
         GameBootstrap.Configure(runtime, new GameOptions { KeepLog = options.Log, Dev = options.Dev });
+        if (options.Today is { } today) runtime.SetService<Frame.Storage.ILocalTimeSource>(new Frame.Storage.DateShiftedTime(today));
         if (inUse is var (folder, heldBy))
             runtime.Scenes.Register(FolderInUseScene.Name, () => FolderInUseScene.Build(folder, heldBy));
         if (options.Dev) RenderCheckScene.Register(runtime);
@@ -120,6 +121,7 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
             ["width"] = Raylib_cs.Raylib.GetScreenWidth(),
             ["height"] = Raylib_cs.Raylib.GetScreenHeight(),
             ["fullscreen"] = window.IsFullscreen,
+            ["inFront"] = window.IsInFront,
             ["cursor"] = GameWindow.CursorName(window.Cursor),
             ["title"] = GameWindow.TitleFor(GameBootstrap.Title, runtime.Scenes.ActiveSceneName),
             // Frames that drew something new; the others showed what the window showed already.

@@ -10,6 +10,9 @@ namespace Gallimore.Desktop.Hosting;
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>The environment's way to give the game's clock a date, as --today does (which wins).</summary>
+    public const string TodayVariable = "GALLIMORE_TODAY";
+
     public static int Run(string[] args)
     {
         // Before any other thread allocates: every thread that does would otherwise get a C heap arena of its own.
@@ -51,6 +54,16 @@ public static class DesktopHost
                 Console.Error.WriteLine($"gallimore: --data-dir: cannot use '{options.DataDir}': {e.Message}");
                 return 2;
             }
+        }
+
+        if (options.Today == null && Environment.GetEnvironmentVariable(TodayVariable) is { Length: > 0 } today)
+        {
+            if (!DateOnly.TryParseExact(today, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var date))
+            {
+                Console.Error.WriteLine($"gallimore: {TodayVariable}: '{today}' is not a date written YYYY-MM-DD");
+                return 2;
+            }
+            options = options with { Today = date };
         }
 
         using var game = new DesktopGame(options);

@@ -13,7 +13,8 @@ namespace Gallimore.Scenes;
 /// <summary>
 /// The hub "Gallimore": a header, four swipeable pages (play, missions, shop, profile) and the
 /// tab bar under them, or down the left side in a landscape window, where the pages lay their
-/// cards out in columns. Page 0 holds the entries into the two modes.
+/// cards out in columns. Page 0 holds the entries into the two modes, each with its card of
+/// today's puzzle (and its calendar) under it.
 /// </summary>
 public static class HubScene
 {
@@ -64,7 +65,8 @@ public static class HubScene
         MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
         ShopPage.Build(pages[2].Transform);
         var daily = DailyRewardCard.Build(coinTarget);
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily);
+        var statistics = StatisticsPage.Build();
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily, statistics);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
@@ -85,27 +87,35 @@ public static class HubScene
         FocusSetup.Install(() => scroller.IsMoving ? FocusNavigator.Changing : pageKeys[Math.Clamp(scroller.CurrentPage, 0, pageKeys.Length - 1)]);
     }
 
-    // The two entries one above the other, or side by side in a landscape window.
+    // Each mode's entry with its card of today's puzzle under it: the two one above the other, or
+    // side by side in a landscape window.
     private static void BuildPlayPage(Transform page)
     {
-        var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1280));
+        var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1400));
         entries.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
-        OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1280), new Vector2(2040, 680));
-        ModeCard(entries.Transform, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 330), new Vector2(-510, 0), "Tessel");
-        ModeCard(entries.Transform, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -330), new Vector2(510, 0), "Threadle");
+        OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1400), new Vector2(2040, 700));
+        var e = entries.Transform;
+        ModeCard(e, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 480), new Vector2(-510, 130), "Tessel");
+        var tessel = TodayCards.Build(e, Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel, new Vector2(0, 135),
+            CalendarCards.Build(Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel));
+        Ui.PlaceCard(tessel.GameObject, new Vector2(0, 135), new Vector2(-510, -220));
+        ModeCard(e, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -225), new Vector2(510, 130), "Threadle");
+        var threadle = TodayCards.Build(e, Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle, new Vector2(0, -570),
+            CalendarCards.Build(Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle));
+        Ui.PlaceCard(threadle.GameObject, new Vector2(0, -570), new Vector2(510, -220));
     }
 
     private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, Vector2 landscape, string scene)
     {
-        var card = Ui.Card(page, name, position, new Vector2(960, 600), Palette.Panel);
+        var card = Ui.Card(page, name, position, new Vector2(960, 420), Palette.Panel);
         Ui.PlaceCard(card, position, landscape);
-        Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
-        Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-250, 0), new Vector2(460, 460)), UiArt.Glow, accent.WithAlpha(0.35f));
-        Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-250, 0), new Vector2(400, 400)), art, Color.White);
-        Ui.Label(card.Transform, "Title", title, 84, Palette.Text, new Vector2(200, 150), new Vector2(480, 120), bold: true);
-        Ui.Label(card.Transform, "Caption", caption, 44, Palette.TextMuted, new Vector2(200, 10), new Vector2(480, 150)).Wrap = true;
-        var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(200, -170), new Vector2(470, 140), accent,
-            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 52);
+        Ui.Image(Ui.Box("Stripe", card.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -30), new Vector2(-80, 12), new Vector2(0.5f, 1)), UiArt.Pill, accent);
+        Ui.Image(Ui.Centered("Glow", card.Transform, new Vector2(-270, -5), new Vector2(340, 340)), UiArt.Glow, accent.WithAlpha(0.35f));
+        Ui.Image(Ui.Centered("Art", card.Transform, new Vector2(-270, -5), new Vector2(300, 300)), art, Color.White);
+        Ui.Label(card.Transform, "Title", title, 80, Palette.Text, new Vector2(170, 115), new Vector2(520, 100), bold: true);
+        Ui.Label(card.Transform, "Caption", caption, 42, Palette.TextMuted, new Vector2(170, 8), new Vector2(520, 110)).Wrap = true;
+        var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(170, -125), new Vector2(470, 120), accent,
+            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 50);
         if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 

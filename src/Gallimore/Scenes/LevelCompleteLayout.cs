@@ -33,8 +33,9 @@ public static class LevelCompleteLayout
         Ui.Image(accentBar, UiArt.Pill, accent);
 
         var (glow, starContainer, star) = BuildStar(container.Transform);
-        Ui.Label(card.Transform, "Title", "Level complete!", 84, Palette.Text, new Vector2(0, 170), new Vector2(800, 120), bold: true)
+        Ui.Label(card.Transform, "Title", "Level complete!", 84, Palette.Text, new Vector2(0, 255), new Vector2(800, 110), bold: true)
             .Shadow = new Color(0, 0, 0, 0.3f);
+        var solveLine = Ui.Label(card.Transform, "SolveLine", "", 44, Palette.Text, new Vector2(0, 160), new Vector2(800, 64));
 
         var levelLabel = Ui.Label(card.Transform, "CurrentLevel", "LV.1", 56, Palette.Gold, new Vector2(-250, 60), new Vector2(260, 80), bold: true, align: TextAlign.Left);
         var bar = BuildBar(card.Transform);
@@ -94,6 +95,7 @@ public static class LevelCompleteLayout
             p.StarContainer = starContainer;
             p.coinLabel = coinLabel;
             p.progressCaption = caption;
+            p.solveLine = solveLine;
         });
     }
 

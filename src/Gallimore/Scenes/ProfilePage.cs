@@ -15,7 +15,8 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ProfilePage
 {
-    public static GameInfo Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null)
+    public static GameInfo Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null,
+        Frame.Records.StatisticsCard? statistics = null)
     {
         page.GameObject.AddComponent<ConfigController>();
         // The four cards one above the other, or in two columns in a landscape window.
@@ -23,7 +24,7 @@ public static class ProfilePage
         block.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
         OrientedPlacement.On(block, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1300), new Vector2(2040, 760));
         var cards = block.Transform;
-        var level = LevelCard(cards);
+        var level = LevelCard(cards, statistics);
         var (tessel, threadle) = ModesCard(cards);
         var info = page.GameObject.AddComponent<GameInfo>(g =>
         {
@@ -43,7 +44,7 @@ public static class ProfilePage
         return info;
     }
 
-    private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page)
+    private static (Text Level, Image Bar, Text Progress) LevelCard(Transform page, Frame.Records.StatisticsCard? statistics)
     {
         var card = Ui.Card(page, "LevelCard", new Vector2(0, 470), new Vector2(960, 330), Palette.Panel);
         Ui.PlaceCard(card, new Vector2(0, 470), new Vector2(-510, 190));
@@ -54,7 +55,10 @@ public static class ProfilePage
         var lv = Ui.Label(c, "Level", "LV.1", 64, Palette.Text, new Vector2(-300, -72), new Vector2(240, 80), bold: true);
         lv.Shadow = new Color(0, 0, 0, 0.35f);
 
-        Ui.Label(c, "Title", "Your level", 64, Palette.Text, new Vector2(130, 115), new Vector2(560, 80), bold: true, align: TextAlign.Left);
+        Ui.Label(c, "Title", "Your level", 64, Palette.Text, new Vector2(55, 115), new Vector2(410, 80), bold: true, align: TextAlign.Left);
+        if (statistics != null)
+            Ui.Button(c, "StatisticsButton", "Statistics", new Vector2(330, 115), new Vector2(240, 78), Palette.Teal, statistics.Open, 34)
+                .GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "statistics");
         Ui.Label(c, "Caption", "Solve puzzles for the first time to reach the next level.", 36, Palette.TextMuted,
             new Vector2(130, 35), new Vector2(560, 90), align: TextAlign.Left).Wrap = true;
         var track = Ui.Centered("ProgressBar", c, new Vector2(130, -60), new Vector2(560, 56));

@@ -23,19 +23,19 @@ public class CommandLineTests
         {
             "--data-dir", "/tmp/g", "--size", "720x1280", "--fullscreen", "--log", "--scene", "Hub",
             "--screenshot", "out.png", "--after", "1.5", "--frames", "30", "--inspect", "0", "--dev", "--bench-frames", "600",
-            "--bench-json", "b.json", "--audio-capture", "a.wav",
+            "--bench-json", "b.json", "--audio-capture", "a.wav", "--today", "2028-02-29",
         });
         var joined = CommandLineParser.Parse(new[]
         {
             "--data-dir=/tmp/g", "--size=720X1280", "--fullscreen", "--log", "--scene=Hub",
             "--screenshot=out.png", "--after=1.5", "--frames=30", "--inspect=0", "--dev", "--bench-frames=600",
-            "--bench-json=b.json", "--audio-capture=a.wav",
+            "--bench-json=b.json", "--audio-capture=a.wav", "--today=2028-02-29",
         });
         var expected = new CommandLine
         {
             DataDir = "/tmp/g", Width = 720, Height = 1280, Fullscreen = true, Log = true, Scene = "Hub",
             ScreenshotPath = "out.png", ScreenshotAfter = 1.5, Frames = 30, InspectPort = 0, Dev = true, BenchFrames = 600,
-            BenchJson = "b.json", AudioCapture = "a.wav",
+            BenchJson = "b.json", AudioCapture = "a.wav", Today = new DateOnly(2028, 2, 29),
         };
         Assert.Equal(expected, spaced.Options);
         Assert.Equal(expected, joined.Options);
@@ -80,6 +80,8 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "a.png", "--after", "-1" }, "--after: '-1'")]
     [InlineData(new[] { "--screenshot", "a.png", "--after", "NaN" }, "--after: 'NaN'")]
     [InlineData(new[] { "--after", "2" }, "--after only goes with --screenshot")]
+    [InlineData(new[] { "--today", "2027-02-29" }, "--today: '2027-02-29' is not a date written YYYY-MM-DD")]
+    [InlineData(new[] { "--today", "14/05/2026" }, "--today: '14/05/2026'")]
     [InlineData(new[] { "--scene", "" }, "--scene needs a scene name")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir needs a folder")]
     [InlineData(new[] { "--log=yes" }, "--log takes no value")]

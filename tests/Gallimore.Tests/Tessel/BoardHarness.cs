@@ -19,7 +19,9 @@ internal sealed class BoardHarness : IDisposable
     public readonly CaptureLogSink Log = new();
 
     /// <param name="files">The data folder (fresh memory files when null); <paramref name="store"/> the key-value store (one in memory when null).</param>
-    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, IPersistentFiles? files = null, IKeyValueStore? store = null)
+    /// <param name="daily">A day's puzzle the scene is led to (as from the hub), with the date the clock shows; the board opens on it.</param>
+    public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, IPersistentFiles? files = null, IKeyValueStore? store = null,
+        (Gallimore.Frame.Daily.DailyRequest Request, DateOnly Today)? daily = null)
     {
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
@@ -27,7 +29,15 @@ internal sealed class BoardHarness : IDisposable
         TestLevels.Use();
         Host = new HeadlessHost(540, 960, store: store, files: files ?? new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
+        if (daily is { } shifted) Host.Runtime.SetService<Gallimore.Frame.Storage.ILocalTimeSource>(new Gallimore.Frame.Storage.DateShiftedTime(shifted.Today));
         if (!dailyGift) Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // today's gift already taken
+        if (daily is { } day)
+        {
+            Gallimore.Frame.Daily.DailyLaunch.Of(Host.Runtime).Set(day.Request);
+            Host.LoadScene(TesselScene.Name);
+            Host.RunFor(0.6f);
+            return;
+        }
         Host.LoadScene(TesselScene.Name);
         if (!tutorial) GameController.Instance!.LevelTessel.Value = 1;
         Host.Frame();
@@ -112,6 +122,7 @@ internal sealed class BoardHarness : IDisposable
         LevelRecords.UseContentFolder();
         GameState.canPlay = true;
         GameState.chosenWorld = GameState.chosenLevel = 1;
+        GameState.chosenDaily = null;
         LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
         LoggedErrors.Check(); // errors while the scene shuts down belong to this test
     }

@@ -97,6 +97,30 @@ public class TesselFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_title_fades_out_and_in_when_the_bar_makes_room_for_the_level_instead_of_jumping()
+    {
+        var screens = ScreenManager.Instance!;
+        screens.Show("SelectLevel");
+        board.Host.RunFor(0.6f);
+        var header = board.Host.Runtime.Objects.FindByName("Header")!;
+        var text = header.GetComponent<Gallimore.Platform.UI.Text>()!;
+        var levelTitle = board.Host.Runtime.Objects.FindAll<WorldController>().Single().levelTitle!;
+        Assert.False(levelTitle.ActiveSelf);
+        var before = Gallimore.Platform.Geometry.UiGeometry.ScreenRect(header)!.Value;
+
+        screens.Show(MainController.MAIN_SCREEN);
+        board.Host.Frames(3);
+        // Still where it was, fading out, while the level's title waits.
+        Assert.Equal(before, Gallimore.Platform.Geometry.UiGeometry.ScreenRect(header)!.Value);
+        Assert.InRange(text.Color.A, 0.01f, 0.99f);
+        Assert.False(levelTitle.ActiveSelf);
+        board.Host.RunFor(0.5f);
+        Assert.True(levelTitle.ActiveSelf);
+        Assert.Equal(1f, text.Color.A, 3);
+        Assert.NotEqual(before.Width, Gallimore.Platform.Geometry.UiGeometry.ScreenRect(header)!.Value.Width); // the row gave room to the level
+    }
+
+    [Fact]
     public void The_first_frame_a_board_is_shown_draws_every_piece_in_its_own_colour()
     {
         GameState.chosenLevel = 2;

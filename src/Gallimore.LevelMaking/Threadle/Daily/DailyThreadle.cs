@@ -76,7 +76,7 @@ public static class DailyThreadle
             {
                 var board = made.Puzzle;
                 if (LevelRules.Problem(board) != null) continue;
-                var faults = BoardVerifier.Check(board, checkUnique: true, null, steps.Cap(VerifySteps), out var difficulty, out var nodes);
+                var faults = BoardVerifier.Check(board, checkUnique: true, null, steps.Cap(VerifySteps), out var difficulty, out var nodes, steps.Cancel);
                 if (!steps.Spend(nodes)) return null;
                 if (faults.Count > 0 || difficulty == null) continue;
                 if (difficulty.ForcedOnly && !mayBeForced) continue;

@@ -36,6 +36,7 @@ public sealed partial class EdgeSolver
     private int limit;
     private int found;
     private long nodeLimit;
+    private CancellationToken cancel;
     private readonly List<byte[]> solutions = new();
 
     public EdgeSolver(int rows, int cols, bool[] open, (int A, int B)[] ends)
@@ -100,10 +101,12 @@ public sealed partial class EdgeSolver
 
     /// <summary>
     /// Counts solutions, stopping at <paramref name="stopAt"/>, or when <paramref name="maxNodes"/>
-    /// search states have been visited (then <see cref="GaveUp"/> is set and the count is a lower bound).
+    /// search states have been visited (then <see cref="GaveUp"/> is set and the count is a lower bound),
+    /// or once <paramref name="stop"/> says nobody waits for the answer any more.
     /// </summary>
-    public int Count(int stopAt, long maxNodes = long.MaxValue)
+    public int Count(int stopAt, long maxNodes = long.MaxValue, CancellationToken stop = default)
     {
+        cancel = stop;
         limit = stopAt;
         nodeLimit = maxNodes;
         found = 0;
@@ -121,7 +124,7 @@ public sealed partial class EdgeSolver
 
     private void Search(int depth)
     {
-        if (++Nodes > nodeLimit)
+        if (++Nodes > nodeLimit || ((Nodes & 1023) == 0 && cancel.IsCancellationRequested))
         {
             GaveUp = true;
             return;

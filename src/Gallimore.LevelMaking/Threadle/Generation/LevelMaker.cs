@@ -55,7 +55,7 @@ public static class LevelMaker
             var unique = false;
             for (var split = 0; split <= limits.Splits; split++)
             {
-                var check = UniquenessCheck.Run(Puzzle(recipe, lines), steps?.Cap(limits.NodesPerCheck) ?? limits.NodesPerCheck);
+                var check = UniquenessCheck.Run(Puzzle(recipe, lines), steps?.Cap(limits.NodesPerCheck) ?? limits.NodesPerCheck, steps?.Cancel ?? default);
                 nodes += check.Nodes; StatSplitChecks++; StatNodes += check.Nodes;
                 if (steps != null && !steps.Spend(check.Nodes)) return null;
                 if (check.Verdict == Verdict.Unique)
@@ -137,7 +137,7 @@ public static class LevelMaker
                 var trial = new List<int[]>(lines);
                 trial[a] = joined;
                 trial.RemoveAt(b);
-                var check = UniquenessCheck.Run(Puzzle(recipe, trial), steps?.Cap(limits.NodesPerJoin) ?? limits.NodesPerJoin);
+                var check = UniquenessCheck.Run(Puzzle(recipe, trial), steps?.Cap(limits.NodesPerJoin) ?? limits.NodesPerJoin, steps?.Cancel ?? default);
                 nodes += check.Nodes; StatJoinChecks++; StatNodes += check.Nodes;
                 if (steps != null && !steps.Spend(check.Nodes)) return nodes;
                 if (check.Verdict != Verdict.Unique)

@@ -22,10 +22,10 @@ public static class UniquenessCheck
 {
     public readonly record struct Result(Verdict Verdict, byte[]? Other, long Nodes);
 
-    public static Result Run(PuzzleBoard puzzle, long maxNodes)
+    public static Result Run(PuzzleBoard puzzle, long maxNodes, CancellationToken cancel = default)
     {
         var solver = new EdgeSolver(puzzle.Rows, puzzle.Cols, puzzle.OpenMask(), puzzle.Ends());
-        var count = solver.Count(2, maxNodes);
+        var count = solver.Count(2, maxNodes, cancel);
         if (solver.GaveUp && count < 2) return new Result(Verdict.Undecided, null, solver.Nodes);
         if (count == 0) return new Result(Verdict.None, null, solver.Nodes);
         if (count == 1) return new Result(Verdict.Unique, null, solver.Nodes);

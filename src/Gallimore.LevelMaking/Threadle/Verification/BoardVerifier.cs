@@ -18,14 +18,15 @@ public static class BoardVerifier
     /// <paramref name="difficulty"/> is the board's measure when the search found the board's
     /// solution the only one, else null; <paramref name="nodes"/> the states the search visited.
     /// </summary>
-    public static List<string> Check(PuzzleBoard board, bool checkUnique, TimeSpan? budget, long maxNodes, out Difficulty? difficulty, out long nodes)
+    public static List<string> Check(PuzzleBoard board, bool checkUnique, TimeSpan? budget, long maxNodes, out Difficulty? difficulty, out long nodes,
+        CancellationToken cancel = default)
     {
         difficulty = null;
         nodes = 0;
         var faults = PathChecks.Faults(board);
         if (faults.Count > 0 || !checkUnique) return faults;
         if (budget == null && maxNodes == long.MaxValue) budget = DefaultBudget;
-        if (UniquenessFault(board, budget, maxNodes, out nodes) is { } fault) faults.Add(fault);
+        if (UniquenessFault(board, budget, maxNodes, out nodes, cancel) is { } fault) faults.Add(fault);
         else difficulty = ThreadleDifficulty.Measure(board, nodes);
         return faults;
     }
@@ -34,9 +35,9 @@ public static class BoardVerifier
     public static string? UniquenessFault(PuzzleBoard board, TimeSpan budget) => UniquenessFault(board, budget, long.MaxValue, out _);
 
     /// <summary>As <see cref="UniquenessFault(PuzzleBoard, TimeSpan)"/> with either limit, and the search states the solver visited.</summary>
-    public static string? UniquenessFault(PuzzleBoard board, TimeSpan? budget, long maxNodes, out long nodes)
+    public static string? UniquenessFault(PuzzleBoard board, TimeSpan? budget, long maxNodes, out long nodes, CancellationToken cancel = default)
     {
-        var result = new LinkSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2, budget, maxNodes);
+        var result = new LinkSolver(board.Rows, board.Cols, board.OpenMask(), board.Ends()).Count(2, budget, maxNodes, cancel);
         nodes = result.Nodes;
         if (result.GaveUp)
         {

@@ -14,7 +14,7 @@ public sealed partial class LinkSolver
     /// </summary>
     private int Search(int depth, ulong active, List<short[]> sink, int cap)
     {
-        if (++Nodes > nodeLimit || ((Nodes & 1023) == 0 && Environment.TickCount64 > deadline)) gaveUp = true;
+        if (++Nodes > nodeLimit || ((Nodes & 1023) == 0 && (Environment.TickCount64 > deadline || cancel.IsCancellationRequested))) gaveUp = true;
         if (gaveUp) return 0;
         var s = State(depth);
         var next = State(depth + 1);

@@ -83,6 +83,7 @@ public sealed partial class LinkSolver
     private readonly DeadStates dead = new();
     private long deadline;
     private long nodeLimit;
+    private CancellationToken cancel;
     private bool gaveUp;
 
     /// <param name="open">Open flags by row × cols + column.</param>
@@ -188,14 +189,16 @@ public sealed partial class LinkSolver
     /// Counts the solutions, stopping once <paramref name="stopAt"/> are found (2 is enough to
     /// tell unique from not) or when <paramref name="budget"/> has run out, or
     /// <paramref name="maxNodes"/> states have been visited (a limit that ends the search at the
-    /// same point on every machine). The solutions found come back as the line covering each
+    /// same point on every machine), or once <paramref name="stop"/> says nobody waits for the
+    /// answer any more. The solutions found come back as the line covering each
     /// cell (row × cols + column), −1 for cells that are not open.
     /// </summary>
-    public SolveResult Count(int stopAt, TimeSpan? budget = null, long maxNodes = long.MaxValue)
+    public SolveResult Count(int stopAt, TimeSpan? budget = null, long maxNodes = long.MaxValue, CancellationToken stop = default)
     {
         Nodes = 0;
         gaveUp = false;
         nodeLimit = maxNodes;
+        cancel = stop;
         deadline = budget is { } t ? Environment.TickCount64 + (long)t.TotalMilliseconds : long.MaxValue;
         var found = new List<short[]>();
         dead.Clear();

@@ -31,6 +31,12 @@ public sealed class DailyJob(string mode, DateOnly date)
     /// <summary>The level's text once <see cref="DailyState.Ready"/>, else null.</summary>
     public string? Text => text;
 
+    /// <summary>
+    /// The bar's share as a whole percentage for a label: never 100 before the puzzle is there,
+    /// where after many tries the share rounds to full.
+    /// </summary>
+    public static int Percent(double progress) => Math.Min(99, (int)(100 * progress));
+
     internal void Report(double fraction)
     {
         // Only forward: a report from a later try never moves the bar back.
@@ -39,19 +45,22 @@ public sealed class DailyJob(string mode, DateOnly date)
 
     internal void Begin() => state = (int)DailyState.Making;
 
+    // The state is written before the full bar, and a reader takes the bar before the state
+    // (see TodayCard), so nobody sees a full bar on a puzzle still being made.
     internal void Finish(string? made)
     {
         text = made;
-        if (made != null) Volatile.Write(ref progress, 1);
         state = (int)(made != null ? DailyState.Ready : DailyState.Failed);
+        if (made != null) Volatile.Write(ref progress, 1);
     }
 }
 
 /// <summary>
 /// Makes the day's puzzles off the main thread: one worker, one puzzle at a time in the order
-/// asked (a puzzle asked for again moves to the front), each made once per run and kept. The
-/// makers are the modes' own, handed in by the scenes: a date, a progress report and a
-/// cancellation in, the level's text out (null when no level could be made, logged by the maker).
+/// asked (a puzzle asked for again moves to the front), each made once per run and kept, and
+/// with a <see cref="DailyPuzzleCache"/> kept across runs too (a puzzle found there is ready at
+/// once). The makers are the modes' own, handed in by the scenes: a date, a progress report and
+/// a cancellation in, the level's text out (null when no level could be made, logged by the maker).
 /// </summary>
 public sealed class DailyPuzzleMaker : IDisposable
 {
@@ -66,9 +75,14 @@ public sealed class DailyPuzzleMaker : IDisposable
     private readonly LinkedList<DailyJob> queue = new();
     private readonly object gate = new();
     private readonly CancellationTokenSource stop = new();
+    private readonly DailyPuzzleCache? cache;
     private Thread? worker;
 
-    public DailyPuzzleMaker(IReadOnlyDictionary<string, Maker> makers) => this.makers = makers;
+    public DailyPuzzleMaker(IReadOnlyDictionary<string, Maker> makers, DailyPuzzleCache? cache = null)
+    {
+        this.makers = makers;
+        this.cache = cache;
+    }
 
     /// <summary>The modes this maker makes puzzles for.</summary>
     public IEnumerable<string> Modes => makers.Keys;
@@ -92,6 +106,11 @@ public sealed class DailyPuzzleMaker : IDisposable
             {
                 Log.Error($"[DailyPuzzleMaker] No maker for the mode '{mode}'");
                 job.Finish(null);
+                return job;
+            }
+            if (cache?.TryLoad(mode, date) is { } kept)
+            {
+                job.Finish(kept);
                 return job;
             }
             queue.AddFirst(job);
@@ -140,6 +159,7 @@ public sealed class DailyPuzzleMaker : IDisposable
             {
                 Log.Error($"[DailyPuzzleMaker] Making the {job.Mode} puzzle of {job.Key} failed: {e}");
             }
+            if (text != null) cache?.Store(job.Mode, job.Date, text);
             job.Finish(text);
         }
     }

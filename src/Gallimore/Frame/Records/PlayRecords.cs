@@ -16,6 +16,25 @@ public sealed record SolveOutcome(LevelTimes? Before, DailySolve? Daily, int Coi
 
     /// <summary>This solve beat every earlier one of the level.</summary>
     public bool IsNewBest(int milliseconds) => Before != null && milliseconds < Before.BestMilliseconds;
+
+    /// <summary>What the level-complete popup says of a solve in <paramref name="milliseconds"/>.</summary>
+    public SolveSummary Summary(int milliseconds) => new(milliseconds, Best(milliseconds), IsNewBest(milliseconds), Daily, CoinsPaid, Before == null);
+}
+
+/// <summary>
+/// A solve as the level-complete popup tells it: its time, the level's best, whether it is a new
+/// best (or the level's first solve), and for a day's puzzle the streak and the coins.
+/// </summary>
+public sealed record SolveSummary(int Milliseconds, int BestMilliseconds, bool NewBest, DailySolve? Daily, int CoinsPaid, bool FirstSolve = false)
+{
+    /// <summary>"Time 1:23 · Best 1:05", "Time 0:58 · New best!", "Time 2:10" for a first solve; for a day's puzzle the streak and coins follow.</summary>
+    public string Line()
+    {
+        var line = "Time " + SolveTimes.Format(Milliseconds) + (FirstSolve ? "" : NewBest ? " · New best!" : " · Best " + SolveTimes.Format(BestMilliseconds));
+        if (Daily is { OnItsDay: true } day) line += $" · Streak {day.Streak}";
+        if (CoinsPaid > 0) line += $" · +{CoinsPaid} coins";
+        return line;
+    }
 }
 
 /// <summary>
@@ -77,8 +96,8 @@ public sealed class PlayRecords : SingletonComponent<PlayRecords>
         {
             day = daily.RecordSolve(report.Mode, date, today(), report.Milliseconds, report.Moves, dailyCoins > 0);
             if (day.Pays && payCoins?.Invoke(dailyCoins) == true) paid = dailyCoins;
-            else if (day.Pays) Log.Error($"[PlayRecords] The day's {report.Mode} puzzle of {date} was to pay {dailyCoins} coins, and nothing could pay them");
-            Log.Info($"[PlayRecords] Day's {report.Mode} puzzle of {date} solved{(day.OnItsDay ? " on its day" : "")}; streak {day.Streak}, best {day.BestStreak}{(paid > 0 ? $", {paid} coins" : "")}");
+            else if (day.Pays) Log.Error($"[PlayRecords] The day's {report.Mode} puzzle of {LevelMaking.Daily.DailyCalendar.Key(date)} was to pay {dailyCoins} coins, and nothing could pay them");
+            Log.Info($"[PlayRecords] Day's {report.Mode} puzzle of {LevelMaking.Daily.DailyCalendar.Key(date)} solved{(day.OnItsDay ? " on its day" : "")}; streak {day.Streak}, best {day.BestStreak}{(paid > 0 ? $", {paid} coins" : "")}");
         }
         if (paid == 0) Save();
         return new SolveOutcome(before, day, paid);

@@ -16,6 +16,17 @@ public sealed class FixedLocalTime(DateTime now) : ILocalTimeSource
 }
 
 /// <summary>
+/// The wall clock moved to another day: the date given, at the real time of day (the game's
+/// --today, so a test can play a given day's puzzles and come back the next day).
+/// </summary>
+public sealed class DateShiftedTime(DateOnly date) : ILocalTimeSource
+{
+    public DateOnly Date { get; } = date;
+
+    public DateTime Now => Date.ToDateTime(TimeOnly.FromDateTime(DateTime.Now));
+}
+
+/// <summary>
 /// The local wall clock, for once-a-day triggers and action timers. Uses the running game's
 /// <see cref="ILocalTimeSource"/> service when one is registered, the system clock otherwise.
 /// </summary>

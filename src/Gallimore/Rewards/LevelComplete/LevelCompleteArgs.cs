@@ -1,5 +1,6 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 
 namespace Gallimore.Rewards;
 
@@ -15,6 +16,9 @@ public sealed record LevelCompleteArgs(bool IsLastLevel, bool AlreadyEarned, int
 
     /// <summary>The level-up gift's coins, already paid and flying to the counters until the gift box lands them; null when the level paid none.</summary>
     public CoinArrival? Gift { get; init; }
+
+    /// <summary>The solve's time and the level's best (and a day's streak and coins), for the popup's line under its title; null: no line.</summary>
+    public SolveSummary? Solve { get; init; }
 
     /// <summary>Whether this completion went up a level (and paid the gift).</summary>
     public bool LevelsUp => LevelReward.LevelsUp(AlreadyEarned, Level, LevelPercent);

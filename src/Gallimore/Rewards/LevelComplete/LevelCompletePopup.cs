@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
@@ -16,7 +17,8 @@ namespace Gallimore.Rewards;
 /// level with its progress bar, and on a level-up the gift box whose <see cref="LEVEL_UP_GIFT"/>
 /// coins fly to the counter. What a level pays is in the profile before the popup opens
 /// (<see cref="LevelReward.Grant"/>, saved with the level's progress); the popup only shows it.
-/// Opened with <see cref="LevelCompleteArgs"/>. It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
+/// Opened with <see cref="LevelCompleteArgs"/> (with the solve's <see cref="SolveSummary"/> when there
+/// is one: its time and the level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
 /// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
 /// scene, shown again for every completion.
 /// </summary>
@@ -54,6 +56,11 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Under the bar: what is left to the next profile level.</summary>
     public Text? progressCaption;
 
+    /// <summary>Under the title: the solve's time and the level's best (and a day's streak).</summary>
+    public Text? solveLine;
+
+    private SolveSummary? shownSolve;
+
     private bool alreadyEarnedStar;
     private bool shownLastLevel;
     private int shownLevel;
@@ -73,6 +80,8 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         var (isLastLevel, alreadyEarned, level, levelPercent) = args;
         ResetUI();
         gift = args.Gift;
+        shownSolve = args.Solve;
+        if (solveLine != null) solveLine.Value = shownSolve?.Line() ?? "";
         alreadyEarnedStar = alreadyEarned;
         shownLastLevel = isLastLevel;
         shownLevel = level;
@@ -205,5 +214,8 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         fields["level"] = shownLevel;
         fields["progress"] = levelProgress?.FillAmount;
         fields["giftOpening"] = giveGiftAnimRoutine != null;
+        fields["solveMs"] = shownSolve?.Milliseconds;
+        fields["bestMs"] = shownSolve?.BestMilliseconds;
+        fields["newBest"] = shownSolve?.NewBest;
     }
 }

@@ -55,13 +55,15 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     /// Builds the level: tears the previous one down, lays out the under-layer, slots and stones,
     /// centres the board, then builds the pieces and the tray. A level whose strings do not follow
     /// the grammar is logged as an error and leaves an empty board. <paramref name="prefs"/> is the
-    /// game flow's placement record for this level (a new empty one when null).
+    /// game flow's placement record for this level (a new empty one when null). The tutorial runs
+    /// on it while the player has no Tessel win yet, unless <paramref name="tutorialAllowed"/> is
+    /// false (a day's puzzle, which is never the first level).
     /// </summary>
-    public void Load(GameLevel level, LevelPrefs? prefs = null)
+    public void Load(GameLevel level, LevelPrefs? prefs = null, bool tutorialAllowed = true)
     {
         ResetData();
         gameLevel = level;
-        tutorial = GameController.Exists() && GameController.Instance!.LevelTessel.Value == 0;
+        tutorial = tutorialAllowed && GameController.Exists() && GameController.Instance!.LevelTessel.Value == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
         LoadError = level.fault;

@@ -34,6 +34,9 @@ public static class TesselDaily
         return LevelRecords.Text(new GameLevel(made.Level.Positions, made.Level.Pieces));
     }
 
+    /// <summary>"14 May", the way the day's puzzle is named on its board (short: the board's title row is narrow).</summary>
+    public static string DayName(DateOnly date) => date.ToString("d MMM", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The level of a day's text, read like any level record.</summary>
     public static GameLevel Level(DateOnly date, string text) => LevelRecords.Parse(text, Source(date));
 }

@@ -1,3 +1,4 @@
+using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dev;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
@@ -73,6 +74,26 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var onMain = ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
         SetActiveObjectGame(onMain);
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
+        // Led here by the hub to a day's puzzle: its board, with the hub behind it.
+        if (DailyLaunch.Of(Runtime).Take(TesselDaily.MODE) is { } daily) StartDaily(daily.Date, daily.Text);
+    }
+
+    /// <summary>The date of the day's puzzle on the board, or null while a world's level is played.</summary>
+    public DateOnly? DailyDate { get; private set; }
+
+    /// <summary>
+    /// Plays the day's puzzle of <paramref name="date"/> from its record text: the board screen,
+    /// with nothing behind it but the hub, where the back key and the popup's way on lead. It
+    /// is no world's level: nothing unlocks, the tutorial does not run, the world's records stay.
+    /// </summary>
+    public void StartDaily(DateOnly date, string text)
+    {
+        if (ScreenManager.Exists())
+        {
+            ScreenManager.Instance!.Show(MAIN_SCREEN);
+            ScreenManager.Instance.ClearBackStack();
+        }
+        BeginBoard(TesselDaily.Level(date, text), date, TesselDaily.DayName(date));
     }
 
     // The board counts as in play on "Main", shown and come to rest with its screen, from its
@@ -104,26 +125,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// <summary>Starts <see cref="GameState.chosenLevel"/> of <see cref="GameState.chosenWorld"/>.</summary>
     public void SetupGamePlay()
     {
-        // A popup still waiting for the last level's tiles to fade must not open over this one.
-        CancelInvoke(SHOW_LEVEL_COMPLETE);
-        LandWaitingGift();
-        replayPending = false;
-        LevelCompleted = false;
         level = GameState.chosenLevel;
         world = GameState.chosenWorld;
-        gameLevel = LevelRecords.Load(world, level);
-        levelPrefs = new LevelPrefs();
-        tileRegion?.Load(gameLevel, levelPrefs);
-        boardTimer?.Restart();
-        GameState.canPlay = true;
-        if (levelText != null)
-        {
-            levelText.Value = "";
-            TextSwap.Swap(levelText, Translate("level", "Level ") + level);
-        }
-        // The board comes in with its screen (it slides along), not half a second after it.
-        CancelInvoke(SHOW_OBJECTS);
-        SetActiveObjectGame(true);
+        BeginBoard(LevelRecords.Load(world, level), null, Translate("level", "Level ") + level);
         Utils.IncreaseNumMoves(world, level);
         if (NumLevelsTillAd <= 0)
         {
@@ -131,6 +135,30 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             showInterstitial?.Invoke();
         }
         if (tileRegion != null && tileRegion.slots.Count == 0) ShowLevelError();
+    }
+
+    // Lays a level out on the board, with its title; the board comes in with its screen.
+    private void BeginBoard(GameLevel record, DateOnly? daily, string title)
+    {
+        // A popup still waiting for the last level's tiles to fade must not open over this one.
+        CancelInvoke(SHOW_LEVEL_COMPLETE);
+        LandWaitingGift();
+        replayPending = false;
+        LevelCompleted = false;
+        DailyDate = GameState.chosenDaily = daily;
+        gameLevel = record;
+        levelPrefs = new LevelPrefs();
+        tileRegion?.Load(gameLevel, levelPrefs, tutorialAllowed: daily == null);
+        boardTimer?.Restart();
+        GameState.canPlay = true;
+        if (levelText != null)
+        {
+            levelText.Value = "";
+            TextSwap.Swap(levelText, title);
+        }
+        // The board comes in with its screen (it slides along), not half a second after it.
+        CancelInvoke(SHOW_OBJECTS);
+        SetActiveObjectGame(true);
     }
 
     /// <summary>
@@ -283,6 +311,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         GameState.canPlay = false;
         LevelCompleted = true;
         replayPending = false;
+        if (DailyDate is { } day)
+        {
+            CompleteDaily(day, numTile);
+            return;
+        }
         SavePrefs();
         RecordSolve();
         var unlocked = LevelController.GetUnlockLevel(world);
@@ -298,6 +331,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
+        data = data with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
         Sounds.Play("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
         waitingPopup = data;
@@ -305,14 +339,29 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         NumLevelsTillAd--;
     }
 
+    // A day's puzzle counts towards the profile's level once, but is no world's level: nothing
+    // unlocks and the worlds' records, the cups and the tutorial's "first Tessel win" stay.
+    private void CompleteDaily(DateOnly day, int numTile)
+    {
+        var already = PlayRecords.Exists() && PlayRecords.Instance!.daily.IsSolved(TesselDaily.MODE, day);
+        RecordSolve(day);
+        var profile = GameController.Exists() ? GameController.Instance : null;
+        if (!already) profile?.IncreaseLevelPercent();
+        var shown = LevelReward.Grant(profile, false, already, CupKind.Tessel) with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
+        SaveProfile();
+        Sounds.Play("level-completed");
+        waitingPopup = shown;
+        Invoke(SHOW_LEVEL_COMPLETE, (float)(0.5 + 0.03 * numTile), () => ShowLevelComplete(shown));
+    }
+
     // The solve's time and moves into the statistics (written at once).
-    private void RecordSolve()
+    private void RecordSolve(DateOnly? day = null)
     {
         LastSolveMilliseconds = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
         if (!PlayRecords.Exists() || tileRegion == null) return;
         var id = gameLevel?.source is { Length: > 0 } source ? source : GameLevel.ResourcePath(world, level);
-        LastSolve = PlayRecords.Instance!.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves));
+        LastSolve = PlayRecords.Instance!.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves, day));
     }
 
     /// <summary>A board's size as the statistics group it: its slots by tens, "10-19".</summary>
@@ -345,10 +394,15 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         if (!cancelled) OnNextClick();
     }
 
-    /// <summary>The next control: the next level, or back to the worlds after a world's last level.</summary>
+    /// <summary>The next control: the next level, or back to the worlds after a world's last level; from a day's puzzle, back to the hub.</summary>
     public void OnNextClick()
     {
         SetActiveObjectGame(false);
+        if (DailyDate != null)
+        {
+            if (ScreenManager.Exists()) ScreenManager.Instance!.LoadMainScreen();
+            return;
+        }
         if (GameState.chosenLevel >= Const.MAX_LEVEL)
         {
             // Back to the worlds, not forward: the world screen is the mode's first, with only the hub behind it.
@@ -408,6 +462,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         fields["world"] = world;
         fields["level"] = level;
         fields["levelPath"] = GameLevel.ResourcePath(world, level);
+        fields["levelId"] = gameLevel?.source;
+        fields["daily"] = DailyDate is { } day ? LevelMaking.Daily.DailyCalendar.Key(day) : null;
+        fields["solveMs"] = LastSolve != null ? LastSolveMilliseconds : null;
         fields["title"] = levelText?.Value;
         fields["hintPrice"] = hintPrice;
         fields["numLevelsTillAd"] = NumLevelsTillAd;

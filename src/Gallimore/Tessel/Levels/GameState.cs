@@ -15,6 +15,9 @@ public static class GameState
     /// <summary>Tessel level picked on the level screen.</summary>
     public static int chosenLevel = 1;
 
+    /// <summary>The date of the day's puzzle on the board, or null while a world's level is played.</summary>
+    public static DateOnly? chosenDaily;
+
     /// <summary>Pieces accept touches only while true.</summary>
     public static bool canPlay = true;
 

@@ -169,7 +169,7 @@ public sealed partial class Piece
         if (Region is { } region) region.moves++;
         Region?.CheckGameComplete();
         UpdatePiece();
-        if (countMove) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
+        if (countMove && GameState.chosenDaily == null) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
     }
 
     /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel.Selection;
@@ -51,6 +52,7 @@ public sealed class WorldController : BaseController
         switch (toScreenId)
         {
             case "SelectWorld":
+                if (giftWaitsForWorlds) OpenGiftSoon();
                 levelTitle?.SetActive(false);
                 backButton?.SetActive(true);
                 if (headerText != null)
@@ -63,15 +65,36 @@ public sealed class WorldController : BaseController
                 foreach (var world in listWorld) world.Init();
                 break;
             case "SelectLevel":
-                levelTitle?.SetActive(false);
+                ShowLevelTitle(false, animate: fromScreenId.Length > 0);
                 backButton?.SetActive(true);
                 break;
             case "Main":
                 // The bar's row makes room for "Level N" beside the title.
-                levelTitle?.SetActive(true);
+                ShowLevelTitle(true, animate: fromScreenId.Length > 0);
                 backButton?.SetActive(false);
                 break;
         }
+    }
+
+    /// <summary>Seconds the title takes to fade out before the bar's row makes or gives back room for "Level N", and in again after.</summary>
+    public const float TITLE_FADE = 0.17f;
+
+    // The row moves the title when "Level N" comes or goes: it fades out where it was and in
+    // where it goes, rather than jumping across the bar.
+    private void ShowLevelTitle(bool shown, bool animate)
+    {
+        if (levelTitle == null || levelTitle.ActiveSelf == shown) return;
+        if (!animate || headerText == null || headerText.Value.Length == 0)
+        {
+            levelTitle.SetActive(shown);
+            return;
+        }
+        Runtime.Tweens.Kill(headerText);
+        headerText.TweenAlpha(0, TITLE_FADE).OnComplete(() =>
+        {
+            levelTitle.SetActive(shown);
+            headerText.TweenAlpha(1, TITLE_FADE);
+        });
     }
 
     // From the day's arrival until its gift dialog opens, the world screen is not yet at rest.
@@ -81,6 +104,21 @@ public sealed class WorldController : BaseController
     public void OnDailyGiftReached()
     {
         giftDue = true;
+        // The gift waits on the world screen: a scene opened on a day's puzzle gives it there later.
+        if (ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId is { Length: > 0 } current && current != MainController.SELECT_WORLD_SCREEN)
+        {
+            giftWaitsForWorlds = true;
+            return;
+        }
+        OpenGiftSoon();
+    }
+
+    // The gift waits until the world screen shows.
+    private bool giftWaitsForWorlds;
+
+    private void OpenGiftSoon()
+    {
+        giftWaitsForWorlds = false;
         Timer.Schedule(this, 0.5f, () =>
         {
             giftDue = false;
@@ -91,6 +129,6 @@ public sealed class WorldController : BaseController
     public override void Describe(IDictionary<string, object?> fields)
     {
         base.Describe(fields);
-        if (giftDue) DescribeSettled(fields, false);
+        if (giftDue && !giftWaitsForWorlds) DescribeSettled(fields, false);
     }
 }

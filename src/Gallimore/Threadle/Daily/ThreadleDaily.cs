@@ -38,5 +38,21 @@ public static class ThreadleDaily
     }
 
     /// <summary>The level of a day's text, read like any level file.</summary>
-    public static LevelData Level(DateOnly date, string text) => new(LevelFile.FromText(LevelId(date) + ".txt", text), PACK_ID, 0);
+    public static LevelData Level(DateOnly date, string text) => Pack(date, text).LevelDatas[0];
+
+    /// <summary>A pack of one level, the day's, to play it as any level is played; its name is the date as a player reads it.</summary>
+    public static PackInfo Pack(DateOnly date, string text) => new()
+    {
+        packId = PACK_ID,
+        packName = DayName(date),
+        levelFiles = [LevelFile.FromText(LevelId(date) + ".txt", text)],
+    };
+
+    /// <summary>The date of a day's level from its id, or null for any other level.</summary>
+    public static DateOnly? DateOf(LevelData level) =>
+        level.PackId == PACK_ID && level.Id is { } id && id.StartsWith(ID_PREFIX, StringComparison.Ordinal)
+        && DailyCalendar.TryParseKey(id[ID_PREFIX.Length..], out var date) ? date : null;
+
+    /// <summary>"Monday 14 May", the way the day's puzzle is named on its board.</summary>
+    public static string DayName(DateOnly date) => date.ToString("dddd d MMMM", System.Globalization.CultureInfo.InvariantCulture);
 }

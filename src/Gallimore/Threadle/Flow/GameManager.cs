@@ -1,3 +1,4 @@
+using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dev;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
@@ -82,6 +83,31 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         unlockAllPacks = !gameGrid.tutorial;
         if (Screens is { } screens) screens.OnSwitchingScreens += HideBoardLeavingGame;
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
+        // Led here by the hub to a day's puzzle: its board, with the hub behind it.
+        if (DailyLaunch.Of(Runtime).Take(ThreadleDaily.MODE) is { } daily) StartDaily(daily.Date, daily.Text);
+    }
+
+    /// <summary>The date of the day's puzzle on the board, or null for a pack's level.</summary>
+    public DateOnly? DailyDate => ActiveLevelData is { } level ? ThreadleDaily.DateOf(level) : null;
+
+    /// <summary>
+    /// Plays the day's puzzle of <paramref name="date"/> from its level text: its board over the
+    /// first screen, with nothing behind it but the hub, where the back key and its way on lead.
+    /// </summary>
+    public void StartDaily(DateOnly date, string text)
+    {
+        var pack = ThreadleDaily.Pack(date, text);
+        var level = pack.LevelDatas[0];
+        if (!level.IsPlayable) return; // logged by the level's reader; the first screen stays
+        StartLevel(pack, level);
+        Screens?.ClearBackStack();
+    }
+
+    // A day's puzzle goes back where it came from, the hub.
+    private void LeaveDaily()
+    {
+        SetActiveGamegrid(false);
+        Screens?.LoadMainScreen();
     }
 
     // The board counts as in play on the game screen, shown and come to rest with its screen,
@@ -299,20 +325,23 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
         var moves = solvedLevel.Moves;
         var time = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
-        LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves));
+        var day = ThreadleDaily.DateOf(level);
+        // A day's puzzle counts towards the profile's level once, but is no pack's level: the
+        // packs' progress, the cups and the tutorial's "first Threadle win" stay as they were.
+        var already = day is { } d ? Records?.daily.IsSolved(ThreadleDaily.MODE, d) ?? false : HasEarnedStar(level);
+        LastSolve = Records?.RecordSolve(new SolveReport(ThreadleDaily.MODE, level.Key, SizeOf(level), time, moves, day));
         LastSolveMilliseconds = time;
-        var already = HasEarnedStar(level);
         var profile = Profile;
         if (!already && profile != null)
         {
-            profile.LevelThreadle.Value++;
+            if (day == null) profile.LevelThreadle.Value++;
             profile.IncreaseLevelPercent();
         }
         progress.RemoveBoard(level.Key);
-        SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
-        var isLastLevel = IsLastLevel(pack, level);
-        var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle);
-        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves{(already ? " (again)" : "")}");
+        if (day == null) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
+        var isLastLevel = day == null && IsLastLevel(pack, level);
+        var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle) with { Solve = LastSolve?.Summary(time) };
+        Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves and {SolveTimes.Format(time)}{(already ? " (again)" : "")}");
         if (Popups is { } popups) popups.Show(Rewards.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
         else shown.Gift?.Land();
         NumLevelsTillAd--;
@@ -325,15 +354,27 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     /// <summary>The time of the last solve of this visit, in milliseconds.</summary>
     public int LastSolveMilliseconds { get; private set; }
 
-    /// <summary>A board's size as the statistics group it: rows by columns.</summary>
-    public static string SizeOf(LevelData level) =>
-        level.GridRows.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + level.GridCols.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>
+    /// A board's size as the statistics group it: by its longer side, "8x8" for the 8 × 8 boards
+    /// and the 7 × 8 and 8 × 7 ones (so the page has one row for each side, not one for every shape).
+    /// </summary>
+    public static string SizeOf(LevelData level)
+    {
+        var side = Math.Max(level.GridRows, level.GridCols).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return side + "x" + side;
+    }
 
     /// <summary>What the player chose on the popup: the next level, the same again, the level list or the bundles.</summary>
     public void OnLevelCompletePopupClosed(bool cancelled, string? action)
     {
         // Recorded at completion already; statuses only rise, so this changes nothing more.
-        if (ActiveLevelData is { } level) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
+        if (ActiveLevelData is { } level && DailyDate == null) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
+        if (DailyDate != null)
+        {
+            if (action == "replay" && ActivePackInfo is { } day && ActiveLevelData is { } again) StartLevel(day, again);
+            else if (action != null) LeaveDaily();
+            return;
+        }
         switch (action)
         {
             case "next_level":
@@ -413,6 +454,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["levelId"] = ActiveLevelData?.Key;
+        fields["daily"] = DailyDate is { } day ? LevelMaking.Daily.DailyCalendar.Key(day) : null;
+        fields["solveMs"] = LastSolve != null ? LastSolveMilliseconds : null;
         fields["packId"] = ActiveLevelData?.PackId;
         fields["levelIndex"] = ActiveLevelData?.LevelIndex;
         fields["tutorial"] = gameGrid.tutorial;

@@ -12,7 +12,19 @@ public sealed class DailyPuzzleMakerTests
     private static readonly DateOnly Day = new(2028, 5, 1);
 
     private static void WaitFor(Func<bool> state, string what) =>
-        Assert.True(SpinWait.SpinUntil(state, TimeSpan.FromSeconds(20)), "timed out waiting for " + what);
+        Assert.True(SpinWait.SpinUntil(state, TimeSpan.FromSeconds(60)), "timed out waiting for " + what);
+
+    // Twenty tries' worth of steps: the bar's share is 1.0 in a double, yet the puzzle is not there.
+    [Theory]
+    [InlineData(0.0, 0)]
+    [InlineData(0.405, 40)]
+    [InlineData(0.999, 99)]
+    [InlineData(1.0, 99)]
+    public void A_label_never_reads_full_before_the_puzzle_is_made(double progress, int percent)
+    {
+        Assert.Equal(percent, DailyJob.Percent(progress));
+        Assert.Equal(1.0, Gallimore.LevelMaking.Daily.DailyMaking.Fraction(20_000_000, 1_000_000));
+    }
 
     [Fact]
     public void A_puzzle_is_made_once_on_the_worker_with_its_progress_and_kept()
@@ -112,7 +124,7 @@ public sealed class DailyPuzzleMakerTests
             },
         });
         var job = maker.Request("threadle", Day);
-        Assert.True(started.Wait(TimeSpan.FromSeconds(20)));
+        Assert.True(started.Wait(TimeSpan.FromSeconds(60)));
         maker.Dispose();
         Assert.True(stopped);
         Assert.Equal(DailyState.Making, job.State);

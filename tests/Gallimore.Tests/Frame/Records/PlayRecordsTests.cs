@@ -93,4 +93,15 @@ public sealed class PlayRecordsTests : IDisposable
         Assert.Equal(damaged, files.Files[SaveScenes.ProfilePath + ".corrupt"]);
         Assert.Equal(7, GameController.Instance!.Coins.Value);
     }
+
+    [Theory]
+    [InlineData(83_000, 83_000, false, true, null, 0, "Time 1:23")]
+    [InlineData(58_000, 58_000, true, false, null, 0, "Time 0:58 · New best!")]
+    [InlineData(90_000, 65_000, false, false, null, 0, "Time 1:30 · Best 1:05")]
+    [InlineData(3_725_000, 3_725_000, false, true, 3, 20, "Time 1:02:05 · Streak 3 · +20 coins")]
+    public void The_popup_line_tells_the_time_the_best_and_a_days_streak(int ms, int best, bool newBest, bool first, int? streak, int coins, string line)
+    {
+        var day = streak is { } s ? new DailySolve(first, true, coins > 0, s, s) : null;
+        Assert.Equal(line, new SolveSummary(ms, best, newBest, day, coins, first).Line());
+    }
 }
