@@ -38,16 +38,16 @@ public class IdleFrameBench
             case "tessel-world4":
                 host.LoadScene(TesselScene.Name);
                 host.Frame();
-                GameController.Instance!.LevelTessel.Value = 1; // past the tutorial
+                host.Get<GameController>().LevelTessel.Value = 1; // past the tutorial
                 GameState.chosenWorld = 4;
                 GameState.chosenLevel = 60;
-                ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+                host.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
                 host.Runtime.Objects.Find<MainController>()!.SetupGamePlay();
                 break;
             default:
                 host.LoadScene(ThreadleScene.Name);
                 host.RunFor(0.5f);
-                var manager = GameManager.Instance!;
+                var manager = host.Get<GameManager>();
                 var (pack, level) = manager.BundleInfos.SelectMany(b => b.packInfos)
                     .SelectMany(p => p.LevelDatas.Select(l => (p, l)))
                     .First(pl => pl.l.GridRows == 14 && pl.l.GridCols == 14);

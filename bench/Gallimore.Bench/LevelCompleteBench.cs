@@ -35,10 +35,10 @@ public class LevelCompleteBench
         var root = Ui.Canvas("Canvas");
         canvas = root.GetComponent<Canvas>()!;
         var popup = runtime.Objects.Batch(() => LevelCompleteLayout.Build(root.Transform, Art.Palette.Coral));
-        runtime.Objects.Batch(() => new GameObject("PopupManager").AddComponent<PopupManager>(m =>
+        var popups = runtime.Objects.Batch(() => new GameObject("PopupManager").AddComponent<PopupManager>(m =>
             m.popupInfos.Add(new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = popup })));
         runtime.Step(1f / 60f);
-        PopupManager.Instance!.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, false, 1, 1));
+        popups.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, false, 1, 1));
         // Into the coins' flight: 2 s + the show time to the gift, 2.5 s into the opening, a little more.
         for (var i = 0; i < 60 * 5; i++) runtime.Step(1f / 60f);
         if (!popup.giftBox!.coinFly || popup.StarContainer!.listStar.Count != SmallStarController.STAR_COUNT)

@@ -59,7 +59,7 @@ public class TesselBench
 
         // A piece in the middle of the board held a little off its solved place.
         held = region.pieces[8];
-        held.Transform.SetParent(MonoUtils.Instance!.dragRegion!);
+        held.Transform.SetParent(region.layers!.dragRegion!);
         held.Transform.LocalScale = Vector3.One;
         held.status = Piece.Status.Dragging;
         held.Transform.Position = region.slots[held.center].Transform.Position + new Vector3(0.3f, -0.2f, 0f);

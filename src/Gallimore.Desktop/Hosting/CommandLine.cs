@@ -82,7 +82,7 @@ public static class CommandLineParser
     private static readonly Option<string?> MultisamplingOption = Flag("--msaa", "smooth the edges of turned shapes with 4x multisampling (slower on software GL)");
     private static readonly Option<string?> LogOption = Flag("--log", "keep the log on for the whole run");
     private static readonly Option<string?> SceneOption = Text("--scene", "NAME",
-        $"start in scene NAME: {GameBootstrap.Loading}, {GameBootstrap.Hub} (the hub), {GameBootstrap.Tessel}, {GameBootstrap.Threadle}; with --dev also {RenderCheckScene.Name}",
+        $"start in scene NAME: {GameBootstrap.Loading}, {GameBootstrap.Hub} (the hub), {GameBootstrap.Tessel}, {GameBootstrap.Threadle}; with --dev also {Gallimore.Scenes.Gallery.GalleryScene.Name} (every popup, card and list row in its states) and {RenderCheckScene.Name}",
         v => string.IsNullOrWhiteSpace(v) ? "--scene needs a scene name" : null);
     private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "PATH", "write a PNG of the screen to PATH, then exit",
         v => v.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"--screenshot: '{v}' must end in .png");

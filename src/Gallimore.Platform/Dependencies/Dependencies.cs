@@ -56,7 +56,9 @@ public sealed class Dependencies
         if (Find<T>() is { } found) return found;
         var who = requester?.ToString() ?? "something";
         var scene = sceneName();
-        var message = $"[Dependencies] {who} needs {typeof(T).Name}, which {(scene.Length == 0 ? "nothing" : $"the scene \"{scene}\"")} provided";
+        var message = scene.Length == 0
+            ? $"[Dependencies] {who} needs {typeof(T).Name}, which nothing provided"
+            : $"[Dependencies] {who} needs {typeof(T).Name}, which the scene \"{scene}\" did not provide";
         Log.Error(message);
         throw new MissingDependencyException(typeof(T), message);
     }

@@ -22,6 +22,12 @@ public sealed class HeadlessHost : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The service the game provided for <typeparamref name="T"/> (a test reaching the profile, a scene's manager…); fails loudly when there is none.</summary>
+    public T Get<T>() where T : class => Runtime.Dependencies.Resolve<T>("the test");
+
+    /// <summary>The service provided for <typeparamref name="T"/>, or null.</summary>
+    public T? Find<T>() where T : class => Runtime.Dependencies.Find<T>();
+
     /// <summary>Seconds per frame.</summary>
     public float Step { get; }
 

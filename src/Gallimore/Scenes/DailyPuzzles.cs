@@ -40,7 +40,7 @@ public static class DailyPuzzles
     public static void Launch(Runtime runtime, DailyRequest request)
     {
         DailyLaunch.Of(runtime).Set(request);
-        if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(SceneOf(request.Mode));
+        if (runtime.Dependencies.Find<ScreenController>() is { IsDestroyed: false } hub) hub.LoadGame(SceneOf(request.Mode));
         else runtime.Scenes.LoadScene(SceneOf(request.Mode));
     }
 

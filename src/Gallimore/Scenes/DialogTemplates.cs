@@ -27,7 +27,9 @@ public static class DialogTemplates
         controller.baseDialogs[DialogType.Ok] = Ok(accent);
         controller.baseDialogs[DialogType.QuitGame] = Quit(accent);
         overlayRoot.AddComponent<DialogOverlay>(o => { o.controller = controller; o.overlay = dim; });
-        root.AddComponent<QuitGame>();
+        var dependencies = Platform.Runtime.Current!.Dependencies;
+        dependencies.Provide(controller);
+        dependencies.Provide(root.AddComponent<QuitGame>());
         return controller;
     }
 
@@ -83,12 +85,12 @@ public static class DialogTemplates
     });
 
     /// <summary>Pause: resume, replay the level, or leave for the level screen.</summary>
-    public static Template Pause(Color accent, Action toLevels) => new("PauseDialog", parent =>
+    public static Template Pause(Color accent, Action replayLevel, Action toLevels) => new("PauseDialog", parent =>
     {
         var (root, panel, title, message) = Frame(parent, "PauseDialog", new Vector2(860, 960), messageY: 220);
         title.Value = "Paused";
         message.Value = "Take a breath. The board waits for you.";
-        var dialog = root.AddComponent<PauseDialog>();
+        var dialog = root.AddComponent<PauseDialog>(d => d.replayLevel = replayLevel);
         dialog.title = title;
         dialog.message = message;
         dialog.hidingAnimation = "Hide";

@@ -40,5 +40,6 @@ public static class GameBootstrap
         runtime.Scenes.Register(HubScene.Name, HubScene.Build);
         runtime.Scenes.Register(ThreadleScene.Name, ThreadleScene.Build);
         runtime.Scenes.Register(TesselScene.Name, TesselScene.Build);
+        if (options.Dev) runtime.Scenes.Register(Gallery.GalleryScene.Name, Gallery.GalleryScene.Build);
     }
 }

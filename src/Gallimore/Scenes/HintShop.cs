@@ -30,14 +30,14 @@ public static class HintShop
                 CPlayerPrefs.Save();
             };
         });
-        BallanceHint.storeEnabled = () => Purchaser.instance is { isEnable: true };
+        Platform.Runtime.Current!.Dependencies.Provide(purchaser);
         dialogs.baseDialogs[DialogType.Shop] = Template(items.Length);
         var shopPopup = popups.popupInfos.FirstOrDefault(p => p.popupId == "shop")?.popup;
         if (shopPopup != null && items.Length > 0 && shopPopup.GameObject.GetComponentsInChildren<Button>(true).FirstOrDefault() is { } ok)
         {
             if (ok.GameObject.GetComponentInChildren<Text>() is { } label) label.Value = "Buy hints";
             ok.GameObject.AddComponent<ControlId>(c => c.id = "to_shop");
-            ok.OnClick.AddListener(() => DialogController.instance?.ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT));
+            ok.OnClick.AddListener(() => dialogs.ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT));
         }
         return purchaser;
     }

@@ -47,10 +47,12 @@ public static class HubCoins
             c.AddComponent<Image>(i => { i.Sprite = UiArt.Coin; i.RaycastTarget = false; });
             return c;
         });
-        return origin.AddComponent<CoinAdmobReward>(r =>
+        var shower = origin.AddComponent<CoinAdmobReward>(r =>
         {
             r.coin = coinTemplate;
             r.panel = panel;
         });
+        Platform.Runtime.Current!.Dependencies.Provide(shower);
+        return shower;
     }
 }

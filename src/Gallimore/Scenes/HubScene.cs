@@ -60,19 +60,20 @@ public static class HubScene
         for (var i = 0; i < Pages.Length; i++) pages.Add(Ui.Fill("Page_" + i, content.Transform));
         var scroller = viewport.AddComponent<PageScroller>(p => p.Content = content.RectTransform);
 
-        BuildPlayPage(pages[0].Transform);
-        var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
-        MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
-        ShopPage.Build(pages[2].Transform);
-        var daily = DailyRewardCard.Build(coinTarget);
-        var statistics = StatisticsPage.Build();
-        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily, statistics);
         var controller = new GameObject("ScreenController").AddComponent<ScreenController>(c =>
         {
             c.listButton.AddRange(tabs);
             c.buttonController = buttonController;
             c.pageScroller = scroller;
         });
+        Platform.Runtime.Current!.Dependencies.Provide(controller);
+        BuildPlayPage(pages[0].Transform, controller);
+        var coinTarget = coins.Transform.Find("CoinIcon")!.Find("Cointarget")!;
+        MissionsPage.Build(pages[1].Transform, tabs[1].Transform, safe.Transform, coinTarget);
+        ShopPage.Build(pages[2].Transform);
+        var daily = DailyRewardCard.Build(coinTarget);
+        var statistics = StatisticsPage.Build();
+        ProfilePage.Build(pages[ProfilePageIndex].Transform, GameBootstrap.Options.Dev, daily, statistics);
         for (var i = 0; i < tabs.Count; i++)
         {
             var index = i;
@@ -89,23 +90,23 @@ public static class HubScene
 
     // Each mode's entry with its card of today's puzzle under it: the two one above the other, or
     // side by side in a landscape window.
-    private static void BuildPlayPage(Transform page)
+    private static void BuildPlayPage(Transform page, ScreenController controller)
     {
         var entries = Ui.Centered("Entries", page, Vector2.Zero, new Vector2(1020, 1400));
         entries.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
         OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1400), new Vector2(2040, 700));
         var e = entries.Transform;
-        ModeCard(e, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 480), new Vector2(-510, 130), "Tessel");
+        ModeCard(e, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 480), new Vector2(-510, 130), "Tessel", controller);
         var tessel = TodayCards.Build(e, Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel, new Vector2(0, 135),
             CalendarCards.Build(Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel));
         Ui.PlaceCard(tessel.GameObject, new Vector2(0, 135), new Vector2(-510, -220));
-        ModeCard(e, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -225), new Vector2(510, 130), "Threadle");
+        ModeCard(e, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -225), new Vector2(510, 130), "Threadle", controller);
         var threadle = TodayCards.Build(e, Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle, new Vector2(0, -570),
             CalendarCards.Build(Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle));
         Ui.PlaceCard(threadle.GameObject, new Vector2(0, -570), new Vector2(510, -220));
     }
 
-    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, Vector2 landscape, string scene)
+    private static void ModeCard(Transform page, string name, string title, string caption, Sprite art, Color accent, Vector2 position, Vector2 landscape, string scene, ScreenController controller)
     {
         var card = Ui.Card(page, name, position, new Vector2(960, 420), Palette.Panel);
         Ui.PlaceCard(card, position, landscape);
@@ -115,7 +116,7 @@ public static class HubScene
         Ui.Label(card.Transform, "Title", title, 80, Palette.Text, new Vector2(170, 115), new Vector2(520, 100), bold: true);
         Ui.Label(card.Transform, "Caption", caption, 42, Palette.TextMuted, new Vector2(170, 8), new Vector2(520, 110)).Wrap = true;
         var play = Ui.Button(card.Transform, "PlayButton", "Play " + title, new Vector2(170, -125), new Vector2(470, 120), accent,
-            () => { if (ScreenController.Exists()) ScreenController.Instance!.LoadGame(scene); }, 50);
+            () => controller.LoadGame(scene), 50);
         if (scene == TesselScene.Name) play.GameObject.AddComponent<FocusStart>(); // the page opens on the first mode
     }
 

@@ -30,13 +30,15 @@ public static class MissionsPage
         var notice = BuildNotice(missionsTab);
         var root = page.GameObject;
         root.AddComponent<ListMission>(l => l.missions = missions);
-        return root.AddComponent<MissionInterface>(m =>
+        var missionList = root.AddComponent<MissionInterface>(m =>
         {
             m.missionPrefab = new Template("MissionRow", BuildRow);
             m.missionsGroup = group;
             m.giftNotice = notice;
             m.giftAnimation = CoinBurst.Build(burstLayer, coinTarget);
         });
+        root.Runtime.Dependencies.Provide(missionList);
+        return missionList;
     }
 
     private static GiftNotice BuildNotice(Transform tab)

@@ -43,6 +43,7 @@ public static class ModeScene
     public static Built Build(string title, Color accent, string homeScreenId, IReadOnlyList<ScreenPlan> plans)
     {
         CoreObjects.Build();
+        var dependencies = Platform.Runtime.Current!.Dependencies;
         new GameObject("Main Camera").AddComponent<Camera>(c => c.BackgroundColor = Palette.BackgroundBottom);
         var canvas = Ui.Canvas("Canvas");
         Ui.Backdrop(canvas.Transform);
@@ -51,32 +52,33 @@ public static class ModeScene
         var screensRoot = Ui.Fill("Screens", canvas.Transform);
         var screens = new Dictionary<string, Screen>();
         var list = new List<Screen>();
+        var manager = new GameObject("ScreenManager").AddComponent<ScreenManager>(m =>
+        {
+            m.homeScreenId = homeScreenId;
+            m.gameManager = gameManager;
+        });
+        dependencies.Provide(manager);
         for (var i = 0; i < plans.Count; i++)
         {
             var plan = plans[i];
             var next = i + 1 < plans.Count ? plans[i + 1].Id : null;
-            var screen = BuildScreen(screensRoot.Transform, plan, accent, next);
+            var screen = BuildScreen(screensRoot.Transform, plan, accent, next, manager);
             screens[plan.Id] = screen;
             list.Add(screen);
         }
+        manager.screens.AddRange(list);
 
-        var manager = new GameObject("ScreenManager").AddComponent<ScreenManager>(m =>
-        {
-            m.homeScreenId = homeScreenId;
-            m.screens.AddRange(list);
-            m.gameManager = gameManager;
-        });
-
-        BuildTopBar(canvas.Transform, title, accent);
+        BuildTopBar(canvas.Transform, title, accent, manager);
 
         var popupsRoot = Ui.Fill("Popups", canvas.Transform);
         var infos = Popups.Select(p => new PopupInfo { popupId = p.Id, popup = BuildPopup(popupsRoot.Transform, p.Title, p.Message, accent) }).ToList();
         infos.Insert(0, new PopupInfo { popupId = LevelCompletePopup.POPUP_ID, popup = LevelCompleteLayout.Build(popupsRoot.Transform, accent) });
         infos.Add(new PopupInfo { popupId = QuestionPopup.HINT_QUESTION, popup = BuildQuestion(popupsRoot.Transform, "Use a hint?", accent) });
         var popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.AddRange(infos));
+        dependencies.Provide(popups);
         new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = manager);
-        FocusSetup.Install(() => !ScreenManager.Exists() ? null
-            : ScreenManager.Instance!.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : ScreenManager.Instance.CurrentScreenId);
+        FocusSetup.Install(() => manager.IsDestroyed ? null
+            : manager.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : manager.CurrentScreenId);
 
         return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
     }
@@ -89,13 +91,13 @@ public static class ModeScene
     /// taking the room between, the settings gear at the right; a row that shares out the width,
     /// so a longer title shrinks instead of running under the gear.
     /// </summary>
-    private static void BuildTopBar(Transform canvas, string title, Color accent)
+    private static void BuildTopBar(Transform canvas, string title, Color accent, ScreenManager screens)
     {
         var bar = Ui.Box("TopBar", canvas, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -TopBarTop), new Vector2(0, TopBarHeight), new Vector2(0.5f, 1));
         bar.AddComponent<StackLayout>(s => { s.Padding = new Padding(50, 50, 0, 0); s.Spacing = 24; s.Align = 1; });
         var slot = Ui.Centered("BackSlot", bar.Transform, Vector2.Zero, new Vector2(120, 120));
         Ui.IconButton(slot.Transform, "BackButton", UiArt.IconBack, new Vector2(0.5f, 0.5f), Vector2.Zero, 120, Palette.PanelLight,
-            () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Back(); });
+            screens.Back);
         var header = Ui.Label(bar.Transform, "Header", title.ToUpperInvariant(), 72, Palette.Text, Vector2.Zero, new Vector2(700, 120), bold: true);
         header.Shadow = new Color(0, 0, 0, 0.3f);
         header.GameObject.AddComponent<LayoutElement>(e => e.Flexible = 1);
@@ -104,7 +106,7 @@ public static class ModeScene
         SettingsButton.Add(bar.Transform, new Vector2(1, 0.5f), new Vector2(-110, 0));
     }
 
-    private static Screen BuildScreen(Transform parent, ScreenPlan plan, Color accent, string? nextId)
+    private static Screen BuildScreen(Transform parent, ScreenPlan plan, Color accent, string? nextId, ScreenManager screens)
     {
         var go = Ui.Fill("Screen_" + plan.Id, parent);
         go.AddComponent<CanvasGroup>();
@@ -122,7 +124,7 @@ public static class ModeScene
         caption.Wrap = true;
         if (nextId != null)
             Ui.Button(card.Transform, "Next", "Continue", new Vector2(0, -300), new Vector2(560, 150), accent,
-                () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(nextId); });
+                () => screens.Show(nextId));
         return screen;
     }
 

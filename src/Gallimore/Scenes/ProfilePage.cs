@@ -18,7 +18,7 @@ public static class ProfilePage
     public static GameInfo Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null,
         Frame.Records.StatisticsCard? statistics = null)
     {
-        page.GameObject.AddComponent<ConfigController>();
+        page.GameObject.Runtime.Dependencies.Provide(page.GameObject.AddComponent<ConfigController>());
         // The four cards one above the other, or in two columns in a landscape window.
         var block = Ui.Centered("Cards", page, Vector2.Zero, new Vector2(1020, 1300));
         block.AddComponent<ScaleToFit>(f => f.maxScale = ScaleToFit.PageGrowth);
@@ -36,6 +36,7 @@ public static class ProfilePage
             g.cupThreadle = threadle.Cups;
             g.levelThreadle = threadle.Levels;
         });
+        page.GameObject.Runtime.Dependencies.Provide(info);
         AccountCard.Build(cards, page.GameObject, new Vector2(0, -170), new Vector2(960, 200));
         Ui.PlaceCard(cards.Find("AccountCard")!.GameObject, new Vector2(0, -170), new Vector2(510, 255));
         CoinsCard(cards, info, daily);
@@ -123,7 +124,7 @@ public static class ProfilePage
     // The game's social page, under the coins card: only when the settings name one (none by default).
     private static void PageLink(Transform page)
     {
-        if (!Tessel.HomeController.HasPage) return;
+        if (ConfigController.Of(page.GameObject.Runtime).facebookPageID.Trim().Length == 0) return;
         var home = new GameObject("HomeController").AddComponent<Tessel.HomeController>(h => h.sceneName = HubScene.Name);
         var button = Ui.Button(page, "PageButton", "Visit our page", new Vector2(0, -660), new Vector2(420, 76), Palette.PanelLight,
             () => home.OnClick(Tessel.HomeController.FACEBOOK), 36);

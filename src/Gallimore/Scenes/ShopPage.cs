@@ -18,7 +18,6 @@ public static class ShopPage
 
     public static ShopManager Build(Transform page)
     {
-        _ = Purchasing.Instance;
         var block = Ui.Centered("Packs", page, Vector2.Zero, new Vector2(1020, 1260));
         block.AddComponent<Gallimore.Frame.Layout.ScaleToFit>(f => f.maxScale = Gallimore.Frame.Layout.ScaleToFit.PageGrowth);
         OrientedPlacement.On(block, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1260), new Vector2(2000, 900));

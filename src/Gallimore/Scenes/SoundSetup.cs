@@ -16,14 +16,14 @@ public static class SoundSetup
     public const string TesselMusic = "music-tessel";
     public const string ThreadleMusic = "music-threadle";
 
-    /// <summary>Makes the sound manager unless one already lives.</summary>
+    /// <summary>Makes the sound manager unless one already lives; it is the run's sound player.</summary>
     public static void InstallManager()
     {
-        // Also made but not yet awake, earlier in the same scene build.
-        if (SoundManager.Exists() || Platform.Runtime.Current?.Objects.CountWithTag(SoundManager.TAG) > 0) return;
+        var runtime = Platform.Runtime.Current!;
+        if (runtime.Dependencies.Has<SoundManager>()) return;
         var table = SoundTable.Load();
-        var go = new GameObject("SoundManager") { Tag = SoundManager.TAG };
-        go.AddComponent<SoundManager>(m => m.soundInfos.AddRange(table.Sounds));
+        var manager = CoreObjects.Keep<SoundManager>(runtime, "SoundManager", m => m.soundInfos.AddRange(table.Sounds), SoundManager.TAG);
+        runtime.Dependencies.Provide<ISoundPlayer>(manager, Platform.Dependencies.Lifetime.Run);
     }
 
     /// <summary>The manager (if missing) and the scene's music, <paramref name="musicId"/>.</summary>
@@ -40,7 +40,7 @@ public static class SoundSetup
         var go = new GameObject("TemplateSound");
         var oneShots = go.AddComponent<AudioSource>();
         var looping = go.AddComponent<AudioSource>();
-        go.AddComponent<Sound>(s =>
+        var effects = go.AddComponent<Sound>(s =>
         {
             s.audioSource = oneShots;
             s.loopAudioSource = looping;
@@ -49,11 +49,14 @@ public static class SoundSetup
         });
         var musicGo = new GameObject("TemplateMusic");
         var musicSource = musicGo.AddComponent<AudioSource>(a => a.Loop = true);
-        musicGo.AddComponent<Music>(m =>
+        var music = musicGo.AddComponent<Music>(m =>
         {
             m.audioSource = musicSource;
             m.musicClips.AddRange(table.TemplateMusic.Select(Clip));
         });
+        var dependencies = Platform.Runtime.Current!.Dependencies;
+        dependencies.Provide(effects);
+        dependencies.Provide(music);
     }
 
     // The template's clips are made the first time they play: most runs never play most of them.

@@ -50,7 +50,8 @@ public static class TesselScene
         var back = topBar.Find("BackSlot")!.Find("BackButton")!.GameObject;
 
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
-        Dialog.buttonSound = null; // the dialogs' buttons click on their own
+        var screens = built.ScreenManager;
+        var dependencies = built.GameManager.Runtime.Dependencies;
 
         var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = TesselDaily.MODE);
         var main = built.GameManager.AddComponent<MainController>(m =>
@@ -59,11 +60,13 @@ public static class TesselScene
             m.devKeys = devKeys;
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
-            m.showInterstitial = () => Services.Ads.IronSourceManager.Instance.ShowInterstitialAd();
+            m.showInterstitial = () => dependencies.Resolve<Services.Ads.IronSourceManager>().ShowInterstitialAd();
         });
+        dependencies.Provide(main);
         var board = AttachBoard(built, main);
 
         var levels = built.GameManager.AddComponent<SelectLevelController>();
+        dependencies.Provide(levels);
         var levelTitle = BuildLevelTitle(topBar, main);
         var worlds = built.GameManager.AddComponent<WorldController>(w =>
         {
@@ -71,9 +74,10 @@ public static class TesselScene
             w.backButton = back;
             w.levelTitle = levelTitle;
         });
-        BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds);
-        BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels);
-        var controls = BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board);
+        dependencies.Provide(worlds);
+        BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds, screens);
+        BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels, screens);
+        var controls = BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board, dialogs);
         // In a landscape window "Level N" heads the controls' column and the bar keeps only the
         // gear, so the board takes the window's height.
         built.GameManager.AddComponent<TitlePlacement>(t =>
@@ -86,12 +90,8 @@ public static class TesselScene
             t.barTitle = header.GameObject;
         });
 
-        PauseDialog.replayLevel = () => MainController.instance?.Replay();
-        dialogs.baseDialogs[DialogType.Pause] = DialogTemplates.Pause(Palette.Tessel, () =>
-        {
-            if (ScreenManager.Exists()) ScreenManager.Instance!.Back();
-        });
-        dialogs.baseDialogs[DialogType.DailyGift] = GiftTemplate(settings);
+        dialogs.baseDialogs[DialogType.Pause] = DialogTemplates.Pause(Palette.Tessel, main.Replay, screens.Back);
+        dialogs.baseDialogs[DialogType.DailyGift] = GiftTemplate(settings, _ => DayAction.Record(DAILY_GIFT_ACTION));
 
         // Once a day a gift of hints waits on the world screen; its day is written when the hints are.
         built.GameManager.AddComponent<DayAction>(d =>
@@ -99,9 +99,8 @@ public static class TesselScene
             d.dayInterval = 1;
             d.actionName = DAILY_GIFT_ACTION;
             d.recordWhenDone = true;
-            d.onActionReached = () => WorldController.instance?.OnDailyGiftReached();
+            d.onActionReached = worlds.OnDailyGiftReached;
         });
-        GiftDialog.onGiftCredited = _ => DayAction.Record(DAILY_GIFT_ACTION);
         HintShop.Install(built.GameManager, dialogs, built.PopupManager);
         SoundSetup.Install(SoundSetup.TesselMusic);
         SoundSetup.InstallTemplatePlayers();
@@ -127,7 +126,7 @@ public static class TesselScene
         board.Root.AddComponent<KeyboardHand>(h =>
         {
             h.region = board.Region;
-            h.boardShown = () => !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == MainController.MAIN_SCREEN;
+            h.boardShown = () => built.ScreenManager.CurrentScreenId == MainController.MAIN_SCREEN;
         });
         // Ctrl+R: the replay button's path.
         built.GameManager.AddComponent<LevelKeys>(k =>
@@ -141,7 +140,7 @@ public static class TesselScene
         return board;
     }
 
-    private static void BuildWorldScreen(Transform screen, WorldController controller)
+    private static void BuildWorldScreen(Transform screen, WorldController controller, ScreenManager screens)
     {
         Ui.Backdrop(screen);
         Ui.Label(screen, "Caption", "Choose a world", 52, Palette.TextMuted, new Vector2(0, 640), new Vector2(900, 80));
@@ -155,12 +154,12 @@ public static class TesselScene
         for (var i = 0; i < Const.WORLD_NAME.Length; i++)
         {
             var name = Const.WORLD_NAME[i];
-            controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i]));
+            controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i], screens));
         controller.listWorld[0].GameObject.AddComponent<FocusStart>(); // the keys start on the first world
         }
     }
 
-    private static ButtonWorld WorldButton(Transform list, int index, string title, Color accent)
+    private static ButtonWorld WorldButton(Transform list, int index, string title, Color accent, ScreenManager screens)
     {
         var go = Ui.Centered("World_" + (index + 1), list, Vector2.Zero, new Vector2(940, 290));
         Ui.Image(go, null, Color.Clear, raycast: true);
@@ -192,13 +191,13 @@ public static class TesselScene
             b.progressFill = fill;
             b.cup = cup;
             b.lockWorld = lockWorld;
-            b.onChosen = () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show("SelectLevel"); };
+            b.onChosen = () => screens.Show("SelectLevel");
         });
     }
 
     private const int LevelColumns = 6, LandscapeLevelColumns = 12;
 
-    private static void BuildLevelScreen(Transform screen, SelectLevelController controller)
+    private static void BuildLevelScreen(Transform screen, SelectLevelController controller, ScreenManager screens)
     {
         Ui.Backdrop(screen);
         controller.worldText = Ui.Label(screen, "WorldName", "", 68, Palette.Text, new Vector2(0, 650), new Vector2(900, 100), bold: true);
@@ -209,10 +208,10 @@ public static class TesselScene
         var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * 168, 10 * 150));
         grid.AddComponent<GridLayout>(g => { g.PortraitColumns = LevelColumns; g.LandscapeColumns = LandscapeLevelColumns; g.Cell = new Vector2(146, 146); g.Spacing = new Vector2(22, 4); });
         grid.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
-        for (var i = 0; i < Const.MAX_LEVEL; i++) controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, Vector2.Zero));
+        for (var i = 0; i < Const.MAX_LEVEL; i++) controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, Vector2.Zero, screens));
     }
 
-    private static ButtonLevel LevelButton(Transform grid, int level, Vector2 position)
+    private static ButtonLevel LevelButton(Transform grid, int level, Vector2 position, ScreenManager screens)
     {
         var go = Ui.Centered("Level_" + level, grid, position, new Vector2(146, 146));
         var face = Ui.Image(go, SelectionArt.Locked, Color.White, raycast: true);
@@ -236,7 +235,7 @@ public static class TesselScene
             b.lockMark = lockMark;
             b.brightInk = Palette.Ink;
             b.darkInk = Palette.Text;
-            b.onChosen = () => { if (ScreenManager.Exists()) ScreenManager.Instance!.Show(MainController.MAIN_SCREEN); };
+            b.onChosen = () => screens.Show(MainController.MAIN_SCREEN);
         });
     }
 
@@ -257,7 +256,7 @@ public static class TesselScene
     /// undo, redo, the coins and the hint with its price) along the bottom, or down the right side
     /// in a landscape window, and the board with its tray framed in what is left.
     /// </summary>
-    private static Transform BuildGameChrome(GameObject screen, MainController main, TesselBoard board)
+    private static Transform BuildGameChrome(GameObject screen, MainController main, TesselBoard board, DialogController dialogs)
     {
         var regions = screen.AddComponent<RegionLayout>();
         regions.Add(ScreenRegions.Header, Dock.Top(ScreenRegions.ModeHeader), Dock.Hidden);
@@ -274,14 +273,14 @@ public static class TesselScene
         var buttons = Ui.Centered("Buttons", bar.Transform, Vector2.Zero, new Vector2(580, 130));
         buttons.AddComponent<GridLayout>(g => { g.PortraitColumns = 4; g.LandscapeColumns = 2; g.Cell = new Vector2(130, 130); g.Spacing = new Vector2(20, 20); });
         var pause = Ui.IconButton(buttons.Transform, "Pause", UiArt.IconPause, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight,
-            () => DialogController.instance?.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
+            () => dialogs.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT));
         pause.GameObject.AddComponent<ControlId>(c => c.id = "pause");
         var replay = Ui.IconButton(buttons.Transform, "Replay", UiArt.IconReplay, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, () => { });
         replay.GameObject.AddComponent<ControlId>(c => c.id = "replay");
         replay.GameObject.AddComponent<ButtonReplay>(r =>
         {
-            r.replay = () => MainController.instance?.Replay();
-            r.anythingToReplay = () => MainController.instance?.CanReplay == true;
+            r.replay = main.Replay;
+            r.anythingToReplay = () => main.CanReplay;
         });
         var undo = Ui.IconButton(buttons.Transform, "Undo", UiArt.IconUndo, new Vector2(0.5f, 0.5f), Vector2.Zero, 130, Palette.PanelLight, main.Undo);
         undo.GameObject.AddComponent<ControlId>(c => c.id = "undo");
@@ -313,7 +312,7 @@ public static class TesselScene
 
         var hint = Ui.Centered("Hint", bar.Transform, Vector2.Zero, new Vector2(330, 130));
         Ui.Image(hint, UiArt.Button, Palette.Gold, raycast: true);
-        hint.AddComponent<Button>().OnClick.AddListener(() => MainController.instance?.ShowHint());
+        hint.AddComponent<Button>().OnClick.AddListener(main.ShowHint);
         Ui.Image(Ui.Centered("Icon", hint.Transform, new Vector2(-92, 6), new Vector2(80, 80)), UiArt.IconHint, Palette.PanelDark);
         var stored = Ui.Centered("Stored", hint.Transform, new Vector2(35, 6), new Vector2(200, 100));
         var storedText = Ui.Label(stored.Transform, "Count", "", 56, Palette.PanelDark, Vector2.Zero, new Vector2(200, 90), bold: true);
@@ -339,7 +338,7 @@ public static class TesselScene
     }
 
     /// <summary>The daily gift: a present that opens to show the hints it held.</summary>
-    private static Template GiftTemplate(TesselSettings settings) => new("GiftDialog", parent =>
+    private static Template GiftTemplate(TesselSettings settings, Action<int> onGiftCredited) => new("GiftDialog", parent =>
     {
         var (root, panel, title, message) = DialogTemplates.Frame(parent, "GiftDialog", new Vector2(880, 1000), messageY: -170);
         // A new player has not come back yet: their first gift is a welcome.
@@ -373,6 +372,7 @@ public static class TesselScene
             d.multipleHintText = manyText;
             d.multipleHintNumberText = manyNumber;
             d.boxAnimator = box;
+            d.onGiftCredited = onGiftCredited;
             d.minHint = settings.MinHint;
             d.maxHint = settings.MaxHint;
         });

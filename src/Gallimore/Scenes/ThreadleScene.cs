@@ -45,7 +45,7 @@ public static class ThreadleScene
         backdrop.AddComponent<BackgroundScale>();
 
         // The save file comes before the manager, which reads it.
-        new GameObject("SaveManager").AddComponent<SaveManager>();
+        runtime.Dependencies.Provide(new GameObject("SaveManager").AddComponent<SaveManager>());
 
         foreach (var bundle in content.bundleInfos) bundle.packListItemPrefab ??= ThreadleScreens.PackItemTemplate;
         // Made before the board, so that the board is created with the tutorial already decided.
@@ -59,8 +59,9 @@ public static class ThreadleScene
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
             m.devKeys = GameBootstrap.Options.Dev;
-            m.interstitials = new AdManagerInterstitials();
+            m.interstitials = new AdManagerInterstitials(runtime.Dependencies.Resolve<Services.Ads.IronSourceManager>());
         });
+        runtime.Dependencies.Provide(manager);
         manager.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
         {
             TutorialData = content.tutorialData,

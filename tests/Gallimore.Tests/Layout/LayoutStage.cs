@@ -52,7 +52,7 @@ internal sealed class LayoutStage : IDisposable
     {
         Host.LoadScene(HubScene.Name);
         Host.Frame();
-        var profile = GameController.Instance!;
+        var profile = Game.Get<GameController>();
         profile.Coins.Value = coins;
         profile.LevelThreadle.Value = levelThreadle;
         profile.LevelTessel.Value = levelTessel;
@@ -71,7 +71,7 @@ internal sealed class LayoutStage : IDisposable
 
     public void Tab(int page)
     {
-        Gallimore.Frame.Hub.ScreenController.Instance!.ShowAtOnce(page);
+        Game.Get<Gallimore.Frame.Hub.ScreenController>().ShowAtOnce(page);
         Host.RunFor(0.6f);
     }
 
@@ -90,15 +90,15 @@ internal sealed class LayoutStage : IDisposable
         Tessel();
         GameState.chosenWorld = world;
         GameState.chosenLevel = level;
-        ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
-        MainController.instance!.SetupGamePlay();
+        Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
+        Game.Get<MainController>().SetupGamePlay();
         Host.RunFor(1.5f);
         return this;
     }
 
     public LayoutStage Dialog(DialogType type)
     {
-        DialogController.instance!.ShowDialog(type, DialogShow.REPLACE_CURRENT);
+        Game.Get<DialogController>().ShowDialog(type, DialogShow.REPLACE_CURRENT);
         Host.RunFor(1.0f);
         return this;
     }
@@ -107,7 +107,7 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage LevelComplete(bool gift)
     {
         var data = gift ? new Gallimore.Rewards.LevelCompleteArgs(false, false, 1, 1) : new Gallimore.Rewards.LevelCompleteArgs(false, true, 3, 1);
-        PopupManager.Instance!.Show(Gallimore.Rewards.LevelCompleteArgs.Popup, data);
+        Game.Get<PopupManager>().Show(Gallimore.Rewards.LevelCompleteArgs.Popup, data);
         Host.RunFor(gift ? 9f : 2.5f);
         return this;
     }
@@ -124,7 +124,7 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage ThreadleBoard(string packId, int index)
     {
         Threadle();
-        var manager = Gallimore.Threadle.GameManager.Instance!;
+        var manager = Game.Get<Gallimore.Threadle.GameManager>();
         var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == packId);
         manager.StartLevel(pack, pack.LevelDatas[index]);
         Host.RunFor(1.0f);
@@ -133,7 +133,7 @@ internal sealed class LayoutStage : IDisposable
 
     public LayoutStage Popup(string id)
     {
-        PopupManager.Instance!.Show(id);
+        Game.Get<PopupManager>().Show(id);
         Host.RunFor(1.0f);
         return this;
     }

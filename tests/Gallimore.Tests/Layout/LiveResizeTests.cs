@@ -22,7 +22,7 @@ public class LiveResizeTests
     public void A_piece_held_through_a_resize_stays_under_the_pointer_and_lands_where_it_is_let_go()
     {
         using var stage = new LayoutStage(540, 960).TesselBoard(1, 5);
-        var region = TileRegion.Instance!;
+        var region = Game.Get<TileRegion>();
         var piece = region.pieces.First(p => !p.isExtra);
         var grab = Pixel(piece.tileCenter!.Transform.Position);
         stage.Host.PointerDown(grab);
@@ -56,7 +56,7 @@ public class LiveResizeTests
     public void A_piece_let_go_away_from_the_board_goes_home_to_the_tray_as_the_window_now_has_it()
     {
         using var stage = new LayoutStage(1920, 1080).TesselBoard(1, 5);
-        var region = TileRegion.Instance!;
+        var region = Game.Get<TileRegion>();
         var piece = region.pieces.First(p => !p.isExtra);
         var grab = Pixel(piece.tileCenter!.Transform.Position);
         stage.Host.PointerDown(grab);
@@ -74,7 +74,7 @@ public class LiveResizeTests
     public void A_line_drawn_through_a_resize_goes_on_from_the_cell_under_the_pointer()
     {
         using var stage = new LayoutStage(540, 960).ThreadleBoard("pack_first_threads", 3);
-        var grid = GameManager.Instance!.gameGrid;
+        var grid = Game.Get<GameManager>().gameGrid;
         var line = grid.placedLines[0];
         var path = grid.currentLevelData!.LinePositions[line.lineIndex];
         stage.Host.PointerDown(grid.CellScreenPosition(path[0]));

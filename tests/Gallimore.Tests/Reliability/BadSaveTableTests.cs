@@ -60,7 +60,7 @@ public class BadSaveTableTests : IDisposable
     {
         var host = new HeadlessHost(files: files ?? new DiskPersistentFiles(folder));
         host.AddSaveInfoPlayer();
-        var profile = host.Runtime.Objects.Batch(() => new GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>());
+        var profile = host.Runtime.Objects.Batch(() => Game.Provide(new GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>()));
         host.Frame();
         return (host, profile);
     }
@@ -93,7 +93,7 @@ public class BadSaveTableTests : IDisposable
                     Assert.Equal(bytes, File.ReadAllBytes(ProfilePath)); // repaired values reach it only at the next write
                     break;
             }
-            SaveInfoPlayer.Instance!.Save();
+            Game.Get<SaveInfoPlayer>().Save();
         }
         // The next write is a sound profile holding what was loaded, and the kept bytes stay as they were.
         var written = File.ReadAllText(ProfilePath);
@@ -111,7 +111,7 @@ public class BadSaveTableTests : IDisposable
         {
             Assert.Equal(0, profile.Coins.Value);
             profile.Coins.Value = 5;
-            SaveInfoPlayer.Instance!.Save();
+            Game.Get<SaveInfoPlayer>().Save();
         }
         Assert.True(Directory.Exists(ProfilePath));
     }
@@ -128,7 +128,7 @@ public class BadSaveTableTests : IDisposable
         using (host)
         {
             Assert.Equal(0, profile.Coins.Value);
-            SaveInfoPlayer.Instance!.Save();
+            Game.Get<SaveInfoPlayer>().Save();
         }
         Assert.Equal(Profile("\"coin\":77"), inner.Files[SaveScenes.ProfilePath + ".corrupt"]);
     }
@@ -142,7 +142,7 @@ public class BadSaveTableTests : IDisposable
         var files = new FailingFiles(inner) { FailKeepAside = true };
         inner.WriteAllText(SaveScenes.ProfilePath, "{\"gameInfoPlayer\":{\"coin\":");
         var (host, _) = Start(files);
-        using (host) SaveInfoPlayer.Instance!.Save();
+        using (host) Game.Get<SaveInfoPlayer>().Save();
         Assert.Equal("{\"gameInfoPlayer\":{\"coin\":", inner.Files[SaveScenes.ProfilePath]);
     }
 }

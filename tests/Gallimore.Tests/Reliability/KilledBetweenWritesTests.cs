@@ -44,7 +44,7 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         new Action("purchase delivery", PrepareHub(coins: 1000), files =>
         {
             using var hub = Hub(files);
-            Purchasing.Instance.BuyProductID("package_buy_gold_1");
+            Game.Get<Purchasing>().BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
             hub.Host.RunFor(1f);
         }, disk => Profile(disk, "coin") + " " + Purchases(disk)),
@@ -59,7 +59,7 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         new Action("mission claim", PrepareHub(coins: 0, level: 12), files =>
         {
             using var hub = Hub(files);
-            MissionInterface.Instance!.Claim(0);
+            Game.Get<MissionInterface>().Claim(0);
             hub.Host.RunFor(1f);
         }, disk => Profile(disk, "coin") + " " + Member(disk, SaveInfoPlayer.FILE_NAME, MissionInterface.SAVE_ID, MissionInterface.INDEX_KEY + "0")),
 
@@ -132,7 +132,7 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         PrepareHub(coins: 1000)(disk);
         using (var hub = Hub(disk))
         {
-            Purchasing.Instance.BuyProductID("package_buy_gold_1");
+            Game.Get<Purchasing>().BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
             Assert.Equal(1120, hub.Profile.Coins.Value);
             // An older game (or a hand) puts the delivered purchase back on the waiting list.

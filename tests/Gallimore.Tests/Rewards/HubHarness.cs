@@ -35,9 +35,9 @@ public sealed class HubHarness : IDisposable
         Host.RunFor(0.5f);
     }
 
-    public GameController Profile => GameController.Instance!;
+    public GameController Profile => Game.Get<GameController>();
 
-    public IronSourceManager Ads => IronSourceManager.Instance;
+    public IronSourceManager Ads => Host.Get<IronSourceManager>();
 
     /// <summary>The house advert card on screen, or null.</summary>
     public HouseAdCard? Card => Host.Runtime.Objects.Find<HouseAdCard>();

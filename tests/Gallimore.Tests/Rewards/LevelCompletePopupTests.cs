@@ -282,9 +282,9 @@ public sealed class LevelCompletePopupTests : IDisposable
     [ExpectLoggedError("[Popup] LevelCompletePopup opens only with its values; nothing shown")]
     public void Opened_by_its_id_alone_the_popup_shows_nothing_and_says_why()
     {
-        PopupManager.Instance!.Show(LevelCompletePopup.POPUP_ID);
+        Game.Get<PopupManager>().Show(LevelCompletePopup.POPUP_ID);
         Assert.Equal(PopupState.Hidden, h.Popup.state);
-        Assert.Empty(PopupManager.Instance.activePopups);
+        Assert.Empty(Game.Get<PopupManager>().activePopups);
     }
 }
 
@@ -298,7 +298,7 @@ public sealed class LevelCompletePopupWithoutAdvertsTests
     {
         using var off = new PopupHarness(ThreadleScene.Name, new Gallimore.Services.Ads.AdSettings { Ads = Gallimore.Services.Ads.AdSettings.OFF });
         var data = name == "replay" ? new LevelCompleteArgs(false, true, 3, 1) : new LevelCompleteArgs(false, false, 1, 1);
-        PopupManager.Instance!.Show(LevelCompleteArgs.Popup, data);
+        Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, data);
         off.At(12);
         var seen = string.Join(",", new[] { "next", "watch_ad", "double_reward", "dismiss" }.Select(id =>
             off.ButtonGroup(id) is var g && off.Shown(g) && g.Alpha >= 1f ? id : "-"));

@@ -11,7 +11,7 @@ public class MissionTests
         "{\"gameInfoPlayer\":{\"level\":" + level + ",\"level_percent\":0,\"coin\":0,\"hint\":" + hints + ",\"cupTessel\":" + cupsTessel +
         ",\"levelTessel\":" + tessel + ",\"cupThreadle\":" + cupsThreadle + ",\"levelThreadle\":" + threadle + "}" + missions + "}";
 
-    private static MissionInterface List => MissionInterface.Instance!;
+    private static MissionInterface List => Game.Get<MissionInterface>();
 
     private static MissionUI Row(int mission) => List.ListmissionUI[mission];
 
@@ -74,7 +74,7 @@ public class MissionTests
         using var first = new HubHarness(profileFile: Profile(cupsThreadle: 10, cupsTessel: 6));
         for (var i = 0; i < 5; i++) List.Claim(4);
         Assert.Equal(50 + 100 + 150 + 200 + 250, first.Profile.Coins.Value);
-        Assert.True(MissionInterface.IsComplete(4));
+        Assert.True(List.IsComplete(4));
         first.Host.RunFor(1.2f);
         Assert.All(Row(4).listStar, s => Assert.True(s.GameObject.ActiveSelf));
         Assert.True(Row(4).missionComplete!.GameObject.ActiveSelf);
@@ -87,8 +87,8 @@ public class MissionTests
         Assert.Equal(JsonValueKind.False, saved.GetProperty("missionComplete 0").ValueKind);
 
         using var again = new HubHarness(files: first.Files);
-        Assert.True(MissionInterface.IsComplete(4));
-        Assert.Equal(4, MissionInterface.StageOf(4));
+        Assert.True(List.IsComplete(4));
+        Assert.Equal(4, List.StageOf(4));
         Assert.Equal("Mission completed", Row(4).textDescription!.Value);
         Assert.False(Row(4).IsClaimable);
     }
@@ -127,9 +127,9 @@ public class MissionTests
             hub.Host.LoadScene("Gallimore");
             hub.Host.RunFor(0.2f);
         }
-        Assert.Equal(1, MissionInterface.StageOf(0));
+        Assert.Equal(1, List.StageOf(0));
         hub.Profile.AddCoins(5);
-        SaveInfoPlayer.Instance!.Save();
+        Game.Get<SaveInfoPlayer>().Save();
         var root = JsonDocument.Parse(hub.Files.ReadAllText(hub.Files.DataPath + SaveInfoPlayer.FILE_NAME)).RootElement;
         var names = root.EnumerateObject().Select(p => p.Name).ToList();
         Assert.Equal(names.Distinct(), names);

@@ -40,9 +40,9 @@ public sealed class PopupHarness : IDisposable
         Gallimore.Platform.Logging.Log.Enabled = true;
     }
 
-    public LevelCompletePopup Popup => (LevelCompletePopup)PopupManager.Instance!.GetPopupById(LevelCompletePopup.POPUP_ID)!;
+    public LevelCompletePopup Popup => (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(LevelCompletePopup.POPUP_ID)!;
 
-    public GameController Profile => GameController.Instance!;
+    public GameController Profile => Game.Get<GameController>();
 
     public float A => Popup.animDuration;
 
@@ -60,8 +60,8 @@ public sealed class PopupHarness : IDisposable
             Profile.LevelPercent.Value = levelPercent;
             var cups = Host.Runtime.Scenes.ActiveSceneName == TesselScene.Name ? CupKind.Tessel : CupKind.Threadle;
             data = LevelReward.Grant(Profile, isLastLevel, alreadyEarned, cups);
-            Gallimore.Frame.Saves.SaveInfoPlayer.Instance!.Save();
-            PopupManager.Instance!.Show(LevelCompleteArgs.Popup, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
+            Game.Get<Gallimore.Frame.Saves.SaveInfoPlayer>().Save();
+            Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, data, withCallback ? (c, d) => Closes.Add((c, d)) : null);
         }
         shownAt = Host.Runtime.Clock.Time;
     }

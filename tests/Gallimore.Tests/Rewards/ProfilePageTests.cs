@@ -24,7 +24,7 @@ public class ProfilePageTests
     public void The_page_shows_the_profile(string? file, string level, float fill, string[] labels)
     {
         using var hub = new HubHarness(profileFile: file);
-        var info = GameInfo.Instance!;
+        var info = Game.Get<GameInfo>();
         Assert.Equal(level, info.currenrtLevel!.Value);
         Assert.Equal(fill, info.progressLevel!.FillAmount, 4);
         Assert.Equal(labels, new[] { info.cupThreadle!, info.levelThreadle!, info.cupTessel!, info.levelTessel!, info.progressText! }.Select(t => t.Value));
@@ -49,7 +49,7 @@ public class ProfilePageTests
     public void Rate_opens_the_configured_store_link_and_only_that(string link, bool opens)
     {
         using var hub = new HubHarness();
-        ConfigController.instance!.Config = new GameConfig { storeLink = link };
+        Game.Get<ConfigController>().Config = new GameConfig { storeLink = link };
         hub.Click("Tab_Profile");
         hub.Host.RunFor(0.6f);
         hub.Click("RateButton");
@@ -58,7 +58,7 @@ public class ProfilePageTests
         Assert.Equal(!opens, hub.Log.Messages(LogLevel.Warning).Any(m => m.Contains("No store link")));
         // Opened, it is remembered; not opened, the player is told why on a card.
         Assert.Equal(opens, CPlayerPrefs.GetBool(PrefKeys.RATE_GAME, false));
-        var card = Gallimore.Frame.Dialogs.DialogController.instance!.current;
+        var card = Game.Get<Gallimore.Frame.Dialogs.DialogController>().current;
         Assert.Equal(opens ? null : GameInfo.NO_STORE_PAGE, card?.message?.Value);
     }
 
@@ -72,7 +72,7 @@ public class ProfilePageTests
         // None by default: no button on the Profile page.
         Assert.Null(hub.Host.Runtime.Objects.FindByName("PageButton"));
         if (refused) LoggedErrors.Expect("[HomeController] 'facebookPageID' must be");
-        ConfigController.instance!.Config = new GameConfig { facebookPageID = pageId };
+        Game.Get<ConfigController>().Config = new GameConfig { facebookPageID = pageId };
         var home = new Gallimore.Platform.Scene.GameObject("HomeController").AddComponent<Gallimore.Tessel.HomeController>();
         home.OnClick(Gallimore.Tessel.HomeController.FACEBOOK);
         Assert.Equal(opened == null ? [] : new[] { opened }, hub.Links.Opened);

@@ -111,7 +111,7 @@ public class RewardedVideoTests
         using var hub = new HubHarness();
         Assert.Equal(AdSettings.REWARDED, new AdSettings().Ads);
         Assert.Null(hub.Host.Runtime.Objects.Find<HouseBanner>());
-        Assert.False(hub.Profile.isShowBanner);
+        Assert.False(hub.Host.Get<Gallimore.Frame.Layout.BannerSpace>().Shown.Value);
         Assert.Equal(0, hub.Find("SafeArea").RectTransform!.OffsetMin.Y);
         hub.Ads.ShowInterstitialAd();
         hub.Host.RunFor(0.1f);
@@ -150,18 +150,18 @@ public class RewardedVideoTests
     {
         using var hub = new HubHarness(House, scene: TesselScene.Name);
         hub.Host.RunFor(0.6f);
-        Gallimore.Frame.Dialogs.DialogController.instance?.CloseCurrentDialog(); // today's gift, if it came
+        Game.Find<Gallimore.Frame.Dialogs.DialogController>()?.CloseCurrentDialog(); // today's gift, if it came
         hub.Host.RunFor(0.3f);
-        ScreenManager.Instance!.Show("SelectLevel");
+        Game.Get<ScreenManager>().Show("SelectLevel");
         hub.Host.RunFor(0.6f);
-        Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectLevel", Game.Get<ScreenManager>().CurrentScreenId);
         var backButton = hub.CenterOf("BackButton");
         hub.Ads.ShowInterstitialAd();
         var started = hub.Host.Runtime.Clock.Time;
         hub.Host.Click(backButton);
         hub.Host.PressBack();
         hub.Host.RunFor(0.6f);
-        Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectLevel", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.True(hub.Host.Runtime.Clock.Time - started >= 0.6);
         Assert.Equal(2, hub.Card!.ShownSeconds); // a 2 s card, about 0.65 s in
 
@@ -169,7 +169,7 @@ public class RewardedVideoTests
         hub.Card!.Close();
         hub.Host.PressBack();
         hub.Host.RunFor(0.6f);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);
     }
 
     [Fact]
@@ -197,11 +197,11 @@ public class RewardedVideoTests
         var banner = hub.Host.Runtime.Objects.Find<HouseBanner>()!;
         var scale = Canvas.Of(hub.Find("SafeArea"))!.ScaleFactor;
         Assert.Equal(banner.HeightPixels / scale, hub.Find("SafeArea").RectTransform!.OffsetMin.Y, 3);
-        Assert.True(hub.Profile.isShowBanner);
+        Assert.True(hub.Host.Get<Gallimore.Frame.Layout.BannerSpace>().Shown.Value);
 
         hub.Host.LoadScene(TesselScene.Name);
         hub.Host.RunFor(0.6f);
-        var main = ScreenManager.Instance!.GetScreenById("Main")!;
+        var main = Game.Get<ScreenManager>().GetScreenById("Main")!;
         Assert.Equal(banner.HeightPixels / scale, main.GameObject.RectTransform!.OffsetMin.Y, 3);
         Assert.Same(banner, hub.Host.Runtime.Objects.Find<HouseBanner>());
     }

@@ -17,7 +17,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
         // On the board, as a level button leaves the player.
         GameState.chosenWorld = 1;
         GameState.chosenLevel = 1;
-        ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
         Flow.SetupGamePlay();
         h.Host.RunFor(0.6f);
     }
@@ -40,7 +40,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
         h.At(2.5);
         h.Click(button);
         h.Host.RunFor(0.6f);
-        Assert.Equal(screen, ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(screen, Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(levelAfter, GameState.chosenLevel);
         Assert.Equal(levelAfter, Flow.level);
         Assert.Equal(screen == "Main", BoardShown);
@@ -80,12 +80,12 @@ public sealed class TesselLevelCompleteTests : IDisposable
         h.Host.Frame();
         h.Host.RunFor(0.6f);
         Assert.Equal(PopupState.Hidden, h.Popup.state);
-        Assert.Equal(screen, ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(screen, Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal((levelAfter, levelAfter), (GameState.chosenLevel, Flow.level));
         Assert.Equal(screen == "Main", BoardShown);
         if (screen != "SelectWorld") return;
         // The worlds were reached going back: behind them lies only the hub.
-        Assert.Empty(ScreenManager.Instance!.backStack);
+        Assert.Empty(Game.Get<ScreenManager>().backStack);
         h.Host.PressBack();
         h.Host.RunFor(0.5f);
         Assert.Equal(HubScene.Name, h.Host.Runtime.Scenes.ActiveSceneName);

@@ -96,11 +96,11 @@ public sealed class BackKeyTableTests : IDisposable
     private string State()
     {
         var scene = host.Runtime.Scenes.ActiveSceneName;
-        var screen = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
+        var screen = (Game.Find<ScreenManager>() != null) ? Game.Get<ScreenManager>().CurrentScreenId : "";
         var top = ModalLayers.Of(host.Runtime).Top is Gallimore.Platform.Scene.Component c ? c.GameObject.Name : "";
         var level = "";
-        if (screen == MainController.MAIN_SCREEN) level = MainController.instance!.level.ToString();
-        if (screen == GameManager.GAME_SCREEN) level = (GameManager.Instance!.ActiveLevelData!.LevelIndex + 1).ToString();
+        if (screen == MainController.MAIN_SCREEN) level = Game.Get<MainController>().level.ToString();
+        if (screen == GameManager.GAME_SCREEN) level = (Game.Get<GameManager>().ActiveLevelData!.LevelIndex + 1).ToString();
         return $"{scene}/{screen}/{top}/{level}";
     }
 
@@ -126,9 +126,9 @@ public sealed class BackKeyTableTests : IDisposable
             case "hub quit question": Find<ScreenController>().OnSceneBack(); break;
             case "hub settings": Settings().Open(); break;
             case "hub daily reward": Find<DailyReward>().Open(); break;
-            case "hub purchase card": Purchasing.Instance.BuyProductID(Purchasing.kProduct_099); break;
+            case "hub purchase card": Game.Get<Purchasing>().BuyProductID(Purchasing.kProduct_099); break;
             case "hub sign-in card": Find<ConnectFB>().OnClick(); break;
-            case "hub rewarded video": IronSourceManager.Instance.ShowRewardedAds(); break;
+            case "hub rewarded video": Game.Get<IronSourceManager>().ShowRewardedAds(); break;
         }
     }
 
@@ -138,32 +138,32 @@ public sealed class BackKeyTableTests : IDisposable
         host.LoadScene(TesselScene.Name);
         host.RunFor(1.2f);
         if (place is "tessel worlds" or "tessel daily gift") return;
-        var screens = ScreenManager.Instance!;
+        var screens = Game.Get<ScreenManager>();
         screens.Show("SelectLevel");
         host.RunFor(0.6f);
         if (place == "tessel levels") return;
         GameState.chosenWorld = 1;
         GameState.chosenLevel = place == "tessel world's last level" ? Const.MAX_LEVEL : 3;
-        MainController.instance!.SetupGamePlay();
+        Game.Get<MainController>().SetupGamePlay();
         screens.Show(MainController.MAIN_SCREEN);
         host.RunFor(0.8f);
         switch (place)
         {
-            case "tessel pause": DialogController.instance!.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT); break;
+            case "tessel pause": Game.Get<DialogController>().ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT); break;
             case "tessel replay question":
-                DialogController.instance!.ShowYesNoDialog(null, "Replay?", () => { }, null, DialogShow.STACK);
+                Game.Get<DialogController>().ShowYesNoDialog(null, "Replay?", () => { }, null, DialogShow.STACK);
                 break;
-            case "tessel shop popup": PopupManager.Instance!.Show("shop"); break;
-            case "tessel hint shop": DialogController.instance!.ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT); break;
+            case "tessel shop popup": Game.Get<PopupManager>().Show("shop"); break;
+            case "tessel hint shop": Game.Get<DialogController>().ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT); break;
             case "tessel settings": Settings().Open(); break;
             case "tessel level complete" or "tessel world's last level":
-                PopupManager.Instance!.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.chosenLevel == Const.MAX_LEVEL, true, 3, 1));
+                Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.chosenLevel == Const.MAX_LEVEL, true, 3, 1));
                 break;
             case "tessel interstitial, waiting":
-                IronSourceManager.Instance.ShowInterstitialAd();
+                Game.Get<IronSourceManager>().ShowInterstitialAd();
                 break;
             case "tessel interstitial, over":
-                IronSourceManager.Instance.ShowInterstitialAd();
+                Game.Get<IronSourceManager>().ShowInterstitialAd();
                 host.RunFor(2.5f);
                 break;
         }
@@ -173,16 +173,16 @@ public sealed class BackKeyTableTests : IDisposable
     {
         host.LoadScene(ThreadleScene.Name);
         host.RunFor(1.2f);
-        var manager = GameManager.Instance!;
+        var manager = Game.Get<GameManager>();
         if (place == "threadle bundles") return;
         if (place == "threadle pack locked")
         {
-            PopupManager.Instance!.Show("pack_locked");
+            Game.Get<PopupManager>().Show("pack_locked");
             return;
         }
         var pack = manager.BundleInfos[0].packInfos[0];
         host.Runtime.Messages.Publish(new PackSelected(pack));
-        ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
+        Game.Get<ScreenManager>().Show(GameManager.LEVELS_SCREEN);
         host.RunFor(0.6f);
         if (place == "threadle levels") return;
         manager.StartLevel(pack, pack.LevelDatas[1]);
@@ -191,9 +191,9 @@ public sealed class BackKeyTableTests : IDisposable
         {
             case "threadle not enough coins": manager.ShowHint(); break;
             case "threadle level complete":
-                PopupManager.Instance!.Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, true, 3, 1), manager.OnLevelCompletePopupClosed);
+                Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, true, 3, 1), manager.OnLevelCompletePopupClosed);
                 break;
-            case "threadle rewarded video": IronSourceManager.Instance.ShowRewardedAds(); break;
+            case "threadle rewarded video": Game.Get<IronSourceManager>().ShowRewardedAds(); break;
         }
     }
 }

@@ -128,7 +128,7 @@ public sealed class DailyHubTests : IDisposable
     public void The_statistics_card_shows_the_records_of_both_modes()
     {
         release.Set();
-        var records = PlayRecords.Instance!;
+        var records = Game.Get<PlayRecords>();
         records.RecordSolve(new SolveReport("threadle", "a", "7x7", 83_000, 12));
         records.RecordSolve(new SolveReport("threadle", "b", "7x7", 61_000, 9));
         records.RecordSolve(new SolveReport("tessel", "Daily/2028-03-15", "20-29", 45_000, 6, Today));

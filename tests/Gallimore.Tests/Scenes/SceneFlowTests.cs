@@ -116,21 +116,21 @@ public class SceneFlowTests : IDisposable
     {
         host.LoadScene(HubScene.Name);
         host.RunFor(0.5f);
-        GameController.Instance!.Coins.Value = 42;
+        Game.Get<GameController>().Coins.Value = 42;
         host.Click(UiGeometry.ScreenCenter(Find(entry).Transform.Find("PlayButton")!.GameObject)!.Value);
         Assert.Equal(scene, Scene);
         var profile = files.ReadAllText(files.DataPath + "/InfoPlayer.json");
         Assert.Contains("\"coin\":42", profile);
 
         host.RunFor(0.6f);
-        Assert.Equal(home, ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(home, Game.Get<ScreenManager>().CurrentScreenId);
         for (var i = 0; i < backs; i++)
         {
             Click("BackButton");
             host.RunFor(0.6f);
         }
         Assert.Equal("Gallimore", Scene);
-        Assert.Equal(42, GameController.Instance!.Coins.Value);
+        Assert.Equal(42, Game.Get<GameController>().Coins.Value);
         Assert.Equal(1, host.Runtime.Objects.CountWithTag("GameController"));
     }
 
@@ -139,13 +139,13 @@ public class SceneFlowTests : IDisposable
     {
         host.LoadScene(TesselScene.Name);
         host.RunFor(0.6f);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);
         Click("World_1");
         host.RunFor(0.6f);
-        Assert.Equal("SelectLevel", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectLevel", Game.Get<ScreenManager>().CurrentScreenId);
         host.PressBack();
         host.RunFor(0.6f);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);
 
         // The mode's first screen leads to the hub, as its back arrow does.
         host.PressBack();
@@ -174,12 +174,12 @@ public class SceneFlowTests : IDisposable
         host.LoadScene(ThreadleScene.Name);
         host.RunFor(0.2f);
         foreach (var (id, _, _) in ModeScene.Popups)
-            Assert.NotNull(PopupManager.Instance!.GetPopupById(id));
-        Assert.IsType<Gallimore.Rewards.LevelCompletePopup>(PopupManager.Instance!.GetPopupById("level_complete"));
-        PopupManager.Instance!.Show("pack_locked");
+            Assert.NotNull(Game.Get<PopupManager>().GetPopupById(id));
+        Assert.IsType<Gallimore.Rewards.LevelCompletePopup>(Game.Get<PopupManager>().GetPopupById("level_complete"));
+        Game.Get<PopupManager>().Show("pack_locked");
         host.RunFor(0.5f);
         Click("Ok");
         host.RunFor(0.5f);
-        Assert.Empty(PopupManager.Instance.activePopups);
+        Assert.Empty(Game.Get<PopupManager>().activePopups);
     }
 }

@@ -39,19 +39,19 @@ internal sealed class BoardHarness : IDisposable
             return;
         }
         Host.LoadScene(TesselScene.Name);
-        if (!tutorial) GameController.Instance!.LevelTessel.Value = 1;
+        if (!tutorial) Game.Get<GameController>().LevelTessel.Value = 1;
         Host.Frame();
         // The scene opens on the world screen; go to the board the way a level button does: the
         // level set up, then its screen shown, the board sliding in with it.
         Flow.SetupGamePlay();
-        Gallimore.Frame.Flow.ScreenManager.Instance!.Show(MainController.MAIN_SCREEN);
+        Game.Get<Gallimore.Frame.Flow.ScreenManager>().Show(MainController.MAIN_SCREEN);
         Host.RunFor(0.6f);
     }
 
     public HeadlessHost Host { get; }
-    public TileRegion Region => TileRegion.Instance!;
+    public TileRegion Region => Game.Get<TileRegion>();
     public MainController Flow => Host.Runtime.Objects.Find<MainController>()!;
-    public MonoUtils Layers => MonoUtils.Instance!;
+    public MonoUtils Layers => Game.Get<MonoUtils>();
     public Camera Camera => Camera.Main!;
 
     /// <summary>Builds a level from its two strings, as the game flow would, and lets a frame pass.</summary>

@@ -52,7 +52,7 @@ public class CompletionTests : IDisposable
         var expected = new[] { (1, 1), (2, 0), (0, 1), (1, 0), (0, 0) };
         var tiles = expected.Select(c => board.Region.GetTileOnBoard().Single(t => t.boardPosition == new Vector2(c.Item1, c.Item2))).ToList();
         var started = new double?[tiles.Count];
-        var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
+        var popup = Game.Get<PopupManager>().GetPopupById("level_complete")!;
         double? popupAt = null;
         while (board.Host.Runtime.Clock.Time < completedAt + 1.2)
         {

@@ -25,7 +25,7 @@ public sealed class DailyTesselTests
     public void A_days_puzzle_opens_on_its_board_and_solved_on_its_day_pays_once_and_unlocks_nothing()
     {
         using var board = Open(Tuesday);
-        Assert.Equal(MainController.MAIN_SCREEN, ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal(MainController.MAIN_SCREEN, Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(Tuesday, board.Flow.DailyDate);
         Assert.Equal("Daily/2028-01-04", board.Region.gameLevel!.source);
         Assert.False(board.Region.tutorial, "a new player's day's puzzle is no tutorial");
@@ -34,16 +34,16 @@ public sealed class DailyTesselTests
 
         board.Host.RunFor(1f);
         board.Solve();
-        var day = PlayRecords.Instance!.daily.Entry(TesselDaily.MODE, Tuesday)!;
+        var day = Game.Get<PlayRecords>().daily.Entry(TesselDaily.MODE, Tuesday)!;
         Assert.True(day.OnItsDay && day.Paid);
         Assert.Equal(20, board.Flow.LastSolve!.CoinsPaid);
         Assert.Equal(board.Region.pieces.Count(p => !p.isExtra), day.Moves);
         Assert.InRange(day.Milliseconds, 900, 10_000);
         Assert.Equal(unlocked, LevelController.GetUnlockLevel(1));
-        Assert.Equal(0, GameController.Instance!.LevelTessel.Value);
+        Assert.Equal(0, Game.Get<GameController>().LevelTessel.Value);
 
         board.Host.RunFor(3f);
-        var popup = (LevelCompletePopup)PopupManager.Instance!.GetPopupById(LevelCompletePopup.POPUP_ID)!;
+        var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(LevelCompletePopup.POPUP_ID)!;
         Assert.Contains("Streak 1 · +20 coins", popup.solveLine!.Value);
         popup.HideWithAction(LevelCompletePopup.ACTION_NEXT_LEVEL);
         board.Host.RunFor(0.6f);
@@ -55,10 +55,10 @@ public sealed class DailyTesselTests
     {
         using var board = new BoardHarness(dailyGift: true, daily: (new DailyRequest(TesselDaily.MODE, Tuesday, TuesdayText), Tuesday));
         board.Host.RunFor(1.5f);
-        Assert.False(Gallimore.Frame.Dialogs.DialogController.instance!.IsDialogShowing(), "no gift over the day's board");
-        ScreenManager.Instance!.Show(MainController.SELECT_WORLD_SCREEN);
+        Assert.False(Game.Get<Gallimore.Frame.Dialogs.DialogController>().IsDialogShowing(), "no gift over the day's board");
+        Game.Get<ScreenManager>().Show(MainController.SELECT_WORLD_SCREEN);
         board.Host.RunFor(1f);
-        Assert.True(Gallimore.Frame.Dialogs.DialogController.instance!.IsDialogShowing(Gallimore.Frame.Dialogs.DialogType.DailyGift));
+        Assert.True(Game.Get<Gallimore.Frame.Dialogs.DialogController>().IsDialogShowing(Gallimore.Frame.Dialogs.DialogType.DailyGift));
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class DailyTesselTests
         using var board = Open(Tuesday.AddDays(5));
         board.Solve();
         Assert.Equal(0, board.Flow.LastSolve!.CoinsPaid);
-        Assert.False(PlayRecords.Instance!.daily.Entry(TesselDaily.MODE, Tuesday)!.OnItsDay);
+        Assert.False(Game.Get<PlayRecords>().daily.Entry(TesselDaily.MODE, Tuesday)!.OnItsDay);
         board.Host.RunFor(3f);
         board.Host.PressBack(); // the popup's back: its way on
         board.Host.RunFor(0.6f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
 
 namespace Gallimore.Tests.Tessel;
@@ -7,7 +8,7 @@ namespace Gallimore.Tests.Tessel;
 public class GeometryTests
 {
     // Cells joined by ';' here, so that negative rows can be written.
-    private static Vector2[] Cells(string text) => CUtils.BuildListFromString(text, ';').Select(Utils.ConvertToVector2).ToArray();
+    private static Vector2[] Cells(string text) => LevelParser.Segments(text, ';').Select(Utils.ConvertToVector2).ToArray();
 
     /// <summary>
     /// One table: a shape (solved cells, anchor first), the cell its anchor is moved to, the cells it

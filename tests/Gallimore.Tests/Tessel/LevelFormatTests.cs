@@ -14,7 +14,7 @@ public class LevelFormatTests
     [InlineData("|0,0", new[] { "0,0" })]
     [InlineData("a||b|", new[] { "a", "b" })]
     public void Lists_drop_empty_segments(string? text, string[] expected) =>
-        Assert.Equal(expected, CUtils.BuildListFromString(text, '|'));
+        Assert.Equal(expected, LevelParser.Segments(text, '|'));
 
     [Fact]
     public void The_worked_example_reads_as_five_slots_a_stone_and_three_pieces()

@@ -21,13 +21,13 @@ public class MainControllerTests : IDisposable
     [Fact]
     public void The_board_of_the_chosen_level_shows_on_the_game_screen_only()
     {
-        Assert.Equal("Main", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("Main", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(3, board.Region.pieces.Count);
         Assert.Equal(1, Gallimore.Tessel.Utils.GetNumMoves(1, 1));
         Assert.True(board.Region.Transform.Parent!.GameObject.ActiveInHierarchy);
 
         board.Host.PressBack();
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.False(board.Region.GameObject.ActiveInHierarchy);
     }
 

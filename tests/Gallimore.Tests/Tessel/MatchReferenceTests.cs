@@ -77,7 +77,7 @@ public class MatchReferenceTests : IDisposable
     private static Piece Hold(TileRegion region, Random random)
     {
         var piece = region.pieces[random.Next(region.pieces.Count)];
-        piece.Transform.SetParent(MonoUtils.Instance!.dragRegion!);
+        piece.Transform.SetParent(Game.Get<MonoUtils>().dragRegion!);
         piece.Transform.LocalScale = Vector3.One;
         piece.status = Piece.Status.Dragging;
         return piece;
@@ -100,7 +100,7 @@ public class MatchReferenceTests : IDisposable
                 break;
             case 3:
                 // Reserved by a piece that is gone since: the slot is free again.
-                var gone = region.CreatePiece([Vector2.Zero], null, MonoUtils.Instance!.tile_normal)!;
+                var gone = region.CreatePiece([Vector2.Zero], null, Game.Get<MonoUtils>().tile_normal)!;
                 GameObject.DestroyImmediate(gone.GameObject);
                 slots[random.Next(slots.Count)].reservedBy = gone;
                 break;
@@ -286,20 +286,20 @@ internal static class ReferenceMatch
 
     private static void HideMarkers()
     {
-        var layer = MonoUtils.Instance!.highlightsTransform!;
+        var layer = Game.Get<MonoUtils>().highlightsTransform!;
         for (var i = layer.ChildCount - 1; i >= 0; i--)
         {
             var marker = layer.GetChild(i).GameObject;
-            if (marker.ActiveSelf) Pooler.Instance!.Push(marker);
+            if (marker.ActiveSelf) Game.Get<Pooler>().Push(marker);
         }
     }
 
     private static void ShowMarkers(List<Tile> slots)
     {
-        var layer = MonoUtils.Instance!.highlightsTransform!;
+        var layer = Game.Get<MonoUtils>().highlightsTransform!;
         foreach (var slot in slots)
         {
-            if (Pooler.Instance!.GetPooledObject() is not { } marker) return;
+            if (Game.Get<Pooler>().GetPooledObject() is not { } marker) return;
             marker.Transform.SetParent(layer);
             marker.Transform.LocalScale = Vector3.One;
             marker.Transform.Position = slot.Transform.Position;

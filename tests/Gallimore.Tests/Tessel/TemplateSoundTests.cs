@@ -19,7 +19,7 @@ public sealed class TemplateSoundTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    private SoundManager Manager => SoundManager.Instance!;
+    private SoundManager Manager => Game.Get<SoundManager>();
 
     private void ClickPauseSwitch(string id)
     {
@@ -41,7 +41,7 @@ public sealed class TemplateSoundTests : IDisposable
     [InlineData("sound_switch")]
     public void A_switch_on_the_pause_card_turns_its_sounds_off_and_on_in_both_places(string id)
     {
-        DialogController.instance!.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT);
+        board.Host.Get<DialogController>().ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT);
         board.Host.RunFor(0.5f);
         var music = id == "music_switch";
         bool Template() => music ? Music.IsEnabled() : Sound.IsEnabled();
@@ -63,7 +63,7 @@ public sealed class TemplateSoundTests : IDisposable
         board.Host.RunFor(0.5f);
         popup.soundToggle!.IsOn = false;
         Assert.False(CPlayerPrefs.GetBool(PrefKeys.SOUND_ENABLED, true));
-        Assert.True(Sound.instance!.audioSource!.Mute);
+        Assert.True(Game.Get<Sound>().audioSource!.Mute);
         popup.musicToggle!.IsOn = false;
         Assert.False(CPlayerPrefs.GetBool(PrefKeys.MUSIC_ENABLED, true));
     }
@@ -71,7 +71,7 @@ public sealed class TemplateSoundTests : IDisposable
     [Fact]
     public void A_replay_that_sends_pieces_home_plays_the_template_s_replay_sound_once()
     {
-        var player = Sound.instance!;
+        var player = Game.Get<Sound>();
         Assert.False(player.audioSource!.IsPlaying);
         board.Flow.Replay(); // nothing placed: nothing to hear
         Assert.False(player.audioSource.IsPlaying);

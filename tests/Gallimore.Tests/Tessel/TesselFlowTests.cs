@@ -22,16 +22,16 @@ public class TesselFlowTests : IDisposable
 
     private List<ButtonWorld> Worlds => board.Host.Runtime.Objects.FindAll<ButtonWorld>().OrderBy(w => w.Transform.SiblingIndex).ToList();
 
-    private List<ButtonLevel> Levels => SelectLevelController.Instance!.listButtonLevel;
+    private List<ButtonLevel> Levels => Game.Get<SelectLevelController>().listButtonLevel;
 
     /// <summary>The world screen and world 1's level screen as they stand after <paramref name="everWon"/> and the stored unlock.</summary>
     private void ShowSelection(int everWon, int unlock1)
     {
-        GameController.Instance!.LevelTessel.Value = everWon;
+        Game.Get<GameController>().LevelTessel.Value = everWon;
         LevelController.SetUnlockLevel(1, unlock1);
         foreach (var world in Worlds) world.Init();
         GameState.chosenWorld = 1;
-        SelectLevelController.Instance!.StartSelectLevel();
+        Game.Get<SelectLevelController>().StartSelectLevel();
         board.Host.Frame();
     }
 
@@ -71,15 +71,15 @@ public class TesselFlowTests : IDisposable
     {
         board.Host.PressBack();
         board.Host.RunFor(0.6f);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);
         ShowSelection(everWon: 1, unlock1: 3);
         Worlds[0].OnClick();
         board.Host.RunFor(0.6f);
-        Assert.Equal("SelectLevel", ScreenManager.Instance.CurrentScreenId);
-        Assert.Equal("Beginner", SelectLevelController.Instance!.worldText!.Value);
+        Assert.Equal("SelectLevel", Game.Get<ScreenManager>().CurrentScreenId);
+        Assert.Equal("Beginner", Game.Get<SelectLevelController>().worldText!.Value);
 
         Levels[4].OnClick(); // level 5 is locked: nothing
-        Assert.Equal("SelectLevel", ScreenManager.Instance.CurrentScreenId);
+        Assert.Equal("SelectLevel", Game.Get<ScreenManager>().CurrentScreenId);
         Levels[1].OnClick();
         Assert.Equal(2, Main.level);
         // The board is there at once and comes in with its screen: off to the right, sliding to rest.
@@ -92,14 +92,14 @@ public class TesselFlowTests : IDisposable
         Assert.InRange(root.LocalPosition.X, 0.01f, start - 0.01f);
         board.Host.RunFor(0.6f);
         Assert.Equal(0, root.LocalPosition.X, 3);
-        Assert.Equal("Main", ScreenManager.Instance.CurrentScreenId);
+        Assert.Equal("Main", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal("Level 2", Main.levelText!.Value);
     }
 
     [Fact]
     public void The_title_fades_out_and_in_when_the_bar_makes_room_for_the_level_instead_of_jumping()
     {
-        var screens = ScreenManager.Instance!;
+        var screens = Game.Get<ScreenManager>();
         screens.Show("SelectLevel");
         board.Host.RunFor(0.6f);
         var header = board.Host.Runtime.Objects.FindByName("Header")!;
@@ -139,7 +139,7 @@ public class TesselFlowTests : IDisposable
     {
         // Chosen on the level screen as a player does: world 1 open to level 5.
         ShowSelection(everWon: 4, unlock1: 5);
-        var screens = ScreenManager.Instance!;
+        var screens = Game.Get<ScreenManager>();
         screens.Home();
         board.Host.RunFor(0.6f);
         Worlds[0].OnClick();
@@ -149,14 +149,14 @@ public class TesselFlowTests : IDisposable
         Assert.Equal((LevelFace.Current, LevelFace.Locked), (Levels[4].Face, Levels[5].Face));
         board.Solve();
         board.Host.RunFor(3f);
-        PopupManager.Instance!.GetPopupById("level_complete")!.Hide(true); // a cancelled close: still on the won board
+        Game.Get<PopupManager>().GetPopupById("level_complete")!.Hide(true); // a cancelled close: still on the won board
         board.Host.RunFor(0.5f);
         Assert.Equal("Main", screens.CurrentScreenId);
 
         if (way == "back key") board.Host.PressBack();
         else
         {
-            DialogController.instance!.ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT);
+            Game.Get<DialogController>().ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT);
             board.Host.RunFor(0.4f);
             board.Host.Click(Gallimore.Platform.Geometry.UiGeometry.ScreenCenter(board.Host.Runtime.Objects.FindByName("levels")!)!.Value);
         }
@@ -174,15 +174,15 @@ public class TesselFlowTests : IDisposable
     public void A_hint_spends_a_stored_hint_first_then_coins_and_never_more_than_the_price(int stored, int coins, int price, bool given, int coinsAfter, int storedAfter)
     {
         GameState.hint.SetValue(stored);
-        GameController.Instance!.Coins.Value = coins;
+        Game.Get<GameController>().Coins.Value = coins;
         Main.hintPrice = price;
         Main.ShowHint();
         board.Host.Frame();
         Assert.Equal(given, board.Region.hintPieces.Count == 1);
-        Assert.Equal(coinsAfter, GameController.Instance.Coins.Value);
+        Assert.Equal(coinsAfter, Game.Get<GameController>().Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
-        Assert.Equal(given ? 1 : 0, GameController.Instance.NumHint.Value); // the hints mission counts both kinds
-        var shop = PopupManager.Instance!.GetPopupById("shop")!;
+        Assert.Equal(given ? 1 : 0, Game.Get<GameController>().NumHint.Value); // the hints mission counts both kinds
+        var shop = Game.Get<PopupManager>().GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }
 
@@ -190,11 +190,11 @@ public class TesselFlowTests : IDisposable
     public void A_hint_the_board_cannot_give_costs_nothing()
     {
         GameState.hint.SetValue(0);
-        GameController.Instance!.Coins.Value = 100;
+        Game.Get<GameController>().Coins.Value = 100;
         board.Solve();
-        var coins = GameController.Instance.Coins.Value; // the win may have paid the level-up gift
+        var coins = Game.Get<GameController>().Coins.Value; // the win may have paid the level-up gift
         Main.ShowHint();
-        Assert.Equal(coins, GameController.Instance.Coins.Value);
+        Assert.Equal(coins, Game.Get<GameController>().Coins.Value);
     }
 
     [Fact]
@@ -203,12 +203,12 @@ public class TesselFlowTests : IDisposable
         var control = board.Host.Runtime.Objects.Find<ButtonReplay>()!;
         control.OnClick();
         board.Host.RunFor(0.3f);
-        Assert.False(DialogController.instance!.IsDialogShowing(), "an untouched board asks nothing");
+        Assert.False(Game.Get<DialogController>().IsDialogShowing(), "an untouched board asks nothing");
 
         board.Drop(board.Piece(0), board.Piece(0).center);
         control.OnClick();
         board.Host.RunFor(0.3f);
-        var question = (YesNoDialog)DialogController.instance.current!;
+        var question = (YesNoDialog)Game.Get<DialogController>().current!;
         Assert.Equal(ButtonReplay.QUESTION, question.message!.Value);
         Assert.Equal(("Restart", "Keep playing"), (question.yesText!.Value, question.noText!.Value));
         question.OnYesClick();
@@ -246,7 +246,7 @@ public class TesselFlowTests : IDisposable
         GameState.chosenLevel = 2;
         Main.SetupGamePlay(); // within the fade, before the popup
         board.Host.RunFor(1.5f);
-        Assert.Equal(PopupState.Hidden, PopupManager.Instance!.GetPopupById("level_complete")!.state);
+        Assert.Equal(PopupState.Hidden, Game.Get<PopupManager>().GetPopupById("level_complete")!.state);
         Assert.True(GameState.canPlay);
     }
 
@@ -255,7 +255,7 @@ public class TesselFlowTests : IDisposable
     {
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
-        var profile = GameController.Instance!;
+        var profile = Game.Get<GameController>();
         Assert.Equal(2, profile.LevelTessel.Value); // the harness starts past the tutorial at 1
         board.Host.RunFor(1.5f);
 
@@ -275,10 +275,10 @@ public class TesselFlowTests : IDisposable
         var before = timer.Milliseconds;
         Assert.InRange(before, 1900, 2300);
         // A popup over the board stops the clock; the board's own time goes on once it is gone.
-        PopupManager.Instance!.Show("shop");
+        Game.Get<PopupManager>().Show("shop");
         board.Host.RunFor(3f);
         Assert.Equal(before, timer.Milliseconds);
-        PopupManager.Instance!.CloseActivePopup();
+        Game.Get<PopupManager>().CloseActivePopup();
         board.Host.RunFor(1f);
         Assert.InRange(timer.Milliseconds - before, 900, 1100);
         var pieces = board.Region.pieces.Count(p => !p.isExtra);
@@ -287,7 +287,7 @@ public class TesselFlowTests : IDisposable
         board.Host.RunFor(1f);
         Assert.Equal(solved, timer.Milliseconds); // a covered board is no longer in play
 
-        var times = PlayRecords.Instance!.statistics.Level(TesselDaily.MODE, GameLevel.ResourcePath(1, 1))!;
+        var times = Game.Get<PlayRecords>().statistics.Level(TesselDaily.MODE, GameLevel.ResourcePath(1, 1))!;
         Assert.Equal(pieces, times.LastMoves);
         Assert.Equal(solved, times.BestMilliseconds);
         Assert.Equal(solved, Main.LastSolveMilliseconds);
@@ -306,7 +306,7 @@ public class TesselFlowTests : IDisposable
         {
             board.Solve();
             board.Host.RunFor(1.5f);
-            PopupManager.Instance!.CloseActivePopup(); // dismissed with the back key: no next level
+            Game.Get<PopupManager>().CloseActivePopup(); // dismissed with the back key: no next level
             board.Host.RunFor(0.4f);
             var before = adverts;
             GameState.chosenLevel = 1;
@@ -329,7 +329,7 @@ public class TesselFlowTests : IDisposable
         GameState.chosenLevel = 2;
         Main.SetupGamePlay();
         board.Host.RunFor(0.4f);
-        var dialog = Assert.IsAssignableFrom<YesNoDialog>(DialogController.instance!.current);
+        var dialog = Assert.IsAssignableFrom<YesNoDialog>(Game.Get<DialogController>().current);
         Assert.Equal("This level could not be loaded", dialog.title!.Value);
         Assert.Equal(("Next level", "Levels"), (dialog.yesText!.Value, dialog.noText!.Value));
         Assert.False(GameState.canPlay);
@@ -343,7 +343,7 @@ public class TesselFlowTests : IDisposable
         }
         else
         {
-            Assert.NotEqual("Main", ScreenManager.Instance!.CurrentScreenId);
+            Assert.NotEqual("Main", Game.Get<ScreenManager>().CurrentScreenId);
             Assert.Equal(2, LevelController.GetUnlockLevel(1));
         }
     }
@@ -358,7 +358,7 @@ public class TesselFlowTests : IDisposable
         GameState.chosenLevel = Const.MAX_LEVEL;
         Main.OnNextClick();
         board.Host.RunFor(0.6f);
-        Assert.Equal("SelectWorld", ScreenManager.Instance!.CurrentScreenId);
+        Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.False(board.Region.GameObject.ActiveInHierarchy);
     }
 }
@@ -370,7 +370,7 @@ public class DailyGiftTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    private GiftDialog? Gift => DialogController.instance?.current as GiftDialog;
+    private GiftDialog? Gift => Game.Find<DialogController>()?.current as GiftDialog;
 
     [Theory]
     [InlineData(1)]

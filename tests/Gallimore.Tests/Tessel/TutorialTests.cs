@@ -117,7 +117,7 @@ public class TutorialTests : IDisposable
         // Told what to do, and heard: the advice over the board and the template's thud.
         var advice = board.Host.Runtime.Objects.Find<Gallimore.Frame.Tutorial.TutorialAdvice>()!;
         Assert.Equal(wrong == WrongMove.AnotherPiece ? TileRegion.ADVICE_OTHER_PIECE : TileRegion.ADVICE_OFF_OUTLINE, advice.Showing);
-        Assert.True(Gallimore.Services.Sound.Template.Sound.instance!.audioSource!.IsPlaying, "the template's sound for a wrong move");
+        Assert.True(Game.Get<Gallimore.Services.Sound.Template.Sound>().audioSource!.IsPlaying, "the template's sound for a wrong move");
 
         // In the very frame of the mistake: back on the step's piece, pressing, and off already
         // (at most one frame of travel from the piece).
@@ -152,7 +152,7 @@ public class TutorialTests : IDisposable
         Assert.False(Hand.Shown);
         Assert.False(GameState.canPlay);
         // A first-time completion of the world's newest level moves the profile and the unlock on.
-        Assert.Equal(1, GameController.Instance!.LevelTessel.Value);
+        Assert.Equal(1, Game.Get<GameController>().LevelTessel.Value);
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
     }
 

@@ -19,7 +19,7 @@ public sealed class CompletionAndHintTests : IDisposable
     {
         var popupObject = GameObject.CreateUI("WarningPopup");
         warning = popupObject.AddComponent<Popup>();
-        popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "warning", popup = warning }));
+        popups = Game.Provide(new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "warning", popup = warning })), Gallimore.Platform.Dependencies.Lifetime.Scene);
         f.Host.Frame();
     }
 

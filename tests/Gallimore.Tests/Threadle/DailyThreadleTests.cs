@@ -54,7 +54,7 @@ public sealed class DailyThreadleTests : IDisposable
         DrawSolution();
         Assert.True(f.Grid.IsLevelCompleted);
         f.Host.RunFor(GameGrid.LEVEL_COMPLETED_DELAY + 0.1f);
-        var records = PlayRecords.Instance!;
+        var records = Game.Get<PlayRecords>();
         var day = records.daily.Entry(ThreadleDaily.MODE, Monday)!;
         Assert.True(day.OnItsDay && day.Paid);
         Assert.Equal(20, f.Manager.LastSolve!.CoinsPaid);
@@ -62,7 +62,7 @@ public sealed class DailyThreadleTests : IDisposable
         Assert.Equal(0, f.Profile.LevelThreadle.Value); // the tutorial still waits for the first pack level
         Assert.Equal(2, f.Profile.Level.Value); // a first-time win, which took the new player up a level
         Assert.Empty(f.Manager.progress.packLevelStatuses);
-        var popup = (LevelCompletePopup)PopupManager.Instance!.GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
         Assert.StartsWith("Time ", popup.solveLine!.Value);
         Assert.Contains("Streak 1 · +20 coins", popup.solveLine.Value);
 
@@ -87,7 +87,7 @@ public sealed class DailyThreadleTests : IDisposable
         OpenDaily(Monday, MondayText, Monday.AddDays(2));
         DrawSolution();
         f.Host.RunFor(GameGrid.LEVEL_COMPLETED_DELAY + 0.1f);
-        var day = PlayRecords.Instance!.daily.Entry(ThreadleDaily.MODE, Monday)!;
+        var day = Game.Get<PlayRecords>().daily.Entry(ThreadleDaily.MODE, Monday)!;
         Assert.False(day.OnItsDay || day.Paid);
         Assert.Equal(0, f.Manager.LastSolve!.CoinsPaid);
         f.ClosePopup("replay");

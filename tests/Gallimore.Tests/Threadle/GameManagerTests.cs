@@ -171,7 +171,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(given, f.Grid.currentLevelSaveData!.hintLineIndices.Count > hintsBefore);
         Assert.Equal(left, f.Profile.Coins.Value);
         Assert.Equal(given ? 1 : 0, f.Profile.NumHint.Value);
-        Assert.Equal(popup, PopupManager.Instance!.GetPopupById("not_enough_hints")!.state != PopupState.Hidden);
+        Assert.Equal(popup, Game.Get<PopupManager>().GetPopupById("not_enough_hints")!.state != PopupState.Hidden);
         if (given)
         {
             Assert.Equal(0, f.SavedProfile().Member("coin").AsInteger());
@@ -185,7 +185,7 @@ public sealed class GameManagerTests : IDisposable
         f.Start(levelThreadle: 1);
         f.Play("pack_a", 1);
         f.SolveByBoard();
-        Assert.NotEqual(PopupState.Hidden, PopupManager.Instance!.GetPopupById("level_complete")!.state);
+        Assert.NotEqual(PopupState.Hidden, Game.Get<PopupManager>().GetPopupById("level_complete")!.state);
         Assert.Equal("1_1", f.SavedGame().Member("level_statuses").Member(0).Member("level_statuses").AsText());
         Assert.Equal(1, f.SavedGame().Member("last_completed").Member(0).Member("last_completed_level").AsInteger());
         Assert.Equal(0, f.SavedGame().Member("level_save_datas").Count());
@@ -196,7 +196,7 @@ public sealed class GameManagerTests : IDisposable
     public void A_coin_credit_is_written_at_once()
     {
         f.Start(levelThreadle: 1);
-        Gallimore.Rewards.CoinCredit.Add(40);
+        f.Host.Get<Gallimore.Rewards.CoinCredit>().Add(40);
         Assert.Equal(40, f.SavedProfile().Member("coin").AsInteger());
     }
 

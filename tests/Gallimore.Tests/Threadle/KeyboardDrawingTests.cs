@@ -165,7 +165,7 @@ public sealed class KeyboardDrawingTests : IDisposable
     {
         f.Start(levelThreadle: 4, coins: 100);
         f.Play("pack_a", 1);
-        var popup = (QuestionPopup)PopupManager.Instance!.GetPopupById(QuestionPopup.HINT_QUESTION)!;
+        var popup = (QuestionPopup)Game.Get<PopupManager>().GetPopupById(QuestionPopup.HINT_QUESTION)!;
         Keys("Ctrl+H");
         f.Host.RunFor(0.4f);
         Assert.Equal(PopupState.Shown, popup.state);

@@ -102,8 +102,8 @@ internal sealed class ThreadleSceneFixture : IDisposable
         {
             Host.LoadScene(HubScene.Name);
             Host.Frame();
-            GameController.Instance!.LevelThreadle.Value = levelThreadle;
-            GameController.Instance.Coins.Value = coins;
+            Game.Get<GameController>().LevelThreadle.Value = levelThreadle;
+            Game.Get<GameController>().Coins.Value = coins;
         }
         Host.LoadScene(ThreadleScene.Name);
         Host.RunFor(0.6f);
@@ -118,12 +118,12 @@ internal sealed class ThreadleSceneFixture : IDisposable
         Host.RunFor(0.6f);
     }
 
-    public GameManager Manager => GameManager.Instance!;
+    public GameManager Manager => Game.Get<GameManager>();
     public GameGrid Grid => Manager.gameGrid;
-    public GameController Profile => GameController.Instance!;
+    public GameController Profile => Game.Get<GameController>();
     public PackInfo Pack(string id) => Manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == id);
     public LevelData Level(string pack, int index) => Pack(pack).LevelDatas[index];
-    public string? CurrentScreen => ScreenManager.Instance!.CurrentScreenId;
+    public string? CurrentScreen => Game.Get<ScreenManager>().CurrentScreenId;
 
     public T Find<T>() where T : class => Host.Runtime.Objects.Find<T>()!;
 
@@ -145,7 +145,7 @@ internal sealed class ThreadleSceneFixture : IDisposable
     /// <summary>Closes the open level-complete popup with an action, as its buttons do.</summary>
     public void ClosePopup(string action)
     {
-        var popup = PopupManager.Instance!.GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        var popup = Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
         Host.RunFor(0.4f);
         popup.HideWithAction(action);
         Host.RunFor(0.6f);
@@ -158,7 +158,7 @@ internal sealed class ThreadleSceneFixture : IDisposable
     /// </summary>
     public void ClickPopupNext()
     {
-        var popup = PopupManager.Instance!.GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        var popup = Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
         for (var t = 0f; t < 12; t += 0.1f)
         {
             var buttons = popup.GameObject.GetComponentsInChildren<Button>().Where(b => b.IsInteractable()).ToList();
@@ -235,7 +235,7 @@ internal sealed class RecordingPopup : Popup<LevelCompleteArgs>
     /// <summary>Puts a recording popup in the place of the scene's popup <paramref name="id"/>.</summary>
     public static RecordingPopup Replace(string id)
     {
-        var info = PopupManager.Instance!.popupInfos.First(p => p.popupId == id);
+        var info = Game.Get<PopupManager>().popupInfos.First(p => p.popupId == id);
         var popup = Gallimore.Platform.Runtime.Current!.Objects.Batch(() =>
         {
             var go = GameObject.CreateUI("Recording_" + id, info.popup!.Transform.Parent);

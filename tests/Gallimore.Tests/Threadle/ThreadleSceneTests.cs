@@ -65,11 +65,11 @@ public sealed class ThreadleSceneTests : IDisposable
         Assert.Equal(1, f.Profile.LevelThreadle.Value);
         Assert.Contains(f.Log.Messages(LogLevel.Info), m => m.Contains("Level 'scene_tutorial' solved in 3 moves"));
         // The solve keeps its moves and the time the board was in play (the three strokes' pauses, not the fade).
-        var times = PlayRecords.Instance!.statistics.Level(ThreadleDaily.MODE, "scene_tutorial")!;
+        var times = Game.Get<PlayRecords>().statistics.Level(ThreadleDaily.MODE, "scene_tutorial")!;
         Assert.Equal(new[] { 3, 1 }, new[] { times.LastMoves, times.Solves });
         Assert.InRange(times.BestMilliseconds, 500, 1600);
         Assert.Equal("5x5", times.Size);
-        var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
+        var popup = Game.Get<PopupManager>().GetPopupById("level_complete")!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
 
         f.ClickPopupNext();

@@ -88,7 +88,7 @@ public sealed class ThreadleScreensTests : IDisposable
 
         f.Click(PackItem("pack_b").GameObject);
         f.Host.Frame();
-        Assert.NotEqual(PopupState.Hidden, PopupManager.Instance!.GetPopupById("pack_locked")!.state);
+        Assert.NotEqual(PopupState.Hidden, Game.Get<PopupManager>().GetPopupById("pack_locked")!.state);
         Assert.Equal("bundles", f.CurrentScreen);
 
         using var returning = new ThreadleSceneFixture();

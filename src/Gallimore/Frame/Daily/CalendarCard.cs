@@ -48,6 +48,11 @@ public sealed class CalendarCard : Component, IModalLayer
 
     private bool opened;
 
+    // The run's records of play, where the day's solves are kept.
+    private PlayRecords? records;
+
+    protected override void Awake() => records = ResolveOptional<PlayRecords>();
+
     protected override void Start()
     {
         previousMonth?.OnClick.AddListener(() => Show(month.AddMonths(-1)));
@@ -99,7 +104,7 @@ public sealed class CalendarCard : Component, IModalLayer
             if (nextMonth.GetComponent<CanvasGroup>() is { } group) group.Alpha = nextMonth.Interactable ? 1f : 0.4f;
         }
         var start = month.AddDays(-DailyCalendar.DayOfWeek(month));
-        var records = PlayRecords.Exists() ? PlayRecords.Instance!.daily : null;
+        var records = this.records?.daily;
         for (var i = 0; i < days.Count; i++)
         {
             var date = start.AddDays(i);
@@ -148,7 +153,7 @@ public sealed class CalendarCard : Component, IModalLayer
     {
         fields["calendar"] = mode;
         fields["month"] = month.ToString("yyyy-MM", CultureInfo.InvariantCulture);
-        var records = PlayRecords.Exists() ? PlayRecords.Instance!.daily : null;
+        var records = this.records?.daily;
         fields["streak"] = records?.Streak(mode, today()) ?? 0;
         fields["bestStreak"] = records?.BestStreak(mode) ?? 0;
         fields["making"] = waiting is { } job ? DailyCalendar.Key(job.Date) : null;

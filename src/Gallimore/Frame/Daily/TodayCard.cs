@@ -42,7 +42,7 @@ public sealed class TodayCard : Component
     public DateOnly Day => day;
 
     /// <summary>Today's puzzle has been solved.</summary>
-    public bool Solved => PlayRecords.Exists() && PlayRecords.Instance!.daily.IsSolved(mode, day);
+    public bool Solved => Records?.daily.IsSolved(mode, day) == true;
 
     public DailyState State => job?.State ?? DailyState.Waiting;
 
@@ -50,6 +50,11 @@ public sealed class TodayCard : Component
     // job on at any moment, and the inspection tree of a frame must say what that frame drew.
     private DailyState seenState;
     private double seenProgress;
+
+    // The run's records of play, where the day's solves are kept.
+    private PlayRecords? Records { get; set; }
+
+    protected override void Awake() => Records = ResolveOptional<PlayRecords>();
 
     protected override void Start()
     {
@@ -85,7 +90,7 @@ public sealed class TodayCard : Component
         // The bar first, then the state: a full bar is only written once the puzzle is ready.
         seenProgress = job?.Progress ?? 0;
         var state = seenState = State;
-        var entry = PlayRecords.Exists() ? PlayRecords.Instance!.daily.Entry(mode, day) : null;
+        var entry = Records?.daily.Entry(mode, day);
         var status = state switch
         {
             DailyState.Failed => "Today's puzzle could not be made.",
@@ -94,7 +99,7 @@ public sealed class TodayCard : Component
             _ => "Making today's puzzle… " + DailyJob.Percent(seenProgress) + " %",
         };
         Set(statusLabel, ref shownStatus, status);
-        var streak = PlayRecords.Exists() ? PlayRecords.Instance!.daily.Streak(mode, day) : 0;
+        var streak = Records?.daily.Streak(mode, day) ?? 0;
         Set(streakLabel, ref shownStreak, streak switch { 0 => "No streak yet", 1 => "1 day in a row", _ => streak + " days in a row" });
         Set(playLabel, ref shownPlay, entry != null ? "Play again" : "Play");
         if (playButton != null && playButton.Interactable != (state == DailyState.Ready))
@@ -126,7 +131,7 @@ public sealed class TodayCard : Component
         fields["solved"] = Solved;
         fields["state"] = seenState.ToString().ToLowerInvariant();
         fields["progress"] = seenProgress;
-        fields["streak"] = PlayRecords.Exists() ? PlayRecords.Instance!.daily.Streak(mode, day) : 0;
-        fields["bestStreak"] = PlayRecords.Exists() ? PlayRecords.Instance!.daily.BestStreak(mode) : 0;
+        fields["streak"] = Records?.daily.Streak(mode, day) ?? 0;
+        fields["bestStreak"] = Records?.daily.BestStreak(mode) ?? 0;
     }
 }

@@ -13,11 +13,11 @@ namespace Gallimore.Frame.Dialogs;
 /// </summary>
 public class Dialog : Component, IModalLayer
 {
-    /// <summary>The scene's button click, played by the dialogs' buttons (set by the scene).</summary>
-    public static Action? buttonSound;
-
-    /// <summary>Asked for the advert banner each time a dialog shows (set by the advert service).</summary>
-    public static Action? bannerRequest;
+    /// <summary>
+    /// A click the dialog's own buttons play besides the press every button makes (the
+    /// template's; none in the game, where every press is heard through the runtime's press feedback).
+    /// </summary>
+    public Action? buttonSound;
 
     public Animator? anim;
 
@@ -69,7 +69,6 @@ public class Dialog : Component, IModalLayer
             waitingForIdle = true;
             anim.StateEntered += ShowWhenIdle;
         }
-        bannerRequest?.Invoke();
     }
 
     private void ShowWhenIdle(string state)
@@ -145,7 +144,7 @@ public class Dialog : Component, IModalLayer
         Close();
     }
 
-    protected static void PlayButtonSound() => buttonSound?.Invoke();
+    protected void PlayButtonSound() => buttonSound?.Invoke();
 
     /// <summary>The back key on top: closes the dialog, as its close control does.</summary>
     public virtual void OnBackKey() => Close();
@@ -236,8 +235,8 @@ public sealed class QuitGameDialog : YesNoDialog
 /// <summary>The pause card: resume (close) or replay the level.</summary>
 public sealed class PauseDialog : Dialog
 {
-    /// <summary>Restarts the level being played (set by the mode that opens it).</summary>
-    public static Action? replayLevel;
+    /// <summary>Restarts the level being played (given by the mode that makes the dialog).</summary>
+    public Action? replayLevel;
 
     public void OnReplayClick()
     {

@@ -6,25 +6,17 @@ namespace Gallimore.Frame.Dialogs;
 /// <summary>
 /// Creates the scene's dialogs from their templates and keeps the open ones on a stack: a dialog
 /// stacked over another hides it, and the one below comes back when the top one closes. A closed
-/// dialog never stays on the stack, wherever it sits in it.
+/// dialog never stays on the stack, wherever it sits in it. The scene provides it to the objects
+/// that open dialogs.
 /// </summary>
 public sealed class DialogController : Component
 {
-    public static DialogController? instance;
-
     public Dialog? current;
     public readonly Dictionary<DialogType, Template> baseDialogs = new();
     public readonly List<Dialog> dialogs = new();
 
     public event Action? onDialogsOpened;
     public event Action? onDialogsClosed;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public Dialog? ShowDialog(DialogType type) => ShowDialog(type, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
 

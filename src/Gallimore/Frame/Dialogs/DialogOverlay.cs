@@ -11,7 +11,7 @@ public sealed class DialogOverlay : Component
 
     protected override void Start()
     {
-        controller ??= DialogController.instance;
+        controller ??= ResolveOptional<DialogController>();
         overlay ??= GameObject.Transform.Children.FirstOrDefault()?.GameObject;
         if (controller != null)
         {
@@ -43,19 +43,14 @@ public sealed class DialogOverlay : Component
     public override void Describe(IDictionary<string, object?> fields) => fields["overlay"] = IsOn;
 }
 
-/// <summary>Opens the quit confirmation (the home screen's back key on the desktop).</summary>
+/// <summary>Opens the quit confirmation (the home screen's back key on the desktop). The scene provides it with its dialogs.</summary>
 public sealed class QuitGame : Component
 {
-    public static QuitGame? instance;
+    private DialogController dialogs = null!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => dialogs = Resolve<DialogController>();
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    public void ShowConfirmDialog() => DialogController.instance?.ShowDialog(DialogType.QuitGame, DialogShow.REPLACE_CURRENT);
+    public void ShowConfirmDialog() => dialogs.ShowDialog(DialogType.QuitGame, DialogShow.REPLACE_CURRENT);
 }
 
 /// <summary>A button that opens a dialog of a given type.</summary>
@@ -64,9 +59,13 @@ public sealed class ButtonOpenDialog : Component
     public DialogType dialogType;
     public DialogShow dialogShow;
 
+    private DialogController? dialogs;
+
+    protected override void Awake() => dialogs = ResolveOptional<DialogController>();
+
     protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
-    public void OnClick() => DialogController.instance?.ShowDialog(dialogType, dialogShow);
+    public void OnClick() => dialogs?.ShowDialog(dialogType, dialogShow);
 }
 
 /// <summary>The replay control: starts the level again at once, or after a yes to its question; on an untouched board it does nothing.</summary>
@@ -82,18 +81,22 @@ public sealed class ButtonReplay : Component
     /// <summary>Whether a replay would change anything (a piece is on the board); null: always.</summary>
     public Func<bool>? anythingToReplay;
 
+    private DialogController? dialogs;
+
+    protected override void Awake() => dialogs = ResolveOptional<DialogController>();
+
     protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
 
     public void OnClick()
     {
         // An untouched board has nothing to start again: no question to answer.
         if (anythingToReplay?.Invoke() == false) return;
-        if (!showConfirmDialog || DialogController.instance == null)
+        if (!showConfirmDialog || dialogs == null)
         {
             Replay();
             return;
         }
-        var question = DialogController.instance.ShowYesNoDialog(null, QUESTION, Replay, null, DialogShow.STACK);
+        var question = dialogs.ShowYesNoDialog(null, QUESTION, Replay, null, DialogShow.STACK);
         question?.SetAnswers("Restart", "Keep playing");
     }
 

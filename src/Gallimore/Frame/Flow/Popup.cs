@@ -136,14 +136,14 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
         mainButton?.Press();
     }
 
-    public virtual void OnHiding()
-    {
-        if (PopupManager.Exists()) PopupManager.Instance!.OnPopupHiding(this);
-    }
+    /// <summary>The manager that shows this popup by id, when one does (the hub's settings popup has none).</summary>
+    public PopupManager? Manager { get; internal set; }
+
+    public virtual void OnHiding() => Manager?.OnPopupHiding(this);
 
     public override void Describe(IDictionary<string, object?> fields)
     {
-        var info = PopupManager.Exists() ? PopupManager.Instance!.popupInfos.FirstOrDefault(p => p.popup == this) : null;
+        var info = Manager?.popupInfos.FirstOrDefault(p => p.popup == this);
         fields["popupId"] = info?.popupId;
         fields["popupState"] = state.ToString();
         // Zooming or fading in or out: its controls are not where they will rest.

@@ -1,5 +1,5 @@
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Frame.Flow;
 
@@ -9,17 +9,31 @@ public sealed class PopupInfo
     public Popup? popup;
 }
 
-/// <summary>Shows the popups of a mode scene by id and keeps the ones open in order, last on top.</summary>
-public sealed class PopupManager : SingletonComponent<PopupManager>
+/// <summary>
+/// Shows the popups of a mode scene by id and keeps the ones open in order, last on top. The
+/// scene provides it to the objects that open popups.
+/// </summary>
+public sealed class PopupManager : Component
 {
     public readonly List<PopupInfo> popupInfos = new();
     public List<Popup> activePopups = new();
 
     protected override void Awake()
     {
-        base.Awake();
         activePopups = new List<Popup>();
-        foreach (var info in popupInfos) info.popup?.Initialize();
+        foreach (var info in popupInfos)
+        {
+            if (info.popup == null) continue;
+            info.popup.Manager = this;
+            info.popup.Initialize();
+        }
+    }
+
+    /// <summary>Adds <paramref name="popup"/> under <paramref name="id"/> (a popup made after the scene, as the settings popup is).</summary>
+    public void Add(string id, Popup popup)
+    {
+        popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
+        popup.Manager = this;
     }
 
     /// <summary>Opens the popup registered as <paramref name="id"/>, one that needs no values.</summary>

@@ -1,4 +1,3 @@
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
@@ -17,7 +16,7 @@ public interface IBackNavigationListener
 /// it goes to the hub, as the on-screen back control does. Nothing lies behind the home screen
 /// but the hub: showing it empties the back stack, whichever way it is reached.
 /// </summary>
-public sealed class ScreenManager : SingletonComponent<ScreenManager>, ISceneBack
+public sealed class ScreenManager : Component, ISceneBack
 {
     public const string HubScene = "Gallimore";
 

@@ -1,20 +1,29 @@
 using Gallimore.Frame.Saves;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Frame.Hub;
 
 /// <summary>
 /// The hub's page controller: the four tab pages and the entries into the two modes. The back
-/// key with nothing open over the hub asks before quitting the game.
+/// key with nothing open over the hub asks before quitting the game. The hub provides it to the
+/// objects that change its page.
 /// </summary>
-public sealed class ScreenController : SingletonComponent<ScreenController>, Flow.ISceneBack
+public sealed class ScreenController : Component, Flow.ISceneBack
 {
     public readonly List<BotButton> listButton = new();
     public ButtonController? buttonController;
     public PageScroller? pageScroller;
 
     private int selected = -1;
+    private Dialogs.QuitGame? quit;
+    private SaveInfoPlayer? file;
+
+    protected override void Awake()
+    {
+        quit = ResolveOptional<Dialogs.QuitGame>();
+        file = ResolveOptional<SaveInfoPlayer>();
+    }
 
     protected override void Start()
     {
@@ -56,14 +65,14 @@ public sealed class ScreenController : SingletonComponent<ScreenController>, Flo
     /// <summary>The back key on the hub: the quit question (yes saves and ends the game).</summary>
     public void OnSceneBack()
     {
-        if (Dialogs.QuitGame.instance != null) Dialogs.QuitGame.instance.ShowConfirmDialog();
+        if (quit != null) quit.ShowConfirmDialog();
         else Runtime.Application.Quit();
     }
 
     /// <summary>Saves the profile file, then opens a mode scene ("Tessel" or "Threadle").</summary>
     public void LoadGame(string sceneName)
     {
-        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
+        file?.Save();
         Runtime.Scenes.LoadScene(sceneName);
     }
 }

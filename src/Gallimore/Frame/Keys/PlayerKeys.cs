@@ -53,6 +53,18 @@ public sealed class LevelKeys : Component
     /// <summary>The screen the board is on; null: any.</summary>
     public string? boardScreen;
 
+    // What may be open over the board; a scene without one of them has nothing of it open.
+    private PopupManager? popups;
+    private DialogController? dialogs;
+    private ScreenManager? screens;
+
+    protected override void Awake()
+    {
+        popups = ResolveOptional<PopupManager>();
+        dialogs = ResolveOptional<DialogController>();
+        screens = ResolveOptional<ScreenManager>();
+    }
+
     protected override void Update()
     {
         var input = Runtime.Input;
@@ -67,9 +79,9 @@ public sealed class LevelKeys : Component
     private bool Available()
     {
         if (busy?.Invoke() == true) return false;
-        if (PopupManager.Exists() && PopupManager.Instance!.activePopups.Count > 0) return false;
-        if (DialogController.instance is { IsDestroyed: false } dialogs && dialogs.IsDialogShowing()) return false;
+        if (popups is { activePopups.Count: > 0 }) return false;
+        if (dialogs is { IsDestroyed: false } && dialogs.IsDialogShowing()) return false;
         if (ModalLayers.Of(Runtime).AnyOpen) return false;
-        return boardScreen == null || !ScreenManager.Exists() || ScreenManager.Instance!.CurrentScreenId == boardScreen;
+        return boardScreen == null || screens == null || screens.CurrentScreenId == boardScreen;
     }
 }

@@ -32,11 +32,8 @@ public class AdjustRectTransformForSafeArea : Component, ILateLayout
     {
         adjustHeight = BannerHeightPixels(Runtime.Screen.Height, Runtime.Screen.Dpi);
         Log.Info("Banner height: " + adjustHeight);
-        if (GameController.Exists() && GameController.Instance!.isShowBanner) Adjust();
-        BannerEvents.BannerLoaded += Adjust;
+        if (ResolveOptional<BannerSpace>() is { } banner) Bind(banner.Shown, c => { if (c.New) Adjust(); }, runNow: true);
     }
-
-    protected override void OnDestroy() => BannerEvents.BannerLoaded -= Adjust;
 
     void ILateLayout.LateLayout() => KeepRoom();
 
@@ -66,7 +63,6 @@ public class AdjustRectTransformForSafeArea : Component, ILateLayout
         if (adjustForBannerAd)
         {
             rect.OffsetMin = rect.OffsetMin with { Y = adjustHeight / scale };
-            if (GameController.Exists()) GameController.Instance!.isShowBanner = true;
         }
         else
         {

@@ -25,6 +25,9 @@ public sealed class TitlePlacement : Component, ILateLayout
 
     private bool? placedInColumn;
     private float barShare = -1;
+    private Flow.ScreenManager screens = null!;
+
+    protected override void Awake() => screens = Resolve<Flow.ScreenManager>();
 
     protected override void Start() => Ensure();
 
@@ -34,7 +37,7 @@ public sealed class TitlePlacement : Component, ILateLayout
 
     private void Ensure()
     {
-        var onScreen = ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == screenId;
+        var onScreen = screens.CurrentScreenId == screenId;
         var inColumn = onScreen && WindowShape.Of(Runtime.Screen) == Orientation.Landscape;
         if (inColumn == placedInColumn) return;
         placedInColumn = inColumn;

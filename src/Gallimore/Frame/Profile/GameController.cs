@@ -1,5 +1,4 @@
 using Gallimore.Frame.Saves;
-using Gallimore.Frame.Singletons;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Binding;
 using Gallimore.Platform.Json;
@@ -10,11 +9,11 @@ namespace Gallimore.Frame.Profile;
 /// <summary>
 /// The player profile both modes share: the coin balance, the profile level and the progress
 /// towards the next, the cups and first-time completions of each mode, and the paid hints used.
-/// Created with the first scene, kept across scene loads, stored as "gameInfoPlayer" in the
-/// profile file. Values change only in memory; they reach the disk whenever the profile file is
+/// Created with the first scene, kept across scene loads and provided to every scene's objects,
+/// stored as "gameInfoPlayer" in the profile file. Values change only in memory; they reach the disk whenever the profile file is
 /// written. A new player has level 1 and 0 of everything else, coins included.
 /// </summary>
-public sealed class GameController : SingletonComponent<GameController>, ISaveable
+public sealed class GameController : Component, ISaveable
 {
     public const string TAG = "GameController";
     public const string SAVE_ID = "gameInfoPlayer";
@@ -89,9 +88,6 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
         if (!paying) shownCoins.Value = Math.Max(0, Coins.Value - CoinsInFlight);
     }
 
-    /// <summary>Set once a banner advert is up and the screens have been raised for it; never saved.</summary>
-    public bool isShowBanner;
-
     public string SaveId => SAVE_ID;
 
     /// <summary>
@@ -129,7 +125,7 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
     /// </summary>
     public bool LoadSave()
     {
-        var saved = SaveInfoPlayer.Instance?.LoadSave(this);
+        var saved = file?.LoadSave(this);
         if (saved == null) return false;
         var repaired = new List<string>();
         int Read(string key, int min)
@@ -146,7 +142,7 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
         LevelTessel.Value = Read("levelTessel", 0);
         CupThreadle.Value = Read("cupThreadle", 0);
         LevelThreadle.Value = Read("levelThreadle", 0);
-        if (repaired.Count > 0) SaveInfoPlayer.Instance!.KeepCopyOfRepaired("values out of their type or range in \"" + SAVE_ID + "\": " + string.Join(", ", repaired));
+        if (repaired.Count > 0) file!.KeepCopyOfRepaired("values out of their type or range in \"" + SAVE_ID + "\": " + string.Join(", ", repaired));
         return true;
     }
 
@@ -157,12 +153,15 @@ public sealed class GameController : SingletonComponent<GameController>, ISaveab
             if (count != Level) count.Value = 0;
     }
 
+    // The profile file it is kept in; without one (a test's bare board) it starts from the defaults.
+    private SaveInfoPlayer? file;
+
     protected override void Awake()
     {
         // Registered before the duplicate check: a copy about to destroy itself is passed over
         // by the profile file, which writes the newest living registrant of each id.
-        SaveInfoPlayer.Instance?.Register(this);
-        base.Awake();
+        file = ResolveOptional<SaveInfoPlayer>();
+        file?.Register(this);
         Runtime.Clock.TargetFrameRate = TARGET_FRAME_RATE;
         if (!LoadSave()) ApplyDefaults();
         if (Runtime.Objects.CountWithTag(TAG) >= 2) GameObject.Destroy(GameObject);

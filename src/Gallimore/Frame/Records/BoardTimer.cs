@@ -34,9 +34,20 @@ public sealed class BoardTimer : Component
         seconds = Math.Max(0, alreadyMilliseconds) / 1000.0;
     }
 
+    // What may be open over the board, and the records the time goes to.
+    private PopupManager? popups;
+    private DialogController? dialogs;
+    private PlayRecords? records;
+
+    protected override void Awake()
+    {
+        popups = ResolveOptional<PopupManager>();
+        dialogs = ResolveOptional<DialogController>();
+        records = ResolveOptional<PlayRecords>();
+    }
+
     /// <summary>Nothing is over the board: no popup and no dialog open.</summary>
-    public static bool NothingOver() =>
-        (!PopupManager.Exists() || PopupManager.Instance!.activePopups.Count == 0) && DialogController.instance?.IsDialogShowing() != true;
+    public bool NothingOver() => popups is not { activePopups.Count: > 0 } && dialogs?.IsDialogShowing() != true;
 
     protected override void Update()
     {
@@ -51,7 +62,7 @@ public sealed class BoardTimer : Component
     public void Flush()
     {
         if (unflushed <= 0) return;
-        if (PlayRecords.Exists()) PlayRecords.Instance!.AddPlayTime(mode, (long)Math.Round(unflushed * 1000));
+        records?.AddPlayTime(mode, (long)Math.Round(unflushed * 1000));
         unflushed = 0;
     }
 

@@ -1,5 +1,4 @@
 using Gallimore.Frame.Saves;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 
@@ -43,7 +42,7 @@ public sealed record SolveSummary(int Milliseconds, int BestMilliseconds, bool N
 /// "stats"), both kept in the profile file beside the coins, so a day's payment and the record
 /// that it was paid reach the disk in one write. A solve is written at once.
 /// </summary>
-public sealed class PlayRecords : SingletonComponent<PlayRecords>
+public sealed class PlayRecords : Component
 {
     public readonly DailyProgress daily = new();
     public readonly PlayStatistics statistics = new();
@@ -60,15 +59,12 @@ public sealed class PlayRecords : SingletonComponent<PlayRecords>
     /// <summary>Where today comes from; the local clock unless a test sets another.</summary>
     public Func<DateOnly> today = () => DailyClock.Today;
 
+    // The profile file the records are kept in; without one they are kept for the run only.
+    private SaveInfoPlayer? file;
+
     protected override void Awake()
     {
-        if (!SetInstance())
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        GameObject.DontDestroyOnLoad(GameObject);
-        var file = SaveInfoPlayer.Exists() ? SaveInfoPlayer.Instance : null;
+        file = ResolveOptional<SaveInfoPlayer>();
         if (file == null) return;
         Load(file, daily, daily.Load(file.LoadSave(daily)));
         Load(file, statistics, statistics.Load(file.LoadSave(statistics)));
@@ -109,9 +105,9 @@ public sealed class PlayRecords : SingletonComponent<PlayRecords>
     /// <summary>Counts a hint used, and writes it at once like the coins it cost.</summary>
     public void AddHint(string mode) => statistics.AddHint(mode);
 
-    private static void Save()
+    private void Save()
     {
-        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
+        if (file != null) file.Save();
         else Log.Error("[PlayRecords] No profile file manager; the solve is recorded but not yet saved");
     }
 }

@@ -62,7 +62,9 @@ public sealed class StatisticsCard : Component, IModalLayer
 
     public void OnSubmitKey() => Close();
 
-    private static PlayRecords? Records => PlayRecords.Exists() ? PlayRecords.Instance : null;
+    private PlayRecords? Records { get; set; }
+
+    protected override void Awake() => Records = ResolveOptional<PlayRecords>();
 
     public void Refresh()
     {
@@ -79,7 +81,7 @@ public sealed class StatisticsCard : Component, IModalLayer
         }
     }
 
-    private static ModeStatistics Summary(StatisticsColumn column) =>
+    private ModeStatistics Summary(StatisticsColumn column) =>
         Records?.statistics.Summary(column.mode, column.sizeOrder) ?? new ModeStatistics(0, 0, 0, []);
 
     private static string SizesText(StatisticsColumn column, ModeStatistics summary)

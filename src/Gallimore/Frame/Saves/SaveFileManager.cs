@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Frame.Saves;
 
@@ -14,7 +14,7 @@ namespace Gallimore.Frame.Saves;
 /// JSON object, is kept aside (".corrupt") with an error in the log, and the saveables start
 /// from their defaults; when it cannot be moved either, nothing is written over it this run.
 /// </summary>
-public abstract class SaveFileManager<T> : SingletonComponent<T>, ISavedFile where T : SaveFileManager<T>
+public abstract class SaveFileManager : Component, ISavedFile
 {
     protected List<ISaveable>? saveables;
     protected JsonNode? loadedSave;
@@ -32,7 +32,7 @@ public abstract class SaveFileManager<T> : SingletonComponent<T>, ISavedFile whe
     protected abstract string FileName { get; }
 
     /// <summary>The bracketed tag of this manager's log messages.</summary>
-    public string LogTag => "[" + typeof(T).Name + "]";
+    public string LogTag => "[" + GetType().Name + "]";
 
     private IPersistentFiles? Files => Runtime.Files;
 
@@ -283,11 +283,7 @@ public abstract class SaveFileManager<T> : SingletonComponent<T>, ISavedFile whe
     /// <summary>True to read the file again on every <see cref="LoadSave(string)"/>; false to answer from the first document read.</summary>
     protected abstract bool RereadsEveryTime { get; }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        Runtime.Saves.Register(this);
-    }
+    protected override void Awake() => Runtime.Saves.Register(this);
 
     protected override void Start() => Log.Info("Save file path: " + SaveFilePath);
 

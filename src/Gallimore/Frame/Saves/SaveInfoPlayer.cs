@@ -6,14 +6,14 @@ namespace Gallimore.Frame.Saves;
 /// The profile file "/InfoPlayer.json": the player profile ("gameInfoPlayer"), the sound
 /// settings ("sound_manager") and the missions ("mission"). Lives for the whole run on an object
 /// tagged "SaveInfoPlayer", and reads the file again on every
-/// <see cref="SaveFileManager{T}.LoadSave(string)"/>.
+/// <see cref="SaveFileManager.LoadSave(string)"/>.
 /// Registrations are kept by save id: each id has one place in the file (the place of its first
 /// registration), and at every write the newest registrant of that id whose object still lives
 /// speaks for it. A reloaded hub brings a fresh mission list and copies of the profile and sound
 /// manager that destroy themselves; however often that happens, every id is written once, from
 /// the object that is really in use.
 /// </summary>
-public sealed class SaveInfoPlayer : SaveFileManager<SaveInfoPlayer>
+public sealed class SaveInfoPlayer : SaveFileManager
 {
     public const string TAG = "SaveInfoPlayer";
     public const string FILE_NAME = "/InfoPlayer.json";

@@ -3,9 +3,10 @@ namespace Gallimore.Frame.Saves;
 /// <summary>
 /// The Threadle file "/Threadle.json" (the object "game"). Belongs to the Threadle scene and is
 /// written when the scene is left. Reads the file once: after the first document has been read,
-/// <see cref="SaveFileManager{T}.LoadSave(string)"/> answers from it, even after a save.
+/// <see cref="SaveFileManager.LoadSave(string)"/> answers from it, even after a save. The scene
+/// provides it to the objects that keep their state in it.
 /// </summary>
-public sealed class SaveManager : SaveFileManager<SaveManager>
+public sealed class SaveManager : SaveFileManager
 {
     public const string FILE_NAME = "/Threadle.json";
 

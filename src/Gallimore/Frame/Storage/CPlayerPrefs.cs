@@ -4,13 +4,6 @@ using Gallimore.Platform.Storage;
 
 namespace Gallimore.Frame.Storage;
 
-/// <summary>Settings every part of the game shares.</summary>
-public static class CommonConst
-{
-    /// <summary>Values in the key-value store are always obscured (<see cref="CPlayerPrefs"/>).</summary>
-    public const bool ENCRYPTION_PREFS = true;
-}
-
 /// <summary>
 /// The one way the game reads and writes the platform key-value store
 /// (<see cref="Runtime.KeyValueStore"/> of the running game). Keys and values are obscured so

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Singletons;
+using Gallimore.Platform;
+using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
@@ -12,9 +13,10 @@ namespace Gallimore.Rewards;
 /// Credits a batch of coins and shows it as a shower: ten coins burst out of this object, hop
 /// twice and fly one after another to the element tagged "Cointarget" on the coin counter,
 /// which then counts up to the new balance. The coins are paid (and the profile file written)
-/// the moment a credit is asked for, shown flying until the shower's coins land; the shower only shows them.
+/// the moment a credit is asked for, shown flying until the shower's coins land; the shower only
+/// shows them. A scene with a shower provides it.
 /// </summary>
-public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
+public sealed class CoinAdmobReward : Component
 {
     public const string TARGET_TAG = "Cointarget";
     public const int NUM_COINS = 10;
@@ -65,24 +67,29 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
     /// second later in whatever scene is showing then. The wait runs on the advert manager,
     /// which outlives scene loads.
     /// </summary>
-    public static void PayRewardedVideo() => PayThenShow(REWARDED_COINS, CREDIT_DELAY);
+    public static void PayRewardedVideo(Runtime runtime) => PayThenShow(runtime, REWARDED_COINS, CREDIT_DELAY);
 
     /// <summary>Pays <paramref name="amount"/> now and shows it after <paramref name="delay"/> seconds.</summary>
-    public static void PayThenShow(int amount, float delay)
+    public static void PayThenShow(Runtime runtime, int amount, float delay)
     {
-        if (CoinCredit.AddInFlight(amount) is not { } arrival) return;
-        IronSourceManager.Instance.Invoke("ShowPaidCoins", delay, () => ShowPaid(arrival));
+        if (runtime.Dependencies.Find<CoinCredit>() is not { } credit)
+        {
+            Log.Error($"[CoinAdmobReward] No player profile; {amount} coins could not be paid");
+            return;
+        }
+        var arrival = credit.AddInFlight(amount);
+        runtime.Dependencies.Resolve<IronSourceManager>().Invoke("ShowPaidCoins", delay, () => ShowPaid(runtime, arrival));
     }
 
     /// <summary>Shows coins already paid: the shower where the scene has one, else the counters catch up at once.</summary>
-    public static void ShowPaid(CoinArrival arrival)
+    public static void ShowPaid(Runtime runtime, CoinArrival arrival)
     {
-        if (Exists()) Instance!.Shower(arrival);
+        if (runtime.Dependencies.Find<CoinAdmobReward>() is { IsDestroyed: false } shower) shower.Shower(arrival);
         else arrival.Land();
     }
 
     /// <summary>As the rewarded video's payout: after 1 second, a shower of 20 coins (paid at once).</summary>
-    public void IncreaseCoinDelay() => PayRewardedVideo();
+    public void IncreaseCoinDelay() => PayRewardedVideo(Runtime);
 
     /// <summary>Pays 20 coins and plays the shower.</summary>
     public void IncreaseCoin() => IncreaseCoin(REWARDED_COINS);
@@ -90,8 +97,13 @@ public sealed class CoinAdmobReward : SingletonComponent<CoinAdmobReward>
     /// <summary>Pays <paramref name="numCoin"/> coins and plays the shower.</summary>
     public void IncreaseCoin(int numCoin)
     {
-        if (CoinCredit.AddInFlight(numCoin) is { } arrival) Shower(arrival);
+        if (credit != null) Shower(credit.AddInFlight(numCoin));
+        else Log.Error($"[CoinAdmobReward] No player profile; {numCoin} coins could not be paid");
     }
+
+    private CoinCredit? credit;
+
+    protected override void Awake() => credit = ResolveOptional<CoinCredit>();
 
     // The coins of showers still flying; the counters catch up when they land (or the shower goes with its scene).
     private readonly List<CoinArrival> flying = new();

@@ -29,7 +29,7 @@ public sealed class CoinCounter : Component
 
     protected override void Awake()
     {
-        balance ??= GameController.Exists() ? GameController.Instance!.ShownCoins : null;
+        balance ??= ResolveOptional<GameController>()?.ShownCoins ?? null;
         if (balance == null) return;
         Show(balance.Value);
         Bind(balance, c => Follow(c.New));

@@ -12,11 +12,15 @@ public sealed class WatchAd : Component
 {
     public Button? button;
 
+    private IronSourceManager ads = null!;
+
+    protected override void Awake() => ads = Resolve<IronSourceManager>();
+
     protected override void Start()
     {
         button = GetComponent<Button>();
-        button?.OnClick.AddListener(() => IronSourceManager.Instance.ShowRewardedAds());
-        if (!IronSourceManager.Instance.OffersVideos) GameObject.SetActive(false);
+        button?.OnClick.AddListener(ads.ShowRewardedAds);
+        if (!ads.OffersVideos) GameObject.SetActive(false);
     }
 
     public override void Describe(IDictionary<string, object?> fields) => fields["id"] = "watch_ad";

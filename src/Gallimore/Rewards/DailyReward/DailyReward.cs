@@ -135,7 +135,7 @@ public sealed class DailyReward : Component, IModalLayer
     /// <summary>Enter claims the day that waits, or closes the card when none does.</summary>
     public void OnSubmitKey()
     {
-        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses the day's button, or the close control
+        this.PlaySound(ButtonSound.DefaultSoundId); // the key presses the day's button, or the close control
         if (Waiting is { } step) Claim(step);
         else Close();
     }
@@ -149,7 +149,12 @@ public sealed class DailyReward : Component, IModalLayer
         // The day, the streak and the coins are saved as one step: never the day without its coins.
         using (Runtime.Saves.Batch())
         {
-            if (!CoinCredit.Add(coins)) return;
+            if (ResolveOptional<CoinCredit>() is not { } credit)
+            {
+                Platform.Logging.Log.Error($"[DailyReward] No player profile; the day's {coins} coins could not be paid");
+                return;
+            }
+            credit.Add(coins);
             CPlayerPrefs.SetInt(DAY_KEY, LocalClock.DaysSince1970);
             CPlayerPrefs.SetInt(STREAK_KEY, step + 1);
             // The next claim counts real time from this one while the machine runs on.

@@ -93,7 +93,7 @@ public sealed partial class LevelCompletePopup
     public IEnumerator PlayGiftAwardedAnimation(float startDelay)
     {
         yield return new WaitForSeconds(startDelay);
-        Sounds.Play("gift-awarded");
+        this.PlaySound("gift-awarded");
         if (giftBox != null && giftAnimContainer != null) giftBox.Transform.SetParent(giftAnimContainer.Transform, true);
         giftAnimContainer?.GameObject.SetActive(true);
         Tween? fade = giftAnimBkgFade?.TweenAlpha(1f, 0.5f).From(0f);
@@ -121,7 +121,7 @@ public sealed partial class LevelCompletePopup
     /// </summary>
     private void ShowBalance()
     {
-        var profile = GameController.Exists() ? GameController.Instance : null;
+        var profile = ResolveOptional<GameController>();
         if (profile != null && !boundToCoins)
         {
             boundToCoins = true;

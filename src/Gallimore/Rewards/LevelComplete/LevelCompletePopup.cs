@@ -123,7 +123,12 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     private bool IsTesselScene => Runtime.Scenes.ActiveSceneName == TESSEL_SCENE;
 
     // With adverts off there is no video to offer: its button stays hidden and the way on is the only one.
-    private static bool OffersVideos => IronSourceManager.Instance?.OffersVideos ?? false;
+    private bool OffersVideos => ads?.OffersVideos ?? false;
+
+    // The advert manager: videos are offered only where there is one that shows them.
+    private IronSourceManager? ads;
+
+    protected override void Awake() => ads = ResolveOptional<IronSourceManager>();
 
     private static void Bind(CanvasGroup? group, Action action)
     {
@@ -154,7 +159,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Enter: the way on, as the back key, and heard as a press of the way-on button.</summary>
     public override void OnSubmitKey()
     {
-        Sounds.Play(ButtonSound.DefaultSoundId);
+        this.PlaySound(ButtonSound.DefaultSoundId);
         LevelCompleteClose(shownLastLevel);
     }
 
@@ -162,7 +167,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     private void WatchAdAndClose(bool isLastLevel)
     {
         if (state is PopupState.Hidden or PopupState.Hidding) return;
-        IronSourceManager.Instance?.ShowRewardedAds();
+        ads?.ShowRewardedAds();
         LevelCompleteClose(isLastLevel);
     }
 

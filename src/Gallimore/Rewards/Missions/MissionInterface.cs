@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Saves;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
@@ -15,7 +14,7 @@ namespace Gallimore.Rewards.Missions;
 /// flags in the profile file as "mission" ("missionIndex n", "missionComplete n").
 /// Claimable rows sit on top and the tab's notice blinks while any reward waits.
 /// </summary>
-public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISaveable
+public sealed class MissionInterface : Component, ISaveable
 {
     public const string SAVE_ID = "mission";
     public const string INDEX_KEY = "missionIndex ";
@@ -28,10 +27,11 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     public Component? missionsGroup;
     public readonly List<int> missionData = new();
 
-    // Current stage of each mission, 0-based, and whether each is complete: one pair of lists for
-    // the whole program, changed only here (each change stamped) and read through StageOf and IsComplete.
-    private static List<int> missionIndex = new();
-    private static List<bool> missionComplete = new();
+    // Current stage of each mission, 0-based, and whether each is complete: changed only here
+    // (each change stamped) and read through StageOf and IsComplete. A reloaded hub reads them
+    // again from the profile file, which every change reaches at once.
+    private List<int> missionIndex = new();
+    private List<bool> missionComplete = new();
 
     public GiftNotice? giftNotice;
 
@@ -43,8 +43,8 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
 
     public string SaveId => SAVE_ID;
 
-    // The stamp of the latest change of the stages or flags (one pair of lists for the whole program).
-    private static long stagesChanged;
+    // The stamp of the latest change of the stages or flags.
+    private long stagesChanged;
 
     /// <summary>The stamp of the latest change of a stage or a complete flag, for the profile file's half-second look.</summary>
     public long LastChange => stagesChanged;
@@ -52,17 +52,22 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     private IReadOnlyList<Mission> Missions => listMission?.missions ?? (IReadOnlyList<Mission>)Array.Empty<Mission>();
 
     /// <summary>The stage of mission <paramref name="i"/> (0 when unknown).</summary>
-    public static int StageOf(int i) => i >= 0 && i < missionIndex.Count ? missionIndex[i] : 0;
+    public int StageOf(int i) => i >= 0 && i < missionIndex.Count ? missionIndex[i] : 0;
 
-    public static bool IsComplete(int i) => i >= 0 && i < missionComplete.Count && missionComplete[i];
+    public bool IsComplete(int i) => i >= 0 && i < missionComplete.Count && missionComplete[i];
+
+    // The profile file the stages are kept in, the profile they measure and the coins they pay.
+    private SaveInfoPlayer? file;
+    private GameController? profile;
+    private CoinCredit? credit;
 
     protected override void Awake()
     {
-        base.Awake();
-        missionIndex = new List<int>();
-        missionComplete = new List<bool>();
         stagesChanged = ChangeStamp.Next();
-        SaveInfoPlayer.Instance?.Register(this);
+        file = ResolveOptional<SaveInfoPlayer>();
+        profile = ResolveOptional<GameController>();
+        credit = ResolveOptional<CoinCredit>();
+        file?.Register(this);
         listMission ??= GetComponent<ListMission>();
     }
 
@@ -78,8 +83,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     public void AddMissionData()
     {
         missionData.Clear();
-        if (!GameController.Exists()) return;
-        var p = GameController.Instance!;
+        if (profile is not { } p) return;
         missionData.AddRange(new[] { p.Level.Value, p.LevelThreadle.Value, p.NumHint.Value, p.LevelTessel.Value, p.CupThreadle.Value + p.CupTessel.Value });
     }
 
@@ -93,7 +97,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
     /// <summary>Reads the stages and flags from the profile file; false (all at stage 0) when it has none.</summary>
     public bool LoadSave()
     {
-        var saved = SaveInfoPlayer.Exists() ? SaveInfoPlayer.Instance!.LoadSave(this) : null;
+        var saved = file?.LoadSave(this);
         if (saved == null)
         {
             Fill(Missions.Count, _ => 0, _ => false);
@@ -105,7 +109,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         return true;
     }
 
-    private static void Fill(int count, Func<int, int> stage, Func<int, bool> complete)
+    private void Fill(int count, Func<int, int> stage, Func<int, bool> complete)
     {
         missionIndex = Enumerable.Range(0, count).Select(stage).ToList();
         missionComplete = Enumerable.Range(0, count).Select(complete).ToList();
@@ -139,6 +143,7 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
                 return;
             }
             ui.mission = Missions[i];
+            ui.list = this;
             ui.Initialize(i, IsComplete(i));
             ListmissionUI.Add(ui);
             var index = i;
@@ -194,7 +199,8 @@ public sealed class MissionInterface : SingletonComponent<MissionInterface>, ISa
         stagesChanged = ChangeStamp.Next();
         PlayBurst(row);
         // The new stage and the coins reach the disk together.
-        CoinCredit.Add(mission.RewardFor(stage));
+        if (credit != null) credit.Add(mission.RewardFor(stage));
+        else Log.Error($"[MissionInterface] No player profile; the mission's {mission.RewardFor(stage)} coins could not be paid");
         UpdateMission(j);
         checkGiftNotice();
     }

@@ -28,6 +28,14 @@ public sealed class MissionUI : Component
     public Button? buttonClaim;
     public Image? missionComplete;
     public Image? missionDescription;
+
+    /// <summary>The mission list the row belongs to: given by the list when it makes the row.</summary>
+    public MissionInterface? list;
+
+    // The hub's pages: "Go" leads back to the Play page.
+    private ScreenController? pages;
+
+    protected override void Awake() => pages = ResolveOptional<ScreenController>();
     public List<Image> listStar = new();
     public Mission? mission;
 
@@ -44,7 +52,7 @@ public sealed class MissionUI : Component
     {
         this.index = index;
         if (mission == null) return;
-        var stage = MissionInterface.StageOf(index);
+        var stage = (list?.StageOf(index) ?? 0);
         // One star per stage of this mission.
         while (listStar.Count > mission.target.Count)
         {
@@ -61,7 +69,7 @@ public sealed class MissionUI : Component
             Set(textName, Terms.GetOrTerm(mission.nameText));
             return;
         }
-        buttonGoNow?.OnClick.AddListener(() => { if (ScreenController.Exists()) ScreenController.Instance!.Show(0); });
+        buttonGoNow?.OnClick.AddListener(() => pages?.Show(0));
         Set(textName, Terms.GetOrTerm(mission.nameText));
         SetDescription(stage);
         Set(coin, Number(mission.RewardFor(stage)));
@@ -148,10 +156,10 @@ public sealed class MissionUI : Component
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["mission"] = index;
-        fields["stage"] = MissionInterface.StageOf(index);
+        fields["stage"] = (list?.StageOf(index) ?? 0);
         fields["value"] = shownValue;
         fields["target"] = shownTarget;
         fields["claimable"] = IsClaimable;
-        fields["complete"] = completed || MissionInterface.IsComplete(index);
+        fields["complete"] = completed || list?.IsComplete(index) == true;
     }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Rewards;
 
@@ -13,7 +13,7 @@ namespace Gallimore.Rewards;
 /// completions of both modes (the coin balance is the hub's counter's). Each label is bound to
 /// the profile value it shows; when first enabled the panel asks for the banner.
 /// </summary>
-public sealed class GameInfo : SingletonComponent<GameInfo>
+public sealed class GameInfo : Component
 {
     public const int THREADLE_PACKS = 12;
     public const int THREADLE_LEVELS = 1550;
@@ -35,10 +35,12 @@ public sealed class GameInfo : SingletonComponent<GameInfo>
 
     private bool enabledOnce;
 
+    private IronSourceManager? ads;
+
     protected override void Awake()
     {
-        if (!GameController.Exists()) return;
-        var p = GameController.Instance!;
+        ads = ResolveOptional<IronSourceManager>();
+        if (ResolveOptional<GameController>() is not { } p) return;
         Bind(p.CupThreadle, c => Set(cupThreadle, Number(c.New) + "/" + THREADLE_PACKS), runNow: true);
         Bind(p.LevelThreadle, c => Set(levelThreadle, Number(c.New) + "/" + THREADLE_LEVELS), runNow: true);
         Bind(p.CupTessel, c => Set(cupTessel, Number(c.New) + "/" + TESSEL_WORLDS), runNow: true);
@@ -51,7 +53,7 @@ public sealed class GameInfo : SingletonComponent<GameInfo>
     {
         if (enabledOnce) return;
         enabledOnce = true;
-        IronSourceManager.Instance.ShowBanner();
+        ads?.ShowBanner();
     }
 
     // "LV." and the level, the bar and "3/4" under it: the level and the count towards the next.
@@ -74,7 +76,7 @@ public sealed class GameInfo : SingletonComponent<GameInfo>
     /// </summary>
     public void Rate()
     {
-        var link = ConfigController.Current.storeLink;
+        var link = ConfigController.Of(Runtime).storeLink;
         if (link.Length == 0)
         {
             Log.Warning("[GameInfo] No store link is configured (game_config.storeLink); nothing to open");
@@ -93,8 +95,8 @@ public sealed class GameInfo : SingletonComponent<GameInfo>
         Frame.Storage.CPlayerPrefs.Save();
     }
 
-    private static void Tell(string message) =>
-        Frame.Dialogs.DialogController.instance?.ShowOkDialog(RATE_TITLE, message, null, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
+    private void Tell(string message) =>
+        ResolveOptional<Frame.Dialogs.DialogController>()?.ShowOkDialog(RATE_TITLE, message, null, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
 
     private static void Set(Text? text, string value)
     {

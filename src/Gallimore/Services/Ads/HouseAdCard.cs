@@ -56,7 +56,7 @@ public sealed class HouseAdCard : Component, IModalLayer
     public void OnSubmitKey()
     {
         if (!ended) return;
-        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses the close control
+        this.PlaySound(ButtonSound.DefaultSoundId); // the key presses the close control
         Close();
     }
 

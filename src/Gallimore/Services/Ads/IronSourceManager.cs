@@ -1,8 +1,8 @@
 using Gallimore.Frame.Layout;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Services.Ads;
 
@@ -14,7 +14,7 @@ namespace Gallimore.Services.Ads;
 /// Each list holds at most one listener; every request replaces the one before. Which adverts
 /// are shown when is the callers' choice.
 /// </summary>
-public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
+public sealed class IronSourceManager : Component
 {
     /// <summary>The provider's app key; from the settings, empty by default.</summary>
     public string ironsource_key_android = "";
@@ -33,10 +33,7 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
     /// <summary>The provider: one registered with the runtime, else the one the settings name.</summary>
     public IAdService Service => service ?? StartService();
 
-    protected override void Start()
-    {
-        if (!IsDuplicate) StartService();
-    }
+    protected override void Start() => StartService();
 
     private IAdService StartService()
     {
@@ -71,7 +68,7 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
     public void ShowRewardedAds()
     {
         if (!Service.IsRewardedVideoAvailable()) return;
-        AddRewardedCompleteListenner(CoinAdmobReward.PayRewardedVideo);
+        AddRewardedCompleteListenner(() => CoinAdmobReward.PayRewardedVideo(Runtime));
         isFinishVideo = false;
         Service.ShowRewardedVideo();
     }
@@ -126,11 +123,11 @@ public sealed class IronSourceManager : PersistentSingleton<IronSourceManager>
         else VideoClosedEvent.Invoke();
     }
 
-    private static void OnBannerLoaded() => BannerEvents.RaiseBannerLoaded();
+    private void OnBannerLoaded() => ResolveOptional<BannerSpace>()?.BannerLoaded();
 
     protected override void OnDestroy()
     {
-        if (service == null || IsDuplicate) return;
+        if (service == null) return;
         service.InterstitialClosed -= OnInterstitialClosed;
         service.RewardedVideoClosed -= OnRewardedClosed;
         service.RewardedVideoRewarded -= OnRewardedCompleted;

@@ -98,21 +98,23 @@ public sealed class ConnectFB : Component
     }
 
     // Paid once per id, the flag saved with the coins, so no retry pays twice.
-    private static void PayBonusOnce(string id)
+    private void PayBonusOnce(string id)
     {
         var key = BonusKey(id);
         if (CPlayerPrefs.GetBool(key)) return;
-        Frame.Profile.CoinArrival? paid;
-        using (Platform.Runtime.Current!.Saves.Batch())
+        if (ResolveOptional<CoinCredit>() is not { } credit)
         {
-            paid = CoinCredit.AddInFlight(SIGN_IN_BONUS);
-            if (paid != null)
-            {
-                CPlayerPrefs.SetBool(key, true);
-                CPlayerPrefs.Save();
-            }
+            Log.Error($"[ConnectFB] No player profile; the sign-in bonus of {SIGN_IN_BONUS} coins could not be paid");
+            return;
         }
-        if (paid != null) CoinAdmobReward.ShowPaid(paid);
+        Frame.Profile.CoinArrival paid;
+        using (Runtime.Saves.Batch())
+        {
+            paid = credit.AddInFlight(SIGN_IN_BONUS);
+            CPlayerPrefs.SetBool(key, true);
+            CPlayerPrefs.Save();
+        }
+        CoinAdmobReward.ShowPaid(Runtime, paid);
     }
 
     public void UpdateConnection()
@@ -184,7 +186,7 @@ public sealed class ConnectFB : Component
             Row = go.GetComponent<User>();
         }
         if (Row == null) return;
-        var p = GameController.Exists() ? GameController.Instance : null;
+        var p = ResolveOptional<GameController>();
         Row.Set(textName,
             Terms.GetOrTerm("level").TrimEnd() + " " + (p?.Level.Value ?? 1).ToString(CultureInfo.InvariantCulture),
             Terms.GetOrTerm("coin").TrimEnd() + " " + (p?.Coins.Value ?? 0).ToString(CultureInfo.InvariantCulture),

@@ -120,7 +120,7 @@ public sealed class SignInCard : Component, IModalLayer
     /// <summary>Enter signs in with the name typed (or says why it cannot).</summary>
     public void OnSubmitKey()
     {
-        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses Sign in
+        this.PlaySound(ButtonSound.DefaultSoundId); // the key presses Sign in
         Confirm();
     }
 

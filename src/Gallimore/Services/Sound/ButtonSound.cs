@@ -18,7 +18,7 @@ public sealed class ButtonSound : Component
 
     public void PlaySound()
     {
-        if (soundId.Length > 0 && SoundManager.Exists()) SoundManager.Instance!.Play(soundId);
+        if (soundId.Length > 0) this.PlaySound(soundId);
     }
 
     public override void Describe(IDictionary<string, object?> fields) => fields["soundId"] = soundId;
@@ -27,13 +27,13 @@ public sealed class ButtonSound : Component
 /// <summary>
 /// Every press of every button and switch of the game, heard: the control's own
 /// <see cref="ButtonSound"/> when it has one, otherwise the game's click. Installed as the
-/// runtime's <see cref="IPressFeedback"/>.
+/// runtime's <see cref="IPressFeedback"/>; heard through the sound manager of the control's game.
 /// </summary>
 public sealed class PressSounds : IPressFeedback
 {
     public void Pressed(Selectable control)
     {
         var id = control.GetComponent<ButtonSound>()?.soundId ?? ButtonSound.DefaultSoundId;
-        if (id.Length > 0 && SoundManager.Exists()) SoundManager.Instance!.PlayPressSound(id);
+        if (id.Length > 0) control.Runtime.Dependencies.Find<SoundManager>()?.PlayPressSound(id);
     }
 }

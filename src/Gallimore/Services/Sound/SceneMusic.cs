@@ -16,15 +16,17 @@ public sealed class SceneMusic : Component
     public string musicId = "";
 
     private BackgroundScore? preparing;
+    private SoundManager? manager;
 
     protected override void Awake()
     {
-        if (SoundManager.Exists()) preparing = SoundManager.Instance!.PrepareMusic(musicId);
+        manager = ResolveOptional<SoundManager>();
+        preparing = manager?.PrepareMusic(musicId);
     }
 
     protected override void Start()
     {
-        if (SoundManager.Exists()) SoundManager.Instance!.PlaySceneMusic(musicId);
+        manager?.PlaySceneMusic(musicId);
         LetGo();
     }
 

@@ -23,11 +23,21 @@ public sealed class SettingsPopup : Popup
     public Platform.Scene.GameObject? fullscreenRow;
 
     private bool listening;
+    private SoundManager? sounds;
+    private PlayerSettings settings = null!;
 
     protected override void Awake()
     {
+        sounds = ResolveOptional<SoundManager>();
+        settings = PlayerSettings.Of(Runtime);
         Initialize();
         if (fullscreenRow != null) fullscreenRow.SetActive(Runtime.GetService<IWindowMode>() != null);
+        // The switches show the sound manager's as they change, whoever changes them.
+        if (sounds != null)
+        {
+            Bind(sounds.MusicOn, c => musicToggle?.SetIsOnWithoutNotify(c.New));
+            Bind(sounds.EffectsOn, c => soundToggle?.SetIsOnWithoutNotify(c.New));
+        }
     }
 
     protected override void Start() => Listen();
@@ -41,12 +51,12 @@ public sealed class SettingsPopup : Popup
     /// <summary>Shows every switch's current value without acting on it.</summary>
     public void Refresh()
     {
-        if (SoundManager.Exists())
+        if (sounds != null)
         {
-            musicToggle?.SetIsOnWithoutNotify(SoundManager.Instance!.IsMusicOn);
-            soundToggle?.SetIsOnWithoutNotify(SoundManager.Instance!.IsSoundEffectsOn);
+            musicToggle?.SetIsOnWithoutNotify(sounds.IsMusicOn);
+            soundToggle?.SetIsOnWithoutNotify(sounds.IsSoundEffectsOn);
         }
-        colorblindToggle?.SetIsOnWithoutNotify(PlayerSettings.Of(Runtime).ColorblindMarks);
+        colorblindToggle?.SetIsOnWithoutNotify(settings.ColorblindMarks);
         if (Runtime.GetService<IWindowMode>() is { } window) fullscreenToggle?.SetIsOnWithoutNotify(window.IsFullscreen);
     }
 
@@ -57,27 +67,18 @@ public sealed class SettingsPopup : Popup
         Refresh();
         // The Tessel template's players keep switches of their own ("music_enabled",
         // "sound_enabled"): these two switches are theirs too, so both always say the same.
-        musicToggle?.OnValueChanged.AddListener(on =>
-        {
-            if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, on);
-            Template.Music.SetSwitch(on);
-        });
-        soundToggle?.OnValueChanged.AddListener(on =>
-        {
-            if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.SoundEffect, on);
-            Template.Sound.SetSwitch(on);
-        });
-        colorblindToggle?.OnValueChanged.AddListener(on => PlayerSettings.Of(Runtime).ColorblindMarksChoice = on);
+        musicToggle?.OnValueChanged.AddListener(on => Template.Music.SetSwitch(Runtime, on));
+        soundToggle?.OnValueChanged.AddListener(on => Template.Sound.SetSwitch(Runtime, on));
+        colorblindToggle?.OnValueChanged.AddListener(on => settings.ColorblindMarksChoice = on);
         fullscreenToggle?.OnValueChanged.AddListener(on => Runtime.GetService<IWindowMode>()?.SetFullscreen(on));
     }
 
     /// <summary>Opens the popup: through the scene's popup manager when it has one, else on its own (the hub); either way the back key closes it.</summary>
     public void Open()
     {
-        if (PopupManager.Exists())
+        if (ResolveOptional<PopupManager>() is { } manager)
         {
-            var manager = PopupManager.Instance!;
-            if (manager.GetPopupById(POPUP_ID) == null) manager.popupInfos.Add(new PopupInfo { popupId = POPUP_ID, popup = this });
+            if (manager.GetPopupById(POPUP_ID) == null) manager.Add(POPUP_ID, this);
             if (manager.GetPopupById(POPUP_ID) == this)
             {
                 manager.Show(POPUP_ID);

@@ -1,7 +1,7 @@
 using Gallimore.Frame.Saves;
 using Gallimore.Frame.Settings;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Audio;
+using Gallimore.Platform.Binding;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
@@ -17,7 +17,7 @@ namespace Gallimore.Services.Sound;
 /// again by the next play of that sound, so sounds played at every step of a drag make no
 /// garbage; loops play until stopped.
 /// </summary>
-public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISaveable, ISoundPlayer
+public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
 {
     public const string TAG = "SoundManager";
     public const string SAVE_ID = "sound_manager";
@@ -35,10 +35,16 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     // The most one-shots of one sound kept for later plays (a few overlap when played in quick succession).
     private const int PutAwayPerSound = 12;
 
-    public bool IsMusicOn { get => isMusicOn; private set => Store(ref isMusicOn, value); }
-    public bool IsSoundEffectsOn { get => isSoundEffectsOn; private set => Store(ref isSoundEffectsOn, value); }
+    public bool IsMusicOn { get => musicOn.Value; private set => Store(musicOn, value); }
+    public bool IsSoundEffectsOn { get => effectsOn.Value; private set => Store(effectsOn, value); }
 
-    private bool isMusicOn, isSoundEffectsOn;
+    /// <summary>The music switch, watched: the settings popup's switch and the template players follow it.</summary>
+    public IBindable<bool> MusicOn => musicOn;
+
+    /// <summary>The sound-effects switch, watched.</summary>
+    public IBindable<bool> EffectsOn => effectsOn;
+
+    private readonly Bindable<bool> musicOn = new(), effectsOn = new();
 
     // The frame effects were switched off in: the press that did it still clicks, whole.
     private long effectsOffFrame = -1;
@@ -47,30 +53,26 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     /// <summary>The stamp of the latest change of a switch or of the colour-blind choice saved with them.</summary>
     public long LastChange => Math.Max(switchesChanged, PlayerSettings.Of(Runtime).LastChange);
 
-    private void Store(ref bool field, bool value)
+    private void Store(Bindable<bool> field, bool value)
     {
-        if (field == value) return;
-        field = value;
+        if (field.Value == value) return;
         switchesChanged = ChangeStamp.Next();
+        field.Value = value;
     }
 
     public string SaveId => SAVE_ID;
 
-    /// <summary>Raised after a switch changes.</summary>
-    public event Action? SwitchesChanged;
-
     public void Play(string id) => Play(id, false, 0);
 
-    // Game code asks through Sounds.Play; a manager left over from a runtime that has ended
-    // (one test after another) does not answer for the current one.
+    // Game code asks through Sounds; a manager already destroyed (the game ending) stays silent.
     void ISoundPlayer.Play(string soundId)
     {
-        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId);
+        if (!IsDestroyed && !GameObject.IsDestroyed) Play(soundId);
     }
 
     void ISoundPlayer.Play(string soundId, float pitch)
     {
-        if (!IsDestroyed && !GameObject.IsDestroyed && Runtime == Platform.Runtime.Current) Play(soundId, pitch);
+        if (!IsDestroyed && !GameObject.IsDestroyed) Play(soundId, pitch);
     }
 
     /// <summary>Plays <paramref name="id"/> once at a pitch (1: as made; 2: an octave up and half as long).</summary>
@@ -155,7 +157,6 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         if (type == SoundType.Music) StopWaiting();
         if (isOn) PlayAtStart(type);
         else Stop(type);
-        SwitchesChanged?.Invoke();
     }
 
     /// <summary>
@@ -212,7 +213,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     /// <summary>Reads the switches from the profile file; false, with nothing changed, when it holds no "sound_manager".</summary>
     public bool LoadSave()
     {
-        var saved = SaveInfoPlayer.Exists() || Runtime.Objects.Find<SaveInfoPlayer>() != null ? SaveInfoPlayer.Instance?.LoadSave(this) : null;
+        var saved = file?.LoadSave(this);
         if (saved == null) return false;
         IsMusicOn = saved.Member("is_music_on").AsBoolean();
         IsSoundEffectsOn = saved.Member("is_sound_effects_on").AsBoolean();
@@ -220,12 +221,15 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
         return true;
     }
 
+    // The profile file the switches are kept in; without one they start on and are kept for the run.
+    private SaveInfoPlayer? file;
+
     protected override void Awake()
     {
         // Registered and read before the duplicate check, as the profile is: a copy about to go
         // is refused by the profile file's cap rather than by this class.
-        if (SaveInfoPlayer.Exists() || Runtime.Objects.Find<SaveInfoPlayer>() != null) SaveInfoPlayer.Instance?.Register(this);
-        base.Awake();
+        file = ResolveOptional<SaveInfoPlayer>();
+        file?.Register(this);
         playingAudioSources = new List<PlayingSound>();
         loopingAudioSources = new List<PlayingSound>();
         if (!LoadSave()) IsMusicOn = IsSoundEffectsOn = true;
@@ -235,7 +239,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
-        Sounds.Player = this;
+
     }
 
     protected override void Start()
@@ -267,7 +271,7 @@ public sealed partial class SoundManager : SingletonComponent<SoundManager>, ISa
     protected override void OnDestroy()
     {
         StopWaiting();
-        if (ReferenceEquals(Sounds.Player, this)) Sounds.Player = null;
+
     }
 
     public override void Describe(IDictionary<string, object?> fields)

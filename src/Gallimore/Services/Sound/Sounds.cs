@@ -1,3 +1,6 @@
+using Gallimore.Platform;
+using Gallimore.Platform.Scene;
+
 namespace Gallimore.Services.Sound;
 
 /// <summary>Plays the game's sounds by id ("btn-click", …).</summary>
@@ -10,14 +13,18 @@ public interface ISoundPlayer
 }
 
 /// <summary>
-/// Where game code asks for a sound by id. Until a player is installed (the sound manager does
-/// that when it starts) requests are dropped, so every mode can ask for sounds from day one.
+/// Where game code asks for a sound by id: the sound player its game provides (the sound
+/// manager). Where there is none, requests are dropped, so every part of the game can ask for
+/// sounds whether or not its scene plays them.
 /// </summary>
 public static class Sounds
 {
-    public static ISoundPlayer? Player { get; set; }
+    /// <summary>The sound player of <paramref name="runtime"/>, if it has one.</summary>
+    public static ISoundPlayer? Of(Runtime runtime) => runtime.Dependencies.Find<ISoundPlayer>();
 
-    public static void Play(string soundId) => Player?.Play(soundId);
+    /// <summary>Plays <paramref name="soundId"/> in the game of <paramref name="from"/>.</summary>
+    public static void PlaySound(this Component from, string soundId) => Of(from.Runtime)?.Play(soundId);
 
-    public static void Play(string soundId, float pitch) => Player?.Play(soundId, pitch);
+    /// <summary>Plays <paramref name="soundId"/> at a pitch in the game of <paramref name="from"/>.</summary>
+    public static void PlaySound(this Component from, string soundId, float pitch) => Of(from.Runtime)?.Play(soundId, pitch);
 }

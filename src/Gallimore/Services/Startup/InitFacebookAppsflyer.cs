@@ -1,7 +1,7 @@
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Services.Social;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Services.Startup;
 
@@ -10,7 +10,7 @@ namespace Gallimore.Services.Startup;
 /// stand-in on its first frame, once for the run. An attribution failure is logged and the
 /// start-up goes on.
 /// </summary>
-public sealed class InitFacebookAppsflyer : PersistentSingleton<InitFacebookAppsflyer>
+public sealed class InitFacebookAppsflyer : Component
 {
     /// <summary>The attribution developer key: a setting, empty by default, never logged.</summary>
     public string APP_KEY = "";
@@ -22,9 +22,8 @@ public sealed class InitFacebookAppsflyer : PersistentSingleton<InitFacebookApps
 
     protected override void Start()
     {
-        if (IsDuplicate) return;
         if (APP_KEY.Length == 0) APP_KEY = (Runtime.GetService<StartupSettings>() ?? StartupSettings.Load()).AttributionKey;
-        if (ANDROID_ID.Length == 0) ANDROID_ID = ConfigController.Current.androidPackageID;
+        if (ANDROID_ID.Length == 0) ANDROID_ID = ConfigController.Of(Runtime).androidPackageID;
         LocalSignIn.Of(Runtime).Init();
         Log.Info("Init Facebook Completed");
         try

@@ -1,10 +1,10 @@
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Services.Startup;
 
 /// <summary>Asks the analytics stand-in to check its dependencies on its first frame; the answer is logged.</summary>
-public sealed class InitFirebase : PersistentSingleton<InitFirebase>
+public sealed class InitFirebase : Component
 {
     private static volatile bool initialized;
 
@@ -13,7 +13,6 @@ public sealed class InitFirebase : PersistentSingleton<InitFirebase>
 
     protected override void Start()
     {
-        if (IsDuplicate) return;
         initialized = false;
         var analytics = Runtime.GetService<IAnalyticsService>() ?? new LocalAnalytics();
         analytics.CheckAndFixDependenciesAsync().ContinueWith(task =>

@@ -55,7 +55,7 @@ public sealed class ConfirmationCard : Component, IModalLayer
 
     public void OnSubmitKey()
     {
-        Sounds.Play(ButtonSound.DefaultSoundId); // the key presses Confirm
+        this.PlaySound(ButtonSound.DefaultSoundId); // the key presses Confirm
         Answer(true);
     }
 

@@ -39,14 +39,12 @@ public sealed record ShopItem
 /// <summary>
 /// The Tessel scene's hint store: registers its hint packs with the purchase service and adds a
 /// bought pack's hints to the stored hint balance, saved before the purchase is answered
-/// "complete", with a short toast and the "buy_item" flag.
+/// "complete", with a short toast and the "buy_item" flag. The Tessel scene provides it to its shop.
 /// </summary>
 public sealed class Purchaser : Component, IStoreListener
 {
     public const string SUCCESS_TOAST = "Your purchase is successful";
     public const float TOAST_SECONDS = 1.5f;
-
-    public static Purchaser? instance;
 
     /// <summary>Whether the store is open (it has packs to sell).</summary>
     public bool isEnable;
@@ -56,17 +54,12 @@ public sealed class Purchaser : Component, IStoreListener
     /// <summary>Adds hints to the stored balance and tells its listeners (set by the scene).</summary>
     public Action<int>? creditHints;
 
-    private static readonly StoreHandles handles = new();
+    private StoreHandles handles = null!;
 
     protected override void Awake()
     {
-        instance = this;
+        handles = StoreHandles.Of<HintStoreHandles>(Runtime);
         isEnable = items.Length > 0;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

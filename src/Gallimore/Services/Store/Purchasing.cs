@@ -1,6 +1,6 @@
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
 using Gallimore.Rewards;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Services.Store;
 
@@ -8,9 +8,10 @@ namespace Gallimore.Services.Store;
 /// The game's store controller, kept for the whole run: registers the five coin packs with the
 /// purchase service, starts purchases and grants what a completed purchase buys. A grant is in
 /// the balance and in the profile file before the purchase is answered "complete"; when it
-/// cannot be paid the purchase stays pending with the store and comes again at the next start.
+/// cannot be paid (there is no profile) the purchase stays pending with the store and comes again
+/// at the next start. Provided for the run.
 /// </summary>
-public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
+public sealed class Purchasing : Component, IStoreListener
 {
     public const string kProduct_099 = "package_buy_gold_1";
     public const string kProduct_499 = "package_buy_gold_2";
@@ -18,7 +19,8 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
     public static string kProduct_1999 = "package_buy_gold_4";
     public static string kProduct_2999 = "package_buy_gold_5";
 
-    private static readonly StoreHandles handles = new();
+    private StoreHandles handles = null!;
+    private CoinCredit? credit;
 
     /// <summary>The packs in shop order with what each grants.</summary>
     public static IReadOnlyList<(string Id, int Coins)> Packs => new[]
@@ -26,9 +28,15 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         (kProduct_099, 120), (kProduct_499, 660), (kProduct_999, 1440), (kProduct_1999, 3120), (kProduct_2999, 6240),
     };
 
+    protected override void Awake()
+    {
+        handles = StoreHandles.Of<CoinStoreHandles>(Runtime);
+        credit = ResolveOptional<CoinCredit>();
+    }
+
     protected override void Start()
     {
-        if (!IsDuplicate && handles.Controller == null) InitializePurchasing();
+        if (handles.Controller == null) InitializePurchasing();
     }
 
     public void InitializePurchasing()
@@ -47,7 +55,7 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         return pack.Id == null ? productId : pack.Coins.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " coins";
     }
 
-    public static bool IsInitialized() => handles.IsInitialized;
+    public bool IsInitialized() => handles.IsInitialized;
 
     public void BuyProductID(string productId) => handles.Buy(productId);
 
@@ -58,7 +66,7 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
     public void BuykProduct_2999() => BuyProductID(kProduct_2999);
 
     /// <summary>The product's price text as the store reports it; "" until the store is up.</summary>
-    public static string getLocalizePrice(string productId) => handles.PriceOf(productId);
+    public string getLocalizePrice(string productId) => handles.PriceOf(productId);
 
     public void OnInitialized(IStoreController controller, IExtensionProvider extensions) => handles.OnInitialized(controller, extensions);
 
@@ -71,12 +79,12 @@ public sealed class Purchasing : PersistentSingleton<Purchasing>, IStoreListener
         if (coins == 0) return PurchaseProcessingResult.Complete;
         Log.Info(string.Format("ProcessPurchase: PASS. Product: '{0}'", id));
         // Paid and written to the profile file before the store hears "complete".
-        if (CoinCredit.AddInFlight(coins) is not { } arrival)
+        if (credit?.AddInFlight(coins) is not { } arrival)
         {
             Log.Error($"[Purchasing] {id} could not be granted now; the store keeps it for the next start");
             return PurchaseProcessingResult.Pending;
         }
-        CoinAdmobReward.ShowPaid(arrival);
+        CoinAdmobReward.ShowPaid(Runtime, arrival);
         return PurchaseProcessingResult.Complete;
     }
 

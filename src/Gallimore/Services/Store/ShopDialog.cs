@@ -10,9 +10,17 @@ public sealed class ShopDialog : Dialog
     public readonly List<Text> numHintTexts = new();
     public readonly List<Text> priceTexts = new();
 
+    private Purchaser? store;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        store = ResolveOptional<Purchaser>();
+    }
+
     protected override void Start()
     {
-        var items = Purchaser.instance?.items ?? Array.Empty<ShopItem>();
+        var items = store?.items ?? Array.Empty<ShopItem>();
         for (var i = 0; i < items.Length; i++)
         {
             if (i < numHintTexts.Count) numHintTexts[i].Value = items[i].value.ToString(CultureInfo.InvariantCulture) + " hints";
@@ -22,7 +30,7 @@ public sealed class ShopDialog : Dialog
 
     public void OnBuyProduct(int index)
     {
-        buttonSound?.Invoke();
-        Purchaser.instance?.BuyProduct(index);
+        PlayButtonSound();
+        store?.BuyProduct(index);
     }
 }

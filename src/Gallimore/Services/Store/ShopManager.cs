@@ -12,6 +12,10 @@ public sealed class ShopManager : Component
     public Button? btnBuyK1999;
     public Button? btnBuyK2999;
 
+    private Purchasing store = null!;
+
+    protected override void Awake() => store = Resolve<Purchasing>();
+
     protected override void Start()
     {
         btnBuyK099?.OnClick.AddListener(() => BuyProduct(1));
@@ -24,7 +28,6 @@ public sealed class ShopManager : Component
     /// <summary>2…5 buy those packs; 1 and anything else the first.</summary>
     public void BuyProduct(int index)
     {
-        var store = Purchasing.Instance;
         switch (index)
         {
             case 2: store.BuykProduct_499(); break;
@@ -43,16 +46,22 @@ public sealed class ShopPack : Component
     public int coins;
     public Text? priceLabel;
 
+    private Purchasing? store;
+
+    protected override void Awake() => store = ResolveOptional<Purchasing>();
+
+    private string Price => store?.getLocalizePrice(product) ?? "";
+
     protected override void Update()
     {
         if (priceLabel == null || priceLabel.Value.Length > 0) return;
-        priceLabel.Value = Purchasing.getLocalizePrice(product);
+        priceLabel.Value = Price;
     }
 
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["product"] = product;
-        fields["price"] = Purchasing.getLocalizePrice(product);
+        fields["price"] = Price;
         fields["coins"] = coins;
     }
 }

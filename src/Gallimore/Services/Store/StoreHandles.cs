@@ -5,16 +5,24 @@ namespace Gallimore.Services.Store;
 
 /// <summary>
 /// A store controller's two handles, set when the purchase service reports it is up, and the
-/// purchase request with its log lines. The handles belong to one run of the game: a new run
-/// (one test after another) starts without them.
+/// purchase request with its log lines. The handles belong to one run of the game (a scene that
+/// comes back finds its store already up): each kind is kept by the runtime (<see cref="Of{T}"/>).
 /// </summary>
-public sealed class StoreHandles
+public class StoreHandles
 {
     private IStoreController? controller;
     private IExtensionProvider? extensions;
-    private Runtime? owner;
 
-    public IStoreController? Controller => ReferenceEquals(owner, Runtime.Current) ? controller : null;
+    /// <summary>The run's handles of this kind, made on first use.</summary>
+    public static T Of<T>(Runtime runtime) where T : StoreHandles, new()
+    {
+        if (runtime.Dependencies.Find<T>() is { } kept) return kept;
+        var made = new T();
+        runtime.Dependencies.Provide(made, Platform.Dependencies.Lifetime.Run);
+        return made;
+    }
+
+    public IStoreController? Controller => controller;
 
     public bool IsInitialized => Controller != null && extensions != null;
 
@@ -23,7 +31,6 @@ public sealed class StoreHandles
         Log.Info("OnInitialized: PASS");
         this.controller = controller;
         this.extensions = extensions;
-        owner = Runtime.Current;
     }
 
     public static void OnInitializeFailed(InitializationFailureReason error) =>
@@ -53,3 +60,9 @@ public sealed class StoreHandles
     /// <summary>The product's price text, "" until the store is up.</summary>
     public string PriceOf(string productId) => IsInitialized ? Controller!.WithID(productId)?.localizedPriceString ?? "" : "";
 }
+
+/// <summary>The handles of the coin packs' store (<see cref="Purchasing"/>).</summary>
+public sealed class CoinStoreHandles : StoreHandles;
+
+/// <summary>The handles of the Tessel hint packs' store (<see cref="Purchaser"/>).</summary>
+public sealed class HintStoreHandles : StoreHandles;

@@ -1,4 +1,3 @@
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Scene;
 
 namespace Gallimore.Tessel;
@@ -7,7 +6,7 @@ namespace Gallimore.Tessel;
 /// Keeps the landing markers for reuse: a marker template and a stack of idle markers. Sits on
 /// the game-flow controller's object.
 /// </summary>
-public sealed class Pooler : SingletonComponent<Pooler>
+public sealed class Pooler : Component
 {
     /// <summary>The marker template.</summary>
     public Template? pooledObject;

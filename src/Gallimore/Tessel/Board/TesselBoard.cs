@@ -50,13 +50,19 @@ public sealed class TesselBoard
                 u.highlightsTransform = highlights;
             });
             var layout = root.AddComponent<BoardLayout>(l => l.trayArea = trayArea);
+            var pooler = gameFlowObject.GetComponent<Pooler>() ?? gameFlowObject.AddComponent<Pooler>(p => p.pooledObject = TesselTemplates.MarkerTemplate());
             var region = regionObject.AddComponent<TileRegion>(r =>
             {
                 r.handleTutorial = hand;
                 r.layout = layout;
                 r.gameFlow = gameFlowObject.GetComponent<ILevelCompleteHandler>();
+                r.layers = utils;
+                r.pooler = pooler;
             });
-            var pooler = gameFlowObject.GetComponent<Pooler>() ?? gameFlowObject.AddComponent<Pooler>(p => p.pooledObject = TesselTemplates.MarkerTemplate());
+            // The board's objects and the markers' pool, for whatever the scene adds to the board.
+            runtime.Dependencies.Provide(region);
+            runtime.Dependencies.Provide(utils);
+            runtime.Dependencies.Provide(pooler);
             return new TesselBoard { Root = root, Region = region, Utils = utils, Pooler = pooler, Layout = layout };
         });
     }

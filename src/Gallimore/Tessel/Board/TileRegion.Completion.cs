@@ -36,7 +36,7 @@ public sealed partial class TileRegion
         StartRoutine(FadeTiles(tiles));
 
         hintPieces = new List<Piece>();
-        if (Layers?.hintPiecesTransform is { } hints)
+        if (layers?.hintPiecesTransform is { } hints)
             for (var i = hints.ChildCount - 1; i >= 0; i--) GameObject.Destroy(hints.GetChild(i).GameObject);
 
         if (gameFlow != null) gameFlow.OnActiveLevelComplete(tiles.Count);

@@ -51,7 +51,6 @@ public sealed partial class TileRegion
         {
             if (s.isExtra) continue;
             if (same.Exists(q => q.status == Piece.Status.OnBoard && q.boardPositions.Count > 0 && q.boardPositions[0] == s.center)) continue;
-            var layers = Layers;
             var outline = CreatePiece(s.defaultPositions, layers?.hintPiecesTransform, layers?.tile_hint);
             if (outline == null) return false;
             outline.isHint = true;

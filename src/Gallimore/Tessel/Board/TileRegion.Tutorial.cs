@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Frame.Tutorial;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel;
 
@@ -153,8 +154,8 @@ public sealed partial class TileRegion
         // Said and heard, not only shown again: a wrong move gets its words and the piece's thud.
         Frame.Tutorial.TutorialAdvice.Of(Runtime)?.Show(advice);
         // Through the Tessel template's own effect player when the scene has it.
-        if (Services.Sound.Template.Sound.instance is { } template) template.Play(Services.Sound.Template.Sound.Others.OnBottom);
-        else Services.Sound.Sounds.Play("on_bottom");
+        if (ResolveOptional<Services.Sound.Template.Sound>() is { } template) template.Play(Services.Sound.Template.Sound.Others.OnBottom);
+        else this.PlaySound("on_bottom");
         touching = false;
         HandDemonstration.Replay(this, handleTutorial, ResetHandle);
         moving = true;

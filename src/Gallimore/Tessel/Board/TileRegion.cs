@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallimore.Frame.Profile;
-using Gallimore.Frame.Singletons;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
@@ -14,7 +13,7 @@ namespace Gallimore.Tessel;
 /// notices completion. Its own object is the parent of the board's tile layer and of the hint
 /// layer, so cells mean the same in both.
 /// </summary>
-public sealed partial class TileRegion : SingletonComponent<TileRegion>
+public sealed partial class TileRegion : Component
 {
     /// <summary>Board centre in the parent's space, in units of the board's own scale.</summary>
     public const float BOARD_CENTRE_Y = 3f;
@@ -49,7 +48,14 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     /// <summary>Extent of the tray tile centres in the tray layers' space before centring.</summary>
     public Bounds TrayBounds => trayBounds;
 
-    private static MonoUtils? Layers => MonoUtils.Exists() ? MonoUtils.Instance : null;
+    /// <summary>The board's templates and layers, and the pool of landing markers: given by the board's builder.</summary>
+    public MonoUtils? layers;
+    public Pooler? pooler;
+
+    // The run's profile: a player who never won a Tessel level plays the tutorial.
+    private GameController? profile;
+
+    protected override void Awake() => profile = ResolveOptional<GameController>();
 
     /// <summary>
     /// Builds the level: tears the previous one down, lays out the under-layer, slots and stones,
@@ -63,7 +69,7 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     {
         ResetData();
         gameLevel = level;
-        tutorial = tutorialAllowed && GameController.Exists() && GameController.Instance!.LevelTessel.Value == 0;
+        tutorial = tutorialAllowed && profile != null && profile.LevelTessel.Value == 0;
         levelPrefs = prefs ?? new LevelPrefs();
 
         LoadError = level.fault;
@@ -74,7 +80,6 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
             LoadError = error;
         }
 
-        var layers = Layers;
         Runtime.Objects.Batch(() =>
         {
             foreach (var cell in parsed.Cells)
@@ -115,7 +120,6 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     private void LoadPieces(IReadOnlyList<PieceSpec> specs)
     {
         if (tutorial) StartTutorialLists();
-        var layers = Layers;
         trayBounds = Bounds.Empty;
         Runtime.Objects.Batch(() =>
         {
@@ -163,11 +167,12 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     /// </summary>
     public Piece? CreatePiece(IReadOnlyList<Vector2> positions, Transform? parent, Template? tile_)
     {
-        var layers = Layers;
+        var layers = this.layers;
         if (layers?.piecePrefab == null || positions.Count == 0) return null;
         return Runtime.Objects.Batch(() =>
         {
             var piece = layers.piecePrefab.Instantiate<Piece>(parent);
+            piece.region = this;
             piece.center = positions[0];
             piece.defaultPositions = new List<Vector2>(positions);
             var anchor = GetLocalPosition(piece.center);
@@ -200,15 +205,14 @@ public sealed partial class TileRegion : SingletonComponent<TileRegion>
     /// <summary>Tears the running level down: board and tray tiles, pieces, outlines, and the tutorial's pending calls.</summary>
     public void ResetData()
     {
-        var layers = Layers;
         DestroyChildren(layers?.backgroundTilesTransform);
         DestroyChildren(layers?.bottomRegionBGTransform);
         foreach (var piece in pieces) GameObject.DestroyImmediate(piece.GameObject);
         foreach (var outline in hintPieces) GameObject.DestroyImmediate(outline.GameObject);
         // Markers left showing by a drag that the reload cut short go back to the pool.
-        if (layers?.highlightsTransform is { } highlights && Pooler.Exists())
+        if (layers?.highlightsTransform is { } highlights && pooler != null)
             for (var i = highlights.ChildCount - 1; i >= 0; i--)
-                if (highlights.GetChild(i).GameObject.ActiveSelf) Pooler.Instance!.Push(highlights.GetChild(i).GameObject);
+                if (highlights.GetChild(i).GameObject.ActiveSelf) pooler.Push(highlights.GetChild(i).GameObject);
         StopAllRoutines();
         ResetTutorialState();
         historyKey = null;

@@ -17,16 +17,12 @@ public abstract class BaseController : Component
     public string? music;
     public int numofEnterScene;
 
-    /// <summary>Told the scene's name each time a controller starts (the job worker listens).</summary>
-    public static event Action<string>? onSceneEntered;
-
     public void Init()
     {
         CPlayerPrefs.Save();
         CPlayerPrefs.SetBool(INIT_GAME_KEY, true);
         var key = PrefKeys.NumOfEnterScene(sceneName);
         numofEnterScene = Counts.AddStored(key, 0, 1);
-        if (!string.IsNullOrEmpty(sceneName)) onSceneEntered?.Invoke(sceneName);
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -25,15 +25,12 @@ public sealed class HintText : Component
     }
 }
 
-/// <summary>Hides its object unless the hint store is open (it sells hint packs for real money).</summary>
+/// <summary>Hides its object unless the scene's hint store is open (it sells hint packs for real money).</summary>
 public sealed class BallanceHint : Component
 {
-    /// <summary>Whether the hint store is enabled; set by the store when it starts.</summary>
-    public static Func<bool>? storeEnabled;
-
     protected override void Start()
     {
-        if (storeEnabled?.Invoke() != true) GameObject.SetActive(false);
+        if (ResolveOptional<Services.Store.Purchaser>() is not { isEnable: true }) GameObject.SetActive(false);
     }
 }
 
@@ -54,6 +51,7 @@ public sealed class HintButtonView : Component
 
     protected override void Awake()
     {
+        profile = ResolveOptional<GameController>();
         if (priceText != null) priceText.Value = price.ToString(CultureInfo.InvariantCulture);
         Bind(GameState.hint.Watched, c => ShowStored(c.New), runNow: true);
     }
@@ -65,7 +63,9 @@ public sealed class HintButtonView : Component
         if (storedText != null) storedText.Value = "\u00d7" + stored.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static int Coins => GameController.Exists() ? GameController.Instance!.Coins.Value : 0;
+    private int Coins => profile?.Coins.Value ?? 0;
+
+    private GameController? profile;
 
     public override void Describe(IDictionary<string, object?> fields)
     {

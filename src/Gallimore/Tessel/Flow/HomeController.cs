@@ -25,15 +25,15 @@ public sealed partial class HomeController : BaseController
     private static partial Regex PageIdPattern();
 
     /// <summary>The configured page id; empty when none is set.</summary>
-    public static string PageId => ConfigController.Current.facebookPageID.Trim();
+    public string PageId => ConfigController.Of(Runtime).facebookPageID.Trim();
 
     /// <summary>Whether there is a page to open (the button is shown only then).</summary>
-    public static bool HasPage => PageId.Length > 0;
+    public bool HasPage => PageId.Length > 0;
 
     public void OnClick(int index)
     {
         if (index == FACEBOOK) OpenPage();
-        Sounds.Play("btn-click");
+        this.PlaySound("btn-click");
     }
 
     private void OpenPage()

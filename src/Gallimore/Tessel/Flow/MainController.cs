@@ -26,8 +26,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private const string SHOW_LEVEL_COMPLETE = "ShowLevelComplete";
     private const string SHOW_OBJECTS = "SetActiveObjectGame";
 
-    public static MainController? instance;
-
     public TileRegion? tileRegion;
     public int level = 1;
     public int world = 1;
@@ -61,18 +59,33 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
 
     private bool replayPending;
 
+    // The scene's screens, popups and dialogs, and the run's profile, its file and records of
+    // play; a test's bare board may have none but the screens.
+    private ScreenManager screens = null!;
+    private PopupManager? popups;
+    private Frame.Dialogs.DialogController? dialogs;
+    private GameController? profile;
+    private Frame.Saves.SaveInfoPlayer? profileFile;
+    private PlayRecords? records;
+    private Selection.WorldController? worlds;
+
     protected override void Awake()
     {
-        instance = this;
+        screens = Resolve<ScreenManager>();
+        popups = ResolveOptional<PopupManager>();
+        dialogs = ResolveOptional<Frame.Dialogs.DialogController>();
+        profile = ResolveOptional<GameController>();
+        profileFile = ResolveOptional<Frame.Saves.SaveInfoPlayer>();
+        records = ResolveOptional<PlayRecords>();
+        worlds = ResolveOptional<Selection.WorldController>();
         Init();
     }
 
     protected override void Start()
     {
         NumLevelsTillAd = numLevelsBetweenAds;
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen += OnShowingScreen;
-        var onMain = ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
-        SetActiveObjectGame(onMain);
+        screens.OnShowingScreen += OnShowingScreen;
+        SetActiveObjectGame(screens.CurrentScreenId == MAIN_SCREEN);
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
         // Led here by the hub to a day's puzzle: its board, with the hub behind it.
         if (DailyLaunch.Of(Runtime).Take(TesselDaily.MODE) is { } daily) StartDaily(daily.Date, daily.Text);
@@ -88,11 +101,8 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// </summary>
     public void StartDaily(DateOnly date, string text)
     {
-        if (ScreenManager.Exists())
-        {
-            ScreenManager.Instance!.Show(MAIN_SCREEN);
-            ScreenManager.Instance.ClearBackStack();
-        }
+        screens.Show(MAIN_SCREEN);
+        screens.ClearBackStack();
         BeginBoard(TesselDaily.Level(date, text), date, TesselDaily.DayName(date));
     }
 
@@ -101,13 +111,12 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private bool BoardInPlay() =>
         !LevelCompleted && tileRegion != null && tileRegion.slots.Count > 0 && listObjectGame.Count > 0 && listObjectGame[0].ActiveSelf
         && listObjectGame[0].GetComponent<Frame.Layout.SlideWithScreen>() is not { Sliding: true }
-        && ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId == MAIN_SCREEN;
+        && screens.CurrentScreenId == MAIN_SCREEN;
 
     protected override void OnDestroy()
     {
         LandWaitingGift();
-        if (instance == this) instance = null;
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
+        screens.OnShowingScreen -= OnShowingScreen;
     }
 
     // The board belongs to "Main": leaving it for another screen takes the board away.
@@ -170,7 +179,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         GameState.canPlay = false;
         var why = tileRegion?.LoadError is { } error ? $"Its file cannot be used: {error}. " : "";
-        var dialog = Frame.Dialogs.DialogController.instance?.ShowYesNoDialog("This level could not be loaded",
+        var dialog = dialogs?.ShowYesNoDialog("This level could not be loaded",
             why + "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
         dialog?.SetAnswers("Next level", "Levels");
     }
@@ -182,10 +191,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         OnNextClick();
     }
 
-    private static void BackToLevels()
-    {
-        if (ScreenManager.Exists()) ScreenManager.Instance!.Back();
-    }
+    private void BackToLevels() => screens.Back();
 
     public void SetActiveObjectGame(bool enable)
     {
@@ -214,19 +220,19 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
         tileRegion.RecordPlacement();
         // The pieces sweep home to the Tessel template's replay sound, once for all of them.
-        if (anyBack) Services.Sound.Template.Sound.instance?.Play(Services.Sound.Template.Sound.Others.Replay);
+        if (anyBack) ResolveOptional<Services.Sound.Template.Sound>()?.Play(Services.Sound.Template.Sound.Others.Replay);
     }
 
     /// <summary>Takes back the last placement (the piece flies back where it came from). Nothing in the tutorial or once the board is won.</summary>
     public void Undo()
     {
-        if (tileRegion != null && !LevelCompleted && tileRegion.Undo()) Sounds.Play("on_bottom");
+        if (tileRegion != null && !LevelCompleted && tileRegion.Undo()) this.PlaySound("on_bottom");
     }
 
     /// <summary>Puts the placement taken back last down again.</summary>
     public void Redo()
     {
-        if (tileRegion != null && !LevelCompleted && tileRegion.Redo()) Sounds.Play("match_onboard");
+        if (tileRegion != null && !LevelCompleted && tileRegion.Redo()) this.PlaySound("match_onboard");
     }
 
     /// <summary>
@@ -236,7 +242,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     public void ShowHint()
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted) return;
-        var profile = GameController.Exists() ? GameController.Instance! : null;
         if (GameState.hint.GetValue() > 0)
         {
             if (!tileRegion.ShowHint()) return;
@@ -248,19 +253,19 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
                 profile.NumHint.Value++;
                 SaveProfile();
             }
-            if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
+            records?.AddHint(TesselDaily.MODE);
             return;
         }
         if (profile == null) return;
         if (profile.Coins.Value < hintPrice)
         {
-            if (PopupManager.Exists()) PopupManager.Instance!.Show("shop");
+            popups?.Show("shop");
             return;
         }
         if (!tileRegion.ShowHint()) return;
         profile.AddCoins(-hintPrice);
         profile.NumHint.Value++;
-        if (PlayRecords.Exists()) PlayRecords.Instance!.AddHint(TesselDaily.MODE);
+        records?.AddHint(TesselDaily.MODE);
         SaveProfile();
     }
 
@@ -270,18 +275,18 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// </summary>
     public void AskForHint()
     {
-        if (tileRegion == null || tileRegion.tutorial || LevelCompleted || !PopupManager.Exists()) return;
+        if (tileRegion == null || tileRegion.tutorial || LevelCompleted || popups == null) return;
         var stored = GameState.hint.GetValue();
-        var coins = GameController.Exists() ? GameController.Instance!.Coins.Value : 0;
+        var coins = profile?.Coins.Value ?? 0;
         if (stored <= 0 && coins < hintPrice)
         {
-            PopupManager.Instance!.Show("shop");
+            popups.Show("shop");
             return;
         }
         var question = stored > 0
             ? $"A hint shows where one piece belongs. You have {stored} hint{(stored == 1 ? "" : "s")}."
             : $"A hint shows where one piece belongs, for {hintPrice} coins.";
-        PopupManager.Instance!.Show(QuestionPopup.HintQuestion, question, (cancelled, action) =>
+        popups.Show(QuestionPopup.HintQuestion, question, (cancelled, action) =>
         {
             if (QuestionPopup.IsYes(cancelled, action)) ShowHint();
         });
@@ -321,7 +326,6 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         var unlocked = LevelController.GetUnlockLevel(world);
         if (level == unlocked) LevelController.SetUnlockLevel(world, unlocked + 1);
         var replayed = unlocked != level;
-        var profile = GameController.Exists() ? GameController.Instance : null;
         if (!replayed && profile != null)
         {
             profile.LevelTessel.Value++;
@@ -332,7 +336,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         CPlayerPrefs.Save();
         SaveProfile();
         data = data with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
-        Sounds.Play("level-completed");
+        this.PlaySound("level-completed");
         var delay = (float)(0.5 + 0.03 * numTile);
         waitingPopup = data;
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
@@ -343,13 +347,12 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     // unlocks and the worlds' records, the cups and the tutorial's "first Tessel win" stay.
     private void CompleteDaily(DateOnly day, int numTile)
     {
-        var already = PlayRecords.Exists() && PlayRecords.Instance!.daily.IsSolved(TesselDaily.MODE, day);
+        var already = records?.daily.IsSolved(TesselDaily.MODE, day) == true;
         RecordSolve(day);
-        var profile = GameController.Exists() ? GameController.Instance : null;
         if (!already) profile?.IncreaseLevelPercent();
         var shown = LevelReward.Grant(profile, false, already, CupKind.Tessel) with { Solve = LastSolve?.Summary(LastSolveMilliseconds) };
         SaveProfile();
-        Sounds.Play("level-completed");
+        this.PlaySound("level-completed");
         waitingPopup = shown;
         Invoke(SHOW_LEVEL_COMPLETE, (float)(0.5 + 0.03 * numTile), () => ShowLevelComplete(shown));
     }
@@ -359,9 +362,9 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     {
         LastSolveMilliseconds = boardTimer?.Milliseconds ?? 0;
         boardTimer?.Flush();
-        if (!PlayRecords.Exists() || tileRegion == null) return;
+        if (records == null || tileRegion == null) return;
         var id = gameLevel?.source is { Length: > 0 } source ? source : GameLevel.ResourcePath(world, level);
-        LastSolve = PlayRecords.Instance!.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves, day));
+        LastSolve = records.RecordSolve(new SolveReport(TesselDaily.MODE, id, SizeOf(tileRegion.slots.Count), LastSolveMilliseconds, tileRegion.moves, day));
     }
 
     /// <summary>A board's size as the statistics group it: its slots by tens, "10-19".</summary>
@@ -383,7 +386,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void ShowLevelComplete(LevelCompleteArgs args)
     {
         waitingPopup = null;
-        if (PopupManager.Exists()) PopupManager.Instance!.Show(LevelCompleteArgs.Popup, args, OnLevelCompleteClosed);
+        if (popups != null) popups.Show(LevelCompleteArgs.Popup, args, OnLevelCompleteClosed);
         else args.Gift?.Land();
     }
 
@@ -400,14 +403,14 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         SetActiveObjectGame(false);
         if (DailyDate != null)
         {
-            if (ScreenManager.Exists()) ScreenManager.Instance!.LoadMainScreen();
+            ResolveOptional<ScreenManager>()?.LoadMainScreen();
             return;
         }
         if (GameState.chosenLevel >= Const.MAX_LEVEL)
         {
             // Back to the worlds, not forward: the world screen is the mode's first, with only the hub behind it.
-            if (ScreenManager.Exists()) ScreenManager.Instance!.BackTo(SELECT_WORLD_SCREEN);
-            Selection.WorldController.instance?.Initialized();
+            screens.BackTo(SELECT_WORLD_SCREEN);
+            worlds?.Initialized();
             return;
         }
         GameState.chosenLevel++;
@@ -452,10 +455,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         return localiser != null && localiser.Has(term) ? localiser.Get(term) : fallback;
     }
 
-    private static void SaveProfile()
-    {
-        if (Frame.Saves.SaveInfoPlayer.Exists()) Frame.Saves.SaveInfoPlayer.Instance!.Save();
-    }
+    private void SaveProfile() => profileFile?.Save();
 
     public override void Describe(IDictionary<string, object?> fields)
     {

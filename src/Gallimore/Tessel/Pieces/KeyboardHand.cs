@@ -5,6 +5,7 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Tessel;
 
@@ -173,7 +174,7 @@ public sealed class KeyboardHand : Component, IModalLayer, IFocusStop
         if (piece.shadows != null) piece.shadows.Transform.Position -= new Vector3(0, RAISE, 0);
         piece.SetSortingOrder(Piece.SORT_DRAGGING);
         piece.isSelected = true;
-        Services.Sound.Sounds.Play("select_piece");
+        this.PlaySound("select_piece");
     }
 
     // Lets go of the selection: a raised piece sinks back; a held one, with sendBack, goes back where it rested.
@@ -266,7 +267,7 @@ public sealed class KeyboardHand : Component, IModalLayer, IFocusStop
         var piece = Selected!;
         ghost = cell;
         // The cells' layer under the board object holds the slots: the cell's place is in its space.
-        var layer = MonoUtils.Exists() ? MonoUtils.Instance!.backgroundTilesTransform : null;
+        var layer = region!.layers?.backgroundTilesTransform;
         var world = (layer ?? region!.Transform).TransformPoint(TileRegion.GetLocalPosition(cell));
         piece.Transform.Position = new Vector3(world.X, world.Y, piece.Transform.Position.Z);
         piece.ghostCell = cell;

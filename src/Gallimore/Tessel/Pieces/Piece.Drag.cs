@@ -30,8 +30,8 @@ public sealed partial class Piece
     public const float SPEED_HOME = 15f;
     public const float SPEED_REPLAY_HOME = 20f;
 
-    private static TileRegion? Region => TileRegion.Exists() ? TileRegion.Instance : null;
-    private static MonoUtils? Layers => MonoUtils.Exists() ? MonoUtils.Instance : null;
+    private TileRegion? Region => region;
+    private MonoUtils? Layers => region?.layers;
 
     /// <summary>The open hand where a press would lift the piece: playing, at rest, and in the tutorial only this step's piece.</summary>
     public PointerCursor? CursorOver()
@@ -85,7 +85,7 @@ public sealed partial class Piece
         matches.Clear();
         boardPositions.Clear();
         UpdatePiece();
-        Sounds.Play("select_piece");
+        this.PlaySound("select_piece");
         return true;
     }
 
@@ -131,7 +131,7 @@ public sealed partial class Piece
         if (lands)
         {
             region?.CheckTutorial(true);
-            Sounds.Play("match_onboard");
+            this.PlaySound("match_onboard");
             // The slots stay free until the piece lands, but no other piece may be matched onto
             // them meanwhile.
             foreach (var slot in matches) slot.reservedBy = this;
@@ -175,7 +175,7 @@ public sealed partial class Piece
     /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>
     public void CompleteMoveToBottom_EndDrag()
     {
-        Sounds.Play("on_bottom");
+        this.PlaySound("on_bottom");
         CompleteMoveToBottom();
     }
 
@@ -249,8 +249,7 @@ public sealed partial class Piece
     /// <summary>Puts a marker from the pool on every slot in <see cref="matches"/>.</summary>
     public void HighlightMatchColor()
     {
-        if (!Pooler.Exists() || Layers?.highlightsTransform is not { } layer) return;
-        var pool = Pooler.Instance!;
+        if (region?.pooler is not { } pool || Layers?.highlightsTransform is not { } layer) return;
         foreach (var slot in matches)
         {
             if (pool.GetPooledObject() is not { } marker) return;
@@ -267,8 +266,7 @@ public sealed partial class Piece
     /// </summary>
     public void ShowMatchMarkers()
     {
-        if (!Pooler.Exists() || Layers?.highlightsTransform is not { } layer) return;
-        var pool = Pooler.Instance!;
+        if (region?.pooler is not { } pool || Layers?.highlightsTransform is not { } layer) return;
         var shown = 0;
         for (var i = 0; i < layer.ChildCount; i++)
         {
@@ -302,8 +300,7 @@ public sealed partial class Piece
     /// <summary>Returns every shown marker to the pool.</summary>
     public void ResetMatchColor()
     {
-        if (!Pooler.Exists() || Layers?.highlightsTransform is not { } layer) return;
-        var pool = Pooler.Instance!;
+        if (region?.pooler is not { } pool || Layers?.highlightsTransform is not { } layer) return;
         for (var i = layer.ChildCount - 1; i >= 0; i--)
         {
             var marker = layer.GetChild(i).GameObject;

@@ -11,6 +11,9 @@ namespace Gallimore.Tessel;
 /// </summary>
 public sealed partial class Piece : Component
 {
+    /// <summary>The board the piece belongs to: given by the board when it makes the piece.</summary>
+    public TileRegion? region;
+
     public enum Status { Dragging = 0, OnBoard = 1, OnBottom = 2, OnTween = 3 }
 
     /// <summary>Order of the piece in the level string, from 0: its colour, tutorial step and hint.</summary>
@@ -73,7 +76,7 @@ public sealed partial class Piece : Component
     /// <summary>Gives every tile the colour of piece <see cref="id"/>.</summary>
     public void Paint()
     {
-        var sprite = MonoUtils.Exists() ? MonoUtils.Instance!.TileSprite(id) : null;
+        var sprite = region?.layers?.TileSprite(id);
         if (sprite != null)
             foreach (var tile in tiles)
                 if (tile.Renderer is { } r) r.Sprite = sprite;

@@ -59,11 +59,16 @@ public sealed class ButtonLevel : Component
         start.Enabled = Face == LevelFace.Current;
     }
 
+    // The board's flow, which starts the level chosen.
+    private MainController? game;
+
+    protected override void Awake() => game = ResolveOptional<MainController>();
+
     public void OnClick()
     {
         if (button != null && !button.Interactable) return;
         GameState.chosenLevel = level;
-        MainController.instance?.SetupGamePlay();
+        game?.SetupGamePlay();
         onChosen?.Invoke();
     }
 

@@ -26,6 +26,14 @@ public sealed class ButtonWorld : Component
     public Action? onChosen;
 
     private Button? button;
+    private GameController? profile;
+    private SelectLevelController? levels;
+
+    protected override void Awake()
+    {
+        profile = ResolveOptional<GameController>();
+        levels = ResolveOptional<SelectLevelController>();
+    }
 
     protected override void Start()
     {
@@ -38,7 +46,7 @@ public sealed class ButtonWorld : Component
     {
         button ??= GetComponent<Button>();
         world = Transform.SiblingIndex + 1;
-        var everWon = GameController.Exists() && GameController.Instance!.LevelTessel.Value != 0;
+        var everWon = profile != null && profile.LevelTessel.Value != 0;
         if (everWon)
         {
             if (button != null) button.Interactable = true;
@@ -62,7 +70,7 @@ public sealed class ButtonWorld : Component
     public void OnClick()
     {
         GameState.chosenWorld = world;
-        SelectLevelController.Instance?.StartSelectLevel();
+        levels?.StartSelectLevel();
         onChosen?.Invoke();
     }
 

@@ -27,8 +27,8 @@ public sealed class GiftDialog : Dialog
     /// <summary>The OK button's label: "Open", then "Opening…", then "Thanks!".</summary>
     public Text? okText;
 
-    /// <summary>Called with the hints given, once they are credited (the day is recorded then).</summary>
-    public static Action<int>? onGiftCredited;
+    /// <summary>Called with the hints given, once they are credited (the day is recorded then); given by the scene.</summary>
+    public Action<int>? onGiftCredited;
 
     /// <summary>Hints the opened box gave (0 until it opens).</summary>
     public int HintsGiven { get; private set; }

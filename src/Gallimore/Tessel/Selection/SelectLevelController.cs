@@ -8,46 +8,22 @@ namespace Gallimore.Tessel.Selection;
 /// <summary>
 /// Fills the level screen for the chosen world: its name and sixty level buttons. The buttons
 /// are read again every time the screen shows, however it is reached (a world chosen, or back
-/// from a board just won), so they never show an older unlock.
+/// from a board just won), so they never show an older unlock. Provided by the scene.
 /// </summary>
 public sealed class SelectLevelController : BaseController
 {
-    private static SelectLevelController? instance;
-
     public Text? worldText;
     public readonly List<ButtonLevel> listButtonLevel = new();
 
-    /// <summary>The live controller; found in the scene when the slot is empty (a warning when there is none).</summary>
-    public static SelectLevelController? Instance
-    {
-        get
-        {
-            if (instance is { IsDestroyed: false }) return instance;
-            instance = Platform.Runtime.Current?.Objects.FindAll<SelectLevelController>().FirstOrDefault();
-            if (instance == null)
-                Log.Warning(string.Format("[SingletonComponent] Returning null instance for component of type {0}.", nameof(SelectLevelController)));
-            return instance;
-        }
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        instance = this;
-    }
-
     public const string SCREEN = "SelectLevel";
 
-    protected override void Start()
-    {
-        if (Frame.Flow.ScreenManager.Exists()) Frame.Flow.ScreenManager.Instance!.OnShowingScreen += OnShowingScreen;
-    }
+    private Frame.Flow.ScreenManager screens = null!;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-        if (Frame.Flow.ScreenManager.Exists()) Frame.Flow.ScreenManager.Instance!.OnShowingScreen -= OnShowingScreen;
-    }
+    protected override void Awake() => screens = Resolve<Frame.Flow.ScreenManager>();
+
+    protected override void Start() => screens.OnShowingScreen += OnShowingScreen;
+
+    protected override void OnDestroy() => screens.OnShowingScreen -= OnShowingScreen;
 
     private void OnShowingScreen(string id)
     {

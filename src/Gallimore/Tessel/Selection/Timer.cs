@@ -7,12 +7,8 @@ namespace Gallimore.Tessel.Selection;
 /// <summary>Runs a task once after a delay, as a routine of its owner (so it dies with the owner).</summary>
 public static class Timer
 {
-    /// <summary>The owner of the latest scheduled task.</summary>
-    public static Component? lastOwner;
-
     public static void Schedule(Component owner, float delay, Action task)
     {
-        lastOwner = owner;
         owner.StartRoutine(Run(delay, task));
     }
 

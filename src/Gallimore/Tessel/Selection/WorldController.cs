@@ -10,11 +10,10 @@ namespace Gallimore.Tessel.Selection;
 /// <summary>
 /// The world screen's controller: keeps the header, "Level N" and the back control right for each screen of the
 /// mode, re-reads the world buttons, and opens the daily gift half a second after the day comes.
+/// The scene provides it to the board's flow, which sends the player back to the worlds.
 /// </summary>
 public sealed class WorldController : BaseController
 {
-    public static WorldController? instance;
-
     public Text? headerText;
     public GameObject? backButton;
 
@@ -22,23 +21,23 @@ public sealed class WorldController : BaseController
     public GameObject? levelTitle;
     public readonly List<ButtonWorld> listWorld = new();
 
+    private ScreenManager screens = null!;
+    private DialogController? dialogs;
+
     protected override void Awake()
     {
-        instance = this;
+        screens = Resolve<ScreenManager>();
+        dialogs = ResolveOptional<DialogController>();
     }
 
     protected override void Start()
     {
         Init();
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens += OnSwitchingScreens;
-        if (ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId is { } id) OnSwitchingScreens("", id);
+        screens.OnSwitchingScreens += OnSwitchingScreens;
+        OnSwitchingScreens("", screens.CurrentScreenId);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
-    }
+    protected override void OnDestroy() => screens.OnSwitchingScreens -= OnSwitchingScreens;
 
     /// <summary>Reads the world buttons again (after the last level of a world is won).</summary>
     public void Initialized()
@@ -105,7 +104,7 @@ public sealed class WorldController : BaseController
     {
         giftDue = true;
         // The gift waits on the world screen: a scene opened on a day's puzzle gives it there later.
-        if (ScreenManager.Exists() && ScreenManager.Instance!.CurrentScreenId is { Length: > 0 } current && current != MainController.SELECT_WORLD_SCREEN)
+        if (screens.CurrentScreenId is { Length: > 0 } current && current != MainController.SELECT_WORLD_SCREEN)
         {
             giftWaitsForWorlds = true;
             return;
@@ -122,7 +121,7 @@ public sealed class WorldController : BaseController
         Timer.Schedule(this, 0.5f, () =>
         {
             giftDue = false;
-            DialogController.instance?.ShowDialog(DialogType.DailyGift, DialogShow.REPLACE_CURRENT);
+            dialogs?.ShowDialog(DialogType.DailyGift, DialogShow.REPLACE_CURRENT);
         });
     }
 

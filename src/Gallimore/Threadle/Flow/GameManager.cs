@@ -4,8 +4,8 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
-using Gallimore.Frame.Singletons;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
 
 namespace Gallimore.Threadle;
 
@@ -16,7 +16,7 @@ namespace Gallimore.Threadle;
 /// asks for an interstitial every few levels. Whatever the player earns (a solve, a hint
 /// bought, coins credited) is written to both save files at once.
 /// </summary>
-public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IBackNavigationListener
+public sealed class GameManager : Component, ISaveable, IBackNavigationListener
 {
     public const string SAVE_ID = "game";
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
@@ -59,16 +59,23 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     public IReadOnlyList<BundleInfo> BundleInfos => bundleInfos;
     public string SaveId => SAVE_ID;
 
-    private static GameController? Profile => GameController.Exists() ? GameController.Instance : null;
-    private static PlayRecords? Records => PlayRecords.Exists() ? PlayRecords.Instance : null;
-    private static ScreenManager? Screens => ScreenManager.Exists() ? ScreenManager.Instance : null;
-    private static PopupManager? Popups => PopupManager.Exists() ? PopupManager.Instance : null;
+    // The run's profile and records of play, the scene's screens, popups and save file; a test's
+    // scene may leave out the run's objects.
+    private GameController? Profile { get; set; }
+    private PlayRecords? Records { get; set; }
+    private ScreenManager? Screens { get; set; }
+    private PopupManager? Popups { get; set; }
+    private SaveManager? file;
 
     protected override void Awake()
     {
-        base.Awake();
+        Profile = ResolveOptional<GameController>();
+        Records = ResolveOptional<PlayRecords>();
+        Screens = ResolveOptional<ScreenManager>();
+        Popups = ResolveOptional<PopupManager>();
+        file = ResolveOptional<SaveManager>();
         Subscribe<LevelSolved>(OnLevelSolved);
-        SaveManager.Instance?.Register(this);
+        file?.Register(this);
         gameGrid.tutorial = (Profile?.LevelThreadle.Value ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
         LoadSave();
         NumLevelsTillAd = numLevelsBetweenAds;
@@ -407,7 +414,7 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     /// </summary>
     public bool LoadSave()
     {
-        var manager = SaveManager.Instance;
+        var manager = file;
         var saved = manager?.LoadSave(this);
         if (saved == null) return false;
         var problems = progress.Load(saved);
@@ -421,8 +428,8 @@ public sealed class GameManager : SingletonComponent<GameManager>, ISaveable, IB
     /// <summary>Writes the Threadle file and the profile file now (each replaced whole, never half-written).</summary>
     public void SaveNow()
     {
-        if (SaveManager.Exists()) SaveManager.Instance!.Save();
-        if (SaveInfoPlayer.Exists()) SaveInfoPlayer.Instance!.Save();
+        ResolveOptional<SaveManager>()?.Save();
+        ResolveOptional<SaveInfoPlayer>()?.Save();
     }
 
     // ---- Back key -------------------------------------------------------------------------

@@ -21,11 +21,11 @@ public sealed class LoggedInterstitials : IInterstitials
 }
 
 /// <summary>The game's advert manager (kept for the whole run) shows the interstitial.</summary>
-public sealed class AdManagerInterstitials : IInterstitials
+public sealed class AdManagerInterstitials(Services.Ads.IronSourceManager ads) : IInterstitials
 {
     public void ShowInterstitial()
     {
         Log.Info("[GameManager] Interstitial requested");
-        Services.Ads.IronSourceManager.Instance?.ShowInterstitialAd();
+        ads.ShowInterstitialAd();
     }
 }

@@ -46,7 +46,7 @@ public sealed partial class GameGrid
                 if (warn && !isShowWarning)
                 {
                     isShowWarning = true;
-                    PopupManager.Instance?.Show("warning");
+                    ResolveOptional<PopupManager>()?.Show("warning");
                 }
                 return false;
             }
@@ -63,7 +63,7 @@ public sealed partial class GameGrid
     {
         IsLevelCompleted = true;
         var solved = currentLevelData?.Key ?? "";
-        Sounds.Play("level-completed");
+        this.PlaySound("level-completed");
         var cells = GetGridOnBoard();
         _delta = cells.Count == 0 ? 0 : 1f / cells.Count;
         fadeRoutine = StartRoutine(FadeGrids(cells));

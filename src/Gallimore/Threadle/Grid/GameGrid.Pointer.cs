@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Threadle;
 
@@ -119,7 +120,7 @@ public sealed partial class GameGrid
     }
 
     /// <summary>The sounds of drawing: ticks climbing as the line grows, a chime when it joins its pair.</summary>
-    public LineSounds Sound => lineSounds ??= new LineSounds(() => Runtime.Clock.Time);
+    public LineSounds Sound => lineSounds ??= new LineSounds(() => Runtime.Clock.Time, this.PlaySound);
 
     private LineSounds? lineSounds;
 

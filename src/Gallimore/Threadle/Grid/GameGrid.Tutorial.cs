@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Frame.Tutorial;
+using Gallimore.Services.Sound;
 
 namespace Gallimore.Threadle;
 
@@ -173,7 +174,7 @@ public sealed partial class GameGrid
         if (!tutorial || handleTutorial == null || CurrentTutorialStep == null) return;
         // Said and heard, not only shown again: a wrong move gets its words and a soft thud.
         TutorialAdvice.Of(Runtime)?.Show(advice);
-        Services.Sound.Sounds.Play("on_bottom");
+        this.PlaySound("on_bottom");
         touching = false;
         HandDemonstration.Replay(this, handleTutorial, ResetHandle);
         moving = true;

@@ -28,10 +28,10 @@ public sealed class LineSounds
 
     /// <param name="now">The game clock, in seconds.</param>
     /// <param name="play">Plays a sound id at a pitch (1 = as made).</param>
-    public LineSounds(Func<double> now, Action<string, float>? play = null)
+    public LineSounds(Func<double> now, Action<string, float> play)
     {
         this.now = now;
-        this.play = play ?? Sounds.Play;
+        this.play = play;
     }
 
     /// <summary>The pitch of the tick for a stroke's cell after the first <paramref name="cells"/> it added.</summary>

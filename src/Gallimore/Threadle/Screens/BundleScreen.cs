@@ -34,10 +34,11 @@ public sealed class BundleScreen : Screen
 
     public RectTransform NonActivePackListContainer => ActivePackListContainer == packListContainer ? packListContainerClone : packListContainer;
 
-    private static GameManager Manager => GameManager.Instance!;
+    private GameManager Manager { get; set; } = null!;
 
     public override void Initialize()
     {
+        Manager = Resolve<GameManager>();
         base.Initialize();
         leftArrowImage.GameObject.SetActive(false);
         foreach (var bundle in Manager.BundleInfos)
@@ -147,11 +148,11 @@ public sealed class BundleScreen : Screen
     {
         if (Manager.IsPackLocked(pack))
         {
-            if (pack.unlockType == PackUnlockType.Stars && PopupManager.Exists()) PopupManager.Instance!.Show("pack_locked");
+            if (pack.unlockType == PackUnlockType.Stars) ResolveOptional<PopupManager>()?.Show("pack_locked");
             return;
         }
         Runtime.Messages.Publish(new PackSelected(pack));
-        if (ScreenManager.Exists()) ScreenManager.Instance!.Show(GameManager.LEVELS_SCREEN);
+        ResolveOptional<ScreenManager>()?.Show(GameManager.LEVELS_SCREEN);
     }
 
     public override bool IsSettled => base.IsSettled && !isAnimatingContainers;
@@ -160,7 +161,7 @@ public sealed class BundleScreen : Screen
     {
         base.Describe(fields);
         fields["page"] = currentBundleIndex;
-        fields["pages"] = GameManager.Exists() ? Manager.BundleInfos.Count : 0;
+        fields["pages"] = Manager is { } manager ? manager.BundleInfos.Count : 0;
         fields["sliding"] = isAnimatingContainers;
     }
 }

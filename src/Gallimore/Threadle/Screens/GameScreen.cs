@@ -34,7 +34,7 @@ public sealed class GameScreen : Screen
     protected override void Update()
     {
         base.Update();
-        if (GameManager.Instance is not { } manager) return;
+        if (ResolveOptional<GameManager>() is not { } manager) return;
         var level = manager.ActiveLevelData;
         if (levelText != null && level != null)
             levelText.Value = manager.ActivePackInfo?.packName ?? "";
@@ -66,7 +66,7 @@ public sealed class GameScreen : Screen
     public override void Describe(IDictionary<string, object?> fields)
     {
         base.Describe(fields);
-        var manager = GameManager.Exists() ? GameManager.Instance : null;
+        var manager = ResolveOptional<GameManager>();
         fields["level"] = manager?.ActiveLevelData is { } level ? level.LevelIndex + 1 : null;
         fields["moves"] = manager != null ? Moves(manager) : 0;
         fields["coins"] = coins.Shown;

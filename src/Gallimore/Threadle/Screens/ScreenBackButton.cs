@@ -20,22 +20,22 @@ public sealed class ScreenBackButton : Component
         button.OnClick.AddListener(OnButtonClicked);
         SetShown(false);
         group.Alpha = 0;
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens += OnSwitchingScreens;
+        ResolveOptional<ScreenManager>()?.OnSwitchingScreens += OnSwitchingScreens;
     }
 
     protected override void OnDestroy()
     {
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
+        ResolveOptional<ScreenManager>()?.OnSwitchingScreens -= OnSwitchingScreens;
     }
 
     public void OnButtonClicked()
     {
-        if (ScreenManager.Exists()) ScreenManager.Instance!.Back();
+        ResolveOptional<ScreenManager>()?.Back();
     }
 
     public void OnSwitchingScreens(string from, string to)
     {
-        var home = ScreenManager.Exists() ? ScreenManager.Instance!.HomeScreenId : "";
+        var home = ResolveOptional<ScreenManager>()?.HomeScreenId ?? "";
         if (to == home) PlayAnimation(1, 0);
         else if (from == home) PlayAnimation(0, 1);
     }

@@ -37,12 +37,12 @@ public sealed class TopBar : Component
 
     protected override void Start()
     {
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens += OnSwitchingScreens;
+        ResolveOptional<ScreenManager>()?.OnSwitchingScreens += OnSwitchingScreens;
     }
 
     protected override void OnDestroy()
     {
-        if (ScreenManager.Exists()) ScreenManager.Instance!.OnSwitchingScreens -= OnSwitchingScreens;
+        ResolveOptional<ScreenManager>()?.OnSwitchingScreens -= OnSwitchingScreens;
     }
 
     private void OnBundleSelected(in BundleSelected selected) => selectedBundleInfo = selected.Bundle;
@@ -79,7 +79,7 @@ public sealed class TopBar : Component
         headerText.Value = " ";
         backButton.SetActive(false);
         var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", started.Level.LevelIndex + 1);
-        var current = ScreenManager.Exists() ? ScreenManager.Instance!.CurrentScreenId : "";
+        var current = ResolveOptional<ScreenManager>()?.CurrentScreenId ?? "";
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
         else

@@ -17,7 +17,7 @@ public class DialogTests
 
         public Fixture(bool animated = true)
         {
-            Dialog.buttonSound = () => Clicks++;
+            Sound = () => Clicks++;
             Host.Runtime.Objects.Batch(() =>
             {
                 var canvas = GameObject.CreateUI("Canvas");
@@ -26,17 +26,22 @@ public class DialogTests
                 GameObject.CreateUI("Dim", overlayRoot.Transform);
                 Overlay = overlayRoot.AddComponent<DialogOverlay>();
                 var root = GameObject.CreateUI("Dialogs", canvas.Transform);
-                Controller = root.AddComponent<DialogController>();
-                Controller.baseDialogs[DialogType.YesNo] = Template<YesNoDialog>("YesNo", animated);
-                Controller.baseDialogs[DialogType.Ok] = Template<OkDialog>("Ok", animated);
-                Controller.baseDialogs[DialogType.Pause] = Template<PauseDialog>("Pause", animated);
-                Controller.baseDialogs[DialogType.QuitGame] = Template<QuitGameDialog>("Quit", animated);
+                Controller = Game.Provide(root.AddComponent<DialogController>(), Gallimore.Platform.Dependencies.Lifetime.Scene);
+                Controller.baseDialogs[DialogType.YesNo] = Template<YesNoDialog>("YesNo", animated, Click);
+                Controller.baseDialogs[DialogType.Ok] = Template<OkDialog>("Ok", animated, Click);
+                Controller.baseDialogs[DialogType.Pause] = Template<PauseDialog>("Pause", animated, Click);
+                Controller.baseDialogs[DialogType.QuitGame] = Template<QuitGameDialog>("Quit", animated, Click);
                 new GameObject("BackKey").AddComponent<Gallimore.Frame.Flow.BackKeyRouter>();
             });
             Host.Frame();
         }
 
-        private static Template Template<T>(string name, bool animated) where T : Dialog, new() => new(name, parent =>
+        /// <summary>The dialogs' own click; a test may listen in its place.</summary>
+        public Action Sound;
+
+        private void Click() => Sound();
+
+        private static Template Template<T>(string name, bool animated, Action click) where T : Dialog, new() => new(name, parent =>
         {
             var go = GameObject.CreateUI(name, parent);
             var card = GameObject.CreateUI("Card", go.Transform);
@@ -48,17 +53,14 @@ public class DialogTests
                 d.title = title;
                 d.message = message;
                 d.hidingAnimation = animated ? "Hide" : null;
+                d.buttonSound = click;
             });
             return go;
         });
 
         public int Live => Host.Runtime.Objects.FindAll<Dialog>().Count(d => !d.IsDestroyed);
 
-        public void Dispose()
-        {
-            Dialog.buttonSound = null;
-            Host.Dispose();
-        }
+        public void Dispose() => Host.Dispose();
     }
 
     [Fact]
@@ -210,7 +212,7 @@ public class DialogTests
     {
         using var f = new Fixture();
         var order = new List<string>();
-        Dialog.buttonSound = () => order.Add("click");
+        f.Sound = () => order.Add("click");
         var ok = f.Controller.ShowOkDialog("Hi", "There", () => order.Add("ok"), DialogShow.DONT_SHOW_IF_OTHERS_SHOWING)!;
         f.Host.RunFor(0.3f);
         ok.OnOkClick();

@@ -24,7 +24,7 @@ public class PopupTests
                 var root = GameObject.CreateUI("Popup", canvas.Transform);
                 var container = GameObject.CreateUI("Container", root.Transform);
                 Popup = root.AddComponent<Popup>(p => { p.animType = type; p.animContainer = container; p.animDuration = 0.3f; });
-                Manager = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "level_complete", popup = Popup }));
+                Manager = Game.Provide(new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "level_complete", popup = Popup })), Gallimore.Platform.Dependencies.Lifetime.Scene);
             });
             Host.Frame();
         }

@@ -37,14 +37,14 @@ public class ScreenFlowTests
                         s.hideTransition = new TransitionInfo { animate = animate, animationType = TransitionType.Swipe, animationDuration = 0.3f };
                     });
                 }
-                Manager = new GameObject("ScreenManager").AddComponent<ScreenManager>(m =>
+                Manager = Game.Provide(new GameObject("ScreenManager").AddComponent<ScreenManager>(m =>
                 {
                     m.homeScreenId = "A";
                     m.screens.AddRange(Screens.Values);
-                });
+                }), Gallimore.Platform.Dependencies.Lifetime.Scene);
                 var popupRoot = GameObject.CreateUI("Popup", canvas.Transform);
                 var popup = popupRoot.AddComponent<Popup>(p => { p.animType = PopupAnimType.Fade; p.canAndroidBackClosePopup = popupBackCloses; });
-                Popups = new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "warning", popup = popup }));
+                Popups = Game.Provide(new GameObject("PopupManager").AddComponent<PopupManager>(m => m.popupInfos.Add(new PopupInfo { popupId = "warning", popup = popup })), Gallimore.Platform.Dependencies.Lifetime.Scene);
                 new GameObject("BackKey").AddComponent<BackKeyRouter>(r => r.scene = Manager);
             });
             Manager.OnSwitchingScreens += (f, t) => Switches.Add((f, t));

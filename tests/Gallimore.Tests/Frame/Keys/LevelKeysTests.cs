@@ -23,7 +23,12 @@ public class LevelKeysTests
         using var host = new HeadlessHost();
         int undone = 0, restarted = 0;
         // A screen manager showing no screen yet: the board's screen is not the current one.
-        if (situation == Situation.OtherScreen) new GameObject("Screens").AddComponent<ScreenManager>().Enabled = false;
+        if (situation == Situation.OtherScreen) Game.Provide(new GameObject("Screens").AddComponent<ScreenManager>(), Gallimore.Platform.Dependencies.Lifetime.Scene).Enabled = false;
+        if (situation == Situation.PopupOpen)
+        {
+            var popups = Game.Provide(new GameObject("Popups").AddComponent<PopupManager>(), Gallimore.Platform.Dependencies.Lifetime.Scene);
+            popups.activePopups.Add(new GameObject("Popup_shop").AddComponent<Popup>());
+        }
         var board = new GameObject("Board");
         var keys = board.AddComponent<LevelKeys>(k =>
         {
@@ -32,11 +37,6 @@ public class LevelKeysTests
             k.busy = () => situation == Situation.Drawing;
             k.boardScreen = situation == Situation.OtherScreen ? "game" : null;
         });
-        if (situation == Situation.PopupOpen)
-        {
-            var popups = new GameObject("Popups").AddComponent<PopupManager>();
-            popups.activePopups.Add(new GameObject("Popup_shop").AddComponent<Popup>());
-        }
         host.Frame();
 
         host.Runtime.Input.QueueKey(key);

@@ -37,7 +37,7 @@ public sealed class CountLimitTests
         using (var hub = new HubHarness(files: files))
         {
             hub.Profile.Coins.Value = 2_147_483_600;
-            Purchasing.Instance.BuyProductID("package_buy_gold_1");
+            Game.Get<Purchasing>().BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
             Assert.Equal(Max, hub.Profile.Coins.Value);
             Assert.Equal(Max, hub.CoinsOnDisk);
@@ -96,7 +96,7 @@ public sealed class CountLimitTests
     {
         using var hub = new HubHarness();
         hub.Profile.Coins.Value = Max - 3;
-        Assert.True(CoinCredit.Add(20));
+        Assert.True(hub.Host.Get<CoinCredit>().Add(20));
         Assert.Equal(Max, hub.CoinsOnDisk);
     }
 }

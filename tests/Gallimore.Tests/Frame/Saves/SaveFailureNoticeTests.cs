@@ -33,7 +33,7 @@ public sealed class SaveFailureNoticeTests
         using (hub)
         {
             files.FailWrites = true;
-            Purchasing.Instance.BuyProductID("package_buy_gold_1");
+            Game.Get<Purchasing>().BuyProductID("package_buy_gold_1");
             hub.Click("ConfirmButton");
             Assert.Equal(120, hub.Profile.Coins.Value);
             hub.Host.RunFor(0.1f);

@@ -363,10 +363,10 @@ public class SaveFileTests
     {
         using var host = new HeadlessHost(files: files);
         using var log = new CaptureLogSink();
-        host.Runtime.Scenes.Register("Threadle", () => new GameObject("SaveManager").AddComponent<SaveManager>());
+        host.Runtime.Scenes.Register("Threadle", () => Game.Provide(new GameObject("SaveManager").AddComponent<SaveManager>(), Gallimore.Platform.Dependencies.Lifetime.Scene));
         host.Runtime.Scenes.Register("Gallimore", () => { });
         host.LoadScene("Threadle");
-        var threadle = SaveManager.Instance!;
+        var threadle = Game.Get<SaveManager>();
         var game = new FakeSaveable("game", Map(("v", 1)));
         threadle.Register(game);
         host.Frame();
@@ -389,18 +389,17 @@ public class SaveFileTests
     {
         using var host = new HeadlessHost(files: files);
         using var log = new CaptureLogSink();
-        host.Runtime.Scenes.Register("Gallimore", () => new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>());
+        host.Runtime.Scenes.Register("Gallimore", () => Game.ProvideUnlessKept(new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>()));
         host.LoadScene("Gallimore");
-        var first = SaveInfoPlayer.Instance!;
+        var first = Game.Get<SaveInfoPlayer>();
         first.Register(new FakeSaveable("gameInfoPlayer", Map(("level", 3))));
         host.Frame();
         Assert.Contains("Save file path: /data/InfoPlayer.json", log.Messages(LogLevel.Info));
 
         host.LoadScene("Gallimore");
         host.Frame();
-        Assert.Same(first, SaveInfoPlayer.Instance);
+        Assert.Same(first, Game.Find<SaveInfoPlayer>());
         Assert.Equal([first], host.Runtime.Objects.FindAll<SaveInfoPlayer>());
-        Assert.Contains("[SingletonComponent] Instance already set for type SaveInfoPlayer", log.Messages(LogLevel.Warning));
         // The copy had nothing registered, so going away wrote nothing.
         Assert.False(files.Exists(ProfilePath));
 

@@ -1,4 +1,5 @@
 using Gallimore.Frame.Saves;
+using Gallimore.Platform.Dependencies;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
@@ -68,13 +69,22 @@ internal static class SaveScenes
     public const string ProfilePath = "/data/InfoPlayer.json";
     public const string ThreadlePath = "/data/Threadle.json";
 
+    /// <summary>A profile file provided for the run, as the scenes make it.</summary>
     public static SaveInfoPlayer AddSaveInfoPlayer(this HeadlessHost host) =>
         host.Runtime.Objects.Batch(() =>
         {
             var go = new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG };
-            return go.AddComponent<SaveInfoPlayer>();
+            return host.Provide(go.AddComponent<SaveInfoPlayer>());
         });
 
+    /// <summary>The Threadle save file, provided as its scene provides it.</summary>
     public static SaveManager AddSaveManager(this HeadlessHost host) =>
-        host.Runtime.Objects.Batch(() => new GameObject("SaveManager").AddComponent<SaveManager>());
+        host.Runtime.Objects.Batch(() => host.Provide(new GameObject("SaveManager").AddComponent<SaveManager>(), Lifetime.Scene));
+
+    /// <summary>Provides <paramref name="service"/> (for the run, by default) and hands it back.</summary>
+    public static T Provide<T>(this HeadlessHost host, T service, Lifetime lifetime = Lifetime.Run) where T : class
+    {
+        host.Runtime.Dependencies.Provide(service, lifetime);
+        return service;
+    }
 }

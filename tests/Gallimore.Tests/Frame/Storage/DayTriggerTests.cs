@@ -47,26 +47,4 @@ public class DayTriggerTests
         Assert.False(StartDay(new DateTime(2024, 1, 3, 23, 0, 0), dayInterval: 3));
         Assert.True(StartDay(new DateTime(2024, 1, 4, 0, 30, 0), dayInterval: 3));
     }
-
-    [Theory]
-    // never ran before: the answer is availableFirstTime; false also starts the wait, true
-    // leaves it to the caller to mark the run
-    [InlineData(true, 0, false)]
-    [InlineData(true, 60, true)]
-    [InlineData(false, 0, false)]
-    [InlineData(false, 59.9, false)]
-    [InlineData(false, 60, true)]
-    public void Action_timers_count_whole_seconds_since_the_wait_began(bool availableFirstTime, double secondsLater, bool expectedLater)
-    {
-        using var host = new HeadlessHost(store: store);
-        var clock = new FixedLocalTime(new DateTime(2024, 5, 1, 10, 0, 0));
-        host.Runtime.SetService<ILocalTimeSource>(clock);
-
-        Assert.Equal(availableFirstTime, ActionTimer.IsAvailable("free_spin", 60, availableFirstTime));
-        Assert.Equal(!availableFirstTime, CPlayerPrefs.HasKey("free_spin_time"));
-        if (availableFirstTime) ActionTimer.MarkRun("free_spin");
-
-        clock.Now = clock.Now.AddSeconds(secondsLater);
-        Assert.Equal(expectedLater, ActionTimer.IsAvailable("free_spin", 60, availableFirstTime));
-    }
 }

@@ -34,7 +34,7 @@ public class DependenciesTests
     }
 
     [Fact]
-    [ExpectLoggedError("[Dependencies] Needs(needs) needs IClock, which the scene \"second\" provided")]
+    [ExpectLoggedError("[Dependencies] Needs(needs) needs IClock, which the scene \"second\" did not provide")]
     public void A_scene_services_go_with_it_and_a_component_that_needs_one_nobody_provided_fails_loudly_naming_itself()
     {
         using var host = new HeadlessHost();

@@ -1,5 +1,6 @@
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
+using Gallimore.Platform.Scene;
 using Gallimore.Services.Ads;
 
 namespace Gallimore.Tests.Services.Ads;
@@ -49,7 +50,8 @@ public class IronSourceManagerTests
         var ads = new ScriptedAds();
         host.Runtime.SetService<IAdService>(ads);
         host.Runtime.SetService(new AdSettings { AppKey = "key-from-settings" });
-        var manager = IronSourceManager.Instance;
+        var manager = new GameObject("IronSourceManager").AddComponent<IronSourceManager>();
+        host.Runtime.Dependencies.Provide(manager, Gallimore.Platform.Dependencies.Lifetime.Run);
         host.Frame();
         return (host, ads, manager);
     }

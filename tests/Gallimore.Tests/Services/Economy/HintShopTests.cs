@@ -25,9 +25,8 @@ public class HintShopTests
     {
         using var board = new BoardHarness();
         GameState.hint.SetValue(0);
-        GameController.Instance!.Coins.Value = 0;
-        Assert.True(Purchaser.instance!.isEnable);
-        Assert.True(BallanceHint.storeEnabled!());
+        Game.Get<GameController>().Coins.Value = 0;
+        Assert.True(Game.Get<Purchaser>().isEnable);
         board.Flow.ShowHint();
         board.Host.RunFor(0.5f);
         Press(board, "to_shop");
@@ -46,6 +45,6 @@ public class HintShopTests
         Assert.Contains(board.Log.Messages(LogLevel.Info), m => m == $"ProcessPurchase: PASS. Product: 'hint_pack_{pack}'");
         board.Host.RunFor(1.6f);
         Assert.Null(board.Host.Runtime.Objects.Find<Toast>());
-        Assert.Equal(0, GameController.Instance.Coins.Value);
+        Assert.Equal(0, Game.Get<GameController>().Coins.Value);
     }
 }

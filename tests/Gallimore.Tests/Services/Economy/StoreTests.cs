@@ -18,8 +18,8 @@ public class StoreTests
     public void A_confirmed_pack_is_granted_and_saved_before_the_store_hears_complete(string product, int coins, string price)
     {
         using var hub = new HubHarness();
-        Assert.Equal(price, Purchasing.getLocalizePrice(product));
-        Purchasing.Instance.BuyProductID(product);
+        Assert.Equal(price, Game.Get<Purchasing>().getLocalizePrice(product));
+        Game.Get<Purchasing>().BuyProductID(product);
         var card = Store(hub).Card!;
         Assert.Equal((product, price), (card.product, card.price));
         Assert.Equal(0, hub.Profile.Coins.Value);
@@ -60,9 +60,9 @@ public class StoreTests
     public void Before_the_store_answers_every_request_is_refused_and_prices_are_empty()
     {
         using var hub = new HubHarness(setup: r => r.SetService<IStoreService>(new SilentStore()));
-        Assert.False(Purchasing.IsInitialized());
-        Assert.Equal("", Purchasing.getLocalizePrice("package_buy_gold_2"));
-        Purchasing.Instance.BuykProduct_499();
+        Assert.False(Game.Get<Purchasing>().IsInitialized());
+        Assert.Equal("", Game.Get<Purchasing>().getLocalizePrice("package_buy_gold_2"));
+        Game.Get<Purchasing>().BuykProduct_499();
         Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m == "BuyProductID FAIL. Not initialized.");
     }
 
@@ -70,7 +70,7 @@ public class StoreTests
     public void An_unknown_product_is_refused_with_its_line()
     {
         using var hub = new HubHarness();
-        Purchasing.Instance.BuyProductID("package_buy_gold_9");
+        Game.Get<Purchasing>().BuyProductID("package_buy_gold_9");
         Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m.StartsWith("BuyProductID: FAIL. Not purchasing product", StringComparison.Ordinal));
         Assert.Null(Store(hub).Card);
     }

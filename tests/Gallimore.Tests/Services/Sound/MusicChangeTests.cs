@@ -41,7 +41,7 @@ public class MusicChangeTests
     {
         using var session = new SoundSession(effects: false);
         session.StartInHub();
-        var manager = SoundManager.Instance!;
+        var manager = Game.Get<SoundManager>();
         string Kept() => string.Join(",", manager.soundInfos.Where(s => s.audioClip?.Generator is BackgroundScore { IsKept: true }).Select(s => s.id));
         Assert.Equal("music-hub", Kept());
 

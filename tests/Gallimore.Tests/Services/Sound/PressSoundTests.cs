@@ -97,9 +97,9 @@ public class PressSoundTests
     {
         g.Host.LoadScene(HubScene.Name);
         g.Run(0.8);
-        GameController.Instance!.LevelTessel.Value = 1;
-        GameController.Instance.Coins.Value = 500;
-        GameController.Instance.Level.Value = level;
+        Gallimore.Tests.Game.Get<GameController>().LevelTessel.Value = 1;
+        Gallimore.Tests.Game.Get<GameController>().Coins.Value = 500;
+        Gallimore.Tests.Game.Get<GameController>().Level.Value = level;
     }
 
     private static void Tessel(Game g, int level = 1)
@@ -120,7 +120,7 @@ public class PressSoundTests
 
     private static void SolveTessel(Game g)
     {
-        var region = TileRegion.Instance!;
+        var region = Gallimore.Tests.Game.Get<TileRegion>();
         var camera = Gallimore.Platform.Rendering.Camera.Main!;
         foreach (var piece in region.pieces.Where(p => !p.isExtra).ToList())
         {
@@ -144,7 +144,7 @@ public class PressSoundTests
     private static void ThreadleBoard(Game g, int level = 1)
     {
         Threadle(g, level);
-        var manager = GameManager.Instance!;
+        var manager = Gallimore.Tests.Game.Get<GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.LevelDatas[1]);
         g.Run(1.0);
@@ -152,7 +152,7 @@ public class PressSoundTests
 
     private static void SolveThreadle(Game g)
     {
-        var grid = GameManager.Instance!.gameGrid;
+        var grid = Gallimore.Tests.Game.Get<GameManager>().gameGrid;
         foreach (var line in grid.currentLevelData!.LinePositions)
         {
             g.Host.PointerDown(grid.CellScreenPosition(line[0]));
@@ -165,7 +165,7 @@ public class PressSoundTests
     // The level-complete popup's way on takes clicks once its star, bar and gift have played.
     private static void UntilPopupTakesClicks(Game g)
     {
-        var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
+        var popup = Gallimore.Tests.Game.Get<PopupManager>().GetPopupById("level_complete")!;
         bool WayOn() => popup.GameObject.GetComponentsInChildren<Button>().Any(b => b.IsInteractable()
             && (b.GetComponent<ControlId>()?.id is "dismiss" or "next" || b.Label?.Contains("Next", StringComparison.OrdinalIgnoreCase) == true));
         for (var t = 0; t < 150 && !WayOn(); t++) g.Run(0.1);
@@ -254,7 +254,7 @@ public class PressSoundTests
         session.StartInHub();
         session.Click("SettingsButton");
         session.Run(1);
-        var manager = SoundManager.Instance!;
+        var manager = Gallimore.Tests.Game.Get<SoundManager>();
 
         (double At, double Db) Press()
         {

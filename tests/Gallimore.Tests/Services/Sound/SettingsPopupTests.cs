@@ -73,7 +73,7 @@ public class SettingsPopupTests : IDisposable
         Assert.True(IsOn("MusicToggle") && IsOn("SoundToggle") && !IsOn("ColorblindToggle") && !IsOn("FullscreenToggle"));
 
         Click("SoundToggle");
-        Assert.False(SoundManager.Instance!.IsSoundEffectsOn);
+        Assert.False(Game.Get<SoundManager>().IsSoundEffectsOn);
         Assert.Equal(1, Sounding(music));
         Click("MusicToggle");
         Assert.Equal(0, Sounding(music));
@@ -87,7 +87,7 @@ public class SettingsPopupTests : IDisposable
         Assert.Equal(0, Sounding("btn-click"));
         Assert.NotEqual(PopupState.Shown, popup.state);
 
-        Gallimore.Frame.Saves.SaveInfoPlayer.Instance!.Save();
+        Game.Get<Gallimore.Frame.Saves.SaveInfoPlayer>().Save();
         Assert.Contains("\"sound_manager\":{\"is_music_on\":false,\"is_sound_effects_on\":false,\"colorblind_marks\":true}",
             files.ReadAllText(files.DataPath + "/InfoPlayer.json"));
 
@@ -106,7 +106,7 @@ public class SettingsPopupTests : IDisposable
         Click("SettingsButton");
         Assert.Null(host.Runtime.Objects.FindByName("FullscreenToggle"));
         Assert.Equal(PopupState.Shown, host.Runtime.Objects.Find<SettingsPopup>()!.state);
-        Assert.True(PopupManager.Instance!.CloseActivePopup());
+        Assert.True(Game.Get<PopupManager>().CloseActivePopup());
         host.RunFor(0.5f);
         Assert.Equal(PopupState.Hidden, host.Runtime.Objects.Find<SettingsPopup>(includeInactive: true)!.state);
     }
@@ -130,7 +130,7 @@ public class SettingsPopupTests : IDisposable
     {
         host.LoadScene("Threadle");
         host.RunFor(0.5f);
-        var manager = Gallimore.Threadle.GameManager.Instance!;
+        var manager = Game.Get<Gallimore.Threadle.GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.LevelDatas[0]); // the mode opens on its bundle page
         host.RunFor(0.6f);
@@ -151,7 +151,7 @@ public class SettingsPopupTests : IDisposable
         host.LoadScene(GameBootstrap.FirstScene);
         host.RunFor(2.5f);
         Assert.Equal("Gallimore", host.Runtime.Scenes.ActiveSceneName);
-        var manager = SoundManager.Instance!;
+        var manager = Game.Get<SoundManager>();
         Assert.Equal(1, Sounding("music-hub"));
         SkipTheDailyGift();
         host.Click(UiGeometry.ScreenCenter(Find("TesselEntry").Transform.Find("PlayButton")!.GameObject)!.Value);
@@ -160,7 +160,7 @@ public class SettingsPopupTests : IDisposable
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (manager.WaitingMusicId != null && waited.Elapsed < TimeSpan.FromSeconds(20)) host.Frame();
         Assert.Null(manager.WaitingMusicId);
-        Assert.Same(manager, SoundManager.Instance);
+        Assert.Same(manager, Game.Find<SoundManager>());
         Assert.Single(host.Runtime.Objects.All, o => o.Name == "SoundManager" && !o.IsDestroyed);
         Assert.Equal(0, Sounding("music-hub"));
         Assert.Equal(1, Sounding("music-tessel"));

@@ -31,14 +31,14 @@ public class SoundManagerTests : IDisposable
     private SoundManager Start(string? saved = null)
     {
         if (saved != null) files.WriteAllText("/data/InfoPlayer.json", saved);
-        new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>();
-        var manager = new GameObject("SoundManager") { Tag = SoundManager.TAG }.AddComponent<SoundManager>(m => m.soundInfos.AddRange(new[]
+        Game.Provide(new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>());
+        var manager = Game.Provide(new GameObject("SoundManager") { Tag = SoundManager.TAG }.AddComponent<SoundManager>(m => m.soundInfos.AddRange(new[]
         {
             new SoundInfo { id = "btn-click", audioClip = Click, type = SoundType.SoundEffect, clipVolume = 0.7f },
             new SoundInfo { id = "hum", audioClip = Loop, type = SoundType.SoundEffect },
             new SoundInfo { id = "music-hub", audioClip = Loop, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.5f },
             new SoundInfo { id = "music-tessel", audioClip = Loop, type = SoundType.Music },
-        }));
+        })));
         host.Frame();
         return manager;
     }
@@ -145,13 +145,13 @@ public class SoundManagerTests : IDisposable
         var manager = Start();
         manager.SetSoundTypeOnOff(SoundType.SoundEffect, false);
         Gallimore.Frame.Settings.PlayerSettings.Of(host.Runtime).ColorblindMarksChoice = true;
-        SaveInfoPlayer.Instance!.Save();
+        Game.Get<SaveInfoPlayer>().Save();
         Assert.Equal("""{"sound_manager":{"is_music_on":true,"is_sound_effects_on":false,"colorblind_marks":true}}""",
             files.ReadAllText("/data/InfoPlayer.json"));
 
         using var next = new HeadlessHost(files: files);
-        new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>();
-        var again = new GameObject("SoundManager") { Tag = SoundManager.TAG }.AddComponent<SoundManager>();
+        Game.Provide(new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>());
+        var again = Game.Provide(new GameObject("SoundManager") { Tag = SoundManager.TAG }.AddComponent<SoundManager>());
         next.Frame();
         Assert.True(again.IsMusicOn);
         Assert.False(again.IsSoundEffectsOn);
@@ -232,7 +232,7 @@ public class SoundManagerTests : IDisposable
         Start();
         Gallimore.Scenes.SoundSetup.InstallTemplatePlayers();
         host.Frame();
-        var sound = Gallimore.Services.Sound.Template.Sound.instance!;
+        var sound = host.Get<Gallimore.Services.Sound.Template.Sound>();
         var clips = sound.buttonClips.Concat(sound.otherClips).ToList();
         Assert.Equal(6, clips.Count);
         Assert.All(clips, c => Assert.False(c!.IsMade, $"{c.Name} was made before it played"));

@@ -47,7 +47,7 @@ public sealed class ButtonSoundToggle : TemplateSwitchButton
 {
     protected override bool IsEnabled() => Sound.IsEnabled();
 
-    protected override void SetEnabled(bool on) => Sound.SetSwitch(on);
+    protected override void SetEnabled(bool on) => Sound.SetSwitch(Runtime, on);
 }
 
 /// <summary>The template's music switch ("music_enabled").</summary>
@@ -55,5 +55,5 @@ public sealed class ButtonMusicToggle : TemplateSwitchButton
 {
     protected override bool IsEnabled() => Music.IsEnabled();
 
-    protected override void SetEnabled(bool on) => Music.SetSwitch(on);
+    protected override void SetEnabled(bool on) => Music.SetSwitch(Runtime, on);
 }

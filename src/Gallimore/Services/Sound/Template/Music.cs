@@ -15,8 +15,6 @@ public sealed class Music : Component
 {
     public enum Type { None = 0, MainMusic = 1 }
 
-    public static Music? instance;
-
     public AudioSource? audioSource;
     public List<AudioClip?> musicClips = new();
     public Type currentType = Type.None;
@@ -25,16 +23,14 @@ public sealed class Music : Component
 
     private Routine? change;
 
+    // The game-wide music switch it keeps to, when the game has a sound manager.
+    private SoundManager? manager;
+
     protected override void Awake()
     {
-        instance = this;
+        manager = ResolveOptional<SoundManager>();
         // The switch says what the game-wide one says: one choice for the player, written in both places.
-        if (SoundManager.Exists()) CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, SoundManager.Instance!.IsMusicOn);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
+        if (manager != null) CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, manager.IsMusicOn);
     }
 
     public void Play(Type type)
@@ -52,14 +48,15 @@ public sealed class Music : Component
     public static bool IsEnabled() => CPlayerPrefs.GetBool(PrefKeys.MUSIC_ENABLED, true);
 
     /// <summary>
-    /// The player's choice from a switch: stored ("music_enabled"), heard at once by the scene's
-    /// player, and the game-wide music switch set alike (the scene's music follows it).
+    /// The player's choice from a switch in the game of <paramref name="runtime"/>: stored
+    /// ("music_enabled"), heard at once by the scene's player, and the game-wide music switch set
+    /// alike (the scene's music follows it).
     /// </summary>
-    public static void SetSwitch(bool enabled)
+    public static void SetSwitch(Platform.Runtime runtime, bool enabled)
     {
-        if (instance is { IsDestroyed: false } player) player.SetEnabled(enabled, true);
+        if (runtime.Dependencies.Find<Music>() is { IsDestroyed: false } player) player.SetEnabled(enabled, true);
         else CPlayerPrefs.SetBool(PrefKeys.MUSIC_ENABLED, enabled);
-        if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.Music, enabled);
+        runtime.Dependencies.Find<SoundManager>()?.SetSoundTypeOnOff(SoundType.Music, enabled);
     }
 
     public void SetEnabled(bool enabled, bool updateMusic)
@@ -70,7 +67,7 @@ public sealed class Music : Component
         else Stop();
     }
 
-    private static bool GameMusicOn => !SoundManager.Exists() || SoundManager.Instance!.IsMusicOn;
+    private bool GameMusicOn => manager is not { IsMusicOn: false };
 
     private IEnumerator ChangeTrack(Type type)
     {

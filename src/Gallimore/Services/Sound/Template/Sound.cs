@@ -15,26 +15,21 @@ public sealed class Sound : Component
     public enum Button { Default = 0 }
     public enum Others { Select = 0, OnBoard = 1, OnBottom = 2, Replay = 3, Complete = 4 }
 
-    public static Sound? instance;
-
     public AudioSource? audioSource;
     public AudioSource? loopAudioSource;
     public List<AudioClip?> buttonClips = new();
     public List<AudioClip?> otherClips = new();
 
+    // The game-wide switches it follows, when the game has a sound manager.
+    private SoundManager? manager;
+
     protected override void Awake()
     {
-        instance = this;
+        manager = ResolveOptional<SoundManager>();
         // The switch says what the game-wide one says: one choice for the player, written in both places.
-        if (SoundManager.Exists()) CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, SoundManager.Instance!.IsSoundEffectsOn);
+        if (manager != null) CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, manager.IsSoundEffectsOn);
         UpdateSetting();
-        if (SoundManager.Exists()) SoundManager.Instance!.SwitchesChanged += UpdateSetting;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (SoundManager.Exists()) SoundManager.Instance!.SwitchesChanged -= UpdateSetting;
-        if (instance == this) instance = null;
+        if (manager != null) Bind(manager.EffectsOn, _ => UpdateSetting());
     }
 
     public void PlayButton(Button type = Button.Default) => PlayOn(audioSource, Clip(buttonClips, (int)type), 1f);
@@ -66,14 +61,14 @@ public sealed class Sound : Component
     public static bool IsMuted() => !IsEnabled();
 
     /// <summary>
-    /// The player's choice from a switch: stored ("sound_enabled"), heard at once by the scene's
-    /// player, and the game-wide effects switch set alike.
+    /// The player's choice from a switch in the game of <paramref name="runtime"/>: stored
+    /// ("sound_enabled"), heard at once by the scene's player, and the game-wide effects switch set alike.
     /// </summary>
-    public static void SetSwitch(bool enabled)
+    public static void SetSwitch(Platform.Runtime runtime, bool enabled)
     {
-        if (instance is { IsDestroyed: false } player) player.SetEnabled(enabled);
+        if (runtime.Dependencies.Find<Sound>() is { IsDestroyed: false } player) player.SetEnabled(enabled);
         else CPlayerPrefs.SetBool(PrefKeys.SOUND_ENABLED, enabled);
-        if (SoundManager.Exists()) SoundManager.Instance!.SetSoundTypeOnOff(SoundType.SoundEffect, enabled);
+        runtime.Dependencies.Find<SoundManager>()?.SetSoundTypeOnOff(SoundType.SoundEffect, enabled);
     }
 
     public void SetEnabled(bool enabled)
@@ -85,7 +80,7 @@ public sealed class Sound : Component
     // Muted exactly when disabled here, or when the game's effects are off.
     private void UpdateSetting()
     {
-        var muted = IsMuted() || (SoundManager.Exists() && !SoundManager.Instance!.IsSoundEffectsOn);
+        var muted = IsMuted() || manager is { IsSoundEffectsOn: false };
         if (audioSource != null) audioSource.Mute = muted;
         if (loopAudioSource != null) loopAudioSource.Mute = muted;
     }

@@ -66,8 +66,8 @@ public sealed class SoundSession : IDisposable
     // a worker writes, where a player's runs at the pace of the wall (a score takes a frame or two).
     private void Frame()
     {
-        if (SoundManager.Exists())
-            foreach (var info in SoundManager.Instance!.soundInfos)
+        if ((Game.Find<SoundManager>() != null))
+            foreach (var info in Game.Get<SoundManager>().soundInfos)
                 if (info.audioClip?.Generator is BackgroundScore { IsKept: true, IsReady: false } score) score.WaitUntilReady(TimeSpan.FromSeconds(30));
         Host.Frame();
     }
@@ -131,20 +131,20 @@ public sealed class SoundSession : IDisposable
     /// <summary>World 1, level <paramref name="level"/> from the selection screens, by clicks; waits for the board.</summary>
     public void OpenTesselLevel(int level)
     {
-        RunUntil(() => ScreenManager.Instance?.CurrentScreenId == "SelectWorld", "the world screen");
+        RunUntil(() => Game.Find<ScreenManager>()?.CurrentScreenId == "SelectWorld", "the world screen");
         Run(0.4);
         Click("World_1");
-        RunUntil(() => ScreenManager.Instance?.CurrentScreenId == "SelectLevel", "the level screen");
+        RunUntil(() => Game.Find<ScreenManager>()?.CurrentScreenId == "SelectLevel", "the level screen");
         Run(0.4);
         Click("Level_" + level);
-        RunUntil(() => ScreenManager.Instance?.CurrentScreenId == MainController.MAIN_SCREEN && TileRegion.Instance?.pieces.Count > 0, "the board");
+        RunUntil(() => Game.Find<ScreenManager>()?.CurrentScreenId == MainController.MAIN_SCREEN && Game.Find<TileRegion>()?.pieces.Count > 0, "the board");
         Run(1.0);
     }
 
     /// <summary>Drops each piece on its place with the pointer (the first one once beside the board first, so it flies back).</summary>
     public void SolveTessel(bool missOnce = true)
     {
-        var region = TileRegion.Instance!;
+        var region = Game.Get<TileRegion>();
         var camera = Camera.Main!;
         Vector2 Pixel(Vector3 world) => camera.WorldToScreen(world);
         void Drop(Piece piece, Vector3? anchor)
@@ -168,8 +168,8 @@ public sealed class SoundSession : IDisposable
     /// <summary>A level of the first pack, started as its list item would, its board shown.</summary>
     public void OpenThreadleLevel(int index)
     {
-        RunUntil(() => GameManager.Instance != null && ScreenManager.Instance?.CurrentScreenId is not null, "the Threadle screens");
-        var manager = GameManager.Instance!;
+        RunUntil(() => Game.Find<GameManager>() != null && Game.Find<ScreenManager>()?.CurrentScreenId is not null, "the Threadle screens");
+        var manager = Game.Get<GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.LevelDatas[index]);
         Run(1.0);
@@ -178,7 +178,7 @@ public sealed class SoundSession : IDisposable
     /// <summary>Draws every line of the board's solution with the pointer, <paramref name="framesPerCell"/> frames a cell.</summary>
     public void SolveThreadle(int framesPerCell = 5)
     {
-        var grid = GameManager.Instance!.gameGrid;
+        var grid = Game.Get<GameManager>().gameGrid;
         foreach (var line in grid.currentLevelData!.LinePositions)
         {
             Host.PointerDown(grid.CellScreenPosition(line[0]));
@@ -194,10 +194,10 @@ public sealed class SoundSession : IDisposable
     /// <summary>Waits for the level-complete popup and clicks its way on (after the star, the bar and any gift).</summary>
     public void NextFromLevelComplete()
     {
-        RunUntil(() => PopupManager.Instance?.GetPopupById("level_complete")?.state == PopupState.Shown, "the level-complete popup", 15);
+        RunUntil(() => Game.Find<PopupManager>()?.GetPopupById("level_complete")?.state == PopupState.Shown, "the level-complete popup", 15);
         for (var t = 0.0; t < 15; t += 0.1)
         {
-            var popup = PopupManager.Instance!.GetPopupById("level_complete")!;
+            var popup = Game.Get<PopupManager>().GetPopupById("level_complete")!;
             var next = popup.GameObject.GetComponentsInChildren<Button>().Where(b => b.IsInteractable())
                 .FirstOrDefault(b => b.GetComponent<ControlId>()?.id is "dismiss" or "next" || b.Label?.Contains("Next", StringComparison.OrdinalIgnoreCase) == true);
             if (next != null && t > 3)
@@ -224,12 +224,12 @@ public sealed class SoundSession : IDisposable
         Run(1.5);
         Click("Done");
         Run(1);
-        GameController.Instance!.LevelTessel.Value = 1; // past the tutorial
+        Game.Get<GameController>().LevelTessel.Value = 1; // past the tutorial
         EnterMode("TesselEntry", TesselScene.Name);
         OpenTesselLevel(1);
         SolveTessel();
         NextFromLevelComplete();
-        RunUntil(() => TileRegion.Instance?.pieces.Count > 0 && !MainController.instance!.LevelCompleted, "the next board", 5);
+        RunUntil(() => Game.Find<TileRegion>()?.pieces.Count > 0 && !Game.Get<MainController>().LevelCompleted, "the next board", 5);
         Run(1);
         SolveTessel(missOnce: false);
         NextFromLevelComplete();
