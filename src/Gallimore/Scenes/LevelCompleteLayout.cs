@@ -43,7 +43,7 @@ public static class LevelCompleteLayout
         var caption = Ui.Label(card.Transform, "ProgressCaption", "", 42, Palette.TextMuted, new Vector2(0, -115), new Vector2(780, 60));
         var giftBox = BuildGiftBox(card.Transform, new Vector2(345, -20), 0.38f);
 
-        var next = BuildButton(card.Transform, "NextButton", "next", "Next level", new Vector2(0, -235), new Vector2(600, 150), accent, 60);
+        var next = BuildButton(card.Transform, "NextButton", "next", LevelCompletePopup.NEXT_LEVEL, new Vector2(0, -235), new Vector2(600, 150), accent, 60);
         var watchAd = BuildButton(card.Transform, "WatchAdButton", "watch_ad", "Watch an ad: +20 coins", new Vector2(0, -405), new Vector2(600, 130), Palette.Violet, 44);
 
         // The overlay the gift opens in, then what must show over it. Its ground is the game's own

@@ -66,6 +66,13 @@ public sealed class DailyHubTests : IDisposable
         Assert.True(state(), "waited 60 s for " + what);
     }
 
+    private static Dictionary<string, object?> Described(Gallimore.Platform.Scene.Component component)
+    {
+        var fields = new Dictionary<string, object?>();
+        component.Describe(fields);
+        return fields;
+    }
+
     [Fact]
     public void A_card_shows_the_making_then_plays_its_puzzle_in_its_mode()
     {
@@ -113,6 +120,16 @@ public sealed class DailyHubTests : IDisposable
         hub.Host.Frame();
         Assert.Equal(HubScene.Name, hub.Host.Runtime.Scenes.ActiveSceneName);
 
+        // Closed, it describes nothing, whatever month it showed last; opened, the keys start on today.
+        calendar.Close();
+        Assert.DoesNotContain("calendar", Described(calendar).Keys);
+        calendar.Open();
+        hub.Host.Frame();
+        Assert.Equal("tessel", Described(calendar)["calendar"]);
+        hub.Host.Runtime.Input.QueueKey("Tab");
+        hub.Host.Frame();
+        Assert.Same(today.button, hub.Host.Runtime.Focus.Focused);
+
         calendar.previousMonth!.OnClick.Invoke();
         Assert.Equal(new DateOnly(2028, 2, 1), calendar.Month);
         Assert.True(calendar.nextMonth.Interactable);
@@ -134,6 +151,7 @@ public sealed class DailyHubTests : IDisposable
         records.RecordSolve(new SolveReport("tessel", "Daily/2028-03-15", "20-29", 45_000, 6, Today));
         var statistics = hub.Host.Runtime.Objects.Find<StatisticsCard>()!;
         Assert.False(statistics.IsOpen);
+        Assert.Equal(false, Described(statistics)["statistics"]);
         hub.Find("StatisticsButton").GetComponent<Button>()!.OnClick.Invoke(); // the Profile page's button
         hub.Host.Frame();
         Assert.True(statistics.IsOpen);

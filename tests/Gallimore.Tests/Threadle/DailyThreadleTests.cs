@@ -50,6 +50,11 @@ public sealed class DailyThreadleTests : IDisposable
         Assert.Equal(Monday, f.Manager.DailyDate);
         Assert.False(f.Grid.tutorial, "a new player's day's puzzle is no tutorial");
         Assert.True(f.Grid.GameObject.ActiveInHierarchy);
+        // Over the board it is the day's puzzle, not a pack's "Level 1", and no arrows lead to other levels.
+        Assert.Equal("Daily puzzle", f.Find<TopBar>().headerText.Value);
+        var screen = f.Find<GameScreen>();
+        Assert.Equal("Monday 3 January", screen.levelText!.Value);
+        Assert.False(screen.previousButton!.GameObject.ActiveInHierarchy || screen.nextButton!.GameObject.ActiveInHierarchy, "the arrows over a day's board");
 
         DrawSolution();
         Assert.True(f.Grid.IsLevelCompleted);
@@ -65,6 +70,8 @@ public sealed class DailyThreadleTests : IDisposable
         var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
         Assert.StartsWith("Time ", popup.solveLine!.Value);
         Assert.Contains("Streak 1 · +20 coins", popup.solveLine.Value);
+        // Its way on says where it leads: a day's puzzle has no next level.
+        Assert.Equal("Done", popup.nextLevelButton!.GameObject.GetComponentInChildren<Gallimore.Platform.UI.Text>(includeInactive: true)!.Value);
 
         f.ClickPopupNext();
         f.Host.RunFor(0.2f);

@@ -151,6 +151,8 @@ public sealed class CalendarCard : Component, IModalLayer
 
     public override void Describe(IDictionary<string, object?> fields)
     {
+        // Only an open calendar is described: a closed one keeps the month it last showed.
+        if (!IsOpen) return;
         fields["calendar"] = mode;
         fields["month"] = month.ToString("yyyy-MM", CultureInfo.InvariantCulture);
         var records = this.records?.daily;
@@ -186,6 +188,9 @@ public sealed class CalendarDay : Component
         if (time != null) time.Value = Entry != null ? SolveTimes.Format(Entry.Milliseconds) : "";
         solvedMark?.SetActive(Entry != null);
         todayRing?.SetActive(isToday);
+        // The keys start on today when its month opens, where Enter plays it.
+        var start = GetComponent<FocusStart>() ?? GameObject.AddComponent<FocusStart>();
+        start.Enabled = isToday && Playable;
         if (button != null) button.Interactable = Playable;
         // A day still to come is drawn faded: it takes no click.
         if (GetComponent<CanvasGroup>() is { } group) group.Alpha = Playable ? 1f : 0.4f;

@@ -97,7 +97,8 @@ public sealed class StatisticsCard : Component, IModalLayer
 
     public override void Describe(IDictionary<string, object?> fields)
     {
-        fields["statistics"] = true;
+        // A closed card says so: a driver waiting for the page must not take it for open.
+        fields["statistics"] = IsOpen;
         if (!IsOpen) return;
         foreach (var column in columns)
         {

@@ -29,6 +29,9 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     public const string ACTION_BACK_TO_BUNDLE_LIST = "back_to_bundle_list";
     public const string TESSEL_SCENE = "Tessel";
     public const int LEVEL_UP_GIFT = 20;
+
+    /// <summary>The way-on button's words: to the next level, or after a day's puzzle back to the hub.</summary>
+    public const string NEXT_LEVEL = "Next level", DAILY_WAY_ON = "Done";
     public const int MAX_CUP_TESSEL = 4;
     public const int MAX_CUP_THREADLE = 12;
     public const float StarEarnedAnimDuration = 0.75f;
@@ -82,6 +85,9 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         gift = args.Gift;
         shownSolve = args.Solve;
         if (solveLine != null) solveLine.Value = shownSolve?.Line() ?? "";
+        // A day's puzzle has no next level: its way on leads back to the hub.
+        if (nextLevelButton?.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } wayOn)
+            wayOn.Value = shownSolve?.Daily != null ? DAILY_WAY_ON : NEXT_LEVEL;
         alreadyEarnedStar = alreadyEarned;
         shownLastLevel = isLastLevel;
         shownLevel = level;

@@ -52,7 +52,11 @@ public sealed class GameScreen : Screen
         }
         SetOpen(undoButton, manager.gameGrid.CanUndo);
         SetOpen(redoButton, manager.gameGrid.CanRedo);
-        if (manager.ActivePackInfo is { } pack && level != null)
+        // A day's puzzle has no level before or after it: its arrows go.
+        var daily = manager.DailyDate != null;
+        previousButton?.GameObject.SetActive(!daily);
+        nextButton?.GameObject.SetActive(!daily);
+        if (manager.ActivePackInfo is { } pack && level != null && !daily)
         {
             SetOpen(previousButton, level.LevelIndex > 0);
             SetOpen(nextButton, level.LevelIndex + 1 < pack.LevelDatas.Count && !manager.IsLevelLocked(pack.LevelDatas[level.LevelIndex + 1]));

@@ -9,13 +9,15 @@ namespace Gallimore.Threadle;
 
 /// <summary>
 /// The bar over every screen: "THREADLE" on the bundle page, the pack's name over its level
-/// list, "Level N" over the board. Its back control shows on the two list screens, not over
+/// list, "Level N" over the board ("Daily puzzle" over a day's, whose date the board's own bar
+/// shows). Its back control shows on the two list screens, not over
 /// the board, where the screens' own back control (in the same slot) stands in.
 /// </summary>
 public sealed class TopBar : Component
 {
     public const float SWAP_DURATION = 0.5f;
     public const string TITLE = "THREADLE";
+    public const string DAILY_TITLE = "Daily puzzle";
 
     public GameObject backButton = null!;
     public Text headerText = null!;
@@ -78,7 +80,9 @@ public sealed class TopBar : Component
     {
         headerText.Value = " ";
         backButton.SetActive(false);
-        var text = Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", started.Level.LevelIndex + 1);
+        // A day's puzzle is the only level of its one-level pack: "Level 1" would say nothing.
+        var text = ThreadleDaily.DateOf(started.Level) != null ? DAILY_TITLE
+            : Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", started.Level.LevelIndex + 1);
         var current = ResolveOptional<ScreenManager>()?.CurrentScreenId ?? "";
         headerText.FontSize = levelFontSize;
         if (current != GameManager.GAME_SCREEN) Swap(text);
