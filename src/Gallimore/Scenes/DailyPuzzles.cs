@@ -18,16 +18,21 @@ public static class DailyPuzzles
     /// <summary>The scene each mode's puzzles are played in.</summary>
     public static string SceneOf(string mode) => mode == TesselDaily.MODE ? TesselScene.Name : ThreadleScene.Name;
 
-    /// <summary>The runtime's maker, made on first use (its worker starts with the first puzzle asked for).</summary>
-    public static DailyPuzzleMaker Maker(Runtime runtime)
+    /// <summary>
+    /// The runtime's maker, made on first use (its worker starts with the first puzzle asked for);
+    /// <paramref name="around"/>, given to the first use, wraps each mode's making (the gallery
+    /// holds a puzzle in the making with it).
+    /// </summary>
+    public static DailyPuzzleMaker Maker(Runtime runtime, Func<DailyPuzzleMaker.Maker, DailyPuzzleMaker.Maker>? around = null)
     {
         if (runtime.GetService<DailyPuzzleMaker>() is { } maker) return maker;
+        around ??= make => make;
         // Kept on disk only beside saves that are on disk (not the memory files of a test).
         var cache = runtime.Files is DiskPersistentFiles { DataPath: { Length: > 0 } data } ? new DailyPuzzleCache(DailyPuzzleCache.FolderIn(data), DailyPuzzleCache.CurrentVersionKey) : null;
         maker = new DailyPuzzleMaker(new Dictionary<string, DailyPuzzleMaker.Maker>
         {
-            [ThreadleDaily.MODE] = (date, progress, cancel) => ThreadleDaily.MakeText(date, progress, cancel),
-            [TesselDaily.MODE] = (date, progress, cancel) => TesselDaily.MakeText(date, progress, cancel),
+            [ThreadleDaily.MODE] = around((date, progress, cancel) => ThreadleDaily.MakeText(date, progress, cancel)),
+            [TesselDaily.MODE] = around((date, progress, cancel) => TesselDaily.MakeText(date, progress, cancel)),
         }, cache);
         runtime.SetService(maker);
         var owner = new GameObject("DailyPuzzles");

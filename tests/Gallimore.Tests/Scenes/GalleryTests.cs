@@ -4,6 +4,7 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
 using Gallimore.Scenes.Gallery;
+using Gallimore.Services.Ads;
 
 namespace Gallimore.Tests.Scenes;
 
@@ -37,11 +38,12 @@ public class GalleryTests
     }
 
     // Frames until the walker has staged its entry; a staging that never ends fails with the entry's id.
+    // Bounded in real time: the day's cards wait for their puzzle, made on the maker's worker.
     private static void UntilShown(HeadlessHost host, GalleryWalker walker)
     {
-        var until = host.Runtime.Clock.Time + 15;
-        while (!walker.Shown && host.Runtime.Clock.Time < until) host.Frame();
-        Assert.True(walker.Shown, $"the entry {walker.Entry?.Id} was still being staged after 15 s");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!walker.Shown && clock.Elapsed < TimeSpan.FromSeconds(90)) host.Frame();
+        Assert.True(walker.Shown, $"the entry {walker.Entry?.Id} was still being staged after {clock.Elapsed.TotalSeconds:0} s");
     }
 
     [Theory]
@@ -74,7 +76,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void The_arrows_walk_on_and_back_the_back_key_returns_to_the_list_and_the_players_saves_stay_untouched()
+    public void One_run_walks_every_entry_with_the_arrows_none_leaves_anything_over_the_next_and_the_players_saves_stay_untouched()
     {
         var store = new CountedStore();
         var files = new MemoryPersistentFiles();
@@ -82,19 +84,23 @@ public class GalleryTests
         var walker = GalleryWalker.Of(host.Runtime);
 
         walker.Open(0);
+        for (var i = 0; i < walker.entries.Count; i++)
+        {
+            UntilShown(host, walker);
+            var entry = walker.entries[i];
+            Assert.Equal(i, walker.Index);
+            Assert.True(entry.Up(new GalleryStage(host.Runtime)), $"{entry.Id} is not on screen after the entries before it");
+            // A card of the run (an advert's) opened by one entry is gone by the next.
+            if (entry.Item != "advert_card") Assert.False(host.Runtime.Objects.FindAll<HouseAdCard>().Any(), $"an advert's card is over {entry.Id}");
+            host.Runtime.Input.QueueKey(i % 2 == 0 ? "Right" : "]");
+            host.Frame();
+        }
         UntilShown(host, walker);
-        host.Runtime.Input.QueueKey("Right");
-        host.Frame();
-        UntilShown(host, walker);
-        Assert.Equal(1, walker.Index);
+        Assert.Equal(0, walker.Index); // round to the first again
         host.Runtime.Input.QueueKey("Left");
         host.Frame();
         UntilShown(host, walker);
-        Assert.Equal(0, walker.Index);
-        host.Runtime.Input.QueueKey("[");
-        host.Frame();
-        UntilShown(host, walker);
-        Assert.Equal(walker.entries.Count - 1, walker.Index); // round to the last entry
+        Assert.Equal(walker.entries.Count - 1, walker.Index);
 
         host.Runtime.Input.QueueBack();
         host.Frame();

@@ -53,21 +53,6 @@ public sealed class QuitGame : Component
     public void ShowConfirmDialog() => dialogs.ShowDialog(DialogType.QuitGame, DialogShow.REPLACE_CURRENT);
 }
 
-/// <summary>A button that opens a dialog of a given type.</summary>
-public sealed class ButtonOpenDialog : Component
-{
-    public DialogType dialogType;
-    public DialogShow dialogShow;
-
-    private DialogController? dialogs;
-
-    protected override void Awake() => dialogs = ResolveOptional<DialogController>();
-
-    protected override void Start() => GetComponent<Button>()?.OnClick.AddListener(OnClick);
-
-    public void OnClick() => dialogs?.ShowDialog(dialogType, dialogShow);
-}
-
 /// <summary>The replay control: starts the level again at once, or after a yes to its question; on an untouched board it does nothing.</summary>
 public sealed class ButtonReplay : Component
 {

@@ -1,6 +1,9 @@
 using System.Collections;
 using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dialogs;
+using Gallimore.Frame.Records;
+using Gallimore.LevelMaking.Daily;
+using Gallimore.Platform.Timing;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Hub;
 using Gallimore.Frame.Profile;
@@ -33,16 +36,25 @@ public static class GalleryEntries
     public static readonly IReadOnlyList<GalleryEntry> All =
     [
         new("hub_page", "play", Hub, s => Page(s, PlayPage), s => s.Has<TodayCard>()),
+        new("today_card", "making", Hub, TodayMaking, s => s.Has<TodayCard>(c => c.mode == Day && c.State is DailyState.Waiting or DailyState.Making)),
+        new("today_card", "ready", Hub, TodayMade, s => s.Has<TodayCard>(c => c.mode == Day && c.State == DailyState.Ready && !c.Solved)),
+        new("calendar", "streak", Hub, s => Then(s, () => s.Find<CalendarCard>(c => c.mode == Day).Open()), s => s.Has<CalendarCard>(c => c.IsOpen),
+            Before: s => SolveDays(s, 1, 2, 3, 6)),
+        new("today_card", "solved", Hub, TodayMade, s => s.Has<TodayCard>(c => c.mode == Day && c.State == DailyState.Ready && c.Solved),
+            Before: s => SolveDays(s, 0)),
+        new("statistics", "open", Hub, s => Then(s, () => s.Find<StatisticsCard>().Open()), s => s.Has<StatisticsCard>(c => c.IsOpen),
+            Before: s => { SolveDays(s, 2, 1, 0); SolveTesselLevels(s); }),
         new("mission_rows", "in_progress", Hub, s => Page(s, MissionsPage), s => s.Has<MissionUI>()),
         new("mission_rows", "reward_waiting", Hub, s => Page(s, MissionsPage), s => s.Has<MissionUI>(), Before: s => Profile(s, level: 6, coins: 900)),
         new("shop_page", "packs", Hub, s => Page(s, ShopPage), s => s.Has<ShopPack>()),
         new("purchase_card", "open", Hub, PurchaseCard, s => s.Has<ConfirmationCard>()),
         new("profile_page", "signed_out", Hub, s => Page(s, ProfilePage), s => s.Has<ConnectFB>()),
         new("sign_in", "open", Hub, SignIn, s => s.Has<SignInCard>()),
+        new("profile_page", "signed_in", Hub, s => Page(s, ProfilePage), s => s.Has<ConnectFB>(c => c.Row is { IsDestroyed: false }), Before: SignedIn),
         new("daily_reward", "ready", Hub, s => Then(s, () => s.Find<DailyReward>().Open()), s => s.Has<DailyReward>(d => d.IsOpen)),
         new("settings", "open", Hub, s => Then(s, () => s.Find<SettingsPopup>().Open()), s => s.Has<SettingsPopup>()),
         new("advert_card", "rewarded", Hub, s => Then(s, () => s.Get<IronSourceManager>().ShowRewardedAds()), s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Rewarded)),
-        new("advert_card", "interstitial", Hub, s => Then(s, () => s.Get<IronSourceManager>().ShowInterstitialAd()), s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Interstitial)),
+        new("advert_card", "interstitial", Hub, Interstitial, s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Interstitial)),
         new("quit_question", "open", Hub, s => Then(s, () => s.Find<ScreenController>().OnSceneBack()), s => s.Has<Dialog>(d => d.IsOpen)),
 
         new("world_buttons", "open_locked_cup", Tessel, Nothing, s => s.Has<ButtonWorld>(), Before: s => { LevelController.SetUnlockLevel(1, Const.MAX_LEVEL + 1); LevelController.SetUnlockLevel(2, 12); }),
@@ -74,6 +86,63 @@ public static class GalleryEntries
         yield break;
     }
 
+    // The Threadle card of the day: its puzzle held in the making, or made.
+    private const string Day = ThreadleDaily.MODE;
+
+    private static IEnumerator TodayMaking(GalleryStage stage)
+    {
+        var card = stage.Find<TodayCard>(c => c.mode == Day);
+        var held = (GallerySandbox.Of(stage.Runtime) ?? throw new InvalidOperationException("[Gallery] No scratch profile")).HoldNewDay();
+        card.today = () => held;
+        yield return null;
+    }
+
+    private static IEnumerator TodayMade(GalleryStage stage)
+    {
+        var card = stage.Find<TodayCard>(c => c.mode == Day);
+        // The worker makes it in a few seconds, as for a player opening the hub on a new day.
+        yield return new WaitUntil(() => card.State is DailyState.Ready or DailyState.Failed);
+    }
+
+    // The day's Threadle puzzles of today and of the days <paramref name="daysAgo"/> back, each solved on its own day.
+    private static void SolveDays(GalleryStage stage, params int[] daysAgo)
+    {
+        var records = stage.Get<PlayRecords>();
+        var kept = records.today;
+        try
+        {
+            // Oldest first: a day counts as solved on its day only while the clock has not yet seen a later one.
+            foreach (var ago in daysAgo.OrderDescending())
+            {
+                var day = DailyClock.Today.AddDays(-ago);
+                records.today = () => day;
+                if (!records.daily.IsSolved(Day, day))
+                    records.RecordSolve(new SolveReport(Day, "daily_" + DailyCalendar.Key(day), "7x7", 61_000 + 9_000 * ago, 18 + ago, day));
+            }
+        }
+        finally
+        {
+            records.today = kept;
+        }
+    }
+
+    // A few Tessel levels of two sizes, for the statistics' times.
+    private static void SolveTesselLevels(GalleryStage stage)
+    {
+        var records = stage.Get<PlayRecords>();
+        for (var level = 1; level <= 4; level++)
+            records.RecordSolve(new SolveReport(TesselDaily.MODE, GameLevel.ResourcePath(1, level), MainController.SizeOf(level < 3 ? 12 : 24), 20_000 + 7_000 * level, 4 + level));
+    }
+
+    // As the game asks between levels: one not loaded yet is asked for, and shown the next time.
+    private static IEnumerator Interstitial(GalleryStage stage)
+    {
+        var ads = stage.Get<IronSourceManager>();
+        ads.ShowInterstitialAd();
+        if (!stage.Has<HouseAdCard>()) ads.ShowInterstitialAd();
+        yield break;
+    }
+
     private static IEnumerator Page(GalleryStage stage, int page)
     {
         stage.Find<ScreenController>().ShowAtOnce(page);
@@ -85,6 +154,17 @@ public static class GalleryEntries
         stage.Find<ScreenController>().ShowAtOnce(ShopPage);
         yield return GalleryStage.Wait(0.3f);
         stage.Find<ShopManager>().BuyProduct(1);
+    }
+
+    // As a sign-in of an earlier run left the store: the page brings the player's row back.
+    private static void SignedIn(GalleryStage stage)
+    {
+        const string id = "4815162342108015", name = "Ada Weaver";
+        var store = stage.Runtime.KeyValueStore;
+        store.SetString(PrefKeys.FB_ID, id);
+        store.SetString(PrefKeys.FB_NAME, name);
+        CPlayerPrefs.SetString(LocalSignIn.USER_ID_KEY, id);
+        CPlayerPrefs.SetString(LocalSignIn.USER_NAME_KEY, name);
     }
 
     private static IEnumerator SignIn(GalleryStage stage)

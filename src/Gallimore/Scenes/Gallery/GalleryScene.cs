@@ -18,7 +18,7 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
-    private static readonly Vector2 Cell = new(480, 92), Spacing = new(20, 14);
+    private static readonly Vector2 Cell = new(520, 92), Spacing = new(20, 14);
 
     public static void Build()
     {

@@ -15,6 +15,11 @@ public sealed class GalleryStage(Runtime runtime)
     public T Find<T>() where T : Component =>
         Runtime.Objects.Find<T>(includeInactive: true) ?? throw new InvalidOperationException($"[Gallery] The scene \"{Runtime.Scenes.ActiveSceneName}\" has no {typeof(T).Name}");
 
+    /// <summary>The scene's <typeparamref name="T"/> that <paramref name="test"/> accepts; fails when there is none.</summary>
+    public T Find<T>(Func<T, bool> test) where T : Component =>
+        Runtime.Objects.FindAll<T>(includeInactive: true).FirstOrDefault(test) ??
+        throw new InvalidOperationException($"[Gallery] The scene \"{Runtime.Scenes.ActiveSceneName}\" has no such {typeof(T).Name}");
+
     /// <summary>Whether an active object of the scene has a <typeparamref name="T"/> that <paramref name="test"/> accepts.</summary>
     public bool Has<T>(Func<T, bool>? test = null) where T : Component =>
         Runtime.Objects.FindAll<T>().Any(c => c.GameObject.ActiveInHierarchy && (test == null || test(c)));

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
+using Gallimore.Services.Ads;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
@@ -27,7 +28,8 @@ public sealed class GalleryWalker : Component, IModalLayer
 
     public IReadOnlyList<GalleryEntry> entries = GalleryEntries.All;
 
-    public Text? caption;
+    public Text? itemLabel;
+    public Text? stateLabel;
     public GameObject? bar;
 
     private Routine? staging;
@@ -84,18 +86,28 @@ public sealed class GalleryWalker : Component, IModalLayer
     private IEnumerator Stage(GalleryEntry entry)
     {
         ModalLayers.Of(Runtime).Closed(this);
+        SweepRunCards();
+        GallerySandbox.Of(Runtime)?.Release();
         var stage = new GalleryStage(Runtime);
         entry.Before?.Invoke(stage);
         Runtime.Scenes.LoadScene(entry.Scene);
         yield return new WaitForSeconds(settleSeconds);
         yield return entry.Stage(stage);
         yield return new WaitForSeconds(settleSeconds);
-        if (caption != null)
-            caption.Value = string.Create(CultureInfo.InvariantCulture, $"{Index + 1}/{entries.Count}  {entry.Item} · {entry.State}");
+        if (itemLabel != null) itemLabel.Value = entry.Item;
+        if (stateLabel != null) stateLabel.Value = string.Create(CultureInfo.InvariantCulture, $"{entry.State}  ({Index + 1} of {entries.Count})");
         bar?.SetActive(true);
         Shown = true;
         ModalLayers.Of(Runtime).Opened(this);
+        Runtime.Input.KeysBlocked = false;
         staging = null;
+    }
+
+    // An advert's card lives for the run, over every scene: one an entry opened must not stay over the next.
+    private void SweepRunCards()
+    {
+        foreach (var card in Runtime.Objects.FindAll<HouseAdCard>(includeInactive: true).ToList())
+            GameObject.DestroyImmediate(card.GameObject);
     }
 
     protected override void Update()
@@ -105,6 +117,9 @@ public sealed class GalleryWalker : Component, IModalLayer
         var layers = ModalLayers.Of(Runtime);
         if (layers.Top != this) layers.Opened(this);
         var input = Runtime.Input;
+        // A card that keeps the keys for itself (the sign-in's field, an advert) is beneath the
+        // walker here: the arrows of the next frame are the walker's.
+        input.KeysBlocked = false;
         if (input.KeyPressed("Right") || input.KeyPressed("]")) Next();
         else if (input.KeyPressed("Left") || input.KeyPressed("[")) Previous();
     }
@@ -125,35 +140,34 @@ public sealed class GalleryWalker : Component, IModalLayer
         fields["up"] = Shown && Entry is { } entry && entry.Up(new GalleryStage(Runtime));
     }
 
-    // The bar along the top of the window, over every canvas of the scenes it shows.
+    // The bar along the top of the window, over every canvas of the scenes it shows: previous,
+    // the entry's item and state, the list, next.
     private static GalleryWalker Build()
     {
         var root = Ui.Canvas("Gallery", sortingOrder: SORTING_ORDER);
         GameObject.DontDestroyOnLoad(root);
-        var bar = Ui.Box("GalleryBar", root.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 100), new Vector2(0.5f, 1));
-        Ui.Image(bar, null, new Color(0.02f, 0.02f, 0.08f, 0.82f), raycast: true);
+        var bar = Ui.Box("GalleryBar", root.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 110), new Vector2(0.5f, 1));
+        Ui.Image(bar, null, new Color(0.02f, 0.02f, 0.08f, 0.85f), raycast: true);
         GalleryWalker? walker = null;
-        Ui.Button(bar.Transform, "Previous", "‹ Prev", new Vector2(0, 0), new Vector2(200, 80), Palette.PanelLight, () => walker?.Previous(), 36)
-            .GameObject.AddComponent<ControlId>(c => c.id = "gallery_previous");
-        var caption = Ui.Label(bar.Transform, "Caption", "", 36, Palette.Text, Vector2.Zero, new Vector2(560, 80), bold: true);
-        Ui.Button(bar.Transform, "List", "List", Vector2.Zero, new Vector2(140, 80), Palette.Panel, () => walker?.BackToList(), 36)
-            .GameObject.AddComponent<ControlId>(c => c.id = "gallery_list");
-        Ui.Button(bar.Transform, "Next", "Next ›", Vector2.Zero, new Vector2(200, 80), Palette.Gold, () => walker?.Next(), 36)
-            .GameObject.AddComponent<ControlId>(c => c.id = "gallery_next");
-        Place(bar.Transform.Find("Previous")!, new Vector2(0, 0.5f), new Vector2(115, 0));
-        Place(caption.Transform, new Vector2(0.5f, 0.5f), new Vector2(-60, 0));
-        Place(bar.Transform.Find("List")!, new Vector2(1, 0.5f), new Vector2(-300, 0));
-        Place(bar.Transform.Find("Next")!, new Vector2(1, 0.5f), new Vector2(-115, 0));
+        Control(bar.Transform, "Previous", "← Prev", "gallery_previous", new Vector2(0, 0.5f), new Vector2(115, 0), 200, Palette.PanelLight, () => walker?.Previous());
+        Control(bar.Transform, "List", "List", "gallery_list", new Vector2(1, 0.5f), new Vector2(-300, 0), 140, Palette.Panel, () => walker?.BackToList());
+        Control(bar.Transform, "Next", "Next →", "gallery_next", new Vector2(1, 0.5f), new Vector2(-115, 0), 200, Palette.Gold, () => walker?.Next());
+        // Between the previous button and the list's: the item above, its state under it.
+        var caption = Ui.Box("Caption", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-78, 0), new Vector2(470, 100));
+        var item = Ui.Label(caption.Transform, "Item", "", 36, Palette.Text, new Vector2(0, 20), new Vector2(470, 50), bold: true);
+        var state = Ui.Label(caption.Transform, "State", "", 30, Palette.Gold, new Vector2(0, -24), new Vector2(470, 44));
         bar.SetActive(false);
-        walker = root.AddComponent<GalleryWalker>(w => { w.caption = caption; w.bar = bar; });
+        walker = root.AddComponent<GalleryWalker>(w => { w.itemLabel = item; w.stateLabel = state; w.bar = bar; });
         return walker;
     }
 
-    private static void Place(Transform t, Vector2 anchor, Vector2 position)
+    private static void Control(Transform bar, string name, string label, string id, Vector2 anchor, Vector2 position, float width, Color face, Action click)
     {
-        var rect = t.GameObject.RectTransform!;
+        var button = Ui.Button(bar, name, label, Vector2.Zero, new Vector2(width, 80), face, click, 36);
+        var rect = button.GameObject.RectTransform!;
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.AnchoredPosition = position;
+        button.GameObject.AddComponent<ControlId>(c => c.id = id);
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using Gallimore.Frame.Localisation;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Storage;
-using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
@@ -16,11 +15,10 @@ namespace Gallimore.Services.Social;
 /// player is signed in, then a row with the avatar, name, profile level and coins. The first
 /// sign-in of each user id pays 100 coins, once: a stored flag per id keeps a retry or a second
 /// sign-in from paying again. The log says how a login ended and whose it was, never what the
-/// service answered (the answer carries the access token).
+/// service answered beyond that.
 /// </summary>
 public sealed class ConnectFB : Component
 {
-    public const string QUERY_FB_INFOR = "/me?fields=name,picture.width(100).height(100).type(normal)";
     public const string PICTURE_PATH = "/{0}/picture?type=small&width=100&height=100";
     public const int SIGN_IN_BONUS = 100;
     public static readonly string[] Permissions = { "public_profile", "email" };
@@ -82,7 +80,7 @@ public sealed class ConnectFB : Component
             Log.Info("Cancelled Response: login cancelled by the player");
             return;
         }
-        if (string.IsNullOrEmpty(result.RawResult))
+        if (string.IsNullOrEmpty(result.UserId))
         {
             Log.Info("Empty Response");
             return;
@@ -121,27 +119,26 @@ public sealed class ConnectFB : Component
     {
         var service = Service;
         if (!service.IsLoggedIn) return;
-        service.API(QUERY_FB_INFOR, answer =>
+        service.Profile(answer =>
         {
             if (IsDestroyed) return;
-            if (!string.IsNullOrEmpty(answer.Error) || string.IsNullOrEmpty(answer.RawResult))
+            if (!string.IsNullOrEmpty(answer.Error))
             {
-                Log.Error("[ConnectFB] The profile query failed: " + (answer.Error ?? "empty answer") + "; still not connected");
+                Log.Error("[ConnectFB] The profile query failed: " + answer.Error + "; still not connected");
                 return;
             }
-            var user = JsonObjectWriter.Deserialize<FBUser>(answer.RawResult);
-            if (user == null || !IsUserId(user.id))
+            if (!IsUserId(answer.Id))
             {
                 Log.Error("[ConnectFB] The profile answer has no valid user id; still not connected");
                 return;
             }
-            Log.Info("[ConnectFB] Profile of user " + user.id);
+            Log.Info("[ConnectFB] Profile of user " + answer.Id);
             var store = Runtime.KeyValueStore;
-            store.SetString(PrefKeys.FB_ID, user.id);
-            store.SetString(PrefKeys.FB_NAME, user.name);
+            store.SetString(PrefKeys.FB_ID, answer.Id);
+            store.SetString(PrefKeys.FB_NAME, answer.Name);
             store.Save();
             ShowSignedIn(store.GetString(PrefKeys.FB_NAME, ""));
-            DownloadImageFromUrl(PictureAddress(user.id));
+            DownloadImageFromUrl(PictureAddress(answer.Id));
         });
     }
 

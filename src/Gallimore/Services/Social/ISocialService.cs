@@ -2,29 +2,26 @@ using Gallimore.Platform.Rendering;
 
 namespace Gallimore.Services.Social;
 
-/// <summary>The answer to a login: an error, a cancel, or the raw answer with the user's access token.</summary>
+/// <summary>The answer to a login: an error, a cancel, or the signed-in user's id.</summary>
 public interface ILoginResult
 {
     string? Error { get; }
     bool Cancelled { get; }
 
-    /// <summary>The provider's raw answer. It carries the access token: never log it.</summary>
-    string RawResult { get; }
-
-    /// <summary>The signed-in user's id, or "" when none.</summary>
+    /// <summary>The signed-in user's id, or "" when the answer named none.</summary>
     string UserId { get; }
 }
 
-/// <summary>The answer to a profile query: the raw JSON text, or an error.</summary>
-public interface IGraphResult
-{
-    string? Error { get; }
-    string RawResult { get; }
-}
+/// <summary>
+/// The signed-in player as the social service knows them: an error, or the id and the display
+/// name. A service that talks to a network reads its own answer into this; the game never sees
+/// the network's wire format.
+/// </summary>
+public sealed record SocialProfile(string? Error, string Id, string Name);
 
 /// <summary>
-/// The social network as the game uses it: initialisation, login with read permissions, one
-/// profile query and the user's picture. Answers arrive on the main thread, later.
+/// The social network as the game uses it: initialisation, login with read permissions, the
+/// signed-in player's profile and picture. Answers arrive on the main thread, later.
 /// </summary>
 public interface ISocialService
 {
@@ -37,13 +34,11 @@ public interface ISocialService
     void ActivateApp();
     void LogInWithReadPermissions(IEnumerable<string> permissions, Action<ILoginResult?> answer);
 
-    /// <summary>A GET of <paramref name="query"/> on the service's graph, e.g. "/me?fields=name".</summary>
-    void API(string query, Action<IGraphResult> answer);
+    /// <summary>The signed-in player's id and name.</summary>
+    void Profile(Action<SocialProfile> answer);
 
-    /// <summary>The picture at <paramref name="path"/> (a graph path), or null when there is none.</summary>
+    /// <summary>The picture at <paramref name="path"/> (a picture address), or null when there is none.</summary>
     void GetPicture(string path, Action<Sprite?> answer);
 }
 
-public sealed record LoginResult(string? Error, bool Cancelled, string RawResult, string UserId) : ILoginResult;
-
-public sealed record GraphResult(string? Error, string RawResult) : IGraphResult;
+public sealed record LoginResult(string? Error, bool Cancelled, string UserId) : ILoginResult;

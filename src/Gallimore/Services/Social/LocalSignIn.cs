@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using System.Text.Json;
 using Gallimore.Art;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform;
@@ -47,8 +46,8 @@ public sealed class LocalSignIn : ISocialService
 
     public void LogInWithReadPermissions(IEnumerable<string> permissions, Action<ILoginResult?> answer)
     {
+        // Every permission is granted: the name stays on this computer.
         if (Card != null) return;
-        var granted = permissions.ToList();
         card = SignInCard.Open(CPlayerPrefs.GetString(USER_NAME_KEY),
             confirm: name =>
             {
@@ -56,37 +55,22 @@ public sealed class LocalSignIn : ISocialService
                 var id = UserId();
                 CPlayerPrefs.SetString(USER_NAME_KEY, name);
                 CPlayerPrefs.Save();
-                var raw = JsonSerializer.Serialize(new Dictionary<string, object>
-                {
-                    ["user_id"] = id,
-                    ["access_token"] = Convert.ToHexString(RandomNumberGenerator.GetBytes(24)),
-                    ["granted_permissions"] = granted,
-                });
-                Later(() => answer(new LoginResult(null, false, raw, id)));
+                Later(() => answer(new LoginResult(null, false, id)));
             },
             cancel: () =>
             {
                 card = null;
-                Later(() => answer(new LoginResult(null, true, "{\"cancelled\":true}", "")));
+                Later(() => answer(new LoginResult(null, true, "")));
             },
             dropped: () => card = null);
     }
 
-    public void API(string query, Action<IGraphResult> answer)
+    public void Profile(Action<SocialProfile> answer)
     {
-        if (!IsLoggedIn)
-        {
-            Later(() => answer(new GraphResult("not signed in", "")));
-            return;
-        }
-        var id = CPlayerPrefs.GetString(USER_ID_KEY);
-        var raw = JsonSerializer.Serialize(new FBUser
-        {
-            id = id,
-            name = CPlayerPrefs.GetString(USER_NAME_KEY),
-            picture = new FBPicture { data = new FBPictureData { width = 100, height = 100, url = "/" + id + "/picture" } },
-        });
-        Later(() => answer(new GraphResult(null, raw)));
+        var profile = IsLoggedIn
+            ? new SocialProfile(null, CPlayerPrefs.GetString(USER_ID_KEY), CPlayerPrefs.GetString(USER_NAME_KEY))
+            : new SocialProfile("not signed in", "", "");
+        Later(() => answer(profile));
     }
 
     public void GetPicture(string path, Action<Sprite?> answer)

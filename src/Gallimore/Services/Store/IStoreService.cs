@@ -35,13 +35,10 @@ public interface IStoreController
     void InitiatePurchase(Product product);
 }
 
-/// <summary>Store-specific extras; the local store has none.</summary>
-public interface IExtensionProvider { }
-
 /// <summary>What the store calls back, always on the main thread.</summary>
 public interface IStoreListener
 {
-    void OnInitialized(IStoreController controller, IExtensionProvider extensions);
+    void OnInitialized(IStoreController controller);
     void OnInitializeFailed(InitializationFailureReason error);
     PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args);
     void OnPurchaseFailed(Product product, PurchaseFailureReason reason);

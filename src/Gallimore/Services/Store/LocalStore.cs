@@ -16,7 +16,7 @@ namespace Gallimore.Services.Store;
 /// the purchase leaving the pending list and its id joining the delivered ones are saved as one
 /// step, and a pending purchase whose id was already delivered is only taken off the list.
 /// </summary>
-public sealed class LocalStore : IStoreService, IStoreController, IExtensionProvider
+public sealed class LocalStore : IStoreService, IStoreController
 {
     /// <summary>Plain key of the purchases delivered but not yet answered "complete": "txid|product;…".</summary>
     public const string PENDING_KEY = "store_pending";
@@ -73,7 +73,7 @@ public sealed class LocalStore : IStoreService, IStoreController, IExtensionProv
                 listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable);
                 return;
             }
-            listener.OnInitialized(this, this);
+            listener.OnInitialized(this);
             foreach (var (transaction, productId) in Pending())
                 if (owners.TryGetValue(productId, out var owner) && owner == listener && WithID(productId) is { } product)
                     Deliver(owner, product, transaction);

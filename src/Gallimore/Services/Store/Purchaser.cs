@@ -73,7 +73,7 @@ public sealed class Purchaser : Component, IStoreListener
         if (index >= 0 && index < items.Length) handles.Buy(items[index].productID);
     }
 
-    public void OnInitialized(IStoreController controller, IExtensionProvider extensions) => handles.OnInitialized(controller, extensions);
+    public void OnInitialized(IStoreController controller) => handles.OnInitialized(controller);
 
     public void OnInitializeFailed(InitializationFailureReason error) => StoreHandles.OnInitializeFailed(error);
 

@@ -68,7 +68,7 @@ public sealed class Purchasing : Component, IStoreListener
     /// <summary>The product's price text as the store reports it; "" until the store is up.</summary>
     public string getLocalizePrice(string productId) => handles.PriceOf(productId);
 
-    public void OnInitialized(IStoreController controller, IExtensionProvider extensions) => handles.OnInitialized(controller, extensions);
+    public void OnInitialized(IStoreController controller) => handles.OnInitialized(controller);
 
     public void OnInitializeFailed(InitializationFailureReason error) => StoreHandles.OnInitializeFailed(error);
 

@@ -11,7 +11,6 @@ namespace Gallimore.Services.Store;
 public class StoreHandles
 {
     private IStoreController? controller;
-    private IExtensionProvider? extensions;
 
     /// <summary>The run's handles of this kind, made on first use.</summary>
     public static T Of<T>(Runtime runtime) where T : StoreHandles, new()
@@ -24,13 +23,12 @@ public class StoreHandles
 
     public IStoreController? Controller => controller;
 
-    public bool IsInitialized => Controller != null && extensions != null;
+    public bool IsInitialized => Controller != null;
 
-    public void OnInitialized(IStoreController controller, IExtensionProvider extensions)
+    public void OnInitialized(IStoreController controller)
     {
         Log.Info("OnInitialized: PASS");
         this.controller = controller;
-        this.extensions = extensions;
     }
 
     public static void OnInitializeFailed(InitializationFailureReason error) =>

@@ -5,26 +5,6 @@ using Gallimore.Platform.UI;
 
 namespace Gallimore.Tessel;
 
-/// <summary>A text showing the stored hint balance, kept current through the balance's notification.</summary>
-public sealed class HintText : Component
-{
-    private Text? text;
-
-    protected override void Start()
-    {
-        text = GetComponent<Text>();
-        GameState.hint.onValueChanged += Show;
-        Show();
-    }
-
-    protected override void OnDestroy() => GameState.hint.onValueChanged -= Show;
-
-    private void Show()
-    {
-        if (text != null) text.Value = GameState.hint.GetValue().ToString();
-    }
-}
-
 /// <summary>Hides its object unless the scene's hint store is open (it sells hint packs for real money).</summary>
 public sealed class BallanceHint : Component
 {

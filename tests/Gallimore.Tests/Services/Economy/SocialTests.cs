@@ -40,7 +40,7 @@ public class SocialTests
             Assert.False(Connect(hub).connect!.GameObject.ActiveSelf);
             Assert.Equal("Ada Tessel", Connect(hub).Row!.userName!.Value);
             // The same id answered again (a retry, a second sign-in) pays nothing more.
-            Connect(hub).HandleFBLoginResult(new LoginResult(null, false, "{\"user_id\":\"" + id + "\"}", id));
+            Connect(hub).HandleFBLoginResult(new LoginResult(null, false, id));
             hub.Host.RunFor(0.2f);
             Assert.Equal(100, hub.Profile.Coins.Value);
             // The log names the outcome and the id, never the token of the answer.
@@ -61,10 +61,10 @@ public class SocialTests
     public static TheoryData<ILoginResult?, string> FailedAnswers => new()
     {
         { null, "Null Response" },
-        { new LoginResult("network down", false, "", ""), "Error Response: network down" },
-        { new LoginResult(null, true, "{\"cancelled\":true}", ""), "Cancelled Response: " },
-        { new LoginResult(null, false, "", "123"), "Empty Response" },
-        { new LoginResult(null, false, "{\"user_id\":\"12/../x\"}", "12/../x"), "Error Response: " },
+        { new LoginResult("network down", false, ""), "Error Response: network down" },
+        { new LoginResult(null, true, ""), "Cancelled Response: " },
+        { new LoginResult(null, false, ""), "Empty Response" },
+        { new LoginResult(null, false, "12/../x"), "Error Response: " },
     };
 
     [Theory]

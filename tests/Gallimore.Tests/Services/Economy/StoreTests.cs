@@ -80,7 +80,7 @@ public class StoreTests
     {
         public int Deliveries;
         public IStoreController? Controller;
-        public void OnInitialized(IStoreController controller, IExtensionProvider extensions) => Controller = controller;
+        public void OnInitialized(IStoreController controller) => Controller = controller;
         public void OnInitializeFailed(InitializationFailureReason error) { }
         public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args) => ++Deliveries == 1 ? PurchaseProcessingResult.Pending : PurchaseProcessingResult.Complete;
         public void OnPurchaseFailed(Product product, PurchaseFailureReason reason) { }

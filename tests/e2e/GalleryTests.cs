@@ -1,0 +1,49 @@
+using Xunit.Abstractions;
+
+namespace Gallimore.E2E;
+
+/// <summary>
+/// The gallery in a real window: from its list, the bar's Next button walks every entry with the
+/// real mouse; each is on screen in its state, as the tree says, and nothing draws blank; the back
+/// key leads to the list again, and the data folder holds nothing of what the entries staged.
+/// </summary>
+[TakesAbout(70)]
+public class GalleryTests(ITestOutputHelper output) : RealWindowTest(output)
+{
+    [SkippableFact]
+    public void The_bar_walks_every_entry_each_on_screen_in_its_state_and_back_to_the_list()
+    {
+        SkipWhereUnavailable();
+        using var game = Launch("--dev", "--scene", "Gallery", "--size", "540x960");
+        UiObject? Walker(IReadOnlyList<UiObject> tree) => tree.FirstOrDefault(o => o.Field("gallery") == "walker");
+
+        var entries = game.WaitForSettled(tree => tree.FirstOrDefault(o => o.Field("id") == "gallery_entry"), "the gallery's list");
+        var count = game.Tree().Count(o => o.Field("id") == "gallery_entry");
+        Assert.True(count >= 20, $"the list shows {count} entries");
+        game.Click(entries.Rect!.Value);
+
+        var seen = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            var index = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var walker = game.WaitForSettled(tree => Walker(tree) is { } w && w.Field("index") == index && w.Field("shown") == "true" ? w : null,
+                $"entry {i} shown", TimeSpan.FromSeconds(60));
+            var id = walker.Field("entry")!;
+            Assert.True(walker.Field("up") == "true", $"the entry {id} is not on screen");
+            Assert.StartsWith(walker.Field("item") + "." + walker.Field("state"), id, StringComparison.Ordinal);
+            seen.Add(id);
+            var shot = game.Screenshot();
+            Assert.True(shot.DistinctColours() >= 40, $"{id}: only {shot.DistinctColours()} colours, the screen looks blank");
+            if (i < count - 1) game.ClickWhenSettled("id", "gallery_next");
+        }
+        Assert.Equal(count, seen.Distinct().Count());
+
+        game.Key("back");
+        game.WaitForSettled(tree => tree.FirstOrDefault(o => o.Field("id") == "gallery_entry"), "the list again");
+        Assert.Equal(0, game.Quit());
+        // The scratch profile: no save file, no store file of what the entries staged.
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "InfoPlayer.json")));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "Threadle.json")));
+        Assert.False(File.Exists(Path.Combine(game.DataDir, "prefs.json")));
+    }
+}
