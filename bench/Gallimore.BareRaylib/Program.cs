@@ -70,6 +70,9 @@ var side = quads > 0 && pixels > 0 ? (float)Math.Sqrt(pixels / quads) : 24f;
 
 var cpu = new List<double>();
 var driver = new List<double>();
+var intervals = new List<double>();
+var late = 0;
+var lastStart = -1.0;
 double firstFrameMs = 0;
 var work = new Stopwatch();
 var clock = Stopwatch.StartNew();
@@ -77,6 +80,13 @@ var perCall = (quads + calls - 1) / calls;
 for (var frame = 0; frame < warmUp + frames && !Raylib.WindowShouldClose(); frame++)
 {
     var frameStart = clock.Elapsed.TotalSeconds;
+    if (frame > warmUp && lastStart >= 0)
+    {
+        var ms = (frameStart - lastStart) * 1000;
+        intervals.Add(ms);
+        if (ms > 1500.0 / Fps) late++;
+    }
+    lastStart = frameStart;
     double clear = 0, submit = 0;
     Raylib.BeginDrawing();
     if (!idle || frame == 0)
@@ -163,7 +173,8 @@ if (json != null)
 {
     File.WriteAllText(json, JsonSerializer.Serialize(new
     {
-        quads, calls, switches, pixels = side * side * quads, idle, msaa, pacing, frames = cpu.Count,
+        quads, calls, switches, pixels = side * side * quads, idle, msaa, pacing, frames = cpu.Count, lateFrames = late,
+        interval = new { p50 = Pct(intervals, 50), p99 = Pct(intervals, 99) },
         cpu = new { p50 = Pct(cpu, 50), p99 = Pct(cpu, 99), max = cpu.Count == 0 ? 0 : cpu.Max() },
         driver = new { p50 = Pct(driver, 50), p99 = Pct(driver, 99) },
         firstFrameMs, rssMb = rss,

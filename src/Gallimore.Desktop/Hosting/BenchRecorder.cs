@@ -10,9 +10,19 @@ namespace Gallimore.Desktop.Hosting;
 /// </summary>
 public sealed class BenchRecorder
 {
-    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new(), allocated = new(), pixels = new();
+    private readonly FrameStats update = new(), draw = new(), driver = new(), cpu = new(), quads = new(), calls = new(), switches = new(), world = new(), allocated = new(), pixels = new(), intervals = new();
 
     public int Count => cpu.Count;
+
+    /// <summary>Wall time from the start of one frame to the start of the next; a frame later than a frame and a half counts as late.</summary>
+    public void AddInterval(double milliseconds, double frameMs)
+    {
+        intervals.Add(milliseconds);
+        if (milliseconds > frameMs * 1.5) LateFrames++;
+    }
+
+    /// <summary>Frames that started more than half a frame late: the frame rate was not held.</summary>
+    public int LateFrames { get; private set; }
 
     /// <summary>Frames presented; the others showed what the window showed already and were not drawn again.</summary>
     public int DrawnFrames { get; private set; }
@@ -36,7 +46,8 @@ public sealed class BenchRecorder
         pauseStart = GC.GetTotalPauseDuration();
         allocatingFrames = 0;
         DrawnFrames = 0;
-        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world, allocated, pixels }) s.Clear();
+        foreach (var s in new[] { update, draw, driver, cpu, quads, calls, switches, world, allocated, pixels, intervals }) s.Clear();
+        LateFrames = 0;
     }
 
     /// <param name="frameBytes">Allocated on the main thread by the update and the draw submission.</param>
@@ -77,7 +88,7 @@ public sealed class BenchRecorder
         static object Figures(FrameStats s) => new { p50 = s.Percentile(50), p99 = s.Percentile(99), max = s.Max };
         var report = new
         {
-            scene, width, height, frames = cpu.Count, drawnFrames = DrawnFrames, msaa = Multisampling, pacing = "sleep",
+            scene, width, height, frames = cpu.Count, drawnFrames = DrawnFrames, interval = Figures(intervals), lateFrames = LateFrames, msaa = Multisampling, pacing = "sleep",
             cpu = Figures(cpu), update = Figures(update), draw = Figures(draw), world = Figures(world), driver = Figures(driver),
             quads = quads.Percentile(50), calls = calls.Percentile(50), switches = switches.Percentile(50), pixels = pixels.Percentile(50),
             firstFrameMs = FirstFrameMs, rssMb = ResidentMegabytes(),

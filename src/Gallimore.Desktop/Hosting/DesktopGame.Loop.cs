@@ -29,6 +29,7 @@ public sealed partial class DesktopGame
     private Action<Inspect.InspectRequest>? handleRequest; // made once: a method group passed each frame would be a new delegate each time
     private long benchFrom = -1;
     private long drawnFrames;
+    private double lastFrameStart;
     private (int Quads, int Calls, int Switches, double Pixels) shownCounts;
     private string? settlingScene;
     private long trimAt = -1;
@@ -65,6 +66,8 @@ public sealed partial class DesktopGame
         while (!stop)
         {
             var frameStart = clock.Elapsed.TotalSeconds;
+            if (options.BenchFrames != null && frames > benchFrom && lastFrameStart > 0) bench.AddInterval((frameStart - lastFrameStart) * 1000, 1000.0 / Math.Max(1, runtime.Clock.TargetFrameRate));
+            lastFrameStart = frameStart;
             if (handleRequest != null) inspect!.Drain(handleRequest, InspectBudget);
             if (quitRequested) break;
             if (PlayerAsksToQuit() && runtime.Application.AllowQuit()) break;

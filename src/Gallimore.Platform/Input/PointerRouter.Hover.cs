@@ -56,8 +56,7 @@ public sealed partial class PointerRouter
             worldCursor = Shape(hit.GameObject)?.CursorAt(world);
     }
 
-    private static IPointerCursorShape? Shape(GameObject obj) =>
-        UiDispatch.FindHandler<IPointerCursorShape>(obj) is { } owner ? UiDispatch.Handlers<IPointerCursorShape>(owner).FirstOrDefault() : null;
+    private static IPointerCursorShape? Shape(GameObject obj) => UiDispatch.NearestHandler<IPointerCursorShape>(obj);
 
     private void UpdateHover(InputState input)
     {

@@ -290,6 +290,14 @@ public sealed class ObjectRegistry
 
     public T? Find<T>(bool includeInactive = false) where T : class => FindAll<T>(includeInactive).FirstOrDefault();
 
+    /// <summary>As <see cref="FindAll{T}"/>, added to a list the caller keeps, so a frame that asks makes nothing.</summary>
+    public void CollectAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        var all = Components;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is T found && !all[i].IsDestroyed && (includeInactive || all[i].GameObject.ActiveInHierarchy)) into.Add(found);
+    }
+
     public GameObject? FindWithTag(string tag) => objects.FirstOrDefault(o => o.Tag == tag && o.ActiveInHierarchy);
 
     public IEnumerable<GameObject> FindAllWithTag(string tag) => objects.Where(o => o.Tag == tag && o.ActiveInHierarchy);

@@ -9,11 +9,29 @@ internal static class UiDispatch
     public static IEnumerable<T> Handlers<T>(GameObject obj) where T : class =>
         obj.IsDestroyed ? Enumerable.Empty<T>() : obj.Components.Where(c => c.IsActiveAndEnabled).OfType<T>().ToArray();
 
+    /// <summary>The first live handler of <typeparamref name="T"/> on <paramref name="obj"/> itself; null when none. Makes nothing (asked every frame of a press for the cursor).</summary>
+    public static T? FirstHandler<T>(GameObject obj) where T : class
+    {
+        if (obj.IsDestroyed) return null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T handler && components[i].IsActiveAndEnabled) return handler;
+        return null;
+    }
+
     /// <summary>The nearest object from <paramref name="from"/> up that handles <typeparamref name="T"/>.</summary>
     public static GameObject? FindHandler<T>(GameObject? from) where T : class
     {
         for (var t = from?.Transform; t != null; t = t.Parent)
-            if (Handlers<T>(t.GameObject).Any()) return t.GameObject;
+            if (FirstHandler<T>(t.GameObject) != null) return t.GameObject;
+        return null;
+    }
+
+    /// <summary>The first handler of the nearest object from <paramref name="from"/> up that has one; null when none.</summary>
+    public static T? NearestHandler<T>(GameObject? from) where T : class
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+            if (FirstHandler<T>(t.GameObject) is { } handler) return handler;
         return null;
     }
 

@@ -9,22 +9,36 @@ public sealed class InspectServerTests : IDisposable
 {
     private static readonly InspectLimits Limits = new() { IdleLimit = TimeSpan.FromMilliseconds(400), MaxClients = 4 };
     private readonly InspectServer server = InspectServer.Start(0, Limits);
-    private readonly CancellationTokenSource stop = new();
-    private readonly Thread frames;
+    private readonly Frames frames;
     private int handled;
 
-    public InspectServerTests()
+    public InspectServerTests() => frames = new Frames(server, Answer);
+
+    /// <summary>The game's frames for a server: about 16 ms apart, each draining with the game's 2 ms budget.</summary>
+    private sealed class Frames : IDisposable
     {
-        // Frames of about 16 ms, each draining with the game's 2 ms budget.
-        frames = new Thread(() =>
+        private readonly CancellationTokenSource stop = new();
+        private readonly Thread thread;
+
+        public Frames(InspectServer server, Action<InspectRequest> answer)
         {
-            while (!stop.IsCancellationRequested)
+            thread = new Thread(() =>
             {
-                server.Drain(Answer, TimeSpan.FromMilliseconds(2));
-                Thread.Sleep(16);
-            }
-        }) { IsBackground = true };
-        frames.Start();
+                while (!stop.IsCancellationRequested)
+                {
+                    server.Drain(answer, TimeSpan.FromMilliseconds(2));
+                    Thread.Sleep(16);
+                }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        public void Dispose()
+        {
+            if (stop.IsCancellationRequested) return;
+            stop.Cancel();
+            thread.Join();
+        }
     }
 
     private void Answer(InspectRequest r)
@@ -35,10 +49,8 @@ public sealed class InspectServerTests : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        frames.Join();
+        frames.Dispose();
         server.Dispose();
-        stop.Dispose();
     }
 
     [Fact]
@@ -58,8 +70,7 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_client_asking_again_after_each_reply_is_answered_many_times_in_one_drain()
     {
-        stop.Cancel();
-        frames.Join();
+        frames.Dispose(); // this test drains by hand
         // A channel that answers "time" from snapshots, as the game's does.
         using var channel = InspectServer.Start(0, reads: new TimeReads());
         using var client = new InspectClient(channel.Port, channel.Token);
@@ -169,6 +180,9 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void Clients_past_the_cap_are_refused_at_once_with_a_reason_and_one_may_come_in_when_another_leaves()
     {
+        // Clients that stay connected however slow the machine is: none drops out idle meanwhile.
+        using var server = InspectServer.Start(0, Limits with { IdleLimit = TimeSpan.FromMinutes(1) });
+        using var frames = new Frames(server, Answer);
         var connected = Enumerable.Range(0, Limits.MaxClients).Select(_ => new InspectClient(server.Port, server.Token)).ToList();
         try
         {

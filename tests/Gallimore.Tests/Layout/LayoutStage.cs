@@ -33,6 +33,8 @@ internal sealed class LayoutStage : IDisposable
 
     public LayoutStage(int width = 540, int height = 960)
     {
+        // The same stars fly behind the popups at every run, so a layout fault shows every time or never.
+        Gallimore.Platform.Rng.GameRandom.Seed(30);
         Host = new HeadlessHost(width, height, files: Files);
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
         Host.Runtime.SetService(new AdSettings { Ads = AdSettings.HOUSE });
@@ -88,8 +90,8 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage TesselBoard(int world, int level)
     {
         Tessel();
-        GameState.chosenWorld = world;
-        GameState.chosenLevel = level;
+        GameState.ChosenWorld = world;
+        GameState.ChosenLevel = level;
         Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
         Game.Get<MainController>().SetupGamePlay();
         Host.RunFor(1.5f);

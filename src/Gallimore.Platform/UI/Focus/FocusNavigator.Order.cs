@@ -10,52 +10,72 @@ public sealed partial class FocusNavigator
     /// <summary>
     /// The controls and stops the focus can go to now, in reading order: rows from the top (two
     /// items share a row when their middles are closer than half the lower one's height), each
-    /// row from the left.
+    /// row from the left. The list is the navigator's own, good until it is asked again.
     /// </summary>
     public List<Component> Items()
     {
-        var found = new List<(Component Item, RectF Rect)>();
-        foreach (var control in runtime.Objects.FindAll<Selectable>())
+        // Asked a few times a second while nothing has the focus: the lists are kept and reused.
+        var found = itemsFound;
+        var row = itemsRow;
+        var ordered = itemsOrdered;
+        found.Clear();
+        ordered.Clear();
+        selectables.Clear();
+        stops.Clear();
+        runtime.Objects.CollectAll(selectables);
+        runtime.Objects.CollectAll(stops);
+        foreach (var control in selectables)
             if (Eligible(control) && RectOf(control) is { } r) found.Add((control, r));
-        foreach (var stop in runtime.Objects.FindAll<IFocusStop>())
+        foreach (var stop in stops)
             if (stop is Component c && Eligible(c) && RectOf(c) is { } r) found.Add((c, r));
-        found.Sort((a, b) => a.Rect.Center.Y.CompareTo(b.Rect.Center.Y));
-        var ordered = new List<Component>(found.Count);
-        var row = new List<(Component Item, RectF Rect)>();
+        selectables.Clear();
+        stops.Clear();
+        found.Sort(static (a, b) => a.Rect.Center.Y.CompareTo(b.Rect.Center.Y));
+        row.Clear();
         foreach (var entry in found)
         {
             if (row.Count > 0 && entry.Rect.Center.Y - row[^1].Rect.Center.Y > MathF.Min(entry.Rect.Height, row[^1].Rect.Height) / 2) Flush();
             row.Add(entry);
         }
         Flush();
+        found.Clear();
         return ordered;
 
         void Flush()
         {
-            row.Sort((a, b) => a.Rect.X.CompareTo(b.Rect.X));
-            ordered.AddRange(row.Select(e => e.Item));
+            row.Sort(static (a, b) => a.Rect.X.CompareTo(b.Rect.X));
+            foreach (var entry in row) ordered.Add(entry.Item);
             row.Clear();
         }
     }
+
+    private readonly List<(Component Item, RectF Rect)> itemsFound = new(), itemsRow = new();
+    private readonly List<Component> itemsOrdered = new();
+    private readonly List<Selectable> selectables = new();
+    private readonly List<IFocusStop> stops = new();
+    private readonly List<FocusStart> marks = new();
 
     // Where focus starts in what just opened: its marked start (the topmost, then leftmost,
     // when several can take the focus), else its first item. Says whether a marked start was found.
     private (Component? Item, bool Marked) StartItem()
     {
         if (MarkedStart() is { } marked) return (marked, true);
-        return (Items().FirstOrDefault(), false);
+        var items = Items();
+        return (items.Count > 0 ? items[0] : null, false);
     }
 
     private Component? MarkedStart()
     {
         Component? best = null;
         RectF bestRect = default;
-        foreach (var mark in runtime.Objects.FindAll<FocusStart>())
+        marks.Clear();
+        runtime.Objects.CollectAll(marks);
+        foreach (var mark in marks)
         {
             if (!mark.Enabled) continue;
             var go = mark.GameObject;
             Component? item = go.GetComponent<Selectable>();
-            item ??= go.Components.FirstOrDefault(c => c is IFocusStop);
+            item ??= go.GetComponent<IFocusStop>() as Component;
             if (item == null || !Eligible(item) || RectOf(item) is not { } r) continue;
             if (best == null || r.Y < bestRect.Y - bestRect.Height / 2 || MathF.Abs(r.Y - bestRect.Y) <= bestRect.Height / 2 && r.X < bestRect.X)
             {
@@ -63,6 +83,7 @@ public sealed partial class FocusNavigator
                 bestRect = r;
             }
         }
+        marks.Clear();
         return best;
     }
 

@@ -200,7 +200,7 @@ public static class GalleryEntries
 
     private static IEnumerator TesselLevels(GalleryStage stage)
     {
-        GameState.chosenWorld = 1;
+        GameState.ChosenWorld = 1;
         stage.Get<ScreenManager>().Show(SelectLevelController.SCREEN);
         yield break;
     }
@@ -211,8 +211,8 @@ public static class GalleryEntries
         var screens = stage.Get<ScreenManager>();
         screens.Show(SelectLevelController.SCREEN);
         yield return GalleryStage.Wait(0.6f);
-        GameState.chosenWorld = 1;
-        GameState.chosenLevel = 3;
+        GameState.ChosenWorld = 1;
+        GameState.ChosenLevel = 3;
         // A player past the first levels: the board opens without its tutorial.
         var profile = stage.Get<GameController>();
         if (profile.LevelTessel.Value < 2) profile.LevelTessel.Value = 2;

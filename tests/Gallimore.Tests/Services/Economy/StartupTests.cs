@@ -29,8 +29,9 @@ public class StartupTests
         var info = hub.Log.Messages(LogLevel.Info);
         Assert.Contains("Init Facebook Completed", info);
         Assert.Contains("Init Appsflyer Completed", info);
-        SpinWait.SpinUntil(() => InitFirebase.Initialized, TimeSpan.FromSeconds(5));
-        Assert.True(InitFirebase.Initialized);
+        var analytics = hub.Host.Runtime.Objects.Find<InitFirebase>()!;
+        SpinWait.SpinUntil(() => analytics.Initialized, TimeSpan.FromSeconds(5));
+        Assert.True(analytics.Initialized);
         Assert.Equal(0, client.Requests);
         var camera = hub.Host.Runtime.Objects.Find<DDOLCameraUI>()!;
         var sets = camera.CameraSets;
