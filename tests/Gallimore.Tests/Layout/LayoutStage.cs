@@ -69,6 +69,16 @@ internal sealed class LayoutStage : IDisposable
 
     public void Click(string name) => Click(Find(name));
 
+    /// <summary>Both modes' puzzles of today solved, in a time long enough to fill the cards' texts.</summary>
+    public void SolveTodays()
+    {
+        var records = Game.Get<Gallimore.Frame.Records.PlayRecords>();
+        var today = Gallimore.Frame.Records.DailyClock.Today;
+        records.RecordSolve(new("tessel", "Daily/today", "40-49", 3_725_000, 12, today));
+        records.RecordSolve(new("threadle", "threadle_daily_today", "14x14", 3_725_000, 40, today));
+        Host.RunFor(0.6f);
+    }
+
     public void ClickControl(string id) => Click(Host.Runtime.Objects.FindAll<ControlId>().First(c => c.id == id && c.IsActiveAndEnabled).GameObject);
 
     public void Tab(int page)

@@ -28,6 +28,7 @@ public class LayoutTableTests(ITestOutputHelper output)
         ["hub: sign-in card"] = s => { s.Hub(); s.Tab(3); s.ClickControl("connect"); s.Host.RunFor(0.8f); return s; },
         ["hub: purchase card"] = s => { s.Hub(); s.Tab(2); s.Click("BuyButton"); s.Host.RunFor(0.8f); return s; },
         ["hub: quit"] = s => { s.Hub(); s.Host.PressBack(); s.Host.RunFor(0.8f); return s; },
+        ["hub: play, today's puzzles solved"] = s => { s.Hub(); s.SolveTodays(); return s; },
         ["hub: a mode's calendar"] = s => { s.Hub(); s.ClickControl("calendar_threadle"); s.Host.RunFor(0.8f); return s; },
         ["hub: statistics"] = s => { s.Hub(); s.Tab(3); s.ClickControl("statistics"); s.Host.RunFor(0.8f); return s; },
         ["hub: rewarded advert"] = s => { s.Hub(); s.Tab(3); s.Click("WatchAdButton"); s.Host.RunFor(2.0f); return s; },

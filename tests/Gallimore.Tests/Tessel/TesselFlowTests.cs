@@ -182,6 +182,13 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(coinsAfter, Game.Get<GameController>().Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
         Assert.Equal(given ? 1 : 0, Game.Get<GameController>().NumHint.Value); // the hints mission counts both kinds
+        Assert.Equal(given ? 1 : 0, Game.Get<PlayRecords>().statistics.Summary(TesselDaily.MODE).HintsUsed);
+        if (given)
+        {
+            // The statistics' count of hints is on disk with the spend, whichever kind was spent.
+            var saved = System.Text.Json.Nodes.JsonNode.Parse(board.Host.Runtime.Files!.ReadAllText(board.Host.Runtime.Files.DataPath + "/InfoPlayer.json"));
+            Assert.Equal(1, (int?)saved?["stats"]?["tessel"]?["hints"]);
+        }
         var shop = Game.Get<PopupManager>().GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }

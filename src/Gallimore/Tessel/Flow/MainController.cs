@@ -247,13 +247,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             if (!tileRegion.ShowHint()) return;
             GameState.hint.ChangeValue(-1);
             CPlayerPrefs.Save();
-            // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
-            if (profile != null)
-            {
-                profile.NumHint.Value++;
-                SaveProfile();
-            }
+            // A hint used is a hint used, whether it came from the stored ones or from coins: the
+            // missions and the statistics count both, and the profile file's write takes both.
             records?.AddHint(TesselDaily.MODE);
+            if (profile != null) profile.NumHint.Value++;
+            SaveProfile();
             return;
         }
         if (profile == null) return;
