@@ -150,8 +150,35 @@ internal sealed class LayoutStage : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// The hub on <paramref name="today"/>, its day's puzzles still being made (a maker that
+    /// holds until the stage ends), and a mode's calendar open making an earlier day.
+    /// </summary>
+    public LayoutStage CalendarMaking(DateOnly today, string mode)
+    {
+        Host.Runtime.SetService<ILocalTimeSource>(new DateShiftedTime(today));
+        string? Hold(DateOnly date, Action<double> progress, CancellationToken cancel)
+        {
+            progress(0.3);
+            cancel.WaitHandle.WaitOne();
+            return null;
+        }
+        Host.Runtime.SetService(new Gallimore.Frame.Daily.DailyPuzzleMaker(new Dictionary<string, Gallimore.Frame.Daily.DailyPuzzleMaker.Maker>
+        {
+            ["tessel"] = Hold,
+            ["threadle"] = Hold,
+        }));
+        Hub();
+        ClickControl("calendar_" + mode);
+        Host.RunFor(0.8f);
+        Host.Runtime.Objects.FindAll<Gallimore.Frame.Daily.CalendarCard>().Single(c => c.mode == mode).Choose(today.AddDays(-1));
+        Host.RunFor(0.2f);
+        return this;
+    }
+
     public void Dispose()
     {
+        Host.Runtime.GetService<Gallimore.Frame.Daily.DailyPuzzleMaker>()?.Dispose();
         Host.Dispose();
         Log.Enabled = true;
     }
