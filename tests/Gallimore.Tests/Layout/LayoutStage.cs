@@ -69,6 +69,18 @@ internal sealed class LayoutStage : IDisposable
 
     public void Click(string name) => Click(Find(name));
 
+    /// <summary>A player who has solved boards of every size of both modes, some many times and slowly.</summary>
+    public void SolveEverySize()
+    {
+        var records = Game.Get<Gallimore.Frame.Records.PlayRecords>();
+        for (var side = 5; side <= 14; side++)
+            for (var i = 0; i < 12; i++)
+                records.RecordSolve(new("threadle", $"t{side}_{i}", $"{side}x{side}", 3_725_000 - i * 1000, 40));
+        for (var tens = 10; tens <= 50; tens += 10)
+            for (var i = 0; i < 12; i++)
+                records.RecordSolve(new("tessel", $"s{tens}_{i}", $"{tens}-{tens + 9}", 3_725_000 - i * 1000, 12));
+    }
+
     /// <summary>Both modes' puzzles of today solved, in a time long enough to fill the cards' texts.</summary>
     public void SolveTodays()
     {
