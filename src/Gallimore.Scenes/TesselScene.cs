@@ -63,6 +63,7 @@ public static class TesselScene
             m.showInterstitial = () => dependencies.Resolve<Services.Ads.IronSourceManager>().ShowInterstitialAd();
         });
         dependencies.Provide(main);
+        dependencies.Provide<Rewards.ILevelCompleteWayOn>(main);
         var board = AttachBoard(built, main);
 
         var levels = built.GameManager.AddComponent<SelectLevelController>();

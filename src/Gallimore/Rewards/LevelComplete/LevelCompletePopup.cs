@@ -18,8 +18,8 @@ namespace Gallimore.Rewards;
 /// coins fly to the counter. What a level pays is in the profile before the popup opens
 /// (<see cref="LevelReward.Grant"/>, saved with the level's progress); the popup only shows it.
 /// Opened with <see cref="LevelCompleteArgs"/> (with the solve's <see cref="SolveSummary"/> when there
-/// is one: its time and the level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
-/// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
+/// is one: its time and the level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; when
+/// nobody waits on that answer, the mode's <see cref="ILevelCompleteWayOn"/> moves the game on. One object per
 /// scene, shown again for every completion.
 /// </summary>
 public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
@@ -27,7 +27,6 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     public const string POPUP_ID = "level_complete";
     public const string ACTION_NEXT_LEVEL = "next_level";
     public const string ACTION_BACK_TO_BUNDLE_LIST = "back_to_bundle_list";
-    public const string TESSEL_SCENE = "Tessel";
     public const int LEVEL_UP_GIFT = 20;
 
     /// <summary>The way-on button's words: to the next level, or after a day's puzzle back to the hub.</summary>
@@ -126,15 +125,20 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         return left == 1 ? $"1 more first-time win to reach LV.{level + 1}" : $"{left} more first-time wins to reach LV.{level + 1}";
     }
 
-    private bool IsTesselScene => Runtime.Scenes.ActiveSceneName == TESSEL_SCENE;
-
     // With adverts off there is no video to offer: its button stays hidden and the way on is the only one.
     private bool OffersVideos => ads?.OffersVideos ?? false;
 
     // The advert manager: videos are offered only where there is one that shows them.
     private IronSourceManager? ads;
 
-    protected override void Awake() => ads = ResolveOptional<IronSourceManager>();
+    // What the mode does once the popup closes with nobody waiting on it, if it does anything.
+    private ILevelCompleteWayOn? wayOn;
+
+    protected override void Awake()
+    {
+        ads = ResolveOptional<IronSourceManager>();
+        wayOn = ResolveOptional<ILevelCompleteWayOn>();
+    }
 
     private static void Bind(CanvasGroup? group, Action action)
     {
@@ -143,7 +147,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         button.OnClick.AddListener(action);
     }
 
-    /// <summary>Hides the gift overlay and closes with the action for <paramref name="isLastLevel"/>; in Tessel the game moves on.</summary>
+    /// <summary>Hides the gift overlay and closes with the action for <paramref name="isLastLevel"/>; with nobody waiting on it, the mode moves the game on.</summary>
     public void LevelCompleteClose(bool isLastLevel)
     {
         if (state is PopupState.Hidden or PopupState.Hidding) return;
@@ -151,8 +155,8 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         giftAnimContainer?.GameObject.SetActive(false);
         LandGift();
         HideWithAction(isLastLevel ? ACTION_BACK_TO_BUNDLE_LIST : ACTION_NEXT_LEVEL);
-        // Opened in Tessel without a callback, nobody else would move the player off the finished board.
-        if (opener == null && IsTesselScene) OnNextClick();
+        // Opened without a callback (as Tessel opens it), nobody else would move the player off the finished board.
+        if (opener == null) wayOn?.MoveOn();
     }
 
     /// <summary>
@@ -186,9 +190,6 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         nextLevelButton?.GameObject.SetActive(false);
         if (starEarnedImage != null) starEarnedImage.Transform.LocalScale = new Vector3(0, 0, 1);
     }
-
-    /// <summary>Tessel's next-level control: the game flow starts the next level, or goes back to the worlds after a world's last level.</summary>
-    public void OnNextClick() => Runtime.Objects.Find<ITesselNextLevel>()?.OnNextClick();
 
     /// <summary>
     /// Stops every routine and timed call of the previous showing, resets the gift box, stops the
