@@ -231,7 +231,7 @@ public static class TesselScene
             b.pass = SelectionArt.Passed;
             b.current = SelectionArt.Current;
             b.locked = SelectionArt.Locked;
-            b.backgound = face;
+            b.background = face;
             b.star = star;
             b.lockMark = lockMark;
             b.brightInk = Palette.Ink;

@@ -41,7 +41,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     public CanvasGroup? nextLevelButton;
     public CanvasGroup? watchAd;
     public CanvasGroup? rewardX2;
-    public CanvasGroup? dissmiss;
+    public CanvasGroup? dismissButton;
     public GiftBox? giftBox;
     public CanvasGroup? giftAnimContainer;
     public CanvasGroup? giftAnimBkgFade;
@@ -68,7 +68,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     private int shownLevel;
     private bool showing;
 
-    private IEnumerable<CanvasGroup?> Buttons => new[] { nextLevelButton, watchAd, rewardX2, dissmiss };
+    private IEnumerable<CanvasGroup?> Buttons => new[] { nextLevelButton, watchAd, rewardX2, dismissButton };
 
     public override void Initialize()
     {
@@ -103,11 +103,11 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         ShowBalance();
         if (args.LevelsUp)
         {
-            Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
+            Bind(dismissButton, () => LevelCompleteClose(isLastLevel));
             Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
             giveGiftAnimRoutine = StartRoutine(PlayGiftAwardedAnimation(animDuration + 0.25f + StarEarnedAnimDuration + GiftProgressAnimDuration + 0.5f));
             if (OffersVideos) StartRoutine(SetActiveButton(rewardX2, 6f));
-            StartRoutine(SetActiveButton(dissmiss, 7.5f));
+            StartRoutine(SetActiveButton(dismissButton, 7.5f));
         }
         else
         {
@@ -150,7 +150,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Hides the gift overlay and closes with the action for <paramref name="isLastLevel"/>; with nobody waiting on it, the mode moves the game on.</summary>
     public void LevelCompleteClose(bool isLastLevel)
     {
-        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        if (state is PopupState.Hidden or PopupState.Hiding) return;
         var opener = callback;
         giftAnimContainer?.GameObject.SetActive(false);
         LandGift();
@@ -176,7 +176,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)
     {
-        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        if (state is PopupState.Hidden or PopupState.Hiding) return;
         ads?.ShowRewardedAds();
         LevelCompleteClose(isLastLevel);
     }
@@ -184,7 +184,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Leaves the popup ready for the next showing: buttons, small stars and glow hidden, the star at nothing.</summary>
     public void CloseLevelComplete()
     {
-        foreach (var b in new[] { dissmiss, rewardX2, watchAd }) b?.GameObject.SetActive(false);
+        foreach (var b in new[] { dismissButton, rewardX2, watchAd }) b?.GameObject.SetActive(false);
         StarContainer?.GameObject.SetActive(false);
         backgroundStar?.GameObject.SetActive(false);
         nextLevelButton?.GameObject.SetActive(false);
