@@ -39,8 +39,8 @@ public class IdleFrameBench
                 host.LoadScene(TesselScene.Name);
                 host.Frame();
                 host.Get<GameController>().LevelTessel.Value = 1; // past the tutorial
-                GameState.chosenWorld = 4;
-                GameState.chosenLevel = 60;
+                GameState.ChosenWorld = 4;
+                GameState.ChosenLevel = 60;
                 host.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
                 host.Runtime.Objects.Find<MainController>()!.SetupGamePlay();
                 break;

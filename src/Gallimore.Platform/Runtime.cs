@@ -34,6 +34,8 @@ public sealed class Runtime : IDisposable
     public Runtime(IKeyValueStore? store = null, IPersistentFiles? files = null)
     {
         current.Value = this;
+        Screen = new ScreenInfo(Layout);
+        Visible = new Rendering.VisibleChanges(Layout);
         Clock = new Clock();
         Objects = new ObjectRegistry(this);
         Scheduler = new Scheduler(Clock);
@@ -73,10 +75,13 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The keyboard's focus among the controls; it runs after the pointer each frame.</summary>
     public UI.FocusNavigator Focus { get; }
-    public ScreenInfo Screen { get; } = new();
+    public ScreenInfo Screen { get; }
 
     /// <summary>Counts changes to what the scene draws (see <see cref="Rendering.VisibleChanges"/>).</summary>
-    public Rendering.VisibleChanges Visible { get; } = new();
+    public Rendering.VisibleChanges Visible { get; }
+
+    /// <summary>Moves on when every interface rectangle of this runtime may have changed at once.</summary>
+    internal UI.LayoutVersion Layout { get; } = new();
     public ApplicationState Application { get; } = new();
     /// <summary>The key-value store; one kept in the data folder is saved with the other files (<see cref="Saves"/>).</summary>
     public IKeyValueStore KeyValueStore

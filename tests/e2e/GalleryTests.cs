@@ -17,7 +17,12 @@ public class GalleryTests(ITestOutputHelper output) : RealWindowTest(output)
         using var game = Launch("--dev", "--scene", "Gallery", "--size", "540x960");
         UiObject? Walker(IReadOnlyList<UiObject> tree) => tree.FirstOrDefault(o => o.Field("gallery") == "walker");
 
-        var entries = game.WaitForSettled(tree => tree.FirstOrDefault(o => o.Field("id") == "gallery_entry"), "the gallery's list");
+        // The list is scaled to the window once laid out: every entry inside the window.
+        var entries = game.WaitForSettled(tree =>
+        {
+            var list = tree.Where(o => o.Field("id") == "gallery_entry").ToList();
+            return list.Count > 0 && list.All(o => o.Rect is { } r && r.Y >= 0 && r.Y + r.Height <= 960) ? list[0] : null;
+        }, "the gallery's list inside the window");
         var count = game.Tree().Count(o => o.Field("id") == "gallery_entry");
         Assert.True(count >= 20, $"the list shows {count} entries");
         game.Click(entries.Rect!.Value);
@@ -39,7 +44,7 @@ public class GalleryTests(ITestOutputHelper output) : RealWindowTest(output)
         Assert.Equal(count, seen.Distinct().Count());
 
         game.Key("back");
-        game.WaitForSettled(tree => tree.FirstOrDefault(o => o.Field("id") == "gallery_entry"), "the list again");
+        game.WaitForSettled(tree => tree.FirstOrDefault(o => o.Field("id") == "gallery_entry" && o.Field("index") == "0"), "the list again");
         Assert.Equal(0, game.Quit());
         // The scratch profile: no save file, no store file of what the entries staged.
         Assert.False(File.Exists(Path.Combine(game.DataDir, "InfoPlayer.json")));

@@ -4,17 +4,20 @@ namespace Gallimore.Platform.Hosting;
 public sealed class ScreenInfo
 {
     private int width = 540, height = 960;
+    private readonly UI.LayoutVersion layout;
+
+    internal ScreenInfo(UI.LayoutVersion layout) => this.layout = layout;
 
     public int Width
     {
         get => width;
-        set { if (width != value) { width = value; UI.LayoutVersion.Advance(); } }
+        set { if (width != value) { width = value; layout.Advance(); } }
     }
 
     public int Height
     {
         get => height;
-        set { if (height != value) { height = value; UI.LayoutVersion.Advance(); } }
+        set { if (height != value) { height = value; layout.Advance(); } }
     }
 
     /// <summary>Dots per inch; the desktop reports 96 times the window's scale.</summary>

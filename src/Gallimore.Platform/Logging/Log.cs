@@ -9,35 +9,61 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The game's log. Three levels and one global switch; the loading scene turns it off for the
-/// whole run unless the player asked to keep it (<c>--log</c>). Errors are written even when the
-/// switch is off only to sinks that ask for them (<see cref="AlwaysErrors"/>), so that a broken
-/// save file is never silent in a terminal.
+/// The game's log. Three levels and one switch; the loading scene turns it off for the whole run
+/// unless the player asked to keep it (<c>--log</c>). Errors are written even when the switch is
+/// off only to sinks that ask for them (<see cref="AlwaysErrors"/>), so that a broken save file is
+/// never silent in a terminal. The sinks and switches belong to a scope: the process's own, or
+/// one a flow of execution began with <see cref="BeginScope"/> (games run side by side in one
+/// process, such as the tests', each log to their own sinks).
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> Sinks = new();
-    private static readonly object Gate = new();
+    private static readonly LogScope Process = new();
+    private static readonly AsyncLocal<LogScope?> Scoped = new();
 
-    /// <summary>Global on/off switch for all output.</summary>
-    public static bool Enabled { get; set; } = true;
+    private static LogScope Current => Scoped.Value ?? Process;
+
+    /// <summary>On/off switch for all output of the current scope.</summary>
+    public static bool Enabled { get => Current.Enabled; set => Current.Enabled = value; }
 
     /// <summary>When set, errors still reach the sinks while the log is switched off.</summary>
-    public static bool AlwaysErrors { get; set; }
+    public static bool AlwaysErrors { get => Current.AlwaysErrors; set => Current.AlwaysErrors = value; }
 
-    public static void AddSink(ILogSink sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Gate) Sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) => Current.Add(sink);
+    public static void RemoveSink(ILogSink sink) => Current.Remove(sink);
+
+    /// <summary>
+    /// Gives the calling flow of execution, and everything it goes on to start (routines, tasks,
+    /// threads), a log of its own: no sinks and the switch on, apart from every other scope's.
+    /// </summary>
+    public static void BeginScope() => Scoped.Value = new LogScope();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message) => Current.Write(level, message);
+
+    private sealed class LogScope
     {
-        if (!Enabled && !(AlwaysErrors && level == LogLevel.Error)) return;
-        ILogSink[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        foreach (var sink in sinks) sink.Write(level, message);
+        private readonly List<ILogSink> sinks = new();
+        private readonly object gate = new();
+
+        public bool Enabled { get; set; } = true;
+
+        public bool AlwaysErrors { get; set; }
+
+        public void Add(ILogSink sink) { lock (gate) sinks.Add(sink); }
+
+        public void Remove(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+
+        public void Write(LogLevel level, string message)
+        {
+            if (!Enabled && !(AlwaysErrors && level == LogLevel.Error)) return;
+            ILogSink[] targets;
+            lock (gate) targets = sinks.ToArray();
+            foreach (var sink in targets) sink.Write(level, message);
+        }
     }
 }
 

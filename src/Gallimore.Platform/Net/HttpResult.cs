@@ -39,11 +39,3 @@ public interface IHttpClient
     /// <summary>Downloads an image file as its raw bytes (PNG, JPEG…); decoding is the host's business.</summary>
     Task<HttpResult> GetImageAsync(string url, TimeSpan timeout);
 }
-
-/// <summary>A client with no network: every request fails at once with "offline". The default until an address is configured.</summary>
-public sealed class OfflineHttpClient : IHttpClient
-{
-    public Task<HttpResult> GetTextAsync(string url, TimeSpan timeout) => Task.FromResult(HttpResult.Failed("offline"));
-    public Task<HttpResult> GetTextAsync(string url, TimeSpan timeout, int maxBytes) => Task.FromResult(HttpResult.Failed("offline"));
-    public Task<HttpResult> GetImageAsync(string url, TimeSpan timeout) => Task.FromResult(HttpResult.Failed("offline"));
-}

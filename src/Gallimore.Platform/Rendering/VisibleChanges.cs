@@ -10,9 +10,12 @@ namespace Gallimore.Platform.Rendering;
 public sealed class VisibleChanges
 {
     private long count;
+    private readonly UI.LayoutVersion layout;
+
+    internal VisibleChanges(UI.LayoutVersion layout) => this.layout = layout;
 
     /// <summary>Goes up at every change (and when the window or a canvas moves every rectangle at once).</summary>
-    public long Stamp => count + UI.LayoutVersion.Current;
+    public long Stamp => count + layout.Current;
 
     public void Note() => count++;
 }

@@ -42,23 +42,27 @@ public sealed class SeededRandom : IRandom
 }
 
 /// <summary>
-/// The game's shared random numbers. Seeded from the clock at start-up; tests fix it with
-/// <see cref="Seed"/> or replace it with <see cref="Use"/>.
+/// The game's random numbers. Seeded from the clock on each thread's first use; a test fixes the
+/// sequence with <see cref="Seed"/> or replaces it with <see cref="Use"/>, for its own flow of
+/// execution and what that starts (tests running side by side each keep their own).
 /// </summary>
 public static class GameRandom
 {
-    private static IRandom current = new SeededRandom(Environment.TickCount ^ Guid.NewGuid().GetHashCode());
+    private static readonly AsyncLocal<IRandom?> Chosen = new();
+
+    [ThreadStatic]
+    private static IRandom? threadOwn;
 
     /// <summary>The generator in use.</summary>
-    public static IRandom Current => current;
+    public static IRandom Current => Chosen.Value ?? (threadOwn ??= new SeededRandom(Environment.TickCount ^ Guid.NewGuid().GetHashCode()));
 
-    /// <summary>Restarts the shared sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => current = new SeededRandom(seed);
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => Chosen.Value = new SeededRandom(seed);
 
     /// <summary>Uses <paramref name="random"/> for every later call.</summary>
-    public static void Use(IRandom random) => current = random;
+    public static void Use(IRandom random) => Chosen.Value = random;
 
-    public static int Range(int minInclusive, int maxExclusive) => current.Range(minInclusive, maxExclusive);
-    public static float Range(float min, float max) => current.Range(min, max);
-    public static float Value => current.Value;
+    public static int Range(int minInclusive, int maxExclusive) => Current.Range(minInclusive, maxExclusive);
+    public static float Range(float min, float max) => Current.Range(min, max);
+    public static float Value => Current.Value;
 }

@@ -69,7 +69,7 @@ public sealed class GameObject
         c.Attach(this);
         components.Add(c);
         // A canvas makes a root rectangle the size of the window.
-        if (c is UI.Canvas) UI.LayoutVersion.Advance();
+        if (c is UI.Canvas) Runtime.Layout.Advance();
         configure?.Invoke(c);
         Runtime.Objects.OnComponentAdded(c);
         return c;
@@ -121,7 +121,7 @@ public sealed class GameObject
     internal void RemoveComponent(Component c)
     {
         components.Remove(c);
-        if (c is UI.Canvas) UI.LayoutVersion.Advance();
+        if (c is UI.Canvas) Runtime.Layout.Advance();
     }
 
     public override string ToString() => $"GameObject({Name})";

@@ -82,9 +82,9 @@ public class Transform
     {
         get
         {
-            if (worldDirty || underRect && worldVersion != UI.LayoutVersion.Current)
+            if (worldDirty || underRect && worldVersion != GameObject.Runtime.Layout.Current)
             {
-                var version = UI.LayoutVersion.Current;
+                var version = GameObject.Runtime.Layout.Current;
                 localToWorld = Parent == null ? LocalMatrix() : LocalMatrix() * Parent.LocalToWorld;
                 worldDirty = false;
                 worldVersion = version;

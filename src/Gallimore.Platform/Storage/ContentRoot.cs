@@ -11,7 +11,7 @@ namespace Gallimore.Platform.Storage;
 /// Where it is, first match wins: the environment variable <c>GALLIMORE_CONTENT_DIR</c>;
 /// the folder "content" next to the executable; the first "content" folder found walking up
 /// from the current directory (so a run from the source tree finds the checked-in content).
-/// Hosts and tests may set it outright with <see cref="Use"/>.
+/// A test may point its own flow of execution elsewhere with <see cref="Use"/>.
 /// </summary>
 public static class ContentRoot
 {
@@ -21,11 +21,15 @@ public static class ContentRoot
     private static string? root;
     private static bool resolved;
 
+    // A folder chosen for one flow of execution (a test and what it starts), over the one found.
+    private static readonly AsyncLocal<string?> Chosen = new();
+
     /// <summary>The content folder's full path, or null when none was found.</summary>
     public static string? Path
     {
         get
         {
+            if (Chosen.Value is { } chosen) return chosen;
             lock (Gate)
             {
                 if (!resolved)
@@ -39,15 +43,11 @@ public static class ContentRoot
         }
     }
 
-    /// <summary>Uses <paramref name="folder"/> as the content folder from now on; null returns to finding it again.</summary>
-    public static void Use(string? folder)
-    {
-        lock (Gate)
-        {
-            root = folder == null ? null : System.IO.Path.GetFullPath(folder);
-            resolved = folder != null;
-        }
-    }
+    /// <summary>
+    /// Uses <paramref name="folder"/> as the content folder from now on, in the calling flow of
+    /// execution and what it goes on to start; null returns to the folder found by the rules above.
+    /// </summary>
+    public static void Use(string? folder) => Chosen.Value = folder == null ? null : System.IO.Path.GetFullPath(folder);
 
     /// <summary>The content folder by the rules above, or null.</summary>
     public static string? Resolve(Func<string, string?> getEnv, string baseDirectory, string currentDirectory)

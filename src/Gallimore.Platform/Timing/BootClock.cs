@@ -49,12 +49,3 @@ public sealed class LinuxBootClock : IBootClock
         return new BootReading(bootId, uptime + (now - readAt) / 1000.0);
     }
 }
-
-/// <summary>A settable boot clock for tests.</summary>
-public sealed class FixedBootClock(string bootId, double seconds) : IBootClock
-{
-    public string BootId { get; set; } = bootId;
-    public double Seconds { get; set; } = seconds;
-
-    public BootReading? Now() => new BootReading(BootId, Seconds);
-}

@@ -33,7 +33,7 @@ public sealed class Canvas : Component
     private void Rescaled()
     {
         scaledWidth = scaledHeight = -1;
-        LayoutVersion.Advance();
+        Runtime.Layout.Advance();
     }
 
     /// <summary>Canvases draw in ascending order, after the world.</summary>
@@ -82,7 +82,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable() => Runtime.Active.Canvases.Add(this);
     protected internal override void OnDisable() => Runtime.Active.Canvases.Remove(this);
-    protected internal override void OnDestroy() => LayoutVersion.Advance();
+    protected internal override void OnDestroy() => Runtime.Layout.Advance();
 
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size

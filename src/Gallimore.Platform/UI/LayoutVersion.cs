@@ -1,17 +1,17 @@
 namespace Gallimore.Platform.UI;
 
 /// <summary>
-/// A counter that moves on whenever every interface rectangle may have changed at once: the
-/// window was resized, a canvas's reference resolution or match changed, a canvas came or went.
-/// Rectangles and their maps to the world remember the value they were worked out under and
-/// work themselves out again when it has moved, so such a change needs no walk over the trees.
-/// Shared by every runtime: a change in one only costs the others a fresh layout.
+/// A counter that moves on whenever every interface rectangle of a runtime may have changed at
+/// once: the window was resized, a canvas's reference resolution or match changed, a canvas came
+/// or went. Rectangles and their maps to the world remember the value they were worked out under
+/// and work themselves out again when it has moved, so such a change needs no walk over the trees.
+/// Each runtime has its own: a game running beside another never lays out again for it.
 /// </summary>
-internal static class LayoutVersion
+internal sealed class LayoutVersion
 {
-    private static int value;
+    private int value;
 
-    public static int Current => Volatile.Read(ref value);
+    public int Current => Volatile.Read(ref value);
 
-    public static void Advance() => Interlocked.Increment(ref value);
+    public void Advance() => Interlocked.Increment(ref value);
 }

@@ -46,7 +46,7 @@ public sealed class RectTransform : Transform
     /// <summary>Brings the kept size and local position up to date with the parent's rectangle.</summary>
     private void Resolve()
     {
-        var version = LayoutVersion.Current;
+        var version = GameObject.Runtime.Layout.Current;
         if (!sizeStale && !positionStale && resolvedVersion == version) return;
         // The size of the whole canvas when this is a canvas's root object.
         if (Parent == null && GameObject.GetComponent<Canvas>() is { } canvas)

@@ -7,24 +7,41 @@ namespace Gallimore.Tests.Desktop;
 /// <summary>The inspection channel's socket, with a stand-in for the game's frame loop answering each line.</summary>
 public sealed class InspectServerTests : IDisposable
 {
-    private static readonly InspectLimits Limits = new() { IdleLimit = TimeSpan.FromMilliseconds(400), MaxClients = 4 };
+    // Clients stay connected however slow the machine is, except where a test is about silence:
+    // those have a server of their own that hangs up quickly.
+    private static readonly InspectLimits Limits = new() { IdleLimit = TimeSpan.FromMinutes(1), MaxClients = 4 };
+    private static readonly InspectLimits QuickToHangUp = Limits with { IdleLimit = TimeSpan.FromMilliseconds(400) };
     private readonly InspectServer server = InspectServer.Start(0, Limits);
-    private readonly CancellationTokenSource stop = new();
-    private readonly Thread frames;
+    private readonly Frames frames;
     private int handled;
 
-    public InspectServerTests()
+    public InspectServerTests() => frames = new Frames(server, Answer);
+
+    /// <summary>The game's frames for a server: about 16 ms apart, each draining with the game's 2 ms budget.</summary>
+    private sealed class Frames : IDisposable
     {
-        // Frames of about 16 ms, each draining with the game's 2 ms budget.
-        frames = new Thread(() =>
+        private readonly CancellationTokenSource stop = new();
+        private readonly Thread thread;
+
+        public Frames(InspectServer server, Action<InspectRequest> answer)
         {
-            while (!stop.IsCancellationRequested)
+            thread = new Thread(() =>
             {
-                server.Drain(Answer, TimeSpan.FromMilliseconds(2));
-                Thread.Sleep(16);
-            }
-        }) { IsBackground = true };
-        frames.Start();
+                while (!stop.IsCancellationRequested)
+                {
+                    server.Drain(answer, TimeSpan.FromMilliseconds(2));
+                    Thread.Sleep(16);
+                }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        public void Dispose()
+        {
+            if (stop.IsCancellationRequested) return;
+            stop.Cancel();
+            thread.Join();
+        }
     }
 
     private void Answer(InspectRequest r)
@@ -35,10 +52,8 @@ public sealed class InspectServerTests : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        frames.Join();
+        frames.Dispose();
         server.Dispose();
-        stop.Dispose();
     }
 
     [Fact]
@@ -58,8 +73,7 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_client_asking_again_after_each_reply_is_answered_many_times_in_one_drain()
     {
-        stop.Cancel();
-        frames.Join();
+        frames.Dispose(); // this test drains by hand
         // A channel that answers "time" from snapshots, as the game's does.
         using var channel = InspectServer.Start(0, reads: new TimeReads());
         using var client = new InspectClient(channel.Port, channel.Token);
@@ -128,6 +142,8 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_silent_client_is_dropped_and_the_channel_stays_open_to_others()
     {
+        using var server = InspectServer.Start(0, QuickToHangUp);
+        using var frames = new Frames(server, Answer);
         using var silent = new InspectClient(server.Port, server.Token);
         Assert.Null(ReadUntilClosed(silent)); // the server hangs up after its silence limit
         using var next = new InspectClient(server.Port, server.Token);
@@ -194,6 +210,8 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_client_sending_a_byte_at_a_time_is_dropped_once_the_whole_connection_has_been_idle_too_long()
     {
+        using var server = InspectServer.Start(0, QuickToHangUp);
+        using var frames = new Frames(server, Answer);
         using var trickle = new InspectClient(server.Port, server.Token);
         var waited = Stopwatch.StartNew();
         var cut = false;

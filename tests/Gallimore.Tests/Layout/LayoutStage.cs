@@ -33,6 +33,8 @@ internal sealed class LayoutStage : IDisposable
 
     public LayoutStage(int width = 540, int height = 960)
     {
+        // The same stars fly behind the popups at every run, so a layout fault shows every time or never.
+        Gallimore.Platform.Rng.GameRandom.Seed(30);
         Host = new HeadlessHost(width, height, files: Files);
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true });
         Host.Runtime.SetService(new AdSettings { Ads = AdSettings.HOUSE });
@@ -67,6 +69,28 @@ internal sealed class LayoutStage : IDisposable
 
     public void Click(string name) => Click(Find(name));
 
+    /// <summary>A player who has solved boards of every size of both modes, some many times and slowly.</summary>
+    public void SolveEverySize()
+    {
+        var records = Game.Get<Gallimore.Frame.Records.PlayRecords>();
+        for (var side = 5; side <= 14; side++)
+            for (var i = 0; i < 12; i++)
+                records.RecordSolve(new("threadle", $"t{side}_{i}", $"{side}x{side}", 3_725_000 - i * 1000, 40));
+        for (var tens = 10; tens <= 50; tens += 10)
+            for (var i = 0; i < 12; i++)
+                records.RecordSolve(new("tessel", $"s{tens}_{i}", $"{tens}-{tens + 9}", 3_725_000 - i * 1000, 12));
+    }
+
+    /// <summary>Both modes' puzzles of today solved, in a time long enough to fill the cards' texts.</summary>
+    public void SolveTodays()
+    {
+        var records = Game.Get<Gallimore.Frame.Records.PlayRecords>();
+        var today = Gallimore.Frame.Records.DailyClock.Today;
+        records.RecordSolve(new("tessel", "Daily/today", "40-49", 3_725_000, 12, today));
+        records.RecordSolve(new("threadle", "threadle_daily_today", "14x14", 3_725_000, 40, today));
+        Host.RunFor(0.6f);
+    }
+
     public void ClickControl(string id) => Click(Host.Runtime.Objects.FindAll<ControlId>().First(c => c.id == id && c.IsActiveAndEnabled).GameObject);
 
     public void Tab(int page)
@@ -88,8 +112,8 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage TesselBoard(int world, int level)
     {
         Tessel();
-        GameState.chosenWorld = world;
-        GameState.chosenLevel = level;
+        GameState.ChosenWorld = world;
+        GameState.ChosenLevel = level;
         Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
         Game.Get<MainController>().SetupGamePlay();
         Host.RunFor(1.5f);
@@ -138,8 +162,35 @@ internal sealed class LayoutStage : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// The hub on <paramref name="today"/>, its day's puzzles still being made (a maker that
+    /// holds until the stage ends), and a mode's calendar open making an earlier day.
+    /// </summary>
+    public LayoutStage CalendarMaking(DateOnly today, string mode)
+    {
+        Host.Runtime.SetService<ILocalTimeSource>(new DateShiftedTime(today));
+        string? Hold(DateOnly date, Action<double> progress, CancellationToken cancel)
+        {
+            progress(0.3);
+            cancel.WaitHandle.WaitOne();
+            return null;
+        }
+        Host.Runtime.SetService(new Gallimore.Frame.Daily.DailyPuzzleMaker(new Dictionary<string, Gallimore.Frame.Daily.DailyPuzzleMaker.Maker>
+        {
+            ["tessel"] = Hold,
+            ["threadle"] = Hold,
+        }));
+        Hub();
+        ClickControl("calendar_" + mode);
+        Host.RunFor(0.8f);
+        Host.Runtime.Objects.FindAll<Gallimore.Frame.Daily.CalendarCard>().Single(c => c.mode == mode).Choose(today.AddDays(-1));
+        Host.RunFor(0.2f);
+        return this;
+    }
+
     public void Dispose()
     {
+        Host.Runtime.GetService<Gallimore.Frame.Daily.DailyPuzzleMaker>()?.Dispose();
         Host.Dispose();
         Log.Enabled = true;
     }

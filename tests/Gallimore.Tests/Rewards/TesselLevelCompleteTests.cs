@@ -15,8 +15,8 @@ public sealed class TesselLevelCompleteTests : IDisposable
     public TesselLevelCompleteTests()
     {
         // On the board, as a level button leaves the player.
-        GameState.chosenWorld = 1;
-        GameState.chosenLevel = 1;
+        GameState.ChosenWorld = 1;
+        GameState.ChosenLevel = 1;
         Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
         Flow.SetupGamePlay();
         h.Host.RunFor(0.6f);
@@ -34,14 +34,14 @@ public sealed class TesselLevelCompleteTests : IDisposable
     [InlineData("next", 60, "SelectWorld", 60)]  // after a world's last level, back to the worlds
     public void Any_button_that_closes_the_popup_moves_the_game_on(string button, int level, string screen, int levelAfter)
     {
-        GameState.chosenLevel = level;
+        GameState.ChosenLevel = level;
         Flow.SetupGamePlay();
         h.Show(level == 60, true, 3, 1, withCallback: false);
         h.At(2.5);
         h.Click(button);
         h.Host.RunFor(0.6f);
         Assert.Equal(screen, Game.Get<ScreenManager>().CurrentScreenId);
-        Assert.Equal(levelAfter, GameState.chosenLevel);
+        Assert.Equal(levelAfter, GameState.ChosenLevel);
         Assert.Equal(levelAfter, Flow.level);
         Assert.Equal(screen == "Main", BoardShown);
         Assert.Equal(PopupState.Hidden, h.Popup.state);
@@ -50,7 +50,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
     [Fact]
     public void Opened_by_the_game_flow_with_its_own_callback_a_close_moves_on_one_level_only()
     {
-        GameState.chosenLevel = 7;
+        GameState.ChosenLevel = 7;
         Flow.SetupGamePlay();
         h.Host.RunFor(0.6f);
         Flow.OnActiveLevelComplete(10);
@@ -59,7 +59,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
         h.Host.RunFor(2.5f);
         h.Click("next");
         h.Host.RunFor(0.6f);
-        Assert.Equal((8, 8), (GameState.chosenLevel, Flow.level));
+        Assert.Equal((8, 8), (GameState.ChosenLevel, Flow.level));
         Assert.True(BoardShown);
     }
 
@@ -71,7 +71,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
     [InlineData("enter", 60, false, "SelectWorld", 60)]
     public void The_back_key_and_Enter_do_what_the_way_on_button_does(string key, int level, bool early, string screen, int levelAfter)
     {
-        GameState.chosenLevel = level;
+        GameState.ChosenLevel = level;
         Flow.SetupGamePlay();
         h.Show(level == 60, true, 3, 1, withCallback: false);
         h.At(early ? 0.4 : 2.5);
@@ -81,7 +81,7 @@ public sealed class TesselLevelCompleteTests : IDisposable
         h.Host.RunFor(0.6f);
         Assert.Equal(PopupState.Hidden, h.Popup.state);
         Assert.Equal(screen, Game.Get<ScreenManager>().CurrentScreenId);
-        Assert.Equal((levelAfter, levelAfter), (GameState.chosenLevel, Flow.level));
+        Assert.Equal((levelAfter, levelAfter), (GameState.ChosenLevel, Flow.level));
         Assert.Equal(screen == "Main", BoardShown);
         if (screen != "SelectWorld") return;
         // The worlds were reached going back: behind them lies only the hub.

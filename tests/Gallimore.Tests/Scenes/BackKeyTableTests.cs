@@ -142,8 +142,8 @@ public sealed class BackKeyTableTests : IDisposable
         screens.Show("SelectLevel");
         host.RunFor(0.6f);
         if (place == "tessel levels") return;
-        GameState.chosenWorld = 1;
-        GameState.chosenLevel = place == "tessel world's last level" ? Const.MAX_LEVEL : 3;
+        GameState.ChosenWorld = 1;
+        GameState.ChosenLevel = place == "tessel world's last level" ? Const.MAX_LEVEL : 3;
         Game.Get<MainController>().SetupGamePlay();
         screens.Show(MainController.MAIN_SCREEN);
         host.RunFor(0.8f);
@@ -157,7 +157,7 @@ public sealed class BackKeyTableTests : IDisposable
             case "tessel hint shop": Game.Get<DialogController>().ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT); break;
             case "tessel settings": Settings().Open(); break;
             case "tessel level complete" or "tessel world's last level":
-                Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.chosenLevel == Const.MAX_LEVEL, true, 3, 1));
+                Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.ChosenLevel == Const.MAX_LEVEL, true, 3, 1));
                 break;
             case "tessel interstitial, waiting":
                 Game.Get<IronSourceManager>().ShowInterstitialAd();

@@ -15,30 +15,46 @@ namespace Gallimore.Tests;
 /// </summary>
 public static class LoggedErrors
 {
-    private static readonly Sink Errors = new();
-    private static readonly List<Expectation> Expected = new();
-    private static readonly object Gate = new();
+    // The checks of the tests running in this flow of execution: each test class runs in a log
+    // scope of its own (IsolatedTestFramework), so classes side by side never see each other's
+    // errors. Outside such a scope, the whole process shares one.
+    private static readonly Checks Shared = new();
+    private static readonly AsyncLocal<Checks?> Scoped = new();
+
+    private static Checks Current => Scoped.Value ?? Shared;
 
     [ModuleInitializer]
     internal static void Install()
     {
-        Log.AddSink(Errors);
+        Log.AddSink(Shared.Errors);
         Log.AlwaysErrors = true; // errors reach the check even while a scene has the log switched off
+    }
+
+    /// <summary>Gives the calling flow of execution its own log scope and checks (a test class about to run).</summary>
+    internal static void Isolate()
+    {
+        Log.BeginScope();
+        var checks = new Checks();
+        Scoped.Value = checks;
+        Log.AddSink(checks.Errors);
+        Log.AlwaysErrors = true;
     }
 
     /// <summary>Declares that the running test logs an error containing <paramref name="messagePart"/>.</summary>
     public static void Expect(string messagePart)
     {
-        lock (Gate) Expected.Add(new Expectation(messagePart));
+        var checks = Current;
+        lock (checks) checks.Expected.Add(new Expectation(messagePart));
     }
 
     /// <summary>Starts a test with the errors its attributes declare.</summary>
     internal static void Begin(IEnumerable<string> declared)
     {
-        lock (Gate)
+        var checks = Current;
+        lock (checks)
         {
-            Expected.Clear();
-            foreach (var part in declared) Expected.Add(new Expectation(part));
+            checks.Expected.Clear();
+            foreach (var part in declared) checks.Expected.Add(new Expectation(part));
         }
         Log.AlwaysErrors = true;
     }
@@ -52,15 +68,16 @@ public static class LoggedErrors
     {
         var unexpected = new List<string>();
         var missing = new List<string>();
-        lock (Gate)
+        var checks = Current;
+        lock (checks)
         {
-            foreach (var message in Errors.Take())
+            foreach (var message in checks.Errors.Take())
             {
-                var match = Expected.FirstOrDefault(e => message.Contains(e.Part, StringComparison.Ordinal));
+                var match = checks.Expected.FirstOrDefault(e => message.Contains(e.Part, StringComparison.Ordinal));
                 if (match != null) match.Seen = true;
                 else unexpected.Add(message);
             }
-            if (final) missing.AddRange(Expected.Where(e => !e.Seen).Select(e => e.Part));
+            if (final) missing.AddRange(checks.Expected.Where(e => !e.Seen).Select(e => e.Part));
         }
         if (unexpected.Count == 0 && missing.Count == 0) return;
 
@@ -77,6 +94,12 @@ public static class LoggedErrors
     {
         var lines = message.Split('\n');
         return lines.Length <= 6 ? message : string.Join("\n  ", lines.Take(6)) + "\n  …";
+    }
+
+    private sealed class Checks
+    {
+        public Sink Errors { get; } = new();
+        public List<Expectation> Expected { get; } = new();
     }
 
     private sealed class Expectation(string part)

@@ -23,9 +23,6 @@ internal sealed class BoardHarness : IDisposable
     public BoardHarness(bool tutorial = false, bool dev = false, bool dailyGift = false, IPersistentFiles? files = null, IKeyValueStore? store = null,
         (Gallimore.Frame.Daily.DailyRequest Request, DateOnly Today)? daily = null)
     {
-        GameState.chosenWorld = 1;
-        GameState.chosenLevel = 1;
-        GameState.canPlay = true;
         TestLevels.Use();
         Host = new HeadlessHost(540, 960, store: store, files: files ?? new MemoryPersistentFiles());
         GameBootstrap.Configure(Host.Runtime, new GameOptions { KeepLog = true, Dev = dev });
@@ -120,9 +117,6 @@ internal sealed class BoardHarness : IDisposable
         Log.Dispose();
         Host.Dispose();
         LevelRecords.UseContentFolder();
-        GameState.canPlay = true;
-        GameState.chosenWorld = GameState.chosenLevel = 1;
-        GameState.chosenDaily = null;
         LevelRecords.UseContentFolder(); // a test may have pointed the level reader elsewhere
         LoggedErrors.Check(); // errors while the scene shuts down belong to this test
     }

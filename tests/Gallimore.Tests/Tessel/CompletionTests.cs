@@ -12,7 +12,7 @@ public class CompletionTests : IDisposable
     public CompletionTests()
     {
         // The worked example: five slots, a stone, two pieces and an extra piece.
-        GameState.chosenLevel = 2;
+        GameState.ChosenLevel = 2;
         board.Flow.SetupGamePlay();
         board.Host.RunFor(0.6f); // the board comes in half a second after set-up
     }
@@ -23,14 +23,14 @@ public class CompletionTests : IDisposable
     public void Covering_every_slot_completes_the_level_though_the_stone_and_the_extra_piece_are_left()
     {
         board.Drop(board.Piece(1), new Vector2(1, 0));
-        Assert.True(GameState.canPlay);
+        Assert.True(GameState.CanPlay);
         Assert.Equal("", Gallimore.Tessel.Utils.GetLevelData(1, 2));
         Assert.True(board.Region.ShowHint());
         Assert.Single(board.Region.hintPieces);
 
         board.Drop(board.Piece(0), new Vector2(0, 0));
 
-        Assert.False(GameState.canPlay);
+        Assert.False(GameState.CanPlay);
         Assert.Equal(Piece.Status.OnBottom, board.Piece(2).status);
         Assert.Equal("{\"piecesPrefs\":[{\"id\":0,\"boardPosition\":\"0,0\"},{\"id\":1,\"boardPosition\":\"1,0\"}]}",
             Gallimore.Tessel.Utils.GetLevelData(1, 2));
@@ -45,7 +45,7 @@ public class CompletionTests : IDisposable
         board.Drop(board.Piece(1), new Vector2(1, 0));
         var last = board.Piece(0);
         board.Host.PointerUp(board.DragOver(last, board.SlotWorld(0, 0)));
-        while (GameState.canPlay) board.Host.Frame();
+        while (GameState.CanPlay) board.Host.Frame();
         var completedAt = board.Host.Runtime.Clock.Time;
 
         // (1,1) and (2,0) share the sum 2 and keep piece order, then (0,1) of piece 0 before (1,0) of piece 1.

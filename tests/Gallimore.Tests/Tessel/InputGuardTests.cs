@@ -65,7 +65,7 @@ public class InputGuardTests : IDisposable
         switch (refusal)
         {
             case "play is off":
-                GameState.canPlay = false;
+                GameState.CanPlay = false;
                 return false;
             case "over the interface":
                 var canvas = board.Host.Runtime.Objects.FindByName("Canvas")!;

@@ -37,7 +37,7 @@ public class MainControllerTests : IDisposable
     public void N_and_P_walk_through_the_levels_H_hints_and_R_sends_pieces_home()
     {
         Key("N");
-        Assert.Equal(2, GameState.chosenLevel);
+        Assert.Equal(2, GameState.ChosenLevel);
         Assert.Equal("Levels/World_1/Level_2", board.Region.gameLevel!.source);
         board.Host.RunFor(0.6f);
         Assert.Contains(board.Region.pieces, p => p.isExtra);
@@ -50,16 +50,16 @@ public class MainControllerTests : IDisposable
         Assert.Equal(Piece.Status.OnTween, board.Piece(1).status);
 
         Key("P");
-        Assert.Equal(1, GameState.chosenLevel);
+        Assert.Equal(1, GameState.ChosenLevel);
         Key("P");
-        Assert.Equal((4, 60), (GameState.chosenWorld, GameState.chosenLevel));
+        Assert.Equal((4, 60), (GameState.ChosenWorld, GameState.ChosenLevel));
     }
 
     [Fact]
     public void Past_the_last_shipped_level_the_first_comes_again()
     {
-        for (var i = 0; i < 30 && !(GameState.chosenLevel == 1 && i > 0); i++) Key("N");
-        Assert.Equal((1, 1), (GameState.chosenWorld, GameState.chosenLevel));
+        for (var i = 0; i < 30 && !(GameState.ChosenLevel == 1 && i > 0); i++) Key("N");
+        Assert.Equal((1, 1), (GameState.ChosenWorld, GameState.ChosenLevel));
         Assert.Empty(board.Log.Messages(LogLevel.Error));
     }
 

@@ -228,7 +228,7 @@ public class PieceDragTests : IDisposable
     [Fact]
     public void While_play_is_off_no_piece_can_be_picked_up()
     {
-        GameState.canPlay = false;
+        GameState.CanPlay = false;
         var piece = board.Piece(0);
         board.Press(piece);
         Assert.Equal(Piece.Status.OnBottom, piece.status);

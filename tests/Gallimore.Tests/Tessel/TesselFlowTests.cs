@@ -30,7 +30,7 @@ public class TesselFlowTests : IDisposable
         Game.Get<GameController>().LevelTessel.Value = everWon;
         LevelController.SetUnlockLevel(1, unlock1);
         foreach (var world in Worlds) world.Init();
-        GameState.chosenWorld = 1;
+        GameState.ChosenWorld = 1;
         Game.Get<SelectLevelController>().StartSelectLevel();
         board.Host.Frame();
     }
@@ -123,7 +123,7 @@ public class TesselFlowTests : IDisposable
     [Fact]
     public void The_first_frame_a_board_is_shown_draws_every_piece_in_its_own_colour()
     {
-        GameState.chosenLevel = 2;
+        GameState.ChosenLevel = 2;
         Main.SetupGamePlay();
         // The board comes in by a timer, after the frame's updates: the frame drawn then is the first.
         while (!board.Region.GameObject.ActiveInHierarchy) board.Host.Frame();
@@ -182,6 +182,13 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(coinsAfter, Game.Get<GameController>().Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
         Assert.Equal(given ? 1 : 0, Game.Get<GameController>().NumHint.Value); // the hints mission counts both kinds
+        Assert.Equal(given ? 1 : 0, Game.Get<PlayRecords>().statistics.Summary(TesselDaily.MODE).HintsUsed);
+        if (given)
+        {
+            // The statistics' count of hints is on disk with the spend, whichever kind was spent.
+            var saved = System.Text.Json.Nodes.JsonNode.Parse(board.Host.Runtime.Files!.ReadAllText(board.Host.Runtime.Files.DataPath + "/InfoPlayer.json"));
+            Assert.Equal(1, (int?)saved?["stats"]?["tessel"]?["hints"]);
+        }
         var shop = Game.Get<PopupManager>().GetPopupById("shop")!;
         Assert.Equal(!given, shop.state != PopupState.Hidden);
     }
@@ -242,12 +249,12 @@ public class TesselFlowTests : IDisposable
         foreach (var piece in pieces.SkipLast(1)) board.Drop(piece, piece.center);
         var last = pieces[^1];
         board.Host.PointerUp(board.DragOver(last, board.SlotWorld((int)last.center.X, (int)last.center.Y)));
-        while (GameState.canPlay) board.Host.Frame();
-        GameState.chosenLevel = 2;
+        while (GameState.CanPlay) board.Host.Frame();
+        GameState.ChosenLevel = 2;
         Main.SetupGamePlay(); // within the fade, before the popup
         board.Host.RunFor(1.5f);
         Assert.Equal(PopupState.Hidden, Game.Get<PopupManager>().GetPopupById("level_complete")!.state);
-        Assert.True(GameState.canPlay);
+        Assert.True(GameState.CanPlay);
     }
 
     [Fact]
@@ -259,7 +266,7 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(2, profile.LevelTessel.Value); // the harness starts past the tutorial at 1
         board.Host.RunFor(1.5f);
 
-        GameState.chosenLevel = 1;
+        GameState.ChosenLevel = 1;
         Main.SetupGamePlay();
         board.Host.RunFor(0.6f);
         board.Solve();
@@ -309,7 +316,7 @@ public class TesselFlowTests : IDisposable
             Game.Get<PopupManager>().CloseActivePopup(); // dismissed with the back key: no next level
             board.Host.RunFor(0.4f);
             var before = adverts;
-            GameState.chosenLevel = 1;
+            GameState.ChosenLevel = 1;
             Main.SetupGamePlay();
             board.Host.RunFor(0.6f);
             if (adverts > before) shownAt.Add(round);
@@ -326,13 +333,13 @@ public class TesselFlowTests : IDisposable
         LevelController.SetUnlockLevel(1, 2);
         var read = LevelRecords.ReadText;
         LevelRecords.ReadText = path => path.Contains("Level_2") ? null : read(path);
-        GameState.chosenLevel = 2;
+        GameState.ChosenLevel = 2;
         Main.SetupGamePlay();
         board.Host.RunFor(0.4f);
         var dialog = Assert.IsAssignableFrom<YesNoDialog>(Game.Get<DialogController>().current);
         Assert.Equal("This level could not be loaded", dialog.title!.Value);
         Assert.Equal(("Next level", "Levels"), (dialog.yesText!.Value, dialog.noText!.Value));
-        Assert.False(GameState.canPlay);
+        Assert.False(GameState.CanPlay);
 
         if (onwards) dialog.OnYesClick(); else dialog.OnNoClick();
         board.Host.RunFor(0.7f);
@@ -352,10 +359,10 @@ public class TesselFlowTests : IDisposable
     public void The_popups_next_moves_on_and_after_a_worlds_last_level_goes_back_to_the_worlds()
     {
         Main.OnNextClick();
-        Assert.Equal(2, GameState.chosenLevel);
+        Assert.Equal(2, GameState.ChosenLevel);
         Assert.Equal(2, Main.level);
 
-        GameState.chosenLevel = Const.MAX_LEVEL;
+        GameState.ChosenLevel = Const.MAX_LEVEL;
         Main.OnNextClick();
         board.Host.RunFor(0.6f);
         Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);

@@ -150,7 +150,7 @@ public class TutorialTests : IDisposable
         board.Drop(board.Piece(2), board.Piece(2).center);
         Assert.False(Region.tutorial);
         Assert.False(Hand.Shown);
-        Assert.False(GameState.canPlay);
+        Assert.False(GameState.CanPlay);
         // A first-time completion of the world's newest level moves the profile and the unlock on.
         Assert.Equal(1, Game.Get<GameController>().LevelTessel.Value);
         Assert.Equal(2, LevelController.GetUnlockLevel(1));

@@ -49,7 +49,7 @@ public sealed class UndoRedoTableTests : IDisposable
         var at = 0;
         var coins = Game.Get<GameController>().Coins.Value;
         var hints = GameState.hint.GetValue();
-        int Moves() => Utils.GetNumMoves(GameState.chosenWorld, GameState.chosenLevel);
+        int Moves() => Utils.GetNumMoves(GameState.ChosenWorld, GameState.ChosenLevel);
 
         foreach (var step in sequence.Split(';', StringSplitOptions.TrimEntries))
         {

@@ -11,9 +11,7 @@ public sealed class CurrencyBallance : Component
 
     protected override void Start() => Refresh();
 
-    protected override void OnEnable() => CurrencyController.onBalanceChanged += Refresh;
-
-    protected override void OnDisable() => CurrencyController.onBalanceChanged -= Refresh;
+    protected override void Awake() => Subscribe((in OlderBalanceChanged _) => { if (IsActiveAndEnabled) Refresh(); });
 
     public void Refresh()
     {

@@ -1,22 +1,23 @@
 using Gallimore.Frame.Storage;
+using Gallimore.Platform;
 
 namespace Gallimore.Frame.Profile;
 
+/// <summary>The older coin balance changed (a credit or a debit), to <paramref name="Balance"/>.</summary>
+public readonly record struct OlderBalanceChanged(int Balance);
+
+/// <summary><paramref name="Amount"/> was credited to the older coin balance.</summary>
+public readonly record struct OlderBalanceCredited(int Amount);
+
 /// <summary>
-/// The second, older coin balance, kept in the key-value store under "coins". Only a balance
-/// label and the leaderboard score follow it; every game feature pays with
-/// <see cref="GameController.CoinAmount"/> instead.
+/// The second, older coin balance, kept in the key-value store under "coins" (stored files hold
+/// it). Only a balance label and the leaderboard score follow it, through the game's messages;
+/// every game feature pays with the profile's <see cref="GameController.Coins"/> instead.
 /// </summary>
 public static class CurrencyController
 {
     public const string KEY = PrefKeys.CURRENCY;
     public const int DEFAULT_BALANCE = 1000;
-
-    /// <summary>Raised after every credit and every successful debit.</summary>
-    public static event Action? onBalanceChanged;
-
-    /// <summary>Raised after a credit, with the amount credited.</summary>
-    public static event Action<int>? onBallanceIncreased;
 
     public static int GetBalance() => CPlayerPrefs.GetInt(KEY, DEFAULT_BALANCE);
 
@@ -30,8 +31,9 @@ public static class CurrencyController
     public static void CreditBalance(int value)
     {
         SetBalance(Counts.Add(GetBalance(), value));
-        onBalanceChanged?.Invoke();
-        onBallanceIncreased?.Invoke(value);
+        var messages = Runtime.Current?.Messages;
+        messages?.Publish(new OlderBalanceChanged(GetBalance()));
+        messages?.Publish(new OlderBalanceCredited(value));
     }
 
     /// <summary>Takes <paramref name="value"/> off the balance; false, with nothing changed, when that would go below zero.</summary>
@@ -40,7 +42,7 @@ public static class CurrencyController
         var balance = GetBalance();
         if (balance - value < 0) return false;
         SetBalance(balance - value);
-        onBalanceChanged?.Invoke();
+        Runtime.Current?.Messages.Publish(new OlderBalanceChanged(balance - value));
         return true;
     }
 }

@@ -6,9 +6,7 @@ namespace Gallimore.Frame.Profile;
 /// <summary>Adds every amount credited to the older coin balance to the stored leaderboard score.</summary>
 public sealed class JobWorker : Component
 {
-    protected override void OnEnable() => CurrencyController.onBallanceIncreased += OnCredited;
-
-    protected override void OnDisable() => CurrencyController.onBallanceIncreased -= OnCredited;
+    protected override void Awake() => Subscribe((in OlderBalanceCredited credit) => { if (IsActiveAndEnabled) OnCredited(credit.Amount); });
 
     private static void OnCredited(int amount)
     {

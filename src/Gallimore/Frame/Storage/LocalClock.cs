@@ -9,12 +9,6 @@ public interface ILocalTimeSource
     DateTime Now { get; }
 }
 
-/// <summary>A settable wall clock for tests and tools.</summary>
-public sealed class FixedLocalTime(DateTime now) : ILocalTimeSource
-{
-    public DateTime Now { get; set; } = now;
-}
-
 /// <summary>
 /// The wall clock moved to another day: the date given, at the real time of day (the game's
 /// --today, so a test can play a given day's puzzles and come back the next day).

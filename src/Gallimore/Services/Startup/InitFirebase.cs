@@ -6,10 +6,11 @@ namespace Gallimore.Services.Startup;
 /// <summary>Asks the analytics stand-in to check its dependencies on its first frame; the answer is logged.</summary>
 public sealed class InitFirebase : Component
 {
-    private static volatile bool initialized;
+    // Set from the check's worker, read by the game's thread.
+    private volatile bool initialized;
 
     /// <summary>Set once the dependency check has succeeded.</summary>
-    public static bool Initialized => initialized;
+    public bool Initialized => initialized;
 
     protected override void Start()
     {

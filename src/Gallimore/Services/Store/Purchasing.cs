@@ -15,9 +15,9 @@ public sealed class Purchasing : Component, IStoreListener
 {
     public const string kProduct_099 = "package_buy_gold_1";
     public const string kProduct_499 = "package_buy_gold_2";
-    public static string kProduct_999 = "package_buy_gold_3";
-    public static string kProduct_1999 = "package_buy_gold_4";
-    public static string kProduct_2999 = "package_buy_gold_5";
+    public const string kProduct_999 = "package_buy_gold_3";
+    public const string kProduct_1999 = "package_buy_gold_4";
+    public const string kProduct_2999 = "package_buy_gold_5";
 
     private StoreHandles handles = null!;
     private CoinCredit? credit;

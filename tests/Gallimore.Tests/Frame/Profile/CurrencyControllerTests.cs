@@ -18,29 +18,20 @@ public class CurrencyControllerTests
     {
         var store = new CountingStore();
         using var host = new HeadlessHost(store: store);
-        var changed = 0;
+        var changed = new List<int>();
         var credited = new List<int>();
-        Action onChanged = () => changed++;
-        Action<int> onCredited = credited.Add;
-        CurrencyController.onBalanceChanged += onChanged;
-        CurrencyController.onBallanceIncreased += onCredited;
-        try
-        {
-            Assert.Equal(1000, CurrencyController.GetBalance());
-            CurrencyController.CreditBalance(50);
-            Assert.True(CurrencyController.DebitBalance(1050));
-            Assert.False(CurrencyController.DebitBalance(1));
+        using var onChanged = host.Runtime.Messages.Subscribe((in OlderBalanceChanged m) => changed.Add(m.Balance));
+        using var onCredited = host.Runtime.Messages.Subscribe((in OlderBalanceCredited m) => credited.Add(m.Amount));
 
-            Assert.Equal(0, CurrencyController.GetBalance());
-            Assert.Equal(0, CPlayerPrefs.GetInt("coins", -1));
-            Assert.Equal(2, changed);
-            Assert.Equal([50], credited);
-            Assert.Equal(2, store.Flushes);
-        }
-        finally
-        {
-            CurrencyController.onBalanceChanged -= onChanged;
-            CurrencyController.onBallanceIncreased -= onCredited;
-        }
+        Assert.Equal(1000, CurrencyController.GetBalance());
+        CurrencyController.CreditBalance(50);
+        Assert.True(CurrencyController.DebitBalance(1050));
+        Assert.False(CurrencyController.DebitBalance(1));
+
+        Assert.Equal(0, CurrencyController.GetBalance());
+        Assert.Equal(0, CPlayerPrefs.GetInt("coins", -1));
+        Assert.Equal([1050, 0], changed);
+        Assert.Equal([50], credited);
+        Assert.Equal(2, store.Flushes);
     }
 }

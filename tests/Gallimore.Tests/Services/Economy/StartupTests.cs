@@ -29,8 +29,9 @@ public class StartupTests
         var info = hub.Log.Messages(LogLevel.Info);
         Assert.Contains("Init Facebook Completed", info);
         Assert.Contains("Init Appsflyer Completed", info);
-        SpinWait.SpinUntil(() => InitFirebase.Initialized, TimeSpan.FromSeconds(5));
-        Assert.True(InitFirebase.Initialized);
+        var analytics = hub.Host.Runtime.Objects.Find<InitFirebase>()!;
+        SpinWait.SpinUntil(() => analytics.Initialized, TimeSpan.FromSeconds(5));
+        Assert.True(analytics.Initialized);
         Assert.Equal(0, client.Requests);
         var camera = hub.Host.Runtime.Objects.Find<DDOLCameraUI>()!;
         var sets = camera.CameraSets;
@@ -128,8 +129,8 @@ public class StartupTests
     [Fact]
     public void A_claim_pays_that_days_coins_saved_and_the_same_day_never_pays_twice_whatever_the_clock_does()
     {
-        var clock = new Gallimore.Frame.Storage.FixedLocalTime(new DateTime(2026, 12, 24, 10, 0, 0));
-        var boot = new Gallimore.Platform.Timing.FixedBootClock("boot-1", 5000);
+        var clock = new FixedLocalTime(new DateTime(2026, 12, 24, 10, 0, 0));
+        var boot = new FixedBootClock("boot-1", 5000);
         var store = new Gallimore.Platform.Storage.MemoryKeyValueStore();
         using var hub = new HubHarness(store: store, setup: r =>
         {

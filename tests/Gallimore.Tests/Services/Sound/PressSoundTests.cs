@@ -33,8 +33,6 @@ public class PressSoundTests
         {
             ContentRoot.Use(null);
             LevelRecords.UseContentFolder();
-            GameState.chosenWorld = GameState.chosenLevel = 1;
-            GameState.canPlay = true;
             if (!effects) Files.WriteAllText(Files.DataPath + "/InfoPlayer.json", """{"sound_manager":{"is_music_on":true,"is_sound_effects_on":false}}""");
             Host = new HeadlessHost(540, 960, files: Files);
             Sound = new SilentAudioBackend(Host.Runtime.Clock);
@@ -61,8 +59,6 @@ public class PressSoundTests
             Host.Dispose();
             Log.Enabled = true;
             LevelRecords.UseContentFolder();
-            GameState.canPlay = true;
-            GameState.chosenWorld = GameState.chosenLevel = 1;
             LoggedErrors.Check();
         }
     }

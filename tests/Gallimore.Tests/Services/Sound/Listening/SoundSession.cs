@@ -32,8 +32,6 @@ public sealed class SoundSession : IDisposable
     {
         ContentRoot.Use(null);
         LevelRecords.UseContentFolder();
-        GameState.chosenWorld = GameState.chosenLevel = 1;
-        GameState.canPlay = true;
         var switches = $"\"is_music_on\":{(music ? "true" : "false")},\"is_sound_effects_on\":{(effects ? "true" : "false")}";
         Files.WriteAllText(Files.DataPath + "/InfoPlayer.json", "{\"sound_manager\":{" + switches + "}}");
         Host = new HeadlessHost(540, 960, files: Files);
@@ -255,8 +253,6 @@ public sealed class SoundSession : IDisposable
         Mixer.Dispose();
         Log.Enabled = true;
         LevelRecords.UseContentFolder();
-        GameState.canPlay = true;
-        GameState.chosenWorld = GameState.chosenLevel = 1;
         LoggedErrors.Check();
     }
 }

@@ -131,11 +131,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
 
     public void OnBackNavigation() => SetActiveObjectGame(false);
 
-    /// <summary>Starts <see cref="GameState.chosenLevel"/> of <see cref="GameState.chosenWorld"/>.</summary>
+    /// <summary>Starts <see cref="GameState.ChosenLevel"/> of <see cref="GameState.ChosenWorld"/>.</summary>
     public void SetupGamePlay()
     {
-        level = GameState.chosenLevel;
-        world = GameState.chosenWorld;
+        level = GameState.ChosenLevel;
+        world = GameState.ChosenWorld;
         BeginBoard(LevelRecords.Load(world, level), null, Translate("level", "Level ") + level);
         Utils.IncreaseNumMoves(world, level);
         if (NumLevelsTillAd <= 0)
@@ -154,12 +154,12 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         LandWaitingGift();
         replayPending = false;
         LevelCompleted = false;
-        DailyDate = GameState.chosenDaily = daily;
+        DailyDate = GameState.ChosenDaily = daily;
         gameLevel = record;
         levelPrefs = new LevelPrefs();
         tileRegion?.Load(gameLevel, levelPrefs, tutorialAllowed: daily == null);
         boardTimer?.Restart();
-        GameState.canPlay = true;
+        GameState.CanPlay = true;
         if (levelText != null)
         {
             levelText.Value = "";
@@ -177,7 +177,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     /// </summary>
     private void ShowLevelError()
     {
-        GameState.canPlay = false;
+        GameState.CanPlay = false;
         var why = tileRegion?.LoadError is { } error ? $"Its file cannot be used: {error}. " : "";
         var dialog = dialogs?.ShowYesNoDialog("This level could not be loaded",
             why + "Go back to the levels, or on to the next one.", SkipBrokenLevel, BackToLevels, Frame.Dialogs.DialogShow.REPLACE_CURRENT);
@@ -215,7 +215,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             return;
         }
         replayPending = false;
-        GameState.canPlay = true;
+        GameState.CanPlay = true;
         var anyBack = tileRegion.pieces.Any(p => p.status == Piece.Status.OnBoard);
         foreach (var piece in tileRegion.pieces) piece.MoveToBottom();
         tileRegion.RecordPlacement();
@@ -247,13 +247,11 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             if (!tileRegion.ShowHint()) return;
             GameState.hint.ChangeValue(-1);
             CPlayerPrefs.Save();
-            // A hint used is a hint used, whether it came from the stored ones or from coins: the missions count both.
-            if (profile != null)
-            {
-                profile.NumHint.Value++;
-                SaveProfile();
-            }
+            // A hint used is a hint used, whether it came from the stored ones or from coins: the
+            // missions and the statistics count both, and the profile file's write takes both.
             records?.AddHint(TesselDaily.MODE);
+            if (profile != null) profile.NumHint.Value++;
+            SaveProfile();
             return;
         }
         if (profile == null) return;
@@ -313,7 +311,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     public void OnActiveLevelComplete(int numTile)
     {
         using var step = Runtime.Saves.Batch();
-        GameState.canPlay = false;
+        GameState.CanPlay = false;
         LevelCompleted = true;
         replayPending = false;
         if (DailyDate is { } day)
@@ -406,14 +404,14 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             ResolveOptional<ScreenManager>()?.LoadMainScreen();
             return;
         }
-        if (GameState.chosenLevel >= Const.MAX_LEVEL)
+        if (GameState.ChosenLevel >= Const.MAX_LEVEL)
         {
             // Back to the worlds, not forward: the world screen is the mode's first, with only the hub behind it.
             screens.BackTo(SELECT_WORLD_SCREEN);
             worlds?.Initialized();
             return;
         }
-        GameState.chosenLevel++;
+        GameState.ChosenLevel++;
         SetupGamePlay();
     }
 
@@ -440,12 +438,12 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     // Development stepping through every shipped level, across worlds.
     private void Step(int step)
     {
-        var (w, l) = (GameState.chosenWorld, GameState.chosenLevel + step);
+        var (w, l) = (GameState.ChosenWorld, GameState.ChosenLevel + step);
         if (l > Const.MAX_LEVEL) (w, l) = (w % Const.WORLD_NAME.Length + 1, 1);
         if (l < 1) (w, l) = ((w + Const.WORLD_NAME.Length - 2) % Const.WORLD_NAME.Length + 1, Const.MAX_LEVEL);
         if (!LevelRecords.Exists(w, l) && step > 0) (w, l) = (1, 1); // a content folder with fewer levels
-        GameState.chosenWorld = w;
-        GameState.chosenLevel = l;
+        GameState.ChosenWorld = w;
+        GameState.ChosenLevel = l;
         SetupGamePlay();
     }
 

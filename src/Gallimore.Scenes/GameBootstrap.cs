@@ -24,12 +24,15 @@ public static class GameBootstrap
     /// <summary>The scenes a player can start in (the command line's help lists them).</summary>
     public const string Loading = LoadingScene.Name, Hub = HubScene.Name, Tessel = TesselScene.Name, Threadle = ThreadleScene.Name;
 
-    public static GameOptions Options { get; private set; } = new();
+    /// <summary>What the host told the running game at start-up (the defaults before it did).</summary>
+    public static GameOptions Options => Runtime.Current?.GetService<GameOptions>() ?? Defaults;
+
+    private static readonly GameOptions Defaults = new();
 
     /// <summary>Registers the scenes in build order; the host then loads <see cref="FirstScene"/>.</summary>
     public static void Configure(Runtime runtime, GameOptions options)
     {
-        Options = options;
+        runtime.SetService(options);
         runtime.SetService<IStateProvider>(new PrefsStateProvider());
         // Every press of a button or switch clicks, once.
         runtime.SetService<Platform.UI.IPressFeedback>(new Services.Sound.PressSounds());

@@ -69,7 +69,7 @@ public sealed class ButtonWorld : Component
 
     public void OnClick()
     {
-        GameState.chosenWorld = world;
+        GameState.ChosenWorld = world;
         levels?.StartSelectLevel();
         onChosen?.Invoke();
     }

@@ -36,7 +36,7 @@ public sealed partial class Piece
     /// <summary>The open hand where a press would lift the piece: playing, at rest, and in the tutorial only this step's piece.</summary>
     public PointerCursor? CursorOver()
     {
-        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return null;
+        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.CanPlay) return null;
         if (Region is { tutorial: true } region && !region.CheckIdPiece(id)) return null;
         return PointerCursor.OpenHand;
     }
@@ -58,7 +58,7 @@ public sealed partial class Piece
     /// </summary>
     public bool PickUp(Vector3 touch)
     {
-        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.canPlay) return false;
+        if (status is not (Status.OnBoard or Status.OnBottom) || !GameState.CanPlay) return false;
         var region = Region;
         if (region is { tutorial: true })
         {
@@ -169,7 +169,7 @@ public sealed partial class Piece
         if (Region is { } region) region.moves++;
         Region?.CheckGameComplete();
         UpdatePiece();
-        if (countMove && GameState.chosenDaily == null) Utils.IncreaseNumMoves(GameState.chosenWorld, GameState.chosenLevel);
+        if (countMove && GameState.ChosenDaily == null) Utils.IncreaseNumMoves(GameState.ChosenWorld, GameState.ChosenLevel);
     }
 
     /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>

@@ -36,10 +36,11 @@ public static class TodayCards
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
 
-        var play = Ui.Button(c, "PlayToday", "Play", new Vector2(95, -58), new Vector2(250, 100), accent, () => { }, 44);
+        // Wide enough for "Play again" with room at its ends.
+        var play = Ui.Button(c, "PlayToday", "Play", new Vector2(88, -58), new Vector2(270, 100), accent, () => { }, 40);
         play.GameObject.AddComponent<ControlId>(i => i.id = "today_" + mode);
         play.GameObject.AddComponent<CanvasGroup>();
-        var calendarButton = Ui.Button(c, "Calendar", "Calendar", new Vector2(335, -58), new Vector2(210, 100), Palette.PanelLight, calendar.Open, 36);
+        var calendarButton = Ui.Button(c, "Calendar", "Calendar", new Vector2(340, -58), new Vector2(210, 100), Palette.PanelLight, calendar.Open, 36);
         calendarButton.GameObject.AddComponent<ControlId>(i => i.id = "calendar_" + mode);
 
         return card.AddComponent<TodayCard>(t =>

@@ -15,17 +15,20 @@ public static class PieceLift
     public const string SettingsPath = "settings.json";
     public const float Touch = 1.3f;
 
-    private static float? height;
+    private static readonly Lazy<float> FromSettings = new(() => Parse(ContentRoot.Exists(SettingsPath) ? ContentRoot.ReadText(SettingsPath) : null));
+
+    // A lift a test set, for its own flow of execution.
+    private static readonly AsyncLocal<float?> Chosen = new();
 
     /// <summary>The lift in use: read from the settings on first use; a test may set it.</summary>
     public static float Height
     {
-        get => height ??= Parse(ContentRoot.Exists(SettingsPath) ? ContentRoot.ReadText(SettingsPath) : null);
-        set => height = value;
+        get => Chosen.Value ?? FromSettings.Value;
+        set => Chosen.Value = value;
     }
 
-    /// <summary>Forgets the value, so the next use reads the settings again.</summary>
-    public static void Reset() => height = null;
+    /// <summary>Forgets a lift a test set, back to the settings' one.</summary>
+    public static void Reset() => Chosen.Value = null;
 
     /// <summary>The lift in a settings text; a missing key is 0, a value that is not a number from 0 to 5 is logged and 0.</summary>
     public static float Parse(string? text)

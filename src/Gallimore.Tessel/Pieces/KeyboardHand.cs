@@ -147,7 +147,7 @@ public sealed class KeyboardHand : Component, IModalLayer, IFocusStop
     }
 
     private bool Playing() =>
-        region is { IsComplete: false } && GameState.canPlay && (boardShown?.Invoke() ?? true) && region.GameObject.ActiveInHierarchy;
+        region is { IsComplete: false } && GameState.CanPlay && (boardShown?.Invoke() ?? true) && region.GameObject.ActiveInHierarchy;
 
     private static bool Movable(Piece piece) => piece.status is Piece.Status.OnBoard or Piece.Status.OnBottom;
 

@@ -12,14 +12,31 @@ namespace Gallimore.Tessel;
 /// </summary>
 public static class LevelRecords
 {
+    // Where the records are read from: the content folder, unless a test put its own files in
+    // place for its flow of execution (tests running side by side each keep their own).
+    private sealed class Reading
+    {
+        public Func<string, string?> ReadText = ContentRoot.ReadText;
+        public Func<string, bool> FileExists = ContentRoot.Exists;
+        public Func<string, long> FileLength = ContentRoot.Length;
+    }
+
+    private static readonly Reading ContentFolder = new();
+    private static readonly AsyncLocal<Reading?> Chosen = new();
+
+    // The flow's own way of reading, made when a test first sets a part of it.
+    private static Reading Own => Chosen.Value ??= new Reading();
+
+    private static Reading Current => Chosen.Value ?? ContentFolder;
+
     /// <summary>Reads a content file by relative path (null when missing); tests put their own files here.</summary>
-    public static Func<string, string?> ReadText { get; set; } = ContentRoot.ReadText;
+    public static Func<string, string?> ReadText { get => Current.ReadText; set => Own.ReadText = value; }
 
     /// <summary>Whether a content file exists, by relative path.</summary>
-    public static Func<string, bool> FileExists { get; set; } = ContentRoot.Exists;
+    public static Func<string, bool> FileExists { get => Current.FileExists; set => Own.FileExists = value; }
 
     /// <summary>A content file's size in bytes (−1 when unknown), by relative path, read before the file is.</summary>
-    public static Func<string, long> FileLength { get; set; } = ContentRoot.Length;
+    public static Func<string, long> FileLength { get => Current.FileLength; set => Own.FileLength = value; }
 
     /// <summary>The largest level record: the shipped ones are under 1 KB.</summary>
     public const int MAX_RECORD_BYTES = 64 * 1024;
@@ -41,12 +58,7 @@ public static class LevelRecords
     }
 
     /// <summary>Goes back to reading the content folder.</summary>
-    public static void UseContentFolder()
-    {
-        ReadText = ContentRoot.ReadText;
-        FileExists = ContentRoot.Exists;
-        FileLength = ContentRoot.Length;
-    }
+    public static void UseContentFolder() => Chosen.Value = null;
 
     /// <summary>Whether the record of a world's level is there.</summary>
     public static bool Exists(int world, int level) => FileExists(GameLevel.ResourcePath(world, level) + ".json");

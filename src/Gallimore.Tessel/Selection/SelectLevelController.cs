@@ -41,7 +41,7 @@ public sealed class SelectLevelController : BaseController
         Init();
         RefreshLevels();
         if (worldText == null) return;
-        var term = Const.WORLD_NAME[Math.Clamp(GameState.chosenWorld - 1, 0, Const.WORLD_NAME.Length - 1)];
+        var term = Const.WORLD_NAME[Math.Clamp(GameState.ChosenWorld - 1, 0, Const.WORLD_NAME.Length - 1)];
         worldText.Value = "";
         TextSwap.Swap(worldText, Translate(term));
     }
@@ -55,7 +55,7 @@ public sealed class SelectLevelController : BaseController
 
     public override void Describe(IDictionary<string, object?> fields)
     {
-        fields["world"] = GameState.chosenWorld;
+        fields["world"] = GameState.ChosenWorld;
         fields["worldName"] = worldText?.Value;
     }
 }

@@ -52,6 +52,7 @@ public static class GalleryEntries
         new("sign_in", "open", Hub, SignIn, s => s.Has<SignInCard>()),
         new("profile_page", "signed_in", Hub, s => Page(s, ProfilePage), s => s.Has<ConnectFB>(c => c.Row is { IsDestroyed: false }), Before: SignedIn),
         new("daily_reward", "ready", Hub, s => Then(s, () => s.Find<DailyReward>().Open()), s => s.Has<DailyReward>(d => d.IsOpen)),
+        new("daily_reward", "claimed", Hub, ClaimDailyReward, s => s.Has<DailyReward>(d => d.IsOpen && d.Waiting == null)),
         new("settings", "open", Hub, s => Then(s, () => s.Find<SettingsPopup>().Open()), s => s.Has<SettingsPopup>()),
         new("advert_card", "rewarded", Hub, s => Then(s, () => s.Get<IronSourceManager>().ShowRewardedAds()), s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Rewarded)),
         new("advert_card", "interstitial", Hub, Interstitial, s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Interstitial)),
@@ -73,7 +74,14 @@ public static class GalleryEntries
         new("pack_rows", "first_open", Threadle, Nothing, s => s.Has<PackListItem>()),
         new("level_rows", "solved_current_locked", Threadle, ThreadleLevels, s => s.Has<LevelListItem>()),
         new("level_complete", "threadle", Threadle, s => Then(s, () => ShowLevelComplete(s, false, false, 2, 0, CupKind.Threadle)), s => s.Has<LevelCompletePopup>()),
+
+        // The modes' message popups, each as the mode opens it.
+        .. ModeScene.Popups.Select(p => new GalleryEntry("message_popup", p.Id, Threadle,
+            s => Then(s, () => s.Get<PopupManager>().Show(p.Id)), s => IsShown(s, p.Id))),
     ];
+
+    private static bool IsShown(GalleryStage stage, string popupId) =>
+        stage.Get<PopupManager>().GetPopupById(popupId) is { state: PopupState.Shown or PopupState.Showing } popup && popup.GameObject.ActiveInHierarchy;
 
     private static IEnumerator Nothing(GalleryStage stage)
     {
@@ -167,6 +175,14 @@ public static class GalleryEntries
         CPlayerPrefs.SetString(LocalSignIn.USER_NAME_KEY, name);
     }
 
+    private static IEnumerator ClaimDailyReward(GalleryStage stage)
+    {
+        var daily = stage.Find<DailyReward>();
+        daily.Open();
+        yield return GalleryStage.Wait(0.5f);
+        if (daily.Waiting is { } step) daily.Claim(step);
+    }
+
     private static IEnumerator SignIn(GalleryStage stage)
     {
         stage.Find<ScreenController>().ShowAtOnce(ProfilePage);
@@ -184,7 +200,7 @@ public static class GalleryEntries
 
     private static IEnumerator TesselLevels(GalleryStage stage)
     {
-        GameState.chosenWorld = 1;
+        GameState.ChosenWorld = 1;
         stage.Get<ScreenManager>().Show(SelectLevelController.SCREEN);
         yield break;
     }
@@ -195,8 +211,8 @@ public static class GalleryEntries
         var screens = stage.Get<ScreenManager>();
         screens.Show(SelectLevelController.SCREEN);
         yield return GalleryStage.Wait(0.6f);
-        GameState.chosenWorld = 1;
-        GameState.chosenLevel = 3;
+        GameState.ChosenWorld = 1;
+        GameState.ChosenLevel = 3;
         // A player past the first levels: the board opens without its tutorial.
         var profile = stage.Get<GameController>();
         if (profile.LevelTessel.Value < 2) profile.LevelTessel.Value = 2;

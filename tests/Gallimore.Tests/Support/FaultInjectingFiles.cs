@@ -1,4 +1,6 @@
-namespace Gallimore.Platform.Storage;
+using Gallimore.Platform.Storage;
+
+namespace Gallimore.Tests;
 
 /// <summary>
 /// A data folder that can die: it passes everything to <paramref name="inner"/> and counts each

@@ -46,7 +46,7 @@ public sealed class ButtonLevel : Component
         button ??= GetComponent<Button>();
         level = Transform.SiblingIndex + 1;
         if (levelText != null) levelText.Value = level.ToString();
-        var unlocked = LevelController.GetUnlockLevel(GameState.chosenWorld);
+        var unlocked = LevelController.GetUnlockLevel(GameState.ChosenWorld);
         Face = level < unlocked ? LevelFace.Passed : level == unlocked ? LevelFace.Current : LevelFace.Locked;
         if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
         star?.SetActive(level < unlocked);
@@ -67,7 +67,7 @@ public sealed class ButtonLevel : Component
     public void OnClick()
     {
         if (button != null && !button.Interactable) return;
-        GameState.chosenLevel = level;
+        GameState.ChosenLevel = level;
         game?.SetupGamePlay();
         onChosen?.Invoke();
     }
