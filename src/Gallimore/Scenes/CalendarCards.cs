@@ -47,7 +47,8 @@ public static class CalendarCards
             var at = new Vector2(left + i % 7 * (Cell + Gap), 225 - i / 7 * (Cell + Gap));
             days.Add(Day(p, i, at, accent));
         }
-        var status = Ui.Label(p, "Status", "", 38, Palette.TextMuted, new Vector2(0, -460), new Vector2(860, 60));
+        // Under the sixth week, which a month that starts late in the week fills at its left.
+        var status = Ui.Label(p, "Status", "", 38, Palette.TextMuted, new Vector2(0, -545), new Vector2(860, 60));
         CalendarCard? calendar = null;
         var close = Ui.IconButton(p, "Close", UiArt.IconClose, new Vector2(0.5f, 0.5f), new Vector2(400, 550), 100, Palette.PanelDark, () => calendar?.Close());
         close.GameObject.AddComponent<ControlId>(i => i.id = "calendar_close");

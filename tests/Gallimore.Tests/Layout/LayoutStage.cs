@@ -69,6 +69,18 @@ internal sealed class LayoutStage : IDisposable
 
     public void Click(string name) => Click(Find(name));
 
+    /// <summary>A player who has solved boards of every size of both modes, some many times and slowly.</summary>
+    public void SolveEverySize()
+    {
+        var records = Game.Get<Gallimore.Frame.Records.PlayRecords>();
+        for (var side = 5; side <= 14; side++)
+            for (var i = 0; i < 12; i++)
+                records.RecordSolve(new("threadle", $"t{side}_{i}", $"{side}x{side}", 3_725_000 - i * 1000, 40));
+        for (var tens = 10; tens <= 50; tens += 10)
+            for (var i = 0; i < 12; i++)
+                records.RecordSolve(new("tessel", $"s{tens}_{i}", $"{tens}-{tens + 9}", 3_725_000 - i * 1000, 12));
+    }
+
     /// <summary>Both modes' puzzles of today solved, in a time long enough to fill the cards' texts.</summary>
     public void SolveTodays()
     {
@@ -150,8 +162,35 @@ internal sealed class LayoutStage : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// The hub on <paramref name="today"/>, its day's puzzles still being made (a maker that
+    /// holds until the stage ends), and a mode's calendar open making an earlier day.
+    /// </summary>
+    public LayoutStage CalendarMaking(DateOnly today, string mode)
+    {
+        Host.Runtime.SetService<ILocalTimeSource>(new DateShiftedTime(today));
+        string? Hold(DateOnly date, Action<double> progress, CancellationToken cancel)
+        {
+            progress(0.3);
+            cancel.WaitHandle.WaitOne();
+            return null;
+        }
+        Host.Runtime.SetService(new Gallimore.Frame.Daily.DailyPuzzleMaker(new Dictionary<string, Gallimore.Frame.Daily.DailyPuzzleMaker.Maker>
+        {
+            ["tessel"] = Hold,
+            ["threadle"] = Hold,
+        }));
+        Hub();
+        ClickControl("calendar_" + mode);
+        Host.RunFor(0.8f);
+        Host.Runtime.Objects.FindAll<Gallimore.Frame.Daily.CalendarCard>().Single(c => c.mode == mode).Choose(today.AddDays(-1));
+        Host.RunFor(0.2f);
+        return this;
+    }
+
     public void Dispose()
     {
+        Host.Runtime.GetService<Gallimore.Frame.Daily.DailyPuzzleMaker>()?.Dispose();
         Host.Dispose();
         Log.Enabled = true;
     }

@@ -30,7 +30,10 @@ public class LayoutTableTests(ITestOutputHelper output)
         ["hub: quit"] = s => { s.Hub(); s.Host.PressBack(); s.Host.RunFor(0.8f); return s; },
         ["hub: play, today's puzzles solved"] = s => { s.Hub(); s.SolveTodays(); return s; },
         ["hub: a mode's calendar"] = s => { s.Hub(); s.ClickControl("calendar_threadle"); s.Host.RunFor(0.8f); return s; },
+        // October 2028 starts on a Sunday: its 30th and 31st make a sixth week, above the making's line.
+        ["hub: a calendar of six weeks making an earlier day"] = s => s.CalendarMaking(new DateOnly(2028, 10, 31), "threadle"),
         ["hub: statistics"] = s => { s.Hub(); s.Tab(3); s.ClickControl("statistics"); s.Host.RunFor(0.8f); return s; },
+        ["hub: statistics of every board size"] = s => { s.Hub(); s.SolveEverySize(); s.Tab(3); s.ClickControl("statistics"); s.Host.RunFor(0.8f); return s; },
         ["hub: rewarded advert"] = s => { s.Hub(); s.Tab(3); s.Click("WatchAdButton"); s.Host.RunFor(2.0f); return s; },
         ["tessel: worlds"] = s => s.Tessel(),
         ["tessel: worlds for a new player"] = s => s.Tessel(levelTessel: 0),

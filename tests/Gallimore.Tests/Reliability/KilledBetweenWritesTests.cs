@@ -13,6 +13,7 @@ using Gallimore.Tessel;
 using Gallimore.Tests.Rewards;
 using Gallimore.Tests.Tessel;
 using Gallimore.Tests.Threadle;
+using Gallimore.Threadle;
 using Xunit.Abstractions;
 
 namespace Gallimore.Tests.Reliability;
@@ -38,6 +39,10 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
     }
 
     public static TheoryData<string> Actions() => new(All.Keys);
+
+    // A Monday's puzzle (quick to make), solved while the clock shows that Monday.
+    private static readonly DateOnly DayOfThePuzzle = new(2028, 1, 3);
+    private static readonly Lazy<string> DaysThreadle = new(() => ThreadleDaily.MakeText(DayOfThePuzzle) ?? throw new InvalidOperationException("no puzzle for the day"));
 
     private static readonly Dictionary<string, Action> All = new[]
     {
@@ -78,6 +83,31 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
             game.Host.RunFor(1f);
         }, disk => Profile(disk, "level", "level_percent", "coin", "levelThreadle") + " " +
             (Member(disk, SaveManager.FILE_NAME, "game", "level_statuses") ?? "none")),
+
+        new Action("day's Threadle puzzle solved on its day", files =>
+        {
+            using var first = new ThreadleSceneFixture(files: files);
+            first.Start(levelThreadle: 1, coins: 50);
+            first.Host.RunFor(1f);
+        }, files =>
+        {
+            GameRandom.Seed(11);
+            using var game = new ThreadleSceneFixture(files: files);
+            game.Host.Runtime.SetService<ILocalTimeSource>(new DateShiftedTime(DayOfThePuzzle));
+            game.Host.LoadScene(Gallimore.Scenes.HubScene.Name);
+            game.Host.Frame();
+            Gallimore.Frame.Daily.DailyLaunch.Of(game.Host.Runtime).Set(new(ThreadleDaily.MODE, DayOfThePuzzle, DaysThreadle.Value));
+            game.Host.LoadScene(Gallimore.Scenes.ThreadleScene.Name);
+            game.Host.RunFor(0.6f);
+            foreach (var line in game.Manager.ActiveLevelData!.LinePositions.ToList())
+            {
+                game.Draw(line);
+                game.Host.RunFor(0.2f);
+            }
+            game.Host.RunFor(1.5f);
+        }, disk => Profile(disk, "level", "level_percent", "coin") + " " +
+            (Member(disk, SaveInfoPlayer.FILE_NAME, Gallimore.Frame.Records.DailyProgress.SAVE_ID, ThreadleDaily.MODE) ?? "no day") + " " +
+            (Member(disk, SaveInfoPlayer.FILE_NAME, Gallimore.Frame.Records.PlayStatistics.SAVE_ID, ThreadleDaily.MODE) ?? "no statistics")),
 
         new Action("Tessel level with the level-up gift", files =>
         {
