@@ -7,7 +7,10 @@ namespace Gallimore.Tests.Desktop;
 /// <summary>The inspection channel's socket, with a stand-in for the game's frame loop answering each line.</summary>
 public sealed class InspectServerTests : IDisposable
 {
-    private static readonly InspectLimits Limits = new() { IdleLimit = TimeSpan.FromMilliseconds(400), MaxClients = 4 };
+    // Clients stay connected however slow the machine is, except where a test is about silence:
+    // those have a server of their own that hangs up quickly.
+    private static readonly InspectLimits Limits = new() { IdleLimit = TimeSpan.FromMinutes(1), MaxClients = 4 };
+    private static readonly InspectLimits QuickToHangUp = Limits with { IdleLimit = TimeSpan.FromMilliseconds(400) };
     private readonly InspectServer server = InspectServer.Start(0, Limits);
     private readonly Frames frames;
     private int handled;
@@ -139,6 +142,8 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_silent_client_is_dropped_and_the_channel_stays_open_to_others()
     {
+        using var server = InspectServer.Start(0, QuickToHangUp);
+        using var frames = new Frames(server, Answer);
         using var silent = new InspectClient(server.Port, server.Token);
         Assert.Null(ReadUntilClosed(silent)); // the server hangs up after its silence limit
         using var next = new InspectClient(server.Port, server.Token);
@@ -180,9 +185,6 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void Clients_past_the_cap_are_refused_at_once_with_a_reason_and_one_may_come_in_when_another_leaves()
     {
-        // Clients that stay connected however slow the machine is: none drops out idle meanwhile.
-        using var server = InspectServer.Start(0, Limits with { IdleLimit = TimeSpan.FromMinutes(1) });
-        using var frames = new Frames(server, Answer);
         var connected = Enumerable.Range(0, Limits.MaxClients).Select(_ => new InspectClient(server.Port, server.Token)).ToList();
         try
         {
@@ -208,6 +210,8 @@ public sealed class InspectServerTests : IDisposable
     [Fact]
     public void A_client_sending_a_byte_at_a_time_is_dropped_once_the_whole_connection_has_been_idle_too_long()
     {
+        using var server = InspectServer.Start(0, QuickToHangUp);
+        using var frames = new Frames(server, Answer);
         using var trickle = new InspectClient(server.Port, server.Token);
         var waited = Stopwatch.StartNew();
         var cut = false;

@@ -8,27 +8,35 @@ namespace Gallimore.Tests.Structure;
 
 /// <summary>
 /// The code's layers refer only downwards: Scenes → the modes (Tessel, Threadle) → the shared
-/// game code (Frame, Art, Services) → Platform. The modes do not refer to each other, and the
-/// shared layer's parts may refer to one another. Level making stands beside them: it refers to
-/// nothing of the game, each mode's makers only to their own mode's and the shared ones, and in
-/// the game only that mode (and Scenes) uses them; the shared game code may use the shared ones.
+/// game code (Frame, Art, Rewards, Services) → Platform. The modes do not refer to each other,
+/// and the shared layer's parts may refer to one another. Level making stands beside them: it
+/// refers to nothing of the game, each mode's makers only to their own mode's and the shared
+/// ones, and in the game only that mode (and Scenes) uses them; the shared game code may use the
+/// shared ones. The projects hold most of these arrows already (a mode's project does not
+/// reference the other's); this walk holds the rest and says which pair broke one.
 /// </summary>
 public sealed class LayerTests(ITestOutputHelper output)
 {
-    private enum Layer { Platform, Frame, Art, Services, Tessel, Threadle, Scenes, Making, TesselMaking, ThreadleMaking }
+    private enum Layer { Platform, Frame, Art, Rewards, Services, Tessel, Threadle, Scenes, Making, TesselMaking, ThreadleMaking }
 
-    private static readonly Assembly[] Checked = [typeof(Runtime).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly];
+    private static readonly Assembly[] Checked =
+    [
+        typeof(Runtime).Assembly, typeof(Gallimore.Frame.Profile.GameController).Assembly, typeof(Gallimore.Tessel.MainController).Assembly,
+        typeof(Gallimore.Threadle.GameManager).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly,
+    ];
+
+    private static readonly (string Prefix, Layer Layer)[] Namespaces =
+    [
+        ("Gallimore.Platform", Layer.Platform), ("Gallimore.Frame", Layer.Frame), ("Gallimore.Art", Layer.Art),
+        ("Gallimore.Rewards", Layer.Rewards), ("Gallimore.Services", Layer.Services), ("Gallimore.Tessel", Layer.Tessel),
+        ("Gallimore.Threadle", Layer.Threadle), ("Gallimore.Scenes", Layer.Scenes), ("Gallimore.LevelMaking.Tessel", Layer.TesselMaking),
+        ("Gallimore.LevelMaking.Threadle", Layer.ThreadleMaking), ("Gallimore.LevelMaking", Layer.Making),
+    ];
 
     private static Layer? LayerOf(Type type)
     {
         var ns = TypeReferences.Outermost(type).Namespace ?? "";
-        foreach (var (prefix, layer) in new[]
-        {
-            ("Gallimore.Platform", Layer.Platform), ("Gallimore.Frame", Layer.Frame), ("Gallimore.Art", Layer.Art),
-            ("Gallimore.Services", Layer.Services), ("Gallimore.Tessel", Layer.Tessel), ("Gallimore.Threadle", Layer.Threadle),
-            ("Gallimore.Scenes", Layer.Scenes), ("Gallimore.LevelMaking.Tessel", Layer.TesselMaking),
-            ("Gallimore.LevelMaking.Threadle", Layer.ThreadleMaking), ("Gallimore.LevelMaking", Layer.Making),
-        })
+        foreach (var (prefix, layer) in Namespaces)
             if (ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal)) return layer;
         return null;
     }
@@ -36,7 +44,7 @@ public sealed class LayerTests(ITestOutputHelper output)
     private static int Rank(Layer layer) => layer switch
     {
         Layer.Platform => 0,
-        Layer.Frame or Layer.Art or Layer.Services => 1,
+        Layer.Frame or Layer.Art or Layer.Rewards or Layer.Services => 1,
         Layer.Tessel or Layer.Threadle => 2,
         _ => 3,
     };
@@ -55,8 +63,8 @@ public sealed class LayerTests(ITestOutputHelper output)
     private static bool IsMaking(Layer layer) => layer is Layer.Making or Layer.TesselMaking or Layer.ThreadleMaking;
 
     // Layer to layer, with how many type pairs and one pair to show.
-    private static List<(Layer From, Layer To, int Pairs, string Example)> LayerEdges() =>
-        Checked.SelectMany(TypeReferences.Of)
+    private static List<(Layer From, Layer To, int Pairs, string Example)> LayerEdges(IEnumerable<(Type From, Type To)> references) =>
+        references
             .Distinct()
             .Select(r => (r.From, r.To, FromLayer: LayerOf(r.From), ToLayer: LayerOf(r.To)))
             .Where(r => r.FromLayer != null && r.ToLayer != null && r.FromLayer != r.ToLayer)
@@ -66,19 +74,79 @@ public sealed class LayerTests(ITestOutputHelper output)
             .OrderBy(e => e.Item1).ThenBy(e => e.Item2)
             .ToList();
 
+    // The references against the layers, one line each.
+    private static List<string> Violations(IEnumerable<(Type From, Type To)> references) =>
+        LayerEdges(references).Where(e => !Allowed(e.From, e.To)).Select(e => $"{e.From} -> {e.To}: {e.Example}").ToList();
+
     [Fact]
     public void Every_layer_refers_only_to_the_layers_below_it()
     {
-        var edges = LayerEdges();
+        var edges = LayerEdges(Checked.SelectMany(TypeReferences.Of));
         foreach (var (from, to, pairs, example) in edges)
             output.WriteLine($"{(Allowed(from, to) ? "ok " : "BAD")} {from,-9} -> {to,-9} {pairs,4} type pairs, e.g. {example}");
 
-        var bad = edges.Where(e => !Allowed(e.From, e.To)).ToList();
-        Assert.True(bad.Count == 0, "References against the layers:\n" + string.Join("\n", bad.Select(e => $"{e.From} -> {e.To}: {e.Example}")));
+        var bad = Violations(Checked.SelectMany(TypeReferences.Of));
+        Assert.True(bad.Count == 0, "References against the layers:\n" + string.Join("\n", bad));
         // The walk sees the references that must be there, so an empty walk cannot pass for a clean one.
         foreach (var (from, to) in new[] { (Layer.Scenes, Layer.Threadle), (Layer.Scenes, Layer.Tessel), (Layer.Threadle, Layer.Frame), (Layer.Tessel, Layer.Platform), (Layer.Frame, Layer.Platform),
-            (Layer.Tessel, Layer.TesselMaking), (Layer.Threadle, Layer.ThreadleMaking) })
+            (Layer.Tessel, Layer.TesselMaking), (Layer.Threadle, Layer.ThreadleMaking), (Layer.Rewards, Layer.Frame) })
             Assert.Contains(edges, e => e.From == from && e.To == to);
+    }
+
+    [Fact]
+    public void Every_namespace_of_the_game_belongs_to_a_layer()
+    {
+        var unplaced = Checked.SelectMany(a => a.GetTypes())
+            .Where(t => t.Namespace != null && !t.Namespace.StartsWith("Microsoft.", StringComparison.Ordinal) && !t.Namespace.StartsWith("System.", StringComparison.Ordinal))
+            .Where(t => LayerOf(t) == null)
+            .Select(t => t.Namespace!)
+            .Distinct()
+            .Order()
+            .ToList();
+        Assert.True(unplaced.Count == 0, "Namespaces in no layer (add them to the table):\n" + string.Join("\n", unplaced));
+    }
+
+    // One type of the game in each layer, to stand for it in the probes.
+    private static readonly Dictionary<Layer, Type> Representative = new()
+    {
+        [Layer.Platform] = typeof(Runtime),
+        [Layer.Frame] = typeof(Gallimore.Frame.Profile.GameController),
+        [Layer.Art] = typeof(Gallimore.Art.SpriteCache),
+        [Layer.Rewards] = typeof(Gallimore.Rewards.LevelCompleteArgs),
+        [Layer.Services] = typeof(Gallimore.Services.Sound.SoundManager),
+        [Layer.Tessel] = typeof(Gallimore.Tessel.MainController),
+        [Layer.Threadle] = typeof(Gallimore.Threadle.GameManager),
+        [Layer.Scenes] = typeof(GameBootstrap),
+        [Layer.Making] = typeof(Gallimore.LevelMaking.Daily.DailyCalendar),
+        [Layer.TesselMaking] = typeof(CellGeometry),
+        [Layer.ThreadleMaking] = typeof(Gallimore.LevelMaking.Threadle.Generation.EdgeSolver),
+    };
+
+    public static TheoryData<string, string> ForbiddenArrows()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var from in Enum.GetValues<Layer>())
+            foreach (var to in Enum.GetValues<Layer>())
+                if (!Allowed(from, to)) data.Add(from.ToString(), to.ToString());
+        return data;
+    }
+
+    // A probe per forbidden arrow: one reference along it, among the game's own, is caught and named.
+    [Theory]
+    [MemberData(nameof(ForbiddenArrows))]
+    public void A_reference_along_a_forbidden_arrow_fails_the_walk(string from, string to)
+    {
+        var (source, target) = (Representative[Enum.Parse<Layer>(from)], Representative[Enum.Parse<Layer>(to)]);
+        var bad = Violations(Checked.SelectMany(TypeReferences.Of).Append((source, target)));
+        var line = Assert.Single(bad);
+        Assert.Contains($"{source.FullName} -> {target.FullName}", line);
+    }
+
+    [Fact]
+    public void The_probes_stand_for_every_layer_and_each_stands_in_its_own()
+    {
+        Assert.Equal(Enum.GetValues<Layer>().Order(), Representative.Keys.Order());
+        Assert.All(Representative, r => Assert.Equal(r.Key, LayerOf(r.Value)));
     }
 
     [Fact]

@@ -123,6 +123,17 @@ public class VisibleChangesTests
         Gallimore.Frame.Storage.DayAction.Record(TesselScene.DAILY_GIFT_ACTION); // the day's gift taken: no dialog opening
         host.LoadScene(scene);
         host.RunFor(3f); // the screens have slid in, the lists have stopped
+        // The hub's cards of today's puzzles show their making until it is done, on a thread of
+        // its own that a loaded machine may keep waiting a while.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool Made() => host.Runtime.Objects.FindAll<Gallimore.Frame.Daily.TodayCard>().All(c => c.State != Gallimore.Frame.Daily.DailyState.Waiting && c.State != Gallimore.Frame.Daily.DailyState.Making);
+        while (!Made() && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Thread.Sleep(5);
+            host.Frame();
+        }
+        Assert.True(Made(), "today's puzzles were not made within 60 s");
+        host.RunFor(0.5f); // the cards' last change has come to rest
         var before = host.Runtime.Visible.Stamp;
         // A second of nothing happening (the hub's banner changes its message every few seconds, not in this one).
         host.RunFor(1f);
