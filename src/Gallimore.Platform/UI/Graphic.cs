@@ -244,9 +244,6 @@ public sealed class Text : Graphic
     /// <summary>The size the text was last fitted at and what it was fitted for.</summary>
     internal FittedText? Fitted { get; set; }
 
-    /// <summary>The last size layouts measured, kept while the text and its look stay the same.</summary>
-    internal MeasuredText? Measured { get; set; }
-
     public override void Describe(IDictionary<string, object?> fields) => fields["text"] = Value;
 }
 
@@ -256,14 +253,6 @@ internal sealed record FittedText(ITextMeasurer Measurer, string Value, float Fo
     public bool Matches(ITextMeasurer measurer, Text text, System.Numerics.Vector2 box) =>
         ReferenceEquals(measurer, Measurer) && FontSize == text.FontSize && Bold == text.Bold && Wrap == text.Wrap
         && MinScale == text.MinScale && Box == box && (ReferenceEquals(Value, text.Value) || Value == text.Value);
-}
-
-/// <summary>A text's measured size and what it was measured with.</summary>
-internal sealed record MeasuredText(ITextMeasurer Measurer, string Value, float FontSize, bool Bold, System.Numerics.Vector2 Size)
-{
-    public bool Matches(ITextMeasurer measurer, Text text) =>
-        ReferenceEquals(measurer, Measurer) && FontSize == text.FontSize && Bold == text.Bold
-        && (ReferenceEquals(Value, text.Value) || Value == text.Value);
 }
 
 /// <summary>Alpha and input flags for a whole subtree.</summary>

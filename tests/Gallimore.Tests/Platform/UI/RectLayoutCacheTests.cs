@@ -104,7 +104,7 @@ public class RectLayoutCacheTests
         public readonly RectTransform Panel, Stretched, Badge, Leaf, Column, Loose;
         public readonly Transform Plain;
         public readonly List<RectTransform> Chain = new(), Rows = new();
-        public readonly VerticalLayoutGroup Group;
+        public readonly StackLayout Group;
         public readonly Text Label;
 
         /// <summary>Every object of the scene, wherever the changes have moved them.</summary>
@@ -147,18 +147,17 @@ public class RectLayoutCacheTests
             Plain.LocalPosition = new Vector3(5, 7, 0);
 
             Column = UiBuilder.Rect("column", Canvas.Transform, new Vector2(300, 400), new Vector2(-100, 50));
-            Group = Column.GameObject.AddComponent<VerticalLayoutGroup>(g =>
+            Group = Column.GameObject.AddComponent<StackLayout>(g =>
             {
+                g.Portrait = StackAxis.Column;
+                g.Landscape = StackAxis.Column;
                 g.Spacing = 6;
                 g.Padding = Padding.All(10);
-                g.ControlChildWidth = true;
-                g.ForceExpandWidth = true;
             });
             for (var i = 0; i < 3; i++) Rows.Add(UiBuilder.Rect("row" + i, Column, new Vector2(50, 40 + 10 * i)));
             Rows[1].GameObject.SetActive(false);
             Label = GameObject.CreateUI("label", Rows[2]).AddComponent<Text>();
             Label.Value = "Go";
-            Label.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
 
             Loose = UiBuilder.Rect("loose", Other.Transform, new Vector2(60, 60), new Vector2(100, -200));
         }
@@ -190,12 +189,12 @@ public class RectLayoutCacheTests
         ["subtree moved to the other canvas"] = (s, _) => s.Chain[1].SetParent(s.Loose, worldPositionStays: false),
         ["subtree moved out of every canvas"] = (s, _) => s.Stretched.SetParent(null),
         ["child added under a kept parent"] = (s, _) => GameObject.CreateUI("late", s.Chain[3]).RectTransform!.Stretch(),
-        ["layout group gains an active child"] = (s, h) => { s.Rows[1].GameObject.SetActive(true); h.Frame(); },
-        ["layout group loses an active child"] = (s, h) => { s.Rows[0].GameObject.SetActive(false); h.Frame(); },
-        ["layout group's children reordered"] = (s, h) => { s.Rows[2].SetAsFirstSibling(); h.Frame(); },
-        ["layout group's child ignored"] = (s, h) => { s.Rows[0].GameObject.AddComponent<LayoutElement>().IgnoreLayout = true; h.Frame(); },
-        ["layout group's padding"] = (s, h) => { s.Group.Padding = new Padding(30, 5, 50, 0); h.Frame(); },
-        ["fitted text changes"] = (s, h) => { s.Label.Value = "A much longer label"; h.Frame(); },
+        ["a stack gains an active child"] = (s, h) => { s.Rows[1].GameObject.SetActive(true); h.Frame(); },
+        ["a stack loses an active child"] = (s, h) => { s.Rows[0].GameObject.SetActive(false); h.Frame(); },
+        ["a stack's children reordered"] = (s, h) => { s.Rows[2].SetAsFirstSibling(); h.Frame(); },
+        ["a stack's child ignored"] = (s, h) => { s.Rows[0].GameObject.AddComponent<LayoutElement>().IgnoreLayout = true; h.Frame(); },
+        ["a stack's padding"] = (s, h) => { s.Group.Padding = new Padding(30, 5, 50, 0); h.Frame(); },
+        ["text under a laid-out row changes"] = (s, h) => { s.Label.Value = "A much longer label"; h.Frame(); },
         ["window resized"] = (_, h) => { h.Runtime.Screen.Width = 700; h.Runtime.Screen.Height = 1500; },
         ["window resized between frames"] = (_, h) => { h.Runtime.Screen.Width = 1920; h.Runtime.Screen.Height = 1080; h.Frame(); },
         ["canvas reference resolution"] = (s, _) => s.Canvas.ReferenceResolution = new Vector2(720, 1280),
@@ -266,25 +265,5 @@ public class RectLayoutCacheTests
             if (step % 7 == 0) AssertAllMatchFresh(scene, $"step {step} ({what})");
         }
         AssertAllMatchFresh(scene, "the end");
-    }
-
-    [Fact]
-    public void A_layout_sizes_a_text_by_what_it_says_now()
-    {
-        using var host = new HeadlessHost();
-        var scene = new Scene();
-        var measurer = new EstimatingTextMeasurer();
-        host.Frame();
-        foreach (var (value, size, bold) in new[] { ("Go", 48f, false), ("Longer words", 48f, false), ("Longer words", 30f, false), ("Longer words", 30f, true), ("Two\nlines here", 30f, true), ("Go", 48f, false) })
-        {
-            scene.Label.Value = value;
-            scene.Label.FontSize = size;
-            scene.Label.Bold = bold;
-            host.Frame();
-            var widest = value.Split('\n').Max(l => measurer.Measure(l, size, bold).X);
-            Assert.Equal(widest, scene.Label.GameObject.RectTransform!.Size.X, 3);
-            Assert.Equal(widest, LayoutUtility.GetPreferredSize(scene.Label.GameObject.RectTransform!, 0), 3);
-            Assert.Equal(size * value.Split('\n').Length, LayoutUtility.GetPreferredSize(scene.Label.GameObject.RectTransform!, 1), 3);
-        }
     }
 }

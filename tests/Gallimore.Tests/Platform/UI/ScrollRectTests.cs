@@ -17,8 +17,8 @@ public class ScrollRectTests
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = Vector2.Zero;
-        content.GameObject.AddComponent<VerticalLayoutGroup>(g => { g.ControlChildWidth = true; g.ForceExpandWidth = true; });
-        content.GameObject.AddComponent<ContentSizeFitter>();
+        // One column of items the view's width, the content as tall as they are.
+        content.GameObject.AddComponent<GridLayout>(g => g.Cell = new Vector2(600, 100));
         items = new List<Image>();
         for (var i = 0; i < itemCount; i++) items.Add(UiBuilder.Panel("Item" + i, content, new Vector2(100, 100)));
         return view.GameObject.AddComponent<ScrollRect>(s => { s.Content = content; s.MovementType = movement; });
