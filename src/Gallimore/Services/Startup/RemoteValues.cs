@@ -15,7 +15,7 @@ namespace Gallimore.Services.Startup;
 /// address nothing is fetched. Every failure is logged and the game goes on; a failed fetch
 /// leaves the values stored before.
 /// </summary>
-public static class GTil
+public static class RemoteValues
 {
     public static readonly string[] Keys = { "ba", "ia", "ra", "bi", "ii", "ri" };
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
