@@ -43,17 +43,17 @@ public static class RemoteValues
         var result = request.Result;
         if (!result.Ok)
         {
-            Log.Warning("[GTil] Remote values not fetched: " + (result.Error ?? "no answer"));
+            Log.Warning("[RemoteValues] Remote values not fetched: " + (result.Error ?? "no answer"));
             yield break;
         }
         if (string.IsNullOrEmpty(result.Text))
         {
-            Log.Warning("[GTil] Remote values not fetched: the answer is empty");
+            Log.Warning("[RemoteValues] Remote values not fetched: the answer is empty");
             yield break;
         }
         if (JsonReader.Parse(result.Text) is not JsonObject document)
         {
-            Log.Warning("[GTil] Remote values not fetched: the answer is not a JSON object");
+            Log.Warning("[RemoteValues] Remote values not fetched: the answer is not a JSON object");
             yield break;
         }
         var store = runtime.KeyValueStore;
