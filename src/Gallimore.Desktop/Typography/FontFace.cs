@@ -7,10 +7,11 @@ namespace Gallimore.Desktop.Typography;
 /// One typeface (regular or bold) rasterised at a few sizes. Glyph positions always come from
 /// one reference size, so a text measures the same whichever size draws it; each draw picks
 /// the smallest rasterisation at least as large as it appears on screen, for crisp glyphs.
-/// Only the reference size is rasterised at start-up; each other size the first time a text
-/// asks for it, on a worker: the frame that first asks waits for it (<see cref="WaitForNewSizes"/>),
-/// so no screen opens with soft text, while a size let go and needed again is drawn from the
-/// nearest size for the few frames it takes.
+/// Only the reference size is rasterised at start-up; each other size on a worker when a scene
+/// whose texts need it is built (<see cref="StartSizeFor"/>) or else the first time a text asks
+/// for it: the frame that first draws with it waits for it (<see cref="WaitForNewSizes"/>), so no
+/// screen opens with soft text, while a size let go and needed again is drawn from the nearest
+/// size for the few frames it takes.
 /// </summary>
 public sealed class FontFace : IGlyphMetrics, IDisposable
 {
