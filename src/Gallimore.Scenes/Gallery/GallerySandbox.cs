@@ -1,6 +1,7 @@
 using Gallimore.Frame.Daily;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform;
+using Gallimore.Platform.Dependencies;
 using Gallimore.Platform.Storage;
 using Gallimore.Services.Ads;
 
@@ -20,7 +21,7 @@ public sealed class GallerySandbox
     private int heldDays;
 
     /// <summary>The run's sandbox, or null outside the gallery.</summary>
-    public static GallerySandbox? Of(Runtime runtime) => runtime.GetService<GallerySandbox>();
+    public static GallerySandbox? Of(Runtime runtime) => runtime.Dependencies.Find<GallerySandbox>();
 
     /// <summary>
     /// A day whose puzzle stays in the making (at 40 %) until <see cref="Release"/>: a new one
@@ -51,9 +52,9 @@ public sealed class GallerySandbox
     /// <summary>Swaps the run's storage for scratch storage, once; later calls leave it be.</summary>
     public static void Enter(Runtime runtime)
     {
-        if (runtime.GetService<GallerySandbox>() != null) return;
+        if (Of(runtime) != null) return;
         var sandbox = new GallerySandbox();
-        runtime.SetService(sandbox);
+        runtime.Dependencies.Provide(sandbox, Lifetime.Run);
         runtime.KeyValueStore = new MemoryKeyValueStore();
         runtime.Files = new MemoryPersistentFiles();
         runtime.SetService(new AdSettings { Ads = AdSettings.HOUSE });

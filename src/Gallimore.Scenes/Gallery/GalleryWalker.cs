@@ -4,6 +4,7 @@ using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
 using Gallimore.Services.Ads;
+using Gallimore.Platform.Dependencies;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
@@ -45,9 +46,9 @@ public sealed class GalleryWalker : Component, IModalLayer
     /// <summary>The run's walker, made with its bar the first time it is asked for.</summary>
     public static GalleryWalker Of(Platform.Runtime runtime)
     {
-        if (runtime.GetService<GalleryWalker>() is { IsDestroyed: false } found) return found;
+        if (runtime.Dependencies.Find<GalleryWalker>() is { IsDestroyed: false } found) return found;
         var walker = Build();
-        runtime.SetService(walker);
+        runtime.Dependencies.Provide(walker, Lifetime.Run);
         return walker;
     }
 
