@@ -49,7 +49,7 @@ public class IdleFrameBench
                 host.RunFor(0.5f);
                 var manager = host.Get<GameManager>();
                 var (pack, level) = manager.BundleInfos.SelectMany(b => b.packInfos)
-                    .SelectMany(p => p.LevelDatas.Select(l => (p, l)))
+                    .SelectMany(p => p.Levels.Select(l => (p, l)))
                     .First(pl => pl.l.GridRows == 14 && pl.l.GridCols == 14);
                 manager.StartLevel(pack, level);
                 break;

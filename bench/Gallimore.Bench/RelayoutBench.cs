@@ -42,7 +42,7 @@ public class RelayoutBench
             host.RunFor(0.5f);
             var manager = host.Get<GameManager>();
             var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == "pack_frayed_edges");
-            manager.StartLevel(pack, pack.LevelDatas[11]);
+            manager.StartLevel(pack, pack.Levels[11]);
             if (manager.ActiveLevelData?.GridRows != 14) throw new InvalidOperationException("the level is not 14 x 14");
         }
         host.RunFor(3f);

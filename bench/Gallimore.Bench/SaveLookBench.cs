@@ -34,7 +34,7 @@ public class SaveLookBench
         host.RunFor(1f);
 
         var manager = host.Find<GameManager>() ?? throw new InvalidOperationException("the Threadle scene has no game manager");
-        var levels = manager.BundleInfos.SelectMany(b => b.packInfos).SelectMany(p => p.LevelDatas).ToList();
+        var levels = manager.BundleInfos.SelectMany(b => b.packInfos).SelectMany(p => p.Levels).ToList();
         if (levels.Count < 20) throw new InvalidOperationException("expected the shipped Threadle levels");
         foreach (var level in levels) manager.SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         foreach (var level in levels.Take(20))

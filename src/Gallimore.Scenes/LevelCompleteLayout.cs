@@ -85,7 +85,7 @@ public static class LevelCompleteLayout
             p.nextLevelButton = next;
             p.watchAd = watchAd;
             p.rewardX2 = rewardX2;
-            p.dissmiss = dismiss;
+            p.dismissButton = dismiss;
             p.giftBox = giftBox;
             p.giftAnimContainer = overlayGroup;
             p.giftAnimBkgFade = fadeGroup;

@@ -28,7 +28,7 @@ public static class ProfilePage
         var (tessel, threadle) = ModesCard(cards);
         var info = page.GameObject.AddComponent<GameInfo>(g =>
         {
-            g.currenrtLevel = level.Level;
+            g.currentLevel = level.Level;
             g.progressLevel = level.Bar;
             g.progressText = level.Progress;
             g.cupTessel = tessel.Cups;
@@ -139,6 +139,6 @@ public static class ProfilePage
         var dev = Ui.Centered("DevelopmentOnly", page, new Vector2(0, -288), new Vector2(800, 40));
         OrientedPlacement.On(dev, new Vector2(0, -288), new Vector2(510, -230));
         dev.AddComponent<DevelopmentOnly>();
-        dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<CurrencyBallance>(b => b.prefix = "Old balance (B resets): ");
+        dev.AddComponent<Text>(t => { t.FontSize = 28; t.Color = Palette.TextMuted; }).GameObject.AddComponent<OlderBalanceLabel>(b => b.prefix = "Old balance (B resets): ");
     }
 }

@@ -63,6 +63,7 @@ public static class TesselScene
             m.showInterstitial = () => dependencies.Resolve<Services.Ads.IronSourceManager>().ShowInterstitialAd();
         });
         dependencies.Provide(main);
+        dependencies.Provide<Rewards.ILevelCompleteWayOn>(main);
         var board = AttachBoard(built, main);
 
         var levels = built.GameManager.AddComponent<SelectLevelController>();
@@ -230,7 +231,7 @@ public static class TesselScene
             b.pass = SelectionArt.Passed;
             b.current = SelectionArt.Current;
             b.locked = SelectionArt.Locked;
-            b.backgound = face;
+            b.background = face;
             b.star = star;
             b.lockMark = lockMark;
             b.brightInk = Palette.Ink;

@@ -55,7 +55,7 @@ public class FuzzTargets(ITestOutputHelper output)
         {
             var content = ThreadleContent.Parse(text, ThreadleContent.PacksPath, name => LevelFile.FromText(name, levels[Math.Abs(name.GetHashCode()) % levels.Count]));
             foreach (var pack in content.Packs)
-                foreach (var level in pack.LevelDatas) _ = (level.Id, level.IsPlayable);
+                foreach (var level in pack.Levels) _ = (level.Id, level.IsPlayable);
             _ = content.tutorialData.Count;
         }));
     }

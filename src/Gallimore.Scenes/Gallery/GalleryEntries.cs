@@ -244,7 +244,7 @@ public static class GalleryEntries
     {
         var manager = stage.Get<GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
-        for (var i = 0; i < 3 && i < pack.LevelDatas.Count; i++) manager.SetLevelComplete(pack.LevelDatas[i], i == 1 ? 1 : 2);
+        for (var i = 0; i < 3 && i < pack.Levels.Count; i++) manager.SetLevelComplete(pack.Levels[i], i == 1 ? 1 : 2);
         stage.Find<BundleScreen>().OnPackItemSelected(0, pack);
         yield break;
     }

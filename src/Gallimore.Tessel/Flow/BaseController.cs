@@ -15,14 +15,14 @@ public abstract class BaseController : Component
 
     public string sceneName = "Tessel";
     public string? music;
-    public int numofEnterScene;
+    public int sceneEntryCount;
 
     public void Init()
     {
         CPlayerPrefs.Save();
         CPlayerPrefs.SetBool(INIT_GAME_KEY, true);
         var key = PrefKeys.NumOfEnterScene(sceneName);
-        numofEnterScene = Counts.AddStored(key, 0, 1);
+        sceneEntryCount = Counts.AddStored(key, 0, 1);
     }
 
     protected override void OnApplicationPause(bool paused)

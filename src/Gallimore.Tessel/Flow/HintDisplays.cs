@@ -6,7 +6,7 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Tessel;
 
 /// <summary>Hides its object unless the scene's hint store is open (it sells hint packs for real money).</summary>
-public sealed class BallanceHint : Component
+public sealed class HintStoreOnly : Component
 {
     protected override void Start()
     {

@@ -19,7 +19,7 @@ namespace Gallimore.Tessel;
 /// restarts the level on request and, when the board is covered, unlocks the next level, moves
 /// the profile on and opens "level_complete" once the tiles have faded.
 /// </summary>
-public sealed class MainController : BaseController, ILevelCompleteHandler, IBackNavigationListener, ITesselNextLevel
+public sealed class MainController : BaseController, ILevelCompleteHandler, IBackNavigationListener, ILevelCompleteWayOn
 {
     public const string MAIN_SCREEN = "Main";
     public const string SELECT_WORLD_SCREEN = "SelectWorld";
@@ -396,6 +396,8 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     }
 
     /// <summary>The next control: the next level, or back to the worlds after a world's last level; from a day's puzzle, back to the hub.</summary>
+    void ILevelCompleteWayOn.MoveOn() => OnNextClick();
+
     public void OnNextClick()
     {
         SetActiveObjectGame(false);

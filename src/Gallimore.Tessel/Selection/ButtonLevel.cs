@@ -19,7 +19,7 @@ public sealed class ButtonLevel : Component
     public Sprite? pass;
     public Sprite? current;
     public Sprite? locked;
-    public Image? backgound;
+    public Image? background;
     public GameObject? star;
 
     /// <summary>The number's colour on the bright faces (passed, current) and on the dark locked one.</summary>
@@ -48,7 +48,7 @@ public sealed class ButtonLevel : Component
         if (levelText != null) levelText.Value = level.ToString();
         var unlocked = LevelController.GetUnlockLevel(GameState.ChosenWorld);
         Face = level < unlocked ? LevelFace.Passed : level == unlocked ? LevelFace.Current : LevelFace.Locked;
-        if (backgound != null) backgound.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? backgound.Sprite;
+        if (background != null) background.Sprite = Face switch { LevelFace.Passed => pass, LevelFace.Current => current, _ => locked } ?? background.Sprite;
         star?.SetActive(level < unlocked);
         lockMark?.SetActive(Face == LevelFace.Locked);
         // A locked level keeps its number, dimmed, under its small lock.

@@ -38,7 +38,7 @@ public static class ThreadleDaily
     }
 
     /// <summary>The level of a day's text, read like any level file.</summary>
-    public static LevelData Level(DateOnly date, string text) => Pack(date, text).LevelDatas[0];
+    public static LevelData Level(DateOnly date, string text) => Pack(date, text).Levels[0];
 
     /// <summary>A pack of one level, the day's, to play it as any level is played; its name is the date as a player reads it.</summary>
     public static PackInfo Pack(DateOnly date, string text) => new()

@@ -104,7 +104,7 @@ public sealed class GameManager : Component, ISaveable, IBackNavigationListener
     public void StartDaily(DateOnly date, string text)
     {
         var pack = ThreadleDaily.Pack(date, text);
-        var level = pack.LevelDatas[0];
+        var level = pack.Levels[0];
         if (!level.IsPlayable) return; // logged by the level's reader; the first screen stays
         StartLevel(pack, level);
         Screens?.ClearBackStack();
@@ -224,17 +224,17 @@ public sealed class GameManager : Component, ISaveable, IBackNavigationListener
     {
         SetActiveGamegrid(false);
         if (ActivePackInfo is not { } pack || ActiveLevelData is not { } level) return;
-        if (level.LevelIndex + 1 < pack.LevelDatas.Count) StartLevel(pack, pack.LevelDatas[level.LevelIndex + 1]);
+        if (level.LevelIndex + 1 < pack.Levels.Count) StartLevel(pack, pack.Levels[level.LevelIndex + 1]);
     }
 
     /// <summary>The level before the active one in its pack, if there is one.</summary>
     public void LastLevel()
     {
         if (ActivePackInfo is not { } pack || ActiveLevelData is not { } level) return;
-        if (level.LevelIndex > 0) StartLevel(pack, pack.LevelDatas[level.LevelIndex - 1]);
+        if (level.LevelIndex > 0) StartLevel(pack, pack.Levels[level.LevelIndex - 1]);
     }
 
-    public bool IsLastLevel(PackInfo pack, LevelData level) => level.LevelIndex >= pack.LevelDatas.Count - 1;
+    public bool IsLastLevel(PackInfo pack, LevelData level) => level.LevelIndex >= pack.Levels.Count - 1;
 
     // ---- Progress queries -----------------------------------------------------------------
 

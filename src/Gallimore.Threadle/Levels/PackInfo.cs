@@ -30,7 +30,7 @@ public class PackInfo
     public List<LevelData>? levelDatas;
 
     /// <summary>The pack's levels, made on first use; making them reads no file.</summary>
-    public List<LevelData> LevelDatas
+    public List<LevelData> Levels
     {
         get
         {

@@ -97,7 +97,7 @@ public sealed class GridCell : Component
     public CellPiece bottomRightCorner => View(CornerSlot + 3);
 
     /// <summary>The fifteen line pieces in their fixed order.</summary>
-    public CellPiece[] AllLineSegements
+    public CellPiece[] AllLineSegments
     {
         get
         {

@@ -59,7 +59,7 @@ public sealed class GameScreen : Screen
         if (manager.ActivePackInfo is { } pack && level != null && !daily)
         {
             SetOpen(previousButton, level.LevelIndex > 0);
-            SetOpen(nextButton, level.LevelIndex + 1 < pack.LevelDatas.Count && !manager.IsLevelLocked(pack.LevelDatas[level.LevelIndex + 1]));
+            SetOpen(nextButton, level.LevelIndex + 1 < pack.Levels.Count && !manager.IsLevelLocked(pack.Levels[level.LevelIndex + 1]));
         }
     }
 

@@ -71,12 +71,12 @@ public sealed class LevelListScreen : Screen
             };
             levelListHandler.BindItem = (item, index) =>
             {
-                var levels = currentPackInfo?.LevelDatas;
+                var levels = currentPackInfo?.Levels;
                 if (levels != null && index < levels.Count) item.GetComponent<LevelListItem>()!.Setup(levels[index]);
             };
             handlerSetUp = true;
         }
-        levelListHandler.SetCount(pack.LevelDatas.Count);
+        levelListHandler.SetCount(pack.Levels.Count);
     }
 
     /// <summary>A locked level does nothing; an open one starts.</summary>

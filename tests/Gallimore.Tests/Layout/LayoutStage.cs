@@ -150,7 +150,7 @@ internal sealed class LayoutStage : IDisposable
         Threadle();
         var manager = Game.Get<Gallimore.Threadle.GameManager>();
         var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == packId);
-        manager.StartLevel(pack, pack.LevelDatas[index]);
+        manager.StartLevel(pack, pack.Levels[index]);
         Host.RunFor(1.0f);
         return this;
     }

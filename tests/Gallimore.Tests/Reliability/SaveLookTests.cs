@@ -42,7 +42,7 @@ public class SaveLookTests
                 Host.RunFor(1f);
                 var manager = Gallimore.Tests.Game.Get<GameManager>();
                 var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First();
-                manager.StartLevel(pack, pack.LevelDatas[0]);
+                manager.StartLevel(pack, pack.Levels[0]);
                 Host.RunFor(1f);
             }
             Host.RunFor(1f);
@@ -75,7 +75,7 @@ public class SaveLookTests
     private static void SolveSecondLevel()
     {
         var manager = Gallimore.Tests.Game.Get<GameManager>();
-        manager.SetLevelComplete(manager.BundleInfos.SelectMany(b => b.packInfos).First().LevelDatas[1], ThreadleProgress.STATUS_STAR);
+        manager.SetLevelComplete(manager.BundleInfos.SelectMany(b => b.packInfos).First().Levels[1], ThreadleProgress.STATUS_STAR);
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public class MissionTests
 
     private static MissionInterface List => Game.Get<MissionInterface>();
 
-    private static MissionUI Row(int mission) => List.ListmissionUI[mission];
+    private static MissionUI Row(int mission) => List.missionRows[mission];
 
     private static JsonElement SavedMissions(HubHarness hub) =>
         JsonDocument.Parse(hub.Files.ReadAllText(hub.Files.DataPath + SaveInfoPlayer.FILE_NAME)).RootElement.GetProperty("mission");

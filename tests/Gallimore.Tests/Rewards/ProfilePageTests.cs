@@ -25,7 +25,7 @@ public class ProfilePageTests
     {
         using var hub = new HubHarness(profileFile: file);
         var info = Game.Get<GameInfo>();
-        Assert.Equal(level, info.currenrtLevel!.Value);
+        Assert.Equal(level, info.currentLevel!.Value);
         Assert.Equal(fill, info.progressLevel!.FillAmount, 4);
         Assert.Equal(labels, new[] { info.cupThreadle!, info.levelThreadle!, info.cupTessel!, info.levelTessel!, info.progressText! }.Select(t => t.Value));
         Assert.Equal(hub.Profile.Coins.Value, hub.Counter.Shown);
@@ -98,6 +98,6 @@ public class ProfilePageTests
     {
         using var hub = new HubHarness();
         Assert.Null(hub.Host.Runtime.Objects.Find<DevelopmentOnly>());
-        Assert.Null(hub.Host.Runtime.Objects.Find<CurrencyBallance>());
+        Assert.Null(hub.Host.Runtime.Objects.Find<OlderBalanceLabel>());
     }
 }

@@ -57,7 +57,7 @@ public class RewardedVideoTests
         using var hub = new HubHarness();
         OpenProfileAndWatch(hub);
         var closed = 0;
-        hub.Ads.AddRewardedClosedListenner(() => closed++);
+        hub.Ads.AddRewardedClosedListener(() => closed++);
         hub.Host.RunFor(2f);
         hub.Click("AdvertClose");
         Assert.Null(hub.Card);

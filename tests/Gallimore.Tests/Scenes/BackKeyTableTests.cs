@@ -185,7 +185,7 @@ public sealed class BackKeyTableTests : IDisposable
         Game.Get<ScreenManager>().Show(GameManager.LEVELS_SCREEN);
         host.RunFor(0.6f);
         if (place == "threadle levels") return;
-        manager.StartLevel(pack, pack.LevelDatas[1]);
+        manager.StartLevel(pack, pack.Levels[1]);
         host.RunFor(0.8f);
         switch (place)
         {

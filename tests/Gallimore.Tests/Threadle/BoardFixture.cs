@@ -99,7 +99,7 @@ internal sealed class BoardFixture : IDisposable
             "unconnectedTop", "unconnectedBottom", "unconnectedLeft", "unconnectedRight",
             "cornerTopLeft", "cornerTopRight", "cornerBottomLeft", "cornerBottomRight",
         };
-        return string.Join(" ", names.Where((_, i) => g.AllLineSegements[i].Enabled));
+        return string.Join(" ", names.Where((_, i) => g.AllLineSegments[i].Enabled));
     }
 
     public int Moves => Save.numMoves;

@@ -107,7 +107,7 @@ public sealed class CellPieceTests : IDisposable
     {
         var cell = Fresh();
         Direct(cell, look);
-        var pieces = ThreadleArt.PieceNames.Where((_, i) => cell.AllLineSegements[i].Enabled);
+        var pieces = ThreadleArt.PieceNames.Where((_, i) => cell.AllLineSegments[i].Enabled);
         Assert.Equal(look.Pieces, string.Join(" ", pieces));
         var drawnPieces = Drawn(cell).Select(d => d.Split(':')[1]).Where(n => n!.StartsWith("threadle_piece_")).Select(n => n!["threadle_piece_".Length..]);
         Assert.Equal(look.Pieces, string.Join(" ", drawnPieces));

@@ -18,7 +18,7 @@ public sealed class GameManagerTests : IDisposable
     {
         f.Start();
         foreach (var pack in new[] { "pack_a", "pack_b", "pack_c" })
-            for (var i = 0; i < f.Pack(pack).LevelDatas.Count; i++)
+            for (var i = 0; i < f.Pack(pack).Levels.Count; i++)
                 Assert.Equal(i > 0, f.Manager.IsLevelLocked(f.Level(pack, i)));
         Assert.True(f.Manager.IsPackLocked(f.Pack("pack_b")), "a pack opened by stars is shut during the tutorial");
         Assert.False(f.Manager.IsPackLocked(f.Pack("pack_a")));

@@ -102,9 +102,9 @@ public sealed class LevelFileTests : IDisposable
         var pack = new PackInfo { packId = "p" };
         for (var i = 0; i < 3; i++) pack.levelFiles.Add(new LevelFile($"l{i}", () => { reads++; return "x\n{}"; }));
         Assert.False(pack.HasLevelDats);
-        var levels = pack.LevelDatas;
+        var levels = pack.Levels;
         Assert.True(pack.HasLevelDats);
-        Assert.Same(levels, pack.LevelDatas);
+        Assert.Same(levels, pack.Levels);
         Assert.Equal(new[] { 0, 1, 2 }, levels.Select(l => l.LevelIndex));
         Assert.All(levels, l => Assert.Equal("p", l.PackId));
         Assert.Equal(0, reads);
@@ -193,7 +193,7 @@ public sealed class LevelFileTests : IDisposable
     public void Every_shipped_level_is_playable_and_its_solution_fills_the_board()
     {
         var content = ThreadleContent.Load();
-        var levels = content.Packs.SelectMany(p => p.LevelDatas).ToList();
+        var levels = content.Packs.SelectMany(p => p.Levels).ToList();
         Assert.True(levels.Count >= 7);
         Assert.Equal(levels.Count, levels.Select(l => l.Id).Distinct().Count());
         foreach (var level in levels)
@@ -214,7 +214,7 @@ public sealed class LevelFileTests : IDisposable
     public void The_tutorial_steps_are_the_tutorial_levels_lines_on_a_five_by_five_board()
     {
         var content = ThreadleContent.Load();
-        var level = content.Packs.SelectMany(p => p.LevelDatas).Single(l => l.FileName == content.tutorialLevel);
+        var level = content.Packs.SelectMany(p => p.Levels).Single(l => l.FileName == content.tutorialLevel);
         Assert.Equal((5, 5), (level.GridRows, level.GridCols));
         Assert.Equal(level.LinePositions.Count, content.tutorialData.Count);
         for (var i = 0; i < content.tutorialData.Count; i++)

@@ -149,7 +149,7 @@ public sealed class RedrawTests : IDisposable
         cell.SetHint(true);
         cell.OnUpdate(0.25f);
         var color = f.Grid.GetLineColor(0);
-        Assert.All(cell.AllLineSegements, p => Assert.Equal(color.WithAlpha(0.25f), p.Color));
+        Assert.All(cell.AllLineSegments, p => Assert.Equal(color.WithAlpha(0.25f), p.Color));
         Assert.False(cell.hint.Enabled);
         Assert.True(cell.placed.Enabled);
     }

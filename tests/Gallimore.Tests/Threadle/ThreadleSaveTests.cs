@@ -79,7 +79,7 @@ public sealed class ThreadleSaveTests
         f.Start(levelThreadle: 1);
 
         var pack = f.Pack("pack_a");
-        var read = Enumerable.Range(0, pack.LevelDatas.Count).Where(i => f.Manager.IsLevelCompleted(f.Level("pack_a", i)));
+        var read = Enumerable.Range(0, pack.Levels.Count).Where(i => f.Manager.IsLevelCompleted(f.Level("pack_a", i)));
         Assert.Equal(completed, string.Join(",", read));
         Assert.Equal(record, f.Manager.progress.packLastCompletedLevel.TryGetValue("pack_a", out var r) ? r : null);
         var errors = f.Log.Messages(LogLevel.Error).ToList();
@@ -91,7 +91,7 @@ public sealed class ThreadleSaveTests
 
         f.Reenter();
         Assert.Single(f.Log.Messages(LogLevel.Error));
-        Assert.Equal(completed, string.Join(",", Enumerable.Range(0, pack.LevelDatas.Count).Where(i => f.Manager.IsLevelCompleted(f.Level("pack_a", i)))));
+        Assert.Equal(completed, string.Join(",", Enumerable.Range(0, pack.Levels.Count).Where(i => f.Manager.IsLevelCompleted(f.Level("pack_a", i)))));
     }
 
     [Theory]

@@ -122,7 +122,7 @@ internal sealed class ThreadleSceneFixture : IDisposable
     public GameGrid Grid => Manager.gameGrid;
     public GameController Profile => Game.Get<GameController>();
     public PackInfo Pack(string id) => Manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == id);
-    public LevelData Level(string pack, int index) => Pack(pack).LevelDatas[index];
+    public LevelData Level(string pack, int index) => Pack(pack).Levels[index];
     public string? CurrentScreen => Game.Get<ScreenManager>().CurrentScreenId;
 
     public T Find<T>() where T : class => Host.Runtime.Objects.Find<T>()!;

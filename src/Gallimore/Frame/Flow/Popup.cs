@@ -14,7 +14,7 @@ public readonly record struct PopupKey<TArgs>(string Id);
 
 public enum PopupAnimType { Fade = 0, Zoom = 1 }
 
-public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hidding = 3 }
+public enum PopupState { Shown = 0, Hidden = 1, Showing = 2, Hiding = 3 }
 
 /// <summary>
 /// A modal panel shown by id through the <see cref="PopupManager"/>. While it is open it is a
@@ -82,14 +82,14 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
 
     public void Hide(bool cancelled, string? action)
     {
-        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        if (state is PopupState.Hidden or PopupState.Hiding) return;
         var group = Group;
         if (state == PopupState.Showing)
         {
             Runtime.Tweens.Kill(group);
             if (animContainer != null) Runtime.Tweens.Kill(animContainer.Transform);
         }
-        state = PopupState.Hidding;
+        state = PopupState.Hiding;
         ModalLayers.Of(Runtime).Closed(this);
         callback?.Invoke(cancelled, action);
         group.TweenAlpha(0, animDuration).SetEase(Ease.OutQuad).OnComplete(() =>
@@ -145,7 +145,8 @@ public class Popup : Component, IModalLayer, IFinishesOnPress
     {
         var info = Manager?.popupInfos.FirstOrDefault(p => p.popup == this);
         fields["popupId"] = info?.popupId;
-        fields["popupState"] = state.ToString();
+        // Drivers read the state by the names the tree has always published ("Hidding" included).
+        fields["popupState"] = state == PopupState.Hiding ? "Hidding" : state.ToString();
         // Zooming or fading in or out: its controls are not where they will rest.
         DescribeSettled(fields, state is PopupState.Shown or PopupState.Hidden);
     }

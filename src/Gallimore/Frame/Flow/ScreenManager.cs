@@ -68,7 +68,7 @@ public sealed class ScreenManager : Component, ISceneBack
     }
 
     /// <summary>Switches by list order: a screen later in the list slides in forward, an earlier one back.</summary>
-    public void ShowScrenn(string screenId)
+    public void ShowScreen(string screenId)
     {
         GetScreenById(screenId);
         if (nextId == currentId) return;

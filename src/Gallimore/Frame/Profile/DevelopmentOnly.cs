@@ -18,6 +18,6 @@ public sealed class DevelopmentOnly : Component
         if (!Runtime.Input.KeyPressed(RESET_KEY)) return;
         CurrencyController.SetBalance(balance);
         Log.Info("[DevelopmentOnly] Older coin balance set to " + balance);
-        foreach (var label in Runtime.Objects.FindAll<CurrencyBallance>()) label.Refresh();
+        foreach (var label in Runtime.Objects.FindAll<OlderBalanceLabel>()) label.Refresh();
     }
 }

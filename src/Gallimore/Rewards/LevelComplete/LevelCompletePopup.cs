@@ -18,8 +18,8 @@ namespace Gallimore.Rewards;
 /// coins fly to the counter. What a level pays is in the profile before the popup opens
 /// (<see cref="LevelReward.Grant"/>, saved with the level's progress); the popup only shows it.
 /// Opened with <see cref="LevelCompleteArgs"/> (with the solve's <see cref="SolveSummary"/> when there
-/// is one: its time and the level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; in the
-/// Tessel scene a close also moves the game on (<see cref="OnNextClick"/>). One object per
+/// is one: its time and the level's best, for a day's puzzle the streak). It closes with "next_level" or, after a last level, "back_to_bundle_list"; when
+/// nobody waits on that answer, the mode's <see cref="ILevelCompleteWayOn"/> moves the game on. One object per
 /// scene, shown again for every completion.
 /// </summary>
 public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
@@ -27,7 +27,6 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     public const string POPUP_ID = "level_complete";
     public const string ACTION_NEXT_LEVEL = "next_level";
     public const string ACTION_BACK_TO_BUNDLE_LIST = "back_to_bundle_list";
-    public const string TESSEL_SCENE = "Tessel";
     public const int LEVEL_UP_GIFT = 20;
 
     /// <summary>The way-on button's words: to the next level, or after a day's puzzle back to the hub.</summary>
@@ -42,7 +41,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     public CanvasGroup? nextLevelButton;
     public CanvasGroup? watchAd;
     public CanvasGroup? rewardX2;
-    public CanvasGroup? dissmiss;
+    public CanvasGroup? dismissButton;
     public GiftBox? giftBox;
     public CanvasGroup? giftAnimContainer;
     public CanvasGroup? giftAnimBkgFade;
@@ -69,7 +68,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     private int shownLevel;
     private bool showing;
 
-    private IEnumerable<CanvasGroup?> Buttons => new[] { nextLevelButton, watchAd, rewardX2, dissmiss };
+    private IEnumerable<CanvasGroup?> Buttons => new[] { nextLevelButton, watchAd, rewardX2, dismissButton };
 
     public override void Initialize()
     {
@@ -104,11 +103,11 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         ShowBalance();
         if (args.LevelsUp)
         {
-            Bind(dissmiss, () => LevelCompleteClose(isLastLevel));
+            Bind(dismissButton, () => LevelCompleteClose(isLastLevel));
             Bind(rewardX2, () => WatchAdAndClose(isLastLevel));
             giveGiftAnimRoutine = StartRoutine(PlayGiftAwardedAnimation(animDuration + 0.25f + StarEarnedAnimDuration + GiftProgressAnimDuration + 0.5f));
             if (OffersVideos) StartRoutine(SetActiveButton(rewardX2, 6f));
-            StartRoutine(SetActiveButton(dissmiss, 7.5f));
+            StartRoutine(SetActiveButton(dismissButton, 7.5f));
         }
         else
         {
@@ -126,15 +125,20 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         return left == 1 ? $"1 more first-time win to reach LV.{level + 1}" : $"{left} more first-time wins to reach LV.{level + 1}";
     }
 
-    private bool IsTesselScene => Runtime.Scenes.ActiveSceneName == TESSEL_SCENE;
-
     // With adverts off there is no video to offer: its button stays hidden and the way on is the only one.
     private bool OffersVideos => ads?.OffersVideos ?? false;
 
     // The advert manager: videos are offered only where there is one that shows them.
     private IronSourceManager? ads;
 
-    protected override void Awake() => ads = ResolveOptional<IronSourceManager>();
+    // What the mode does once the popup closes with nobody waiting on it, if it does anything.
+    private ILevelCompleteWayOn? wayOn;
+
+    protected override void Awake()
+    {
+        ads = ResolveOptional<IronSourceManager>();
+        wayOn = ResolveOptional<ILevelCompleteWayOn>();
+    }
 
     private static void Bind(CanvasGroup? group, Action action)
     {
@@ -143,16 +147,16 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
         button.OnClick.AddListener(action);
     }
 
-    /// <summary>Hides the gift overlay and closes with the action for <paramref name="isLastLevel"/>; in Tessel the game moves on.</summary>
+    /// <summary>Hides the gift overlay and closes with the action for <paramref name="isLastLevel"/>; with nobody waiting on it, the mode moves the game on.</summary>
     public void LevelCompleteClose(bool isLastLevel)
     {
-        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        if (state is PopupState.Hidden or PopupState.Hiding) return;
         var opener = callback;
         giftAnimContainer?.GameObject.SetActive(false);
         LandGift();
         HideWithAction(isLastLevel ? ACTION_BACK_TO_BUNDLE_LIST : ACTION_NEXT_LEVEL);
-        // Opened in Tessel without a callback, nobody else would move the player off the finished board.
-        if (opener == null && IsTesselScene) OnNextClick();
+        // Opened without a callback (as Tessel opens it), nobody else would move the player off the finished board.
+        if (opener == null) wayOn?.MoveOn();
     }
 
     /// <summary>
@@ -172,7 +176,7 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Asks for a rewarded video (20 coins when watched to the end) and closes at once, without waiting for it.</summary>
     private void WatchAdAndClose(bool isLastLevel)
     {
-        if (state is PopupState.Hidden or PopupState.Hidding) return;
+        if (state is PopupState.Hidden or PopupState.Hiding) return;
         ads?.ShowRewardedAds();
         LevelCompleteClose(isLastLevel);
     }
@@ -180,15 +184,12 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     /// <summary>Leaves the popup ready for the next showing: buttons, small stars and glow hidden, the star at nothing.</summary>
     public void CloseLevelComplete()
     {
-        foreach (var b in new[] { dissmiss, rewardX2, watchAd }) b?.GameObject.SetActive(false);
+        foreach (var b in new[] { dismissButton, rewardX2, watchAd }) b?.GameObject.SetActive(false);
         StarContainer?.GameObject.SetActive(false);
         backgroundStar?.GameObject.SetActive(false);
         nextLevelButton?.GameObject.SetActive(false);
         if (starEarnedImage != null) starEarnedImage.Transform.LocalScale = new Vector3(0, 0, 1);
     }
-
-    /// <summary>Tessel's next-level control: the game flow starts the next level, or goes back to the worlds after a world's last level.</summary>
-    public void OnNextClick() => Runtime.Objects.Find<ITesselNextLevel>()?.OnNextClick();
 
     /// <summary>
     /// Stops every routine and timed call of the previous showing, resets the gift box, stops the

@@ -21,7 +21,7 @@ public sealed class MissionInterface : Component, ISaveable
     public const string COMPLETE_KEY = "missionComplete ";
 
     public Template? missionPrefab;
-    public readonly List<MissionUI> ListmissionUI = new();
+    public readonly List<MissionUI> missionRows = new();
     public ListMission? listMission;
     /// <summary>The list the rows go into, in the order shown (its layout places them).</summary>
     public Component? missionsGroup;
@@ -145,7 +145,7 @@ public sealed class MissionInterface : Component, ISaveable
             ui.mission = Missions[i];
             ui.list = this;
             ui.Initialize(i, IsComplete(i));
-            ListmissionUI.Add(ui);
+            missionRows.Add(ui);
             var index = i;
             ui.buttonClaim?.OnClick.AddListener(() => Claim(index));
         }
@@ -154,15 +154,15 @@ public sealed class MissionInterface : Component, ISaveable
     /// <summary>Every row, then the notice.</summary>
     public void UpdateListMission()
     {
-        for (var i = 0; i < ListmissionUI.Count; i++) UpdateMission(i);
+        for (var i = 0; i < missionRows.Count; i++) UpdateMission(i);
         checkGiftNotice();
     }
 
     /// <summary>Refreshes row <paramref name="i"/> from its stage and measured value.</summary>
     public void UpdateMission(int i)
     {
-        if (i < 0 || i >= ListmissionUI.Count) return;
-        var row = ListmissionUI[i];
+        if (i < 0 || i >= missionRows.Count) return;
+        var row = missionRows[i];
         var mission = Missions[i];
         var stage = StageOf(i);
         if (row.coin != null) row.coin.Value = mission.RewardFor(stage).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -177,8 +177,8 @@ public sealed class MissionInterface : Component, ISaveable
     /// <summary>Pays the current stage of mission <paramref name="j"/> when its reward is due, and moves it on.</summary>
     public void Claim(int j)
     {
-        if (j < 0 || j >= ListmissionUI.Count || IsComplete(j)) return;
-        var row = ListmissionUI[j];
+        if (j < 0 || j >= missionRows.Count || IsComplete(j)) return;
+        var row = missionRows[j];
         var mission = Missions[j];
         var stage = StageOf(j);
         // Only a reached target pays, whatever pressed the button.
@@ -228,7 +228,7 @@ public sealed class MissionInterface : Component, ISaveable
     {
         giftNotice?.StopFlicker();
         var any = false;
-        foreach (var row in ListmissionUI)
+        foreach (var row in missionRows)
         {
             if (!row.IsClaimable) continue;
             row.Transform.SetAsFirstSibling();
@@ -239,5 +239,5 @@ public sealed class MissionInterface : Component, ISaveable
         if (any) giftNotice.StartFlicker();
     }
 
-    public override void Describe(IDictionary<string, object?> fields) => fields["claimable"] = ListmissionUI.Count(r => r.IsClaimable);
+    public override void Describe(IDictionary<string, object?> fields) => fields["claimable"] = missionRows.Count(r => r.IsClaimable);
 }

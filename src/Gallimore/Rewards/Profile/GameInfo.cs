@@ -24,7 +24,7 @@ public sealed class GameInfo : Component
     public const float COIN_COUNT_SECONDS = 1f;
 
     public Image? progressLevel;
-    public Text? currenrtLevel;
+    public Text? currentLevel;
     public Text? cupThreadle;
     public Text? levelThreadle;
     public Text? cupTessel;
@@ -61,7 +61,7 @@ public sealed class GameInfo : Component
     {
         var level = p.Level.Value;
         var count = p.LevelPercent.Value;
-        Set(currenrtLevel, "LV." + Number(level));
+        Set(currentLevel, "LV." + Number(level));
         if (progressLevel != null) progressLevel.FillAmount = level <= 0 ? 0f : Math.Clamp(count / (float)level, 0f, 1f);
         Set(progressText, Number(count) + "/" + Number(level));
     }

@@ -68,7 +68,7 @@ public sealed class IronSourceManager : Component
     public void ShowRewardedAds()
     {
         if (!Service.IsRewardedVideoAvailable()) return;
-        AddRewardedCompleteListenner(() => CoinAdmobReward.PayRewardedVideo(Runtime));
+        AddRewardedCompleteListener(() => CoinAdmobReward.PayRewardedVideo(Runtime));
         isFinishVideo = false;
         Service.ShowRewardedVideo();
     }
@@ -76,7 +76,7 @@ public sealed class IronSourceManager : Component
     /// <summary>Shows a rewarded video whose completed viewing runs <paramref name="callback"/>, without asking for availability.</summary>
     public void ShowRewardedAdsReady(Action callback)
     {
-        AddRewardedCompleteListenner(callback);
+        AddRewardedCompleteListener(callback);
         isFinishVideo = false;
         Service.ShowRewardedVideo();
     }
@@ -88,14 +88,14 @@ public sealed class IronSourceManager : Component
     public bool IsRewardedVideoAvailable() => Service.IsRewardedVideoAvailable();
 
     /// <summary>Makes <paramref name="callback"/> the only listener of <see cref="VideoCompletedEvent"/>.</summary>
-    public void AddRewardedCompleteListenner(Action callback)
+    public void AddRewardedCompleteListener(Action callback)
     {
         VideoCompletedEvent.RemoveAllListeners();
         VideoCompletedEvent.AddListener(callback);
     }
 
     /// <summary>Makes <paramref name="callback"/> the only listener of <see cref="VideoClosedEvent"/>.</summary>
-    public void AddRewardedClosedListenner(Action callback)
+    public void AddRewardedClosedListener(Action callback)
     {
         VideoClosedEvent.RemoveAllListeners();
         VideoClosedEvent.AddListener(callback);

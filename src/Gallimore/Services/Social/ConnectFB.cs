@@ -23,7 +23,7 @@ public sealed class ConnectFB : Component
     public const int SIGN_IN_BONUS = 100;
     public static readonly string[] Permissions = { "public_profile", "email" };
 
-    public Sprite? spretiAvatar;
+    public Sprite? avatarSprite;
     public string textName = "";
     public Template? userPrefab;
     public Button? connect;
@@ -167,7 +167,7 @@ public sealed class ConnectFB : Component
         Service.GetPicture(imageLink, sprite =>
         {
             if (IsDestroyed) return;
-            if (sprite != null) spretiAvatar = sprite;
+            if (sprite != null) avatarSprite = sprite;
             InitializeUser();
         });
     }
@@ -187,7 +187,7 @@ public sealed class ConnectFB : Component
         Row.Set(textName,
             Terms.GetOrTerm("level").TrimEnd() + " " + (p?.Level.Value ?? 1).ToString(CultureInfo.InvariantCulture),
             Terms.GetOrTerm("coin").TrimEnd() + " " + (p?.Coins.Value ?? 0).ToString(CultureInfo.InvariantCulture),
-            spretiAvatar);
+            avatarSprite);
     }
 
     public override void Describe(IDictionary<string, object?> fields) => fields["signedIn"] = Row != null && !Row.IsDestroyed;

@@ -49,7 +49,7 @@ public class PopupTests
         Assert.Equal(PopupState.Shown, f.Popup.state);
         Assert.Equal(1, f.Popup.GetComponent<CanvasGroup>()!.Alpha, 3);
         f.Popup.Hide(false);
-        Assert.Equal(PopupState.Hidding, f.Popup.state);
+        Assert.Equal(PopupState.Hiding, f.Popup.state);
         Assert.Empty(f.Manager.activePopups);
         f.Host.RunFor(0.4f);
         Assert.Equal(PopupState.Hidden, f.Popup.state);

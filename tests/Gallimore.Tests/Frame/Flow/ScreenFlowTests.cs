@@ -160,10 +160,10 @@ public class ScreenFlowTests
     public void Index_ordered_switch_goes_back_for_earlier_screens()
     {
         using var f = new Fixture();
-        f.Manager.ShowScrenn("C");
+        f.Manager.ShowScreen("C");
         Assert.Equal(2, f.Manager.currentId);
         Assert.Equal(new[] { "A" }, f.Manager.backStack);
-        f.Manager.ShowScrenn("B");
+        f.Manager.ShowScreen("B");
         Assert.Equal(1, f.Manager.currentId);
         Assert.Equal(new[] { "A" }, f.Manager.backStack);
     }

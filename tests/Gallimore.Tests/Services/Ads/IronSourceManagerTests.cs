@@ -68,7 +68,7 @@ public class IronSourceManagerTests
         using var _ = host;
         using var log = new CaptureLogSink();
         var outcomes = new List<string>();
-        manager.AddRewardedClosedListenner(() => outcomes.Add("closed"));
+        manager.AddRewardedClosedListener(() => outcomes.Add("closed"));
         manager.ShowRewardedAdsReady(() => outcomes.Add("completed"));
         foreach (var n in notifications.Split(' ')) ads.Send(n);
         Assert.Equal([outcome], outcomes);
@@ -121,7 +121,7 @@ public class IronSourceManagerTests
         using var _ = host;
         ads.RewardedAvailable = false;
         Action earlier = () => { };
-        manager.AddRewardedCompleteListenner(earlier);
+        manager.AddRewardedCompleteListener(earlier);
         manager.ShowRewardedAds();
         Assert.Equal(0, ads.RewardedShows);
         Assert.Equal(1, manager.VideoCompletedEvent.ListenerCount);

@@ -142,7 +142,7 @@ public class PressSoundTests
         Threadle(g, level);
         var manager = Gallimore.Tests.Game.Get<GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
-        manager.StartLevel(pack, pack.LevelDatas[1]);
+        manager.StartLevel(pack, pack.Levels[1]);
         g.Run(1.0);
     }
 

@@ -132,7 +132,7 @@ public class SettingsPopupTests : IDisposable
         host.RunFor(0.5f);
         var manager = Game.Get<Gallimore.Threadle.GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
-        manager.StartLevel(pack, pack.LevelDatas[0]); // the mode opens on its bundle page
+        manager.StartLevel(pack, pack.Levels[0]); // the mode opens on its bundle page
         host.RunFor(0.6f);
         int Marks() => host.Runtime.Objects.FindAll<Gallimore.Threadle.GridCell>().Count(c => c.mark is { Enabled: true });
         Assert.Equal(0, Marks());

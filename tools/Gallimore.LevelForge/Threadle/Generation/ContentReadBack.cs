@@ -21,7 +21,7 @@ public static class ContentReadBack
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (var p = 0; p < packs.Count; p++)
         {
-            var levels = packs[p].LevelDatas;
+            var levels = packs[p].Levels;
             if (levels.Count != made[p].Count) return $"pack {packs[p].packId} lists {levels.Count} levels, {made[p].Count} were made";
             for (var i = 0; i < levels.Count; i++)
             {
@@ -34,7 +34,7 @@ public static class ContentReadBack
                 if (LevelRules.Problem(back) is { } problem) return $"{level.FileName} {problem}";
             }
         }
-        var tutorial = packs.SelectMany(p => p.LevelDatas).FirstOrDefault(l => l.FileName == content.tutorialLevel);
+        var tutorial = packs.SelectMany(p => p.Levels).FirstOrDefault(l => l.FileName == content.tutorialLevel);
         if (tutorial == null) return $"the tutorial level '{content.tutorialLevel}' is not in any pack";
         if (tutorial.GridRows != 5 || tutorial.GridCols != 5) return "the tutorial level is not 5 x 5";
         if (tutorial.LinePositions.Count != content.tutorialData.Count) return "the tutorial has a step count other than the tutorial level's line count";

@@ -70,7 +70,7 @@ public static class SetVerifier
             faults.Add(new ContentFault("-", packsName, $"reading it failed: {e.GetType().Name}: {e.Message}"));
             return new VerifyReport(faults, 0, 0, 0, watch.Elapsed);
         }
-        var levels = content.Packs.SelectMany(pack => pack.LevelDatas).ToList();
+        var levels = content.Packs.SelectMany(pack => pack.Levels).ToList();
 
         // Reading the files is quick; do it up front so ids and sizes are known before the searches.
         var jobs = new List<Job>();
@@ -238,12 +238,12 @@ public static class SetVerifier
     private static IEnumerable<ContentFault> TutorialFaults(ThreadleContent content, List<LevelData> levels, JsonObject json, string packsName)
     {
         var firstPack = content.Packs.FirstOrDefault();
-        if (firstPack == null || firstPack.LevelDatas.Count == 0)
+        if (firstPack == null || firstPack.Levels.Count == 0)
         {
             yield return new ContentFault("-", packsName, "has no first level for the tutorial");
             yield break;
         }
-        var level = firstPack.LevelDatas[0];
+        var level = firstPack.Levels[0];
         var id = level.Id ?? "?";
         if (content.tutorialLevel == null)
             yield return new ContentFault(id, level.FileName, "is the first level, but the packs file names no tutorial level");

@@ -169,7 +169,7 @@ public sealed class SoundSession : IDisposable
         RunUntil(() => Game.Find<GameManager>() != null && Game.Find<ScreenManager>()?.CurrentScreenId is not null, "the Threadle screens");
         var manager = Game.Get<GameManager>();
         var pack = manager.BundleInfos[0].packInfos[0];
-        manager.StartLevel(pack, pack.LevelDatas[index]);
+        manager.StartLevel(pack, pack.Levels[index]);
         Run(1.0);
     }
 

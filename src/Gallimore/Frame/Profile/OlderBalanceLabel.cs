@@ -5,7 +5,7 @@ using Gallimore.Platform.UI;
 namespace Gallimore.Frame.Profile;
 
 /// <summary>A label showing the older coin balance when it starts and after every change of it.</summary>
-public sealed class CurrencyBallance : Component
+public sealed class OlderBalanceLabel : Component
 {
     public string prefix = "";
 
