@@ -201,6 +201,8 @@ public sealed partial class DesktopGame : IDisposable, IInspectHost
         if (OperatingSystem.IsLinux()) runtime.SetService<Platform.Timing.IBootClock>(new Platform.Timing.LinuxBootClock());
         // The real-window tests have every frame checked: one that changes while nothing noted a change is an error.
         renderer = new SceneRenderer(fonts, checkUnchanged: DesktopEnvironment.Get("GALLIMORE_CHECK_FRAMES") == "1");
+        // Each scene's text sizes are rasterised while it takes its first step.
+        runtime.Scenes.SceneLoaded += _ => fonts.StartSizesOf(runtime);
         runtime.Scenes.LoadScene(scene);
         // Only for the log: asking the system when the process started takes a moment of its own.
         if (options.Log) startupBreakdown = $"set-up before the window {(startup0 - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms, window {windowMs:0} ms (raylib {GameWindow.OpenMs:0}), fonts {fontsMs:0} ms, audio and scene {startup.Elapsed.TotalMilliseconds - windowMs - fontsMs:0} ms";

@@ -7,10 +7,11 @@ namespace Gallimore.Desktop.Typography;
 /// One typeface (regular or bold) rasterised at a few sizes. Glyph positions always come from
 /// one reference size, so a text measures the same whichever size draws it; each draw picks
 /// the smallest rasterisation at least as large as it appears on screen, for crisp glyphs.
-/// Only the reference size is rasterised at start-up; each other size the first time a text
-/// asks for it, on a worker: the frame that first asks waits for it (<see cref="WaitForNewSizes"/>),
-/// so no screen opens with soft text, while a size let go and needed again is drawn from the
-/// nearest size for the few frames it takes.
+/// Only the reference size is rasterised at start-up; each other size on a worker when a scene
+/// whose texts need it is built (<see cref="StartSizeFor"/>) or else the first time a text asks
+/// for it: the frame that first draws with it waits for it (<see cref="WaitForNewSizes"/>), so no
+/// screen opens with soft text, while a size let go and needed again is drawn from the nearest
+/// size for the few frames it takes.
 /// </summary>
 public sealed class FontFace : IGlyphMetrics, IDisposable
 {
@@ -130,16 +131,18 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
     public FontAtlas AtlasFor(float emPixels)
     {
         if (path == null) return atlases[0]!;
-        var height = emPixels * HeightEm;
-        var slot = AtlasSizes.Length - 1;
-        for (var i = 0; i < AtlasSizes.Length; i++)
-            if (AtlasSizes[i] >= height * 0.95f) { slot = i; break; }
+        var slot = SlotFor(emPixels);
         used[slot] = true;
         if (atlases[slot] is { } ready) return ready;
         // A size is rasterised from the file on a worker when first asked for; until it is ready
         // its texts are drawn from the nearest size there is. The first time, the frame waits for
         // it before it is shown; a size let go and needed again is shown a few frames softer.
-        var raster = rasters[slot] ??= StartRaster(slot);
+        var raster = rasters[slot] ??= StartRaster(slot, asked: true);
+        if (startedAhead[slot])
+        {
+            startedAhead[slot] = false;
+            if (!raster.IsCompleted && !again[slot]) newSizes.Add(raster);
+        }
         if (!raster.IsCompleted)
         {
             DrewStandIn = true;
@@ -151,13 +154,39 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
         return atlases[slot]!;
     }
 
-    private Task<FontRaster?> StartRaster(int slot)
+    /// <summary>
+    /// Starts rasterising the size a text of <paramref name="emPixels"/> will be drawn from, if it
+    /// is not made or on its way, so that the work overlaps the scene's first step instead of
+    /// holding up its first frame (which still waits for it). A size that goes unused is let go
+    /// with the others once the scene has settled.
+    /// </summary>
+    public void StartSizeFor(float emPixels)
+    {
+        if (path == null || !(emPixels >= 1f)) return;
+        var slot = SlotFor(emPixels);
+        if (atlases[slot] != null || rasters[slot] != null) return;
+        rasters[slot] = StartRaster(slot, asked: false);
+        startedAhead[slot] = true;
+    }
+
+    // Sizes started before a text asked for them: the first frame that asks still waits for them.
+    private readonly bool[] startedAhead = new bool[AtlasSizes.Length];
+
+    private int SlotFor(float emPixels)
+    {
+        var height = emPixels * HeightEm;
+        for (var i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= height * 0.95f) return i;
+        return AtlasSizes.Length - 1;
+    }
+
+    private Task<FontRaster?> StartRaster(int slot, bool asked)
     {
         var size = AtlasSizes[slot];
         again[slot] = made[slot];
         if (again[slot]) Log.Info($"[Fonts] The {size} px size is rasterised again");
         var raster = Task.Run(() => Reread() is { } file ? FontRaster.Start(file, size, codepoints!) : Task.FromResult<FontRaster?>(null));
-        if (!again[slot]) newSizes.Add(raster);
+        if (asked && !again[slot]) newSizes.Add(raster);
         return raster;
     }
 
@@ -218,11 +247,13 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
                 atlas.Dispose();
                 atlases[i] = null;
                 rasters[i] = null;
+                startedAhead[i] = false;
             }
             else if (rasters[i] is { IsCompleted: true } task)
             {
                 task.Result?.Free();
                 rasters[i] = null;
+                startedAhead[i] = false;
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gallimore.Platform;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.UI;
 
@@ -76,6 +77,22 @@ public sealed class Fonts : IDisposable
         if (Bold != Regular) waited |= Bold.WaitForNewSizes(limit);
         return waited;
     }
+
+    /// <summary>
+    /// Starts rasterising the sizes the texts of a scene just built will ask for (their size on
+    /// their canvas, before any is fitted smaller), while the scene takes its first step.
+    /// </summary>
+    public void StartSizesOf(Runtime runtime)
+    {
+        starting.Clear();
+        runtime.Objects.CollectAll(starting);
+        foreach (var text in starting)
+            if (text.FontSize > 0 && Canvas.Of(text.GameObject) is { } canvas)
+                Face(text.Bold).StartSizeFor(text.FontSize * canvas.ScaleFactor);
+        starting.Clear();
+    }
+
+    private readonly List<Text> starting = new();
 
     /// <summary>Starts a frame's count of stand-in sizes.</summary>
     public void BeginFrame()
