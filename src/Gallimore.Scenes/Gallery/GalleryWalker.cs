@@ -29,9 +29,8 @@ public sealed class GalleryWalker : Component, IModalLayer
 
     public IReadOnlyList<GalleryEntry> entries = GalleryEntries.All;
 
-    public Text? itemLabel;
-    public Text? stateLabel;
-    public GameObject? bar;
+    // The bar of the entry shown, a canvas of its scene (it goes with the scene).
+    private GameObject? bar;
 
     private Routine? staging;
 
@@ -43,7 +42,7 @@ public sealed class GalleryWalker : Component, IModalLayer
 
     public GalleryEntry? Entry => Index >= 0 && Index < entries.Count ? entries[Index] : null;
 
-    /// <summary>The run's walker, made with its bar the first time it is asked for.</summary>
+    /// <summary>The run's walker, made the first time it is asked for.</summary>
     public static GalleryWalker Of(Platform.Runtime runtime)
     {
         if (runtime.Dependencies.Find<GalleryWalker>() is { IsDestroyed: false } found) return found;
@@ -60,7 +59,7 @@ public sealed class GalleryWalker : Component, IModalLayer
         Index = ((index % count) + count) % count;
         Shown = false;
         StopRoutine(staging);
-        bar?.SetActive(false);
+        HideBar();
         staging = StartRoutine(Stage(entries[Index]));
     }
 
@@ -74,7 +73,7 @@ public sealed class GalleryWalker : Component, IModalLayer
         StopRoutine(staging);
         staging = null;
         Shown = false;
-        bar?.SetActive(false);
+        HideBar();
         ModalLayers.Of(Runtime).Closed(this);
         LastShown = Index;
         Index = -1;
@@ -87,6 +86,8 @@ public sealed class GalleryWalker : Component, IModalLayer
     private IEnumerator Stage(GalleryEntry entry)
     {
         ModalLayers.Of(Runtime).Closed(this);
+        // The scene is changed between frames' updates, never inside the click that asked for it.
+        yield return null;
         SweepRunCards();
         GallerySandbox.Of(Runtime)?.Release();
         var stage = new GalleryStage(Runtime);
@@ -95,13 +96,17 @@ public sealed class GalleryWalker : Component, IModalLayer
         yield return new WaitForSeconds(settleSeconds);
         yield return entry.Stage(stage);
         yield return new WaitForSeconds(settleSeconds);
-        if (itemLabel != null) itemLabel.Value = entry.Item;
-        if (stateLabel != null) stateLabel.Value = string.Create(CultureInfo.InvariantCulture, $"{entry.State}  ({Index + 1} of {entries.Count})");
-        bar?.SetActive(true);
+        bar = BuildBar(entry.Item, string.Create(CultureInfo.InvariantCulture, $"{entry.State}  ({Index + 1} of {entries.Count})"));
         Shown = true;
         ModalLayers.Of(Runtime).Opened(this);
         Runtime.Input.KeysBlocked = false;
         staging = null;
+    }
+
+    private void HideBar()
+    {
+        if (bar is { IsDestroyed: false }) GameObject.Destroy(bar);
+        bar = null;
     }
 
     // An advert's card lives for the run, over every scene: one an entry opened must not stay over the next.
@@ -141,25 +146,29 @@ public sealed class GalleryWalker : Component, IModalLayer
         fields["up"] = Shown && Entry is { } entry && entry.Up(new GalleryStage(Runtime));
     }
 
-    // The bar along the top of the window, over every canvas of the scenes it shows: previous,
-    // the entry's item and state, the list, next.
+    // The run's walker, on an object of its own that outlives the scenes it loads.
     private static GalleryWalker Build()
     {
-        var root = Ui.Canvas("Gallery", sortingOrder: SORTING_ORDER);
+        var root = new GameObject("Gallery");
         GameObject.DontDestroyOnLoad(root);
-        var bar = Ui.Box("GalleryBar", root.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 110), new Vector2(0.5f, 1));
-        Ui.Image(bar, null, new Color(0.02f, 0.02f, 0.08f, 0.85f), raycast: true);
-        GalleryWalker? walker = null;
-        Control(bar.Transform, "Previous", "← Prev", "gallery_previous", new Vector2(0, 0.5f), new Vector2(115, 0), 200, Palette.PanelLight, () => walker?.Previous());
-        Control(bar.Transform, "List", "List", "gallery_list", new Vector2(1, 0.5f), new Vector2(-300, 0), 140, Palette.Panel, () => walker?.BackToList());
-        Control(bar.Transform, "Next", "Next →", "gallery_next", new Vector2(1, 0.5f), new Vector2(-115, 0), 200, Palette.Gold, () => walker?.Next());
+        return root.AddComponent<GalleryWalker>();
+    }
+
+    // The bar along the top of the window, over every canvas of the scene it is made in:
+    // previous, the entry's item and state, the list, next.
+    private GameObject BuildBar(string item, string state)
+    {
+        var canvas = Ui.Canvas("GalleryBar", sortingOrder: SORTING_ORDER);
+        var strip = Ui.Box("Bar", canvas.Transform, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 110), new Vector2(0.5f, 1));
+        Ui.Image(strip, null, new Color(0.02f, 0.02f, 0.08f, 0.85f), raycast: true);
+        Control(strip.Transform, "Previous", "← Prev", "gallery_previous", new Vector2(0, 0.5f), new Vector2(115, 0), 200, Palette.PanelLight, Previous);
+        Control(strip.Transform, "List", "List", "gallery_list", new Vector2(1, 0.5f), new Vector2(-300, 0), 140, Palette.Panel, BackToList);
+        Control(strip.Transform, "Next", "Next →", "gallery_next", new Vector2(1, 0.5f), new Vector2(-115, 0), 200, Palette.Gold, Next);
         // Between the previous button and the list's: the item above, its state under it.
-        var caption = Ui.Box("Caption", bar.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-78, 0), new Vector2(470, 100));
-        var item = Ui.Label(caption.Transform, "Item", "", 36, Palette.Text, new Vector2(0, 20), new Vector2(470, 50), bold: true);
-        var state = Ui.Label(caption.Transform, "State", "", 30, Palette.Gold, new Vector2(0, -24), new Vector2(470, 44));
-        bar.SetActive(false);
-        walker = root.AddComponent<GalleryWalker>(w => { w.itemLabel = item; w.stateLabel = state; w.bar = bar; });
-        return walker;
+        var caption = Ui.Box("Caption", strip.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-78, 0), new Vector2(470, 100));
+        Ui.Label(caption.Transform, "Item", item, 36, Palette.Text, new Vector2(0, 20), new Vector2(470, 50), bold: true);
+        Ui.Label(caption.Transform, "State", state, 30, Palette.Gold, new Vector2(0, -24), new Vector2(470, 44));
+        return canvas;
     }
 
     private static void Control(Transform bar, string name, string label, string id, Vector2 anchor, Vector2 position, float width, Color face, Action click)
