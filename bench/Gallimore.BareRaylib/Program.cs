@@ -47,13 +47,13 @@ for (var i = 0; i < args.Length; i++)
 }
 if (pacing is not ("sleep" or "yield" or "raylib")) { Console.Error.WriteLine($"--pacing: '{pacing}' is not sleep, yield or raylib"); return 2; }
 
-const int Width = 540, Height = 960, Fps = 60;
+const int width = 540, height = 960, fps = 60;
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 if (msaa) flags |= ConfigFlags.Msaa4xHint;
 Raylib.SetConfigFlags(flags);
-Raylib.InitWindow(Width, Height, "bare");
-Raylib.SetTargetFPS(pacing == "raylib" ? Fps : 0);
+Raylib.InitWindow(width, height, "bare");
+Raylib.SetTargetFPS(pacing == "raylib" ? fps : 0);
 
 // A few textures to switch between, each a soft disc like the game's sprites.
 switches = Math.Min(switches, calls);
@@ -84,7 +84,7 @@ for (var frame = 0; frame < warmUp + frames && !Raylib.WindowShouldClose(); fram
     {
         var ms = (frameStart - lastStart) * 1000;
         intervals.Add(ms);
-        if (ms > 1500.0 / Fps) late++;
+        if (ms > 1500.0 / fps) late++;
     }
     lastStart = frameStart;
     double clear = 0, submit = 0;
@@ -106,7 +106,7 @@ for (var frame = 0; frame < warmUp + frames && !Raylib.WindowShouldClose(); fram
             Rlgl.Begin(DrawMode.Quads);
             for (var q = 0; q < perCall && left > 0; q++, left--)
             {
-                float x = (q * 37 + r * 11) % Math.Max(1, Width - side), y = (q * 53 + r * 17) % Math.Max(1, Height - side), s = side;
+                float x = (q * 37 + r * 11) % Math.Max(1, width - side), y = (q * 53 + r * 17) % Math.Max(1, height - side), s = side;
                 Rlgl.Color4ub(255, 255, 255, 255);
                 Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x, y);
                 Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x, y + s);
@@ -130,7 +130,7 @@ for (var frame = 0; frame < warmUp + frames && !Raylib.WindowShouldClose(); fram
         cpu.Add(submit);
         driver.Add(clear + present);
     }
-    var due = frameStart + 1.0 / Fps;
+    var due = frameStart + 1.0 / fps;
     if (pacing == "sleep") FramePacer.SleepUntil(clock, due);
     else if (pacing == "yield") YieldUntil(clock, due);
 }

@@ -81,13 +81,13 @@ public sealed class SolutionOverlap
     private int Map(int cell, int v)
     {
         int r = cell / cols, c = cell % cols;
-        int R = rows, C = cols;
+        int height = rows, width = cols;
         for (var t = 0; t < v % 4; t++)
         {
-            (r, c) = (c, R - 1 - r);
-            (R, C) = (C, R);
+            (r, c) = (c, height - 1 - r);
+            (height, width) = (width, height);
         }
-        if (v >= 4) c = C - 1 - c;
-        return r * C + c;
+        if (v >= 4) c = width - 1 - c;
+        return r * width + c;
     }
 }

@@ -32,10 +32,10 @@ public class Dialog : Component, IModalLayer
     /// <summary>The button Enter presses; null: Enter does nothing on this dialog.</summary>
     public Button? mainButton;
 
-    public event Action<Dialog>? onDialogOpened;
-    public event Action<Dialog>? onDialogClosed;
-    public event Action? onDialogCompleteClosed;
-    public event Action<Dialog>? onButtonCloseClicked;
+    public event Action<Dialog>? OnDialogOpened;
+    public event Action<Dialog>? OnDialogClosed;
+    public event Action? DialogCompleteClosed;
+    public event Action<Dialog>? OnButtonCloseClicked;
 
     private bool waitingForIdle;
     private bool closing;
@@ -43,7 +43,7 @@ public class Dialog : Component, IModalLayer
     protected override void Awake()
     {
         anim ??= GetComponent<Animator>();
-        onDialogCompleteClosed += OnDialogCompleteClosed;
+        DialogCompleteClosed += OnDialogCompleteClosed;
     }
 
     /// <summary>True while the dialog's state machine rests in its "Idle" state (or it has none).</summary>
@@ -88,7 +88,7 @@ public class Dialog : Component, IModalLayer
     {
         isShowing = true;
         anim?.SetTrigger("show");
-        onDialogOpened?.Invoke(this);
+        OnDialogOpened?.Invoke(this);
     }
 
     public virtual void Close()
@@ -129,18 +129,18 @@ public class Dialog : Component, IModalLayer
 
     private void FinishClose()
     {
-        onDialogClosed?.Invoke(this);
+        OnDialogClosed?.Invoke(this);
         GameObject.Destroy(GameObject);
-        onDialogCompleteClosed?.Invoke();
+        DialogCompleteClosed?.Invoke();
     }
 
-    public virtual void OnDialogCompleteClosed() => onDialogCompleteClosed -= OnDialogCompleteClosed;
+    public virtual void OnDialogCompleteClosed() => DialogCompleteClosed -= OnDialogCompleteClosed;
 
     /// <summary>The close control: tells listeners, then closes.</summary>
     public void OnButtonCloseClick()
     {
         PlayButtonSound();
-        onButtonCloseClicked?.Invoke(this);
+        OnButtonCloseClicked?.Invoke(this);
         Close();
     }
 

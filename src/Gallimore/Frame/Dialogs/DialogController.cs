@@ -15,8 +15,8 @@ public sealed class DialogController : Component
     public readonly Dictionary<DialogType, Template> baseDialogs = new();
     public readonly List<Dialog> dialogs = new();
 
-    public event Action? onDialogsOpened;
-    public event Action? onDialogsClosed;
+    public event Action? OnDialogsOpened;
+    public event Action? OnDialogsClosed;
 
     public Dialog? ShowDialog(DialogType type) => ShowDialog(type, DialogShow.DONT_SHOW_IF_OTHERS_SHOWING);
 
@@ -100,11 +100,11 @@ public sealed class DialogController : Component
         }
         if (!skipSubscribe)
         {
-            dialog.onDialogClosed += OnOneDialogClosed;
+            dialog.OnDialogClosed += OnOneDialogClosed;
             dialogs.Add(dialog);
         }
         dialog.Show();
-        onDialogsOpened?.Invoke();
+        OnDialogsOpened?.Invoke();
         return true;
     }
 
@@ -121,17 +121,17 @@ public sealed class DialogController : Component
 
     private void OnOneDialogClosed(Dialog dialog)
     {
-        dialog.onDialogClosed -= OnOneDialogClosed;
+        dialog.OnDialogClosed -= OnOneDialogClosed;
         dialogs.Remove(dialog);
         if (current != dialog)
         {
-            if (dialogs.Count == 0 && current == null) onDialogsClosed?.Invoke();
+            if (dialogs.Count == 0 && current == null) OnDialogsClosed?.Invoke();
             return;
         }
         current = null;
         if (dialogs.Count == 0)
         {
-            onDialogsClosed?.Invoke();
+            OnDialogsClosed?.Invoke();
             return;
         }
         ShowDialog(dialogs[^1], DialogShow.SHOW_PREVIOUS);

@@ -15,8 +15,8 @@ public sealed class DialogOverlay : Component
         overlay ??= GameObject.Transform.Children.FirstOrDefault()?.GameObject;
         if (controller != null)
         {
-            controller.onDialogsOpened += On;
-            controller.onDialogsClosed += Off;
+            controller.OnDialogsOpened += On;
+            controller.OnDialogsClosed += Off;
         }
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
         Off();
@@ -26,8 +26,8 @@ public sealed class DialogOverlay : Component
     {
         if (controller != null)
         {
-            controller.onDialogsOpened -= On;
-            controller.onDialogsClosed -= Off;
+            controller.OnDialogsOpened -= On;
+            controller.OnDialogsClosed -= Off;
         }
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
     }

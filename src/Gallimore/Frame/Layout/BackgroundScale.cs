@@ -34,12 +34,12 @@ public sealed class BackgroundScale : Component, ILateLayout
         var at = cam.Transform.Position;
         Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
         var o = cam.OrthographicSize;
-        float W = Runtime.Screen.Width, H = Runtime.Screen.Height;
+        float screenWidth = Runtime.Screen.Width, screenHeight = Runtime.Screen.Height;
         var size = sr.WorldSize;
         var cur = Transform.LocalScale;
         // w × h is the sprite's current world size, so divide by the current scale to get the base.
         float w = size.X / (cur.X == 0 ? 1 : cur.X), h = size.Y / (cur.Y == 0 ? 1 : cur.Y);
-        float sx = 2 * o * W / H / w, sy = 2 * o / h;
+        float sx = 2 * o * screenWidth / screenHeight / w, sy = 2 * o / h;
         Transform.LocalScale = new Vector3(sx, sy, cur.Z);
         foreach (var child in childObject)
             child.Transform.LocalScale = sx < sy ? new Vector3(1, sx / sy, 1) : new Vector3(sy / sx, 1, 1);

@@ -9,7 +9,7 @@ namespace Gallimore.Frame.Storage;
 /// <summary>
 /// A number kept under one key of the key-value store (through <see cref="CPlayerPrefs"/>),
 /// meant for int, float or double. Reads give <see cref="defaultValue"/> while the key is absent.
-/// Only <see cref="ChangeValue"/> raises <see cref="onValueChanged"/>; a label that shows the
+/// Only <see cref="ChangeValue"/> raises <see cref="OnValueChanged"/>; a label that shows the
 /// value binds to <see cref="Watched"/>, which follows every write made through this value.
 /// </summary>
 public sealed class StoredValue<T> where T : struct, INumber<T>
@@ -21,7 +21,7 @@ public sealed class StoredValue<T> where T : struct, INumber<T>
     private readonly ConditionalWeakTable<IKeyValueStore, Bindable<T>> watched = new();
 
     /// <summary>Raised after <see cref="ChangeValue"/>; never by <see cref="SetValue"/>.</summary>
-    public event Action? onValueChanged;
+    public event Action? OnValueChanged;
 
     public StoredValue(string key, T defaultValue)
     {
@@ -64,6 +64,6 @@ public sealed class StoredValue<T> where T : struct, INumber<T>
     {
         if (typeof(T) == typeof(int)) SetValue(T.CreateTruncating(Counts.Add(int.CreateTruncating(GetValue()), int.CreateTruncating(delta))));
         else SetValue(GetValue() + delta);
-        onValueChanged?.Invoke();
+        OnValueChanged?.Invoke();
     }
 }

@@ -155,7 +155,7 @@ public sealed class MissionList : Component, ISaveable
     public void UpdateListMission()
     {
         for (var i = 0; i < missionRows.Count; i++) UpdateMission(i);
-        checkGiftNotice();
+        CheckGiftNotice();
     }
 
     /// <summary>Refreshes row <paramref name="i"/> from its stage and measured value.</summary>
@@ -202,7 +202,7 @@ public sealed class MissionList : Component, ISaveable
         if (credit != null) credit.Add(mission.RewardFor(stage));
         else Log.Error($"[MissionInterface] No player profile; the mission's {mission.RewardFor(stage)} coins could not be paid");
         UpdateMission(j);
-        checkGiftNotice();
+        CheckGiftNotice();
     }
 
     // The burst starts on the row's coin icon and flies to the coin counter.
@@ -224,7 +224,7 @@ public sealed class MissionList : Component, ISaveable
     public const float BURST_SECONDS = 0.7f + 7 * 0.05f + 0.1f;
 
     /// <summary>Claimable rows to the top (in list order, so the last ends on top); the notice blinks while any is.</summary>
-    public void checkGiftNotice()
+    public void CheckGiftNotice()
     {
         giftNotice?.StopFlicker();
         var any = false;

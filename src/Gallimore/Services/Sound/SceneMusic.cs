@@ -60,7 +60,7 @@ public sealed partial class SoundManager
         if (GetSoundInfo(id) is not { type: SoundType.Music } info) return null;
         foreach (var entry in soundInfos)
             if (entry.type == SoundType.Music) entry.playAndLoopOnStart = entry.id == id;
-        if (!IsMusicOn || info.audioClip?.Generator is not BackgroundScore score) return null;
+        if (!IsMusicOn || info.AudioClip?.Generator is not BackgroundScore score) return null;
         score.Hold();
         return score;
     }
@@ -83,7 +83,7 @@ public sealed partial class SoundManager
             if (entry.type == SoundType.Music) entry.playAndLoopOnStart = entry.id == id;
         StopWaiting();
         var others = loopingAudioSources.Any(s => s.soundInfo.type == SoundType.Music && s.soundInfo.id != id);
-        if (IsMusicOn && !IsLooping(id) && others && info.audioClip?.Generator is BackgroundScore { IsReady: false } score)
+        if (IsMusicOn && !IsLooping(id) && others && info.AudioClip?.Generator is BackgroundScore { IsReady: false } score)
         {
             score.Hold();
             waitingMusic = (info, score, Runtime.Clock.Time);

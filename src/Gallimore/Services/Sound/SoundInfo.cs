@@ -14,7 +14,7 @@ public sealed class SoundInfo
     public Func<AudioClip?>? makeClip;
 
     /// <summary>The clip; a table entry's is made when first played (or when a worker has made it ahead).</summary>
-    public AudioClip? audioClip
+    public AudioClip? AudioClip
     {
         get
         {

@@ -109,7 +109,7 @@ public sealed partial class SoundManager : Component, ISaveable, ISoundPlayer
             while (ended.TryPop(out kept) && kept.audioSource.IsDestroyed) kept = null;
         kept?.audioSource.GameObject.SetActive(true);
         var source = kept?.audioSource ?? CreateAudioSource(info.id);
-        source.Clip = info.audioClip;
+        source.Clip = info.AudioClip;
         source.Loop = loop;
         source.Pitch = pitch;
         // Music never starts at full level out of silence: it rises over a second.

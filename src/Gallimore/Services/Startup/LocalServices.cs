@@ -3,19 +3,19 @@ namespace Gallimore.Services.Startup;
 /// <summary>The install-attribution service as the game starts it.</summary>
 public interface IAttributionService
 {
-    void initSDK(string devKey, string conversionDataObject);
-    void setAppID(string appId);
-    void getConversionData(string objectName);
-    void startSDK();
+    void InitSdk(string devKey, string conversionDataObject);
+    void SetAppId(string appId);
+    void GetConversionData(string objectName);
+    void StartSdk();
 }
 
 /// <summary>The attribution stand-in of the desktop game: it records nothing and sends nothing.</summary>
 public sealed class LocalAttribution : IAttributionService
 {
-    public void initSDK(string devKey, string conversionDataObject) { }
-    public void setAppID(string appId) { }
-    public void getConversionData(string objectName) { }
-    public void startSDK() { }
+    public void InitSdk(string devKey, string conversionDataObject) { }
+    public void SetAppId(string appId) { }
+    public void GetConversionData(string objectName) { }
+    public void StartSdk() { }
 }
 
 public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdating, UnavailableUpdaterequired, UnavailableOther }

@@ -29,10 +29,10 @@ public sealed class SignInAndAttributionStartup : Component
         try
         {
             var attribution = Runtime.GetService<IAttributionService>() ?? new LocalAttribution();
-            attribution.initSDK(APP_KEY, "StartUp");
-            attribution.setAppID(ANDROID_ID);
-            attribution.getConversionData("StartUp");
-            attribution.startSDK();
+            attribution.InitSdk(APP_KEY, "StartUp");
+            attribution.SetAppId(ANDROID_ID);
+            attribution.GetConversionData("StartUp");
+            attribution.StartSdk();
         }
         catch (Exception e)
         {

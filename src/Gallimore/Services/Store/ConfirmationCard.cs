@@ -29,9 +29,9 @@ public sealed class ConfirmationCard : Component, IModalLayer
         var (root, c) = CardUi.Modal("PurchaseCard", new Vector2(860, 980), Palette.Gold);
         CardUi.Label(c, "Heading", "Confirm your purchase", 60, Palette.Text, new Vector2(0, 380), new Vector2(780, 90), bold: true);
         CardUi.Image(c, "Glow", UiArt.Glow, Palette.Gold.WithAlpha(0.35f), new Vector2(0, 170), new Vector2(360, 360));
-        CardUi.Image(c, "Coins", EconomyArt.CoinPile(PackNumber(item.definition.id)), Color.White, new Vector2(0, 170), new Vector2(300, 250));
+        CardUi.Image(c, "Coins", EconomyArt.CoinPile(PackNumber(item.Definition.Id)), Color.White, new Vector2(0, 170), new Vector2(300, 250));
         CardUi.Label(c, "Product", title, 58, Palette.Gold, new Vector2(0, -20), new Vector2(780, 80), bold: true);
-        CardUi.Label(c, "Price", item.localizedPriceString, 76, Palette.Text, new Vector2(0, -115), new Vector2(780, 100), bold: true);
+        CardUi.Label(c, "Price", item.LocalizedPriceString, 76, Palette.Text, new Vector2(0, -115), new Vector2(780, 100), bold: true);
         CardUi.Label(c, "Note", NOTE, 32, Palette.TextMuted, new Vector2(0, -205), new Vector2(780, 60)).Wrap = true;
         ConfirmationCard? card = null;
         CardUi.TextButton(c, "CancelButton", "cancel", "Cancel", new Vector2(-200, -360), new Vector2(340, 130), Palette.PanelLight, () => card?.Answer(false));
@@ -39,8 +39,8 @@ public sealed class ConfirmationCard : Component, IModalLayer
         Popup.MarkFocusStart(confirmButton);
         card = root.AddComponent<ConfirmationCard>(k =>
         {
-            k.product = item.definition.id;
-            k.price = item.localizedPriceString;
+            k.product = item.Definition.Id;
+            k.price = item.LocalizedPriceString;
             k.confirm = confirm;
             k.cancel = cancel;
             k.dropped = dropped;

@@ -12,21 +12,21 @@ public enum PurchaseFailureReason { PurchasingUnavailable, ExistingPurchasePendi
 /// <summary>What the game answers for a delivered purchase: done, or keep it and deliver it again later.</summary>
 public enum PurchaseProcessingResult { Complete, Pending }
 
-public sealed record ProductDefinition(string id, ProductType type);
+public sealed record ProductDefinition(string Id, ProductType Type);
 
 /// <summary>A product as the store knows it: its price text in the store's currency and whether it can be bought.</summary>
-public sealed record Product(ProductDefinition definition, string localizedPriceString, decimal price, bool availableToPurchase)
+public sealed record Product(ProductDefinition Definition, string LocalizedPriceString, decimal Price, bool AvailableToPurchase)
 {
-    public string storeSpecificId => definition.id;
+    public string StoreSpecificId => Definition.Id;
 }
 
-/// <summary>One delivered purchase; <see cref="transactionID"/> names it for the store's records.</summary>
-public sealed record PurchaseEventArgs(Product purchasedProduct, string transactionID);
+/// <summary>One delivered purchase; <see cref="TransactionId"/> names it for the store's records.</summary>
+public sealed record PurchaseEventArgs(Product PurchasedProduct, string TransactionId);
 
 /// <summary>The running store: its products and the start of a purchase.</summary>
 public interface IStoreController
 {
-    IReadOnlyList<Product> all { get; }
+    IReadOnlyList<Product> All { get; }
 
     /// <summary>The product with this id, or null.</summary>
     Product? WithID(string id);

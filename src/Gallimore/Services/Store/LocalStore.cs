@@ -48,23 +48,23 @@ public sealed class LocalStore : IStoreService, IStoreController
         return store;
     }
 
-    public IReadOnlyList<Product> all => products;
+    public IReadOnlyList<Product> All => products;
 
     /// <summary>The card on screen, or null.</summary>
     public ConfirmationCard? Card => card is { IsDestroyed: false } ? card : null;
 
-    public Product? WithID(string id) => products.FirstOrDefault(p => p.definition.id == id);
+    public Product? WithID(string id) => products.FirstOrDefault(p => p.Definition.Id == id);
 
     public void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> definitions)
     {
         foreach (var d in definitions)
         {
-            owners[d.id] = listener;
-            products.RemoveAll(p => p.definition.id == d.id);
-            var priced = settings.Prices.TryGetValue(d.id, out var price);
+            owners[d.Id] = listener;
+            products.RemoveAll(p => p.Definition.Id == d.Id);
+            var priced = settings.Prices.TryGetValue(d.Id, out var price);
             products.Add(new Product(d, priced ? settings.PriceText(price) : "", priced ? price : 0, priced));
         }
-        var sells = definitions.Any(d => settings.Prices.ContainsKey(d.id));
+        var sells = definitions.Any(d => settings.Prices.ContainsKey(d.Id));
         // A platform store answers later, never inside the call.
         runtime.Scheduler.After(0f, () =>
         {
@@ -82,13 +82,13 @@ public sealed class LocalStore : IStoreService, IStoreController
 
     public void InitiatePurchase(Product product)
     {
-        if (!owners.TryGetValue(product.definition.id, out var listener)) return;
+        if (!owners.TryGetValue(product.Definition.Id, out var listener)) return;
         if (Card != null)
         {
             listener.OnPurchaseFailed(product, PurchaseFailureReason.ExistingPurchasePending);
             return;
         }
-        if (!product.availableToPurchase)
+        if (!product.AvailableToPurchase)
         {
             listener.OnPurchaseFailed(product, PurchaseFailureReason.ProductUnavailable);
             return;
@@ -99,7 +99,7 @@ public sealed class LocalStore : IStoreService, IStoreController
                 card = null;
                 var transaction = "local-" + Guid.NewGuid().ToString("N");
                 // Recorded before it is delivered, so a crash in between delivers it at the next start.
-                SetPending(Pending().Append((transaction, product.definition.id)));
+                SetPending(Pending().Append((transaction, product.Definition.Id)));
                 Deliver(listener, product, transaction);
             },
             cancel: () =>
@@ -111,14 +111,14 @@ public sealed class LocalStore : IStoreService, IStoreController
     }
 
     /// <summary>What the card calls the product: the pack's title from the settings' product titles, else its id.</summary>
-    public Func<Product, string> TitleOf { get; set; } = p => p.definition.id;
+    public Func<Product, string> TitleOf { get; set; } = p => p.Definition.Id;
 
     private void Deliver(IStoreListener listener, Product product, string transaction)
     {
         using var step = runtime.Saves.Batch();
         if (Delivered().Contains(transaction))
         {
-            Log.Warning($"[LocalStore] Purchase {transaction} of {product.definition.id} was delivered already; not paid again");
+            Log.Warning($"[LocalStore] Purchase {transaction} of {product.Definition.Id} was delivered already; not paid again");
             SetPending(Pending().Where(p => p.Transaction != transaction));
             return;
         }
@@ -126,7 +126,7 @@ public sealed class LocalStore : IStoreService, IStoreController
         try { result = listener.ProcessPurchase(new PurchaseEventArgs(product, transaction)); }
         catch (Exception e)
         {
-            Log.Error($"[LocalStore] Delivering {product.definition.id} failed ({e.Message}); it stays pending");
+            Log.Error($"[LocalStore] Delivering {product.Definition.Id} failed ({e.Message}); it stays pending");
             return;
         }
         if (result != PurchaseProcessingResult.Complete) return;

@@ -79,7 +79,7 @@ public sealed class Purchaser : Component, IStoreListener
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
-        var id = args.purchasedProduct.definition.id;
+        var id = args.PurchasedProduct.Definition.Id;
         ShopItem? bought = null;
         foreach (var item in items)
         {

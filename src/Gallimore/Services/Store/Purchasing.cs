@@ -44,7 +44,7 @@ public sealed class Purchasing : Component, IStoreListener
         if (IsInitialized()) return;
         var products = Packs.Select(p => new ProductDefinition(p.Id, ProductType.Consumable)).ToList();
         var store = LocalStore.Of(Runtime);
-        if (store is LocalStore local) local.TitleOf = p => TitleOf(p.definition.id);
+        if (store is LocalStore local) local.TitleOf = p => TitleOf(p.Definition.Id);
         store.Initialize(this, products);
     }
 
@@ -66,7 +66,7 @@ public sealed class Purchasing : Component, IStoreListener
     public void BuykProduct_2999() => BuyProductID(kProduct_2999);
 
     /// <summary>The product's price text as the store reports it; "" until the store is up.</summary>
-    public string getLocalizePrice(string productId) => handles.PriceOf(productId);
+    public string GetLocalizedPrice(string productId) => handles.PriceOf(productId);
 
     public void OnInitialized(IStoreController controller) => handles.OnInitialized(controller);
 
@@ -74,7 +74,7 @@ public sealed class Purchasing : Component, IStoreListener
 
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
-        var id = args.purchasedProduct.definition.id;
+        var id = args.PurchasedProduct.Definition.Id;
         var coins = Packs.FirstOrDefault(p => string.Equals(p.Id, id, StringComparison.Ordinal)).Coins;
         if (coins == 0) return PurchaseProcessingResult.Complete;
         Log.Info(string.Format("ProcessPurchase: PASS. Product: '{0}'", id));

@@ -50,7 +50,7 @@ public sealed class ShopPack : Component
 
     protected override void Awake() => store = ResolveOptional<Purchasing>();
 
-    private string Price => store?.getLocalizePrice(product) ?? "";
+    private string Price => store?.GetLocalizedPrice(product) ?? "";
 
     protected override void Update()
     {

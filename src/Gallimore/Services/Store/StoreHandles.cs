@@ -35,7 +35,7 @@ public class StoreHandles
         Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
 
     public static void OnPurchaseFailed(Product product, PurchaseFailureReason reason) =>
-        Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.storeSpecificId, reason));
+        Log.Info(string.Format("OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.StoreSpecificId, reason));
 
     /// <summary>Starts the purchase of <paramref name="productId"/>, or logs why not.</summary>
     public void Buy(string productId)
@@ -46,17 +46,17 @@ public class StoreHandles
             return;
         }
         var product = Controller!.WithID(productId);
-        if (product == null || !product.availableToPurchase)
+        if (product == null || !product.AvailableToPurchase)
         {
             Log.Info("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
             return;
         }
-        Log.Info(string.Format("Purchasing product asychronously: '{0}'", product.definition.id));
+        Log.Info(string.Format("Purchasing product asychronously: '{0}'", product.Definition.Id));
         Controller.InitiatePurchase(product);
     }
 
     /// <summary>The product's price text, "" until the store is up.</summary>
-    public string PriceOf(string productId) => IsInitialized ? Controller!.WithID(productId)?.localizedPriceString ?? "" : "";
+    public string PriceOf(string productId) => IsInitialized ? Controller!.WithID(productId)?.LocalizedPriceString ?? "" : "";
 }
 
 /// <summary>The handles of the coin packs' store (<see cref="Purchasing"/>).</summary>

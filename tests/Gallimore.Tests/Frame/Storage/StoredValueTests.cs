@@ -25,7 +25,7 @@ public class StoredValueTests
         using var host = new HeadlessHost();
         var notified = 0;
         Action listener = () => notified++;
-        GameState.hint.onValueChanged += listener;
+        GameState.hint.OnValueChanged += listener;
         try
         {
             GameState.hint.ChangeValue(-2);
@@ -37,7 +37,7 @@ public class StoredValueTests
             Assert.Equal(1, notified);
             Assert.Equal(10, CPlayerPrefs.GetInt("hint"));
         }
-        finally { GameState.hint.onValueChanged -= listener; }
+        finally { GameState.hint.OnValueChanged -= listener; }
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class StoredValueTests
         // A kind the store has no slot for is read as a double and never written.
         var other = new StoredValue<long>("other", 3);
         var notified = false;
-        other.onValueChanged += () => notified = true;
+        other.OnValueChanged += () => notified = true;
         other.ChangeValue(1);
         Assert.True(notified);
         Assert.False(CPlayerPrefs.HasKey("other"));

@@ -46,7 +46,7 @@ public class AnimatorTests
     public void A_trigger_fired_during_a_clip_waits_for_a_state_that_takes_it()
     {
         var (host, anim, _) = Build();
-        using var _h = host;
+        using var hostKept = host;
         anim.SetTrigger("show");
         anim.SetTrigger("hide"); // no way from "Show" to "Hide": kept until back in "Idle"
         Assert.Equal("Show", anim.CurrentStateName);
@@ -60,7 +60,7 @@ public class AnimatorTests
     public void A_reset_trigger_is_forgotten()
     {
         var (host, anim, _) = Build();
-        using var _h = host;
+        using var hostKept = host;
         anim.SetTrigger("show");
         anim.SetTrigger("hide");
         anim.ResetTrigger("hide");

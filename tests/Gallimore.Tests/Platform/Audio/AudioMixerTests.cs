@@ -261,10 +261,10 @@ public class AudioMixerTests
         rig.RunTo(4.0);
 
         // Level in windows of 0.58 s (a whole number of both periods) across the fade: within half a dB of one sine alone.
-        const int Window = 580;
-        for (var at = 300; at + Window <= 3500; at += 100)
+        const int window = 580;
+        for (var at = 300; at + window <= 3500; at += 100)
         {
-            var rms = Math.Sqrt(rig.Left.Skip(at).Take(Window).Average(s => s * s));
+            var rms = Math.Sqrt(rig.Left.Skip(at).Take(window).Average(s => s * s));
             Assert.InRange(20 * Math.Log10(rms / (0.4 / Math.Sqrt(2))), -0.5, 0.5);
         }
         // No step beyond what the two sines make at their gains (cos + sin never passes 1.42).

@@ -42,10 +42,10 @@ public class StartupTests
 
     private sealed class ThrowingAttribution : IAttributionService
     {
-        public void initSDK(string devKey, string conversionDataObject) => throw new InvalidOperationException("no device id");
-        public void setAppID(string appId) { }
-        public void getConversionData(string objectName) { }
-        public void startSDK() { }
+        public void InitSdk(string devKey, string conversionDataObject) => throw new InvalidOperationException("no device id");
+        public void SetAppId(string appId) { }
+        public void GetConversionData(string objectName) { }
+        public void StartSdk() { }
     }
 
     [Fact]

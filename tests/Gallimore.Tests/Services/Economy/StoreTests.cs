@@ -18,7 +18,7 @@ public class StoreTests
     public void A_confirmed_pack_is_granted_and_saved_before_the_store_hears_complete(string product, int coins, string price)
     {
         using var hub = new HubHarness();
-        Assert.Equal(price, Game.Get<Purchasing>().getLocalizePrice(product));
+        Assert.Equal(price, Game.Get<Purchasing>().GetLocalizedPrice(product));
         Game.Get<Purchasing>().BuyProductID(product);
         var card = Store(hub).Card!;
         Assert.Equal((product, price), (card.product, card.price));
@@ -61,7 +61,7 @@ public class StoreTests
     {
         using var hub = new HubHarness(setup: r => r.SetService<IStoreService>(new SilentStore()));
         Assert.False(Game.Get<Purchasing>().IsInitialized());
-        Assert.Equal("", Game.Get<Purchasing>().getLocalizePrice("package_buy_gold_2"));
+        Assert.Equal("", Game.Get<Purchasing>().GetLocalizedPrice("package_buy_gold_2"));
         Game.Get<Purchasing>().BuykProduct_499();
         Assert.Contains(hub.Log.Messages(LogLevel.Info), m => m == "BuyProductID FAIL. Not initialized.");
     }

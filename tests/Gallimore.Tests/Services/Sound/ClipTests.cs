@@ -40,7 +40,7 @@ public class ClipTests
     public void Every_sound_of_the_shipped_table_has_its_clip_and_every_id_the_game_asks_for_is_there()
     {
         var table = SoundTable.Load();
-        Assert.All(table.Sounds, s => Assert.NotNull(s.audioClip));
+        Assert.All(table.Sounds, s => Assert.NotNull(s.AudioClip));
         foreach (var id in new[] { "btn-click", "tile-placed", "line-connected", "level-completed", "gift-awarded", "select_piece", "on_bottom", "match_onboard",
                      "music-hub", "music-tessel", "music-threadle" })
             Assert.Contains(table.Sounds, s => s.id == id);
@@ -76,8 +76,8 @@ public class ClipTests
         // The whole loop, played twice over its join.
         var total = (int)score.Length;
         var buffer = new float[total * 2];
-        const int Piece = 4096;
-        for (var at = 0; at < total; at += Piece) score.MixInto(at, buffer.AsSpan(at * 2, Math.Min(Piece, total - at) * 2), 1f, 1f);
+        const int pieceLength = 4096;
+        for (var at = 0; at < total; at += pieceLength) score.MixInto(at, buffer.AsSpan(at * 2, Math.Min(pieceLength, total - at) * 2), 1f, 1f);
         var peak = buffer.Max(Math.Abs);
         Assert.InRange(peak, 0.15f, 0.95f);
 
@@ -98,18 +98,18 @@ public class ClipTests
     public void A_note_kept_at_a_lower_rate_mixes_exactly_as_its_upsampled_buffer(int factor, int offset, int piece)
     {
         // Two notes per score, one wrapping round the loop's end, in pieces of every alignment.
-        const int Length = 2400;
+        const int scoreLength = 2400;
         var random = new Random(factor * 31 + piece);
         var low = new float[97];
         for (var i = 0; i < low.Length; i++) low[i] = (float)(random.NextDouble() * 2 - 1);
         var high = factor == 1 ? low : Synth.Upsample(low, factor);
-        var kept = new ScoreClip(new[] { new ScoreClip.Note(offset, low, 0.3f, 0.7f, factor), new ScoreClip.Note(Length - 150, low, 0.5f, 0.2f, factor) }, Length);
-        var plain = new ScoreClip(new[] { new ScoreClip.Note(offset, high, 0.3f, 0.7f), new ScoreClip.Note(Length - 150, high, 0.5f, 0.2f) }, Length);
+        var kept = new ScoreClip(new[] { new ScoreClip.Note(offset, low, 0.3f, 0.7f, factor), new ScoreClip.Note(scoreLength - 150, low, 0.5f, 0.2f, factor) }, scoreLength);
+        var plain = new ScoreClip(new[] { new ScoreClip.Note(offset, high, 0.3f, 0.7f), new ScoreClip.Note(scoreLength - 150, high, 0.5f, 0.2f) }, scoreLength);
 
         float[] Mix(ScoreClip score)
         {
-            var buffer = new float[Length * 2];
-            for (var at = 0; at < Length; at += piece) score.MixInto(at, buffer.AsSpan(at * 2, Math.Min(piece, Length - at) * 2), 0.9f, 0.8f);
+            var buffer = new float[scoreLength * 2];
+            for (var at = 0; at < scoreLength; at += piece) score.MixInto(at, buffer.AsSpan(at * 2, Math.Min(piece, scoreLength - at) * 2), 0.9f, 0.8f);
             return buffer;
         }
         Assert.Equal(Mix(plain), Mix(kept));

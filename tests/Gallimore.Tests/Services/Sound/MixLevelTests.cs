@@ -26,7 +26,7 @@ public class MixLevelTests
     {
         ContentRoot.Use(null);
         var table = SoundTable.Load();
-        var played = table.Sounds.Where(s => s.type == SoundType.SoundEffect).Select(s => (s.id, Clip: s.audioClip!, s.clipVolume))
+        var played = table.Sounds.Where(s => s.type == SoundType.SoundEffect).Select(s => (s.id, Clip: s.AudioClip!, s.clipVolume))
             .Concat(table.TemplateButtons.Concat(table.TemplateOthers).Select(n => (id: n, Clip: ClipLibrary.Make(n)!, clipVolume: 1f)));
         foreach (var (id, clip, volume) in played)
         {

@@ -42,7 +42,7 @@ public class MusicChangeTests
         using var session = new SoundSession(effects: false);
         session.StartInHub();
         var manager = Game.Get<SoundManager>();
-        string Kept() => string.Join(",", manager.soundInfos.Where(s => s.audioClip?.Generator is BackgroundScore { IsKept: true }).Select(s => s.id));
+        string Kept() => string.Join(",", manager.soundInfos.Where(s => s.AudioClip?.Generator is BackgroundScore { IsKept: true }).Select(s => s.id));
         Assert.Equal("music-hub", Kept());
 
         session.EnterMode("TesselEntry", TesselScene.Name);
@@ -57,7 +57,7 @@ public class MusicChangeTests
         Assert.True(session.Recording.Slice(session.Now - 0.3, session.Now).RmsDb() < -90, "the music faded out");
         manager.SetSoundTypeOnOff(SoundType.Music, true);
         // Switched on, the score is written on a worker while the game goes on (here, faster than it).
-        Assert.True(((BackgroundScore)manager.GetSoundInfo("music-tessel")!.audioClip!.Generator!).WaitUntilReady(TimeSpan.FromSeconds(20)));
+        Assert.True(((BackgroundScore)manager.GetSoundInfo("music-tessel")!.AudioClip!.Generator!).WaitUntilReady(TimeSpan.FromSeconds(20)));
         session.Run(2);
         Assert.Equal("music-tessel", Kept());
         Assert.True(session.Recording.Slice(session.Now - 0.5, session.Now).RmsDb() > -45, "the music came back");

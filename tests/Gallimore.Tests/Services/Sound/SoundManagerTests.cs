@@ -34,10 +34,10 @@ public class SoundManagerTests : IDisposable
         Game.Provide(new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>());
         var manager = Game.Provide(new GameObject("SoundManager") { Tag = SoundManager.TAG }.AddComponent<SoundManager>(m => m.soundInfos.AddRange(new[]
         {
-            new SoundInfo { id = "btn-click", audioClip = Click, type = SoundType.SoundEffect, clipVolume = 0.7f },
-            new SoundInfo { id = "hum", audioClip = Loop, type = SoundType.SoundEffect },
-            new SoundInfo { id = "music-hub", audioClip = Loop, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.5f },
-            new SoundInfo { id = "music-tessel", audioClip = Loop, type = SoundType.Music },
+            new SoundInfo { id = "btn-click", AudioClip = Click, type = SoundType.SoundEffect, clipVolume = 0.7f },
+            new SoundInfo { id = "hum", AudioClip = Loop, type = SoundType.SoundEffect },
+            new SoundInfo { id = "music-hub", AudioClip = Loop, type = SoundType.Music, playAndLoopOnStart = true, clipVolume = 0.5f },
+            new SoundInfo { id = "music-tessel", AudioClip = Loop, type = SoundType.Music },
         })));
         host.Frame();
         return manager;

@@ -66,7 +66,7 @@ public sealed class SoundSession : IDisposable
     {
         if ((Game.Find<SoundManager>() != null))
             foreach (var info in Game.Get<SoundManager>().soundInfos)
-                if (info.audioClip?.Generator is BackgroundScore { IsKept: true, IsReady: false } score) score.WaitUntilReady(TimeSpan.FromSeconds(30));
+                if (info.AudioClip?.Generator is BackgroundScore { IsKept: true, IsReady: false } score) score.WaitUntilReady(TimeSpan.FromSeconds(30));
         Host.Frame();
     }
 
