@@ -38,16 +38,16 @@ public class IdleFrameBench
             case "tessel-world4":
                 host.LoadScene(TesselScene.Name);
                 host.Frame();
-                host.Get<GameController>().LevelTessel.Value = 1; // past the tutorial
+                host.Get<PlayerProfile>().LevelTessel.Value = 1; // past the tutorial
                 GameState.ChosenWorld = 4;
                 GameState.ChosenLevel = 60;
-                host.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
-                host.Runtime.Objects.Find<MainController>()!.SetupGamePlay();
+                host.Get<ScreenManager>().Show(TesselFlow.MAIN_SCREEN);
+                host.Runtime.Objects.Find<TesselFlow>()!.SetupGamePlay();
                 break;
             default:
                 host.LoadScene(ThreadleScene.Name);
                 host.RunFor(0.5f);
-                var manager = host.Get<GameManager>();
+                var manager = host.Get<ThreadleFlow>();
                 var (pack, level) = manager.BundleInfos.SelectMany(b => b.packInfos)
                     .SelectMany(p => p.Levels.Select(l => (p, l)))
                     .First(pl => pl.l.GridRows == 14 && pl.l.GridCols == 14);

@@ -45,9 +45,9 @@ public class InterfaceFrameBench
             default:
                 host.LoadScene(ThreadleScene.Name);
                 host.RunFor(0.5f);
-                var pack = host.Get<GameManager>().BundleInfos.SelectMany(b => b.packInfos).OrderByDescending(p => p.levelFiles.Count).First();
+                var pack = host.Get<ThreadleFlow>().BundleInfos.SelectMany(b => b.packInfos).OrderByDescending(p => p.levelFiles.Count).First();
                 host.Runtime.Messages.Publish(new PackSelected(pack));
-                host.Get<ScreenManager>().Show(GameManager.LEVELS_SCREEN);
+                host.Get<ScreenManager>().Show(ThreadleFlow.LEVELS_SCREEN);
                 break;
         }
         // Past every opening animation.

@@ -30,10 +30,10 @@ public class LevelListBench
         GameBootstrap.Configure(host.Runtime, new GameOptions());
         host.LoadScene(ThreadleScene.Name);
         host.RunFor(0.5f);
-        var pack = host.Get<GameManager>().BundleInfos.SelectMany(b => b.packInfos).OrderByDescending(p => p.levelFiles.Count).First();
+        var pack = host.Get<ThreadleFlow>().BundleInfos.SelectMany(b => b.packInfos).OrderByDescending(p => p.levelFiles.Count).First();
         if (pack.levelFiles.Count != 160) throw new InvalidOperationException($"the biggest shipped pack has {pack.levelFiles.Count} levels, not 160");
         host.Runtime.Messages.Publish(new PackSelected(pack));
-        host.Get<ScreenManager>().Show(GameManager.LEVELS_SCREEN);
+        host.Get<ScreenManager>().Show(ThreadleFlow.LEVELS_SCREEN);
         host.RunFor(0.6f);
         list = host.Runtime.Objects.Find<LevelListScreen>()!.levelListHandler;
         end = list.ScrollRect.Content!.SizeDelta.Y - list.ScrollRect.GameObject.RectTransform!.Size.Y;

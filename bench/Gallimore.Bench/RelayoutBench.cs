@@ -40,7 +40,7 @@ public class RelayoutBench
         {
             host.LoadScene(ThreadleScene.Name);
             host.RunFor(0.5f);
-            var manager = host.Get<GameManager>();
+            var manager = host.Get<ThreadleFlow>();
             var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == "pack_frayed_edges");
             manager.StartLevel(pack, pack.Levels[11]);
             if (manager.ActiveLevelData?.GridRows != 14) throw new InvalidOperationException("the level is not 14 x 14");

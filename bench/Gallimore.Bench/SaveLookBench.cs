@@ -33,7 +33,7 @@ public class SaveLookBench
         host.LoadScene(ThreadleScene.Name);
         host.RunFor(1f);
 
-        var manager = host.Find<GameManager>() ?? throw new InvalidOperationException("the Threadle scene has no game manager");
+        var manager = host.Find<ThreadleFlow>() ?? throw new InvalidOperationException("the Threadle scene has no game manager");
         var levels = manager.BundleInfos.SelectMany(b => b.packInfos).SelectMany(p => p.Levels).ToList();
         if (levels.Count < 20) throw new InvalidOperationException("expected the shipped Threadle levels");
         foreach (var level in levels) manager.SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
@@ -44,7 +44,7 @@ public class SaveLookBench
             save.numMoves = level.LinePositions.Count;
         }
         board = manager.progress.SaveDataFor(levels[0].Key);
-        var profile = host.Get<GameController>();
+        var profile = host.Get<PlayerProfile>();
         profile.Coins.Value = 12_345;
         profile.LevelThreadle.Value = levels.Count;
         profile.Level.Value = 17;
@@ -67,7 +67,7 @@ public class SaveLookBench
     [Benchmark]
     public void OneProfileValueChanged()
     {
-        host.Get<GameController>().Coins.Value++;
+        host.Get<PlayerProfile>().Coins.Value++;
         watcher.Flush();
     }
 

@@ -12,7 +12,7 @@ namespace Gallimore.Scenes;
 public static class AccountCard
 {
     /// <summary>The card under <paramref name="parent"/>; its controller on <paramref name="owner"/> (the page).</summary>
-    public static ConnectFB Build(Transform parent, GameObject owner, Vector2 position, Vector2 size)
+    public static SignInPanel Build(Transform parent, GameObject owner, Vector2 position, Vector2 size)
     {
         var card = Ui.Card(parent, "AccountCard", position, size, Palette.Panel);
         var c = card.Transform;
@@ -24,7 +24,7 @@ public static class AccountCard
         var connect = Ui.Button(c, "ConnectButton", "Sign in", new Vector2(320, 0), new Vector2(250, 120), Palette.Teal, () => { }, 46);
         connect.GameObject.AddComponent<ControlId>(i => i.id = "connect");
         var group = Ui.Fill("Users", c);
-        return owner.AddComponent<ConnectFB>(f =>
+        return owner.AddComponent<SignInPanel>(f =>
         {
             f.connect = connect;
             f.imageDescription = description;

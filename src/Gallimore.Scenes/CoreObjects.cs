@@ -25,12 +25,12 @@ public static class CoreObjects
         var runtime = Runtime.Current!;
         if (!runtime.Dependencies.Has<BannerSpace>()) runtime.Dependencies.Provide(new BannerSpace(), Lifetime.Run);
         // The advert manager starts its provider on its first frame.
-        Keep<IronSourceManager>(runtime, "IronSourceManager");
+        Keep<AdvertManager>(runtime, "IronSourceManager");
         StartupServices(runtime);
         SaveNotice.Install(runtime);
         var file = Keep<SaveInfoPlayer>(runtime, "SaveInfoPlayer", tag: SaveInfoPlayer.TAG);
         if (file.GameObject.GetComponent<SaveWatcher>() == null) file.GameObject.AddComponent<SaveWatcher>();
-        var profile = Keep<GameController>(runtime, "GameController", tag: GameController.TAG);
+        var profile = Keep<PlayerProfile>(runtime, "GameController", tag: PlayerProfile.TAG);
         if (!runtime.Dependencies.Has<CoinCredit>()) runtime.Dependencies.Provide(new CoinCredit(profile, file), Lifetime.Run);
         SoundSetup.InstallManager();
         var credit = runtime.Dependencies.Resolve<CoinCredit>();
@@ -60,12 +60,12 @@ public static class CoreObjects
     // The outside services' stand-ins, the store and the canvas that fetches the remote values.
     private static void StartupServices(Runtime runtime)
     {
-        Keep<InitFacebookAppsflyer>(runtime, "InitFacebookAppsflyer");
-        Keep<InitFirebase>(runtime, "InitFirebase");
+        Keep<SignInAndAttributionStartup>(runtime, "InitFacebookAppsflyer");
+        Keep<AnalyticsStartup>(runtime, "InitFirebase");
         Keep<Purchasing>(runtime, "Purchasing");
-        if (runtime.Dependencies.Has<DDOLCameraUI>()) return;
+        if (runtime.Dependencies.Has<PersistentCanvasCamera>()) return;
         var ui = GameObject.CreateUI("DDOLCameraUI");
         ui.AddComponent<Canvas>();
-        runtime.Dependencies.Provide(ui.AddComponent<DDOLCameraUI>(), Lifetime.Run);
+        runtime.Dependencies.Provide(ui.AddComponent<PersistentCanvasCamera>(), Lifetime.Run);
     }
 }

@@ -24,17 +24,17 @@ public static class HubCoins
         var icon = Ui.Box("CoinIcon", pill.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(38, 0), new Vector2(70, 70));
         Ui.Image(icon, UiArt.Coin, Color.White);
         var marker = Ui.Centered("Cointarget", icon.Transform, Vector2.Zero, new Vector2(10, 10));
-        marker.Tag = CoinAdmobReward.TARGET_TAG;
+        marker.Tag = CoinShower.TARGET_TAG;
         var label = Ui.Label(pill.Transform, "Coins", "0", 46, Palette.Gold, new Vector2(26, 2), new Vector2(140, 76), bold: true);
         return pill.AddComponent<CoinCounter>(c =>
         {
             c.label = label;
-            c.countSeconds = GameInfo.COIN_COUNT_SECONDS;
+            c.countSeconds = ProfilePanel.COIN_COUNT_SECONDS;
         });
     }
 
     /// <summary>The shower: ten coins made from a template, and a light veil that holds input while they fly.</summary>
-    public static CoinAdmobReward BuildShower()
+    public static CoinShower BuildShower()
     {
         var canvas = Ui.Canvas("CoinShowerCanvas", SHOWER_SORTING_ORDER);
         var panel = Ui.Fill("ShowerPanel", canvas.Transform);
@@ -47,7 +47,7 @@ public static class HubCoins
             c.AddComponent<Image>(i => { i.Sprite = UiArt.Coin; i.RaycastTarget = false; });
             return c;
         });
-        var shower = origin.AddComponent<CoinAdmobReward>(r =>
+        var shower = origin.AddComponent<CoinShower>(r =>
         {
             r.coin = coinTemplate;
             r.panel = panel;

@@ -15,7 +15,7 @@ public static class MissionsPage
 {
     private static readonly Vector2 RowSize = new(980, 222);
 
-    public static MissionInterface Build(Transform page, Transform missionsTab, Transform burstLayer, Transform coinTarget)
+    public static MissionList Build(Transform page, Transform missionsTab, Transform burstLayer, Transform coinTarget)
     {
         var missions = MissionSettings.Load();
         for (var i = 0; i < missions.Count; i++)
@@ -30,7 +30,7 @@ public static class MissionsPage
         var notice = BuildNotice(missionsTab);
         var root = page.GameObject;
         root.AddComponent<ListMission>(l => l.missions = missions);
-        var missionList = root.AddComponent<MissionInterface>(m =>
+        var missionList = root.AddComponent<MissionList>(m =>
         {
             m.missionPrefab = new Template("MissionRow", BuildRow);
             m.missionsGroup = group;

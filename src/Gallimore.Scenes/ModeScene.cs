@@ -37,7 +37,7 @@ public static class ModeScene
         public required PopupManager PopupManager;
         public required Dictionary<string, Screen> Screens;
         public required GameObject Canvas;
-        public required GameObject GameManager;
+        public required GameObject FlowObject;
     }
 
     public static Built Build(string title, Color accent, string homeScreenId, IReadOnlyList<ScreenPlan> plans)
@@ -80,7 +80,7 @@ public static class ModeScene
         FocusSetup.Install(() => manager.IsDestroyed ? null
             : manager.currentScreen is { IsSettled: false } ? FocusNavigator.Changing : manager.CurrentScreenId);
 
-        return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, GameManager = gameManager };
+        return new Built { ScreenManager = manager, PopupManager = popups, Screens = screens, Canvas = canvas, FlowObject = gameManager };
     }
 
     /// <summary>Height of the bar over every screen of a mode, and what a screen keeps free for it.</summary>

@@ -15,7 +15,7 @@ namespace Gallimore.Scenes;
 /// </summary>
 public static class ProfilePage
 {
-    public static GameInfo Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null,
+    public static ProfilePanel Build(Transform page, bool dev, Gallimore.Rewards.Daily.DailyReward? daily = null,
         Frame.Records.StatisticsCard? statistics = null)
     {
         page.GameObject.Runtime.Dependencies.Provide(page.GameObject.AddComponent<ConfigController>());
@@ -26,7 +26,7 @@ public static class ProfilePage
         var cards = block.Transform;
         var level = LevelCard(cards, statistics);
         var (tessel, threadle) = ModesCard(cards);
-        var info = page.GameObject.AddComponent<GameInfo>(g =>
+        var info = page.GameObject.AddComponent<ProfilePanel>(g =>
         {
             g.currentLevel = level.Level;
             g.progressLevel = level.Bar;
@@ -102,7 +102,7 @@ public static class ProfilePage
         return Ui.Label(row.Transform, name, value, 40, Palette.Text, new Vector2(95, 2), new Vector2(200, 70), bold: true, align: TextAlign.Right);
     }
 
-    private static void CoinsCard(Transform page, GameInfo info, Gallimore.Rewards.Daily.DailyReward? daily)
+    private static void CoinsCard(Transform page, ProfilePanel info, Gallimore.Rewards.Daily.DailyReward? daily)
     {
         var card = Ui.Card(page, "CoinsCard", new Vector2(0, -455), new Vector2(960, 300), Palette.Panel);
         Ui.PlaceCard(card, new Vector2(0, -455), new Vector2(510, -35));

@@ -28,7 +28,7 @@ public static class TesselScene
     {
         new("SelectWorld", "Worlds", ""),
         new("SelectLevel", "Levels", ""),
-        new(MainController.MAIN_SCREEN, "Board", ""),
+        new(TesselFlow.MAIN_SCREEN, "Board", ""),
     };
 
     private static readonly Color[] WorldColors =
@@ -51,25 +51,25 @@ public static class TesselScene
 
         var dialogs = DialogTemplates.Install(built.Canvas.Transform, Palette.Tessel);
         var screens = built.ScreenManager;
-        var dependencies = built.GameManager.Runtime.Dependencies;
+        var dependencies = built.FlowObject.Runtime.Dependencies;
 
-        var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = TesselDaily.MODE);
-        var main = built.GameManager.AddComponent<MainController>(m =>
+        var timer = built.FlowObject.AddComponent<BoardTimer>(t => t.mode = TesselDaily.MODE);
+        var main = built.FlowObject.AddComponent<TesselFlow>(m =>
         {
             m.boardTimer = timer;
             m.devKeys = devKeys;
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
-            m.showInterstitial = () => dependencies.Resolve<Services.Ads.IronSourceManager>().ShowInterstitialAd();
+            m.showInterstitial = () => dependencies.Resolve<Services.Ads.AdvertManager>().ShowInterstitialAd();
         });
         dependencies.Provide(main);
         dependencies.Provide<Rewards.ILevelCompleteWayOn>(main);
         var board = AttachBoard(built, main);
 
-        var levels = built.GameManager.AddComponent<SelectLevelController>();
+        var levels = built.FlowObject.AddComponent<SelectLevelController>();
         dependencies.Provide(levels);
         var levelTitle = BuildLevelTitle(topBar, main);
-        var worlds = built.GameManager.AddComponent<WorldController>(w =>
+        var worlds = built.FlowObject.AddComponent<WorldController>(w =>
         {
             w.headerText = header;
             w.backButton = back;
@@ -78,12 +78,12 @@ public static class TesselScene
         dependencies.Provide(worlds);
         BuildWorldScreen(built.Screens["SelectWorld"].Transform, worlds, screens);
         BuildLevelScreen(built.Screens["SelectLevel"].Transform, levels, screens);
-        var controls = BuildGameChrome(built.Screens[MainController.MAIN_SCREEN].GameObject, main, board, dialogs);
+        var controls = BuildGameChrome(built.Screens[TesselFlow.MAIN_SCREEN].GameObject, main, board, dialogs);
         // In a landscape window "Level N" heads the controls' column and the bar keeps only the
         // gear, so the board takes the window's height.
-        built.GameManager.AddComponent<TitlePlacement>(t =>
+        built.FlowObject.AddComponent<TitlePlacement>(t =>
         {
-            t.screenId = MainController.MAIN_SCREEN;
+            t.screenId = TesselFlow.MAIN_SCREEN;
             t.title = levelTitle;
             t.bar = topBar;
             t.barNext = topBar.Find("SettingsButton");
@@ -95,14 +95,14 @@ public static class TesselScene
         dialogs.baseDialogs[DialogType.DailyGift] = GiftTemplate(settings, _ => DayAction.Record(DAILY_GIFT_ACTION));
 
         // Once a day a gift of hints waits on the world screen; its day is written when the hints are.
-        built.GameManager.AddComponent<DayAction>(d =>
+        built.FlowObject.AddComponent<DayAction>(d =>
         {
             d.dayInterval = 1;
             d.actionName = DAILY_GIFT_ACTION;
             d.recordWhenDone = true;
             d.onActionReached = worlds.OnDailyGiftReached;
         });
-        HintShop.Install(built.GameManager, dialogs, built.PopupManager);
+        HintShop.Install(built.FlowObject, dialogs, built.PopupManager);
         SoundSetup.Install(SoundSetup.TesselMusic);
         SoundSetup.InstallTemplatePlayers();
     }
@@ -113,30 +113,30 @@ public static class TesselScene
     }
 
     /// <summary>The board in the world behind the interface, with the backdrop it draws on.</summary>
-    private static TesselBoard AttachBoard(ModeScene.Built built, MainController main)
+    private static TesselBoard AttachBoard(ModeScene.Built built, TesselFlow main)
     {
         var world = new GameObject("WorldBackdrop");
         world.AddComponent<SpriteRenderer>(r => { r.Sprite = UiArt.Background; r.SortingOrder = TesselTemplates.SORT_BACKGROUND; });
         world.AddComponent<WorldBackdrop>();
-        var board = TesselBoard.Build(built.GameManager);
-        board.Root.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[MainController.MAIN_SCREEN]);
+        var board = TesselBoard.Build(built.FlowObject);
+        board.Root.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[TesselFlow.MAIN_SCREEN]);
         main.tileRegion = board.Region;
         main.listObjectGame.Add(board.Root);
-        board.Region.histories = UndoHistories<PieceBoard>.Of(built.GameManager.Runtime);
+        board.Region.histories = UndoHistories<PieceBoard>.Of(built.FlowObject.Runtime);
         board.Root.AddComponent<FocusStart>(); // on the board, the keys start on the pieces
         board.Root.AddComponent<KeyboardHand>(h =>
         {
             h.region = board.Region;
-            h.boardShown = () => built.ScreenManager.CurrentScreenId == MainController.MAIN_SCREEN;
+            h.boardShown = () => built.ScreenManager.CurrentScreenId == TesselFlow.MAIN_SCREEN;
         });
         // Ctrl+R: the replay button's path.
-        built.GameManager.AddComponent<LevelKeys>(k =>
+        built.FlowObject.AddComponent<LevelKeys>(k =>
         {
             k.restart = main.Replay;
             k.undo = main.Undo;
             k.redo = main.Redo;
             k.hint = main.AskForHint;
-            k.boardScreen = MainController.MAIN_SCREEN;
+            k.boardScreen = TesselFlow.MAIN_SCREEN;
         });
         return board;
     }
@@ -152,9 +152,9 @@ public static class TesselScene
         var list = Ui.Centered("Worlds", area.Transform, Vector2.Zero, new Vector2(960, 4 * 330));
         list.AddComponent<GridLayout>(g => { g.PortraitColumns = 1; g.LandscapeColumns = 2; g.Cell = new Vector2(940, 290); g.Spacing = new Vector2(60, 40); });
         list.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
-        for (var i = 0; i < Const.WORLD_NAME.Length; i++)
+        for (var i = 0; i < TesselRules.WORLD_NAME.Length; i++)
         {
-            var name = Const.WORLD_NAME[i];
+            var name = TesselRules.WORLD_NAME[i];
             controller.listWorld.Add(WorldButton(list.Transform, i, char.ToUpperInvariant(name[0]) + name[1..], WorldColors[i], screens));
         controller.listWorld[0].GameObject.AddComponent<FocusStart>(); // the keys start on the first world
         }
@@ -209,7 +209,7 @@ public static class TesselScene
         var grid = Ui.Centered("Levels", area.Transform, Vector2.Zero, new Vector2(LevelColumns * 168, 10 * 150));
         grid.AddComponent<GridLayout>(g => { g.PortraitColumns = LevelColumns; g.LandscapeColumns = LandscapeLevelColumns; g.Cell = new Vector2(146, 146); g.Spacing = new Vector2(22, 4); });
         grid.AddComponent<ScaleToFit>(f => f.maxScale = 1.25f);
-        for (var i = 0; i < Const.MAX_LEVEL; i++) controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, Vector2.Zero, screens));
+        for (var i = 0; i < TesselRules.MAX_LEVEL; i++) controller.listButtonLevel.Add(LevelButton(grid.Transform, i + 1, Vector2.Zero, screens));
     }
 
     private static ButtonLevel LevelButton(Transform grid, int level, Vector2 position, ScreenManager screens)
@@ -236,12 +236,12 @@ public static class TesselScene
             b.lockMark = lockMark;
             b.brightInk = Palette.Ink;
             b.darkInk = Palette.Text;
-            b.onChosen = () => screens.Show(MainController.MAIN_SCREEN);
+            b.onChosen = () => screens.Show(TesselFlow.MAIN_SCREEN);
         });
     }
 
     /// <summary>"Level N": beside the mode's title in the top bar, on the board's screen only.</summary>
-    private static GameObject BuildLevelTitle(Transform topBar, MainController main)
+    private static GameObject BuildLevelTitle(Transform topBar, TesselFlow main)
     {
         var title = Ui.Centered("LevelTitle", topBar, Vector2.Zero, new Vector2(380, 110));
         main.levelText = title.AddComponent<Text>(t => { t.FontSize = 64; t.Bold = true; t.Color = Palette.Text; t.Shadow = new Color(0, 0, 0, 0.3f); });
@@ -257,7 +257,7 @@ public static class TesselScene
     /// undo, redo, the coins and the hint with its price) along the bottom, or down the right side
     /// in a landscape window, and the board with its tray framed in what is left.
     /// </summary>
-    private static Transform BuildGameChrome(GameObject screen, MainController main, TesselBoard board, DialogController dialogs)
+    private static Transform BuildGameChrome(GameObject screen, TesselFlow main, TesselBoard board, DialogController dialogs)
     {
         var regions = screen.AddComponent<RegionLayout>();
         regions.Add(ScreenRegions.Header, Dock.Top(ScreenRegions.ModeHeader), Dock.Hidden);

@@ -13,7 +13,7 @@ namespace Gallimore.Scenes;
 
 /// <summary>
 /// The Threadle mode: the bundle pages (home), a pack's level list and the board with its
-/// controls, the mode's save file "/Threadle.json" and its <see cref="GameManager"/>.
+/// controls, the mode's save file "/Threadle.json" and its <see cref="ThreadleFlow"/>.
 /// </summary>
 public static class ThreadleScene
 {
@@ -21,9 +21,9 @@ public static class ThreadleScene
 
     public static readonly ScreenPlan[] Screens =
     {
-        new(GameManager.BUNDLES_SCREEN, "Packs", ""),
-        new(GameManager.LEVELS_SCREEN, "Levels", ""),
-        new(GameManager.GAME_SCREEN, "Grid", ""),
+        new(ThreadleFlow.BUNDLES_SCREEN, "Packs", ""),
+        new(ThreadleFlow.LEVELS_SCREEN, "Levels", ""),
+        new(ThreadleFlow.GAME_SCREEN, "Grid", ""),
     };
 
     public static void Build()
@@ -35,7 +35,7 @@ public static class ThreadleScene
         terms.Load();
         runtime.SetService(terms);
 
-        var built = ModeScene.Build(Name, Palette.Threadle, GameManager.BUNDLES_SCREEN, Screens);
+        var built = ModeScene.Build(Name, Palette.Threadle, ThreadleFlow.BUNDLES_SCREEN, Screens);
 
         // The board lives in the world, which draws under the interface: the backdrop moves into
         // the world behind it.
@@ -49,8 +49,8 @@ public static class ThreadleScene
 
         foreach (var bundle in content.bundleInfos) bundle.packListItemPrefab ??= ThreadleScreens.PackItemTemplate;
         // Made before the board, so that the board is created with the tutorial already decided.
-        var timer = built.GameManager.AddComponent<BoardTimer>(t => t.mode = ThreadleDaily.MODE);
-        var manager = built.GameManager.AddComponent<GameManager>(m =>
+        var timer = built.FlowObject.AddComponent<BoardTimer>(t => t.mode = ThreadleDaily.MODE);
+        var manager = built.FlowObject.AddComponent<ThreadleFlow>(m =>
         {
             m.boardTimer = timer;
             m.bundleInfos = content.bundleInfos;
@@ -59,7 +59,7 @@ public static class ThreadleScene
             m.hintPrice = settings.HintPrice;
             m.numLevelsBetweenAds = settings.NumLevelsBetweenAds;
             m.devKeys = GameBootstrap.Options.Dev;
-            m.interstitials = new AdManagerInterstitials(runtime.Dependencies.Resolve<Services.Ads.IronSourceManager>());
+            m.interstitials = new AdManagerInterstitials(runtime.Dependencies.Resolve<Services.Ads.AdvertManager>());
         });
         runtime.Dependencies.Provide(manager);
         manager.gameGrid = ThreadleBoard.Build(null, new ThreadleBoardOptions
@@ -68,19 +68,19 @@ public static class ThreadleScene
             ColorblindMarks = Frame.Settings.PlayerSettings.Of(runtime).ColorblindMarksChoice ?? settings.ColorblindMarks,
             Histories = Frame.History.UndoHistories<LineBoard>.Of(runtime),
         });
-        built.GameManager.AddComponent<LevelKeys>(k =>
+        built.FlowObject.AddComponent<LevelKeys>(k =>
         {
             k.undo = () => manager.gameGrid.UndoLastMove();
             k.redo = () => manager.gameGrid.RedoMove();
             k.hint = manager.AskForHint;
             k.restart = () => manager.gameGrid.ResetBoard();
             k.busy = () => manager.gameGrid.isPointerActive;
-            k.boardScreen = GameManager.GAME_SCREEN;
+            k.boardScreen = ThreadleFlow.GAME_SCREEN;
         });
-        built.GameManager.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
+        built.FlowObject.AddComponent<ThreadleMarksSwitch>(m => m.grid = manager.gameGrid);
 
         ThreadleScreens.Build(built, manager);
-        manager.gameGrid.GameObject.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[GameManager.GAME_SCREEN]);
+        manager.gameGrid.GameObject.AddComponent<SlideWithScreen>(s => s.screen = built.Screens[ThreadleFlow.GAME_SCREEN]);
         ThreadleScreens.AdaptStandInLevelComplete(built);
         SoundSetup.Install(SoundSetup.ThreadleMusic);
     }

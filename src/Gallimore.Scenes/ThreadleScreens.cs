@@ -22,13 +22,13 @@ public static class ThreadleScreens
     public const int LevelColumns = 5;
     public static readonly Vector2 LevelCell = new(170, 170), LevelSpacing = new(28, 28);
 
-    public static void Build(ModeScene.Built built, GameManager manager)
+    public static void Build(ModeScene.Built built, ThreadleFlow manager)
     {
-        var bundles = Replace<BundleScreen>(built, GameManager.BUNDLES_SCREEN);
+        var bundles = Replace<BundleScreen>(built, ThreadleFlow.BUNDLES_SCREEN);
         BuildBundlePage(bundles);
-        var levels = Replace<LevelListScreen>(built, GameManager.LEVELS_SCREEN);
+        var levels = Replace<LevelListScreen>(built, ThreadleFlow.LEVELS_SCREEN);
         BuildLevelList(levels);
-        var game = Replace<GameScreen>(built, GameManager.GAME_SCREEN);
+        var game = Replace<GameScreen>(built, ThreadleFlow.GAME_SCREEN);
         BuildGameChrome(game, manager);
         BuildTopBar(built);
     }
@@ -234,7 +234,7 @@ public static class ThreadleScreens
     /// and the hint with its price. In a landscape window all of them go down the right side and the
     /// board takes the window's height.
     /// </summary>
-    private static void BuildGameChrome(GameScreen screen, GameManager manager)
+    private static void BuildGameChrome(GameScreen screen, ThreadleFlow manager)
     {
         var regions = ScreenRegions.ModeScreen(screen.GameObject);
         regions.Margin = new Padding(40, 40, 0, 20);
@@ -358,7 +358,7 @@ public static class ThreadleScreens
     /// </summary>
     public static void AdaptStandInLevelComplete(ModeScene.Built built)
     {
-        var info = built.PopupManager.popupInfos.FirstOrDefault(p => p.popupId == GameManager.LEVEL_COMPLETE_POPUP);
+        var info = built.PopupManager.popupInfos.FirstOrDefault(p => p.popupId == ThreadleFlow.LEVEL_COMPLETE_POPUP);
         if (info?.popup is not { } popup || popup.GetType() != typeof(Popup)) return;
         var ok = popup.GameObject.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault();
         if (ok == null) return;

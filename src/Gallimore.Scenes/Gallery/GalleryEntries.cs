@@ -48,17 +48,17 @@ public static class GalleryEntries
         new("mission_rows", "reward_waiting", Hub, s => Page(s, MissionsPage), s => s.Has<MissionUI>(), Before: s => Profile(s, level: 6, coins: 900)),
         new("shop_page", "packs", Hub, s => Page(s, ShopPage), s => s.Has<ShopPack>()),
         new("purchase_card", "open", Hub, PurchaseCard, s => s.Has<ConfirmationCard>()),
-        new("profile_page", "signed_out", Hub, s => Page(s, ProfilePage), s => s.Has<ConnectFB>()),
+        new("profile_page", "signed_out", Hub, s => Page(s, ProfilePage), s => s.Has<SignInPanel>()),
         new("sign_in", "open", Hub, SignIn, s => s.Has<SignInCard>()),
-        new("profile_page", "signed_in", Hub, s => Page(s, ProfilePage), s => s.Has<ConnectFB>(c => c.Row is { IsDestroyed: false }), Before: SignedIn),
+        new("profile_page", "signed_in", Hub, s => Page(s, ProfilePage), s => s.Has<SignInPanel>(c => c.Row is { IsDestroyed: false }), Before: SignedIn),
         new("daily_reward", "ready", Hub, s => Then(s, () => s.Find<DailyReward>().Open()), s => s.Has<DailyReward>(d => d.IsOpen)),
         new("daily_reward", "claimed", Hub, ClaimDailyReward, s => s.Has<DailyReward>(d => d.IsOpen && d.Waiting == null)),
         new("settings", "open", Hub, s => Then(s, () => s.Find<SettingsPopup>().Open()), s => s.Has<SettingsPopup>()),
-        new("advert_card", "rewarded", Hub, s => Then(s, () => s.Get<IronSourceManager>().ShowRewardedAds()), s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Rewarded)),
+        new("advert_card", "rewarded", Hub, s => Then(s, () => s.Get<AdvertManager>().ShowRewardedAds()), s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Rewarded)),
         new("advert_card", "interstitial", Hub, Interstitial, s => s.Has<HouseAdCard>(c => c.Advert == HouseAdCard.Kind.Interstitial)),
         new("quit_question", "open", Hub, s => Then(s, () => s.Find<ScreenController>().OnSceneBack()), s => s.Has<Dialog>(d => d.IsOpen)),
 
-        new("world_buttons", "open_locked_cup", Tessel, Nothing, s => s.Has<ButtonWorld>(), Before: s => { LevelController.SetUnlockLevel(1, Const.MAX_LEVEL + 1); LevelController.SetUnlockLevel(2, 12); }),
+        new("world_buttons", "open_locked_cup", Tessel, Nothing, s => s.Has<ButtonWorld>(), Before: s => { LevelController.SetUnlockLevel(1, TesselRules.MAX_LEVEL + 1); LevelController.SetUnlockLevel(2, 12); }),
         new("level_buttons", "solved_current_locked", Tessel, TesselLevels, s => s.Has<ButtonLevel>(), Before: s => LevelController.SetUnlockLevel(1, 5)),
         new("daily_gift", "closed", Tessel, Nothing, s => s.Has<GiftDialog>(), Before: s => CPlayerPrefs.DeleteKey(PrefKeys.DayAction(TesselScene.DAILY_GIFT_ACTION))),
         new("daily_gift", "opened", Tessel, s => Then(s, () => s.Find<GiftDialog>().OpenBox()), s => s.Has<GiftDialog>(),
@@ -67,7 +67,7 @@ public static class GalleryEntries
         new("level_complete", "replay", Tessel, s => TesselComplete(s, isLast: false, already: true, level: 2, percent: 1), s => s.Has<LevelCompletePopup>()),
         new("level_complete", "gift", Tessel, s => TesselComplete(s, isLast: false, already: false, level: 2, percent: 2), s => s.Has<LevelCompletePopup>()),
         new("level_complete", "world_done", Tessel, s => TesselComplete(s, isLast: true, already: false, level: 3, percent: 1), s => s.Has<LevelCompletePopup>()),
-        new("hint_question", "open", Tessel, s => OnTesselBoard(s, () => s.Get<MainController>().AskForHint()), s => s.Has<QuestionPopup>()),
+        new("hint_question", "open", Tessel, s => OnTesselBoard(s, () => s.Get<TesselFlow>().AskForHint()), s => s.Has<QuestionPopup>()),
         new("pause", "open", Tessel, s => OnTesselBoard(s, () => s.Get<DialogController>().ShowDialog(DialogType.Pause, DialogShow.REPLACE_CURRENT)), s => s.Has<PauseDialog>()),
         new("hint_shop", "open", Tessel, s => OnTesselBoard(s, () => s.Get<DialogController>().ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT)), s => s.Has<ShopDialog>()),
 
@@ -139,13 +139,13 @@ public static class GalleryEntries
     {
         var records = stage.Get<PlayRecords>();
         for (var level = 1; level <= 4; level++)
-            records.RecordSolve(new SolveReport(TesselDaily.MODE, GameLevel.ResourcePath(1, level), MainController.SizeOf(level < 3 ? 12 : 24), 20_000 + 7_000 * level, 4 + level));
+            records.RecordSolve(new SolveReport(TesselDaily.MODE, GameLevel.ResourcePath(1, level), TesselFlow.SizeOf(level < 3 ? 12 : 24), 20_000 + 7_000 * level, 4 + level));
     }
 
     // As the game asks between levels: one not loaded yet is asked for, and shown the next time.
     private static IEnumerator Interstitial(GalleryStage stage)
     {
-        var ads = stage.Get<IronSourceManager>();
+        var ads = stage.Get<AdvertManager>();
         ads.ShowInterstitialAd();
         if (!stage.Has<HouseAdCard>()) ads.ShowInterstitialAd();
         yield break;
@@ -187,13 +187,13 @@ public static class GalleryEntries
     {
         stage.Find<ScreenController>().ShowAtOnce(ProfilePage);
         yield return GalleryStage.Wait(0.3f);
-        stage.Find<ConnectFB>().OnClick();
+        stage.Find<SignInPanel>().OnClick();
     }
 
     // The scratch profile further on, before the hub reads it.
     private static void Profile(GalleryStage stage, int level, int coins)
     {
-        var profile = stage.Get<GameController>();
+        var profile = stage.Get<PlayerProfile>();
         profile.Level.Value = level;
         profile.AddCoins(coins);
     }
@@ -214,11 +214,11 @@ public static class GalleryEntries
         GameState.ChosenWorld = 1;
         GameState.ChosenLevel = 3;
         // A player past the first levels: the board opens without its tutorial.
-        var profile = stage.Get<GameController>();
+        var profile = stage.Get<PlayerProfile>();
         if (profile.LevelTessel.Value < 2) profile.LevelTessel.Value = 2;
         LevelController.SetUnlockLevel(1, Math.Max(LevelController.GetUnlockLevel(1), 3));
-        stage.Get<MainController>().SetupGamePlay();
-        screens.Show(MainController.MAIN_SCREEN);
+        stage.Get<TesselFlow>().SetupGamePlay();
+        screens.Show(TesselFlow.MAIN_SCREEN);
         yield return GalleryStage.Wait(0.8f);
         then();
     }
@@ -229,7 +229,7 @@ public static class GalleryEntries
     // As a mode does on a solve: the reward paid, then the popup opened with the values it gives.
     private static void ShowLevelComplete(GalleryStage stage, bool isLast, bool already, int level, int percent, CupKind cup)
     {
-        var profile = stage.Get<GameController>();
+        var profile = stage.Get<PlayerProfile>();
         LevelCompleteArgs args;
         using (stage.Runtime.Saves.Batch())
         {
@@ -242,7 +242,7 @@ public static class GalleryEntries
 
     private static IEnumerator ThreadleLevels(GalleryStage stage)
     {
-        var manager = stage.Get<GameManager>();
+        var manager = stage.Get<ThreadleFlow>();
         var pack = manager.BundleInfos[0].packInfos[0];
         for (var i = 0; i < 3 && i < pack.Levels.Count; i++) manager.SetLevelComplete(pack.Levels[i], i == 1 ? 1 : 2);
         stage.Find<BundleScreen>().OnPackItemSelected(0, pack);

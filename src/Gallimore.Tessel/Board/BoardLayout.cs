@@ -76,7 +76,7 @@ public sealed class BoardLayout : Component, ILateLayout
         var width = placedLandscape ? BestWidth(region) : 0;
         region.ArrangeTray(width);
         var t = region.TrayBounds;
-        var trayHalf = t.IsEmpty ? Vector2.Zero : t.Size / 2f + new Vector2(Tile.WIDTH, Tile.HEIGHT) * (Const.SCALED_TILE / 2f);
+        var trayHalf = t.IsEmpty ? Vector2.Zero : t.Size / 2f + new Vector2(Tile.WIDTH, Tile.HEIGHT) * (TesselRules.SCALED_TILE / 2f);
         var trayCentre = width == 0
             ? new Vector2(boardCentre.X, board.Y - gap - trayHalf.Y)
             : new Vector2(board.X - gap - trayHalf.X, boardCentre.Y);

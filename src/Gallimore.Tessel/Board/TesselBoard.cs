@@ -13,7 +13,7 @@ public sealed class TesselBoard
 {
     public required GameObject Root { get; init; }
     public required TileRegion Region { get; init; }
-    public required MonoUtils Utils { get; init; }
+    public required BoardTemplates Templates { get; init; }
     public required Pooler Pooler { get; init; }
     public required BoardLayout Layout { get; init; }
 
@@ -38,7 +38,7 @@ public sealed class TesselBoard
             var drag = Layer("DragRegion", root);
             var hand = BuildHand(root.Transform);
 
-            var utils = root.AddComponent<MonoUtils>(u =>
+            var utils = root.AddComponent<BoardTemplates>(u =>
             {
                 TesselTemplates.Fill(u);
                 u.dragRegion = drag;
@@ -63,7 +63,7 @@ public sealed class TesselBoard
             runtime.Dependencies.Provide(region);
             runtime.Dependencies.Provide(utils);
             runtime.Dependencies.Provide(pooler);
-            return new TesselBoard { Root = root, Region = region, Utils = utils, Pooler = pooler, Layout = layout };
+            return new TesselBoard { Root = root, Region = region, Templates = utils, Pooler = pooler, Layout = layout };
         });
     }
 

@@ -61,7 +61,7 @@ public static class TesselTemplates
     });
 
     /// <summary>Fills every template and the piece colours of <paramref name="utils"/>.</summary>
-    public static void Fill(MonoUtils utils)
+    public static void Fill(BoardTemplates utils)
     {
         utils.tile_background = TileTemplate("tile_background", TesselArt.Slot, SORT_SLOT, "slot", Tile.Type.Background);
         utils.tile_background2 = TileTemplate("tile_background2", TesselArt.UnderLayer, SORT_UNDER, "under", Tile.Type.Background);

@@ -84,12 +84,12 @@ public sealed class Tile : Component, IPointerHandler, IPointerCursorShape
     public override void Describe(IDictionary<string, object?> fields)
     {
         fields["tile"] = role;
-        fields["cell"] = Utils.ConvertToString(position);
+        fields["cell"] = TesselLevelData.ConvertToString(position);
         if (role == "slot") fields["hasCover"] = hasCover;
         if (role == "piece")
         {
             fields["pieceId"] = piece?.id;
-            if (piece is { status: Piece.Status.OnBoard }) fields["boardPosition"] = Utils.ConvertToString(boardPosition);
+            if (piece is { status: Piece.Status.OnBoard }) fields["boardPosition"] = TesselLevelData.ConvertToString(boardPosition);
         }
     }
 }

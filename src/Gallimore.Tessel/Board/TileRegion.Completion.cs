@@ -96,7 +96,7 @@ public sealed partial class TileRegion
         var list = new List<PiecePrefs>();
         foreach (var piece in pieces)
             if (piece.status == Piece.Status.OnBoard && piece.boardPositions.Count > 0)
-                list.Add(new PiecePrefs(piece.id, Utils.ConvertToString(piece.boardPositions[0])));
+                list.Add(new PiecePrefs(piece.id, TesselLevelData.ConvertToString(piece.boardPositions[0])));
         levelPrefs.piecesPrefs = list;
     }
 }

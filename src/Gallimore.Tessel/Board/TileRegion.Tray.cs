@@ -35,7 +35,7 @@ public sealed partial class TileRegion
     // Once every place is known: each one's box, and the level's tray as the first arrangement.
     private void FinishTray()
     {
-        var half = new Vector2(Tile.WIDTH / 2f, Tile.HALF_HEIGHT) * Const.SCALED_TILE;
+        var half = new Vector2(Tile.WIDTH / 2f, Tile.HALF_HEIGHT) * TesselRules.SCALED_TILE;
         foreach (var place in trayPlaces)
         {
             var b = Bounds.Empty;
@@ -56,7 +56,7 @@ public sealed partial class TileRegion
     /// <summary>The size the tray would take in rows <paramref name="width"/> wide (0: as the level lays it out), tray units.</summary>
     public Vector2 TraySizeIn(float width)
     {
-        if (width <= 0) return levelTrayBounds.Size + new Vector2(Tile.WIDTH, Tile.HEIGHT) * Const.SCALED_TILE;
+        if (width <= 0) return levelTrayBounds.Size + new Vector2(Tile.WIDTH, Tile.HEIGHT) * TesselRules.SCALED_TILE;
         return TrayArrangement.InRows(Places, width, TrayGap).Size;
     }
 
@@ -65,7 +65,7 @@ public sealed partial class TileRegion
 
     private List<TrayArrangement.Place> Places => trayPlaces.Select(p => p.Box).ToList();
 
-    private static float TrayGap => 0.35f * Tile.WIDTH * Const.SCALED_TILE;
+    private static float TrayGap => 0.35f * Tile.WIDTH * TesselRules.SCALED_TILE;
 
     /// <summary>
     /// Lays the tray out in rows <paramref name="width"/> wide, or as the level does for 0: the

@@ -49,13 +49,13 @@ public sealed partial class TileRegion : Component
     public Bounds TrayBounds => trayBounds;
 
     /// <summary>The board's templates and layers, and the pool of landing markers: given by the board's builder.</summary>
-    public MonoUtils? layers;
+    public BoardTemplates? layers;
     public Pooler? pooler;
 
     // The run's profile: a player who never won a Tessel level plays the tutorial.
-    private GameController? profile;
+    private PlayerProfile? profile;
 
-    protected override void Awake() => profile = ResolveOptional<GameController>();
+    protected override void Awake() => profile = ResolveOptional<PlayerProfile>();
 
     /// <summary>
     /// Builds the level: tears the previous one down, lays out the under-layer, slots and stones,
@@ -135,13 +135,13 @@ public sealed partial class TileRegion : Component
                 // (a board built hidden and shown by a timer).
                 piece.Paint();
                 piece.bottomPosition = spec.BottomPosition;
-                piece.Transform.LocalScale = new Vector3(Const.SCALED_TILE);
-                piece.Transform.LocalPosition = GetLocalPosition(spec.BottomPosition) * Const.SCALED_TILE;
+                piece.Transform.LocalScale = new Vector3(TesselRules.SCALED_TILE);
+                piece.Transform.LocalPosition = GetLocalPosition(spec.BottomPosition) * TesselRules.SCALED_TILE;
 
                 foreach (var cell in GetMatchPositions(piece, spec.BottomPosition))
                 {
-                    var local = GetLocalPosition(cell) * Const.SCALED_TILE;
-                    var tray = MakeTile(layers?.tile_background_bottom, layers?.bottomRegionBGTransform, cell, Const.SCALED_TILE, local);
+                    var local = GetLocalPosition(cell) * TesselRules.SCALED_TILE;
+                    var tray = MakeTile(layers?.tile_background_bottom, layers?.bottomRegionBGTransform, cell, TesselRules.SCALED_TILE, local);
                     piece.bottomBackground ??= tray;
                     if (tray != null) AddTrayTile(piece, tray, local);
                     trayBounds = trayBounds.Add(local);

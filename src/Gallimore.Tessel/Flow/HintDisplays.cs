@@ -31,7 +31,7 @@ public sealed class HintButtonView : Component
 
     protected override void Awake()
     {
-        profile = ResolveOptional<GameController>();
+        profile = ResolveOptional<PlayerProfile>();
         if (priceText != null) priceText.Value = price.ToString(CultureInfo.InvariantCulture);
         Bind(GameState.hint.Watched, c => ShowStored(c.New), runNow: true);
     }
@@ -45,7 +45,7 @@ public sealed class HintButtonView : Component
 
     private int Coins => profile?.Coins.Value ?? 0;
 
-    private GameController? profile;
+    private PlayerProfile? profile;
 
     public override void Describe(IDictionary<string, object?> fields)
     {

@@ -315,6 +315,6 @@ public sealed class KeyboardHand : Component, IModalLayer, IFocusStop
         if (Runtime.Focus.IsFocused(this)) fields["focused"] = true;
         fields["selected"] = Selected?.id;
         fields["holding"] = Holding;
-        fields["ghostCell"] = GhostCell is { } g ? Utils.ConvertToString(g) : null;
+        fields["ghostCell"] = GhostCell is { } g ? TesselLevelData.ConvertToString(g) : null;
     }
 }

@@ -31,7 +31,7 @@ public sealed partial class Piece
     public const float SPEED_REPLAY_HOME = 20f;
 
     private TileRegion? Region => region;
-    private MonoUtils? Layers => region?.layers;
+    private BoardTemplates? Layers => region?.layers;
 
     /// <summary>The open hand where a press would lift the piece: playing, at rest, and in the tutorial only this step's piece.</summary>
     public PointerCursor? CursorOver()
@@ -140,7 +140,7 @@ public sealed partial class Piece
         else
         {
             region?.CheckTutorial(false);
-            Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
+            Transform.TweenScale(TesselRules.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
             Transform.TweenMove(HomePosition, SPEED_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom_EndDrag);
         }
         status = Status.OnTween;
@@ -169,7 +169,7 @@ public sealed partial class Piece
         if (Region is { } region) region.moves++;
         Region?.CheckGameComplete();
         UpdatePiece();
-        if (countMove && GameState.ChosenDaily == null) Utils.IncreaseNumMoves(GameState.ChosenWorld, GameState.ChosenLevel);
+        if (countMove && GameState.ChosenDaily == null) TesselLevelData.IncreaseNumMoves(GameState.ChosenWorld, GameState.ChosenLevel);
     }
 
     /// <summary>A dropped piece is home: the sound, then as <see cref="CompleteMoveToBottom"/>.</summary>
@@ -198,7 +198,7 @@ public sealed partial class Piece
         Region?.ClearCovers(this);
         boardPositions.Clear();
         restCell = null;
-        Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
+        Transform.TweenScale(TesselRules.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
         Transform.TweenMove(HomePosition, SPEED_REPLAY_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom);
         status = Status.OnTween;
     }
@@ -222,7 +222,7 @@ public sealed partial class Piece
         if (cell == null || slots == null || slots.Count == 0)
         {
             restCell = null;
-            Transform.TweenScale(Const.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
+            Transform.TweenScale(TesselRules.SCALED_TILE, SPEED_SCALE_HOME).SetSpeedBased();
             Transform.TweenMove(HomePosition, SPEED_REPLAY_HOME).SetSpeedBased().OnComplete(CompleteMoveToBottom);
             return;
         }

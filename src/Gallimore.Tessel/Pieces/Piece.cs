@@ -99,11 +99,11 @@ public sealed partial class Piece : Component
         if (isHint) return;
         fields["status"] = status.ToString();
         fields["isExtra"] = isExtra;
-        fields["cells"] = defaultPositions.Select(Utils.ConvertToString).ToArray();
-        fields["boardCells"] = boardPositions.Select(Utils.ConvertToString).ToArray();
-        fields["trayCell"] = Utils.ConvertToString(bottomPosition);
-        fields["restCell"] = restCell is { } rest ? Utils.ConvertToString(rest) : null;
+        fields["cells"] = defaultPositions.Select(TesselLevelData.ConvertToString).ToArray();
+        fields["boardCells"] = boardPositions.Select(TesselLevelData.ConvertToString).ToArray();
+        fields["trayCell"] = TesselLevelData.ConvertToString(bottomPosition);
+        fields["restCell"] = restCell is { } rest ? TesselLevelData.ConvertToString(rest) : null;
         if (isSelected) fields["selected"] = true;
-        if (ghostCell is { } ghost) fields["ghostCell"] = Utils.ConvertToString(ghost);
+        if (ghostCell is { } ghost) fields["ghostCell"] = TesselLevelData.ConvertToString(ghost);
     }
 }

@@ -60,9 +60,9 @@ public sealed class ButtonLevel : Component
     }
 
     // The board's flow, which starts the level chosen.
-    private MainController? game;
+    private TesselFlow? game;
 
-    protected override void Awake() => game = ResolveOptional<MainController>();
+    protected override void Awake() => game = ResolveOptional<TesselFlow>();
 
     public void OnClick()
     {

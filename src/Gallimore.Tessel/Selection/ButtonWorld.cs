@@ -26,12 +26,12 @@ public sealed class ButtonWorld : Component
     public Action? onChosen;
 
     private Button? button;
-    private GameController? profile;
+    private PlayerProfile? profile;
     private SelectLevelController? levels;
 
     protected override void Awake()
     {
-        profile = ResolveOptional<GameController>();
+        profile = ResolveOptional<PlayerProfile>();
         levels = ResolveOptional<SelectLevelController>();
     }
 
@@ -58,9 +58,9 @@ public sealed class ButtonWorld : Component
             if (button != null) button.Interactable = false;
         }
         var unlocked = LevelController.GetUnlockLevel(world);
-        if (progressText != null) progressText.Value = (unlocked - 1) + "/" + Const.MAX_LEVEL;
-        if (progressFill != null) progressFill.FillAmount = Math.Clamp((unlocked - 1) / (float)Const.MAX_LEVEL, 0, 1);
-        if (unlocked - 1 == Const.MAX_LEVEL) cup?.SetActive(true);
+        if (progressText != null) progressText.Value = (unlocked - 1) + "/" + TesselRules.MAX_LEVEL;
+        if (progressFill != null) progressFill.FillAmount = Math.Clamp((unlocked - 1) / (float)TesselRules.MAX_LEVEL, 0, 1);
+        if (unlocked - 1 == TesselRules.MAX_LEVEL) cup?.SetActive(true);
         // A closed world says what opens it where its progress would be.
         var closed = lockWorld?.ActiveSelf == true;
         progressText?.GameObject.SetActive(!closed);

@@ -41,7 +41,7 @@ public sealed class SelectLevelController : BaseController
         Init();
         RefreshLevels();
         if (worldText == null) return;
-        var term = Const.WORLD_NAME[Math.Clamp(GameState.ChosenWorld - 1, 0, Const.WORLD_NAME.Length - 1)];
+        var term = TesselRules.WORLD_NAME[Math.Clamp(GameState.ChosenWorld - 1, 0, TesselRules.WORLD_NAME.Length - 1)];
         worldText.Value = "";
         TextSwap.Swap(worldText, Translate(term));
     }

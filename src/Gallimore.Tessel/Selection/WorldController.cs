@@ -104,7 +104,7 @@ public sealed class WorldController : BaseController
     {
         giftDue = true;
         // The gift waits on the world screen: a scene opened on a day's puzzle gives it there later.
-        if (screens.CurrentScreenId is { Length: > 0 } current && current != MainController.SELECT_WORLD_SCREEN)
+        if (screens.CurrentScreenId is { Length: > 0 } current && current != TesselFlow.SELECT_WORLD_SCREEN)
         {
             giftWaitsForWorlds = true;
             return;

@@ -21,7 +21,7 @@ public sealed class LoggedInterstitials : IInterstitials
 }
 
 /// <summary>The game's advert manager (kept for the whole run) shows the interstitial.</summary>
-public sealed class AdManagerInterstitials(Services.Ads.IronSourceManager ads) : IInterstitials
+public sealed class AdManagerInterstitials(Services.Ads.AdvertManager ads) : IInterstitials
 {
     public void ShowInterstitial()
     {

@@ -34,11 +34,11 @@ public sealed class BundleScreen : Screen
 
     public RectTransform NonActivePackListContainer => ActivePackListContainer == packListContainer ? packListContainerClone : packListContainer;
 
-    private GameManager Manager { get; set; } = null!;
+    private ThreadleFlow Manager { get; set; } = null!;
 
     public override void Initialize()
     {
-        Manager = Resolve<GameManager>();
+        Manager = Resolve<ThreadleFlow>();
         base.Initialize();
         leftArrowImage.GameObject.SetActive(false);
         foreach (var bundle in Manager.BundleInfos)
@@ -152,7 +152,7 @@ public sealed class BundleScreen : Screen
             return;
         }
         Runtime.Messages.Publish(new PackSelected(pack));
-        ResolveOptional<ScreenManager>()?.Show(GameManager.LEVELS_SCREEN);
+        ResolveOptional<ScreenManager>()?.Show(ThreadleFlow.LEVELS_SCREEN);
     }
 
     public override bool IsSettled => base.IsSettled && !isAnimatingContainers;

@@ -34,7 +34,7 @@ public sealed class GameScreen : Screen
     protected override void Update()
     {
         base.Update();
-        if (ResolveOptional<GameManager>() is not { } manager) return;
+        if (ResolveOptional<ThreadleFlow>() is not { } manager) return;
         var level = manager.ActiveLevelData;
         if (levelText != null && level != null)
             levelText.Value = manager.ActivePackInfo?.packName ?? "";
@@ -65,12 +65,12 @@ public sealed class GameScreen : Screen
 
     private static void SetOpen(Button? button, bool open) => Frame.History.HistoryControls.SetOpen(button, open);
 
-    private static int Moves(GameManager manager) => manager.gameGrid.currentLevelSaveData?.numMoves ?? 0;
+    private static int Moves(ThreadleFlow manager) => manager.gameGrid.currentLevelSaveData?.numMoves ?? 0;
 
     public override void Describe(IDictionary<string, object?> fields)
     {
         base.Describe(fields);
-        var manager = ResolveOptional<GameManager>();
+        var manager = ResolveOptional<ThreadleFlow>();
         fields["level"] = manager?.ActiveLevelData is { } level ? level.LevelIndex + 1 : null;
         fields["moves"] = manager != null ? Moves(manager) : 0;
         fields["coins"] = coins.Shown;

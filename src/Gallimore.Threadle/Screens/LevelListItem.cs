@@ -27,7 +27,7 @@ public sealed class LevelListItem : Component
     public void Setup(LevelData level)
     {
         Data = level;
-        var manager = Resolve<GameManager>();
+        var manager = Resolve<ThreadleFlow>();
         levelNumberText.Value = (level.LevelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         HideAllIcons();
         if (manager.HasEarnedStar(level)) SetEarnedStar();

@@ -82,7 +82,7 @@ public sealed class LevelListScreen : Screen
     /// <summary>A locked level does nothing; an open one starts.</summary>
     public void OnLevelListItemClicked(LevelData level)
     {
-        if (currentPackInfo == null || ResolveOptional<GameManager>() is not { } manager || manager.IsLevelLocked(level)) return;
+        if (currentPackInfo == null || ResolveOptional<ThreadleFlow>() is not { } manager || manager.IsLevelLocked(level)) return;
         manager.StartLevel(currentPackInfo, level);
         // A level that cannot be played was skipped, not opened: the list shows the next one open.
         if (!level.IsPlayable && handlerSetUp) levelListHandler.Refresh();

@@ -37,7 +37,7 @@ public sealed class PackListItem : Component
 
     public void Setup(PackInfo pack)
     {
-        var manager = Resolve<GameManager>();
+        var manager = Resolve<ThreadleFlow>();
         nameText.Value = pack.packName;
         if (accents.Count == 0) background.Color = pack.color;
         foreach (var accent in accents) accent.Color = pack.color;

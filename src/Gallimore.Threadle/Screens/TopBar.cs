@@ -62,9 +62,9 @@ public sealed class TopBar : Component
         Invoke(ShowHeaderCall, delay, () => headerText.GameObject.SetActive(true));
         string? text = to switch
         {
-            GameManager.BUNDLES_SCREEN => TITLE,
+            ThreadleFlow.BUNDLES_SCREEN => TITLE,
             // A pack's level list is titled with the pack, not the bundle it belongs to.
-            GameManager.LEVELS_SCREEN => selectedPackInfo is { } p ? p.packName
+            ThreadleFlow.LEVELS_SCREEN => selectedPackInfo is { } p ? p.packName
                 : selectedBundleInfo is { } b ? Terms.Get(b.bundleName, b.bundleName) : TITLE,
             _ => null,
         };
@@ -85,7 +85,7 @@ public sealed class TopBar : Component
             : Terms.Get("level", "Level").TrimEnd() + string.Format(CultureInfo.InvariantCulture, " {0}", started.Level.LevelIndex + 1);
         var current = ResolveOptional<ScreenManager>()?.CurrentScreenId ?? "";
         headerText.FontSize = levelFontSize;
-        if (current != GameManager.GAME_SCREEN) Swap(text);
+        if (current != ThreadleFlow.GAME_SCREEN) Swap(text);
         else
         {
             Runtime.Tweens.Kill(headerText);

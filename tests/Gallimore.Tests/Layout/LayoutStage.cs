@@ -54,7 +54,7 @@ internal sealed class LayoutStage : IDisposable
     {
         Host.LoadScene(HubScene.Name);
         Host.Frame();
-        var profile = Game.Get<GameController>();
+        var profile = Game.Get<PlayerProfile>();
         profile.Coins.Value = coins;
         profile.LevelThreadle.Value = levelThreadle;
         profile.LevelTessel.Value = levelTessel;
@@ -114,8 +114,8 @@ internal sealed class LayoutStage : IDisposable
         Tessel();
         GameState.ChosenWorld = world;
         GameState.ChosenLevel = level;
-        Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
-        Game.Get<MainController>().SetupGamePlay();
+        Game.Get<ScreenManager>().Show(TesselFlow.MAIN_SCREEN);
+        Game.Get<TesselFlow>().SetupGamePlay();
         Host.RunFor(1.5f);
         return this;
     }
@@ -148,7 +148,7 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage ThreadleBoard(string packId, int index)
     {
         Threadle();
-        var manager = Game.Get<Gallimore.Threadle.GameManager>();
+        var manager = Game.Get<Gallimore.Threadle.ThreadleFlow>();
         var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == packId);
         manager.StartLevel(pack, pack.Levels[index]);
         Host.RunFor(1.0f);

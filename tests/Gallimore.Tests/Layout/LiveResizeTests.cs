@@ -74,7 +74,7 @@ public class LiveResizeTests
     public void A_line_drawn_through_a_resize_goes_on_from_the_cell_under_the_pointer()
     {
         using var stage = new LayoutStage(540, 960).ThreadleBoard("pack_first_threads", 3);
-        var grid = Game.Get<GameManager>().gameGrid;
+        var grid = Game.Get<ThreadleFlow>().gameGrid;
         var line = grid.placedLines[0];
         var path = grid.currentLevelData!.LinePositions[line.lineIndex];
         stage.Host.PointerDown(grid.CellScreenPosition(path[0]));

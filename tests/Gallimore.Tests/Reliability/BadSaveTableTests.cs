@@ -56,11 +56,11 @@ public class BadSaveTableTests : IDisposable
         };
     }
 
-    private (HeadlessHost Host, GameController Profile) Start(IPersistentFiles? files = null)
+    private (HeadlessHost Host, PlayerProfile Profile) Start(IPersistentFiles? files = null)
     {
         var host = new HeadlessHost(files: files ?? new DiskPersistentFiles(folder));
         host.AddSaveInfoPlayer();
-        var profile = host.Runtime.Objects.Batch(() => Game.Provide(new GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>()));
+        var profile = host.Runtime.Objects.Batch(() => Game.Provide(new GameObject("GameController") { Tag = PlayerProfile.TAG }.AddComponent<PlayerProfile>()));
         host.Frame();
         return (host, profile);
     }

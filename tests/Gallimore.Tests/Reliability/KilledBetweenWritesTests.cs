@@ -64,9 +64,9 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
         new Action("mission claim", PrepareHub(coins: 0, level: 12), files =>
         {
             using var hub = Hub(files);
-            Game.Get<MissionInterface>().Claim(0);
+            Game.Get<MissionList>().Claim(0);
             hub.Host.RunFor(1f);
-        }, disk => Profile(disk, "coin") + " " + Member(disk, SaveInfoPlayer.FILE_NAME, MissionInterface.SAVE_ID, MissionInterface.INDEX_KEY + "0")),
+        }, disk => Profile(disk, "coin") + " " + Member(disk, SaveInfoPlayer.FILE_NAME, MissionList.SAVE_ID, MissionList.INDEX_KEY + "0")),
 
         new Action("Threadle level with the level-up gift", files =>
         {
@@ -211,7 +211,7 @@ public sealed class KilledBetweenWritesTests(ITestOutputHelper output)
     // ---- Facts ------------------------------------------------------------------------------
 
     private static string Profile(MemoryPersistentFiles disk, params string[] keys) =>
-        string.Join(" ", keys.Select(k => k + "=" + (Member(disk, SaveInfoPlayer.FILE_NAME, GameController.SAVE_ID, k) ?? "-")));
+        string.Join(" ", keys.Select(k => k + "=" + (Member(disk, SaveInfoPlayer.FILE_NAME, PlayerProfile.SAVE_ID, k) ?? "-")));
 
     private static string? Member(MemoryPersistentFiles disk, string file, string id, string key)
     {

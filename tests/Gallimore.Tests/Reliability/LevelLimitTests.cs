@@ -121,8 +121,8 @@ public sealed class LevelLimitTests
         f.Host.RunFor(0.6f);
         Assert.Contains(f.Host.Runtime.Objects.FindAll<LevelListItem>(), i => i.Data == f.Level("pack_a", 3) && !i.lockedIcon.ActiveSelf);
 
-        Assert.NotEqual(GameManager.GAME_SCREEN, f.CurrentScreen);
-        var popup = (MessagePopup)Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_ERROR_POPUP)!;
+        Assert.NotEqual(ThreadleFlow.GAME_SCREEN, f.CurrentScreen);
+        var popup = (MessagePopup)Game.Get<PopupManager>().GetPopupById(ThreadleFlow.LEVEL_ERROR_POPUP)!;
         Assert.NotEqual(PopupState.Hidden, popup.state);
         Assert.Equal("Level 3 cannot be played: its file has a board of 1000 x 1000 cells; the game takes boards of at most 40 x 40. It is skipped; the next level is open.", popup.message!.Value);
         Assert.False(f.Manager.IsLevelLocked(f.Level("pack_a", 3)), "the level after it is open");

@@ -40,7 +40,7 @@ public class SaveLookTests
             {
                 Host.LoadScene(ThreadleScene.Name);
                 Host.RunFor(1f);
-                var manager = Gallimore.Tests.Game.Get<GameManager>();
+                var manager = Gallimore.Tests.Game.Get<ThreadleFlow>();
                 var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First();
                 manager.StartLevel(pack, pack.Levels[0]);
                 Host.RunFor(1f);
@@ -48,7 +48,7 @@ public class SaveLookTests
             Host.RunFor(1f);
         }
 
-        public LevelSaveData Board => Gallimore.Tests.Game.Get<GameManager>().gameGrid.currentLevelSaveData!;
+        public LevelSaveData Board => Gallimore.Tests.Game.Get<ThreadleFlow>().gameGrid.currentLevelSaveData!;
 
         public void Dispose() => Host.Dispose();
     }
@@ -56,25 +56,25 @@ public class SaveLookTests
     public static TheoryData<string, string, Action<Game>, string, string> Changes => new()
     {
         // what changes, the scene, the change, the file it belongs to, what the file then holds
-        { "coins", HubScene.Name, _ => Gallimore.Tests.Game.Get<GameController>().Coins.Value = 4321, Profile, "\"coin\":4321" },
-        { "profile level", HubScene.Name, _ => Gallimore.Tests.Game.Get<GameController>().Level.Value = 13, Profile, "\"level\":13," },
-        { "hints used", ThreadleScene.Name, _ => Gallimore.Tests.Game.Get<GameController>().NumHint.Value = 7, Profile, "\"hint\":7" },
-        { "cups of a mode", HubScene.Name, _ => Gallimore.Tests.Game.Get<GameController>().CupTessel.Value += 3, Profile, "\"cupTessel\":3" },
-        { "first-time completions", ThreadleScene.Name, _ => Gallimore.Tests.Game.Get<GameController>().LevelThreadle.Value = 2, Profile, "\"levelThreadle\":2" },
+        { "coins", HubScene.Name, _ => Gallimore.Tests.Game.Get<PlayerProfile>().Coins.Value = 4321, Profile, "\"coin\":4321" },
+        { "profile level", HubScene.Name, _ => Gallimore.Tests.Game.Get<PlayerProfile>().Level.Value = 13, Profile, "\"level\":13," },
+        { "hints used", ThreadleScene.Name, _ => Gallimore.Tests.Game.Get<PlayerProfile>().NumHint.Value = 7, Profile, "\"hint\":7" },
+        { "cups of a mode", HubScene.Name, _ => Gallimore.Tests.Game.Get<PlayerProfile>().CupTessel.Value += 3, Profile, "\"cupTessel\":3" },
+        { "first-time completions", ThreadleScene.Name, _ => Gallimore.Tests.Game.Get<PlayerProfile>().LevelThreadle.Value = 2, Profile, "\"levelThreadle\":2" },
         { "a sound switch", HubScene.Name, _ => Gallimore.Tests.Game.Get<SoundManager>().SetSoundTypeOnOff(SoundType.Music, false), Profile, "\"is_music_on\":false" },
         { "the colour-blind choice", ThreadleScene.Name, g => PlayerSettings.Of(g.Host.Runtime).ColorblindMarksChoice = true, Profile, "\"colorblind_marks\":true" },
-        { "a mission stage", HubScene.Name, _ => Gallimore.Tests.Game.Get<MissionInterface>().Claim(0), Profile, "\"missionIndex 0\":1" },
+        { "a mission stage", HubScene.Name, _ => Gallimore.Tests.Game.Get<MissionList>().Claim(0), Profile, "\"missionIndex 0\":1" },
         { "a level solved", ThreadleScene.Name, _ => SolveSecondLevel(), Threadle, "\"last_completed_level\":1" },
         { "a board's moves", ThreadleScene.Name, g => g.Board.numMoves = 9, Threadle, "\"num_moves\":9" },
         { "a board's lines", ThreadleScene.Name, g => g.Board.placedLineSegments = [[new CellPos(0, 0), new CellPos(0, 1)]], Threadle, "\"placed_line_segments\":[[0,0,0,1]]" },
         { "a board's hints", ThreadleScene.Name, g => g.Board.hintLineIndices.Add(1), Threadle, "\"hints\":[1]" },
-        { "a board set aside", ThreadleScene.Name, g => Gallimore.Tests.Game.Get<GameManager>().progress.RemoveBoard(Gallimore.Tests.Game.Get<GameManager>().ActiveLevelData!.Key), Threadle, "\"level_save_datas\":[]" },
+        { "a board set aside", ThreadleScene.Name, g => Gallimore.Tests.Game.Get<ThreadleFlow>().progress.RemoveBoard(Gallimore.Tests.Game.Get<ThreadleFlow>().ActiveLevelData!.Key), Threadle, "\"level_save_datas\":[]" },
         { "a stored key", HubScene.Name, g => g.Host.Runtime.KeyValueStore.SetInt("unlock_2", 9), Prefs, "\"unlock_2\":9" },
     };
 
     private static void SolveSecondLevel()
     {
-        var manager = Gallimore.Tests.Game.Get<GameManager>();
+        var manager = Gallimore.Tests.Game.Get<ThreadleFlow>();
         manager.SetLevelComplete(manager.BundleInfos.SelectMany(b => b.packInfos).First().Levels[1], ThreadleProgress.STATUS_STAR);
     }
 
@@ -105,7 +105,7 @@ public class SaveLookTests
     {
         using var game = new Game(ThreadleScene.Name);
         Gallimore.Tests.Game.Get<SaveManager>().Save();
-        var profile = Gallimore.Tests.Game.Get<GameController>();
+        var profile = Gallimore.Tests.Game.Get<PlayerProfile>();
         profile.Coins.Value += 5;
         profile.Coins.Value -= 5;
         game.Board.numMoves++;

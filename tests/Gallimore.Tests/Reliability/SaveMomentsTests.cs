@@ -20,7 +20,7 @@ public class SaveMomentsTests
         var profilePath = files.DataPath + "/InfoPlayer.json";
         var prefsPath = files.DataPath + "/" + FileKeyValueStore.DefaultFileName;
 
-        Game.Get<GameController>().Coins.Value = 77;
+        Game.Get<PlayerProfile>().Coins.Value = 77;
         Gallimore.Tessel.LevelController.SetUnlockLevel(2, 9);
         Gallimore.Tessel.GameState.hint.SetValue(11);
         host.RunFor(1f);
@@ -66,9 +66,9 @@ public class UnregisteredMemberTests
         files.WriteAllText(path, "{\"gameInfoPlayer\":{\"coin\":5},\"mission\":{\"missionIndex 0\":2,\"missionComplete 0\":true}}");
         using var host = new HeadlessHost(files: files);
         Gallimore.Tests.Frame.Saves.SaveScenes.AddSaveInfoPlayer(host);
-        host.Runtime.Objects.Batch(() => Game.Provide(new Gallimore.Platform.Scene.GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>()));
+        host.Runtime.Objects.Batch(() => Game.Provide(new Gallimore.Platform.Scene.GameObject("GameController") { Tag = PlayerProfile.TAG }.AddComponent<PlayerProfile>()));
         host.Frame();
-        Game.Get<GameController>().Coins.Value = 6;
+        Game.Get<PlayerProfile>().Coins.Value = 6;
         Game.Get<Gallimore.Frame.Saves.SaveInfoPlayer>().Save(); // the mission list has not registered yet
         var written = files.ReadAllText(path);
         Assert.Contains("\"coin\":6", written);

@@ -11,13 +11,13 @@ public class CoinShowerTests
     public void A_credit_pays_and_saves_at_once_and_the_coins_burst_fly_and_land_on_the_counter_on_time()
     {
         using var hub = new HubHarness();
-        var shower = hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!;
+        var shower = hub.Host.Runtime.Objects.Find<CoinShower>()!;
         shower.random = new SeededRandom(7);
         shower.IncreaseCoin(100);
         Assert.Equal(100, hub.Profile.Coins.Value);
         Assert.Equal(100, hub.CoinsOnDisk);
         Assert.True(shower.panel!.ActiveSelf);
-        Assert.Equal(CoinAdmobReward.NUM_COINS, shower.listCoin.Count(c => c.ActiveSelf));
+        Assert.Equal(CoinShower.NUM_COINS, shower.listCoin.Count(c => c.ActiveSelf));
 
         hub.Host.RunFor(0.55f); // the burst is over; the flights have not begun
         foreach (var coin in shower.listCoin)
@@ -29,7 +29,7 @@ public class CoinShowerTests
 
         hub.Host.RunFor(0.4f); // about 0.95 s: the counter has not started
         Assert.Equal(0, hub.Counter.Shown);
-        var target = hub.Find(CoinAdmobReward.TARGET_TAG).Transform.Position;
+        var target = hub.Find(CoinShower.TARGET_TAG).Transform.Position;
         hub.Host.RunFor(0.3f); // about 1.25 s: the first coin has landed, the last is still flying
         Assert.False(shower.listCoin[0].ActiveSelf);
         Assert.True(shower.listCoin[^1].ActiveSelf);
@@ -48,7 +48,7 @@ public class CoinShowerTests
     public void Two_showers_in_a_row_reuse_the_same_ten_coins_and_pay_both()
     {
         using var hub = new HubHarness();
-        var shower = hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!;
+        var shower = hub.Host.Runtime.Objects.Find<CoinShower>()!;
         var coins = shower.listCoin.ToList();
         shower.IncreaseCoin();
         hub.Host.RunFor(0.3f);
@@ -64,7 +64,7 @@ public class CoinShowerTests
     public void Coins_still_flying_when_their_scene_goes_land_so_that_no_counter_is_left_short()
     {
         using var hub = new HubHarness();
-        hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!.IncreaseCoin(30);
+        hub.Host.Runtime.Objects.Find<CoinShower>()!.IncreaseCoin(30);
         hub.Host.RunFor(0.5f);
         Assert.Equal(0, hub.Profile.ShownCoins.Value);
         hub.Host.LoadScene(Gallimore.Scenes.TesselScene.Name);

@@ -35,9 +35,9 @@ public sealed class HubHarness : IDisposable
         Host.RunFor(0.5f);
     }
 
-    public GameController Profile => Game.Get<GameController>();
+    public PlayerProfile Profile => Game.Get<PlayerProfile>();
 
-    public IronSourceManager Ads => Host.Get<IronSourceManager>();
+    public AdvertManager Ads => Host.Get<AdvertManager>();
 
     /// <summary>The house advert card on screen, or null.</summary>
     public HouseAdCard? Card => Host.Runtime.Objects.Find<HouseAdCard>();

@@ -11,7 +11,7 @@ public class MissionTests
         "{\"gameInfoPlayer\":{\"level\":" + level + ",\"level_percent\":0,\"coin\":0,\"hint\":" + hints + ",\"cupTessel\":" + cupsTessel +
         ",\"levelTessel\":" + tessel + ",\"cupThreadle\":" + cupsThreadle + ",\"levelThreadle\":" + threadle + "}" + missions + "}";
 
-    private static MissionInterface List => Game.Get<MissionInterface>();
+    private static MissionList List => Game.Get<MissionList>();
 
     private static MissionUI Row(int mission) => List.missionRows[mission];
 

@@ -42,7 +42,7 @@ public sealed class PopupHarness : IDisposable
 
     public LevelCompletePopup Popup => (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(LevelCompletePopup.POPUP_ID)!;
 
-    public GameController Profile => Game.Get<GameController>();
+    public PlayerProfile Profile => Game.Get<PlayerProfile>();
 
     public float A => Popup.animDuration;
 

@@ -24,7 +24,7 @@ public class ProfilePageTests
     public void The_page_shows_the_profile(string? file, string level, float fill, string[] labels)
     {
         using var hub = new HubHarness(profileFile: file);
-        var info = Game.Get<GameInfo>();
+        var info = Game.Get<ProfilePanel>();
         Assert.Equal(level, info.currentLevel!.Value);
         Assert.Equal(fill, info.progressLevel!.FillAmount, 4);
         Assert.Equal(labels, new[] { info.cupThreadle!, info.levelThreadle!, info.cupTessel!, info.levelTessel!, info.progressText! }.Select(t => t.Value));
@@ -59,7 +59,7 @@ public class ProfilePageTests
         // Opened, it is remembered; not opened, the player is told why on a card.
         Assert.Equal(opens, CPlayerPrefs.GetBool(PrefKeys.RATE_GAME, false));
         var card = Game.Get<Gallimore.Frame.Dialogs.DialogController>().current;
-        Assert.Equal(opens ? null : GameInfo.NO_STORE_PAGE, card?.message?.Value);
+        Assert.Equal(opens ? null : ProfilePanel.NO_STORE_PAGE, card?.message?.Value);
     }
 
     [Theory]

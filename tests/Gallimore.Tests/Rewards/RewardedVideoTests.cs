@@ -48,7 +48,7 @@ public class RewardedVideoTests
 
         hub.Host.RunFor(3f);
         Assert.Equal(20, hub.Profile.Coins.Value);
-        Assert.Equal(1, hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!.Showers);
+        Assert.Equal(1, hub.Host.Runtime.Objects.Find<CoinShower>()!.Showers);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class RewardedVideoTests
         Assert.Equal(0, hub.Profile.Coins.Value);
         Assert.Equal(0, hub.Counter.Shown);
         Assert.Equal(1, closed);
-        Assert.Equal(0, hub.Host.Runtime.Objects.Find<CoinAdmobReward>()!.Showers);
+        Assert.Equal(0, hub.Host.Runtime.Objects.Find<CoinShower>()!.Showers);
     }
 
     [Fact]

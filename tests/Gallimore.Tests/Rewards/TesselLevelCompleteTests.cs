@@ -17,14 +17,14 @@ public sealed class TesselLevelCompleteTests : IDisposable
         // On the board, as a level button leaves the player.
         GameState.ChosenWorld = 1;
         GameState.ChosenLevel = 1;
-        Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
+        Game.Get<ScreenManager>().Show(TesselFlow.MAIN_SCREEN);
         Flow.SetupGamePlay();
         h.Host.RunFor(0.6f);
     }
 
     public void Dispose() => h.Dispose();
 
-    private MainController Flow => h.Host.Runtime.Objects.Find<MainController>()!;
+    private TesselFlow Flow => h.Host.Runtime.Objects.Find<TesselFlow>()!;
 
     private bool BoardShown => Flow.tileRegion!.GameObject.ActiveInHierarchy;
 

@@ -99,8 +99,8 @@ public sealed class BackKeyTableTests : IDisposable
         var screen = (Game.Find<ScreenManager>() != null) ? Game.Get<ScreenManager>().CurrentScreenId : "";
         var top = ModalLayers.Of(host.Runtime).Top is Gallimore.Platform.Scene.Component c ? c.GameObject.Name : "";
         var level = "";
-        if (screen == MainController.MAIN_SCREEN) level = Game.Get<MainController>().level.ToString();
-        if (screen == GameManager.GAME_SCREEN) level = (Game.Get<GameManager>().ActiveLevelData!.LevelIndex + 1).ToString();
+        if (screen == TesselFlow.MAIN_SCREEN) level = Game.Get<TesselFlow>().level.ToString();
+        if (screen == ThreadleFlow.GAME_SCREEN) level = (Game.Get<ThreadleFlow>().ActiveLevelData!.LevelIndex + 1).ToString();
         return $"{scene}/{screen}/{top}/{level}";
     }
 
@@ -127,8 +127,8 @@ public sealed class BackKeyTableTests : IDisposable
             case "hub settings": Settings().Open(); break;
             case "hub daily reward": Find<DailyReward>().Open(); break;
             case "hub purchase card": Game.Get<Purchasing>().BuyProductID(Purchasing.kProduct_099); break;
-            case "hub sign-in card": Find<ConnectFB>().OnClick(); break;
-            case "hub rewarded video": Game.Get<IronSourceManager>().ShowRewardedAds(); break;
+            case "hub sign-in card": Find<SignInPanel>().OnClick(); break;
+            case "hub rewarded video": Game.Get<AdvertManager>().ShowRewardedAds(); break;
         }
     }
 
@@ -143,9 +143,9 @@ public sealed class BackKeyTableTests : IDisposable
         host.RunFor(0.6f);
         if (place == "tessel levels") return;
         GameState.ChosenWorld = 1;
-        GameState.ChosenLevel = place == "tessel world's last level" ? Const.MAX_LEVEL : 3;
-        Game.Get<MainController>().SetupGamePlay();
-        screens.Show(MainController.MAIN_SCREEN);
+        GameState.ChosenLevel = place == "tessel world's last level" ? TesselRules.MAX_LEVEL : 3;
+        Game.Get<TesselFlow>().SetupGamePlay();
+        screens.Show(TesselFlow.MAIN_SCREEN);
         host.RunFor(0.8f);
         switch (place)
         {
@@ -157,13 +157,13 @@ public sealed class BackKeyTableTests : IDisposable
             case "tessel hint shop": Game.Get<DialogController>().ShowDialog(DialogType.Shop, DialogShow.REPLACE_CURRENT); break;
             case "tessel settings": Settings().Open(); break;
             case "tessel level complete" or "tessel world's last level":
-                Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.ChosenLevel == Const.MAX_LEVEL, true, 3, 1));
+                Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(GameState.ChosenLevel == TesselRules.MAX_LEVEL, true, 3, 1));
                 break;
             case "tessel interstitial, waiting":
-                Game.Get<IronSourceManager>().ShowInterstitialAd();
+                Game.Get<AdvertManager>().ShowInterstitialAd();
                 break;
             case "tessel interstitial, over":
-                Game.Get<IronSourceManager>().ShowInterstitialAd();
+                Game.Get<AdvertManager>().ShowInterstitialAd();
                 host.RunFor(2.5f);
                 break;
         }
@@ -173,7 +173,7 @@ public sealed class BackKeyTableTests : IDisposable
     {
         host.LoadScene(ThreadleScene.Name);
         host.RunFor(1.2f);
-        var manager = Game.Get<GameManager>();
+        var manager = Game.Get<ThreadleFlow>();
         if (place == "threadle bundles") return;
         if (place == "threadle pack locked")
         {
@@ -182,7 +182,7 @@ public sealed class BackKeyTableTests : IDisposable
         }
         var pack = manager.BundleInfos[0].packInfos[0];
         host.Runtime.Messages.Publish(new PackSelected(pack));
-        Game.Get<ScreenManager>().Show(GameManager.LEVELS_SCREEN);
+        Game.Get<ScreenManager>().Show(ThreadleFlow.LEVELS_SCREEN);
         host.RunFor(0.6f);
         if (place == "threadle levels") return;
         manager.StartLevel(pack, pack.Levels[1]);
@@ -193,7 +193,7 @@ public sealed class BackKeyTableTests : IDisposable
             case "threadle level complete":
                 Game.Get<PopupManager>().Show(LevelCompleteArgs.Popup, new LevelCompleteArgs(false, true, 3, 1), manager.OnLevelCompletePopupClosed);
                 break;
-            case "threadle rewarded video": Game.Get<IronSourceManager>().ShowRewardedAds(); break;
+            case "threadle rewarded video": Game.Get<AdvertManager>().ShowRewardedAds(); break;
         }
     }
 }

@@ -116,7 +116,7 @@ public class SceneFlowTests : IDisposable
     {
         host.LoadScene(HubScene.Name);
         host.RunFor(0.5f);
-        Game.Get<GameController>().Coins.Value = 42;
+        Game.Get<PlayerProfile>().Coins.Value = 42;
         host.Click(UiGeometry.ScreenCenter(Find(entry).Transform.Find("PlayButton")!.GameObject)!.Value);
         Assert.Equal(scene, Scene);
         var profile = files.ReadAllText(files.DataPath + "/InfoPlayer.json");
@@ -130,7 +130,7 @@ public class SceneFlowTests : IDisposable
             host.RunFor(0.6f);
         }
         Assert.Equal("Gallimore", Scene);
-        Assert.Equal(42, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(42, Game.Get<PlayerProfile>().Coins.Value);
         Assert.Equal(1, host.Runtime.Objects.CountWithTag("GameController"));
     }
 

@@ -21,8 +21,8 @@ public sealed class LayerTests(ITestOutputHelper output)
 
     private static readonly Assembly[] Checked =
     [
-        typeof(Runtime).Assembly, typeof(Gallimore.Frame.Profile.GameController).Assembly, typeof(Gallimore.Tessel.MainController).Assembly,
-        typeof(Gallimore.Threadle.GameManager).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly,
+        typeof(Runtime).Assembly, typeof(Gallimore.Frame.Profile.PlayerProfile).Assembly, typeof(Gallimore.Tessel.TesselFlow).Assembly,
+        typeof(Gallimore.Threadle.ThreadleFlow).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly,
     ];
 
     private static readonly (string Prefix, Layer Layer)[] Namespaces =
@@ -110,12 +110,12 @@ public sealed class LayerTests(ITestOutputHelper output)
     private static readonly Dictionary<Layer, Type> Representative = new()
     {
         [Layer.Platform] = typeof(Runtime),
-        [Layer.Frame] = typeof(Gallimore.Frame.Profile.GameController),
+        [Layer.Frame] = typeof(Gallimore.Frame.Profile.PlayerProfile),
         [Layer.Art] = typeof(Gallimore.Art.SpriteCache),
         [Layer.Rewards] = typeof(Gallimore.Rewards.LevelCompleteArgs),
         [Layer.Services] = typeof(Gallimore.Services.Sound.SoundManager),
-        [Layer.Tessel] = typeof(Gallimore.Tessel.MainController),
-        [Layer.Threadle] = typeof(Gallimore.Threadle.GameManager),
+        [Layer.Tessel] = typeof(Gallimore.Tessel.TesselFlow),
+        [Layer.Threadle] = typeof(Gallimore.Threadle.ThreadleFlow),
         [Layer.Scenes] = typeof(GameBootstrap),
         [Layer.Making] = typeof(Gallimore.LevelMaking.Daily.DailyCalendar),
         [Layer.TesselMaking] = typeof(CellGeometry),

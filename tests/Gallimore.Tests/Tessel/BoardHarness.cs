@@ -36,19 +36,19 @@ internal sealed class BoardHarness : IDisposable
             return;
         }
         Host.LoadScene(TesselScene.Name);
-        if (!tutorial) Game.Get<GameController>().LevelTessel.Value = 1;
+        if (!tutorial) Game.Get<PlayerProfile>().LevelTessel.Value = 1;
         Host.Frame();
         // The scene opens on the world screen; go to the board the way a level button does: the
         // level set up, then its screen shown, the board sliding in with it.
         Flow.SetupGamePlay();
-        Game.Get<Gallimore.Frame.Flow.ScreenManager>().Show(MainController.MAIN_SCREEN);
+        Game.Get<Gallimore.Frame.Flow.ScreenManager>().Show(TesselFlow.MAIN_SCREEN);
         Host.RunFor(0.6f);
     }
 
     public HeadlessHost Host { get; }
     public TileRegion Region => Game.Get<TileRegion>();
-    public MainController Flow => Host.Runtime.Objects.Find<MainController>()!;
-    public MonoUtils Layers => Game.Get<MonoUtils>();
+    public TesselFlow Flow => Host.Runtime.Objects.Find<TesselFlow>()!;
+    public BoardTemplates Layers => Game.Get<BoardTemplates>();
     public Camera Camera => Camera.Main!;
 
     /// <summary>Builds a level from its two strings, as the game flow would, and lets a frame pass.</summary>

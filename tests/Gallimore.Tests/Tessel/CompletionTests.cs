@@ -24,7 +24,7 @@ public class CompletionTests : IDisposable
     {
         board.Drop(board.Piece(1), new Vector2(1, 0));
         Assert.True(GameState.CanPlay);
-        Assert.Equal("", Gallimore.Tessel.Utils.GetLevelData(1, 2));
+        Assert.Equal("", Gallimore.Tessel.TesselLevelData.GetLevelData(1, 2));
         Assert.True(board.Region.ShowHint());
         Assert.Single(board.Region.hintPieces);
 
@@ -33,7 +33,7 @@ public class CompletionTests : IDisposable
         Assert.False(GameState.CanPlay);
         Assert.Equal(Piece.Status.OnBottom, board.Piece(2).status);
         Assert.Equal("{\"piecesPrefs\":[{\"id\":0,\"boardPosition\":\"0,0\"},{\"id\":1,\"boardPosition\":\"1,0\"}]}",
-            Gallimore.Tessel.Utils.GetLevelData(1, 2));
+            Gallimore.Tessel.TesselLevelData.GetLevelData(1, 2));
         Assert.Same(board.Flow.levelPrefs, board.Region.levelPrefs);
         Assert.Empty(board.Region.hintPieces);
         Assert.Equal(0, board.Layers.hintPiecesTransform!.ChildCount);

@@ -25,7 +25,7 @@ public sealed class DailyTesselTests
     public void A_days_puzzle_opens_on_its_board_and_solved_on_its_day_pays_once_and_unlocks_nothing()
     {
         using var board = Open(Tuesday);
-        Assert.Equal(MainController.MAIN_SCREEN, Game.Get<ScreenManager>().CurrentScreenId);
+        Assert.Equal(TesselFlow.MAIN_SCREEN, Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(Tuesday, board.Flow.DailyDate);
         Assert.Equal("Daily/2028-01-04", board.Region.gameLevel!.source);
         Assert.False(board.Region.tutorial, "a new player's day's puzzle is no tutorial");
@@ -40,7 +40,7 @@ public sealed class DailyTesselTests
         Assert.Equal(board.Region.pieces.Count(p => !p.isExtra), day.Moves);
         Assert.InRange(day.Milliseconds, 900, 10_000);
         Assert.Equal(unlocked, LevelController.GetUnlockLevel(1));
-        Assert.Equal(0, Game.Get<GameController>().LevelTessel.Value);
+        Assert.Equal(0, Game.Get<PlayerProfile>().LevelTessel.Value);
 
         board.Host.RunFor(3f);
         var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(LevelCompletePopup.POPUP_ID)!;
@@ -56,7 +56,7 @@ public sealed class DailyTesselTests
         using var board = new BoardHarness(dailyGift: true, daily: (new DailyRequest(TesselDaily.MODE, Tuesday, TuesdayText), Tuesday));
         board.Host.RunFor(1.5f);
         Assert.False(Game.Get<Gallimore.Frame.Dialogs.DialogController>().IsDialogShowing(), "no gift over the day's board");
-        Game.Get<ScreenManager>().Show(MainController.SELECT_WORLD_SCREEN);
+        Game.Get<ScreenManager>().Show(TesselFlow.SELECT_WORLD_SCREEN);
         board.Host.RunFor(1f);
         Assert.True(Game.Get<Gallimore.Frame.Dialogs.DialogController>().IsDialogShowing(Gallimore.Frame.Dialogs.DialogType.DailyGift));
     }

@@ -8,7 +8,7 @@ namespace Gallimore.Tests.Tessel;
 public class GeometryTests
 {
     // Cells joined by ';' here, so that negative rows can be written.
-    private static Vector2[] Cells(string text) => LevelParser.Segments(text, ';').Select(Utils.ConvertToVector2).ToArray();
+    private static Vector2[] Cells(string text) => LevelParser.Segments(text, ';').Select(TesselLevelData.ConvertToVector2).ToArray();
 
     /// <summary>
     /// One table: a shape (solved cells, anchor first), the cell its anchor is moved to, the cells it
@@ -44,7 +44,7 @@ public class GeometryTests
     {
         var tiles = Cells(shape);
         var offsets = tiles.Select(t => t - tiles[0]).ToList();
-        var to = Utils.ConvertToVector2(target);
+        var to = TesselLevelData.ConvertToVector2(target);
 
         var moved = TileRegion.GetMatchPositions(offsets, tiles[0].X, to);
 

@@ -111,7 +111,7 @@ public sealed class KeyboardHandTests : IDisposable
         board.Host.RunFor(1f);
         Assert.Equal(Piece.Status.OnBoard, board.Piece(0).status);
         Assert.Equal(new[] { new Vector2(0, 0), new Vector2(0, 1) }, board.Piece(0).boardPositions);
-        Assert.Equal(MainController.MAIN_SCREEN, Game.Get<ScreenManager>().CurrentScreenId);
+        Assert.Equal(TesselFlow.MAIN_SCREEN, Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(1, board.Region.UndoSteps); // sending back is no step
 
         Keys("Tab", "Tab", "Up", "Escape"); // from the tray: home again
@@ -164,7 +164,7 @@ public sealed class KeyboardHandTests : IDisposable
     public void The_hint_key_asks_first_and_a_yes_spends_a_stored_hint()
     {
         GameState.hint.SetValue(2);
-        var coins = Game.Get<GameController>().Coins.Value;
+        var coins = Game.Get<PlayerProfile>().Coins.Value;
         var popup = (QuestionPopup)Game.Get<PopupManager>().GetPopupById(QuestionPopup.HINT_QUESTION)!;
         Keys("Ctrl+H");
         board.Host.RunFor(0.4f);
@@ -175,6 +175,6 @@ public sealed class KeyboardHandTests : IDisposable
         Keys("Enter");
         board.Host.RunFor(0.4f);
         Assert.Equal(1, GameState.hint.GetValue());
-        Assert.Equal(coins, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(coins, Game.Get<PlayerProfile>().Coins.Value);
     }
 }

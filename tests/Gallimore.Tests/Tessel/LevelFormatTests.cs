@@ -22,7 +22,7 @@ public class LevelFormatTests
         var level = new GameLevel("0,0|0,1|1,0|1,1|2,0|2,1,0", "0,0-0,1-3,1|1,0-1,1-2,0-0,1|0,0-5,1-r");
         Assert.True(level.TryParse(out var parsed, out var error), error);
 
-        Assert.Equal(new[] { "0,0", "0,1", "1,0", "1,1", "2,0" }, parsed.Cells.Where(c => !c.IsStone).Select(c => Utils.ConvertToString(c.Cell)));
+        Assert.Equal(new[] { "0,0", "0,1", "1,0", "1,1", "2,0" }, parsed.Cells.Where(c => !c.IsStone).Select(c => TesselLevelData.ConvertToString(c.Cell)));
         Assert.Equal(new Vector2(2, 1), Assert.Single(parsed.Cells, c => c.IsStone).Cell);
 
         Assert.Equal(3, parsed.Pieces.Count);
@@ -89,8 +89,8 @@ public class LevelFormatTests
     [InlineData(-1, 0, "-1,0")]
     public void Cells_round_trip_through_text(int col, int row, string text)
     {
-        Assert.Equal(text, Utils.ConvertToString(new Vector2(col, row)));
-        Assert.Equal(new Vector2(col, row), Utils.ConvertToVector2(text));
+        Assert.Equal(text, TesselLevelData.ConvertToString(new Vector2(col, row)));
+        Assert.Equal(new Vector2(col, row), TesselLevelData.ConvertToVector2(text));
     }
 
     [Fact]

@@ -75,8 +75,8 @@ public class LevelContentTests : IDisposable
     {
         var data = new TheoryData<string, int, int>();
         for (var l = 1; l <= TestLevels.Count; l++) data.Add("tests", 1, l);
-        for (var w = 1; w <= Const.WORLD_NAME.Length; w++)
-            for (var l = 1; l <= Const.MAX_LEVEL; l++)
+        for (var w = 1; w <= TesselRules.WORLD_NAME.Length; w++)
+            for (var l = 1; l <= TesselRules.MAX_LEVEL; l++)
                 if (ContentRoot.Exists(GameLevel.ResourcePath(w, l) + ".json")) data.Add("content", w, l);
         return data;
     }

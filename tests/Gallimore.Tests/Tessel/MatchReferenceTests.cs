@@ -38,7 +38,7 @@ public class MatchReferenceTests : IDisposable
         var markers = new MarkerState(board);
         var random = new Random(world * 1000 + number + (source == "tests" ? 500 : 0));
         var slots = region.slots.Values.ToList();
-        var stones = board.Utils.backgroundTilesTransform!.Children
+        var stones = board.Templates.backgroundTilesTransform!.Children
             .Select(t => t.GameObject.GetComponent<Tile>()).Where(t => t is { role: "stone" }).ToList();
 
         Piece held = region.pieces[0];
@@ -77,7 +77,7 @@ public class MatchReferenceTests : IDisposable
     private static Piece Hold(TileRegion region, Random random)
     {
         var piece = region.pieces[random.Next(region.pieces.Count)];
-        piece.Transform.SetParent(Game.Get<MonoUtils>().dragRegion!);
+        piece.Transform.SetParent(Game.Get<BoardTemplates>().dragRegion!);
         piece.Transform.LocalScale = Vector3.One;
         piece.status = Piece.Status.Dragging;
         return piece;
@@ -100,7 +100,7 @@ public class MatchReferenceTests : IDisposable
                 break;
             case 3:
                 // Reserved by a piece that is gone since: the slot is free again.
-                var gone = region.CreatePiece([Vector2.Zero], null, Game.Get<MonoUtils>().tile_normal)!;
+                var gone = region.CreatePiece([Vector2.Zero], null, Game.Get<BoardTemplates>().tile_normal)!;
                 GameObject.DestroyImmediate(gone.GameObject);
                 slots[random.Next(slots.Count)].reservedBy = gone;
                 break;
@@ -183,7 +183,7 @@ public class MatchReferenceTests : IDisposable
 
         public MarkerState(TesselBoard board)
         {
-            layer = board.Utils.highlightsTransform!;
+            layer = board.Templates.highlightsTransform!;
             pool = board.Pooler;
             // Enough idle markers on the layer that neither way ever makes a new one, so that
             // putting the state back needs no object to be unmade.
@@ -286,7 +286,7 @@ internal static class ReferenceMatch
 
     private static void HideMarkers()
     {
-        var layer = Game.Get<MonoUtils>().highlightsTransform!;
+        var layer = Game.Get<BoardTemplates>().highlightsTransform!;
         for (var i = layer.ChildCount - 1; i >= 0; i--)
         {
             var marker = layer.GetChild(i).GameObject;
@@ -296,7 +296,7 @@ internal static class ReferenceMatch
 
     private static void ShowMarkers(List<Tile> slots)
     {
-        var layer = Game.Get<MonoUtils>().highlightsTransform!;
+        var layer = Game.Get<BoardTemplates>().highlightsTransform!;
         foreach (var slot in slots)
         {
             if (Game.Get<Pooler>().GetPooledObject() is not { } marker) return;

@@ -108,7 +108,7 @@ public class PieceDragTests : IDisposable
         Assert.Equal(board.SlotWorld(1, 0).Y, piece.Transform.Position.Y, 4);
         Assert.False(piece.shadows!.ActiveSelf);
         // One start of the level and one landing.
-        Assert.Equal(2, Gallimore.Tessel.Utils.GetNumMoves(1, 1));
+        Assert.Equal(2, Gallimore.Tessel.TesselLevelData.GetNumMoves(1, 1));
     }
 
     public static TheoryData<string, int, string, string> Misses => new()
@@ -129,7 +129,7 @@ public class PieceDragTests : IDisposable
         if (first.Length > 0)
         {
             var parts = first.Split('@');
-            board.Drop(board.Piece(int.Parse(parts[0])), Gallimore.Tessel.Utils.ConvertToVector2(parts[1]));
+            board.Drop(board.Piece(int.Parse(parts[0])), Gallimore.Tessel.TesselLevelData.ConvertToVector2(parts[1]));
         }
         var piece = board.Piece(id);
         var home = piece.bottomBackground!.Transform.Position;
@@ -137,7 +137,7 @@ public class PieceDragTests : IDisposable
         {
             "far" => board.SlotWorld(0, 0) + new Vector3(0, 7, 0),
             "left 1.45" => board.SlotWorld(0, 0) - new Vector3(1.45f, 0, 0),
-            _ => board.SlotWorld((int)Gallimore.Tessel.Utils.ConvertToVector2(target).X, (int)Gallimore.Tessel.Utils.ConvertToVector2(target).Y),
+            _ => board.SlotWorld((int)Gallimore.Tessel.TesselLevelData.ConvertToVector2(target).X, (int)Gallimore.Tessel.TesselLevelData.ConvertToVector2(target).Y),
         };
         var at = board.DragOver(piece, anchor);
         Assert.Empty(board.Markers());

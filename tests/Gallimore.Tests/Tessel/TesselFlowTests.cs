@@ -18,7 +18,7 @@ public class TesselFlowTests : IDisposable
 
     public void Dispose() => board.Dispose();
 
-    private MainController Main => board.Flow;
+    private TesselFlow Main => board.Flow;
 
     private List<ButtonWorld> Worlds => board.Host.Runtime.Objects.FindAll<ButtonWorld>().OrderBy(w => w.Transform.SiblingIndex).ToList();
 
@@ -27,7 +27,7 @@ public class TesselFlowTests : IDisposable
     /// <summary>The world screen and world 1's level screen as they stand after <paramref name="everWon"/> and the stored unlock.</summary>
     private void ShowSelection(int everWon, int unlock1)
     {
-        Game.Get<GameController>().LevelTessel.Value = everWon;
+        Game.Get<PlayerProfile>().LevelTessel.Value = everWon;
         LevelController.SetUnlockLevel(1, unlock1);
         foreach (var world in Worlds) world.Init();
         GameState.ChosenWorld = 1;
@@ -52,7 +52,7 @@ public class TesselFlowTests : IDisposable
         Assert.All(worlds.Skip(1), w => Assert.Equal(everWon != 0, w.GetComponent<Gallimore.Platform.UI.Button>()!.Interactable));
 
         var levels = Levels;
-        Assert.Equal(Const.MAX_LEVEL, levels.Count);
+        Assert.Equal(TesselRules.MAX_LEVEL, levels.Count);
         for (var i = 0; i < levels.Count; i++)
         {
             var level = i + 1;
@@ -108,7 +108,7 @@ public class TesselFlowTests : IDisposable
         Assert.False(levelTitle.ActiveSelf);
         var before = Gallimore.Platform.Geometry.UiGeometry.ScreenRect(header)!.Value;
 
-        screens.Show(MainController.MAIN_SCREEN);
+        screens.Show(TesselFlow.MAIN_SCREEN);
         board.Host.Frames(3);
         // Still where it was, fading out, while the level's title waits.
         Assert.Equal(before, Gallimore.Platform.Geometry.UiGeometry.ScreenRect(header)!.Value);
@@ -174,14 +174,14 @@ public class TesselFlowTests : IDisposable
     public void A_hint_spends_a_stored_hint_first_then_coins_and_never_more_than_the_price(int stored, int coins, int price, bool given, int coinsAfter, int storedAfter)
     {
         GameState.hint.SetValue(stored);
-        Game.Get<GameController>().Coins.Value = coins;
+        Game.Get<PlayerProfile>().Coins.Value = coins;
         Main.hintPrice = price;
         Main.ShowHint();
         board.Host.Frame();
         Assert.Equal(given, board.Region.hintPieces.Count == 1);
-        Assert.Equal(coinsAfter, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(coinsAfter, Game.Get<PlayerProfile>().Coins.Value);
         Assert.Equal(storedAfter, GameState.hint.GetValue());
-        Assert.Equal(given ? 1 : 0, Game.Get<GameController>().NumHint.Value); // the hints mission counts both kinds
+        Assert.Equal(given ? 1 : 0, Game.Get<PlayerProfile>().NumHint.Value); // the hints mission counts both kinds
         Assert.Equal(given ? 1 : 0, Game.Get<PlayRecords>().statistics.Summary(TesselDaily.MODE).HintsUsed);
         if (given)
         {
@@ -197,11 +197,11 @@ public class TesselFlowTests : IDisposable
     public void A_hint_the_board_cannot_give_costs_nothing()
     {
         GameState.hint.SetValue(0);
-        Game.Get<GameController>().Coins.Value = 100;
+        Game.Get<PlayerProfile>().Coins.Value = 100;
         board.Solve();
-        var coins = Game.Get<GameController>().Coins.Value; // the win may have paid the level-up gift
+        var coins = Game.Get<PlayerProfile>().Coins.Value; // the win may have paid the level-up gift
         Main.ShowHint();
-        Assert.Equal(coins, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(coins, Game.Get<PlayerProfile>().Coins.Value);
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public class TesselFlowTests : IDisposable
     {
         board.Solve();
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
-        var profile = Game.Get<GameController>();
+        var profile = Game.Get<PlayerProfile>();
         Assert.Equal(2, profile.LevelTessel.Value); // the harness starts past the tutorial at 1
         board.Host.RunFor(1.5f);
 
@@ -362,7 +362,7 @@ public class TesselFlowTests : IDisposable
         Assert.Equal(2, GameState.ChosenLevel);
         Assert.Equal(2, Main.level);
 
-        GameState.ChosenLevel = Const.MAX_LEVEL;
+        GameState.ChosenLevel = TesselRules.MAX_LEVEL;
         Main.OnNextClick();
         board.Host.RunFor(0.6f);
         Assert.Equal("SelectWorld", Game.Get<ScreenManager>().CurrentScreenId);

@@ -152,7 +152,7 @@ public class TutorialTests : IDisposable
         Assert.False(Hand.Shown);
         Assert.False(GameState.CanPlay);
         // A first-time completion of the world's newest level moves the profile and the unlock on.
-        Assert.Equal(1, Game.Get<GameController>().LevelTessel.Value);
+        Assert.Equal(1, Game.Get<PlayerProfile>().LevelTessel.Value);
         Assert.Equal(2, LevelController.GetUnlockLevel(1));
     }
 

@@ -47,9 +47,9 @@ public sealed class UndoRedoTableTests : IDisposable
     {
         var boards = new List<string> { Board() };
         var at = 0;
-        var coins = Game.Get<GameController>().Coins.Value;
+        var coins = Game.Get<PlayerProfile>().Coins.Value;
         var hints = GameState.hint.GetValue();
-        int Moves() => Utils.GetNumMoves(GameState.ChosenWorld, GameState.ChosenLevel);
+        int Moves() => TesselLevelData.GetNumMoves(GameState.ChosenWorld, GameState.ChosenLevel);
 
         foreach (var step in sequence.Split(';', StringSplitOptions.TrimEntries))
         {
@@ -71,7 +71,7 @@ public sealed class UndoRedoTableTests : IDisposable
                     board.Host.Frame();
                     board.Host.LoadScene(TesselScene.Name);
                     board.Host.Frame();
-                    Game.Get<ScreenManager>().Show(MainController.MAIN_SCREEN);
+                    Game.Get<ScreenManager>().Show(TesselFlow.MAIN_SCREEN);
                     board.Flow.SetupGamePlay();
                     board.Host.RunFor(0.6f);
                     board.Load(PieceDragTests.Positions, PieceDragTests.Pieces);
@@ -87,7 +87,7 @@ public sealed class UndoRedoTableTests : IDisposable
             }
             board.Host.RunFor(1f);
             Assert.True(boards[at] == Board(), $"after '{step}' of '{sequence}' the board is\n{Board()}\ninstead of step {at}'s\n{boards[at]}");
-            Assert.Equal((coins, hints), (Game.Get<GameController>().Coins.Value, GameState.hint.GetValue()));
+            Assert.Equal((coins, hints), (Game.Get<PlayerProfile>().Coins.Value, GameState.hint.GetValue()));
             if (step.StartsWith("undo", StringComparison.Ordinal) || step.StartsWith("redo", StringComparison.Ordinal))
                 Assert.True(Moves() == movesBefore, "an undo or a redo is no move");
             Assert.Equal((at, boards.Count - 1 - at), (board.Region.UndoSteps, board.Region.RedoSteps));

@@ -67,7 +67,7 @@ public sealed class DailyThreadleTests : IDisposable
         Assert.Equal(0, f.Profile.LevelThreadle.Value); // the tutorial still waits for the first pack level
         Assert.Equal(2, f.Profile.Level.Value); // a first-time win, which took the new player up a level
         Assert.Empty(f.Manager.progress.packLevelStatuses);
-        var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        var popup = (LevelCompletePopup)Game.Get<PopupManager>().GetPopupById(ThreadleFlow.LEVEL_COMPLETE_POPUP)!;
         Assert.StartsWith("Time ", popup.solveLine!.Value);
         Assert.Contains("Streak 1 · +20 coins", popup.solveLine.Value);
         // Its way on says where it leads: a day's puzzle has no next level.

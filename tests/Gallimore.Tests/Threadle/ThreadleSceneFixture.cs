@@ -102,8 +102,8 @@ internal sealed class ThreadleSceneFixture : IDisposable
         {
             Host.LoadScene(HubScene.Name);
             Host.Frame();
-            Game.Get<GameController>().LevelThreadle.Value = levelThreadle;
-            Game.Get<GameController>().Coins.Value = coins;
+            Game.Get<PlayerProfile>().LevelThreadle.Value = levelThreadle;
+            Game.Get<PlayerProfile>().Coins.Value = coins;
         }
         Host.LoadScene(ThreadleScene.Name);
         Host.RunFor(0.6f);
@@ -118,9 +118,9 @@ internal sealed class ThreadleSceneFixture : IDisposable
         Host.RunFor(0.6f);
     }
 
-    public GameManager Manager => Game.Get<GameManager>();
+    public ThreadleFlow Manager => Game.Get<ThreadleFlow>();
     public GameGrid Grid => Manager.gameGrid;
-    public GameController Profile => Game.Get<GameController>();
+    public PlayerProfile Profile => Game.Get<PlayerProfile>();
     public PackInfo Pack(string id) => Manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == id);
     public LevelData Level(string pack, int index) => Pack(pack).Levels[index];
     public string? CurrentScreen => Game.Get<ScreenManager>().CurrentScreenId;
@@ -145,7 +145,7 @@ internal sealed class ThreadleSceneFixture : IDisposable
     /// <summary>Closes the open level-complete popup with an action, as its buttons do.</summary>
     public void ClosePopup(string action)
     {
-        var popup = Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        var popup = Game.Get<PopupManager>().GetPopupById(ThreadleFlow.LEVEL_COMPLETE_POPUP)!;
         Host.RunFor(0.4f);
         popup.HideWithAction(action);
         Host.RunFor(0.6f);
@@ -158,7 +158,7 @@ internal sealed class ThreadleSceneFixture : IDisposable
     /// </summary>
     public void ClickPopupNext()
     {
-        var popup = Game.Get<PopupManager>().GetPopupById(GameManager.LEVEL_COMPLETE_POPUP)!;
+        var popup = Game.Get<PopupManager>().GetPopupById(ThreadleFlow.LEVEL_COMPLETE_POPUP)!;
         for (var t = 0f; t < 12; t += 0.1f)
         {
             var buttons = popup.GameObject.GetComponentsInChildren<Button>().Where(b => b.IsInteractable()).ToList();
@@ -204,9 +204,9 @@ internal sealed class ThreadleSceneFixture : IDisposable
     }
 
     /// <summary>The member "game" of the Threadle file as written now.</summary>
-    public JsonNode? SavedGame() => Files.Exists(ThreadleFile) ? JsonReader.Parse(Files.ReadAllText(ThreadleFile)).Member(GameManager.SAVE_ID) : null;
+    public JsonNode? SavedGame() => Files.Exists(ThreadleFile) ? JsonReader.Parse(Files.ReadAllText(ThreadleFile)).Member(ThreadleFlow.SAVE_ID) : null;
 
-    public JsonNode? SavedProfile() => Files.Exists(ProfileFile) ? JsonReader.Parse(Files.ReadAllText(ProfileFile)).Member(GameController.SAVE_ID) : null;
+    public JsonNode? SavedProfile() => Files.Exists(ProfileFile) ? JsonReader.Parse(Files.ReadAllText(ProfileFile)).Member(PlayerProfile.SAVE_ID) : null;
 
     public void WriteThreadleFile(string text) => Files.WriteAllText(ThreadleFile, text);
 

@@ -1,7 +1,7 @@
 namespace Gallimore.Frame.Profile;
 
 /// <summary>
-/// Coins paid into the balance and still flying to the counters (<see cref="GameController.PayCoinsInFlight"/>).
+/// Coins paid into the balance and still flying to the counters (<see cref="PlayerProfile.PayCoinsInFlight"/>).
 /// <see cref="Land"/> lets the counters catch up; only the first landing counts.
 /// </summary>
 public sealed class CoinArrival : IDisposable

@@ -12,7 +12,7 @@ public readonly record struct OlderBalanceCredited(int Amount);
 /// <summary>
 /// The second, older coin balance, kept in the key-value store under "coins" (stored files hold
 /// it). Only a balance label and the leaderboard score follow it, through the game's messages;
-/// every game feature pays with the profile's <see cref="GameController.Coins"/> instead.
+/// every game feature pays with the profile's <see cref="PlayerProfile.Coins"/> instead.
 /// </summary>
 public static class CurrencyController
 {

@@ -19,7 +19,7 @@ public sealed class CoinCounter : Component
     /// <summary>Seconds a change of the balance takes to count through; 0 shows the new balance at once.</summary>
     public float countSeconds = 1f;
 
-    /// <summary>The balance followed; the profile's <see cref="GameController.ShownCoins"/> when none is given.</summary>
+    /// <summary>The balance followed; the profile's <see cref="PlayerProfile.ShownCoins"/> when none is given.</summary>
     public IBindable<int>? balance;
 
     private Tween<int>? counting;
@@ -29,7 +29,7 @@ public sealed class CoinCounter : Component
 
     protected override void Awake()
     {
-        balance ??= ResolveOptional<GameController>()?.ShownCoins ?? null;
+        balance ??= ResolveOptional<PlayerProfile>()?.ShownCoins ?? null;
         if (balance == null) return;
         Show(balance.Value);
         Bind(balance, c => Follow(c.New));

@@ -7,7 +7,7 @@ namespace Gallimore.Rewards;
 /// Pays coins into the profile and writes the profile file at once, so that coins a player has
 /// earned survive a scene change or a crash right after. One for the run, beside the profile.
 /// </summary>
-public sealed class CoinCredit(GameController profile, SaveInfoPlayer file)
+public sealed class CoinCredit(PlayerProfile profile, SaveInfoPlayer file)
 {
     /// <summary>Adds <paramref name="amount"/> to the coin balance and saves; true once paid.</summary>
     public bool Add(int amount)

@@ -12,9 +12,9 @@ public sealed class WatchAd : Component
 {
     public Button? button;
 
-    private IronSourceManager ads = null!;
+    private AdvertManager ads = null!;
 
-    protected override void Awake() => ads = Resolve<IronSourceManager>();
+    protected override void Awake() => ads = Resolve<AdvertManager>();
 
     protected override void Start()
     {

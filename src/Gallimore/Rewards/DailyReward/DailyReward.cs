@@ -173,8 +173,8 @@ public sealed class DailyReward : Component, IModalLayer
             giftAnimation.ResetPos();
             giftAnimation.PlayAnimation();
             var burst = giftAnimation;
-            burst.CancelInvoke(Missions.MissionInterface.BURST_CLEAR);
-            burst.Invoke(Missions.MissionInterface.BURST_CLEAR, Missions.MissionInterface.BURST_SECONDS, burst.ResetPos);
+            burst.CancelInvoke(Missions.MissionList.BURST_CLEAR);
+            burst.Invoke(Missions.MissionList.BURST_CLEAR, Missions.MissionList.BURST_SECONDS, burst.ResetPos);
         }
         Refresh();
     }

@@ -121,7 +121,7 @@ public sealed partial class LevelCompletePopup
     /// </summary>
     private void ShowBalance()
     {
-        var profile = ResolveOptional<GameController>();
+        var profile = ResolveOptional<PlayerProfile>();
         if (profile != null && !boundToCoins)
         {
             boundToCoins = true;

@@ -129,14 +129,14 @@ public sealed partial class LevelCompletePopup : Popup<LevelCompleteArgs>
     private bool OffersVideos => ads?.OffersVideos ?? false;
 
     // The advert manager: videos are offered only where there is one that shows them.
-    private IronSourceManager? ads;
+    private AdvertManager? ads;
 
     // What the mode does once the popup closes with nobody waiting on it, if it does anything.
     private ILevelCompleteWayOn? wayOn;
 
     protected override void Awake()
     {
-        ads = ResolveOptional<IronSourceManager>();
+        ads = ResolveOptional<AdvertManager>();
         wayOn = ResolveOptional<ILevelCompleteWayOn>();
     }
 

@@ -21,7 +21,7 @@ public static class LevelReward
     /// level-up (the popup shows the bar filling up to the level it leaves). A gift's coins fly
     /// to the counters: they show the balance without them until the popup's gift box lands them.
     /// </summary>
-    public static LevelCompleteArgs Grant(GameController? profile, bool isLastLevel, bool alreadyEarned, CupKind cup)
+    public static LevelCompleteArgs Grant(PlayerProfile? profile, bool isLastLevel, bool alreadyEarned, CupKind cup)
     {
         var level = profile?.Level.Value ?? 1;
         var percent = profile?.LevelPercent.Value ?? 0;

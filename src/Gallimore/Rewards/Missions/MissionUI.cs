@@ -30,7 +30,7 @@ public sealed class MissionUI : Component
     public Image? missionDescription;
 
     /// <summary>The mission list the row belongs to: given by the list when it makes the row.</summary>
-    public MissionInterface? list;
+    public MissionList? list;
 
     // The hub's pages: "Go" leads back to the Play page.
     private ScreenController? pages;

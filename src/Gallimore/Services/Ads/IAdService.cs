@@ -3,7 +3,7 @@ namespace Gallimore.Services.Ads;
 /// <summary>
 /// What the game needs of an advert provider: a banner at the bottom of the screen, one
 /// interstitial kept loaded, rewarded videos, and the provider's notifications. Only
-/// <see cref="IronSourceManager"/> talks to it. Notifications arrive on the main thread.
+/// <see cref="AdvertManager"/> talks to it. Notifications arrive on the main thread.
 /// </summary>
 public interface IAdService
 {

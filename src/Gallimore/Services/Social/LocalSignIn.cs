@@ -78,14 +78,14 @@ public sealed class LocalSignIn : ISocialService
         // "/{id}/picture?…": the avatar is drawn from the id.
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         var id = parts.Length > 0 ? parts[0] : "";
-        Later(() => answer(ConnectFB.IsUserId(id) ? EconomyArt.Avatar(id) : null));
+        Later(() => answer(SignInPanel.IsUserId(id) ? EconomyArt.Avatar(id) : null));
     }
 
     // The id is made at the first sign-in and then kept: sixteen random digits, never starting with 0.
     private static string UserId()
     {
         var id = CPlayerPrefs.GetString(USER_ID_KEY);
-        if (ConnectFB.IsUserId(id)) return id;
+        if (SignInPanel.IsUserId(id)) return id;
         id = RandomNumberGenerator.GetInt32(1, 10).ToString(CultureInfo.InvariantCulture);
         for (var i = 1; i < 16; i++) id += RandomNumberGenerator.GetInt32(0, 10).ToString(CultureInfo.InvariantCulture);
         CPlayerPrefs.SetString(USER_ID_KEY, id);

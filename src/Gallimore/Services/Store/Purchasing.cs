@@ -84,7 +84,7 @@ public sealed class Purchasing : Component, IStoreListener
             Log.Error($"[Purchasing] {id} could not be granted now; the store keeps it for the next start");
             return PurchaseProcessingResult.Pending;
         }
-        CoinAdmobReward.ShowPaid(Runtime, arrival);
+        CoinShower.ShowPaid(Runtime, arrival);
         return PurchaseProcessingResult.Complete;
     }
 

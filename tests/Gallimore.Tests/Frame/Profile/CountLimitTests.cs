@@ -79,8 +79,8 @@ public sealed class CountLimitTests
         Assert.Equal(0, hints.GetValue());
 
         CPlayerPrefs.SetInt(PrefKeys.NumMove(1, 1), int.MaxValue);
-        Utils.IncreaseNumMoves(1, 1);
-        Assert.Equal(Max, Utils.GetNumMoves(1, 1));
+        TesselLevelData.IncreaseNumMoves(1, 1);
+        Assert.Equal(Max, TesselLevelData.GetNumMoves(1, 1));
     }
 
     [Fact]

@@ -26,11 +26,11 @@ public sealed class PlayRecordsTests : IDisposable
     {
         host = new HeadlessHost(files: files);
         host.AddSaveInfoPlayer();
-        host.Runtime.Objects.Batch(() => Game.Provide(new GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>()));
+        host.Runtime.Objects.Batch(() => Game.Provide(new GameObject("GameController") { Tag = PlayerProfile.TAG }.AddComponent<PlayerProfile>()));
         var records = host.Runtime.Objects.Batch(() => Game.Provide(new GameObject("PlayRecords").AddComponent<PlayRecords>(r =>
         {
             r.today = () => today;
-            r.payCoins = new CoinCredit(host.Get<GameController>(), host.Get<Gallimore.Frame.Saves.SaveInfoPlayer>()).Add;
+            r.payCoins = new CoinCredit(host.Get<PlayerProfile>(), host.Get<Gallimore.Frame.Saves.SaveInfoPlayer>()).Add;
             r.dailyCoins = 25;
         })));
         host.Frame();
@@ -45,7 +45,7 @@ public sealed class PlayRecordsTests : IDisposable
         const string older = "{\"gameInfoPlayer\":{\"level\":4,\"level_percent\":1,\"coin\":130,\"hint\":2,\"cupTessel\":0,\"levelTessel\":9,\"cupThreadle\":0,\"levelThreadle\":3},\"mission\":{\"stage\":[1,2]}}";
         files.WriteAllText(SaveScenes.ProfilePath, older);
         var records = Start(Today);
-        Assert.Equal(130, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(130, Game.Get<PlayerProfile>().Coins.Value);
         Assert.Equal(0, records.daily.BestStreak("tessel"));
         Assert.Equal(older, Profile); // nothing written until something changes
 
@@ -69,7 +69,7 @@ public sealed class PlayRecordsTests : IDisposable
         var again = records.RecordSolve(new SolveReport("threadle", "threadle_daily_2028-03-06", "7x7", 55_000, 8, Today));
         Assert.Equal(0, again.CoinsPaid);
         Assert.True(again.IsNewBest(55_000));
-        Assert.Equal(25, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(25, Game.Get<PlayerProfile>().Coins.Value);
         Assert.Contains("\"2028-03-06\":{\"ms\":55000,\"moves\":8,\"on_day\":true,\"paid\":true}", Profile);
         host!.Dispose();
 
@@ -79,7 +79,7 @@ public sealed class PlayRecordsTests : IDisposable
         Assert.False(back.Daily!.OnItsDay);
         Assert.Equal(0, back.CoinsPaid);
         Assert.Equal(1, later.daily.Streak("threadle", Today.AddDays(-1)));
-        Assert.Equal(25, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(25, Game.Get<PlayerProfile>().Coins.Value);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class PlayRecordsTests : IDisposable
         var records = Start(Today);
         Assert.True(records.daily.IsSolved("threadle", Today.AddDays(-1)));
         Assert.Equal(damaged, files.Files[SaveScenes.ProfilePath + ".corrupt"]);
-        Assert.Equal(7, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(7, Game.Get<PlayerProfile>().Coins.Value);
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Hosting;
 using Gallimore.Tessel;
-using TesselUtils = Gallimore.Tessel.Utils;
+using TesselUtils = Gallimore.Tessel.TesselLevelData;
 
 namespace Gallimore.Tests.Frame.Storage;
 

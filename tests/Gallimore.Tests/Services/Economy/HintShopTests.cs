@@ -25,7 +25,7 @@ public class HintShopTests
     {
         using var board = new BoardHarness();
         GameState.hint.SetValue(0);
-        Game.Get<GameController>().Coins.Value = 0;
+        Game.Get<PlayerProfile>().Coins.Value = 0;
         Assert.True(Game.Get<Purchaser>().isEnable);
         board.Flow.ShowHint();
         board.Host.RunFor(0.5f);
@@ -45,6 +45,6 @@ public class HintShopTests
         Assert.Contains(board.Log.Messages(LogLevel.Info), m => m == $"ProcessPurchase: PASS. Product: 'hint_pack_{pack}'");
         board.Host.RunFor(1.6f);
         Assert.Null(board.Host.Runtime.Objects.Find<Toast>());
-        Assert.Equal(0, Game.Get<GameController>().Coins.Value);
+        Assert.Equal(0, Game.Get<PlayerProfile>().Coins.Value);
     }
 }

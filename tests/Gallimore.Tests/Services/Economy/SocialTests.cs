@@ -9,7 +9,7 @@ namespace Gallimore.Tests.Services.Economy;
 /// <summary>The local sign-in of the Profile page: the bonus once per id, the restored row, failed answers, the id check, no token in the log.</summary>
 public class SocialTests
 {
-    private static ConnectFB Connect(HubHarness hub) => hub.Host.Runtime.Objects.Find<ConnectFB>()!;
+    private static SignInPanel Connect(HubHarness hub) => hub.Host.Runtime.Objects.Find<SignInPanel>()!;
 
     private static void SignIn(HubHarness hub, string name)
     {
@@ -35,7 +35,7 @@ public class SocialTests
             Assert.Equal(100, hub.Profile.Coins.Value);
             Assert.Equal(100, hub.CoinsOnDisk);
             id = store.GetString(PrefKeys.FB_ID);
-            Assert.True(ConnectFB.IsUserId(id));
+            Assert.True(SignInPanel.IsUserId(id));
             Assert.Equal("Ada Tessel", store.GetString(PrefKeys.FB_NAME));
             Assert.False(Connect(hub).connect!.GameObject.ActiveSelf);
             Assert.Equal("Ada Tessel", Connect(hub).Row!.userName!.Value);
@@ -85,12 +85,12 @@ public class SocialTests
     [Fact]
     public void Only_a_numeric_id_goes_into_the_picture_address()
     {
-        Assert.Equal("/1234/picture?type=small&width=100&height=100", ConnectFB.PictureAddress("1234"));
+        Assert.Equal("/1234/picture?type=small&width=100&height=100", SignInPanel.PictureAddress("1234"));
         using var hub = new HubHarness();
         LoggedErrors.Expect("not a number");
-        Assert.Null(ConnectFB.PictureAddress("../me?x=1"));
-        Assert.False(ConnectFB.IsUserId("12 34"));
-        Assert.False(ConnectFB.IsUserId("١٢٣"));
+        Assert.Null(SignInPanel.PictureAddress("../me?x=1"));
+        Assert.False(SignInPanel.IsUserId("12 34"));
+        Assert.False(SignInPanel.IsUserId("١٢٣"));
     }
 
     [Theory]

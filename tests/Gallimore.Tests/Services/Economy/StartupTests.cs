@@ -29,11 +29,11 @@ public class StartupTests
         var info = hub.Log.Messages(LogLevel.Info);
         Assert.Contains("Init Facebook Completed", info);
         Assert.Contains("Init Appsflyer Completed", info);
-        var analytics = hub.Host.Runtime.Objects.Find<InitFirebase>()!;
+        var analytics = hub.Host.Runtime.Objects.Find<AnalyticsStartup>()!;
         SpinWait.SpinUntil(() => analytics.Initialized, TimeSpan.FromSeconds(5));
         Assert.True(analytics.Initialized);
         Assert.Equal(0, client.Requests);
-        var camera = hub.Host.Runtime.Objects.Find<DDOLCameraUI>()!;
+        var camera = hub.Host.Runtime.Objects.Find<PersistentCanvasCamera>()!;
         var sets = camera.CameraSets;
         hub.Host.LoadScene("Gallimore");
         Assert.Equal(sets + 1, camera.CameraSets);
@@ -54,7 +54,7 @@ public class StartupTests
     {
         using var hub = new HubHarness(setup: r => r.SetService<IAttributionService>(new ThrowingAttribution()));
         Assert.Contains("Init Appsflyer Completed", hub.Log.Messages(LogLevel.Info));
-        Assert.NotNull(hub.Host.Runtime.Objects.Find<DDOLCameraUI>());
+        Assert.NotNull(hub.Host.Runtime.Objects.Find<PersistentCanvasCamera>());
     }
 
     /// <summary>A listener on 127.0.0.1 answering every GET with one body.</summary>
@@ -96,8 +96,12 @@ public class StartupTests
             r.KeyValueStore.SetString("ia", "kept");
         });
         var store = hub.Host.Runtime.KeyValueStore;
-        for (var i = 0; i < 300 && !store.HasKey("ra"); i++) { hub.Host.Frame(); Thread.Sleep(10); }
-        Assert.Equal(new string('r', GTil.MAX_VALUE_LENGTH), store.GetString("ra"));
+        // Frames go on until the values are in, or the fetch has given up (a loaded machine may keep the answer a while).
+        bool GaveUp() => hub.Log.Messages(LogLevel.Warning).Any(m => m.StartsWith("[RemoteValues]"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!store.HasKey("ra") && !GaveUp() && clock.Elapsed < TimeSpan.FromSeconds(30)) { hub.Host.Frame(); Thread.Sleep(10); }
+        Assert.False(GaveUp(), string.Join("\n", hub.Log.Messages(LogLevel.Warning)));
+        Assert.Equal(new string('r', RemoteValues.MAX_VALUE_LENGTH), store.GetString("ra"));
         Assert.Equal("b", store.GetString("ba"));
         Assert.Equal("7", store.GetString("ii"));
         Assert.Equal("kept", store.GetString("ia"));
@@ -110,7 +114,8 @@ public class StartupTests
     {
         using var server = new OneAnswer("{\"ra\":\"" + new string('r', 70 * 1024) + "\"}");
         using var hub = new HubHarness(setup: r => r.SetService(new StartupSettings { RemoteConfigUrl = server.Url }));
-        for (var i = 0; i < 300 && !hub.Log.Messages(LogLevel.Warning).Any(m => m.StartsWith("[GTil]")); i++) { hub.Host.Frame(); Thread.Sleep(10); }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!hub.Log.Messages(LogLevel.Warning).Any(m => m.StartsWith("[RemoteValues]")) && clock.Elapsed < TimeSpan.FromSeconds(30)) { hub.Host.Frame(); Thread.Sleep(10); }
         Assert.Contains(hub.Log.Messages(LogLevel.Warning), m => m.Contains("larger than 65536 bytes"));
         Assert.False(hub.Host.Runtime.KeyValueStore.HasKey("ra"));
     }

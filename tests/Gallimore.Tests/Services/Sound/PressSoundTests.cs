@@ -93,9 +93,9 @@ public class PressSoundTests
     {
         g.Host.LoadScene(HubScene.Name);
         g.Run(0.8);
-        Gallimore.Tests.Game.Get<GameController>().LevelTessel.Value = 1;
-        Gallimore.Tests.Game.Get<GameController>().Coins.Value = 500;
-        Gallimore.Tests.Game.Get<GameController>().Level.Value = level;
+        Gallimore.Tests.Game.Get<PlayerProfile>().LevelTessel.Value = 1;
+        Gallimore.Tests.Game.Get<PlayerProfile>().Coins.Value = 500;
+        Gallimore.Tests.Game.Get<PlayerProfile>().Level.Value = level;
     }
 
     private static void Tessel(Game g, int level = 1)
@@ -140,7 +140,7 @@ public class PressSoundTests
     private static void ThreadleBoard(Game g, int level = 1)
     {
         Threadle(g, level);
-        var manager = Gallimore.Tests.Game.Get<GameManager>();
+        var manager = Gallimore.Tests.Game.Get<ThreadleFlow>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.Levels[1]);
         g.Run(1.0);
@@ -148,7 +148,7 @@ public class PressSoundTests
 
     private static void SolveThreadle(Game g)
     {
-        var grid = Gallimore.Tests.Game.Get<GameManager>().gameGrid;
+        var grid = Gallimore.Tests.Game.Get<ThreadleFlow>().gameGrid;
         foreach (var line in grid.currentLevelData!.LinePositions)
         {
             g.Host.PointerDown(grid.CellScreenPosition(line[0]));

@@ -130,7 +130,7 @@ public class SettingsPopupTests : IDisposable
     {
         host.LoadScene("Threadle");
         host.RunFor(0.5f);
-        var manager = Game.Get<Gallimore.Threadle.GameManager>();
+        var manager = Game.Get<Gallimore.Threadle.ThreadleFlow>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.Levels[0]); // the mode opens on its bundle page
         host.RunFor(0.6f);

@@ -135,7 +135,7 @@ public sealed class SoundSession : IDisposable
         RunUntil(() => Game.Find<ScreenManager>()?.CurrentScreenId == "SelectLevel", "the level screen");
         Run(0.4);
         Click("Level_" + level);
-        RunUntil(() => Game.Find<ScreenManager>()?.CurrentScreenId == MainController.MAIN_SCREEN && Game.Find<TileRegion>()?.pieces.Count > 0, "the board");
+        RunUntil(() => Game.Find<ScreenManager>()?.CurrentScreenId == TesselFlow.MAIN_SCREEN && Game.Find<TileRegion>()?.pieces.Count > 0, "the board");
         Run(1.0);
     }
 
@@ -166,8 +166,8 @@ public sealed class SoundSession : IDisposable
     /// <summary>A level of the first pack, started as its list item would, its board shown.</summary>
     public void OpenThreadleLevel(int index)
     {
-        RunUntil(() => Game.Find<GameManager>() != null && Game.Find<ScreenManager>()?.CurrentScreenId is not null, "the Threadle screens");
-        var manager = Game.Get<GameManager>();
+        RunUntil(() => Game.Find<ThreadleFlow>() != null && Game.Find<ScreenManager>()?.CurrentScreenId is not null, "the Threadle screens");
+        var manager = Game.Get<ThreadleFlow>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.Levels[index]);
         Run(1.0);
@@ -176,7 +176,7 @@ public sealed class SoundSession : IDisposable
     /// <summary>Draws every line of the board's solution with the pointer, <paramref name="framesPerCell"/> frames a cell.</summary>
     public void SolveThreadle(int framesPerCell = 5)
     {
-        var grid = Game.Get<GameManager>().gameGrid;
+        var grid = Game.Get<ThreadleFlow>().gameGrid;
         foreach (var line in grid.currentLevelData!.LinePositions)
         {
             Host.PointerDown(grid.CellScreenPosition(line[0]));
@@ -222,12 +222,12 @@ public sealed class SoundSession : IDisposable
         Run(1.5);
         Click("Done");
         Run(1);
-        Game.Get<GameController>().LevelTessel.Value = 1; // past the tutorial
+        Game.Get<PlayerProfile>().LevelTessel.Value = 1; // past the tutorial
         EnterMode("TesselEntry", TesselScene.Name);
         OpenTesselLevel(1);
         SolveTessel();
         NextFromLevelComplete();
-        RunUntil(() => Game.Find<TileRegion>()?.pieces.Count > 0 && !Game.Get<MainController>().LevelCompleted, "the next board", 5);
+        RunUntil(() => Game.Find<TileRegion>()?.pieces.Count > 0 && !Game.Get<TesselFlow>().LevelCompleted, "the next board", 5);
         Run(1);
         SolveTessel(missOnce: false);
         NextFromLevelComplete();

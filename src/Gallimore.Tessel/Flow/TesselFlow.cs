@@ -19,7 +19,7 @@ namespace Gallimore.Tessel;
 /// restarts the level on request and, when the board is covered, unlocks the next level, moves
 /// the profile on and opens "level_complete" once the tiles have faded.
 /// </summary>
-public sealed class MainController : BaseController, ILevelCompleteHandler, IBackNavigationListener, ILevelCompleteWayOn
+public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNavigationListener, ILevelCompleteWayOn
 {
     public const string MAIN_SCREEN = "Main";
     public const string SELECT_WORLD_SCREEN = "SelectWorld";
@@ -64,7 +64,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private ScreenManager screens = null!;
     private PopupManager? popups;
     private Frame.Dialogs.DialogController? dialogs;
-    private GameController? profile;
+    private PlayerProfile? profile;
     private Frame.Saves.SaveInfoPlayer? profileFile;
     private PlayRecords? records;
     private Selection.WorldController? worlds;
@@ -74,7 +74,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         screens = Resolve<ScreenManager>();
         popups = ResolveOptional<PopupManager>();
         dialogs = ResolveOptional<Frame.Dialogs.DialogController>();
-        profile = ResolveOptional<GameController>();
+        profile = ResolveOptional<PlayerProfile>();
         profileFile = ResolveOptional<Frame.Saves.SaveInfoPlayer>();
         records = ResolveOptional<PlayRecords>();
         worlds = ResolveOptional<Selection.WorldController>();
@@ -137,7 +137,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
         level = GameState.ChosenLevel;
         world = GameState.ChosenWorld;
         BeginBoard(LevelRecords.Load(world, level), null, Translate("level", "Level ") + level);
-        Utils.IncreaseNumMoves(world, level);
+        TesselLevelData.IncreaseNumMoves(world, level);
         if (NumLevelsTillAd <= 0)
         {
             NumLevelsTillAd = numLevelsBetweenAds;
@@ -299,7 +299,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     public void SavePrefs()
     {
         var json = levelPrefs.ToJson();
-        Utils.SetLevelData(world, level, json);
+        TesselLevelData.SetLevelData(world, level, json);
         Log.Info(json);
     }
 
@@ -329,7 +329,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             profile.LevelTessel.Value++;
             profile.IncreaseLevelPercent();
         }
-        var data = LevelReward.Grant(profile, level == Const.MAX_LEVEL, replayed, CupKind.Tessel);
+        var data = LevelReward.Grant(profile, level == TesselRules.MAX_LEVEL, replayed, CupKind.Tessel);
         // The unlock and the profile reach the disk now, together, not at the next pause.
         CPlayerPrefs.Save();
         SaveProfile();
@@ -406,7 +406,7 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
             ResolveOptional<ScreenManager>()?.LoadMainScreen();
             return;
         }
-        if (GameState.ChosenLevel >= Const.MAX_LEVEL)
+        if (GameState.ChosenLevel >= TesselRules.MAX_LEVEL)
         {
             // Back to the worlds, not forward: the world screen is the mode's first, with only the hub behind it.
             screens.BackTo(SELECT_WORLD_SCREEN);
@@ -441,8 +441,8 @@ public sealed class MainController : BaseController, ILevelCompleteHandler, IBac
     private void Step(int step)
     {
         var (w, l) = (GameState.ChosenWorld, GameState.ChosenLevel + step);
-        if (l > Const.MAX_LEVEL) (w, l) = (w % Const.WORLD_NAME.Length + 1, 1);
-        if (l < 1) (w, l) = ((w + Const.WORLD_NAME.Length - 2) % Const.WORLD_NAME.Length + 1, Const.MAX_LEVEL);
+        if (l > TesselRules.MAX_LEVEL) (w, l) = (w % TesselRules.WORLD_NAME.Length + 1, 1);
+        if (l < 1) (w, l) = ((w + TesselRules.WORLD_NAME.Length - 2) % TesselRules.WORLD_NAME.Length + 1, TesselRules.MAX_LEVEL);
         if (!LevelRecords.Exists(w, l) && step > 0) (w, l) = (1, 1); // a content folder with fewer levels
         GameState.ChosenWorld = w;
         GameState.ChosenLevel = l;

@@ -6,7 +6,7 @@ using Gallimore.Platform.Logging;
 namespace Gallimore.Tessel;
 
 // Cells as text, the form the placement record stores them in.
-public static partial class Utils
+public static partial class TesselLevelData
 {
     /// <summary>x + "," + y in the default number form: (3, 5) gives "3,5".</summary>
     public static string ConvertToString(Vector2 v) =>

@@ -2,7 +2,7 @@ using Gallimore.LevelMaking.Tessel;
 namespace Gallimore.Tessel;
 
 /// <summary>Numbers and names of the Tessel mode.</summary>
-public static class Const
+public static class TesselRules
 {
     /// <summary>Scale of the tray relative to the board: pieces wait at half size.</summary>
     public const float SCALED_TILE = CellGeometry.TrayScale;

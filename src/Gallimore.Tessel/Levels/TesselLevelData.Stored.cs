@@ -3,7 +3,7 @@ using Gallimore.Frame.Storage;
 namespace Gallimore.Tessel;
 
 /// <summary>Stored facts about single Tessel levels.</summary>
-public static partial class Utils
+public static partial class TesselLevelData
 {
     /// <summary>Stores the placement (JSON text) of the latest completion of the level.</summary>
     public static void SetLevelData(int world, int level, string data) => CPlayerPrefs.SetString(PrefKeys.LevelData(world, level), data);

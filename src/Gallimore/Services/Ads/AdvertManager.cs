@@ -14,7 +14,7 @@ namespace Gallimore.Services.Ads;
 /// Each list holds at most one listener; every request replaces the one before. Which adverts
 /// are shown when is the callers' choice.
 /// </summary>
-public sealed class IronSourceManager : Component
+public sealed class AdvertManager : Component
 {
     /// <summary>The provider's app key; from the settings, empty by default.</summary>
     public string ironsource_key_android = "";
@@ -68,7 +68,7 @@ public sealed class IronSourceManager : Component
     public void ShowRewardedAds()
     {
         if (!Service.IsRewardedVideoAvailable()) return;
-        AddRewardedCompleteListener(() => CoinAdmobReward.PayRewardedVideo(Runtime));
+        AddRewardedCompleteListener(() => CoinShower.PayRewardedVideo(Runtime));
         isFinishVideo = false;
         Service.ShowRewardedVideo();
     }

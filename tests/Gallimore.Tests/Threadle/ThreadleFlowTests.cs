@@ -7,7 +7,7 @@ using Gallimore.Threadle;
 namespace Gallimore.Tests.Threadle;
 
 /// <summary>The mode's controller: progress, completions, the popup's actions, hints and adverts.</summary>
-public sealed class GameManagerTests : IDisposable
+public sealed class ThreadleFlowTests : IDisposable
 {
     private readonly ThreadleSceneFixture f = new();
 

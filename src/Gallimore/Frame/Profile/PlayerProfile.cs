@@ -13,7 +13,7 @@ namespace Gallimore.Frame.Profile;
 /// stored as "gameInfoPlayer" in the profile file. Values change only in memory; they reach the disk whenever the profile file is
 /// written. A new player has level 1 and 0 of everything else, coins included.
 /// </summary>
-public sealed class GameController : Component, ISaveable
+public sealed class PlayerProfile : Component, ISaveable
 {
     public const string TAG = "GameController";
     public const string SAVE_ID = "gameInfoPlayer";
@@ -46,7 +46,7 @@ public sealed class GameController : Component, ISaveable
     private readonly Bindable<int> shownCoins = new();
     private bool paying;
 
-    public GameController()
+    public PlayerProfile()
     {
         // Every change of a stored count stamps the profile file's half-second look.
         foreach (var count in StoredCounts) count.BindValueChanged(_ => LastChange = ChangeStamp.Next());

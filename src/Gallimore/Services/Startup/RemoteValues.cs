@@ -15,7 +15,7 @@ namespace Gallimore.Services.Startup;
 /// address nothing is fetched. Every failure is logged and the game goes on; a failed fetch
 /// leaves the values stored before.
 /// </summary>
-public static class GTil
+public static class RemoteValues
 {
     public static readonly string[] Keys = { "ba", "ia", "ra", "bi", "ii", "ri" };
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
@@ -43,17 +43,17 @@ public static class GTil
         var result = request.Result;
         if (!result.Ok)
         {
-            Log.Warning("[GTil] Remote values not fetched: " + (result.Error ?? "no answer"));
+            Log.Warning("[RemoteValues] Remote values not fetched: " + (result.Error ?? "no answer"));
             yield break;
         }
         if (string.IsNullOrEmpty(result.Text))
         {
-            Log.Warning("[GTil] Remote values not fetched: the answer is empty");
+            Log.Warning("[RemoteValues] Remote values not fetched: the answer is empty");
             yield break;
         }
         if (JsonReader.Parse(result.Text) is not JsonObject document)
         {
-            Log.Warning("[GTil] Remote values not fetched: the answer is not a JSON object");
+            Log.Warning("[RemoteValues] Remote values not fetched: the answer is not a JSON object");
             yield break;
         }
         var store = runtime.KeyValueStore;

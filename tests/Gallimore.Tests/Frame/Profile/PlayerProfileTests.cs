@@ -8,7 +8,7 @@ using static Gallimore.Tests.Frame.Saves.SaveScenes;
 
 namespace Gallimore.Tests.Frame.Profile;
 
-public class GameControllerTests
+public class PlayerProfileTests
 {
     /// <summary>Stands in for the sound manager: registers its settings with the profile file when created.</summary>
     private sealed class SoundSettings : Component, ISaveable
@@ -29,7 +29,7 @@ public class GameControllerTests
     {
         // A reloaded hub brings copies, which the run's first ones outlive.
         Game.ProvideUnlessKept(new GameObject("SaveInfoPlayer") { Tag = SaveInfoPlayer.TAG }.AddComponent<SaveInfoPlayer>());
-        Game.ProvideUnlessKept(new GameObject("GameController") { Tag = GameController.TAG }.AddComponent<GameController>());
+        Game.ProvideUnlessKept(new GameObject("GameController") { Tag = PlayerProfile.TAG }.AddComponent<PlayerProfile>());
         new GameObject("SoundManager").AddComponent<SoundSettings>();
     }
 
@@ -46,7 +46,7 @@ public class GameControllerTests
     public void A_new_player_starts_at_level_one_with_nothing_and_the_profile_file_is_written_on_pause()
     {
         using var host = StartHub();
-        var profile = Game.Get<GameController>();
+        var profile = Game.Get<PlayerProfile>();
         Assert.Equal((1, 0, 0), (profile.Level.Value, profile.LevelPercent.Value, profile.Coins.Value));
         Assert.Equal((0, 0, 0, 0, 0), (profile.CupTessel.Value, profile.LevelTessel.Value, profile.CupThreadle.Value, profile.LevelThreadle.Value, profile.NumHint.Value));
 
@@ -62,7 +62,7 @@ public class GameControllerTests
     {
         using (var host = StartHub())
         {
-            var p = Game.Get<GameController>();
+            var p = Game.Get<PlayerProfile>();
             p.Level.Value = 6; p.LevelPercent.Value = 2; p.Coins.Value = 345; p.NumHint.Value = 4;
             p.CupTessel.Value = 1; p.LevelTessel.Value = 61; p.CupThreadle.Value = 2; p.LevelThreadle.Value = 77;
         }
@@ -72,7 +72,7 @@ public class GameControllerTests
 
         using (StartHub())
         {
-            var p = Game.Get<GameController>();
+            var p = Game.Get<PlayerProfile>();
             Assert.Equal((6, 2, 345, 4), (p.Level.Value, p.LevelPercent.Value, p.Coins.Value, p.NumHint.Value));
             Assert.Equal((1, 61, 2, 77), (p.CupTessel.Value, p.LevelTessel.Value, p.CupThreadle.Value, p.LevelThreadle.Value));
         }
@@ -90,7 +90,7 @@ public class GameControllerTests
         if (file.Contains("12.9")) LoggedErrors.Expect("\"level_percent\": \"x\" (now 0), \"coin\": 12.9 (now 12)");
         files.WriteAllText(ProfilePath, file);
         using var host = StartHub();
-        var p = Game.Get<GameController>();
+        var p = Game.Get<PlayerProfile>();
         Assert.Equal((level, percent, coins), (p.Level.Value, p.LevelPercent.Value, p.Coins.Value));
         Assert.Equal(0, p.NumHint.Value);
         Assert.Equal(loaded, p.LoadSave());
@@ -103,7 +103,7 @@ public class GameControllerTests
         files.WriteAllText(ProfilePath, "{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000");
         using var log = new CaptureLogSink();
         using var host = StartHub();
-        Assert.Equal((1, 0), (Game.Get<GameController>().Level.Value, Game.Get<GameController>().Coins.Value));
+        Assert.Equal((1, 0), (Game.Get<PlayerProfile>().Level.Value, Game.Get<PlayerProfile>().Coins.Value));
         Assert.Equal("{\"gameInfoPlayer\":{\"level\":9,\"coin\":5000", files.Files[ProfilePath + ".corrupt"]);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(ProfilePath + ".corrupt"));
     }
@@ -118,9 +118,9 @@ public class GameControllerTests
         host.LoadScene("Gallimore");
         Assert.Equal(60, host.Runtime.Clock.TargetFrameRate);
 
-        var profile = Game.Get<GameController>();
+        var profile = Game.Get<PlayerProfile>();
         host.LoadScene("Tessel");
-        Assert.Same(profile, Game.Find<GameController>());
+        Assert.Same(profile, Game.Find<PlayerProfile>());
         Assert.False(profile.GameObject.IsDestroyed);
     }
 
@@ -129,21 +129,21 @@ public class GameControllerTests
     public void The_copy_in_a_reloaded_hub_destroys_itself_and_the_first_profile_keeps_its_values()
     {
         using var host = StartHub();
-        var first = Game.Get<GameController>();
+        var first = Game.Get<PlayerProfile>();
         first.AddCoins(250);
 
         host.LoadScene("Gallimore");
         host.Frame();
 
-        Assert.Same(first, Game.Find<GameController>());
-        Assert.Equal([first], host.Runtime.Objects.FindAll<GameController>());
+        Assert.Same(first, Game.Find<PlayerProfile>());
+        Assert.Equal([first], host.Runtime.Objects.FindAll<PlayerProfile>());
         Assert.Equal(250, first.Coins.Value);
         // The copy registered under the profile's id before destroying itself; the save still
         // writes the first profile's values, once, in the first place.
         var saves = Game.Get<SaveInfoPlayer>();
         saves.Save();
         Assert.Same(first, saves.Saveables[0]);
-        Assert.Single(saves.Saveables, s => s is GameController);
+        Assert.Single(saves.Saveables, s => s is PlayerProfile);
 
         saves.Save();
         Assert.Equal(
@@ -156,7 +156,7 @@ public class GameControllerTests
     public void Coins_move_by_any_amount_down_to_zero()
     {
         using var host = StartHub();
-        var p = Game.Get<GameController>();
+        var p = Game.Get<PlayerProfile>();
         p.AddCoins(30);
         p.AddCoins(-30);
         Assert.Equal(0, p.Coins.Value);
@@ -169,7 +169,7 @@ public class GameControllerTests
     public void First_time_completions_raise_the_level_once_the_count_reaches_it()
     {
         using var host = StartHub();
-        var p = Game.Get<GameController>();
+        var p = Game.Get<PlayerProfile>();
         // (level, progress) that the level-complete popup is shown with, completion by completion.
         var shown = new List<(int, int)>();
         for (var i = 0; i < 6; i++)
@@ -194,7 +194,7 @@ public class GameControllerTests
     public void Reaching_level_L_takes_L_times_L_minus_one_over_two_completions(int level, int completions)
     {
         using var host = StartHub();
-        var p = Game.Get<GameController>();
+        var p = Game.Get<PlayerProfile>();
         var count = 0;
         while (p.Level.Value < level)
         {

@@ -16,7 +16,7 @@ namespace Gallimore.Threadle;
 /// asks for an interstitial every few levels. Whatever the player earns (a solve, a hint
 /// bought, coins credited) is written to both save files at once.
 /// </summary>
-public sealed class GameManager : Component, ISaveable, IBackNavigationListener
+public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
 {
     public const string SAVE_ID = "game";
     public const string GAME_SCREEN = "game", BUNDLES_SCREEN = "bundles", LEVELS_SCREEN = "pack_levels";
@@ -61,7 +61,7 @@ public sealed class GameManager : Component, ISaveable, IBackNavigationListener
 
     // The run's profile and records of play, the scene's screens, popups and save file; a test's
     // scene may leave out the run's objects.
-    private GameController? Profile { get; set; }
+    private PlayerProfile? Profile { get; set; }
     private PlayRecords? Records { get; set; }
     private ScreenManager? Screens { get; set; }
     private PopupManager? Popups { get; set; }
@@ -69,7 +69,7 @@ public sealed class GameManager : Component, ISaveable, IBackNavigationListener
 
     protected override void Awake()
     {
-        Profile = ResolveOptional<GameController>();
+        Profile = ResolveOptional<PlayerProfile>();
         Records = ResolveOptional<PlayRecords>();
         Screens = ResolveOptional<ScreenManager>();
         Popups = ResolveOptional<PopupManager>();

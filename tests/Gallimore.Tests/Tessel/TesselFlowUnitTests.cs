@@ -6,7 +6,7 @@ using Gallimore.Tessel;
 namespace Gallimore.Tests.Tessel;
 
 /// <summary>The Tessel scene with its board: how levels start, the development keys, the inspection fields.</summary>
-public class MainControllerTests : IDisposable
+public class TesselFlowUnitTests : IDisposable
 {
     private readonly BoardHarness board = new(dev: true);
 
@@ -23,7 +23,7 @@ public class MainControllerTests : IDisposable
     {
         Assert.Equal("Main", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(3, board.Region.pieces.Count);
-        Assert.Equal(1, Gallimore.Tessel.Utils.GetNumMoves(1, 1));
+        Assert.Equal(1, Gallimore.Tessel.TesselLevelData.GetNumMoves(1, 1));
         Assert.True(board.Region.Transform.Parent!.GameObject.ActiveInHierarchy);
 
         board.Host.PressBack();

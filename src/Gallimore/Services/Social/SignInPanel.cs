@@ -17,7 +17,7 @@ namespace Gallimore.Services.Social;
 /// sign-in from paying again. The log says how a login ended and whose it was, never what the
 /// service answered beyond that.
 /// </summary>
-public sealed class ConnectFB : Component
+public sealed class SignInPanel : Component
 {
     public const string PICTURE_PATH = "/{0}/picture?type=small&width=100&height=100";
     public const int SIGN_IN_BONUS = 100;
@@ -112,7 +112,7 @@ public sealed class ConnectFB : Component
             CPlayerPrefs.SetBool(key, true);
             CPlayerPrefs.Save();
         }
-        CoinAdmobReward.ShowPaid(Runtime, paid);
+        CoinShower.ShowPaid(Runtime, paid);
     }
 
     public void UpdateConnection()
@@ -183,7 +183,7 @@ public sealed class ConnectFB : Component
             Row = go.GetComponent<User>();
         }
         if (Row == null) return;
-        var p = ResolveOptional<GameController>();
+        var p = ResolveOptional<PlayerProfile>();
         Row.Set(textName,
             Terms.GetOrTerm("level").TrimEnd() + " " + (p?.Level.Value ?? 1).ToString(CultureInfo.InvariantCulture),
             Terms.GetOrTerm("coin").TrimEnd() + " " + (p?.Coins.Value ?? 0).ToString(CultureInfo.InvariantCulture),

@@ -14,7 +14,7 @@ namespace Gallimore.Rewards.Missions;
 /// flags in the profile file as "mission" ("missionIndex n", "missionComplete n").
 /// Claimable rows sit on top and the tab's notice blinks while any reward waits.
 /// </summary>
-public sealed class MissionInterface : Component, ISaveable
+public sealed class MissionList : Component, ISaveable
 {
     public const string SAVE_ID = "mission";
     public const string INDEX_KEY = "missionIndex ";
@@ -58,14 +58,14 @@ public sealed class MissionInterface : Component, ISaveable
 
     // The profile file the stages are kept in, the profile they measure and the coins they pay.
     private SaveInfoPlayer? file;
-    private GameController? profile;
+    private PlayerProfile? profile;
     private CoinCredit? credit;
 
     protected override void Awake()
     {
         stagesChanged = ChangeStamp.Next();
         file = ResolveOptional<SaveInfoPlayer>();
-        profile = ResolveOptional<GameController>();
+        profile = ResolveOptional<PlayerProfile>();
         credit = ResolveOptional<CoinCredit>();
         file?.Register(this);
         listMission ??= GetComponent<ListMission>();

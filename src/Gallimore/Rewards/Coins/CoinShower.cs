@@ -16,7 +16,7 @@ namespace Gallimore.Rewards;
 /// the moment a credit is asked for, shown flying until the shower's coins land; the shower only
 /// shows them. A scene with a shower provides it.
 /// </summary>
-public sealed class CoinAdmobReward : Component
+public sealed class CoinShower : Component
 {
     public const string TARGET_TAG = "Cointarget";
     public const int NUM_COINS = 10;
@@ -78,13 +78,13 @@ public sealed class CoinAdmobReward : Component
             return;
         }
         var arrival = credit.AddInFlight(amount);
-        runtime.Dependencies.Resolve<IronSourceManager>().Invoke("ShowPaidCoins", delay, () => ShowPaid(runtime, arrival));
+        runtime.Dependencies.Resolve<AdvertManager>().Invoke("ShowPaidCoins", delay, () => ShowPaid(runtime, arrival));
     }
 
     /// <summary>Shows coins already paid: the shower where the scene has one, else the counters catch up at once.</summary>
     public static void ShowPaid(Runtime runtime, CoinArrival arrival)
     {
-        if (runtime.Dependencies.Find<CoinAdmobReward>() is { IsDestroyed: false } shower) shower.Shower(arrival);
+        if (runtime.Dependencies.Find<CoinShower>() is { IsDestroyed: false } shower) shower.Shower(arrival);
         else arrival.Land();
     }
 

@@ -6,9 +6,9 @@ namespace Gallimore.Services.Startup;
 /// <summary>
 /// A canvas kept across scene loads that points itself at the current main camera on its
 /// first frame and after every scene load, and on its first frame starts the remote values'
-/// fetch (<see cref="GTil"/>).
+/// fetch (<see cref="RemoteValues"/>).
 /// </summary>
-public sealed class DDOLCameraUI : Component
+public sealed class PersistentCanvasCamera : Component
 {
     /// <summary>The camera the canvas renders with: the scene's main camera, found again after each load.</summary>
     public Camera? worldCamera;
@@ -31,7 +31,7 @@ public sealed class DDOLCameraUI : Component
     protected override void Start()
     {
         SetCamera();
-        GTil.Init(this);
+        RemoteValues.Init(this);
     }
 
     private void OnSceneLoaded(string scene) => SetCamera();

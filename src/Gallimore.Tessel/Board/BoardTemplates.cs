@@ -8,7 +8,7 @@ namespace Gallimore.Tessel;
 /// object with a <see cref="Tile"/> and a sprite renderer; the piece template builds a
 /// <see cref="Piece"/> with its shadow holder.
 /// </summary>
-public sealed class MonoUtils : Component
+public sealed class BoardTemplates : Component
 {
     /// <summary>A slot: a board cell that a piece must cover.</summary>
     public Template? tile_background;

@@ -13,7 +13,7 @@ namespace Gallimore.Rewards;
 /// completions of both modes (the coin balance is the hub's counter's). Each label is bound to
 /// the profile value it shows; when first enabled the panel asks for the banner.
 /// </summary>
-public sealed class GameInfo : Component
+public sealed class ProfilePanel : Component
 {
     public const int THREADLE_PACKS = 12;
     public const int THREADLE_LEVELS = 1550;
@@ -35,12 +35,12 @@ public sealed class GameInfo : Component
 
     private bool enabledOnce;
 
-    private IronSourceManager? ads;
+    private AdvertManager? ads;
 
     protected override void Awake()
     {
-        ads = ResolveOptional<IronSourceManager>();
-        if (ResolveOptional<GameController>() is not { } p) return;
+        ads = ResolveOptional<AdvertManager>();
+        if (ResolveOptional<PlayerProfile>() is not { } p) return;
         Bind(p.CupThreadle, c => Set(cupThreadle, Number(c.New) + "/" + THREADLE_PACKS), runNow: true);
         Bind(p.LevelThreadle, c => Set(levelThreadle, Number(c.New) + "/" + THREADLE_LEVELS), runNow: true);
         Bind(p.CupTessel, c => Set(cupTessel, Number(c.New) + "/" + TESSEL_WORLDS), runNow: true);
@@ -57,7 +57,7 @@ public sealed class GameInfo : Component
     }
 
     // "LV." and the level, the bar and "3/4" under it: the level and the count towards the next.
-    private void ShowLevel(GameController p)
+    private void ShowLevel(PlayerProfile p)
     {
         var level = p.Level.Value;
         var count = p.LevelPercent.Value;

@@ -6,7 +6,7 @@ using Gallimore.Services.Ads;
 namespace Gallimore.Tests.Services.Ads;
 
 /// <summary>The advert manager against a provider whose notifications the test sends itself.</summary>
-public class IronSourceManagerTests
+public class AdvertManagerTests
 {
     private sealed class ScriptedAds : IAdService
     {
@@ -44,13 +44,13 @@ public class IronSourceManagerTests
         }
     }
 
-    private static (HeadlessHost Host, ScriptedAds Ads, IronSourceManager Manager) Start()
+    private static (HeadlessHost Host, ScriptedAds Ads, AdvertManager Manager) Start()
     {
         var host = new HeadlessHost();
         var ads = new ScriptedAds();
         host.Runtime.SetService<IAdService>(ads);
         host.Runtime.SetService(new AdSettings { AppKey = "key-from-settings" });
-        var manager = new GameObject("IronSourceManager").AddComponent<IronSourceManager>();
+        var manager = new GameObject("IronSourceManager").AddComponent<AdvertManager>();
         host.Runtime.Dependencies.Provide(manager, Gallimore.Platform.Dependencies.Lifetime.Run);
         host.Frame();
         return (host, ads, manager);

@@ -4,7 +4,7 @@ using Gallimore.Platform.Scene;
 namespace Gallimore.Services.Startup;
 
 /// <summary>Asks the analytics stand-in to check its dependencies on its first frame; the answer is logged.</summary>
-public sealed class InitFirebase : Component
+public sealed class AnalyticsStartup : Component
 {
     // Set from the check's worker, read by the game's thread.
     private volatile bool initialized;

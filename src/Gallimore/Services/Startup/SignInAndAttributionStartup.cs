@@ -10,7 +10,7 @@ namespace Gallimore.Services.Startup;
 /// stand-in on its first frame, once for the run. An attribution failure is logged and the
 /// start-up goes on.
 /// </summary>
-public sealed class InitFacebookAppsflyer : Component
+public sealed class SignInAndAttributionStartup : Component
 {
     /// <summary>The attribution developer key: a setting, empty by default, never logged.</summary>
     public string APP_KEY = "";
