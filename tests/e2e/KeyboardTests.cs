@@ -96,7 +96,8 @@ public class KeyboardTests(ITestOutputHelper output) : RealWindowTest(output)
         var tab = Press(game, "Down", o => o.Name.StartsWith("Tab_", StringComparison.Ordinal), "the tab bar", most: 8);
         // Down lands on the tab under the control it left: the shop's is to one side of it or the other.
         Press(game, tab.Name == "Tab_Profile" ? "Left" : "Right", o => o.Name == "Tab_Shop", "the shop's tab");
-        game.PressKey("Return");
+        KeyTaken(game, "Return");
+        game.WaitForSettled(o => o.Field("currentPage") == "2", "the Shop page");
         // The page opens on its first pack; Enter brings the purchase card up with Confirm focused.
         Press(game, "Up", o => o.Name == "BuyButton", "the first pack's price");
         var coins = Coins(game);
