@@ -260,16 +260,12 @@ public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNav
             return;
         }
         if (profile == null) return;
-        if (profile.Coins.Value < hintPrice)
+        var region = tileRegion;
+        switch (Frame.Hints.HintPurchase.Buy(profile, records, TesselDaily.MODE, hintPrice, () => region.ShowHint()))
         {
-            popups?.Show("shop");
-            return;
+            case Frame.Hints.HintPurchaseResult.ShortOfCoins: popups?.Show("shop"); break;
+            case Frame.Hints.HintPurchaseResult.Given: SaveProfile(); break;
         }
-        if (!tileRegion.ShowHint()) return;
-        profile.AddCoins(-hintPrice);
-        profile.NumHint.Value++;
-        records?.AddHint(TesselDaily.MODE);
-        SaveProfile();
     }
 
     /// <summary>
@@ -280,8 +276,7 @@ public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNav
     {
         if (tileRegion == null || tileRegion.tutorial || LevelCompleted || popups == null) return;
         var stored = GameState.hint.GetValue();
-        var coins = profile?.Coins.Value ?? 0;
-        if (stored <= 0 && coins < hintPrice)
+        if (stored <= 0 && !Frame.Hints.HintPurchase.CanAfford(profile, hintPrice))
         {
             popups.Show("shop");
             return;

@@ -276,23 +276,14 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
     public void ShowHint()
     {
         if (gameGrid.tutorial) return;
-        var profile = Profile;
-        var coins = profile?.Coins.Value ?? 0;
-        if (coins < hintPrice)
+        if (!Frame.Hints.HintPurchase.CanAfford(Profile, hintPrice))
         {
             Popups?.Show(NOT_ENOUGH_HINTS_POPUP);
             return;
         }
         // The coins and the line the hint lays are saved together.
         using var step = Runtime.Saves.Batch();
-        if (!gameGrid.ShowHint()) return;
-        if (profile != null)
-        {
-            profile.AddCoins(-hintPrice);
-            profile.NumHint.Value++;
-        }
-        Records?.AddHint(ThreadleDaily.MODE);
-        SaveNow();
+        if (Frame.Hints.HintPurchase.Buy(Profile, Records, ThreadleDaily.MODE, hintPrice, gameGrid.ShowHint) == Frame.Hints.HintPurchaseResult.Given) SaveNow();
     }
 
     /// <summary>
@@ -302,7 +293,7 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
     public void AskForHint()
     {
         if (gameGrid.tutorial || gameGrid.IsLevelCompleted || Popups is not { } popups) return;
-        if ((Profile?.Coins.Value ?? 0) < hintPrice)
+        if (!Frame.Hints.HintPurchase.CanAfford(Profile, hintPrice))
         {
             popups.Show(NOT_ENOUGH_HINTS_POPUP);
             return;
