@@ -6,7 +6,13 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
 namespace Gallimore.Bench;
 

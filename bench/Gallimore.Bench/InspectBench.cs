@@ -8,6 +8,9 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Bench;
 

@@ -9,6 +9,8 @@ using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
 
 namespace Gallimore.Bench;
 

@@ -6,6 +6,8 @@ using Gallimore.Platform;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Gift;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 
 namespace Gallimore.Bench;

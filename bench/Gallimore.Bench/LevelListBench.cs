@@ -6,6 +6,10 @@ using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Bench;
 

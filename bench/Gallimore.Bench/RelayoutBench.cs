@@ -5,6 +5,7 @@ using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Scenes;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
 
 namespace Gallimore.Bench;
 

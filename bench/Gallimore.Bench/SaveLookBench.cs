@@ -5,6 +5,8 @@ using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Bench;
 

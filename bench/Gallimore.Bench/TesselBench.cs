@@ -4,6 +4,11 @@ using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform;
 using Gallimore.Platform.Scene;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Bench;
 

@@ -44,7 +44,7 @@ public sealed class Runtime : IDisposable
         Dependencies = new Dependencies.Dependencies(() => Scenes.ActiveSceneName);
         Input = new InputState();
         Router = new PointerRouter(this);
-        Focus = new UI.FocusNavigator(this);
+        Focus = new UI.Focus.FocusNavigator(this);
         Saves = new SaveSet(() => Files);
         this.files = files;
         KeyValueStore = store ?? new MemoryKeyValueStore();
@@ -74,7 +74,7 @@ public sealed class Runtime : IDisposable
     public PointerRouter Router { get; }
 
     /// <summary>The keyboard's focus among the controls; it runs after the pointer each frame.</summary>
-    public UI.FocusNavigator Focus { get; }
+    public UI.Focus.FocusNavigator Focus { get; }
     public ScreenInfo Screen { get; }
 
     /// <summary>Counts changes to what the scene draws (see <see cref="Rendering.VisibleChanges"/>).</summary>

@@ -2,7 +2,14 @@ using Gallimore.Art;
 using Gallimore.Frame.Loading;
 using Gallimore.Platform.Rendering;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Scenes;
 

@@ -3,6 +3,7 @@ using Gallimore.Art;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Gift;
 
 namespace Gallimore.Scenes;
 

@@ -4,7 +4,13 @@ using Gallimore.Platform;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
 
 namespace Gallimore.Scenes;
 

@@ -8,6 +8,9 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Store;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Scenes;
 

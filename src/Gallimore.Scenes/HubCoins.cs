@@ -4,6 +4,8 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
+using Gallimore.Rewards.Profile;
 
 namespace Gallimore.Scenes;
 

@@ -7,6 +7,7 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Scenes;
 
@@ -97,12 +98,12 @@ public static class HubScene
         OrientedPlacement.On(entries, Vector2.Zero, Vector2.Zero, new Vector2(1020, 1400), new Vector2(2040, 700));
         var e = entries.Transform;
         ModeCard(e, "TesselEntry", "Tessel", "Fit the pieces until the board is covered.", UiArt.ModeTessel, Palette.Tessel, new Vector2(0, 480), new Vector2(-510, 130), "Tessel", controller);
-        var tessel = TodayCards.Build(e, Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel, new Vector2(0, 135),
-            CalendarCards.Build(Tessel.TesselDaily.MODE, "Tessel", Palette.Tessel));
+        var tessel = TodayCards.Build(e, Tessel.Daily.TesselDaily.MODE, "Tessel", Palette.Tessel, new Vector2(0, 135),
+            CalendarCards.Build(Tessel.Daily.TesselDaily.MODE, "Tessel", Palette.Tessel));
         Ui.PlaceCard(tessel.GameObject, new Vector2(0, 135), new Vector2(-510, -220));
         ModeCard(e, "ThreadleEntry", "Threadle", "Join the dots and fill every cell.", UiArt.ModeThreadle, Palette.Threadle, new Vector2(0, -225), new Vector2(510, 130), "Threadle", controller);
-        var threadle = TodayCards.Build(e, Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle, new Vector2(0, -570),
-            CalendarCards.Build(Threadle.ThreadleDaily.MODE, "Threadle", Palette.Threadle));
+        var threadle = TodayCards.Build(e, Threadle.Daily.ThreadleDaily.MODE, "Threadle", Palette.Threadle, new Vector2(0, -570),
+            CalendarCards.Build(Threadle.Daily.ThreadleDaily.MODE, "Threadle", Palette.Threadle));
         Ui.PlaceCard(threadle.GameObject, new Vector2(0, -570), new Vector2(510, -220));
     }
 

@@ -6,7 +6,11 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
+using Gallimore.Rewards.Gift;
+using Gallimore.Rewards.LevelComplete;
 
 namespace Gallimore.Scenes;
 

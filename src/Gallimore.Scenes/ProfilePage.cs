@@ -5,7 +5,10 @@ using Gallimore.Frame.Profile;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
+using Gallimore.Rewards.Profile;
 
 namespace Gallimore.Scenes;
 
@@ -125,9 +128,9 @@ public static class ProfilePage
     private static void PageLink(Transform page)
     {
         if (ConfigController.Of(page.GameObject.Runtime).facebookPageID.Trim().Length == 0) return;
-        var home = new GameObject("HomeController").AddComponent<Tessel.HomeController>(h => h.sceneName = HubScene.Name);
+        var home = new GameObject("HomeController").AddComponent<Tessel.Flow.HomeController>(h => h.sceneName = HubScene.Name);
         var button = Ui.Button(page, "PageButton", "Visit our page", new Vector2(0, -660), new Vector2(420, 76), Palette.PanelLight,
-            () => home.OnClick(Tessel.HomeController.FACEBOOK), 36);
+            () => home.OnClick(Tessel.Flow.HomeController.FACEBOOK), 36);
         // The controller plays the click itself.
         if (button.GetComponent<Services.Sound.ButtonSound>() is { } sound) Component.Destroy(sound);
         button.GameObject.AddComponent<Gallimore.Frame.Flow.ControlId>(i => i.id = "page");

@@ -3,6 +3,7 @@ using Gallimore.Art;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Services.Store;
 
 namespace Gallimore.Scenes;

@@ -11,7 +11,13 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 using Gallimore.Tessel.Selection;
 
 namespace Gallimore.Scenes;
@@ -63,7 +69,7 @@ public static class TesselScene
             m.showInterstitial = () => dependencies.Resolve<Services.Ads.AdvertManager>().ShowInterstitialAd();
         });
         dependencies.Provide(main);
-        dependencies.Provide<Rewards.ILevelCompleteWayOn>(main);
+        dependencies.Provide<Rewards.LevelComplete.ILevelCompleteWayOn>(main);
         var board = AttachBoard(built, main);
 
         var levels = built.FlowObject.AddComponent<SelectLevelController>();
@@ -305,7 +311,7 @@ public static class TesselScene
         coins.AddComponent<Counter>();
         Ui.Image(Ui.Centered("Coin", coins.Transform, new Vector2(-60, 0), new Vector2(56, 56)), UiArt.Coin, Color.White);
         var coinsText = Ui.Label(coins.Transform, "Amount", "0", 42, Palette.Text, new Vector2(24, 0), new Vector2(120, 70), bold: true);
-        coins.AddComponent<Rewards.CoinCounter>(c =>
+        coins.AddComponent<Rewards.Coins.CoinCounter>(c =>
         {
             c.label = coinsText;
             c.countSeconds = 0; // the balance beside the hint's price, as it stands

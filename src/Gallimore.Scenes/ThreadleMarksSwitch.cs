@@ -2,6 +2,8 @@ using Gallimore.Art;
 using Gallimore.Frame.Settings;
 using Gallimore.Platform.Scene;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Scenes;
 

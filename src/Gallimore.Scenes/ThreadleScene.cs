@@ -8,6 +8,11 @@ using Gallimore.Platform.Localisation;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Drawing;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Scenes;
 

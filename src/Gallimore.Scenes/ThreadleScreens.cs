@@ -6,8 +6,14 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Scenes;
 

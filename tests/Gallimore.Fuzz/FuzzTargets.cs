@@ -1,14 +1,19 @@
 using System.Text.Json;
 using Gallimore.Desktop.Inspect;
 using Gallimore.Frame.Saves;
+using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
-using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Levels;
 using Xunit.Abstractions;
 
 namespace Gallimore.Fuzz;

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Gallimore.LevelForge.Threadle.Verification;
 using Gallimore.LevelMaking.Threadle;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Bench.Threadle;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Gallimore.LevelForge.Threadle.Verification;
 using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Bench.Threadle;
 

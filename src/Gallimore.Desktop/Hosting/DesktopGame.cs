@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using Gallimore.Art;
 using Gallimore.Desktop.Audio;
-using Gallimore.Desktop.Inspect;
 using Gallimore.Desktop.Input;
+using Gallimore.Desktop.Inspect;
 using Gallimore.Desktop.Rendering;
 using Gallimore.Desktop.Typography;
 using Gallimore.Platform;
@@ -13,6 +13,7 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
 
 namespace Gallimore.Desktop.Hosting;

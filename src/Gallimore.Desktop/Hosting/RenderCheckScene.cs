@@ -4,6 +4,7 @@ using Gallimore.Platform.Audio;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Desktop.Hosting;
 

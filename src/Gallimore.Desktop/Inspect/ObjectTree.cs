@@ -4,6 +4,7 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Desktop.Inspect;
 

@@ -4,6 +4,7 @@ using Gallimore.Platform;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Desktop.Rendering;
 

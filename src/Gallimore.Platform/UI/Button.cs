@@ -1,3 +1,5 @@
+using Gallimore.Platform.UI.Focus;
+
 namespace Gallimore.Platform.UI;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Platform.UI;
 

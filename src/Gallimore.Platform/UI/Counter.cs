@@ -1,4 +1,5 @@
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Platform.UI;
 

@@ -1,3 +1,5 @@
+using Gallimore.Platform.UI.Focus;
+
 namespace Gallimore.Platform.UI;
 
 // Interface events go to the nearest object, from the graphic that was hit up through its

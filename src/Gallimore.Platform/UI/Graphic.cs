@@ -1,5 +1,6 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Platform.UI;
 

@@ -1,3 +1,4 @@
+
 namespace Gallimore.Platform.UI;
 
 /// <summary>Space kept free inside a layout's edges, in canvas units.</summary>

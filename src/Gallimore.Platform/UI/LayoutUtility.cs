@@ -1,3 +1,5 @@
+using Gallimore.Platform.UI.Focus;
+
 namespace Gallimore.Platform.UI;
 
 /// <summary>Bringing an interface object's own layout up to date at once, outside the frame's layout pass.</summary>

@@ -1,3 +1,4 @@
+
 namespace Gallimore.Platform.UI;
 
 /// <summary>

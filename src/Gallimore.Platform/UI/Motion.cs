@@ -1,3 +1,4 @@
+
 namespace Gallimore.Platform.UI;
 
 /// <summary>The small bits of motion maths the scrolling widgets share; they do not use the tween module.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Platform.UI;
 

@@ -1,23 +1,32 @@
 using System.Collections;
 using Gallimore.Frame.Daily;
 using Gallimore.Frame.Dialogs;
-using Gallimore.Frame.Records;
-using Gallimore.LevelMaking.Daily;
-using Gallimore.Platform.Timing;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Hub;
 using Gallimore.Frame.Profile;
+using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
+using Gallimore.LevelMaking.Daily;
+using Gallimore.Platform.Timing;
 using Gallimore.Rewards;
 using Gallimore.Rewards.Daily;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Rewards.Missions;
 using Gallimore.Services.Ads;
 using Gallimore.Services.Social;
 using Gallimore.Services.Sound;
 using Gallimore.Services.Store;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tessel.Selection;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Scenes.Gallery;
 

@@ -3,12 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Frame.Flow;
-using Gallimore.Services.Ads;
 using Gallimore.Platform.Dependencies;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Services.Ads;
 
 namespace Gallimore.Scenes.Gallery;
 

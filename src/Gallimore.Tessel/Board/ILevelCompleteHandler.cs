@@ -1,4 +1,8 @@
-namespace Gallimore.Tessel;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+
+namespace Gallimore.Tessel.Board;
 
 /// <summary>The game flow as the board sees it: told once every slot of the level is covered.</summary>
 public interface ILevelCompleteHandler

@@ -1,6 +1,9 @@
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// Keeps the landing markers for reuse: a marker template and a stack of idle markers. Sits on

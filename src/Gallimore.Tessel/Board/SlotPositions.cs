@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// The world positions of the board's slots in the plane, kept between drag steps: a slot's

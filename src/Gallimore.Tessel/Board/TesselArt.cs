@@ -1,8 +1,11 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Platform.Rendering;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// The Tessel board's sprites, drawn in code on first use and kept: the board's under-layer, slot

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// Builds the Tessel board's objects: the layers, the templates, the board controller, the

@@ -2,8 +2,12 @@ using System.Numerics;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Hints;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>The templates of the Tessel board: tiles of every kind, the piece, the landing marker.</summary>
 public static class TesselTemplates

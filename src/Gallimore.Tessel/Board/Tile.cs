@@ -5,8 +5,12 @@ using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// One six-sided tile on screen: an under-layer, slot or stone cell of the board, a tray tile,

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 // Cell geometry: where a cell sits, and which cells a piece covers when moved. The rules are
 // written once, in CellGeometry, which the level makers and checks share with the board.

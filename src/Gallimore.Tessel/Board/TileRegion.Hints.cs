@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gallimore.Platform.Tweening;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 // Hints: an outline on the board where one piece belongs. Pieces of the same shape are
 // interchangeable in the solution, so a hint may point to the solved place of any of them.

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 // Where a dragged piece would land.
 public sealed partial class TileRegion

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 // The tray's two arrangements: as the level lays it out (a wide block under the board), or in
 // columns beside the board. The places move, and the pieces resting in them with them; a piece

@@ -3,8 +3,11 @@ using Gallimore.Frame.Tutorial;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Services.Sound;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 // The tutorial of the very first level: a hand walks from each piece in the tray to its outline
 // in turn (press, travel, release, hide, again) and only the piece of the current step moves.

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gallimore.Frame.History;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>Where every piece of a Tessel board rests: by piece id, the board cell of its anchor, or null for the tray.</summary>
 public sealed record PieceBoard(IReadOnlyList<Vector2?> Cells)

@@ -3,8 +3,12 @@ using Gallimore.Frame.Profile;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// The board controller: turns a level record into the board (under-layer, slots and stones,

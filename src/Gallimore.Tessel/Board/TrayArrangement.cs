@@ -1,6 +1,9 @@
 using System.Numerics;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// The tray laid out again for a board that has it beside it rather than under it (a landscape

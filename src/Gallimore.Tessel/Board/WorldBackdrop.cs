@@ -1,8 +1,10 @@
 using System.Numerics;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Board;
 
 /// <summary>
 /// Keeps a world sprite over the whole view of the main camera, behind everything: the scene's

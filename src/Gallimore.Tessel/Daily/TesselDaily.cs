@@ -1,8 +1,11 @@
 using Gallimore.LevelMaking.Daily;
 using Gallimore.LevelMaking.Tessel.Daily;
 using Gallimore.Platform.Logging;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Daily;
 
 /// <summary>
 /// The day's Tessel puzzle as the game holds it: a level record like every other, made by

@@ -1,8 +1,10 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Flow;
 
 /// <summary>
 /// What the Tessel screens' controllers share: on start they write the store to disk, mark it

@@ -2,8 +2,12 @@ using System.Globalization;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Flow;
 
 /// <summary>Hides its object unless the scene's hint store is open (it sells hint packs for real money).</summary>
 public sealed class HintStoreOnly : Component

@@ -4,8 +4,11 @@ using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
 using Gallimore.Services.Sound;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Flow;
 
 /// <summary>
 /// The home screen's links. <see cref="FACEBOOK"/> opens the game's page on the social network

@@ -8,10 +8,16 @@ using Gallimore.Platform.Localisation;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Services.Sound;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Flow;
 
 /// <summary>
 /// The Tessel game screen "Main": starts the level picked on the level screen (or by the

@@ -2,8 +2,11 @@ using System.Text.Json.Nodes;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Flow;
 
 /// <summary>The Tessel section ("tessel") of the content settings file.</summary>
 public sealed record TesselSettings

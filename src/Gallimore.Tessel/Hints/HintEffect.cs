@@ -1,8 +1,10 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Hints;
 
 /// <summary>Makes a sprite breathe: its alpha runs from 0.2 to 0.65 over 0.6 s and back, without end.</summary>
 public sealed class HintEffect : Component

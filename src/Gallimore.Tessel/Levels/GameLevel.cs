@@ -1,5 +1,8 @@
 using Gallimore.LevelMaking.Tessel;
-namespace Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>
 /// One Tessel level as shipped: the board cells (<see cref="positions"/>) and the pieces

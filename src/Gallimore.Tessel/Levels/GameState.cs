@@ -1,7 +1,9 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>
 /// What the Tessel mode remembers between its screens, in the running game: the world and level

@@ -1,6 +1,8 @@
 using Gallimore.Frame.Storage;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>How far each Tessel world is unlocked: levels below the value are passed, 61 means all 60 are done.</summary>
 public static class LevelController

@@ -1,4 +1,7 @@
-namespace Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>
 /// Where the pieces of a solved level were put: one entry per placed piece, in piece order.

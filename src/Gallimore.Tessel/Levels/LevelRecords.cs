@@ -3,8 +3,11 @@ using System.Text.Json.Nodes;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>
 /// Finds level records by resource path. "Levels/World_2/Level_17" is the content file

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform.Logging;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Levels;
 
 // Cells as text, the form the placement record stores them in.
 public static partial class TesselLevelData

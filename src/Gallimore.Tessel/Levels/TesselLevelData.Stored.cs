@@ -1,6 +1,9 @@
 using Gallimore.Frame.Storage;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>Stored facts about single Tessel levels.</summary>
 public static partial class TesselLevelData

@@ -1,5 +1,7 @@
 using Gallimore.LevelMaking.Tessel;
-namespace Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+namespace Gallimore.Tessel.Levels;
 
 /// <summary>Numbers and names of the Tessel mode.</summary>
 public static class TesselRules

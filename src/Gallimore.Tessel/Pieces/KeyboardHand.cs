@@ -5,9 +5,14 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Services.Sound;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Pieces;
 
 /// <summary>
 /// The hand of the keys on a Tessel board, a stop of the keyboard's focus. Tab, Shift+Tab, [ and ]

@@ -4,8 +4,12 @@ using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Services.Sound;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Pieces;
 
 // The hand of the mode: touch down lifts the piece, drag moves it and shows where it would land,
 // touch up lands it on its slots or sends it home to the tray.

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Gallimore.Platform.Scene;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Pieces;
 
 /// <summary>
 /// One draggable group of tiles, or a hint outline (same structure, never dragged). A piece waits

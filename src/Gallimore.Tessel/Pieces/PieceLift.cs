@@ -2,8 +2,12 @@ using System.Text.Json.Nodes;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
-namespace Gallimore.Tessel;
+namespace Gallimore.Tessel.Pieces;
 
 /// <summary>
 /// How far a lifted piece rides above the pointer, in world units: "piece_lift" in the content

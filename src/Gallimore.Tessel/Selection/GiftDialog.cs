@@ -3,6 +3,10 @@ using Gallimore.Platform.Animation;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tessel.Selection;
 

@@ -1,5 +1,7 @@
 using Gallimore.Art;
 using Gallimore.Platform.Rendering;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tessel.Selection;
 

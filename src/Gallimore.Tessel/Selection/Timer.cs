@@ -1,6 +1,10 @@
 using System.Collections;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tessel.Selection;
 

@@ -2,8 +2,13 @@ using System.Numerics;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Threadle.Drawing;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Board;
 
 /// <summary>What the board is built with.</summary>
 public sealed record ThreadleBoardOptions
@@ -46,7 +51,7 @@ public static class ThreadleBoard
         {
             var board = new GameObject("GameGrid", parent);
             board.AddComponent<BoxCollider2D>();
-            board.AddComponent<Platform.UI.FocusStart>(); // the keys start on the board when its screen opens
+            board.AddComponent<Platform.UI.Focus.FocusStart>(); // the keys start on the board when its screen opens
 
             var container = new GameObject("GridContainer", board.Transform);
             var containerRenderer = container.AddComponent<SpriteRenderer>(r => { r.Sprite = ThreadleArt.BoardContainer; r.SortingOrder = -1; });

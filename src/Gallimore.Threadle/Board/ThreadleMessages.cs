@@ -1,4 +1,7 @@
-namespace Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+
+namespace Gallimore.Threadle.Board;
 
 /// <summary>A bundle page became current (the bundle page says so as it starts, and on every page turn).</summary>
 public readonly record struct BundleSelected(BundleInfo Bundle);

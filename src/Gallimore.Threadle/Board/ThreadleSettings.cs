@@ -3,7 +3,7 @@ using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Board;
 
 /// <summary>The Threadle settings of the content settings file ("settings.json").</summary>
 public sealed record ThreadleSettings

@@ -1,8 +1,10 @@
 using Gallimore.LevelMaking.Daily;
 using Gallimore.LevelMaking.Threadle.Daily;
 using Gallimore.Platform.Logging;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Daily;
 
 /// <summary>
 /// The day's Threadle puzzle as the game holds it: a level file like every other (its id

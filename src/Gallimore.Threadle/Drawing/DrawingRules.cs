@@ -1,7 +1,10 @@
 using Gallimore.Frame.History;
 using Gallimore.Platform.Logging;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Drawing;
 
 /// <summary>
 /// The drawing rules of one Threadle board, free of any scene: the lines of the current level

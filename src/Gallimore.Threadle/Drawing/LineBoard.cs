@@ -1,4 +1,7 @@
-namespace Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+
+namespace Gallimore.Threadle.Drawing;
 
 /// <summary>A Threadle board after a whole change, as undo and redo bring it back: the layout as stored, the moves counted and the line changed last.</summary>
 public sealed record LineBoard(List<List<CellPos>> Layout, int NumMoves, int LastChangedLineIndex)

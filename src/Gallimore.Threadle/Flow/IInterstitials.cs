@@ -1,6 +1,6 @@
 using Gallimore.Platform.Logging;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Flow;
 
 /// <summary>Where the mode asks for a full-screen advert between levels.</summary>
 public interface IInterstitials

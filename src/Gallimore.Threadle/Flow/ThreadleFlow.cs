@@ -6,8 +6,12 @@ using Gallimore.Frame.Records;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Flow;
 
 /// <summary>
 /// The controller of the Threadle scene: starts levels on the board, keeps the player's
@@ -347,9 +351,9 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
         progress.RemoveBoard(level.Key);
         if (day == null) SetLevelComplete(level, ThreadleProgress.STATUS_STAR);
         var isLastLevel = day == null && IsLastLevel(pack, level);
-        var shown = Rewards.LevelReward.Grant(profile, isLastLevel, already, Rewards.CupKind.Threadle) with { Solve = LastSolve?.Summary(time) };
+        var shown = Rewards.LevelComplete.LevelReward.Grant(profile, isLastLevel, already, Rewards.LevelComplete.CupKind.Threadle) with { Solve = LastSolve?.Summary(time) };
         Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves and {SolveTimes.Format(time)}{(already ? " (again)" : "")}");
-        if (Popups is { } popups) popups.Show(Rewards.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
+        if (Popups is { } popups) popups.Show(Rewards.LevelComplete.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
         else shown.Gift?.Land();
         NumLevelsTillAd--;
         SaveNow();

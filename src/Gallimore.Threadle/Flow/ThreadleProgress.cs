@@ -3,8 +3,9 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Flow;
 
 /// <summary>
 /// What the player has done in Threadle: per pack the stars earned (kept as read), the highest

@@ -1,4 +1,5 @@
-namespace Gallimore.Threadle;
+
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>Which side of a cell a neighbour lies on.</summary>
 public enum ConnectedDirection

@@ -1,4 +1,5 @@
-namespace Gallimore.Threadle;
+
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>What the current press is doing.</summary>
 public enum DrawState

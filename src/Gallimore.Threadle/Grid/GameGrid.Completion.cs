@@ -3,8 +3,13 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Timing;
 using Gallimore.Services.Sound;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Drawing;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 // Completion, hints and reset.
 public sealed partial class GameGrid

@@ -1,4 +1,5 @@
-namespace Gallimore.Threadle;
+
+namespace Gallimore.Threadle.Grid;
 
 // What the board tells the inspection channel: enough to draw a level's solution from the tree.
 public sealed partial class GameGrid

@@ -5,8 +5,11 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 // The board by keyboard or gamepad: a cursor ring over one cell, moved by the arrows. Space or
 // Enter on an end point or a drawn cell takes its line up there, as a press of the pointer would;

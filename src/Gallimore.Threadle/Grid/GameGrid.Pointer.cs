@@ -3,8 +3,10 @@ using Gallimore.Platform.Input;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Services.Sound;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 // Press, drag and release on the board, and the mapping from the pointer to a cell.
 public sealed partial class GameGrid

@@ -1,6 +1,9 @@
 using Gallimore.Platform.Rendering;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 // The redraw: after every change the board clears all cell objects and switches on, per cell,
 // the pieces that join it to its neighbours on the same line, as the drawing rules hold them.

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Gallimore.Frame.Tutorial;
 using Gallimore.Services.Sound;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 // The first-time tutorial: a hand shows the path of each step; only that path is accepted.
 public sealed partial class GameGrid

@@ -4,8 +4,12 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Physics2D;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
+using Gallimore.Threadle.Drawing;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>
 /// The Threadle board: the cells of the current level, one <see cref="PlacedLine"/> per line,

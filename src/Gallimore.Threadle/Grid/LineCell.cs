@@ -1,4 +1,7 @@
-namespace Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>One cell of one line: a fixed end point or a drawn cell.</summary>
 public sealed class LineCell

@@ -1,6 +1,7 @@
 using Gallimore.Services.Sound;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>
 /// What drawing a line sounds like: a wooden tick as the line grows, never more than one every

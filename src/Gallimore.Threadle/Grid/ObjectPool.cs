@@ -1,6 +1,7 @@
 using Gallimore.Platform.Scene;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>
 /// Reusable copies of a template object under one parent. Copies are made up front, hidden;

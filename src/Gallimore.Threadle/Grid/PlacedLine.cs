@@ -1,4 +1,6 @@
-namespace Gallimore.Threadle;
+using Gallimore.Threadle.Levels;
+
+namespace Gallimore.Threadle.Grid;
 
 /// <summary>
 /// One line of the board. <see cref="lineSegments"/> always holds the two end cells, first and

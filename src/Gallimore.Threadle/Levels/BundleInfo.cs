@@ -1,6 +1,6 @@
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>A bundle of Threadle packs, shown as one page of the bundle screen.</summary>
 public class BundleInfo

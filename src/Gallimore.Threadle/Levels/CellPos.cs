@@ -1,6 +1,7 @@
 using System.Globalization;
+using Gallimore.Threadle.Grid;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// A board coordinate: <see cref="row"/> 0 at the top growing downwards, <see cref="col"/> 0 at

@@ -1,4 +1,6 @@
-namespace Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// The checks that keep broken content and damaged saves off the board: a level file must

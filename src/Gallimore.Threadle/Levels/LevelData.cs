@@ -1,6 +1,7 @@
 using Gallimore.Platform.Logging;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// One Threadle level, made for a level file when a pack's level list is first needed. Nothing

@@ -1,6 +1,7 @@
 using Gallimore.Platform.Storage;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// A level file as a resource: a name for messages and a way to read its text. Content levels

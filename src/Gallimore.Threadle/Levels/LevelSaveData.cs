@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
 using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// The in-progress state of one level: every line's cells as drawn, the lines revealed by

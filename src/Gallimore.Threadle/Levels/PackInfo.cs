@@ -1,6 +1,6 @@
 using Gallimore.Platform.Rendering;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>How a pack opens. Anything but <see cref="Stars"/> never locks.</summary>
 public enum PackUnlockType

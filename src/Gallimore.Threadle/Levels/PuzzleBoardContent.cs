@@ -1,6 +1,7 @@
 using Gallimore.LevelMaking.Threadle;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// A board of the level makers as the level file holds it, and back: the one bridge between

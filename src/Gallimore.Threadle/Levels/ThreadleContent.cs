@@ -4,7 +4,7 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Storage;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>
 /// The mode's authored content, read from one content file (<see cref="PacksPath"/>): the

@@ -1,4 +1,5 @@
-namespace Gallimore.Threadle;
+
+namespace Gallimore.Threadle.Levels;
 
 /// <summary>One step of the first-time tutorial: the path to draw, first cell the end point to press.</summary>
 public sealed class TutorialData

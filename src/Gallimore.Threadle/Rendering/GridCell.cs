@@ -1,8 +1,11 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Rendering;
 
 /// <summary>
 /// Draws one board position as a stack of switchable pieces: the floor, the board's edges,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Rendering;
 
 /// <summary>
 /// Letters and digits as strokes on a 4 × 6 grid (x right, y down), for the marks that tell

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Gallimore.Art;
 using Gallimore.Platform.Rendering;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Rendering;
 
 /// <summary>
 /// The Threadle board's sprites, drawn in code on first use and kept. Every cell sprite shares

@@ -1,9 +1,13 @@
 using System.Globalization;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Screens;
 
 /// <summary>
 /// The screen "game" around the board: the coin balance (counting up or down over half a

@@ -1,8 +1,12 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Screens;
 
 /// <summary>
 /// One level in a pack's list: its number, a star once solved, gold when it is the next to

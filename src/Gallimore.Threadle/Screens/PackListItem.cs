@@ -1,7 +1,11 @@
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Screens;
 
 /// <summary>
 /// One pack in a bundle's list: its name, its colour on the item's accents, a lock while it is

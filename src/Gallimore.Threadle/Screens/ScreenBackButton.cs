@@ -2,8 +2,11 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Screens;
 
 /// <summary>
 /// A back control that is there only away from the home screen: it fades in when the player

@@ -1,7 +1,8 @@
 using Gallimore.Platform;
 using Gallimore.Platform.Localisation;
+using Gallimore.Threadle.Flow;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Screens;
 
 /// <summary>The mode's translated texts, through the scene's <see cref="Localiser"/>.</summary>
 public static class Terms

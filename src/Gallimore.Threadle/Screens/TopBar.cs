@@ -4,8 +4,13 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
-namespace Gallimore.Threadle;
+namespace Gallimore.Threadle.Screens;
 
 /// <summary>
 /// The bar over every screen: "THREADLE" on the bundle page, the pack's name over its level

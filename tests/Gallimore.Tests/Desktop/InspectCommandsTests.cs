@@ -6,6 +6,7 @@ using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Desktop;

@@ -6,6 +6,14 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Tests.Layout;
 
@@ -169,9 +177,9 @@ internal sealed class LayoutAudit
     private List<(GameObject Object, RectF Rect)> BoardTargets()
     {
         var list = new List<(GameObject, RectF)>();
-        foreach (var cell in runtime.Objects.FindAll<Gallimore.Threadle.GridCell>())
+        foreach (var cell in runtime.Objects.FindAll<Gallimore.Threadle.Rendering.GridCell>())
             if (cell.IsActiveAndEnabled && UiGeometry.ScreenRect(cell.GameObject) is { } r) list.Add((cell.GameObject, Shrink(r, 0.1f)));
-        foreach (var tile in runtime.Objects.FindAll<Gallimore.Tessel.Tile>())
+        foreach (var tile in runtime.Objects.FindAll<Gallimore.Tessel.Board.Tile>())
         {
             if (!tile.IsActiveAndEnabled) continue;
             var fields = new Dictionary<string, object?>();

@@ -5,7 +5,12 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Layout;
 
@@ -28,7 +33,7 @@ public class LayoutAuditTests
         Assert.Empty(Audit(stage));
 
         // The probe: the hint button taken out of the controls' row and put on a tray tile.
-        var tray = stage.Runtime.Objects.FindAll<Gallimore.Tessel.Tile>().First(t => Role(t) == "tray");
+        var tray = stage.Runtime.Objects.FindAll<Gallimore.Tessel.Board.Tile>().First(t => Role(t) == "tray");
         var at = UiGeometry.ScreenCenter(tray.GameObject)!.Value;
         var hint = stage.Find("Hint");
         hint.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
@@ -41,7 +46,7 @@ public class LayoutAuditTests
         Assert.Contains(faults, f => f.Kind == "board under the interface");
     }
 
-    private static string? Role(Gallimore.Tessel.Tile tile)
+    private static string? Role(Gallimore.Tessel.Board.Tile tile)
     {
         var fields = new Dictionary<string, object?>();
         tile.Describe(fields);

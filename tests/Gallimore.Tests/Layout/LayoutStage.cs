@@ -10,9 +10,17 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 using Gallimore.Services.Ads;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
 
 namespace Gallimore.Tests.Layout;
 
@@ -130,8 +138,8 @@ internal sealed class LayoutStage : IDisposable
     /// <summary>The level-complete popup of the running mode, with or without the level-up gift, once it has settled.</summary>
     public LayoutStage LevelComplete(bool gift)
     {
-        var data = gift ? new Gallimore.Rewards.LevelCompleteArgs(false, false, 1, 1) : new Gallimore.Rewards.LevelCompleteArgs(false, true, 3, 1);
-        Game.Get<PopupManager>().Show(Gallimore.Rewards.LevelCompleteArgs.Popup, data);
+        var data = gift ? new Gallimore.Rewards.LevelComplete.LevelCompleteArgs(false, false, 1, 1) : new Gallimore.Rewards.LevelComplete.LevelCompleteArgs(false, true, 3, 1);
+        Game.Get<PopupManager>().Show(Gallimore.Rewards.LevelComplete.LevelCompleteArgs.Popup, data);
         Host.RunFor(gift ? 9f : 2.5f);
         return this;
     }
@@ -148,7 +156,7 @@ internal sealed class LayoutStage : IDisposable
     public LayoutStage ThreadleBoard(string packId, int index)
     {
         Threadle();
-        var manager = Game.Get<Gallimore.Threadle.ThreadleFlow>();
+        var manager = Game.Get<Gallimore.Threadle.Flow.ThreadleFlow>();
         var pack = manager.BundleInfos.SelectMany(b => b.packInfos).First(p => p.packId == packId);
         manager.StartLevel(pack, pack.Levels[index]);
         Host.RunFor(1.0f);

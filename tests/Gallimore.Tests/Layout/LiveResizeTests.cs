@@ -3,7 +3,15 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.UI;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
 namespace Gallimore.Tests.Layout;
 

@@ -1,8 +1,13 @@
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tests.LevelForge.Tessel;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.LevelForge;
 

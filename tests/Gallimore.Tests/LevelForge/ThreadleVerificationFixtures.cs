@@ -2,6 +2,9 @@ using Gallimore.LevelForge.Threadle.Verification;
 using Gallimore.LevelMaking.Threadle;
 using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.LevelForge;
 

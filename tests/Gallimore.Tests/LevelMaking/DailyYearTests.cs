@@ -7,7 +7,14 @@ using Gallimore.LevelMaking.Threadle;
 using Gallimore.LevelMaking.Threadle.Generation;
 using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 using Xunit.Abstractions;
 
 namespace Gallimore.Tests.LevelMaking;

@@ -10,10 +10,17 @@ using Gallimore.Rewards.Daily;
 using Gallimore.Rewards.Missions;
 using Gallimore.Services.Store;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tests.Rewards;
 using Gallimore.Tests.Tessel;
 using Gallimore.Tests.Threadle;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 using Xunit.Abstractions;
 
 namespace Gallimore.Tests.Reliability;

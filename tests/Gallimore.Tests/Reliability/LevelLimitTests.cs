@@ -1,12 +1,18 @@
 using System.Text.Json;
 using Gallimore.Frame.Dialogs;
 using Gallimore.Frame.Flow;
-using Gallimore.Platform.Logging;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tests.Tessel;
 using Gallimore.Tests.Threadle;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Tests.Reliability;
 

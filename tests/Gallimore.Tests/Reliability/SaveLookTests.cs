@@ -7,6 +7,8 @@ using Gallimore.Rewards.Missions;
 using Gallimore.Scenes;
 using Gallimore.Services.Sound;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Reliability;
 

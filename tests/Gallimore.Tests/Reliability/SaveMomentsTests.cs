@@ -3,6 +3,9 @@ using Gallimore.Frame.Storage;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Reliability;
 
@@ -21,16 +24,16 @@ public class SaveMomentsTests
         var prefsPath = files.DataPath + "/" + FileKeyValueStore.DefaultFileName;
 
         Game.Get<PlayerProfile>().Coins.Value = 77;
-        Gallimore.Tessel.LevelController.SetUnlockLevel(2, 9);
-        Gallimore.Tessel.GameState.hint.SetValue(11);
+        Gallimore.Tessel.Levels.LevelController.SetUnlockLevel(2, 9);
+        Gallimore.Tessel.Levels.GameState.hint.SetValue(11);
         host.RunFor(1f);
 
         Assert.Contains("\"coin\":77", files.ReadAllText(profilePath));
         var reread = new FileKeyValueStore(files.Inner);
         using (new StoreScope(host, reread))
         {
-            Assert.Equal(9, Gallimore.Tessel.LevelController.GetUnlockLevel(2));
-            Assert.Equal(11, Gallimore.Tessel.GameState.hint.GetValue());
+            Assert.Equal(9, Gallimore.Tessel.Levels.LevelController.GetUnlockLevel(2));
+            Assert.Equal(11, Gallimore.Tessel.Levels.GameState.hint.GetValue());
         }
 
         var (profileWrites, prefsWrites) = (files.Writes[profilePath], files.Writes[prefsPath]);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gallimore.Platform.Rng;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 
 namespace Gallimore.Tests.Rewards;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Platform.Geometry;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Gift;
 using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Rewards;

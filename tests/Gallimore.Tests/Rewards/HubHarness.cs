@@ -7,7 +7,9 @@ using Gallimore.Platform.Net;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 using Gallimore.Scenes;
 using Gallimore.Services.Ads;
 

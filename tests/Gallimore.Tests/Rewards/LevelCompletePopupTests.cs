@@ -2,6 +2,8 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Gift;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Rewards;

@@ -5,10 +5,12 @@ using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rng;
 using Gallimore.Platform.Scene;
-using Gallimore.Platform.UI;
-using Gallimore.Rewards;
-using Gallimore.Scenes;
 using Gallimore.Platform.Storage;
+using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards;
+using Gallimore.Rewards.LevelComplete;
+using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Rewards;
 

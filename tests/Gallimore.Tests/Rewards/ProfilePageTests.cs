@@ -3,6 +3,10 @@ using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Profile;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Rewards;
 
@@ -73,8 +77,8 @@ public class ProfilePageTests
         Assert.Null(hub.Host.Runtime.Objects.FindByName("PageButton"));
         if (refused) LoggedErrors.Expect("[HomeController] 'facebookPageID' must be");
         Game.Get<ConfigController>().Config = new GameConfig { facebookPageID = pageId };
-        var home = new Gallimore.Platform.Scene.GameObject("HomeController").AddComponent<Gallimore.Tessel.HomeController>();
-        home.OnClick(Gallimore.Tessel.HomeController.FACEBOOK);
+        var home = new Gallimore.Platform.Scene.GameObject("HomeController").AddComponent<Gallimore.Tessel.Flow.HomeController>();
+        home.OnClick(Gallimore.Tessel.Flow.HomeController.FACEBOOK);
         Assert.Equal(opened == null ? [] : new[] { opened }, hub.Links.Opened);
         Assert.Equal(opened != null, CPlayerPrefs.GetBool(PrefKeys.LikePage(pageId), false));
     }

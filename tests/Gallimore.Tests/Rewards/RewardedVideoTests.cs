@@ -2,9 +2,12 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 using Gallimore.Scenes;
 using Gallimore.Services.Ads;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Tests.Rewards;
 

@@ -1,9 +1,13 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Logging;
-using Gallimore.Scenes;
 using Gallimore.Rewards;
+using Gallimore.Rewards.LevelComplete;
+using Gallimore.Scenes;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Rewards;
 

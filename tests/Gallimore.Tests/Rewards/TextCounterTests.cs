@@ -2,6 +2,7 @@ using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 
 namespace Gallimore.Tests.Rewards;
 

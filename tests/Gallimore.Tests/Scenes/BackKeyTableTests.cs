@@ -7,13 +7,20 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Rewards;
 using Gallimore.Rewards.Daily;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 using Gallimore.Services.Ads;
 using Gallimore.Services.Social;
 using Gallimore.Services.Sound;
 using Gallimore.Services.Store;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
 
 namespace Gallimore.Tests.Scenes;
 

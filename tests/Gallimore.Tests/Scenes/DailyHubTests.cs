@@ -2,8 +2,16 @@ using Gallimore.Frame.Daily;
 using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tests.Rewards;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
 namespace Gallimore.Tests.Scenes;
 
@@ -18,8 +26,8 @@ public sealed class DailyHubTests : IDisposable
     private static readonly DateOnly Today = new(2028, 3, 15); // a Wednesday
 
     // Real levels (of another day), so the modes' scenes open them as they would a day's own.
-    private static readonly string TesselText = Gallimore.Tessel.TesselDaily.MakeText(new DateOnly(2028, 1, 3))!;
-    private static readonly string ThreadleText = Gallimore.Threadle.ThreadleDaily.MakeText(new DateOnly(2028, 1, 3))!;
+    private static readonly string TesselText = Gallimore.Tessel.Daily.TesselDaily.MakeText(new DateOnly(2028, 1, 3))!;
+    private static readonly string ThreadleText = Gallimore.Threadle.Daily.ThreadleDaily.MakeText(new DateOnly(2028, 1, 3))!;
     private readonly ManualResetEventSlim release = new();
     private readonly List<(string Mode, DateOnly Date)> made = new();
     private readonly HubHarness hub;

@@ -4,6 +4,8 @@ using Gallimore.Platform.Input;
 using Gallimore.Tests.Tessel;
 using Gallimore.Tests.Threadle;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Scenes;
 

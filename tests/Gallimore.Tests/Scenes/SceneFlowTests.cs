@@ -6,6 +6,8 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Scenes;
@@ -175,7 +177,7 @@ public class SceneFlowTests : IDisposable
         host.RunFor(0.2f);
         foreach (var (id, _, _) in ModeScene.Popups)
             Assert.NotNull(Game.Get<PopupManager>().GetPopupById(id));
-        Assert.IsType<Gallimore.Rewards.LevelCompletePopup>(Game.Get<PopupManager>().GetPopupById("level_complete"));
+        Assert.IsType<Gallimore.Rewards.LevelComplete.LevelCompletePopup>(Game.Get<PopupManager>().GetPopupById("level_complete"));
         Game.Get<PopupManager>().Show("pack_locked");
         host.RunFor(0.5f);
         Click("Ok");

@@ -1,7 +1,13 @@
 using System.Reflection;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Platform;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Threadle.Flow;
 using Xunit.Abstractions;
 
 namespace Gallimore.Tests.Structure;
@@ -21,8 +27,8 @@ public sealed class LayerTests(ITestOutputHelper output)
 
     private static readonly Assembly[] Checked =
     [
-        typeof(Runtime).Assembly, typeof(Gallimore.Frame.Profile.PlayerProfile).Assembly, typeof(Gallimore.Tessel.TesselFlow).Assembly,
-        typeof(Gallimore.Threadle.ThreadleFlow).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly,
+        typeof(Runtime).Assembly, typeof(Gallimore.Frame.Profile.PlayerProfile).Assembly, typeof(Gallimore.Tessel.Flow.TesselFlow).Assembly,
+        typeof(Gallimore.Threadle.Flow.ThreadleFlow).Assembly, typeof(GameBootstrap).Assembly, typeof(CellGeometry).Assembly,
     ];
 
     private static readonly (string Prefix, Layer Layer)[] Namespaces =
@@ -112,10 +118,10 @@ public sealed class LayerTests(ITestOutputHelper output)
         [Layer.Platform] = typeof(Runtime),
         [Layer.Frame] = typeof(Gallimore.Frame.Profile.PlayerProfile),
         [Layer.Art] = typeof(Gallimore.Art.SpriteCache),
-        [Layer.Rewards] = typeof(Gallimore.Rewards.LevelCompleteArgs),
+        [Layer.Rewards] = typeof(Gallimore.Rewards.LevelComplete.LevelCompleteArgs),
         [Layer.Services] = typeof(Gallimore.Services.Sound.SoundManager),
-        [Layer.Tessel] = typeof(Gallimore.Tessel.TesselFlow),
-        [Layer.Threadle] = typeof(Gallimore.Threadle.ThreadleFlow),
+        [Layer.Tessel] = typeof(Gallimore.Tessel.Flow.TesselFlow),
+        [Layer.Threadle] = typeof(Gallimore.Threadle.Flow.ThreadleFlow),
         [Layer.Scenes] = typeof(GameBootstrap),
         [Layer.Making] = typeof(Gallimore.LevelMaking.Daily.DailyCalendar),
         [Layer.TesselMaking] = typeof(CellGeometry),

@@ -6,6 +6,11 @@ using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Storage;
 using Gallimore.Scenes;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 
@@ -24,7 +28,7 @@ public class CompletionTests : IDisposable
     {
         board.Drop(board.Piece(1), new Vector2(1, 0));
         Assert.True(GameState.CanPlay);
-        Assert.Equal("", Gallimore.Tessel.TesselLevelData.GetLevelData(1, 2));
+        Assert.Equal("", Gallimore.Tessel.Levels.TesselLevelData.GetLevelData(1, 2));
         Assert.True(board.Region.ShowHint());
         Assert.Single(board.Region.hintPieces);
 
@@ -33,7 +37,7 @@ public class CompletionTests : IDisposable
         Assert.False(GameState.CanPlay);
         Assert.Equal(Piece.Status.OnBottom, board.Piece(2).status);
         Assert.Equal("{\"piecesPrefs\":[{\"id\":0,\"boardPosition\":\"0,0\"},{\"id\":1,\"boardPosition\":\"1,0\"}]}",
-            Gallimore.Tessel.TesselLevelData.GetLevelData(1, 2));
+            Gallimore.Tessel.Levels.TesselLevelData.GetLevelData(1, 2));
         Assert.Same(board.Flow.levelPrefs, board.Region.levelPrefs);
         Assert.Empty(board.Region.hintPieces);
         Assert.Equal(0, board.Layers.hintPiecesTransform!.ChildCount);
@@ -67,7 +71,7 @@ public class CompletionTests : IDisposable
         for (var k = 0; k < tiles.Count; k++)
         {
             Assert.NotNull(started[k]);
-            Assert.InRange(started[k]!.Value - completedAt, Gallimore.Tessel.TileRegion.FADE_STEP * k - 1e-4, Gallimore.Tessel.TileRegion.FADE_STEP * k + 2 * frame + 1e-4);
+            Assert.InRange(started[k]!.Value - completedAt, Gallimore.Tessel.Board.TileRegion.FADE_STEP * k - 1e-4, Gallimore.Tessel.Board.TileRegion.FADE_STEP * k + 2 * frame + 1e-4);
             Assert.Equal(0f, tiles[k].Renderer!.Color.A);
             Assert.Equal(1f, tiles[k].Renderer!.Color.R);
         }

@@ -3,8 +3,13 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
 using Gallimore.Rewards;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Tessel;
 

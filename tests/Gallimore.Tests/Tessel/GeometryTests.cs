@@ -1,6 +1,10 @@
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Tessel;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 

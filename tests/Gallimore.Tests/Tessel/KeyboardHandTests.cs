@@ -2,6 +2,11 @@ using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Tessel;
 

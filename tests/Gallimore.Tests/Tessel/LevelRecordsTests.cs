@@ -2,6 +2,10 @@ using System.Numerics;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Storage;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Tessel;
 

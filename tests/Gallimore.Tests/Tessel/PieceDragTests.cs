@@ -2,6 +2,11 @@ using System.Numerics;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 
@@ -108,7 +113,7 @@ public class PieceDragTests : IDisposable
         Assert.Equal(board.SlotWorld(1, 0).Y, piece.Transform.Position.Y, 4);
         Assert.False(piece.shadows!.ActiveSelf);
         // One start of the level and one landing.
-        Assert.Equal(2, Gallimore.Tessel.TesselLevelData.GetNumMoves(1, 1));
+        Assert.Equal(2, Gallimore.Tessel.Levels.TesselLevelData.GetNumMoves(1, 1));
     }
 
     public static TheoryData<string, int, string, string> Misses => new()
@@ -129,7 +134,7 @@ public class PieceDragTests : IDisposable
         if (first.Length > 0)
         {
             var parts = first.Split('@');
-            board.Drop(board.Piece(int.Parse(parts[0])), Gallimore.Tessel.TesselLevelData.ConvertToVector2(parts[1]));
+            board.Drop(board.Piece(int.Parse(parts[0])), Gallimore.Tessel.Levels.TesselLevelData.ConvertToVector2(parts[1]));
         }
         var piece = board.Piece(id);
         var home = piece.bottomBackground!.Transform.Position;
@@ -137,7 +142,7 @@ public class PieceDragTests : IDisposable
         {
             "far" => board.SlotWorld(0, 0) + new Vector3(0, 7, 0),
             "left 1.45" => board.SlotWorld(0, 0) - new Vector3(1.45f, 0, 0),
-            _ => board.SlotWorld((int)Gallimore.Tessel.TesselLevelData.ConvertToVector2(target).X, (int)Gallimore.Tessel.TesselLevelData.ConvertToVector2(target).Y),
+            _ => board.SlotWorld((int)Gallimore.Tessel.Levels.TesselLevelData.ConvertToVector2(target).X, (int)Gallimore.Tessel.Levels.TesselLevelData.ConvertToVector2(target).Y),
         };
         var at = board.DragOver(piece, anchor);
         Assert.Empty(board.Markers());

@@ -5,6 +5,9 @@ using Gallimore.Platform.UI;
 using Gallimore.Services.Sound;
 using Gallimore.Services.Sound.Template;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 

@@ -7,6 +7,11 @@ using Gallimore.Frame.Storage;
 using Gallimore.Platform.Rng;
 using Gallimore.Scenes;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 using Gallimore.Tessel.Selection;
 
 namespace Gallimore.Tests.Tessel;

@@ -2,6 +2,10 @@ using System.Numerics;
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Logging;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 
@@ -23,7 +27,7 @@ public class TesselFlowUnitTests : IDisposable
     {
         Assert.Equal("Main", Game.Get<ScreenManager>().CurrentScreenId);
         Assert.Equal(3, board.Region.pieces.Count);
-        Assert.Equal(1, Gallimore.Tessel.TesselLevelData.GetNumMoves(1, 1));
+        Assert.Equal(1, Gallimore.Tessel.Levels.TesselLevelData.GetNumMoves(1, 1));
         Assert.True(board.Region.Transform.Parent!.GameObject.ActiveInHierarchy);
 
         board.Host.PressBack();

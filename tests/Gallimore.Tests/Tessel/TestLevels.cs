@@ -1,4 +1,7 @@
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.Tessel;
 

@@ -3,6 +3,11 @@ using Gallimore.Frame.Profile;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 

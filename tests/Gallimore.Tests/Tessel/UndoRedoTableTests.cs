@@ -4,6 +4,11 @@ using Gallimore.Frame.Profile;
 using Gallimore.Platform.Geometry;
 using Gallimore.Scenes;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
+using Gallimore.Tessel.Pieces;
 
 namespace Gallimore.Tests.Tessel;
 

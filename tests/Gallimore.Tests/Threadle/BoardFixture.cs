@@ -5,6 +5,10 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Tests.Threadle;
 

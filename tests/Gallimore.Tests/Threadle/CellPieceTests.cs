@@ -1,5 +1,8 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -3,8 +3,13 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Records;
 using Gallimore.Frame.Storage;
 using Gallimore.Rewards;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text;
 using Gallimore.Platform.Rng;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Gallimore.Platform.Logging;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Tests.Threadle;
 

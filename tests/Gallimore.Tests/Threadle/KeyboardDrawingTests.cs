@@ -1,5 +1,7 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

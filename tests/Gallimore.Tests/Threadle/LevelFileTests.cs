@@ -3,6 +3,8 @@ using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

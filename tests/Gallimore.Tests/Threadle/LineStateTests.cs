@@ -1,4 +1,6 @@
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -1,5 +1,7 @@
 using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -1,8 +1,11 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
+using Gallimore.Rewards.Coins;
 using Gallimore.Services.Ads;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
 
 namespace Gallimore.Tests.Threadle;
 
@@ -196,7 +199,7 @@ public sealed class ThreadleFlowTests : IDisposable
     public void A_coin_credit_is_written_at_once()
     {
         f.Start(levelThreadle: 1);
-        f.Host.Get<Gallimore.Rewards.CoinCredit>().Add(40);
+        f.Host.Get<Gallimore.Rewards.Coins.CoinCredit>().Add(40);
         Assert.Equal(40, f.SavedProfile().Member("coin").AsInteger());
     }
 

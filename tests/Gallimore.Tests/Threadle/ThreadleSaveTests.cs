@@ -2,6 +2,8 @@ using Gallimore.Frame.Saves;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

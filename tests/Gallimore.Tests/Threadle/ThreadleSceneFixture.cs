@@ -10,9 +10,13 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
 using Gallimore.Rewards;
+using Gallimore.Rewards.LevelComplete;
 using Gallimore.Scenes;
 using Gallimore.Tests.Platform.Storage;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -4,7 +4,12 @@ using Gallimore.Frame.Records;
 using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Daily;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Tests.Threadle;
 

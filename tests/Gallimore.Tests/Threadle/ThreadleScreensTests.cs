@@ -1,6 +1,10 @@
 using Gallimore.Frame.Flow;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Tests.Threadle;
 

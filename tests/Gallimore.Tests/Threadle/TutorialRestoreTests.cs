@@ -1,5 +1,8 @@
 using Gallimore.Platform.Storage;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -1,4 +1,7 @@
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -1,5 +1,7 @@
 using Gallimore.Platform.Rng;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
 
 namespace Gallimore.Tests.Threadle;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Platform.UI;
+namespace Gallimore.Platform.UI.Focus;
 
 // Which controls can take the focus, in what order, and which one lies a given way.
 public sealed partial class FocusNavigator

@@ -1,7 +1,7 @@
 using Gallimore.Platform.Input;
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Platform.UI;
+namespace Gallimore.Platform.UI.Focus;
 
 /// <summary>
 /// The keyboard's focus: one control (a button, a switch) or stop (a board) at a time, among

@@ -1,6 +1,6 @@
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Platform.UI;
+namespace Gallimore.Platform.UI.Focus;
 
 /// <summary>
 /// Something that is not a button but takes the keys while the focus is on it: a board with a

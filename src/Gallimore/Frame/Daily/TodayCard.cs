@@ -2,6 +2,7 @@ using Gallimore.Frame.Records;
 using Gallimore.LevelMaking.Daily;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Frame.Daily;
 

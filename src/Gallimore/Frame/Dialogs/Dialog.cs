@@ -2,6 +2,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Animation;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Frame.Dialogs;
 

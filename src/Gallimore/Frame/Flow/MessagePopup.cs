@@ -1,4 +1,5 @@
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Frame.Flow;
 

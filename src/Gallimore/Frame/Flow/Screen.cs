@@ -1,6 +1,7 @@
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Frame.Flow;
 

@@ -1,6 +1,7 @@
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Frame.Flow;
 

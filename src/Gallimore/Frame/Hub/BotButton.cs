@@ -2,6 +2,7 @@ using System.Numerics;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Frame.Hub;
 

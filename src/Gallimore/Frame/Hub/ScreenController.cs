@@ -1,6 +1,6 @@
 using Gallimore.Frame.Saves;
-using Gallimore.Platform.UI;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
 
 namespace Gallimore.Frame.Hub;
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
-using Gallimore.Platform.Storage;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.Storage;
 
 namespace Gallimore.Frame.Saves;
 

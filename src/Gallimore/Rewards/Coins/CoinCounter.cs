@@ -4,8 +4,9 @@ using Gallimore.Platform.Binding;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Coins;
 
 /// <summary>
 /// A coin label bound to a balance (the profile's coins as the counters show them, unless given

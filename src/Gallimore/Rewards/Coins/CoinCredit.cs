@@ -1,7 +1,7 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Saves;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Coins;
 
 /// <summary>
 /// Pays coins into the profile and writes the profile file at once, so that coins a player has

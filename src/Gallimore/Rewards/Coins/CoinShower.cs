@@ -7,7 +7,7 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Services.Ads;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Coins;
 
 /// <summary>
 /// Credits a batch of coins and shows it as a shower: ten coins burst out of this object, hop

@@ -2,7 +2,7 @@ using System.Globalization;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Coins;
 
 /// <summary>
 /// Counting texts: a label that runs a number from one value to another, writing every step.

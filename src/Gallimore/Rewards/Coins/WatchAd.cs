@@ -1,8 +1,9 @@
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Services.Ads;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Coins;
 
 /// <summary>
 /// A button that asks for a rewarded video; the coins come through the video's payout. With

@@ -4,7 +4,7 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>
 /// A star that twinkles at one place after another around the large star, keeping out of a

@@ -3,8 +3,9 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>
 /// A burst of coins from a reward to a target (the mission and daily rewards): the caller moves

@@ -5,7 +5,7 @@ using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>
 /// The level-up gift: the box flies into place, its lid lifts, the coins and their amount pop

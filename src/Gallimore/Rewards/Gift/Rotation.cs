@@ -1,6 +1,6 @@
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>A decoration that keeps turning its object about the axis facing the viewer (the star's sunburst).</summary>
 public sealed class Rotation : Component

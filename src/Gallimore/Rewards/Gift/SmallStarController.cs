@@ -1,6 +1,6 @@
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>
 /// The small stars around the large star: twenty <see cref="StarFlyOut"/> copies made once, and

@@ -4,7 +4,7 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>
 /// A small star that shoots out of the large star (the element tagged "Star") in a random

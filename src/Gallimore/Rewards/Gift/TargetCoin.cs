@@ -1,6 +1,6 @@
 using Gallimore.Platform.Scene;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Gift;
 
 /// <summary>
 /// The coin flights' target marker: half a second after it starts it moves onto

@@ -1,4 +1,5 @@
-namespace Gallimore.Rewards;
+
+namespace Gallimore.Rewards.LevelComplete;
 
 /// <summary>
 /// What a mode does when its level-complete popup closes with nobody waiting on the popup's

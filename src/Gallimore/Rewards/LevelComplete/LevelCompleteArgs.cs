@@ -2,7 +2,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Profile;
 using Gallimore.Frame.Records;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.LevelComplete;
 
 /// <summary>
 /// What the level-complete popup shows of a solved level: whether it was the last of its world or

@@ -7,7 +7,7 @@ using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Sound;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.LevelComplete;
 
 // The timed parts of a showing: the star, the small stars and glow, the bar, the buttons and the gift.
 public sealed partial class LevelCompletePopup

@@ -7,10 +7,12 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards.Gift;
 using Gallimore.Services.Ads;
 using Gallimore.Services.Sound;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.LevelComplete;
 
 /// <summary>
 /// The popup both modes open when a level is solved ("level_complete"): the star, the profile

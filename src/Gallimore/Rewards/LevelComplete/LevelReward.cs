@@ -1,6 +1,6 @@
 using Gallimore.Frame.Profile;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.LevelComplete;
 
 /// <summary>Which mode's cups a world's or pack's last level adds to.</summary>
 public enum CupKind { Tessel, Threadle }

@@ -2,6 +2,7 @@ using System.Collections;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Timing;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Rewards.Missions;
 

@@ -5,6 +5,9 @@ using Gallimore.Platform.Json;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards.Coins;
+using Gallimore.Rewards.Gift;
 
 namespace Gallimore.Rewards.Missions;
 

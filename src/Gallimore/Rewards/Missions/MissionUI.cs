@@ -5,6 +5,7 @@ using Gallimore.Frame.Localisation;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Tweening;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Rewards.Missions;
 

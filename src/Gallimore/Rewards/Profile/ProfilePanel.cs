@@ -2,11 +2,11 @@ using System.Globalization;
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Logging;
 using Gallimore.Platform.Net;
+using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
 using Gallimore.Services.Ads;
-using Gallimore.Platform.Scene;
 
-namespace Gallimore.Rewards;
+namespace Gallimore.Rewards.Profile;
 
 /// <summary>
 /// The profile panel of the hub: the profile level and its progress bar, the cups and first-time

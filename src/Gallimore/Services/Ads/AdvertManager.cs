@@ -1,8 +1,10 @@
 using Gallimore.Frame.Layout;
 using Gallimore.Platform.Logging;
-using Gallimore.Platform.UI;
-using Gallimore.Rewards;
 using Gallimore.Platform.Scene;
+using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 
 namespace Gallimore.Services.Ads;
 

@@ -3,6 +3,7 @@ using Gallimore.Frame.Layout;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Services.Ads;
 

@@ -5,6 +5,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Services.Sound;
 
 namespace Gallimore.Services.Social;

@@ -6,7 +6,9 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 
 namespace Gallimore.Services.Social;
 

@@ -2,6 +2,7 @@ using Gallimore.Frame.Flow;
 using Gallimore.Frame.Settings;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Services.Sound;
 

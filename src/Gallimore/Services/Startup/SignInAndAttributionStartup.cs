@@ -1,7 +1,7 @@
 using Gallimore.Frame.Profile;
 using Gallimore.Platform.Logging;
-using Gallimore.Services.Social;
 using Gallimore.Platform.Scene;
+using Gallimore.Services.Social;
 
 namespace Gallimore.Services.Startup;
 

@@ -1,6 +1,7 @@
 using Gallimore.Platform.Logging;
-using Gallimore.Rewards;
 using Gallimore.Platform.Scene;
+using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 
 namespace Gallimore.Services.Store;
 

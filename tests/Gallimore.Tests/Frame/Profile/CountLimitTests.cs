@@ -3,8 +3,13 @@ using Gallimore.Frame.Storage;
 using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Storage;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 using Gallimore.Services.Store;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tests.Rewards;
 
 namespace Gallimore.Tests.Frame.Profile;

@@ -5,6 +5,7 @@ using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Rewards;
+using Gallimore.Rewards.Coins;
 using Gallimore.Tests.Frame.Saves;
 
 namespace Gallimore.Tests.Frame.Records;

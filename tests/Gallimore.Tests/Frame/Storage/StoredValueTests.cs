@@ -1,7 +1,9 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Hosting;
 using Gallimore.Tessel;
-using TesselUtils = Gallimore.Tessel.TesselLevelData;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Levels;
+using TesselUtils = Gallimore.Tessel.Levels.TesselLevelData;
 
 namespace Gallimore.Tests.Frame.Storage;
 

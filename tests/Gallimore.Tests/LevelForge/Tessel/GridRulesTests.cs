@@ -3,6 +3,10 @@ using Gallimore.LevelForge.Tessel.Generation;
 using Gallimore.LevelMaking.Tessel;
 using Gallimore.LevelMaking.Tessel.Generation;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.Tests.LevelForge.Tessel;
 

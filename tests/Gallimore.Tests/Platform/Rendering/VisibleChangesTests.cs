@@ -4,6 +4,7 @@ using Gallimore.Platform.Hosting;
 using Gallimore.Platform.Rendering;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
 
 namespace Gallimore.Tests.Platform.Rendering;

@@ -5,6 +5,9 @@ using Gallimore.Platform.Geometry;
 using Gallimore.Platform.Logging;
 using Gallimore.Services.Store;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Levels;
 using Gallimore.Tests.Tessel;
 
 namespace Gallimore.Tests.Services.Economy;

@@ -8,10 +8,19 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
 using Gallimore.Services.Sound;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Board;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Screens;
 
 namespace Gallimore.Tests.Services.Sound;
 

@@ -7,8 +7,12 @@ using Gallimore.Platform.Logging;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 using Gallimore.Scenes;
 using Gallimore.Services.Sound;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Rendering;
 
 namespace Gallimore.Tests.Services.Sound;
 
@@ -130,15 +134,15 @@ public class SettingsPopupTests : IDisposable
     {
         host.LoadScene("Threadle");
         host.RunFor(0.5f);
-        var manager = Game.Get<Gallimore.Threadle.ThreadleFlow>();
+        var manager = Game.Get<Gallimore.Threadle.Flow.ThreadleFlow>();
         var pack = manager.BundleInfos[0].packInfos[0];
         manager.StartLevel(pack, pack.Levels[0]); // the mode opens on its bundle page
         host.RunFor(0.6f);
-        int Marks() => host.Runtime.Objects.FindAll<Gallimore.Threadle.GridCell>().Count(c => c.mark is { Enabled: true });
+        int Marks() => host.Runtime.Objects.FindAll<Gallimore.Threadle.Rendering.GridCell>().Count(c => c.mark is { Enabled: true });
         Assert.Equal(0, Marks());
         Click("SettingsButton");
         Click("ColorblindToggle");
-        var ends = host.Runtime.Objects.FindAll<Gallimore.Threadle.GridCell>().Count(c => c.lineCell?.isEnd == true);
+        var ends = host.Runtime.Objects.FindAll<Gallimore.Threadle.Rendering.GridCell>().Count(c => c.lineCell?.isEnd == true);
         Assert.True(ends >= 2);
         Assert.Equal(ends, Marks());
         Click("ColorblindToggle");

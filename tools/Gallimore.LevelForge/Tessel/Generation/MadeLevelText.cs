@@ -1,5 +1,9 @@
 using Gallimore.LevelMaking.Tessel.Generation;
 using Gallimore.Tessel;
+using Gallimore.Tessel.Board;
+using Gallimore.Tessel.Daily;
+using Gallimore.Tessel.Flow;
+using Gallimore.Tessel.Levels;
 
 namespace Gallimore.LevelForge.Tessel.Generation;
 

@@ -2,6 +2,7 @@ using System.Text;
 using Gallimore.LevelMaking.Threadle;
 using Gallimore.LevelMaking.Threadle.Generation;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.LevelForge.Threadle.Generation;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Gallimore.LevelMaking.Threadle;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.LevelForge.Threadle.Verification;
 

@@ -1,6 +1,8 @@
 using Gallimore.LevelMaking.Threadle;
 using Gallimore.LevelMaking.Threadle.Verification;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.LevelForge.Threadle.Verification;
 

@@ -5,6 +5,9 @@ using Gallimore.LevelMaking.Threadle;
 using Gallimore.Platform.Json;
 using Gallimore.Platform.Rendering;
 using Gallimore.Threadle;
+using Gallimore.Threadle.Flow;
+using Gallimore.Threadle.Grid;
+using Gallimore.Threadle.Levels;
 
 namespace Gallimore.LevelForge.Threadle.Verification;
 

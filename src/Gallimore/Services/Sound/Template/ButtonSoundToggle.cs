@@ -1,6 +1,7 @@
 using Gallimore.Frame.Storage;
 using Gallimore.Platform.Scene;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
 
 namespace Gallimore.Services.Sound.Template;
 

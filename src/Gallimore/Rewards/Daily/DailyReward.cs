@@ -8,6 +8,9 @@ using Gallimore.Platform.Scene;
 using Gallimore.Platform.Storage;
 using Gallimore.Platform.Timing;
 using Gallimore.Platform.UI;
+using Gallimore.Platform.UI.Focus;
+using Gallimore.Rewards.Coins;
+using Gallimore.Rewards.Gift;
 using Gallimore.Services.Sound;
 
 namespace Gallimore.Rewards.Daily;
