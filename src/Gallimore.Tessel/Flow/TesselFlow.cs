@@ -42,8 +42,11 @@ public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNav
     public int numLevelsBetweenAds = 2;
     public GameLevel? gameLevel;
 
+    // The interstitials' cadence, the same as Threadle's.
+    private readonly Services.Ads.AdvertCadence adverts = new();
+
     /// <summary>Countdown to the next interstitial, checked at each level start.</summary>
-    public int NumLevelsTillAd { get; set; }
+    public int NumLevelsTillAd { get => adverts.LevelsLeft; set => adverts.LevelsLeft = value; }
 
     /// <summary>Shows an interstitial advert (set by the scene; nothing without an advert service).</summary>
     public Action? showInterstitial;
@@ -89,7 +92,7 @@ public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNav
 
     protected override void Start()
     {
-        NumLevelsTillAd = numLevelsBetweenAds;
+        adverts.Restart(numLevelsBetweenAds);
         screens.OnShowingScreen += OnShowingScreen;
         SetActiveObjectGame(screens.CurrentScreenId == MAIN_SCREEN);
         if (boardTimer != null) boardTimer.counting ??= BoardInPlay;
@@ -144,11 +147,7 @@ public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNav
         world = GameState.ChosenWorld;
         BeginBoard(LevelRecords.Load(world, level), null, Translate("level", "Level ") + level);
         TesselLevelData.IncreaseNumMoves(world, level);
-        if (NumLevelsTillAd <= 0)
-        {
-            NumLevelsTillAd = numLevelsBetweenAds;
-            showInterstitial?.Invoke();
-        }
+        if (adverts.TakeAtStart()) showInterstitial?.Invoke();
         if (tileRegion != null && tileRegion.slots.Count == 0) ShowLevelError();
     }
 
@@ -344,7 +343,7 @@ public sealed class TesselFlow : BaseController, ILevelCompleteHandler, IBackNav
         var delay = (float)(0.5 + 0.03 * numTile);
         waitingPopup = data;
         Invoke(SHOW_LEVEL_COMPLETE, delay, () => ShowLevelComplete(data));
-        NumLevelsTillAd--;
+        adverts.LevelSolved();
     }
 
     // A day's puzzle counts towards the profile's level once, but is no world's level: nothing

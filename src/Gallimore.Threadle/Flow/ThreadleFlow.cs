@@ -51,7 +51,11 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
     /// <summary>The development keys work (the game was started with --dev).</summary>
     public bool devKeys;
 
-    public int NumLevelsTillAd;
+    // The interstitials' cadence, the same as Tessel's.
+    private readonly Services.Ads.AdvertCadence adverts = new();
+
+    /// <summary>Countdown to the next interstitial, checked at each level start.</summary>
+    public int NumLevelsTillAd { get => adverts.LevelsLeft; set => adverts.LevelsLeft = value; }
     public readonly ThreadleProgress progress = new();
 
     /// <summary>Completions handled in this visit of the scene.</summary>
@@ -82,7 +86,7 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
         file?.Register(this);
         gameGrid.tutorial = (Profile?.LevelThreadle.Value ?? 0) == 0 && gameGrid.tutorialData.Count > 0;
         LoadSave();
-        NumLevelsTillAd = numLevelsBetweenAds;
+        adverts.Restart(numLevelsBetweenAds);
         gameGrid.Initialize();
     }
 
@@ -186,11 +190,7 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
         Screens?.Show(GAME_SCREEN);
         // At once: the board comes in with its screen (it slides along), not after it.
         SetActiveGamegrid(true);
-        if (NumLevelsTillAd <= 0)
-        {
-            NumLevelsTillAd = numLevelsBetweenAds;
-            interstitials.ShowInterstitial();
-        }
+        if (adverts.TakeAtStart()) interstitials.ShowInterstitial();
     }
 
     // The level counts as passed without a star, so the levels after it open; a star is still
@@ -355,7 +355,7 @@ public sealed class ThreadleFlow : Component, ISaveable, IBackNavigationListener
         Log.Info($"[GameManager] Level '{level.Key}' solved in {moves} moves and {SolveTimes.Format(time)}{(already ? " (again)" : "")}");
         if (Popups is { } popups) popups.Show(Rewards.LevelComplete.LevelCompleteArgs.Popup, shown, OnLevelCompletePopupClosed);
         else shown.Gift?.Land();
-        NumLevelsTillAd--;
+        adverts.LevelSolved();
         SaveNow();
     }
 
