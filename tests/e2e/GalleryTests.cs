@@ -11,6 +11,23 @@ namespace Gallimore.E2E;
 public class GalleryTests(ITestOutputHelper output) : RealWindowTest(output)
 {
     [SkippableFact]
+    public void A_screen_that_never_changes_looks_the_same_once_its_scene_has_settled()
+    {
+        SkipWhereUnavailable();
+        // As a player's game runs: a frame where nothing changed is not even written down. Once
+        // the scene has settled the text sizes nothing drew with are let go; the list's own were
+        // once among them, and its words turned to blocks at the next frame shown.
+        using var game = LaunchWith(new Dictionary<string, string> { ["GALLIMORE_CHECK_FRAMES"] = "0" }, "--dev", "--scene", "Gallery", "--size", "540x960");
+        game.WaitForSettled(tree => tree.FirstOrDefault(o => o.Field("id") == "gallery_entry" && o.Rect is { Width: > 0 }), "the gallery's list");
+        var first = game.Screenshot();
+        game.WaitFrames(300);
+        var settled = game.Screenshot();
+        var differing = settled.DifferingPixels(first);
+        Assert.True(differing == 0, $"the list changed by itself once settled: {differing} pixels differ");
+        Assert.Equal(0, game.Quit());
+    }
+
+    [SkippableFact]
     public void The_bar_walks_every_entry_each_on_screen_in_its_state_and_back_to_the_list()
     {
         SkipWhereUnavailable();

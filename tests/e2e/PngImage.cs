@@ -35,6 +35,16 @@ public sealed class PngImage
         return set.Count;
     }
 
+    /// <summary>How many pixels differ from <paramref name="other"/>'s (every pixel, when the sizes differ).</summary>
+    public int DifferingPixels(PngImage other)
+    {
+        if (other.Width != Width || other.Height != Height) return Width * Height;
+        var count = 0;
+        for (var i = 0; i < rgba.Length; i += 4)
+            if (rgba[i] != other.rgba[i] || rgba[i + 1] != other.rgba[i + 1] || rgba[i + 2] != other.rgba[i + 2]) count++;
+        return count;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

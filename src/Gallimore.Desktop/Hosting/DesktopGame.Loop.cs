@@ -102,6 +102,19 @@ public sealed partial class DesktopGame
                 }));
             }
 
+            // A new scene starts a new count of the font sizes drawn with. Its first frame is
+            // written down whatever it shows, so the count holds every text on screen even in a
+            // scene that never changes after that frame (a size counted as unused is let go).
+            if (runtime.Scenes.ActiveSceneName != settlingScene)
+            {
+                settlingScene = runtime.Scenes.ActiveSceneName;
+                trimAt = frames + 1 + FontSettleFrames;
+                fonts?.ForgetUse();
+                renderer!.Invalidate();
+                // The mode's board pictures paint on workers now, before any frame of play asks for one.
+                Gallimore.Scenes.ArtWarmUp.ForScene(settlingScene).Start(ArtWorkers);
+            }
+
             // The frame is written down first; one that shows what the window shows already is
             // not drawn again (the window keeps its image), unless the window may have lost it.
             DrawCounters.Reset();
@@ -141,14 +154,6 @@ public sealed partial class DesktopGame
             // Once a scene has settled, the font sizes it has not drawn with are let go and the
             // memory its start left behind goes back to the system, at the first frame after that
             // in which nothing moved (or a few seconds later, if something always does).
-            if (runtime.Scenes.ActiveSceneName != settlingScene)
-            {
-                settlingScene = runtime.Scenes.ActiveSceneName;
-                trimAt = frames + FontSettleFrames;
-                fonts?.ForgetUse();
-                // The mode's board pictures paint on workers now, before any frame of play asks for one.
-                Gallimore.Scenes.ArtWarmUp.ForScene(settlingScene).Start(ArtWorkers);
-            }
             if (trimAt >= 0 && frames >= trimAt && (!present || frames >= trimAt + SettlePatienceFrames))
             {
                 trimAt = -1;

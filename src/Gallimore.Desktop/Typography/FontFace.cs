@@ -245,6 +245,8 @@ public sealed class FontFace : IGlyphMetrics, IDisposable
             if (atlases[i] is { } atlas)
             {
                 atlas.Dispose();
+                // A frame written down with it must never be shown again: the next one is written afresh.
+                Epoch++;
                 atlases[i] = null;
                 rasters[i] = null;
                 startedAhead[i] = false;
